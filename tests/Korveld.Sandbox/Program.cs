@@ -1,0 +1,10 @@
+namespace Korveld.Sandbox;
+
+internal static class Program
+{
+    private static int Main()
+    {
+        Console.WriteLine("Korveld sandbox server");
+        return 0;
+    }
+}

@@ -174,7 +174,7 @@ public class HttpRequestTests
             await context.Response.OutputStream.WriteAsync(body);
             context.Response.Close();
         });
-        using var request = new WebRequest(server.Url("portal-api/x"), "PUT") { uploadBytes = "hello"u8.ToArray() };
+        using var request = new RoutineWebRequest(server.Url("portal-api/x"), "PUT") { uploadBytes = "hello"u8.ToArray() };
         request.SetRequestHeader("X-Auth", "Bearer t");
         var routine = request.SendWebRequest();
         var steps = 0;
@@ -192,7 +192,7 @@ public class HttpRequestTests
         Assert.Equal("Bearer t", request.GetResponseHeaders()["X-Echo"]);
         Assert.True(steps > 0);
 
-        using var dead = new WebRequest(LoopbackHttp.DeadUrl(), "GET");
+        using var dead = new RoutineWebRequest(LoopbackHttp.DeadUrl(), "GET");
         var deadRoutine = dead.SendWebRequest();
         while (deadRoutine.MoveNext())
         {

@@ -1,0 +1,6 @@
+namespace Korveld;
+
+/// <summary>Base of the keys of server models.</summary>
+public class ModelId
+{
+}

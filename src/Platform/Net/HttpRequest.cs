@@ -1,0 +1,253 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Platform.Net;
+
+/// <summary>
+/// One HTTP exchange: method, absolute URL, optional byte body and header pairs. It is sent on a
+/// worker and completes on the main thread (through <see cref="MainThreadDispatcher"/>). The reply
+/// is readable while the completion runs; it is released right after the completion returns.
+/// </summary>
+public sealed class HttpRequest
+{
+    private readonly List<KeyValuePair<string, string>> _headers = new();
+    private readonly object _gate = new();
+    private Dictionary<string, string>? _responseHeaders;
+    private List<string>? _responseHeaderLines;
+    private byte[]? _responseBytes;
+    private bool _sending;
+
+    public HttpRequest(string method, string url, byte[]? body = null, IEnumerable<KeyValuePair<string, string>>? headers = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            throw new ArgumentException("An absolute http or https address is required: " + url, nameof(url));
+        }
+
+        Method = method.ToUpperInvariant();
+        Uri = uri;
+        Body = body;
+        if (headers is not null)
+        {
+            foreach (var pair in headers)
+            {
+                SetHeader(pair.Key, pair.Value);
+            }
+        }
+    }
+
+    public string Method { get; }
+
+    public Uri Uri { get; }
+
+    public string Url => Uri.OriginalString;
+
+    public byte[]? Body { get; }
+
+    /// <summary>The request headers in the order set (names and values trimmed).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers => _headers;
+
+    /// <summary>Absent on success; set for a transport failure and for a reply with an error status.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The reply status, 0 when no reply came.</summary>
+    public int StatusCode { get; private set; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>The reply body, empty before completion and after release.</summary>
+    public byte[] ResponseBytes => _responseBytes ?? [];
+
+    /// <summary>The reply body read as UTF-8.</summary>
+    public string ResponseText => _responseBytes is null ? string.Empty : Encoding.UTF8.GetString(_responseBytes);
+
+    /// <summary>All reply headers as "name:value" texts.</summary>
+    public IReadOnlyList<string> ResponseHeaderLines => _responseHeaderLines ?? (IReadOnlyList<string>)[];
+
+    /// <summary>All reply headers by name (several values of one name joined by ", ").</summary>
+    public IReadOnlyDictionary<string, string> ResponseHeaders =>
+        _responseHeaders ?? (IReadOnlyDictionary<string, string>)new Dictionary<string, string>();
+
+    /// <summary>A reply header by name (letter case ignored), absent when missing.</summary>
+    public string? GetResponseHeader(string name) =>
+        _responseHeaders is not null && _responseHeaders.TryGetValue(name, out var value) ? value : null;
+
+    public void SetHeader(string name, string? value)
+    {
+        var key = (name ?? string.Empty).Trim();
+        if (key.Length == 0)
+        {
+            return;
+        }
+
+        var text = (value ?? string.Empty).Trim();
+        var index = _headers.FindIndex(h => string.Equals(h.Key, key, StringComparison.OrdinalIgnoreCase));
+        if (index >= 0)
+        {
+            _headers[index] = new KeyValuePair<string, string>(key, text);
+        }
+        else
+        {
+            _headers.Add(new KeyValuePair<string, string>(key, text));
+        }
+    }
+
+    /// <summary>
+    /// Starts the exchange; completion runs on the main thread. Sending again after completion
+    /// starts a fresh exchange (the previous reply and error are cleared). Sending while an
+    /// exchange is still running is refused.
+    /// </summary>
+    public void Send(Action<HttpRequest>? completion)
+    {
+        Begin();
+        _ = RunAsync(completion);
+    }
+
+    /// <summary>
+    /// Starts the exchange without a main-thread completion: the answered task ends on a worker
+    /// once the reply is in, and the reply stays readable until the request is sent again.
+    /// </summary>
+    public async Task SendAsync()
+    {
+        Begin();
+        await ExchangeAsync().ConfigureAwait(false);
+        Finish();
+    }
+
+    private void Begin()
+    {
+        lock (_gate)
+        {
+            if (_sending)
+            {
+                throw new InvalidOperationException("HttpRequest.Send: the request is already being sent");
+            }
+
+            _sending = true;
+        }
+
+        Error = null;
+        StatusCode = 0;
+        IsDone = false;
+        Release();
+    }
+
+    private async Task RunAsync(Action<HttpRequest>? completion)
+    {
+        await ExchangeAsync().ConfigureAwait(false);
+        MainThreadDispatcher.Enqueue(() =>
+        {
+            Finish();
+            try
+            {
+                completion?.Invoke(this);
+            }
+            finally
+            {
+                // The reply lives as long as the completion runs; later readers find none.
+                Release();
+            }
+        });
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        lock (_gate)
+        {
+            _sending = false;
+        }
+    }
+
+    private void Release()
+    {
+        _responseBytes = null;
+        _responseHeaders = null;
+        _responseHeaderLines = null;
+    }
+
+    private async Task ExchangeAsync()
+    {
+        using var message = new HttpRequestMessage(new HttpMethod(Method), Uri);
+        if (Body is not null)
+        {
+            message.Content = new ByteArrayContent(Body);
+        }
+
+        foreach (var (name, value) in _headers)
+        {
+            if (!message.Headers.TryAddWithoutValidation(name, value))
+            {
+                message.Content ??= new ByteArrayContent([]);
+                message.Content.Headers.Remove(name);
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
+        }
+
+        using var timeout = new CancellationTokenSource(HttpSettings.Timeout);
+        try
+        {
+            using var response = await HttpSettings.Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token)
+                .ConfigureAwait(false);
+            StatusCode = (int)response.StatusCode;
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            var lines = new List<string>();
+            Collect(response.Headers, headers, lines);
+            Collect(response.Content.Headers, headers, lines);
+            HttpSettings.RememberCookies(Uri, response.Headers);
+            _responseHeaders = headers;
+            _responseHeaderLines = lines;
+            _responseBytes = await ReadBodyAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Error = "HTTP/" + response.Version + " " + StatusCode + " " + (response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString());
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Error = "Request timeout";
+        }
+        catch (Exception ex)
+        {
+            // Whatever the transport does, the caller gets an error text, never an exception.
+            Error = ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")";
+        }
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        var limit = HttpSettings.MaxResponseBytes;
+        if (content.Headers.ContentLength is long length && length > limit)
+        {
+            throw new InvalidDataException("Reply of " + length + " bytes exceeds the limit of " + limit);
+        }
+
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit)
+            {
+                throw new InvalidDataException("Reply exceeds the limit of " + limit + " bytes");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static void Collect(HttpHeaders source, Dictionary<string, string> headers, List<string> lines)
+    {
+        foreach (var header in source)
+        {
+            var value = string.Join(", ", header.Value);
+            headers[header.Key] = value;
+            lines.Add(header.Key + ":" + value);
+        }
+    }
+}

@@ -6,13 +6,13 @@ namespace Platform.Net;
 /// A web request that a routine waits for: <c>yield return request.SendWebRequest();</c> resumes
 /// once per frame until the reply is in. The reply stays readable until <see cref="Dispose"/>.
 /// </summary>
-public sealed class WebRequest : IDisposable
+public sealed class RoutineWebRequest : IDisposable
 {
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private HttpRequest? _request;
     private volatile bool _done;
 
-    public WebRequest(string url, string method)
+    public RoutineWebRequest(string url, string method)
     {
         this.url = url;
         this.method = method;

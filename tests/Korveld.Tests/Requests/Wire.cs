@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+
+namespace Korveld.Tests.Requests;
+
+/// <summary>Test signing strings and keys, shared by the client under test and the sandbox.</summary>
+public static class Wire
+{
+    public static readonly byte[] Key = Convert.FromHexString("00112233445566778899aabbccddeeff");
+    public static readonly byte[] Iv = Convert.FromHexString("ffeeddccbbaa99887766554433221100");
+
+    public static readonly ServerWireSettings Client = new("Pre#fx7", "In@f5", "Rp4!", "z&2", Key, Iv, new byte[16]);
+
+    public static readonly SandboxSecrets Server = new("Pre#fx7", "In@f5", "Rp4!", "z&2", Key, Iv);
+
+    /// <summary>Drains the main-thread queue on this thread until the condition holds (bounded).</summary>
+    public static void Pump(Func<bool> until, int timeoutMs = 15000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                throw new TimeoutException("condition not reached in " + timeoutMs + " ms");
+            }
+
+            MainThreadDispatcher.Drain();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Pumps for a while so that anything still queued gets its chance to run.</summary>
+    public static void Settle(int ms = 150)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < ms)
+        {
+            MainThreadDispatcher.Drain();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>A nonce source that answers the given draws in order, then repeats the last.</summary>
+    public static Func<int, int, int> Scripted(params int[] draws)
+    {
+        var index = 0;
+        return (min, max) =>
+        {
+            var value = draws[Math.Min(index++, draws.Length - 1)];
+            Assert.InRange(value, min, max - 1);
+            return value;
+        };
+    }
+}
+
+/// <summary>Sets the wire settings and a clean main-thread queue for one test; restores them after.</summary>
+public sealed class WireScope : IDisposable
+{
+    private readonly ServerWireSettings? _settings = ServerWireSettings.Current;
+    private readonly bool _encrypt = GlobalSetup.encryptRequests;
+    private readonly Func<int, int, int> _random = WWWRequestEncoder.RandomRange;
+
+    public WireScope(bool encrypt = false)
+    {
+        MainThreadDispatcher.Clear();
+        ServerWireSettings.Current = Wire.Client;
+        GlobalSetup.encryptRequests = encrypt;
+        Sandbox = SandboxServer.Start(Wire.Server);
+    }
+
+    public SandboxServer Sandbox { get; }
+
+    public void Dispose()
+    {
+        Sandbox.Dispose();
+        ServerWireSettings.Current = _settings;
+        GlobalSetup.encryptRequests = _encrypt;
+        WWWRequestEncoder.RandomRange = _random;
+        MainThreadDispatcher.Clear();
+    }
+}
+
+/// <summary>A request with a fixed body and path.</summary>
+public sealed class FixedRequest(string path, string body = "{}") : ResponsiveRequest
+{
+    public int processed;
+
+    public Action<WWWRequest>? onProcess;
+
+    public override string url => path;
+
+    public override string Serialize() => body;
+
+    public override void ProcessResponse(WWWRequest wwwRequest)
+    {
+        processed++;
+        onProcess?.Invoke(wwwRequest);
+    }
+
+    public override string GetStringDescription() => "FixedRequest[" + path + "]";
+}

@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Text;
+using Platform.Net;
+
+namespace Platform.Tests.Net;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class NetCollection
+{
+    public const string Name = "Main-thread dispatcher";
+
+    /// <summary>Drains the dispatcher on this thread until the condition holds or time runs out.</summary>
+    public static void Pump(Func<bool> until, int timeoutMs = 10000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "timed out waiting");
+            MainThreadDispatcher.Drain();
+            Thread.Sleep(2);
+        }
+    }
+}
+
+[Collection(NetCollection.Name)]
+public class HttpRequestTests
+{
+    [Fact]
+    public void Post_sends_body_and_headers_and_completes_on_the_draining_thread_with_the_reply()
+    {
+        string? seenBody = null, seenType = null, seenCustom = null, seenCookie = null;
+        using var server = new LoopbackHttp(async (context, body) =>
+        {
+            seenBody = Encoding.UTF8.GetString(body);
+            seenType = context.Request.ContentType;
+            seenCustom = context.Request.Headers["X-Thing"];
+            seenCookie = context.Request.Headers["Cookie"];
+            context.Response.ContentType = "text/html; charset=utf-8";
+            context.Response.Headers.Add("Set-Cookie", "JSESSIONID=abc; Path=/");
+            context.Response.Headers.Add("SIG", "ff");
+            await context.Response.OutputStream.WriteAsync("réponse"u8.ToArray());
+            context.Response.Close();
+        });
+        var request = new HttpRequest("POST", server.Url("rest/x"), "{\"a\":1}"u8.ToArray(), new Dictionary<string, string>
+        {
+            ["Content-Type"] = "application/json",
+            [" X-Thing "] = " value ",
+            ["Cookie"] = "JSESSIONID=mine",
+        });
+        int? completedOn = null;
+        string? text = null, contentType = null, sig = null;
+        string[]? lines = null;
+        request.Send(r =>
+        {
+            completedOn = Environment.CurrentManagedThreadId;
+            text = r.ResponseText;
+            contentType = r.GetResponseHeader("content-type");
+            sig = r.GetResponseHeader("SIG");
+            lines = r.ResponseHeaderLines.ToArray();
+        });
+
+        NetCollection.Pump(() => completedOn is not null);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
+        Assert.Equal("{\"a\":1}", seenBody);
+        Assert.Equal("application/json", seenType);
+        Assert.Equal("value", seenCustom);
+        Assert.Equal("JSESSIONID=mine", seenCookie);
+        Assert.Equal("réponse", text);
+        Assert.Equal("text/html; charset=utf-8", contentType);
+        Assert.Equal("ff", sig);
+        Assert.Contains("SIG:ff", lines!);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.StatusCode);
+
+        // The reply is released once the completion has returned.
+        Assert.Equal(string.Empty, request.ResponseText);
+        Assert.Null(request.GetResponseHeader("SIG"));
+
+        // Reply cookies are remembered but never sent by the client itself; the cache can be cleared.
+        Assert.Equal("abc", HttpSettings.CookiesFor(new Uri(server.Url(""))).Single().Value);
+        HttpSettings.ClearCookieCache();
+        Assert.Empty(HttpSettings.CookiesFor(new Uri(server.Url(""))));
+    }
+
+    [Fact]
+    public void Error_status_sets_the_error_and_keeps_the_body_readable()
+    {
+        using var server = new LoopbackHttp(async (context, _) =>
+        {
+            context.Response.StatusCode = 500;
+            await context.Response.OutputStream.WriteAsync("{\"error\":1}"u8.ToArray());
+            context.Response.Close();
+        });
+        var request = new HttpRequest("POST", server.Url("rest/x"), [1, 2, 3]);
+        string? error = null, body = null;
+        var done = false;
+        request.Send(r =>
+        {
+            error = r.Error;
+            body = r.ResponseText;
+            done = true;
+        });
+
+        NetCollection.Pump(() => done);
+
+        Assert.Contains("500", error);
+        Assert.Equal("{\"error\":1}", body);
+        Assert.Equal(500, request.StatusCode);
+    }
+
+    [Fact]
+    public void A_dead_address_completes_with_an_error_quickly_and_the_same_request_can_be_sent_again()
+    {
+        var request = new HttpRequest("POST", LoopbackHttp.DeadUrl() + "rest/x", "{}"u8.ToArray());
+        var completions = new List<string?>();
+        var clock = Stopwatch.StartNew();
+        request.Send(r => completions.Add(r.Error));
+        Assert.Throws<InvalidOperationException>(() => request.Send(null));
+        NetCollection.Pump(() => completions.Count == 1);
+        request.Send(r => completions.Add(r.Error));
+        NetCollection.Pump(() => completions.Count == 2);
+
+        Assert.All(completions, e => Assert.False(string.IsNullOrEmpty(e)));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10));
+        Assert.Equal(0, request.StatusCode);
+    }
+
+    [Fact]
+    public void A_reply_slower_than_the_timeout_fails_with_a_timeout_error()
+    {
+        using var server = new LoopbackHttp(async (context, _) =>
+        {
+            await Task.Delay(3000);
+            context.Response.Close();
+        });
+        var previous = HttpSettings.Timeout;
+        HttpSettings.Timeout = TimeSpan.FromMilliseconds(200);
+        try
+        {
+            var request = new HttpRequest("GET", server.Url("slow"));
+            string? error = null;
+            var done = false;
+            request.Send(r =>
+            {
+                error = r.Error;
+                done = true;
+            });
+            NetCollection.Pump(() => done);
+            Assert.Equal("Request timeout", error);
+        }
+        finally
+        {
+            HttpSettings.Timeout = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData("rest/x")]
+    [InlineData("/rest/x")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("")]
+    public void Only_absolute_http_addresses_are_accepted(string url)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new HttpRequest("POST", url, []));
+    }
+
+    [Fact]
+    public void Web_request_is_awaited_by_stepping_its_routine()
+    {
+        using var server = new LoopbackHttp(async (context, body) =>
+        {
+            context.Response.Headers.Add("X-Echo", context.Request.Headers["X-Auth"]);
+            await context.Response.OutputStream.WriteAsync(body);
+            context.Response.Close();
+        });
+        using var request = new RoutineWebRequest(server.Url("portal-api/x"), "PUT") { uploadBytes = "hello"u8.ToArray() };
+        request.SetRequestHeader("X-Auth", "Bearer t");
+        var routine = request.SendWebRequest();
+        var steps = 0;
+        var clock = Stopwatch.StartNew();
+        while (routine.MoveNext())
+        {
+            steps++;
+            Assert.True(clock.ElapsedMilliseconds < 10000);
+            Thread.Sleep(1);
+        }
+
+        Assert.True(request.isDone);
+        Assert.Equal(string.Empty, request.error);
+        Assert.Equal("hello", request.text);
+        Assert.Equal("Bearer t", request.GetResponseHeaders()["X-Echo"]);
+        Assert.True(steps > 0);
+
+        using var dead = new RoutineWebRequest(LoopbackHttp.DeadUrl(), "GET");
+        var deadRoutine = dead.SendWebRequest();
+        while (deadRoutine.MoveNext())
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.NotEmpty(dead.error);
+        Assert.Equal(string.Empty, dead.text);
+    }
+}

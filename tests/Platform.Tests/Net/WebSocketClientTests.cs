@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Platform.Net;
+
+namespace Platform.Tests.Net;
+
+public class WebSocketClientTests
+{
+    [Fact]
+    public void Connects_sends_receives_text_and_binary_and_reports_the_server_close_once()
+    {
+        using var server = new LoopbackHttp((_, _) => Task.CompletedTask);
+        using var socket = new WebSocketClient(server.WsUrl);
+        var events = new ConcurrentQueue<string>();
+        var testThread = Environment.CurrentManagedThreadId;
+        var offThread = true;
+        socket.OnOpen += (_, _) =>
+        {
+            offThread &= Environment.CurrentManagedThreadId != testThread;
+            events.Enqueue("open");
+        };
+        socket.OnMessage += (_, e) => events.Enqueue(e.Opcode + ":" + e.Data + ":" + e.RawData.Length);
+        socket.OnClose += (_, e) => events.Enqueue("close:" + e.Reason);
+        socket.OnError += (_, e) => events.Enqueue("error:" + e.Message);
+
+        socket.ConnectAsync();
+        Wait(() => socket.IsAlive);
+        Assert.True(socket.IsConnected);
+        socket.Send("{\"jsession\":\"x\"}");
+        bool? sent = null;
+        socket.SendAsync("two", ok => sent = ok);
+        Wait(() => sent is not null);
+        Assert.True(sent);
+        Wait(() => events.Count >= 5);
+        socket.Send("close-me");
+        Wait(() => events.Any(e => e.StartsWith("close", StringComparison.Ordinal)));
+        Thread.Sleep(100);
+
+        Assert.Equal(
+            new[] { "open", "Text:{\"jsession\":\"x\"}:16", "Binary:{\"jsession\":\"x\"}:16", "Text:two:3", "Binary:two:3", "close:asked" },
+            events.ToArray());
+        Assert.True(offThread);
+        Assert.False(socket.IsAlive);
+    }
+
+    [Fact]
+    public void A_failed_connect_reports_an_error_and_one_close_and_never_opens()
+    {
+        using var socket = new WebSocketClient(LoopbackHttp.DeadUrl("ws") + "push");
+        var events = new ConcurrentQueue<string>();
+        socket.OnOpen += (_, _) => events.Enqueue("open");
+        socket.OnError += (_, _) => events.Enqueue("error");
+        socket.OnClose += (_, e) => events.Enqueue("close:" + e.WasClean);
+
+        socket.ConnectAsync();
+        Wait(() => events.Contains("close:False"));
+        Thread.Sleep(100);
+
+        Assert.Equal(new[] { "error", "close:False" }, events.ToArray());
+        Assert.False(socket.IsAlive);
+        Assert.False(socket.IsConnected);
+    }
+
+    [Fact]
+    public void Client_close_raises_one_close_event()
+    {
+        using var server = new LoopbackHttp((_, _) => Task.CompletedTask);
+        using var socket = new WebSocketClient(server.WsUrl);
+        var closes = 0;
+        socket.OnClose += (_, _) => Interlocked.Increment(ref closes);
+        socket.Connect();
+        Assert.True(socket.IsAlive);
+
+        socket.CloseAsync();
+        Wait(() => closes > 0);
+        Thread.Sleep(200);
+
+        Assert.Equal(1, closes);
+        Assert.False(socket.IsConnected);
+        Assert.Throws<ArgumentException>(() => new WebSocketClient("http://127.0.0.1/x"));
+    }
+
+    private static void Wait(Func<bool> until)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < 10000, "timed out waiting");
+            Thread.Sleep(5);
+        }
+    }
+}

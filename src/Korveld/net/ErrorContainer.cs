@@ -13,8 +13,12 @@ public sealed class ErrorContainer
         errors.Add(new ErrorRecord(error, type));
     }
 
+    /// <summary>Adds an error typed by an enumeration member's name; an absent value leaves the type absent.</summary>
     public void Add<TEnum>(string error, TEnum? type)
         where TEnum : struct, Enum => Add(error, type?.ToString());
+
+    public void Add<TEnum>(string error, TEnum type)
+        where TEnum : struct, Enum => Add(error, type.ToString());
 
     public List<ErrorRecord>? Get() => errors;
 

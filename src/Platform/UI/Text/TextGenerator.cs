@@ -2,19 +2,6 @@ using System.Text;
 
 namespace Platform.UI;
 
-public enum TextAnchor
-{
-    UpperLeft = 0,
-    UpperCenter = 1,
-    UpperRight = 2,
-    MiddleLeft = 3,
-    MiddleCenter = 4,
-    MiddleRight = 5,
-    LowerLeft = 6,
-    LowerCenter = 7,
-    LowerRight = 8,
-}
-
 public enum FontStyle
 {
     Normal = 0,

@@ -34,6 +34,7 @@ public static class Tweens
     {
         var t = new Tweener<T>(getter, setter, end, duration, lerp, shift);
         Added.Add(t);
+        TweenDriver.Ensure();
         return t;
     }
 
@@ -60,6 +61,7 @@ public static class Tweens
     {
         var s = new Sequence();
         Added.Add(s);
+        TweenDriver.Ensure();
         return s;
     }
 
@@ -110,6 +112,12 @@ public static class Tweens
             var t = Active[i];
             if (t.IsActive && !t.InSequence)
             {
+                if (t.Target is EngineObject { IsDestroyed: true })
+                {
+                    // The object went away under the tween: end it quietly, no completion.
+                    t.Kill();
+                    continue;
+                }
                 t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
             }
         }

@@ -164,4 +164,35 @@ public class TweenTests : IDisposable
         Assert.Equal(Vector3.One, s);
         Assert.InRange(seen, 1.05f, 1.1f);
     }
+
+    [Fact]
+    public void Scene_tweens_run_from_the_frame_loop_and_die_with_their_target()
+    {
+        var host = TestHost.Fresh();
+        var go = new GameObject("box");
+        var t = go.transform;
+        var spinner = new GameObject("spinner").transform;
+        var done = -1;
+        t.TweenMove(new Vector3(3, 0, 0), 0.2f).SetEase(Ease.Linear).OnComplete(() => done = Time.frameCount);
+        t.TweenScale(2f, 0.2f).SetEase(Ease.OutSine);
+        spinner.TweenLocalRotate(new Vector3(0, 0, 360), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
+
+        host.StepFrames(6);
+        Assert.Equal(new Vector3(3, 0, 0), t.position);
+        Assert.Equal(new Vector3(2f), t.localScale);
+        Assert.Equal(6, done);
+        host.StepFrames(9); // 0.5 s into the turn
+        Assert.Equal(180f, spinner.localEulerAngles.Z, 2);
+
+        Assert.Equal(1, spinner.KillTweens());
+        var frozen = spinner.localRotation;
+        host.StepFrames(3);
+        Assert.Equal(frozen, spinner.localRotation);
+
+        t.TweenLocalMove(Vector3.Zero, 1f);
+        host.StepFrames(1);
+        EngineObject.Destroy(go);
+        host.StepFrames(3); // the tween finds its target gone and ends without an error
+        Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
 }

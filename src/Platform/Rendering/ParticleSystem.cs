@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>One live particle; positions are in world space.</summary>
+public struct Particle
+{
+    public Vector3 position;
+    public Vector3 velocity;
+    public float age;
+    public float lifetime;
+    public float size;
+    public Color color;
+
+    public readonly float NormalizedAge => lifetime > 0f ? age / lifetime : 1f;
+}
+
+/// <summary>Whether the system emits and how many particles per second.</summary>
+public sealed class EmissionModule
+{
+    public bool enabled = true;
+
+    public float rateOverTime = 10f;
+
+    /// <summary>Particles emitted at once when the system starts playing.</summary>
+    public int burstCount;
+}
+
+/// <summary>
+/// Simple billboard particles: emitted from the object's position in a cone around its up axis, moving in
+/// straight lines under gravity, fading out over their life. Drawn with its <see cref="ParticleSystemRenderer"/>.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private readonly List<Particle> _particles = [];
+    private System.Random _random = new(1);
+    private double _emitDebt;
+    private float _time;
+
+    public float duration = 5f;
+
+    public bool looping = true;
+
+    public bool playOnAwake = true;
+
+    public float startLifetime = 1f;
+
+    public float startSpeed = 1f;
+
+    public float startSize = 0.2f;
+
+    public Color startColor = Color.white;
+
+    /// <summary>Half-angle of the emission cone in degrees (0: straight up the local y axis).</summary>
+    public float coneAngle = 25f;
+
+    public float gravityModifier;
+
+    public int maxParticles = 1000;
+
+    /// <summary>Runs on unscaled frame time, so the effect keeps moving while the game is paused.</summary>
+    public bool useUnscaledTime;
+
+    public int randomSeed = 1;
+
+    public EmissionModule emission { get; } = new();
+
+    public bool isPlaying { get; private set; }
+
+    public bool isPaused { get; private set; }
+
+    /// <summary>Playing and still adding particles (not past the end of a non-looping run).</summary>
+    public bool isEmitting => isPlaying && emission.enabled && (looping || _time < duration);
+
+    public bool isStopped => !isPlaying && _particles.Count == 0;
+
+    public int particleCount => _particles.Count;
+
+    /// <summary>Seconds since the system started playing.</summary>
+    public float time => _time;
+
+    public IReadOnlyList<Particle> Particles => _particles;
+
+    public void Play(bool withChildren = true)
+    {
+        if (!isPlaying)
+        {
+            _time = 0f;
+            _emitDebt = 0;
+            Emit(emission.burstCount);
+        }
+        isPlaying = true;
+        isPaused = false;
+        ForChildren(withChildren, p => p.Play(false));
+    }
+
+    /// <summary>Stops emitting; particles already out live on unless the stop clears them.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        isPlaying = false;
+        isPaused = false;
+        if (clear)
+        {
+            _particles.Clear();
+        }
+        ForChildren(withChildren, p => p.Stop(false, clear));
+    }
+
+    public void Pause(bool withChildren = true)
+    {
+        isPaused = true;
+        ForChildren(withChildren, p => p.Pause(false));
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        _particles.Clear();
+        ForChildren(withChildren, p => p.Clear(false));
+    }
+
+    /// <summary>Advances by <paramref name="t"/> seconds at once; with restart it first starts over.</summary>
+    public void Simulate(float t, bool withChildren = true, bool restart = true)
+    {
+        if (restart)
+        {
+            _particles.Clear();
+            _random = new System.Random(randomSeed);
+            _time = 0f;
+            _emitDebt = 0;
+            isPlaying = true;
+        }
+        Step(t);
+        isPaused = true;
+        ForChildren(withChildren, p => p.Simulate(t, false, restart));
+    }
+
+    /// <summary>Adds <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        var origin = transform.position;
+        var up = transform.up;
+        for (var i = 0; i < count && _particles.Count < maxParticles; i++)
+        {
+            var angle = coneAngle * MathX.Deg2Rad * (float)_random.NextDouble();
+            var around = 2f * MathF.PI * (float)_random.NextDouble();
+            var side = Vector3.Normalize(Vector3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var side2 = Vector3.Cross(up, side);
+            var dir = up * MathF.Cos(angle) + (side * MathF.Cos(around) + side2 * MathF.Sin(around)) * MathF.Sin(angle);
+            _particles.Add(new Particle
+            {
+                position = origin,
+                velocity = dir * startSpeed,
+                lifetime = startLifetime,
+                size = startSize,
+                color = startColor,
+            });
+        }
+    }
+
+    protected override void Awake() => _random = new System.Random(randomSeed);
+
+    protected override void Start()
+    {
+        if (playOnAwake && !isPlaying)
+        {
+            Play(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (isPaused)
+        {
+            return;
+        }
+        Step(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
+
+    private void Step(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+        var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
+        for (var i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles.RemoveAt(i);
+                continue;
+            }
+            p.velocity += gravity * dt;
+            p.position += p.velocity * dt;
+            p.color.a = startColor.a * (1f - p.NormalizedAge);
+            _particles[i] = p;
+        }
+        if (isEmitting)
+        {
+            var emitFor = looping ? dt : Math.Min(dt, duration - _time);
+            _emitDebt += emission.rateOverTime * emitFor;
+            var n = (int)Math.Floor(_emitDebt + 1e-9);
+            _emitDebt -= n;
+            Emit(n);
+        }
+        if (isPlaying)
+        {
+            _time += dt;
+            if (!looping && _time >= duration && _particles.Count == 0)
+            {
+                isPlaying = false;
+            }
+        }
+    }
+
+    private void ForChildren(bool withChildren, Action<ParticleSystem> action)
+    {
+        if (!withChildren)
+        {
+            return;
+        }
+        foreach (var p in GetComponentsInChildren<ParticleSystem>(true))
+        {
+            if (!ReferenceEquals(p, this))
+            {
+                action(p);
+            }
+        }
+    }
+}
+
+/// <summary>Draws a <see cref="ParticleSystem"/> on the same object as camera-facing textured squares.</summary>
+public sealed class ParticleSystemRenderer : Renderer
+{
+    public override (Vector3 Min, Vector3 Max) bounds
+    {
+        get
+        {
+            var ps = GetComponent<ParticleSystem>();
+            if (ps is null || ps.particleCount == 0)
+            {
+                return (transform.position, transform.position);
+            }
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in ps.Particles)
+            {
+                min = Vector3.Min(min, p.position - new Vector3(p.size));
+                max = Vector3.Max(max, p.position + new Vector3(p.size));
+            }
+            return (min, max);
+        }
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Per-renderer values that override the material's without copying it (only colours are used).</summary>
+public sealed class MaterialPropertyBlock
+{
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public bool isEmpty => _colors.Count == 0;
+
+    public void SetColor(string name, Color value) => _colors[name] = value;
+
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.clear;
+
+    public bool HasColor(string name) => _colors.ContainsKey(name);
+
+    public void Clear() => _colors.Clear();
+
+    internal void CopyTo(MaterialPropertyBlock other)
+    {
+        other._colors.Clear();
+        foreach (var (k, v) in _colors)
+        {
+            other._colors[k] = v;
+        }
+    }
+}
+
+/// <summary>
+/// Base of everything drawn in the scene. Shared materials are the authored assets; reading
+/// <see cref="material"/> or <see cref="materials"/> gives this renderer its own copies, so a colour change on
+/// one building does not repaint the others.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    /// <summary>The colour property a block overrides.</summary>
+    public const string ColorProperty = "_Color";
+
+    private static readonly LiveSet<Renderer> Registered = new();
+    private Material?[] _shared = [];
+    private bool _ownsMaterials;
+    private readonly MaterialPropertyBlock _block = new();
+    private int _sortingLayerId;
+
+    public int sortingOrder;
+
+    /// <summary>Enabled renderers of the current host (drawing and tests use it).</summary>
+    internal static List<Renderer> All => Registered.Items;
+
+    public Material? sharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set
+        {
+            if (_shared.Length == 0)
+            {
+                _shared = new Material?[1];
+            }
+            _shared[0] = value;
+            _ownsMaterials = false;
+        }
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])_shared.Clone();
+        set
+        {
+            _shared = (Material?[])value.Clone();
+            _ownsMaterials = false;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first access.</summary>
+    public Material? material
+    {
+        get
+        {
+            MakeOwnMaterials();
+            return sharedMaterial;
+        }
+        set
+        {
+            sharedMaterial = value;
+            _ownsMaterials = true;
+        }
+    }
+
+    /// <summary>This renderer's own copies of all its materials, made on first access.</summary>
+    public Material?[] materials
+    {
+        get
+        {
+            MakeOwnMaterials();
+            return (Material?[])_shared.Clone();
+        }
+        set
+        {
+            _shared = (Material?[])value.Clone();
+            _ownsMaterials = true;
+        }
+    }
+
+    public string sortingLayerName
+    {
+        get => SortingLayer.IDToName(_sortingLayerId);
+        set => _sortingLayerId = SortingLayer.NameToID(value);
+    }
+
+    public int sortingLayerID
+    {
+        get => _sortingLayerId;
+        set => _sortingLayerId = value;
+    }
+
+    /// <summary>Drawing position among 2D renderers: sorting layer first, then sorting order.</summary>
+    public long SortKey => ((long)SortingLayer.GetLayerValueFromID(_sortingLayerId) << 32) + sortingOrder + int.MaxValue / 2 + 1;
+
+    public bool HasPropertyBlock => !_block.isEmpty;
+
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null)
+        {
+            _block.Clear();
+            return;
+        }
+        block.CopyTo(_block);
+    }
+
+    public void GetPropertyBlock(MaterialPropertyBlock block) => _block.CopyTo(block);
+
+    /// <summary>The colour drawn: the block's "_Color" when set, else the first material's colour.</summary>
+    public virtual Color EffectiveColor =>
+        _block.HasColor(ColorProperty) ? _block.GetColor(ColorProperty) : sharedMaterial?.color ?? Color.white;
+
+    /// <summary>World-space box around what is drawn, for culling and tests.</summary>
+    public abstract (Vector3 Min, Vector3 Max) bounds { get; }
+
+    protected override void OnEnable() => Registered.Add(this);
+
+    protected override void OnDisable() => Registered.Remove(this);
+
+    private void MakeOwnMaterials()
+    {
+        if (_ownsMaterials)
+        {
+            return;
+        }
+        for (var i = 0; i < _shared.Length; i++)
+        {
+            if (_shared[i] is { } m)
+            {
+                _shared[i] = new Material(m) { name = m.name + " (Instance)" };
+            }
+        }
+        _ownsMaterials = true;
+    }
+
+    protected static (Vector3 Min, Vector3 Max) TransformBounds((Vector3 Min, Vector3 Max) local, Matrix4x4 toWorld)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y,
+                (i & 4) == 0 ? local.Min.Z : local.Max.Z);
+            var w = Vector3.Transform(corner, toWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+}
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _mesh;
+    private bool _ownsMesh;
+
+    public Mesh? sharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _ownsMesh = false;
+        }
+    }
+
+    /// <summary>This filter's own copy of the mesh, made on first access.</summary>
+    public Mesh? mesh
+    {
+        get
+        {
+            if (!_ownsMesh && _mesh is not null)
+            {
+                _mesh = new Mesh(_mesh);
+                _ownsMesh = true;
+            }
+            return _mesh;
+        }
+        set
+        {
+            _mesh = value;
+            _ownsMesh = true;
+        }
+    }
+}
+
+/// <summary>Draws its object's <see cref="MeshFilter"/> mesh with its materials, lit by the scene's lights.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public override (Vector3 Min, Vector3 Max) bounds
+    {
+        get
+        {
+            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            return mesh is null ? (transform.position, transform.position) : TransformBounds(mesh.Bounds, transform.localToWorldMatrix);
+        }
+    }
+}
+
+/// <summary>Draws a sprite as a quad in its object's plane, sized by the sprite's pixels per unit.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+
+    /// <summary>Tint multiplied with the sprite's pixels.</summary>
+    public Color color = Color.white;
+
+    public bool flipX;
+
+    public bool flipY;
+
+    public override Color EffectiveColor => color * base.EffectiveColor;
+
+    /// <summary>The sprite's quad corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public Vector3[] LocalCorners()
+    {
+        if (sprite is null)
+        {
+            return [Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero];
+        }
+        var size = sprite.size;
+        var minX = -sprite.pivot.X * size.X;
+        var minY = -sprite.pivot.Y * size.Y;
+        return
+        [
+            new(minX, minY, 0f), new(minX, minY + size.Y, 0f), new(minX + size.X, minY + size.Y, 0f), new(minX + size.X, minY, 0f),
+        ];
+    }
+
+    public override (Vector3 Min, Vector3 Max) bounds
+    {
+        get
+        {
+            var c = LocalCorners();
+            return TransformBounds((Vector3.Min(c[0], c[2]), Vector3.Max(c[0], c[2])), transform.localToWorldMatrix);
+        }
+    }
+}

@@ -1,0 +1,377 @@
+namespace Platform;
+
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+
+    /// <summary>Every other loop runs backwards.</summary>
+    Yoyo,
+
+    /// <summary>Each loop continues from where the previous one ended.</summary>
+    Incremental,
+}
+
+/// <summary>
+/// Base of tweens and sequences. Time is kept in double precision so that a tween of 0.2 s driven by 1/30 s
+/// frames ends on the sixth frame, not the seventh.
+/// </summary>
+public abstract class Tween
+{
+    internal const double Epsilon = 1e-6;
+
+    private Action? _onComplete;
+    private Action? _onKill;
+    private Action? _onUpdate;
+    private Action? _onStepComplete;
+    private int _completedLoops;
+
+    /// <summary>Time since the tween was started, delay included.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Length of one loop in seconds.</summary>
+    public float Duration { get; protected set; }
+
+    /// <summary>Number of loops; −1 runs forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = Ease.Unset;
+
+    /// <summary>Driven by unscaled (real) frame time instead of scaled game time.</summary>
+    public bool IsUnscaled { get; private set; }
+
+    /// <summary>What the tween animates; <see cref="Tweens.Kill(object, bool)"/> finds tweens by it.</summary>
+    public object? Target { get; private set; }
+
+    /// <summary>False once killed or completed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsComplete { get; private set; }
+
+    public bool IsPlaying { get; private set; } = true;
+
+    /// <summary>Set while a sequence owns this tween; the sequence then drives it.</summary>
+    internal bool InSequence { get; set; }
+
+    internal bool Started { get; private set; }
+
+    /// <summary>Delay plus every loop; infinity for endless loops.</summary>
+    public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Loops;
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = loopType;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Runs on unscaled time when <paramref name="unscaled"/> is true.</summary>
+    public Tween SetUpdate(bool unscaled)
+    {
+        IsUnscaled = unscaled;
+        return this;
+    }
+
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        _onComplete += action;
+        return this;
+    }
+
+    public Tween OnKill(Action action)
+    {
+        _onKill += action;
+        return this;
+    }
+
+    public Tween OnUpdate(Action action)
+    {
+        _onUpdate += action;
+        return this;
+    }
+
+    public Tween OnStepComplete(Action action)
+    {
+        _onStepComplete += action;
+        return this;
+    }
+
+    public void Pause() => IsPlaying = false;
+
+    public void Play() => IsPlaying = true;
+
+    /// <summary>
+    /// Stops the tween. With <paramref name="complete"/> the target first jumps to its end state (for endless
+    /// loops, the end of the current loop) and the completion callbacks run; otherwise it stays where it is.
+    /// </summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        if (complete)
+        {
+            Complete();
+            if (!IsActive)
+            {
+                return;
+            }
+        }
+        IsActive = false;
+        Invoke(_onKill, "OnKill");
+    }
+
+    /// <summary>Jumps to the end and finishes, running the completion and kill callbacks.</summary>
+    public void Complete()
+    {
+        if (!IsActive || IsComplete)
+        {
+            return;
+        }
+        double end;
+        if (Loops < 0)
+        {
+            var t = Math.Max(0, Elapsed - Delay);
+            var loop = Duration <= 0f ? 0 : Math.Floor(t / Duration + Epsilon);
+            end = Delay + (loop + 1) * Duration;
+        }
+        else
+        {
+            end = TotalDuration;
+        }
+        Goto(end, forceComplete: true);
+    }
+
+    /// <summary>Back to the first frame of a sequence loop: alive again, start values kept.</summary>
+    internal void Rewind()
+    {
+        IsActive = true;
+        IsComplete = false;
+        _completedLoops = 0;
+        Elapsed = 0;
+        OnRewind();
+        if (Started)
+        {
+            ApplyLoop(0, 0, crossingBoundary: false);
+        }
+    }
+
+    protected virtual void OnRewind()
+    {
+    }
+
+    /// <summary>Advances by one frame of the matching clock; answers false once the tween is finished.</summary>
+    internal bool Advance(double delta)
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+        if (!IsPlaying)
+        {
+            return true;
+        }
+        Goto(Elapsed + delta, forceComplete: false);
+        return IsActive;
+    }
+
+    /// <summary>Puts the tween at <paramref name="time"/> (delay included), applying values and firing callbacks.</summary>
+    internal void Goto(double time, bool forceComplete)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        Elapsed = Math.Max(0, time);
+        var t = Elapsed - Delay;
+        if (t < -Epsilon && !forceComplete)
+        {
+            return;
+        }
+        if (!Started)
+        {
+            Started = true;
+            OnStart();
+        }
+        t = Math.Max(0, t);
+        var finished = forceComplete || (Loops >= 0 && t >= (double)Duration * Loops - Epsilon);
+        int loop;
+        double local;
+        if (Duration <= 0f)
+        {
+            loop = Loops < 0 ? 0 : Loops - 1;
+            local = 0;
+            finished = Loops >= 0 || forceComplete;
+        }
+        else if (finished)
+        {
+            loop = Loops >= 0 ? Loops - 1 : Math.Max(0, (int)Math.Round(t / Duration) - 1);
+            local = Duration;
+        }
+        else
+        {
+            loop = (int)Math.Floor(t / Duration + Epsilon);
+            local = t - loop * (double)Duration;
+            if (local < Epsilon && loop > 0)
+            {
+                // Landing exactly on a loop boundary shows the end of the loop just run.
+                loop--;
+                local = Duration;
+            }
+        }
+        while (_completedLoops < loop)
+        {
+            // Close each loop that was passed over, so callbacks inside it fire in order.
+            ApplyLoop(_completedLoops, Duration, crossingBoundary: true);
+            _completedLoops++;
+            Invoke(_onStepComplete, "OnStepComplete");
+            if (!IsActive)
+            {
+                return;
+            }
+            OnLoopRestart(_completedLoops);
+        }
+        ApplyLoop(loop, local, crossingBoundary: false);
+        Invoke(_onUpdate, "OnUpdate");
+        if (finished && IsActive)
+        {
+            IsComplete = true;
+            Invoke(_onStepComplete, "OnStepComplete");
+            Invoke(_onComplete, "OnComplete");
+            IsActive = false;
+            Invoke(_onKill, "OnKill");
+        }
+    }
+
+    private void ApplyLoop(int loop, double local, bool crossingBoundary)
+    {
+        var backwards = LoopType == LoopType.Yoyo && loop % 2 == 1;
+        var linear = Duration <= 0f ? 1f : (float)Math.Clamp(local / Duration, 0, 1);
+        Apply(loop, backwards ? 1f - linear : linear, local, crossingBoundary);
+    }
+
+    /// <summary>Takes start values from the target, once, when the delay has passed.</summary>
+    protected virtual void OnStart()
+    {
+    }
+
+    /// <summary>A new loop begins (Restart: reset; Incremental: shift start and end).</summary>
+    protected virtual void OnLoopRestart(int loopIndex)
+    {
+    }
+
+    /// <summary>Applies the state at linear position <paramref name="position"/> (0..1) of loop <paramref name="loop"/>.</summary>
+    protected abstract void Apply(int loop, float position, double localTime, bool crossingBoundary);
+
+    protected float Eased(float position) => EaseFunctions.Evaluate(Ease, position);
+
+    private static void Invoke(Action? action, string what)
+    {
+        if (action is null)
+        {
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Tween.{what}: {e.Message}");
+            Debug.LogException(e);
+        }
+    }
+}
+
+/// <summary>A tween of one value from where it is when the tween starts to an end value.</summary>
+public sealed class Tweener<T> : Tween
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly Func<T, T, T, T>? _shift;
+    private T _end;
+    private T _start = default!;
+    private T _firstStart = default!;
+    private bool _hasFrom;
+
+    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp,
+        Func<T, T, T, T>? shift = null)
+    {
+        _getter = getter;
+        _setter = setter;
+        _end = end;
+        _lerp = lerp;
+        _shift = shift;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    public T EndValue => _end;
+
+    /// <summary>Starts from <paramref name="from"/> instead of the value found when the tween starts.</summary>
+    public Tweener<T> From(T from)
+    {
+        _start = from;
+        _firstStart = from;
+        _hasFrom = true;
+        return this;
+    }
+
+    protected override void OnStart()
+    {
+        if (!_hasFrom)
+        {
+            _start = _getter();
+            _firstStart = _start;
+        }
+    }
+
+    protected override void OnLoopRestart(int loopIndex)
+    {
+        if (LoopType == LoopType.Incremental && _shift is not null)
+        {
+            var next = _shift(_end, _start, _end); // end + (end − start)
+            _start = _end;
+            _end = next;
+        }
+    }
+
+    protected override void Apply(int loop, float position, double localTime, bool crossingBoundary)
+    {
+        try
+        {
+            _setter(_lerp(_start, _end, Eased(position)));
+        }
+        catch (Exception e)
+        {
+            // A target destroyed under a running tween ends that tween, not the frame.
+            Debug.LogWarning($"Tween: target failed ({e.Message}); killing the tween");
+            Kill();
+        }
+    }
+
+    internal T FirstStart => _firstStart;
+}

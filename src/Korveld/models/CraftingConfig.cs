@@ -1,0 +1,6 @@
+namespace Korveld;
+
+/// <summary>One crafting recipe sent by the server.</summary>
+public class CraftingConfig
+{
+}

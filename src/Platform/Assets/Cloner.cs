@@ -1,0 +1,298 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Platform;
+
+/// <summary>Copies that an object template may not be shared with: the field is left at its fresh value.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Makes copies of templates and live objects. Every component of a copy is a fresh instance carrying the
+/// original's field values; references inside the copied tree point into the copy, references outside
+/// (other objects, assets) are kept; lists, arrays and plain serializable records are copied, not shared.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+        where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new ArgumentException("The object to copy has been destroyed", nameof(original));
+        }
+
+        switch (original)
+        {
+            case GameObject go:
+                return (T)(EngineObject)CloneTree(go, parent, worldPositionStays, position, rotation).Clone;
+            case Component c:
+            {
+                var result = CloneTree(c.gameObject, parent, worldPositionStays, position, rotation);
+                return (T)(EngineObject)result.Map[c];
+            }
+
+            case ScriptableAsset asset:
+            {
+                var copy = (ScriptableAsset)Activator.CreateInstance(asset.GetType(), nonPublic: true)!;
+                var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance) { [asset] = copy };
+                CopyFields(asset, copy, map);
+                copy.name = asset.name + "(Clone)";
+                copy.RunOnEnable();
+                return (T)(EngineObject)copy;
+            }
+
+            case Material material:
+                return (T)(EngineObject)new Material(material);
+            default:
+                throw new ArgumentException(original.GetType().Name + " cannot be copied", nameof(original));
+        }
+    }
+
+    private static (GameObject Clone, Dictionary<object, object> Map) CloneTree(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    {
+        var host = GameHost.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var scene = parent?.gameObject.scene ?? host.Scenes.ActiveScene;
+        var template = parent?.gameObject.IsTemplate ?? false;
+        host.Objects.Suspend();
+        GameObject clone;
+        try
+        {
+            clone = CopyObjects(source, scene, template, map);
+            clone.name = source.name + "(Clone)";
+            var pairs = new List<(Component From, Component To)>();
+            Pair(source, clone, pairs);
+            foreach (var (from, to) in pairs)
+            {
+                CopyFields(from, to, map);
+            }
+
+            if (position.HasValue)
+            {
+                clone.transform.localPosition = position.Value;
+                clone.transform.localRotation = rotation ?? Quaternion.Identity;
+            }
+
+            if (parent is not null)
+            {
+                if (position.HasValue || worldPositionStays)
+                {
+                    // World values given (or to keep): take them as world values under the new parent.
+                    var worldPos = position ?? source.transform.position;
+                    var worldRot = rotation ?? source.transform.rotation;
+                    clone.transform.SetParent(parent, false);
+                    clone.transform.SetPositionAndRotation(worldPos, worldRot);
+                }
+                else
+                {
+                    clone.transform.SetParent(parent, false);
+                }
+            }
+        }
+        finally
+        {
+            host.Objects.Resume();
+        }
+
+        if (!clone.IsTemplate)
+        {
+            var behaviours = new List<Behaviour>();
+            ObjectSystem.Collect(clone, behaviours);
+            host.Objects.Wake(behaviours);
+        }
+
+        return (clone, map);
+    }
+
+    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.name, scene, template);
+        copy.layer = source.layer;
+        map[source] = copy;
+        map[source.transform] = copy.transform;
+        copy.transform.CopyLocal(source.transform);
+        if (!source.activeSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        var components = source.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var fresh = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            if (c is Behaviour b && !b.enabled)
+            {
+                ((Behaviour)fresh).enabled = false;
+            }
+
+            copy.AttachComponent(fresh);
+            map[c] = fresh;
+        }
+
+        var children = source.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = CopyObjects(children[i].gameObject, scene, template, map);
+            child.transform.SetParent(copy.transform, false);
+        }
+
+        return copy;
+    }
+
+    private static void Pair(GameObject from, GameObject to, List<(Component, Component)> pairs)
+    {
+        var a = from.ComponentList;
+        var b = to.ComponentList;
+        var j = 1;
+        for (var i = 1; i < a.Count; i++)
+        {
+            if (a[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            pairs.Add((a[i], b[j++]));
+        }
+
+        for (var i = 0; i < from.transform.ChildList.Count; i++)
+        {
+            Pair(from.transform.ChildList[i].gameObject, to.transform.ChildList[i].gameObject, pairs);
+        }
+    }
+
+    internal static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var field in Fields(from.GetType()))
+        {
+            if (TryCopy(field.FieldType, field.GetValue(from), map, out var value))
+            {
+                field.SetValue(to, value);
+            }
+        }
+    }
+
+    /// <summary>The fields a copy carries: instance fields of the type and its bases below the engine's own classes.</summary>
+    internal static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Behaviour) && current != typeof(Component)
+            && current != typeof(ScriptableAsset) && current != typeof(EngineObject) && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.IsDefined(typeof(CompilerGeneratedAttribute)) && typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    continue;
+                }
+
+                if (IsNotSerialized(f) || f.IsDefined(typeof(NotCopiedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    continue;
+                }
+
+                list.Add(f);
+            }
+        }
+
+        return list.ToArray();
+    });
+
+#pragma warning disable SYSLIB0050 // Only the marker flags are read; nothing is serialized with formatters.
+    private static bool IsNotSerialized(FieldInfo f) => f.IsNotSerialized;
+
+    private static bool IsSerializableRecord(Type t) => t.IsSerializable;
+#pragma warning restore SYSLIB0050
+
+    private static bool TryCopy(Type declared, object? value, Dictionary<object, object> map, out object? result)
+    {
+        result = value;
+        if (value is null)
+        {
+            return true;
+        }
+
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal)
+        {
+            return true;
+        }
+
+        if (value is EngineObject obj)
+        {
+            result = map.TryGetValue(obj, out var mapped) ? mapped : obj;
+            return true;
+        }
+
+        if (type.IsValueType)
+        {
+            // Structs are copied by value; a struct holding references is copied as it is.
+            return true;
+        }
+
+        if (map.TryGetValue(value, out var seen))
+        {
+            result = seen;
+            return true;
+        }
+
+        if (value is Array array && array.Rank == 1)
+        {
+            var element = type.GetElementType()!;
+            var copy = Array.CreateInstance(element, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++)
+            {
+                if (TryCopy(element, array.GetValue(i), map, out var item))
+                {
+                    copy.SetValue(item, i);
+                }
+            }
+
+            result = copy;
+            return true;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var copy = (IList)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (var item in (IList)value)
+            {
+                copy.Add(TryCopy(element, item, map, out var c) ? c : null);
+            }
+
+            result = copy;
+            return true;
+        }
+
+        if (IsSerializableRecord(type) && !typeof(IEnumerable).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var copy = Activator.CreateInstance(type)!;
+            map[value] = copy;
+            CopyFields(value, copy, map);
+            result = copy;
+            return true;
+        }
+
+        // Anything else (dictionaries, services, handles) belongs to the instance: the copy keeps its own fresh value.
+        _ = declared;
+        result = null;
+        return false;
+    }
+}

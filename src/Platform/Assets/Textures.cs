@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Base of images the renderer can draw.</summary>
+public abstract class Texture : EngineObject
+{
+    public int width { get; protected set; }
+
+    public int height { get; protected set; }
+}
+
+/// <summary>
+/// A 2D image. Loaded from a PNG file it knows its size and keeps the encoded bytes for the renderer;
+/// made in code it holds its pixels (bottom row first).
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private Color32[]? _pixels;
+
+    public Texture2D(int width, int height)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        _pixels = new Color32[this.width * this.height];
+    }
+
+    private Texture2D()
+    {
+    }
+
+    /// <summary>The PNG file contents when loaded from one.</summary>
+    public byte[]? EncodedData { get; private set; }
+
+    /// <summary>Bumped whenever the pixels change, so a renderer knows to upload them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Reads the size from PNG bytes; false (and a logged error) when they are not a PNG.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        if (!TryReadPngSize(data, out var w, out var h))
+        {
+            Debug.LogError("Texture2D.LoadImage: the data is not a PNG image");
+            return false;
+        }
+
+        width = w;
+        height = h;
+        EncodedData = data;
+        _pixels = null;
+        Version++;
+        return true;
+    }
+
+    public static Texture2D? FromPng(byte[] data, string name)
+    {
+        var texture = new Texture2D { name = name };
+        return texture.LoadImage(data) ? texture : null;
+    }
+
+    public Color32[]? GetPixels32() => _pixels is null ? null : (Color32[])_pixels.Clone();
+
+    public void SetPixels32(Color32[] pixels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height)
+        {
+            Debug.LogError("Texture2D.SetPixels32: " + pixels.Length + " pixels for a " + width + "x" + height + " texture");
+            return;
+        }
+
+        _pixels = (Color32[])pixels.Clone();
+        EncodedData = null;
+        Version++;
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        _pixels ??= new Color32[width * height];
+        if (x >= 0 && y >= 0 && x < width && y < height)
+        {
+            _pixels[(y * width) + x] = color;
+            Version++;
+        }
+    }
+
+    public Color GetPixel(int x, int y) =>
+        _pixels is not null && x >= 0 && y >= 0 && x < width && y < height ? _pixels[(y * width) + x] : Color.clear;
+
+    /// <summary>Kept for the renderer: nothing to do for a headless texture.</summary>
+    public void Apply() => Version++;
+
+    internal static bool TryReadPngSize(byte[]? data, out int w, out int h)
+    {
+        w = h = 0;
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data is null || data.Length < 24 || !data.AsSpan(0, 8).SequenceEqual(signature) || data[12] != 'I' || data[13] != 'H' || data[14] != 'D' || data[15] != 'R')
+        {
+            return false;
+        }
+
+        var rw = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(16, 4));
+        var rh = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(20, 4));
+        if (rw <= 0 || rh <= 0 || rw > 16384 || rh > 16384)
+        {
+            return false;
+        }
+
+        w = rw;
+        h = rh;
+        return true;
+    }
+}
+
+/// <summary>A rectangle of a texture drawn as a picture, with its pivot (0-1 in the rectangle) and pixels per world unit.</summary>
+public sealed class Sprite : EngineObject
+{
+    public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+    {
+        this.texture = texture;
+        this.rect = rect;
+        this.pivot = pivot;
+        this.pixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 100f;
+        name = texture.name;
+    }
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, pivot, pixelsPerUnit);
+
+    public Texture2D texture { get; }
+
+    public Rect rect { get; }
+
+    /// <summary>Pivot as a fraction of the rectangle (0.5, 0.5 is the centre).</summary>
+    public Vector2 pivot { get; }
+
+    public float pixelsPerUnit { get; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 size => rect.size / pixelsPerUnit;
+}
+
+/// <summary>Named sprites cut from one texture.</summary>
+public sealed class SpriteAtlas : EngineObject
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    public int spriteCount => _sprites.Count;
+
+    /// <summary>The sprite of that name, or null.</summary>
+    public Sprite? GetSprite(string spriteName) => spriteName is not null && _sprites.TryGetValue(spriteName, out var s) ? s : null;
+
+    public IEnumerable<string> SpriteNames => _sprites.Keys;
+
+    public void Add(Sprite sprite) => _sprites[sprite.name] = sprite;
+}
+
+/// <summary>How a surface is shaded: a shader kind, a colour and a main texture with its offset and scale.</summary>
+public sealed class Material : EngineObject
+{
+    public Material(string shaderName)
+    {
+        this.shaderName = shaderName ?? "Unlit";
+    }
+
+    /// <summary>A run-time copy: changing it leaves the original alone.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        shaderName = source.shaderName;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureOffset = source.mainTextureOffset;
+        mainTextureScale = source.mainTextureScale;
+        renderQueue = source.renderQueue;
+        name = source.name;
+    }
+
+    public string shaderName { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public Texture? mainTexture { get; set; }
+
+    public Vector2 mainTextureOffset { get; set; }
+
+    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+
+    public int renderQueue { get; set; } = 2000;
+}

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Platform;
+
+public enum RuntimePlatform
+{
+    Linux = 0,
+    Windows = 1,
+    MacOS = 2,
+    Android = 3,
+    IOS = 4,
+}
+
+/// <summary>Facts about the running application and the few requests it can make of the system.</summary>
+public static class Application
+{
+    /// <summary>Raised once when the application begins to quit, before the quit step of the behaviours.</summary>
+    public static event Action? quitting
+    {
+        add => GameHost.Current.AppState.Quitting += value;
+        remove => GameHost.Current.AppState.Quitting -= value;
+    }
+
+    public static RuntimePlatform platform => GameHost.Current.Options.TargetPlatform;
+
+    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IOS;
+
+    public static string version => GameHost.Current.Options.Version;
+
+    public static string productName => GameHost.Current.Options.ProductName;
+
+    public static string companyName => GameHost.Current.Options.CompanyName;
+
+    /// <summary>The development switch (on while the game is being developed, off in a shipped build).</summary>
+    public static bool isEditor => GameHost.Current.Options.Development;
+
+    public static bool isPlaying => !GameHost.Current.HasQuit;
+
+    /// <summary>A folder where the application may keep files between runs; made on first use.</summary>
+    public static string persistentDataPath => GameHost.Current.AppState.PersistentDataPath;
+
+    public static bool runInBackground
+    {
+        get => GameHost.Current.AppState.RunInBackground;
+        set => GameHost.Current.AppState.RunInBackground = value;
+    }
+
+    public static bool isFocused => GameHost.Current.AppState.Focused;
+
+    /// <summary>True from the moment the application begins to quit.</summary>
+    public static bool isQuitting => GameHost.Current.AppState.IsQuitting;
+
+    /// <summary>Frames per second the window aims for; 0 or less: as fast as it can.</summary>
+    public static int targetFrameRate
+    {
+        get => GameHost.Current.AppState.TargetFrameRate;
+        set => GameHost.Current.AppState.TargetFrameRate = value;
+    }
+
+    /// <summary>The language of the user's system, as an English name ("English", "German", ...), "Unknown" if none.</summary>
+    public static string systemLanguage => ApplicationState.LanguageName(CultureInfo.CurrentUICulture);
+
+    /// <summary>The program's command-line arguments (without the program itself).</summary>
+    public static IReadOnlyList<string> commandLineArgs => GameHost.Current.Options.CommandLineArgs;
+
+    public static string[] GetCommandLineArgs() => GameHost.Current.Options.CommandLineArgs.ToArray();
+
+    /// <summary>Asks the frame loop to end after this frame; the host then runs the quit steps.</summary>
+    public static void Quit() => GameHost.Current.QuitRequested = true;
+
+    /// <summary>Opens an absolute http or https address in the user's browser; anything else is refused and logged.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Debug.LogWarning("Application.OpenURL: refused '" + url + "' (only absolute http and https addresses open)");
+            return false;
+        }
+
+        var opener = GameHost.Current.Options.UrlOpener ?? ApplicationState.OpenWithDesktop;
+        try
+        {
+            opener(uri.AbsoluteUri);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Debug.LogWarning("Application.OpenURL: could not open " + uri.AbsoluteUri + ": " + ex.Message);
+            return false;
+        }
+    }
+}
+
+/// <summary>The screen (or window) size, density and mode.</summary>
+public static class Screen
+{
+    public static int width => GameHost.Current.Backend.Window.Width;
+
+    public static int height => GameHost.Current.Backend.Window.Height;
+
+    public static float dpi => GameHost.Current.Backend.Window.Dpi;
+
+    public static Rect safeArea => GameHost.Current.Backend.Window.SafeArea;
+
+    public static bool fullScreen
+    {
+        get => GameHost.Current.Backend.Window.FullScreen;
+        set => GameHost.Current.Backend.Window.FullScreen = value;
+    }
+
+    public static void SetResolution(int width, int height, bool fullScreen) =>
+        GameHost.Current.Backend.Window.SetResolution(width, height, fullScreen);
+}
+
+internal sealed class ApplicationState
+{
+    private readonly GameHostOptions _options;
+    private string? _persistent;
+
+    public ApplicationState(GameHost host, GameHostOptions options)
+    {
+        _ = host;
+        _options = options;
+    }
+
+    public event Action? Quitting;
+
+    public bool RunInBackground { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    public bool IsQuitting { get; set; }
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public string PersistentDataPath
+    {
+        get
+        {
+            if (_persistent is null)
+            {
+                var path = _options.PersistentDataPath ?? System.IO.Path.Combine(
+                    Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+                    _options.CompanyName,
+                    _options.ProductName);
+                try
+                {
+                    Directory.CreateDirectory(path);
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogWarning("Application: cannot create " + path + ": " + ex.Message);
+                }
+
+                _persistent = path;
+            }
+
+            return _persistent;
+        }
+    }
+
+    public static RuntimePlatform DetectPlatform()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return RuntimePlatform.Windows;
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return RuntimePlatform.MacOS;
+        }
+
+        if (OperatingSystem.IsAndroid())
+        {
+            return RuntimePlatform.Android;
+        }
+
+        return OperatingSystem.IsIOS() ? RuntimePlatform.IOS : RuntimePlatform.Linux;
+    }
+
+    public static string LanguageName(CultureInfo culture)
+    {
+        var c = culture;
+        while (!c.IsNeutralCulture && !Equals(c.Parent, CultureInfo.InvariantCulture) && !Equals(c, CultureInfo.InvariantCulture))
+        {
+            c = c.Parent;
+        }
+
+        if (Equals(c, CultureInfo.InvariantCulture) || string.IsNullOrEmpty(c.Name))
+        {
+            return "Unknown";
+        }
+
+        var name = c.EnglishName;
+        var paren = name.IndexOf(" (", StringComparison.Ordinal);
+        return paren > 0 ? name[..paren] : name;
+    }
+
+    /// <summary>Starts the desktop's opener with the address as one argument; no shell sees it.</summary>
+    public static void OpenWithDesktop(string url)
+    {
+        var start = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            start.FileName = "rundll32.exe";
+            start.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            start.FileName = "open";
+        }
+        else
+        {
+            start.FileName = "xdg-open";
+        }
+
+        start.ArgumentList.Add(url);
+        using var process = Process.Start(start);
+    }
+
+    public void RaiseQuitting()
+    {
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+}

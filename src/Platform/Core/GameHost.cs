@@ -1,0 +1,271 @@
+namespace Platform;
+
+/// <summary>How a <see cref="GameHost"/> is set up; every part has a headless, deterministic default.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>Default: a clock stepping 1/30 s per frame, so headless runs go as fast as they can and repeat exactly.</summary>
+    public Clock? Clock { get; set; }
+
+    public PlatformBackend? Backend { get; set; }
+
+    /// <summary>Default: an in-memory store (nothing touches the disk).</summary>
+    public IPreferenceStore? Preferences { get; set; }
+
+    /// <summary>Folder of the data files (scenes, templates, assets); null for none.</summary>
+    public string? AssetsRoot { get; set; }
+
+    public IReadOnlyList<string> CommandLineArgs { get; set; } = Array.Empty<string>();
+
+    public string ProductName { get; set; } = "Korveld";
+
+    public string CompanyName { get; set; } = "Korveld";
+
+    public string Version { get; set; } = "0.1.0";
+
+    /// <summary>The development switch: on while developing, off in a shipped build.</summary>
+    public bool Development { get; set; }
+
+    /// <summary>Default: the user's data folder, company and product below it.</summary>
+    public string? PersistentDataPath { get; set; }
+
+    public RuntimePlatform TargetPlatform { get; set; } = ApplicationState.DetectPlatform();
+
+    /// <summary>Opens a web address; default starts the desktop's opener without a shell.</summary>
+    public Action<string>? UrlOpener { get; set; }
+}
+
+/// <summary>
+/// The engine's frame loop and the owner of all engine state. Constructing a host makes it the current one
+/// (static services such as <see cref="Time"/> and <see cref="SceneManager"/> read it). Tests make one per
+/// test and step it; the window drives one at its frame rate.
+/// </summary>
+public sealed class GameHost
+{
+    private static GameHost? _current;
+    private readonly double _startTime;
+    private double _lastNow;
+    private double _nextFixed;
+    private bool _quitDone;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        Options = options ?? new GameHostOptions();
+        Clock = Options.Clock ?? new SteppedClock();
+        Backend = Options.Backend ?? PlatformBackend.CreateHeadless();
+        _current = this;
+        Time.Reset();
+        Input.Reset();
+        Gui.Reset();
+        MainThreadDispatcher.Clear();
+        Objects = new ObjectSystem(this);
+        Routines = new RoutineSystem();
+        Invokes = new InvokeSystem();
+        Scenes = new SceneSystem(this);
+        AppState = new ApplicationState(this, Options);
+        PreferenceStore = Options.Preferences ?? new MemoryPreferenceStore();
+        Assets = new AssetStore(this, Options.AssetsRoot);
+        _startTime = Clock.Now;
+        _lastNow = _startTime;
+        Assets.RegisterScenes();
+    }
+
+    /// <summary>The host the static services answer for; a headless one is made on first use if none exists.</summary>
+    public static GameHost Current => _current ?? new GameHost();
+
+    /// <summary>True once some host exists (so code can ask without making one).</summary>
+    public static bool Exists => _current is not null;
+
+    public GameHostOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public PlatformBackend Backend { get; }
+
+    public IPreferenceStore PreferenceStore { get; }
+
+    /// <summary>True once <see cref="Platform.Application.Quit"/> was asked for; the loop ends after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    public bool HasQuit => _quitDone;
+
+    public double RealtimeSinceStartup => Clock.Now - _startTime;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int FrameCount => Time.frameCount;
+
+    /// <summary>Behaviours enabled on active objects (for tests and diagnostics).</summary>
+    public int LiveBehaviourCount => Objects.LiveCount;
+
+    /// <summary>Routines that have not ended.</summary>
+    public int RunningRoutineCount => Routines.Count;
+
+    internal ObjectSystem Objects { get; }
+
+    internal RoutineSystem Routines { get; }
+
+    internal InvokeSystem Invokes { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    internal ApplicationState AppState { get; }
+
+    internal AssetStore Assets { get; }
+
+    /// <summary>Runs one frame: input, queued actions, scene loads, start, fixed, per-frame, routines, late, GUI, drawing, end of frame, destruction.</summary>
+    public void Step()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+
+        BeginFrameTime();
+        Input.BeginFrame(Backend.Input);
+        MainThreadDispatcher.Drain();
+        Scenes.ProcessOperations();
+        Objects.RunStarts();
+        RunFixedSteps();
+        Objects.RunUpdate();
+        Routines.Resume(endOfFrame: false);
+        Invokes.Run();
+        Objects.RunLateUpdate();
+        Gui.BeginFrame();
+        Objects.RunOnGui();
+        Gui.EndFrame();
+        Backend.Renderer.Render(Gui.DrawList);
+        Routines.Resume(endOfFrame: true);
+        Objects.ProcessDestroyQueue();
+        Objects.Compact();
+        Routines.Compact();
+        Clock.EndFrame();
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (var i = 0; i < frames && !_quitDone; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false when it never did within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs frames until quit is asked for or <paramref name="maxFrames"/> ran (negative: no limit), then quits.</summary>
+    public int Run(int maxFrames = -1)
+    {
+        var frames = 0;
+        while (!QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        {
+            Step();
+            frames++;
+        }
+
+        Quit();
+        return frames;
+    }
+
+    /// <summary>Tells every behaviour the application paused or resumed.</summary>
+    public void SetPaused(bool paused) => Objects.Broadcast(b => b.CallOnApplicationPause(paused));
+
+    /// <summary>Tells every behaviour the application gained or lost focus.</summary>
+    public void SetFocused(bool focused)
+    {
+        AppState.Focused = focused;
+        Objects.Broadcast(b => b.CallOnApplicationFocus(focused));
+    }
+
+    /// <summary>
+    /// Shuts the engine down: the quitting flag, the quit step of every behaviour, then the disabling and
+    /// destruction of every object and the saving of the preferences. Runs once.
+    /// </summary>
+    public void Quit()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+
+        _quitDone = true;
+        QuitRequested = true;
+        AppState.IsQuitting = true;
+        AppState.RaiseQuitting();
+        Objects.Broadcast(static b => b.CallOnApplicationQuit());
+        Routines.StopEverything();
+        Scenes.DestroyEverything();
+        try
+        {
+            PreferenceStore.Save();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+
+        Objects.Clear();
+        Invokes.Clear();
+    }
+
+    private void BeginFrameTime()
+    {
+        var now = Clock.Now;
+        double unscaled;
+        if (Time.frameCount == 0)
+        {
+            unscaled = Clock.NominalStep;
+        }
+        else
+        {
+            unscaled = Math.Min(Math.Max(0.0, now - _lastNow), Time.maximumDeltaTime);
+            Time.UnscaledTime += unscaled;
+            Time.GameTime += unscaled * Time.timeScale;
+        }
+
+        _lastNow = now;
+        Time.frameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.DeltaTime = unscaled * Time.timeScale;
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = (double)Time.fixedDeltaTime;
+        var maxSteps = Math.Max(1, (int)Math.Ceiling(Time.maximumDeltaTime / step));
+        var steps = 0;
+        Time.InFixedStep = true;
+        try
+        {
+            while (_nextFixed <= Time.GameTime + 1e-9 && steps < maxSteps)
+            {
+                Time.FixedTime = _nextFixed;
+                Objects.RunFixedUpdate();
+                _nextFixed += step;
+                steps++;
+            }
+
+            if (_nextFixed <= Time.GameTime)
+            {
+                // Too far behind: drop the backlog rather than spiral.
+                _nextFixed = Time.GameTime + step;
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+}

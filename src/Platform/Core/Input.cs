@@ -1,0 +1,351 @@
+using System.Numerics;
+
+namespace Platform;
+
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Return = 13,
+    Escape = 27,
+    Space = 32,
+    Quote = 39,
+    Comma = 44,
+    Minus = 45,
+    Period = 46,
+    Slash = 47,
+    Alpha0 = 48,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Alpha5,
+    Alpha6,
+    Alpha7,
+    Alpha8,
+    Alpha9,
+    Semicolon = 59,
+    Equals = 61,
+    LeftBracket = 91,
+    Backslash = 92,
+    RightBracket = 93,
+    BackQuote = 96,
+    A = 97,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    Delete = 127,
+    Keypad0 = 256,
+    Keypad1,
+    Keypad2,
+    Keypad3,
+    Keypad4,
+    Keypad5,
+    Keypad6,
+    Keypad7,
+    Keypad8,
+    Keypad9,
+    KeypadPeriod,
+    KeypadDivide,
+    KeypadMultiply,
+    KeypadMinus,
+    KeypadPlus,
+    KeypadEnter,
+    UpArrow = 273,
+    DownArrow,
+    RightArrow,
+    LeftArrow,
+    Insert,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    F1 = 282,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+    RightShift = 303,
+    LeftShift,
+    RightControl,
+    LeftControl,
+    RightAlt,
+    LeftAlt,
+    LeftCommand = 310,
+    RightCommand = 309,
+    Mouse0 = 323,
+    Mouse1,
+    Mouse2,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+    public int tapCount;
+}
+
+/// <summary>
+/// What the input source reports for one frame: keys and buttons held, pointer position (pixels from the
+/// bottom-left), wheel movement, touches and typed text. The engine derives pressed/released from it.
+/// </summary>
+public sealed class InputState
+{
+    internal const int KeySlots = 512;
+    internal readonly bool[] Held = new bool[KeySlots];
+    internal readonly bool[] Mouse = new bool[3];
+    internal readonly List<Touch> TouchList = new(4);
+
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Wheel movement during this frame (y: away from the user is positive).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
+    public bool MousePresent { get; set; } = true;
+
+    /// <summary>Characters typed this frame.</summary>
+    public string InputString { get; set; } = string.Empty;
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        var index = (int)key;
+        if (index >= Mouse0Index && index < Mouse0Index + 3)
+        {
+            Mouse[index - Mouse0Index] = held;
+        }
+        else if (index is > 0 and < KeySlots)
+        {
+            Held[index] = held;
+        }
+    }
+
+    public bool IsHeld(KeyCode key)
+    {
+        var index = (int)key;
+        if (index >= Mouse0Index && index < Mouse0Index + 3)
+        {
+            return Mouse[index - Mouse0Index];
+        }
+
+        return index is > 0 and < KeySlots && Held[index];
+    }
+
+    public void SetMouseButton(int button, bool held)
+    {
+        if (button is >= 0 and < 3)
+        {
+            Mouse[button] = held;
+        }
+    }
+
+    public void ClearTouches() => TouchList.Clear();
+
+    public void AddTouch(Touch touch) => TouchList.Add(touch);
+
+    private const int Mouse0Index = (int)KeyCode.Mouse0;
+}
+
+/// <summary>Input for tests and headless runs: set what is held, move the pointer, turn the wheel; it stays until changed.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputState _next = new();
+    private readonly Queue<Action<InputState>> _perFrame = new();
+
+    public void Press(KeyCode key) => _next.SetKey(key, true);
+
+    public void Release(KeyCode key) => _next.SetKey(key, false);
+
+    public void SetMouseButton(int button, bool held) => _next.SetMouseButton(button, held);
+
+    public void MoveMouse(Vector2 position) => _next.MousePosition = position;
+
+    /// <summary>Wheel movement delivered in the next frame only.</summary>
+    public void Scroll(Vector2 delta) => _next.ScrollDelta += delta;
+
+    public void Type(string text) => _next.InputString += text;
+
+    public void SetTouches(params Touch[] touches)
+    {
+        _next.ClearTouches();
+        foreach (var t in touches)
+        {
+            _next.AddTouch(t);
+        }
+    }
+
+    /// <summary>Queues a change applied at the start of a later frame, one per frame, in order.</summary>
+    public void Enqueue(Action<InputState> change) => _perFrame.Enqueue(change);
+
+    public void Poll(InputState state)
+    {
+        if (_perFrame.Count > 0)
+        {
+            _perFrame.Dequeue()(_next);
+        }
+
+        Array.Copy(_next.Held, state.Held, InputState.KeySlots);
+        Array.Copy(_next.Mouse, state.Mouse, 3);
+        state.MousePosition = _next.MousePosition;
+        state.ScrollDelta = _next.ScrollDelta;
+        state.InputString = _next.InputString;
+        state.MousePresent = _next.MousePresent;
+        state.TouchList.Clear();
+        state.TouchList.AddRange(_next.TouchList);
+        _next.ScrollDelta = Vector2.Zero;
+        _next.InputString = string.Empty;
+    }
+}
+
+/// <summary>Keyboard, mouse and touch as of this frame.</summary>
+public static class Input
+{
+    private static readonly InputState Current = new();
+    private static readonly bool[] PreviousKeys = new bool[InputState.KeySlots];
+    private static readonly bool[] PreviousMouse = new bool[3];
+
+    public static Vector3 mousePosition => new(Current.MousePosition, 0f);
+
+    public static Vector2 mouseScrollDelta => Current.ScrollDelta;
+
+    public static bool mousePresent => Current.MousePresent;
+
+    public static string inputString => Current.InputString;
+
+    public static int touchCount => Current.TouchList.Count;
+
+    public static bool touchSupported => false;
+
+    public static bool anyKey
+    {
+        get
+        {
+            var held = Current.Held;
+            for (var i = 0; i < held.Length; i++)
+            {
+                if (held[i])
+                {
+                    return true;
+                }
+            }
+
+            return Current.Mouse[0] || Current.Mouse[1] || Current.Mouse[2];
+        }
+    }
+
+    public static bool anyKeyDown
+    {
+        get
+        {
+            var held = Current.Held;
+            for (var i = 0; i < held.Length; i++)
+            {
+                if (held[i] && !PreviousKeys[i])
+                {
+                    return true;
+                }
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                if (Current.Mouse[i] && !PreviousMouse[i])
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public static Touch GetTouch(int index) => Current.TouchList[index];
+
+    public static bool GetKey(KeyCode key) => Current.IsHeld(key);
+
+    public static bool GetKeyDown(KeyCode key) => Current.IsHeld(key) && !WasHeld(key);
+
+    public static bool GetKeyUp(KeyCode key) => !Current.IsHeld(key) && WasHeld(key);
+
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && Current.Mouse[button];
+
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && Current.Mouse[button] && !PreviousMouse[button];
+
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !Current.Mouse[button] && PreviousMouse[button];
+
+    internal static void BeginFrame(IInputSource source)
+    {
+        Array.Copy(Current.Held, PreviousKeys, InputState.KeySlots);
+        Array.Copy(Current.Mouse, PreviousMouse, 3);
+        try
+        {
+            source.Poll(Current);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(Current.Held);
+        Array.Clear(Current.Mouse);
+        Array.Clear(PreviousKeys);
+        Array.Clear(PreviousMouse);
+        Current.TouchList.Clear();
+        Current.MousePosition = Vector2.Zero;
+        Current.ScrollDelta = Vector2.Zero;
+        Current.InputString = string.Empty;
+    }
+
+    private static bool WasHeld(KeyCode key)
+    {
+        var index = (int)key;
+        if (index >= (int)KeyCode.Mouse0 && index < (int)KeyCode.Mouse0 + 3)
+        {
+            return PreviousMouse[index - (int)KeyCode.Mouse0];
+        }
+
+        return index is > 0 and < InputState.KeySlots && PreviousKeys[index];
+    }
+}

@@ -1,0 +1,598 @@
+namespace Platform;
+
+/// <summary>
+/// Runs the life of every behaviour: creation and enabling when objects become active, the start queue,
+/// the per-frame loops and deferred destruction. The loops walk flat lists by index so an idle frame allocates nothing.
+/// </summary>
+internal sealed class ObjectSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Behaviour?> _live = new(1024);
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<PendingDestroy> _destroyQueue = new(16);
+    private bool _liveHoles;
+    private int _suspended;
+
+    public ObjectSystem(GameHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Number of behaviours currently enabled on active objects.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _live.Count; i++)
+            {
+                if (_live[i] is not null)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public Scene? ConstructionScene() => _host.Scenes.ActiveSceneForNewObjects;
+
+    /// <summary>While suspended, new objects and components wait for <see cref="Wake"/> (tree building).</summary>
+    public void Suspend() => _suspended++;
+
+    public void Resume() => _suspended--;
+
+    public void OnComponentAdded(Component component)
+    {
+        if (_suspended > 0 || component is not Behaviour behaviour || !behaviour.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        Wake(new List<Behaviour>(1) { behaviour });
+    }
+
+    /// <summary>Recomputes active-in-hierarchy under <paramref name="go"/> and runs the enabling or disabling steps that follow.</summary>
+    public void RefreshActivation(GameObject go)
+    {
+        var parentActive = go.transform.parent?.gameObject.ActiveInHierarchyCached ?? true;
+        var woke = new List<Behaviour>();
+        var slept = new List<Behaviour>();
+        Walk(go, parentActive, woke, slept);
+        for (var i = 0; i < slept.Count; i++)
+        {
+            if (slept[i].Live)
+            {
+                Disable(slept[i]);
+            }
+        }
+
+        if (_suspended == 0 && woke.Count > 0)
+        {
+            Wake(woke);
+        }
+    }
+
+    /// <summary>Creation step of each behaviour not yet created, then the enabling step of each: all creations come first.</summary>
+    public void Wake(List<Behaviour> behaviours)
+    {
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.Awoken || b.IsDestroyed || !b.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            b.Awoken = true;
+            try
+            {
+                b.CallAwake();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            RefreshBehaviour(behaviours[i]);
+        }
+    }
+
+    /// <summary>Collects every behaviour of the trees (for waking a freshly built scene or copy).</summary>
+    public static void Collect(GameObject go, List<Behaviour> into)
+    {
+        var list = go.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b)
+            {
+                into.Add(b);
+            }
+        }
+
+        var children = go.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].gameObject, into);
+        }
+    }
+
+    /// <summary>Brings a behaviour's enabled state in line with its flag and its object's activity.</summary>
+    public void RefreshBehaviour(Behaviour b)
+    {
+        var shouldLive = !b.IsDestroyed && b.enabled && b.Awoken && b.gameObject.activeInHierarchy;
+        if (shouldLive && !b.Live)
+        {
+            Enable(b);
+        }
+        else if (!shouldLive && b.Live)
+        {
+            Disable(b);
+        }
+        else if (shouldLive && !b.Awoken && _suspended == 0)
+        {
+            Wake(new List<Behaviour>(1) { b });
+        }
+    }
+
+    public void RunStarts()
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (!b.Live || b.Started)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            try
+            {
+                b.CallStart();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    public void RunUpdate()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.Update) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.CallUpdate();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public void RunFixedUpdate()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.FixedUpdate) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.CallFixedUpdate();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.LateUpdate) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.CallLateUpdate();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public void RunOnGui()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.OnGUI) == 0)
+            {
+                continue;
+            }
+
+            Gui.BeginBehaviour();
+            try
+            {
+                b.CallOnGUI();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+
+            Gui.EndBehaviour();
+        }
+    }
+
+    /// <summary>Sends a pause, focus or quit message to every created behaviour of the loaded scenes.</summary>
+    public void Broadcast(Action<Behaviour> message)
+    {
+        var all = new List<Behaviour>();
+        _host.Scenes.CollectAllBehaviours(all);
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (!b.Awoken || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                message(b);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
+    }
+
+    public void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay <= 0f)
+        {
+            obj.IsDestroyScheduled = true;
+        }
+
+        _destroyQueue.Add(new PendingDestroy(obj, Time.timeAsDouble + Math.Max(0f, delay)));
+    }
+
+    /// <summary>Runs the destructions that are due; called at the end of every frame.</summary>
+    public void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.timeAsDouble;
+        var kept = 0;
+        var count = _destroyQueue.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var item = _destroyQueue[i];
+            if (item.Due <= now)
+            {
+                DestroyNow(item.Target);
+            }
+            else
+            {
+                _destroyQueue[kept++] = item;
+            }
+        }
+
+        // Destructions scheduled by destruction steps run at the end of the next frame.
+        for (var i = count; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[kept++] = _destroyQueue[i];
+        }
+
+        _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+    }
+
+    public void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform t:
+                Debug.LogError("Can't destroy the Transform of " + t.name + "; destroy its object instead.");
+                obj.IsDestroyScheduled = false;
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            case ScriptableAsset asset:
+                asset.IsDestroyed = true;
+                try
+                {
+                    asset.RunOnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+
+    /// <summary>Destroys every object of a scene (unloading) in one pass: all disabling steps, then all destruction steps.</summary>
+    public void DestroyTrees(List<GameObject> roots)
+    {
+        var objects = new List<GameObject>();
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectObjects(roots[i], objects);
+        }
+
+        DestroyObjects(objects);
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].transform.parent is null)
+            {
+                roots[i].scene?.RemoveRoot(roots[i]);
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        if (!_liveHoles)
+        {
+            return;
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var b = _live[i];
+            if (b is null)
+            {
+                continue;
+            }
+
+            b.LoopIndex = kept;
+            _live[kept++] = b;
+        }
+
+        _live.RemoveRange(kept, _live.Count - kept);
+        _liveHoles = false;
+    }
+
+    /// <summary>Forgets every behaviour without running any step (host shutdown).</summary>
+    public void Clear()
+    {
+        _live.Clear();
+        _startQueue.Clear();
+        _destroyQueue.Clear();
+        _liveHoles = false;
+    }
+
+    private static void Walk(GameObject go, bool parentActive, List<Behaviour> woke, List<Behaviour> slept)
+    {
+        var active = parentActive && go.activeSelf;
+        if (active == go.ActiveInHierarchyCached)
+        {
+            // Not changed here, so nothing changes below; but a moved subtree may hold unawoken behaviours.
+            if (active)
+            {
+                Collect(go, woke);
+            }
+
+            return;
+        }
+
+        go.ActiveInHierarchyCached = active;
+        var list = go.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour b)
+            {
+                (active ? woke : slept).Add(b);
+            }
+        }
+
+        var children = go.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i].gameObject, active, woke, slept);
+        }
+    }
+
+    private static void CollectObjects(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        var children = go.transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectObjects(children[i].gameObject, into);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.Live = true;
+        b.LoopIndex = _live.Count;
+        _live.Add(b);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+
+        try
+        {
+            b.CallOnEnable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.Live = false;
+        if (b.LoopIndex >= 0 && b.LoopIndex < _live.Count && ReferenceEquals(_live[b.LoopIndex], b))
+        {
+            _live[b.LoopIndex] = null;
+            _liveHoles = true;
+        }
+
+        b.LoopIndex = -1;
+        try
+        {
+            b.CallOnDisable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+
+        _host.Routines.StopAll(b);
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        var objects = new List<GameObject>();
+        CollectObjects(go, objects);
+        go.transform.Detach();
+        DestroyObjects(objects);
+    }
+
+    private void DestroyObjects(List<GameObject> objects)
+    {
+        var behaviours = new List<Behaviour>();
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var list = objects[i].ComponentList;
+            for (var j = 0; j < list.Count; j++)
+            {
+                if (list[j] is Behaviour b && !b.IsDestroyed)
+                {
+                    behaviours.Add(b);
+                }
+            }
+        }
+
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i].Live)
+            {
+                Disable(behaviours[i]);
+            }
+        }
+
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            _host.Invokes.Cancel(b, (string?)null);
+            if (b.Awoken && !b.IsDestroyed)
+            {
+                try
+                {
+                    b.CallOnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+        }
+
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            go.IsDestroyed = true;
+            go.IsDestroyScheduled = false;
+            go.ActiveInHierarchyCached = false;
+            var list = go.ComponentList;
+            for (var j = 0; j < list.Count; j++)
+            {
+                list[j].IsDestroyed = true;
+                list[j].IsDestroyScheduled = false;
+            }
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            if (b.Live)
+            {
+                Disable(b);
+            }
+
+            _host.Invokes.Cancel(b, (string?)null);
+            if (b.Awoken)
+            {
+                try
+                {
+                    b.CallOnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
+            }
+        }
+
+        c.IsDestroyed = true;
+        c.IsDestroyScheduled = false;
+        if (c.IsAttached)
+        {
+            c.gameObject.ComponentList.Remove(c);
+        }
+    }
+
+    private readonly record struct PendingDestroy(EngineObject Target, double Due);
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>Where preferences live. Values are typed: an int read as a float answers the default.</summary>
+public interface IPreferenceStore
+{
+    bool TryGet(string key, out PreferenceValue value);
+
+    void Set(string key, PreferenceValue value);
+
+    bool Delete(string key);
+
+    void DeleteAll();
+
+    /// <summary>Writes pending changes so that a crash afterwards loses nothing.</summary>
+    void Save();
+}
+
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
+
+public readonly record struct PreferenceValue(PreferenceKind Kind, long Int, double Float, string? Text)
+{
+    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0, null);
+
+    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
+
+    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0, value);
+}
+
+/// <summary>The persistent key-value preferences of the player.</summary>
+public static class Preferences
+{
+    private static IPreferenceStore Store => GameHost.Current.PreferenceStore;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Store.TryGet(key, out var v) && v.Kind == PreferenceKind.Int ? (int)v.Int : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Store.TryGet(key, out var v) && v.Kind == PreferenceKind.Float ? (float)v.Float : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Store.TryGet(key, out var v) && v.Kind == PreferenceKind.String ? v.Text ?? defaultValue : defaultValue;
+
+    public static void SetInt(string key, int value) => Store.Set(Check(key), PreferenceValue.Of(value));
+
+    public static void SetFloat(string key, float value) => Store.Set(Check(key), PreferenceValue.Of(value));
+
+    public static void SetString(string key, string value) => Store.Set(Check(key), PreferenceValue.Of(value ?? string.Empty));
+
+    public static bool HasKey(string key) => Store.TryGet(key, out _);
+
+    public static void DeleteKey(string key) => Store.Delete(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static void Save()
+    {
+        try
+        {
+            Store.Save();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError("Preferences: save failed: " + ex.Message);
+        }
+    }
+
+    private static string Check(string key) => key ?? throw new ArgumentNullException(nameof(key));
+}
+
+/// <summary>Preferences in memory only (tests, or when nothing may touch the disk).</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+
+    public int SaveCount { get; private set; }
+
+    public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
+
+    public void Set(string key, PreferenceValue value) => _values[key] = value;
+
+    public bool Delete(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    public void Save() => SaveCount++;
+}
+
+/// <summary>
+/// Preferences in one JSON file. A save writes a temporary file beside it, flushes it to the disk and renames
+/// it over the old one, so a crash at any point leaves either the old or the new store, never a broken one.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public FilePreferenceStore(string path)
+    {
+        FilePath = path;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Called with the temporary file fully written, before the rename (a seam for crash tests).</summary>
+    internal Action<string>? BeforeCommit { get; set; }
+
+    /// <summary>The store in the user's configuration folder: company/product/preferences.json.</summary>
+    public static FilePreferenceStore ForUser(string company, string product) =>
+        new(System.IO.Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create),
+            company,
+            product,
+            "preferences.json"));
+
+    public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
+
+    public void Set(string key, PreferenceValue value)
+    {
+        if (!_values.TryGetValue(key, out var old) || old != value)
+        {
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    public bool Delete(string key)
+    {
+        var removed = _values.Remove(key);
+        _dirty |= removed;
+        return removed;
+    }
+
+    public void DeleteAll()
+    {
+        _dirty |= _values.Count > 0;
+        _values.Clear();
+    }
+
+    public void Save()
+    {
+        if (!_dirty && File.Exists(FilePath))
+        {
+            return;
+        }
+
+        var directory = System.IO.Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var temp = FilePath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+                {
+                    var v = _values[key];
+                    writer.WritePropertyName(key);
+                    writer.WriteStartObject();
+                    switch (v.Kind)
+                    {
+                        case PreferenceKind.Int:
+                            writer.WriteNumber("int", v.Int);
+                            break;
+                        case PreferenceKind.Float:
+                            writer.WriteNumber("float", v.Float);
+                            break;
+                        default:
+                            writer.WriteString("string", v.Text);
+                            break;
+                    }
+
+                    writer.WriteEndObject();
+                }
+
+                writer.WriteEndObject();
+            }
+
+            stream.Flush(flushToDisk: true);
+        }
+
+        BeforeCommit?.Invoke(temp);
+        File.Move(temp, FilePath, overwrite: true);
+        _dirty = false;
+    }
+
+    private void Load()
+    {
+        // A leftover temporary file is a save that never finished: the store on disk is the last good one.
+        TryDelete(FilePath + ".tmp");
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                var entry = property.Value;
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    continue;
+                }
+
+                if (entry.TryGetProperty("int", out var i) && i.TryGetInt64(out var iv))
+                {
+                    _values[property.Name] = new PreferenceValue(PreferenceKind.Int, iv, 0, null);
+                }
+                else if (entry.TryGetProperty("float", out var f) && f.TryGetDouble(out var fv))
+                {
+                    _values[property.Name] = new PreferenceValue(PreferenceKind.Float, 0, fv, null);
+                }
+                else if (entry.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
+                {
+                    _values[property.Name] = PreferenceValue.Of(s.GetString()!);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Keep the unreadable file for inspection rather than overwrite it on the next save.
+            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            Debug.LogError("Preferences: " + FilePath + " is unreadable (" + ex.Message + "); moved to " + aside);
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+
+            _values.Clear();
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

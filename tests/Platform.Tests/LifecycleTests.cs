@@ -1,0 +1,185 @@
+namespace Platform.Tests;
+
+public class LifecycleTests
+{
+    private readonly GameHost _host = TestHost.Fresh();
+
+    [Fact]
+    public void A_loaded_scene_creates_every_component_before_enabling_any_and_starts_all_before_the_first_frame()
+    {
+        SceneManager.AddScene("Level", _ =>
+        {
+            var a = new GameObject("A");
+            a.AddComponent<Recorder>();
+            var b = new GameObject("B");
+            b.transform.SetParent(a.transform);
+            b.AddComponent<Recorder>();
+            new GameObject("C").AddComponent<Recorder>();
+        });
+
+        SceneManager.LoadScene("Level");
+        _host.Step();
+
+        Assert.Equal(
+            new[]
+            {
+                "A:Awake", "B:Awake", "C:Awake",
+                "A:OnEnable", "B:OnEnable", "C:OnEnable",
+                "A:Start", "B:Start", "C:Start",
+                "A:Update", "B:Update", "C:Update",
+                "A:LateUpdate", "B:LateUpdate", "C:LateUpdate",
+            },
+            Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_component_added_at_run_time_is_created_and_enabled_at_once_and_started_before_its_first_update()
+    {
+        _host.Step();
+        var r = new GameObject("R").AddComponent<Recorder>();
+        Assert.Equal(new[] { "R:Awake", "R:OnEnable" }, Recorder.Journal);
+        _host.Step();
+        Assert.Equal(new[] { "R:Awake", "R:OnEnable", "R:Start", "R:Update", "R:LateUpdate" }, Recorder.Journal);
+        Assert.True(r.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void An_inactive_object_waits_with_creation_and_start_until_it_is_activated()
+    {
+        var go = new GameObject("I");
+        go.SetActive(false);
+        go.AddComponent<Recorder>();
+        _host.StepFrames(2);
+        Assert.Empty(Recorder.Journal);
+
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(new[] { "I:Awake", "I:OnEnable", "I:Start", "I:Update", "I:LateUpdate" }, Recorder.Journal);
+
+        Recorder.Journal.Clear();
+        go.SetActive(false);
+        _host.Step();
+        Assert.Equal(new[] { "I:OnDisable" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_then_the_object_reads_as_gone()
+    {
+        var victim = new GameObject("V");
+        victim.AddComponent<Recorder>();
+        var child = new GameObject("VC");
+        child.transform.SetParent(victim.transform);
+        child.AddComponent<Recorder>();
+        var killer = new GameObject("K").AddComponent<Recorder>();
+        _host.Step();
+        Recorder.Journal.Clear();
+
+        var aliveDuringFrame = false;
+        killer.OnUpdate = _ =>
+        {
+            EngineObject.Destroy(victim);
+            aliveDuringFrame = victim.IsAlive();
+            killer.OnUpdate = null;
+        };
+        _host.Step();
+
+        Assert.True(aliveDuringFrame);
+        Assert.False(victim.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(child.GetComponent<Recorder>().IsAlive());
+        Assert.False(((EngineObject?)null).IsAlive());
+        // The doomed object still ran its late step in that frame; disabling and destruction came after.
+        Assert.Equal(
+            new[] { "V:Update", "VC:Update", "K:Update", "V:LateUpdate", "VC:LateUpdate", "K:LateUpdate", "V:OnDisable", "VC:OnDisable", "V:OnDestroy", "VC:OnDestroy" },
+            Recorder.Journal);
+        Assert.DoesNotContain(SceneManager.GetActiveScene().GetRootGameObjects(), g => g.name == "V");
+    }
+
+    [Fact]
+    public void DestroyImmediate_runs_the_last_steps_before_returning_and_a_destroyed_component_leaves_its_object()
+    {
+        var go = new GameObject("D");
+        var r = go.AddComponent<Recorder>();
+        _host.Step();
+        Recorder.Journal.Clear();
+
+        EngineObject.DestroyImmediate(r);
+
+        Assert.Equal(new[] { "D:OnDisable", "D:OnDestroy" }, Recorder.Journal);
+        Assert.False(r.IsAlive());
+        Assert.True(go.IsAlive());
+        Assert.Null(go.GetComponent<Recorder>());
+    }
+
+    [Fact]
+    public void An_exception_in_one_callback_is_logged_and_the_others_still_run()
+    {
+        using var log = new LogCapture();
+        var early = new GameObject("Early");
+        early.SetActive(false);
+        early.AddComponent<Recorder>().ThrowInAwake = true;
+        early.AddComponent<Recorder>();
+        early.SetActive(true);
+        Assert.Equal(new[] { "Early:Awake", "Early:Awake", "Early:OnEnable", "Early:OnEnable" }, Recorder.Journal);
+        Recorder.Journal.Clear();
+
+        var bad = new GameObject("Bad");
+        var good = new GameObject("Good");
+        var failing = bad.AddComponent<Recorder>();
+        failing.OnUpdate = _ => throw new InvalidOperationException("update failed");
+        good.AddComponent<Recorder>();
+        _host.Step();
+
+        Assert.Contains("Bad:LateUpdate", Recorder.Journal);
+        Assert.Contains("Good:Update", Recorder.Journal);
+        Assert.Contains("Good:LateUpdate", Recorder.Journal);
+        Assert.Contains(log.Errors, e => e.Contains("awake failed", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("update failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Disabling_a_behaviour_stops_its_steps_and_enabling_it_again_does_not_repeat_creation_or_start()
+    {
+        var r = new GameObject("E").AddComponent<Recorder>();
+        _host.Step();
+        r.enabled = false;
+        _host.Step();
+        r.enabled = true;
+        _host.Step();
+
+        Assert.Equal(
+            new[] { "E:Awake", "E:OnEnable", "E:Start", "E:Update", "E:LateUpdate", "E:OnDisable", "E:OnEnable", "E:Update", "E:LateUpdate" },
+            Recorder.Journal);
+    }
+
+    [Fact]
+    public void Pause_focus_and_quit_reach_every_created_behaviour_and_quit_tears_everything_down()
+    {
+        var probe = new GameObject("Q").AddComponent<AppProbe>();
+        _host.Step();
+        _host.SetPaused(true);
+        _host.SetFocused(false);
+        _host.Quit();
+
+        Assert.Equal(new[] { "pause True", "focus False", "quitting True", "quit", "destroy" }, probe.Heard);
+        Assert.True(Application.isQuitting);
+        Assert.False(probe.IsAlive());
+    }
+
+    private sealed class AppProbe : Behaviour
+    {
+        public List<string> Heard { get; } = new();
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
+
+        protected override void OnApplicationFocus(bool focused) => Heard.Add("focus " + focused);
+
+        protected override void OnApplicationQuit()
+        {
+            Heard.Add("quitting " + Application.isQuitting);
+            Heard.Add("quit");
+        }
+
+        protected override void OnDestroy() => Heard.Add("destroy");
+    }
+}

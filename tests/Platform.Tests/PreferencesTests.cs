@@ -1,0 +1,93 @@
+namespace Platform.Tests;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PreferencesTests()
+    {
+        TestHost.Fresh();
+    }
+
+    private string StorePath => Path.Combine(_folder, "sub", "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Values_are_typed_defaulted_deleted_and_survive_a_reload()
+    {
+        var store = new FilePreferenceStore(StorePath);
+        TestHost.Fresh(new GameHostOptions { Preferences = store });
+        Preferences.SetInt("count", 7);
+        Preferences.SetFloat("volume", 0.25f);
+        Preferences.SetString("login", "ann \"quoted\" ü");
+        Preferences.SetString("gone", "x");
+        Preferences.DeleteKey("gone");
+        Preferences.Save();
+
+        TestHost.Fresh(new GameHostOptions { Preferences = new FilePreferenceStore(StorePath) });
+        Assert.Equal(7, Preferences.GetInt("count"));
+        Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+        Assert.Equal("ann \"quoted\" ü", Preferences.GetString("login"));
+        Assert.False(Preferences.HasKey("gone"));
+        Assert.Equal(-1, Preferences.GetInt("missing", -1));
+        // A value read as another kind answers the default, as the store keeps kinds apart.
+        Assert.Equal(3, Preferences.GetInt("volume", 3));
+        Assert.Equal("d", Preferences.GetString("count", "d"));
+        Preferences.DeleteAll();
+        Assert.False(Preferences.HasKey("count"));
+    }
+
+    [Fact]
+    public void A_crash_in_the_middle_of_a_save_leaves_the_last_good_store()
+    {
+        var store = new FilePreferenceStore(StorePath);
+        store.Set("level", PreferenceValue.Of(1));
+        store.Save();
+
+        store.Set("level", PreferenceValue.Of(2));
+        store.BeforeCommit = temp =>
+        {
+            // The process dies with the new file half written beside the old one.
+            File.WriteAllText(temp, "{\"level\": {\"int\": 2");
+            throw new IOException("simulated crash");
+        };
+        Assert.Throws<IOException>(store.Save);
+
+        Assert.True(File.Exists(StorePath + ".tmp"));
+        var reopened = new FilePreferenceStore(StorePath);
+        Assert.True(reopened.TryGet("level", out var value));
+        Assert.Equal(1, value.Int);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_set_aside_and_reported_rather_than_overwritten()
+    {
+        using var log = new LogCapture();
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllText(StorePath, "not json at all");
+
+        var store = new FilePreferenceStore(StorePath);
+
+        Assert.False(store.TryGet("anything", out _));
+        Assert.Contains(log.Errors, e => e.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "preferences.json.broken-*"));
+    }
+
+    [Fact]
+    public void Quitting_saves_the_store()
+    {
+        var memory = new MemoryPreferenceStore();
+        var host = TestHost.Fresh(new GameHostOptions { Preferences = memory });
+        Preferences.SetInt("a", 1);
+        host.Quit();
+        Assert.Equal(1, memory.SaveCount);
+    }
+}

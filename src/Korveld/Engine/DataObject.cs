@@ -1,0 +1,412 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// One value of the binary-side tree. It keeps several representations at once (number, integer and text)
+/// so that any accessor gives a useful answer.
+/// </summary>
+public sealed class DataValue : ITavValue
+{
+    public DataValue(double number)
+    {
+        Type = TavValueType.Number;
+        Number = number;
+        LongValue = RoundToLong(number);
+    }
+
+    public DataValue(string? str)
+    {
+        Type = TavValueType.String;
+        Str = str;
+    }
+
+    public DataValue(bool boolean)
+    {
+        Type = TavValueType.Boolean;
+        Boolean = boolean;
+        Str = boolean ? "True" : "False";
+    }
+
+    public DataValue(int number)
+    {
+        Type = TavValueType.Long;
+        LongValue = number;
+        Number = number;
+        Str = number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public DataValue(long number)
+    {
+        Type = TavValueType.Long;
+        LongValue = number;
+        Number = number;
+        Str = number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public DataValue(ITavObject? obj)
+    {
+        Type = TavValueType.Object;
+        Obj = obj;
+    }
+
+    public DataValue(ITavArray? array)
+    {
+        Type = TavValueType.Array;
+        Array = array;
+    }
+
+    public DataValue(sbyte[] bytes)
+    {
+        Type = TavValueType.Array;
+        var list = new List<ITavValue?>(bytes.Length);
+        foreach (var b in bytes)
+        {
+            list.Add(new DataValue((int)b));
+        }
+
+        Array = new DataArray(list);
+        Bytes = bytes;
+    }
+
+    public DataValue(bool[] flags)
+    {
+        Type = TavValueType.Array;
+        var list = new List<ITavValue?>(flags.Length);
+        foreach (var f in flags)
+        {
+            list.Add(new DataValue(f));
+        }
+
+        Array = new DataArray(list);
+    }
+
+    public DataValue(string[] texts)
+    {
+        Type = TavValueType.Array;
+        var list = new List<ITavValue?>(texts.Length);
+        foreach (var t in texts)
+        {
+            list.Add(new DataValue(t));
+        }
+
+        Array = new DataArray(list);
+    }
+
+    public bool Boolean { get; set; }
+
+    public double Number { get; set; }
+
+    public ITavObject? Obj { get; set; }
+
+    public ITavArray? Array { get; set; }
+
+    public string? Str { get; set; }
+
+    public long LongValue { get; set; }
+
+    public sbyte[]? Bytes { get; set; }
+
+    public TavValueType Type { get; set; }
+
+    /// <summary>
+    /// Nearest integer, halves to even, computed in double precision so that integers above 2^24 stay exact;
+    /// out-of-range values saturate.
+    /// </summary>
+    private static long RoundToLong(double number) => (long)Math.Round(number, MidpointRounding.ToEven);
+
+    public void toJson(StringBuilder buffer)
+    {
+        switch (Type)
+        {
+            case TavValueType.String:
+                if (Str is null)
+                {
+                    buffer.Append("null");
+                }
+                else
+                {
+                    JsonValue.SerializeString(buffer, Str);
+                }
+
+                buffer.Append('\n');
+                break;
+            case TavValueType.Number:
+                buffer.Append(Number.ToString(CultureInfo.InvariantCulture));
+                break;
+            case TavValueType.Long:
+            case TavValueType.Ulong:
+                buffer.Append(LongValue);
+                break;
+            case TavValueType.Object:
+                if (Obj is null)
+                {
+                    buffer.Append("null");
+                }
+                else
+                {
+                    Obj.toJson(buffer);
+                }
+
+                break;
+            case TavValueType.Array:
+                buffer.Append("[\n");
+                if (Array is not null)
+                {
+                    var first = true;
+                    foreach (var item in Array)
+                    {
+                        if (!first)
+                        {
+                            buffer.Append(',');
+                        }
+
+                        first = false;
+                        if (item is null)
+                        {
+                            buffer.Append("null");
+                        }
+                        else
+                        {
+                            item.toJson(buffer);
+                        }
+                    }
+                }
+
+                buffer.Append("]\n");
+                break;
+            case TavValueType.Boolean:
+                buffer.Append(Boolean ? "\"True\"" : "\"False\"");
+                break;
+            case TavValueType.Null:
+                buffer.Append("null");
+                break;
+            default:
+                throw new InvalidOperationException("DataValue.toJson: unknown kind " + (int)Type);
+        }
+    }
+
+    public string toJson()
+    {
+        var sb = new StringBuilder(256);
+        toJson(sb);
+        return sb.ToString();
+    }
+
+    public override string ToString() => toJson();
+
+    public ITavFactory GetFactory() => new TavDataFactory();
+}
+
+/// <summary>String-keyed object of the binary-side tree, in insertion order.</summary>
+public sealed class DataObject : ITavObject
+{
+    private readonly OrderedDictionary<string, ITavValue?> _values;
+
+    public DataObject()
+    {
+        _values = new OrderedDictionary<string, ITavValue?>();
+    }
+
+    public DataObject(int capacity)
+    {
+        _values = new OrderedDictionary<string, ITavValue?>(capacity);
+    }
+
+    public int Count => _values.Count;
+
+    public ITavValue? this[string key]
+    {
+        get => _values.GetValueOrDefault(key);
+        set => Add(key, value);
+    }
+
+    public void Add(string key, ITavValue? value)
+    {
+        _values.Remove(key);
+        _values.Add(key, value);
+    }
+
+    public void Add(string key, bool value) => Add(key, new DataValue(value));
+
+    public void Add(string key, string value) => Add(key, new DataValue(value));
+
+    public void Add(string key, float value) => Add(key, new DataValue((double)value));
+
+    public bool Remove(string key) => _values.Remove(key);
+
+    public ITavValue? Get(string key) => _values.GetValueOrDefault(key);
+
+    public ITavValue? GetValue(string key) => _values.GetValueOrDefault(key);
+
+    public string? GetString(string key) => _values.TryGetValue(key, out var v) && v is not null ? v.Str : string.Empty;
+
+    public ITavArray? GetArray(string key) => _values.GetValueOrDefault(key)?.Array;
+
+    public ITavObject? GetObject(string key) => _values.GetValueOrDefault(key)?.Obj;
+
+    public long GetLong(string key) => _values.GetValueOrDefault(key)?.LongValue ?? 0;
+
+    public double GetNumber(string key) => _values.GetValueOrDefault(key)?.Number ?? 0;
+
+    public bool GetBoolean(string key) => _values.GetValueOrDefault(key)?.Boolean ?? false;
+
+    public bool ContainsKey(string key) => _values.ContainsKey(key);
+
+    public IDictionary<string, ITavValue?> GetMap() => _values;
+
+    public ITavValue ToValue() => new DataValue(this);
+
+    public void toJson(StringBuilder buffer)
+    {
+        buffer.Append("{\n");
+        var first = true;
+        foreach (var (key, value) in _values)
+        {
+            if (!first)
+            {
+                buffer.Append(',');
+            }
+
+            first = false;
+            // Keys are escaped like strings so that an odd key cannot break the text.
+            JsonValue.SerializeString(buffer, key);
+            buffer.Append(':');
+            if (value is null)
+            {
+                Platform.Debug.Log("Null value with key: " + key);
+                buffer.Append("null");
+            }
+            else
+            {
+                value.toJson(buffer);
+            }
+        }
+
+        buffer.Append("}\n");
+    }
+
+    public string toJson()
+    {
+        var sb = new StringBuilder(1024);
+        toJson(sb);
+        return sb.ToString();
+    }
+
+    public override string ToString() => toJson();
+
+    public ITavFactory GetFactory() => new TavDataFactory();
+
+    public IEnumerator<KeyValuePair<string, ITavValue?>> GetEnumerator() => _values.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>Ordered list of the binary-side tree.</summary>
+public sealed class DataArray : ITavArray
+{
+    private List<ITavValue?> values;
+
+    public DataArray()
+    {
+        values = new List<ITavValue?>();
+    }
+
+    public DataArray(List<ITavValue?> values)
+    {
+        this.values = values;
+    }
+
+    public List<ITavValue?> Values
+    {
+        get => values;
+        set => values = value;
+    }
+
+    public int Length => values.Count;
+
+    public ITavValue? this[int index] => values[index];
+
+    public ITavArray ConstructArray() => new DataArray();
+
+    public ITavArray ConstructArray(IEnumerable<ITavValue?> items) => new DataArray(new List<ITavValue?>(items));
+
+    public void Add(ITavValue? value) => values.Add(value);
+
+    public ITavValue ToValue() => new DataValue(this);
+
+    public ITavFactory GetFactory() => new TavDataFactory();
+
+    public IEnumerator<ITavValue?> GetEnumerator() => values.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>Makes binary-side values.</summary>
+public sealed class TavDataFactory : ITavFactory
+{
+    public ITavValue CreateValue(string value) => new DataValue(value);
+
+    public ITavValue CreateValue(int value) => new DataValue(value);
+
+    public ITavValue CreateValue(float value) => new DataValue((double)value);
+
+    public ITavValue CreateValue(double value) => new DataValue(value);
+
+    public ITavObject CreateObject() => new DataObject();
+
+    public ITavArray CreateArray() => new DataArray();
+
+    public ITavValue CreateValue(bool value) => new DataValue(value);
+
+    public ITavObject CreateObjectFromJson(JsonObject json)
+    {
+        var result = new DataObject(json.Count);
+        foreach (var (key, value) in json)
+        {
+            result.Add(key, CreateValueFromJson(value));
+        }
+
+        return result;
+    }
+
+    public ITavValue? CreateValueFromJson(JsonValue? value)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        switch (value.Type)
+        {
+            case JsonValueType.String:
+                return new DataValue(value.Str);
+            case JsonValueType.Number:
+                return new DataValue(value.Number);
+            case JsonValueType.Long:
+            case JsonValueType.Ulong:
+                return new DataValue(value.Long);
+            case JsonValueType.Object:
+                return value.Obj is null ? null : new DataValue(CreateObjectFromJson(value.Obj));
+            case JsonValueType.Array:
+                if (value.Array is null)
+                {
+                    return null;
+                }
+
+                var list = new List<ITavValue?>(value.Array.Length);
+                foreach (var item in value.Array)
+                {
+                    list.Add(CreateValueFromJson(item));
+                }
+
+                return new DataValue(new DataArray(list));
+            case JsonValueType.Boolean:
+                return new DataValue(value.Boolean);
+            default:
+                return null;
+        }
+    }
+}

@@ -1,0 +1,374 @@
+using System.Collections;
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// Read and write view of a <see cref="JsonObject"/> through <see cref="ITavObject"/>. Views never copy:
+/// the JSON tree underneath is the single owner of the data.
+/// </summary>
+public sealed class FormObject : ITavObject
+{
+    private readonly JsonObject? obj;
+
+    public FormObject(JsonObject? obj)
+    {
+        this.obj = obj;
+    }
+
+    public FormObject()
+        : this(new JsonObject())
+    {
+    }
+
+    public JsonObject? GetInternal() => obj;
+
+    private JsonObject Inner => obj ?? throw new InvalidOperationException("FormObject wraps no object");
+
+    private JsonValue? Raw(string key) => obj?[key];
+
+    public ITavValue? this[string key]
+    {
+        get
+        {
+            var value = Raw(key);
+            if (value is null)
+            {
+                // FormValue logs "Null value" for a view over nothing; Get is the quiet form.
+                return new FormValue((JsonValue?)null);
+            }
+
+            return new FormValue(value);
+        }
+
+        set => Inner[key] = Unwrap(value);
+    }
+
+    internal static JsonValue? Unwrap(ITavValue? value) => value switch
+    {
+        null => null,
+        FormValue form => form.GetInternal(),
+        _ => throw new InvalidCastException("A " + value.GetType().Name + " cannot be stored in a JSON-backed container"),
+    };
+
+    public void Add(string key, ITavValue? value) => Inner[key] = Unwrap(value);
+
+    public void Add(string key, ITavObject? value)
+    {
+        var form = value as FormObject ?? (value is null ? null : throw new InvalidCastException("A " + value.GetType().Name + " cannot be stored in a JSON-backed object"));
+        Inner[key] = new JsonValue(form?.GetInternal());
+    }
+
+    public void Add(string key, ITavArray? value)
+    {
+        var form = value as FormArray ?? (value is null ? null : throw new InvalidCastException("A " + value.GetType().Name + " cannot be stored in a JSON-backed object"));
+        Inner[key] = new JsonValue(form?.GetInternal());
+    }
+
+    public void Add(string key, int value) => Inner[key] = new JsonValue(value);
+
+    public void Add(string key, long value) => Inner[key] = new JsonValue(value);
+
+    public void Add(string key, float value) => Inner[key] = new JsonValue((double)value);
+
+    public void Add(string key, double value) => Inner[key] = new JsonValue(value);
+
+    public void Add(string key, bool value) => Inner[key] = new JsonValue(value);
+
+    public void Add(string key, string value) => Inner[key] = new JsonValue(value);
+
+    public bool Remove(string key) => obj?.Remove(key) ?? false;
+
+    public void Clear() => obj?.Clear();
+
+    public ITavValue? Get(string key) => Raw(key) is { } value ? new FormValue(value) : null;
+
+    public ITavValue? GetValue(string key) => Get(key);
+
+    public string GetString(string key) => Raw(key)?.Str ?? string.Empty;
+
+    public ITavArray? GetArray(string key) => Raw(key)?.Array is { } array ? new FormArray(array) : null;
+
+    public ITavObject? GetObject(string key) => Raw(key)?.Obj is { } inner ? new FormObject(inner) : null;
+
+    public long GetLong(string key) => Raw(key)?.Long ?? 0;
+
+    public ulong GetUlong(string key) => Raw(key)?.Ulong ?? 0;
+
+    public double GetNumber(string key) => Raw(key) is { } value ? value.Number : double.NaN;
+
+    public bool GetBoolean(string key) => Raw(key)?.Boolean ?? false;
+
+    public Vector2 GetVector2(string key) => obj?.GetVector2(key) ?? Vector2.Zero;
+
+    public Vector3 GetVector3(string key) => obj?.GetVector3(key) ?? Vector3.Zero;
+
+    public bool ContainsKey(string key) => obj?.ContainsKey(key) ?? false;
+
+    public IDictionary<string, ITavValue?> GetMap()
+    {
+        var map = new Dictionary<string, ITavValue?>();
+        if (obj is null)
+        {
+            return map;
+        }
+
+        foreach (var (key, value) in obj)
+        {
+            map[key] = new FormValue(value);
+        }
+
+        return map;
+    }
+
+    public ITavValue ToValue() => new FormValue(new JsonValue(obj));
+
+    public void toJson(StringBuilder buffer)
+    {
+        if (obj is null)
+        {
+            buffer.Append("null");
+            return;
+        }
+
+        obj.WriteTo(buffer);
+    }
+
+    public string toJson() => obj?.ToString() ?? "null";
+
+    public override string ToString() => toJson();
+
+    public ITavFactory GetFactory() => new JsonFormFactory();
+
+    public IEnumerator<KeyValuePair<string, ITavValue?>> GetEnumerator() => new FormObjEnumerator(obj ?? new JsonObject());
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>Enumerates a <see cref="FormObject"/> as (key, view) pairs.</summary>
+public sealed class FormObjEnumerator : IEnumerator<KeyValuePair<string, ITavValue?>>
+{
+    private readonly JsonObject source;
+    private IEnumerator<KeyValuePair<string, JsonValue>> _enumerator;
+    private KeyValuePair<string, ITavValue?> _current;
+
+    public FormObjEnumerator(JsonObject source)
+    {
+        this.source = source;
+        _enumerator = source.GetEnumerator();
+    }
+
+    public KeyValuePair<string, ITavValue?> Current => _current;
+
+    object IEnumerator.Current => _current;
+
+    public bool MoveNext()
+    {
+        if (!_enumerator.MoveNext())
+        {
+            return false;
+        }
+
+        var entry = _enumerator.Current;
+        _current = new KeyValuePair<string, ITavValue?>(entry.Key, new FormValue(entry.Value));
+        return true;
+    }
+
+    public void Reset()
+    {
+        // Dictionary enumerators do not reset; a fresh one starts from the first entry.
+        _enumerator.Dispose();
+        _enumerator = source.GetEnumerator();
+        _current = default;
+    }
+
+    public void Dispose() => _enumerator.Dispose();
+}
+
+/// <summary>Read and write view of a <see cref="JsonArray"/> through <see cref="ITavArray"/>.</summary>
+public sealed class FormArray : ITavArray
+{
+    private readonly JsonArray obj;
+
+    public FormArray()
+        : this(new JsonArray())
+    {
+    }
+
+    public FormArray(JsonArray obj)
+    {
+        this.obj = obj;
+    }
+
+    public JsonArray GetInternal() => obj;
+
+    public int Length => obj.Length;
+
+    public ITavValue? this[int index]
+    {
+        get => obj[index] is { } value ? new FormValue(value) : null;
+        set => obj[index] = FormObject.Unwrap(value)!;
+    }
+
+    public ITavArray ConstructArray() => new FormArray();
+
+    public ITavArray ConstructArray(IEnumerable<ITavValue?> values)
+    {
+        var array = new FormArray();
+        foreach (var value in values)
+        {
+            array.Add(value);
+        }
+
+        return array;
+    }
+
+    public void Add(ITavValue? value) => obj.Add(FormObject.Unwrap(value));
+
+    public ITavValue ToValue() => new FormValue(new JsonValue(obj));
+
+    public void Clear() => obj.Clear();
+
+    public void Remove(int index) => obj.Remove(index);
+
+    public ITavFactory GetFactory() => new JsonFormFactory();
+
+    public override string ToString() => obj.ToString();
+
+    public IEnumerator<ITavValue?> GetEnumerator() => new FormArrayEnumerator(this);
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public sealed class FormArrayEnumerator : IEnumerator<ITavValue?>
+    {
+        private readonly FormArray parent;
+        private int index = -1;
+
+        public FormArrayEnumerator(FormArray parent)
+        {
+            this.parent = parent;
+        }
+
+        public ITavValue? Current => parent[index];
+
+        object? IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++index < parent.Length;
+
+        public void Reset() => index = -1;
+
+        public void Dispose()
+        {
+        }
+    }
+}
+
+/// <summary>View of one <see cref="JsonValue"/> through <see cref="ITavValue"/>.</summary>
+public sealed class FormValue : ITavValue
+{
+    private JsonValue? obj;
+
+    public FormValue(JsonValue? obj)
+    {
+        if (obj is null)
+        {
+            Platform.Debug.LogWarning("Null value");
+        }
+
+        this.obj = obj;
+    }
+
+    public FormValue(FormObject form)
+    {
+        obj = new JsonValue(form.GetInternal());
+    }
+
+    public FormValue(FormArray form)
+    {
+        obj = new JsonValue(form.GetInternal());
+    }
+
+    public JsonValue? GetInternal() => obj;
+
+    private JsonValue Inner => obj ?? throw new InvalidOperationException("FormValue wraps no value");
+
+    public bool Boolean
+    {
+        get => Inner.Boolean;
+        set => obj = new JsonValue(value);
+    }
+
+    public double Number
+    {
+        get => Inner.Number;
+        set => obj = new JsonValue(value);
+    }
+
+    public ITavObject? Obj
+    {
+        get => Inner.Obj is { } inner ? new FormObject(inner) : null;
+        set => obj = new JsonValue(value switch
+        {
+            null => null,
+            FormObject form => form.GetInternal(),
+            _ => throw new InvalidCastException("A " + value.GetType().Name + " cannot be held by a JSON-backed value"),
+        });
+    }
+
+    public ITavArray? Array
+    {
+        get => Inner.Array is { } inner ? new FormArray(inner) : null;
+        set => obj = new JsonValue(value switch
+        {
+            null => null,
+            FormArray form => form.GetInternal(),
+            _ => throw new InvalidCastException("A " + value.GetType().Name + " cannot be held by a JSON-backed value"),
+        });
+    }
+
+    public string? Str
+    {
+        get => Inner.Str;
+        set => obj = new JsonValue(value);
+    }
+
+    public long LongValue => Inner.Long;
+
+    public sbyte[]? Bytes { get; set; }
+
+    public TavValueType Type => FormValueTypeExtension.ToFormValue(Inner.Type);
+
+    public void toJson(StringBuilder buffer) => Inner.WriteTo(buffer);
+
+    public string toJson() => Inner.ToString();
+
+    public override string ToString() => obj?.ToString() ?? "null";
+
+    public ITavFactory GetFactory() => new JsonFormFactory();
+}
+
+/// <summary>Makes JSON-backed values.</summary>
+public sealed class JsonFormFactory : ITavFactory
+{
+    public ITavValue CreateValue(string value) => new FormValue(new JsonValue(value));
+
+    public ITavValue CreateValue(int value) => new FormValue(new JsonValue((long)value));
+
+    public ITavValue CreateValue(float value) => new FormValue(new JsonValue((double)value));
+
+    public ITavObject CreateObject() => new FormObject();
+
+    public ITavArray CreateArray() => new FormArray();
+
+    public ITavValue CreateValue(bool value) => new FormValue(new JsonValue(value));
+
+    public ITavObject CreateObjectFromJson(JsonObject json) => new FormObject(json);
+}
+
+public static class FormValueTypeExtension
+{
+    public static TavValueType ToFormValue(this JsonValueType type) => (TavValueType)(int)type;
+
+    public static JsonValueType ToJson(this TavValueType type) => (JsonValueType)(int)type;
+}

@@ -1,0 +1,786 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>
+/// A JSON object with members in insertion order. <see cref="Parse"/> never throws: bad text logs one error
+/// and answers null.
+/// </summary>
+public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
+{
+    /// <summary>Deeper nesting is refused so that no recursive reader of the tree can exhaust the stack.</summary>
+    public const int MaxDepth = 256;
+
+    public const bool pretty = true;
+
+    // The pretty printer's indentation level; per thread so that two writers never mix indentation.
+    [ThreadStatic]
+    public static int ident;
+
+    public enum JSONParsingState
+    {
+        Object = 0,
+        Array = 1,
+        EndObject = 2,
+        EndArray = 3,
+        Key = 4,
+        Value = 5,
+        KeyValueSeparator = 6,
+        ValueSeparator = 7,
+        String = 8,
+        Number = 9,
+        Boolean = 10,
+        Null = 11,
+    }
+
+    private readonly OrderedDictionary<string, JsonValue> values;
+
+    public JsonObject()
+    {
+        values = new OrderedDictionary<string, JsonValue>();
+    }
+
+    public JsonObject(JsonObject? other)
+    {
+        values = new OrderedDictionary<string, JsonValue>(other?.values.Count ?? 0);
+        if (other is null)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in other.values)
+        {
+            values.Add(key, value is null ? null! : new JsonValue(value));
+        }
+    }
+
+    public JsonObject(IDictionary<string, string> dictionary)
+    {
+        values = new OrderedDictionary<string, JsonValue>(dictionary.Count);
+        foreach (var (key, value) in dictionary)
+        {
+            values[key] = new JsonValue(value);
+        }
+    }
+
+    public int Count => values.Count;
+
+    public JsonValue? this[string key]
+    {
+        get => values.GetValueOrDefault(key);
+        set => values[key] = value!;
+    }
+
+    public void Add(string key, JsonValue? value) => values[key] = value!;
+
+    public void Add(KeyValuePair<string, JsonValue> pair) => values[pair.Key] = pair.Value;
+
+    public bool ContainsKey(string key) => values.ContainsKey(key);
+
+    public JsonValue? GetValue(string key) => values.GetValueOrDefault(key);
+
+    public string GetString(string key) => values.GetValueOrDefault(key)?.Str ?? string.Empty;
+
+    public double GetNumber(string key) => values.TryGetValue(key, out var v) && v is not null ? v.Number : double.NaN;
+
+    public long GetLong(string key) => values.GetValueOrDefault(key)?.Long ?? 0;
+
+    public ulong GetUlong(string key) => values.GetValueOrDefault(key)?.Ulong ?? 0;
+
+    public JsonObject? GetObject(string key) => values.GetValueOrDefault(key)?.Obj;
+
+    public JsonArray? GetArray(string key) => values.GetValueOrDefault(key)?.Array;
+
+    public bool GetBoolean(string key) => values.GetValueOrDefault(key)?.Boolean ?? false;
+
+    public Vector2 GetVector2(string key)
+    {
+        var array = GetArray(key);
+        return array is null ? Vector2.Zero : new Vector2(Element(array, 0), Element(array, 1));
+    }
+
+    public Vector3 GetVector3(string key)
+    {
+        var array = GetArray(key);
+        return array is null ? Vector3.Zero : new Vector3(Element(array, 0), Element(array, 1), Element(array, 2));
+    }
+
+    private static float Element(JsonArray array, int index) =>
+        index < array.Length && array[index] is { } v ? (float)v.Number : 0f;
+
+    public bool Remove(string key) => values.Remove(key);
+
+    public void Clear() => values.Clear();
+
+    public ICollection<string> GetKeys() => values.Keys;
+
+    public IEnumerator<KeyValuePair<string, JsonValue>> GetEnumerator() => values.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    // ---- writing ----
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        WriteTo(sb);
+        return sb.ToString();
+    }
+
+    internal void WriteTo(StringBuilder sb)
+    {
+        var hasEntries = values.Count > 0;
+        if (hasEntries && ident > 0)
+        {
+            sb.Append('\n');
+        }
+
+        sb.Append('\t', ident).Append('{');
+        ident++;
+        try
+        {
+            var i = 0;
+            foreach (var (key, value) in values)
+            {
+                sb.Append('\n').Append('\t', ident);
+                // Keys are escaped like any string: a raw quote or control character would corrupt the body.
+                JsonValue.SerializeString(sb, key);
+                sb.Append(':');
+                if (value is null)
+                {
+                    sb.Append("null");
+                }
+                else
+                {
+                    value.WriteTo(sb);
+                }
+
+                if (++i < values.Count)
+                {
+                    sb.Append(',');
+                }
+            }
+
+            if (hasEntries)
+            {
+                sb.Append('\n');
+            }
+        }
+        finally
+        {
+            ident--;
+        }
+
+        sb.Append('\t', ident).Append('}');
+    }
+
+    // ---- parsing ----
+
+    public static JsonObject? Parse(string? jsonString)
+    {
+        if (jsonString is null)
+        {
+            return null;
+        }
+
+        if (jsonString.Length == 0)
+        {
+            return new JsonObject();
+        }
+
+        return new Parser(jsonString).Run();
+    }
+
+    /// <summary>Whether the first character after white space and comments opens an array.</summary>
+    public static bool IsArray(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+
+        var pos = SkipWhitespace(text, 0);
+        return pos < text.Length && text[pos] == '[';
+    }
+
+    internal static int SkipWhitespace(string text, int pos)
+    {
+        while (true)
+        {
+            while (pos < text.Length && char.IsWhiteSpace(text[pos]))
+            {
+                pos++;
+            }
+
+            if (pos + 1 < text.Length && text[pos] == '/' && text[pos + 1] == '*')
+            {
+                // The comment ends at the first asterisk or slash of its body (or at the last character).
+                var end = text.AsSpan(pos + 2).IndexOfAny('*', '/');
+                pos = (end < 0 ? text.Length - 1 : pos + 2 + end) + 2;
+                continue;
+            }
+
+            return pos;
+        }
+    }
+
+    /// <summary>Reads a string whose opening quote is at or after <paramref name="pos"/>; leaves pos on the closing quote.</summary>
+    internal static string? ParseString(string text, ref int pos, ref bool success)
+    {
+        while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r')
+        {
+            pos++;
+        }
+
+        // Whatever stands here is taken as the opening quote.
+        pos++;
+        var rest = text.AsSpan(Math.Min(pos, text.Length));
+        var stop = rest.IndexOfAny('"', '\\');
+        if (stop < 0)
+        {
+            pos = text.Length;
+            success = false;
+            return null;
+        }
+
+        if (rest[stop] == '"')
+        {
+            var plain = text.Substring(pos, stop);
+            pos += stop;
+            return plain;
+        }
+
+        var sb = new StringBuilder(Math.Max(64, stop + 16));
+        sb.Append(rest[..stop]);
+        pos += stop;
+        while (true)
+        {
+            if (pos >= text.Length)
+            {
+                success = false;
+                return null;
+            }
+
+            var c = text[pos];
+            if (c == '"')
+            {
+                return sb.ToString();
+            }
+
+            if (c != '\\')
+            {
+                sb.Append(c);
+                pos++;
+                continue;
+            }
+
+            pos++;
+            if (pos >= text.Length)
+            {
+                success = false;
+                return null;
+            }
+
+            switch (text[pos])
+            {
+                case '"':
+                case '\\':
+                case '/':
+                    sb.Append(text[pos]);
+                    break;
+                case 'b':
+                    sb.Append('\b');
+                    break;
+                case 'f':
+                    sb.Append('\f');
+                    break;
+                case 'n':
+                    sb.Append('\n');
+                    break;
+                case 'r':
+                    sb.Append('\r');
+                    break;
+                case 't':
+                    sb.Append('\t');
+                    break;
+                case 'u':
+                    if (text.Length - pos - 1 < 4
+                        || !uint.TryParse(
+                            text.AsSpan(pos + 1, 4),
+                            NumberStyles.AllowHexSpecifier | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                            CultureInfo.InvariantCulture,
+                            out var code))
+                    {
+                        success = false;
+                        return string.Empty;
+                    }
+
+                    sb.Append((char)code);
+                    pos += 4;
+                    break;
+                default:
+                    // An unknown escape drops both characters.
+                    break;
+            }
+
+            pos++;
+        }
+    }
+
+    internal static JsonValue? ParseNumber(string text, ref int pos)
+    {
+        var span = text.AsSpan(pos);
+        var end = span.IndexOfAny(',', ']', '}');
+        if (end < 0)
+        {
+            end = span.Length;
+        }
+
+        var token = span[..end];
+        pos += end - 1;
+        if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
+        {
+            return new JsonValue(u);
+        }
+
+        if (long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+        {
+            return new JsonValue(l);
+        }
+
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+        {
+            return new JsonValue(d);
+        }
+
+        return null;
+    }
+
+    private sealed class Parser(string text)
+    {
+        private readonly Stack<string> keys = new();
+        private JsonValue? current;
+        private int depth;
+        private int pos;
+
+        public JsonObject? Run()
+        {
+            var state = JSONParsingState.Object;
+            var length = text.Length;
+            while (pos < length)
+            {
+                pos = SkipWhitespace(text, pos);
+                if (pos >= length)
+                {
+                    break;
+                }
+
+                var c = text[pos];
+                switch (state)
+                {
+                    case JSONParsingState.Object:
+                        if (c != '{')
+                        {
+                            return Fail("{", c);
+                        }
+
+                        if (!Open(new JsonValue(new JsonObject())))
+                        {
+                            return null;
+                        }
+
+                        state = JSONParsingState.Key;
+                        break;
+
+                    case JSONParsingState.Array:
+                        if (c != '[')
+                        {
+                            return Fail("[", c);
+                        }
+
+                        if (!Open(new JsonValue(new JsonArray())))
+                        {
+                            return null;
+                        }
+
+                        state = JSONParsingState.Value;
+                        break;
+
+                    case JSONParsingState.Key:
+                    {
+                        if (c == '}')
+                        {
+                            state = JSONParsingState.EndObject;
+                            pos--;
+                            break;
+                        }
+
+                        var ok = true;
+                        var key = ParseString(text, ref pos, ref ok);
+                        if (!ok || key is null)
+                        {
+                            return Fail("key string", '?');
+                        }
+
+                        keys.Push(key);
+                        state = JSONParsingState.KeyValueSeparator;
+                        break;
+                    }
+
+                    case JSONParsingState.KeyValueSeparator:
+                        if (c != ':')
+                        {
+                            return Fail(":", c);
+                        }
+
+                        state = JSONParsingState.Value;
+                        break;
+
+                    case JSONParsingState.Value:
+                        if (c == '"')
+                        {
+                            state = JSONParsingState.String;
+                        }
+                        else if (char.IsAsciiDigit(c) || c == '-')
+                        {
+                            state = JSONParsingState.Number;
+                        }
+                        else if (c == '{')
+                        {
+                            state = JSONParsingState.Object;
+                        }
+                        else if (c == '[')
+                        {
+                            state = JSONParsingState.Array;
+                        }
+                        else if (c is 't' or 'f')
+                        {
+                            state = JSONParsingState.Boolean;
+                        }
+                        else if (c == 'n')
+                        {
+                            state = JSONParsingState.Null;
+                        }
+                        else if (c == ']')
+                        {
+                            if (current?.Type != JsonValueType.Array)
+                            {
+                                return Fail("valid array", ']');
+                            }
+
+                            state = JSONParsingState.EndArray;
+                        }
+                        else
+                        {
+                            return Fail("beginning of value", c);
+                        }
+
+                        pos--;
+                        break;
+
+                    case JSONParsingState.ValueSeparator:
+                        if (c == ',')
+                        {
+                            state = current!.Type == JsonValueType.Object ? JSONParsingState.Key : JSONParsingState.Value;
+                        }
+                        else if (c == '}')
+                        {
+                            state = JSONParsingState.EndObject;
+                            pos--;
+                        }
+                        else if (c == ']')
+                        {
+                            state = JSONParsingState.EndArray;
+                            pos--;
+                        }
+                        else
+                        {
+                            return Fail(", } ]", c);
+                        }
+
+                        break;
+
+                    case JSONParsingState.String:
+                    {
+                        var ok = true;
+                        var str = ParseString(text, ref pos, ref ok);
+                        if (!ok || str is null)
+                        {
+                            return Fail("string value", '?');
+                        }
+
+                        Store(new JsonValue(str));
+                        state = JSONParsingState.ValueSeparator;
+                        break;
+                    }
+
+                    case JSONParsingState.Number:
+                    {
+                        var number = ParseNumber(text, ref pos);
+                        if (number is null)
+                        {
+                            return Fail("valid number", CharAt(pos));
+                        }
+
+                        Store(number);
+                        state = JSONParsingState.ValueSeparator;
+                        break;
+                    }
+
+                    case JSONParsingState.Boolean:
+                        if (c == 't')
+                        {
+                            if (length - pos < 4 || text[pos + 1] != 'r' || text[pos + 2] != 'u' || text[pos + 3] != 'e')
+                            {
+                                return Fail("true", c);
+                            }
+
+                            Store(new JsonValue(true));
+                            pos += 3;
+                        }
+                        else
+                        {
+                            if (length - pos < 5 || text[pos + 1] != 'a' || text[pos + 2] != 'l' || text[pos + 3] != 's' || text[pos + 4] != 'e')
+                            {
+                                return Fail("false", c);
+                            }
+
+                            Store(new JsonValue(false));
+                            pos += 4;
+                        }
+
+                        state = JSONParsingState.ValueSeparator;
+                        break;
+
+                    case JSONParsingState.Null:
+                        if (length - pos < 4 || text[pos + 1] != 'u' || text[pos + 2] != 'l' || text[pos + 3] != 'l')
+                        {
+                            return Fail("null", c);
+                        }
+
+                        Store(new JsonValue(JsonValueType.Null));
+                        pos += 3;
+                        state = JSONParsingState.ValueSeparator;
+                        break;
+
+                    case JSONParsingState.EndObject:
+                    case JSONParsingState.EndArray:
+                    {
+                        var closing = state == JSONParsingState.EndObject ? '}' : ']';
+                        if (c != closing)
+                        {
+                            return Fail(closing.ToString(), c);
+                        }
+
+                        var finished = current!;
+                        if (finished.Parent is null)
+                        {
+                            // Anything after the top-level object is ignored.
+                            return finished.Obj;
+                        }
+
+                        current = finished.Parent;
+                        finished.Parent = null;
+                        depth--;
+                        Store(finished);
+                        state = JSONParsingState.ValueSeparator;
+                        break;
+                    }
+                }
+
+                pos++;
+            }
+
+            Platform.Debug.LogError("Unexpected end of string");
+            return null;
+        }
+
+        private bool Open(JsonValue container)
+        {
+            if (++depth > MaxDepth)
+            {
+                Platform.Debug.LogError("Invalid json string, nesting deeper than " + MaxDepth + " levels at position " + pos);
+                return false;
+            }
+
+            container.Parent = current;
+            current = container;
+            return true;
+        }
+
+        private void Store(JsonValue value)
+        {
+            var container = current!;
+            if (container.Type == JsonValueType.Array)
+            {
+                container.Array!.Add(value);
+            }
+            else
+            {
+                container.Obj![keys.Pop()] = value;
+            }
+        }
+
+        private char CharAt(int at) => at >= 0 && at < text.Length ? text[at] : '?';
+
+        private JsonObject? Fail(string expectation, char got)
+        {
+            Platform.Debug.LogError(
+                "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + text + "\"");
+            return null;
+        }
+    }
+
+    // ---- decoding helpers ----
+
+    public static object? Deserialize(string text)
+    {
+        if (IsArray(text))
+        {
+            return DeserializeArray(text);
+        }
+
+        return DeserializeJson(new FormObject(Parse(text)));
+    }
+
+    public static object?[]? DeserializeArray(string text)
+    {
+        var wrapped = Parse("{ \"array\" : " + text + "}");
+        var array = wrapped?.GetArray("array");
+        return array is null ? null : DeserializeJsonArray(array);
+    }
+
+    public static object?[] DeserializeJsonArray(JsonArray array)
+    {
+        var result = new object?[array.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var value = array[i];
+            result[i] = value?.Type switch
+            {
+                JsonValueType.String => value.Str,
+                JsonValueType.Number => value.Number,
+                JsonValueType.Ulong => value.Ulong,
+                JsonValueType.Long => value.Long,
+                JsonValueType.Boolean => value.Boolean,
+                JsonValueType.Null => null,
+                JsonValueType.Object => DeserializeJson(new FormObject(value.Obj)),
+                JsonValueType.Array => value.Array is null ? null : DeserializeJsonArray(value.Array),
+                null => null,
+                _ => Unknown(value.Type),
+            };
+        }
+
+        return result;
+
+        static object? Unknown(JsonValueType type)
+        {
+            Platform.Debug.LogError("Unknown json value type " + type);
+            return null;
+        }
+    }
+
+    public static object? DeserializeJson(ITavObject? json)
+    {
+        if (json is null)
+        {
+            return null;
+        }
+
+        return AutoJsonDecoder.DeserializeJson(json, json.GetString("_t") ?? string.Empty);
+    }
+}
+
+/// <summary>An ordered JSON array.</summary>
+public sealed class JsonArray : IEnumerable<JsonValue>
+{
+    private readonly List<JsonValue> values;
+
+    public JsonArray()
+    {
+        values = new List<JsonValue>();
+    }
+
+    public JsonArray(JsonArray other)
+    {
+        values = new List<JsonValue>(other.values.Count);
+        foreach (var value in other.values)
+        {
+            values.Add(value is null ? null! : new JsonValue(value));
+        }
+    }
+
+    public int Length => values.Count;
+
+    public JsonValue this[int index]
+    {
+        get => values[index];
+        set => values[index] = value;
+    }
+
+    public void Add(JsonValue? value) => values.Add(value!);
+
+    public void Clear() => values.Clear();
+
+    public void Remove(int index)
+    {
+        if (index < 0 || index >= values.Count)
+        {
+            Platform.Debug.LogError("index out of range: " + index + " (Expected 0 <= index < " + values.Count + ")");
+            return;
+        }
+
+        values.RemoveAt(index);
+    }
+
+    public IEnumerator<JsonValue> GetEnumerator() => values.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder();
+        WriteTo(sb);
+        return sb.ToString();
+    }
+
+    internal void WriteTo(StringBuilder sb)
+    {
+        sb.Append('[');
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            if (values[i] is { } value)
+            {
+                value.WriteTo(sb);
+            }
+            else
+            {
+                sb.Append("null");
+            }
+        }
+
+        sb.Append(']');
+    }
+
+    /// <summary>Parses the text of an array (wrapped as the member of an object, since the parser wants an object at the top).</summary>
+    public static JsonArray? Parse(string text) => JsonObject.Parse("{ \"array\" :" + text + "}")?.GetArray("array");
+
+    public static JsonArray operator +(JsonArray left, JsonArray right)
+    {
+        var result = new JsonArray(left);
+        foreach (var value in right.values)
+        {
+            result.values.Add(value);
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,329 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>A schema of the binary format: an enum or an object layout, named by a type id from 1000 on.</summary>
+public abstract class TavSchema
+{
+    public static readonly DecodeRouter<TavSchema> decodeRouter = new(DeserializeJson);
+
+    public int type_id;
+    public string? _t;
+    public string? name;
+
+    public abstract JsonObject SerializeJson();
+
+    public virtual string Serialize() => SerializeJson().ToString();
+
+    public static TavSchema? DeserializeJson(ITavObject? json)
+    {
+        if (json is null)
+        {
+            return null;
+        }
+
+        var hint = json.GetString("_t");
+        switch (hint)
+        {
+            case "TavSchemaObject":
+                return TavSchemaObject.DeserializeJson(json);
+            case "TavSchemaEnum":
+                return TavSchemaEnum.DeserializeJson(json);
+            default:
+                Platform.Debug.LogError("Unknown type hint " + hint);
+                return null;
+        }
+    }
+
+    internal static int ReadInt(ITavObject source, string key) => unchecked((int)source.GetLong(key));
+
+    protected void WriteCommon(JsonObject json)
+    {
+        if (type_id != 0)
+        {
+            json.Add("type_id", new JsonValue((long)type_id));
+        }
+
+        if (!string.IsNullOrEmpty(_t))
+        {
+            json.Add("_t", new JsonValue(_t));
+        }
+
+        if (!string.IsNullOrEmpty(name))
+        {
+            json.Add("name", new JsonValue(name));
+        }
+    }
+}
+
+public sealed class TavSchemaEnum : TavSchema
+{
+    /// <summary>The names; the wire carries an index into this list.</summary>
+    public List<string?>? values = new();
+
+    public static new TavSchemaEnum? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var schema = new TavSchemaEnum();
+        if (source.GetArray("values") is { } names)
+        {
+            foreach (var item in names)
+            {
+                schema.values!.Add(item?.Str);
+            }
+        }
+
+        schema.type_id = ReadInt(source, "type_id");
+        schema._t = source.GetString("_t");
+        schema.name = source.GetString("name");
+        return schema;
+    }
+
+    public override JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        json.Add("_t", new JsonValue("TavSchemaEnum"));
+        if (values is not null)
+        {
+            var array = new JsonArray();
+            foreach (var v in values)
+            {
+                array.Add(new JsonValue(v));
+            }
+
+            json.Add("values", new JsonValue(array));
+        }
+
+        WriteCommon(json);
+        return json;
+    }
+}
+
+public sealed class TavSchemaObject : TavSchema
+{
+    /// <summary>The fields in wire order.</summary>
+    public List<TavSchemaField?>? fields = new();
+
+    public static new TavSchemaObject? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var schema = new TavSchemaObject();
+        if (source.GetArray("fields") is { } items)
+        {
+            foreach (var item in items)
+            {
+                schema.fields!.Add(TavSchemaField.DeserializeJson(item?.Obj));
+            }
+        }
+
+        schema.type_id = ReadInt(source, "type_id");
+        schema._t = source.GetString("_t");
+        schema.name = source.GetString("name");
+        return schema;
+    }
+
+    public override JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        json.Add("_t", new JsonValue("TavSchemaObject"));
+        if (fields is not null)
+        {
+            var array = new JsonArray();
+            foreach (var f in fields)
+            {
+                array.Add(f is null ? new JsonValue(JsonValueType.Null) : new JsonValue(f.SerializeJson()));
+            }
+
+            json.Add("fields", new JsonValue(array));
+        }
+
+        WriteCommon(json);
+        return json;
+    }
+}
+
+public sealed class TavSchemaField
+{
+    public string name = string.Empty;
+    public string type_name = string.Empty;
+    public int type_id;
+    public bool isArray;
+
+    public static TavSchemaField? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        return new TavSchemaField
+        {
+            name = source.GetString("name") ?? string.Empty,
+            type_name = source.GetString("type_name") ?? string.Empty,
+            type_id = TavSchema.ReadInt(source, "type_id"),
+            isArray = source.GetBoolean("isArray"),
+        };
+    }
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        if (!string.IsNullOrEmpty(name))
+        {
+            json.Add("name", new JsonValue(name));
+        }
+
+        if (!string.IsNullOrEmpty(type_name))
+        {
+            json.Add("type_name", new JsonValue(type_name));
+        }
+
+        if (type_id != 0)
+        {
+            json.Add("type_id", new JsonValue((long)type_id));
+        }
+
+        if (isArray)
+        {
+            json.Add("isArray", new JsonValue(true));
+        }
+
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+}
+
+/// <summary>A plain (name, type id) pair.</summary>
+public sealed class SchemaElement
+{
+    public string? name;
+    public int type_id;
+}
+
+/// <summary>A plain (name, index) pair.</summary>
+public sealed class TavEnum
+{
+    public string? name;
+    public int index;
+}
+
+/// <summary>The schema registry: the list the server sent and an index by type id.</summary>
+public sealed class TavSchemasResponse : Deserializable<TavSchemasResponse>
+{
+    public static readonly DecodeRouter<TavSchemasResponse> decodeRouter = new(DeserializeJson);
+
+    public int version;
+    public List<TavSchema?>? schemas = new();
+    private readonly Dictionary<int, TavSchema> _schemas = new();
+
+    /// <summary>
+    /// Decodes a registry. A list that cannot be indexed (a repeated id, an entry that decodes to nothing)
+    /// is logged and answers null, so that no half-built registry is ever installed.
+    /// </summary>
+    public static TavSchemasResponse? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var response = new TavSchemasResponse { version = TavSchema.ReadInt(source, "version") };
+        if (source.GetArray("schemas") is { } items)
+        {
+            foreach (var item in items)
+            {
+                response.schemas!.Add(TavSchema.DeserializeJson(item?.Obj));
+            }
+        }
+
+        try
+        {
+            response.OnDeserialized();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Platform.Debug.LogError("TavSchemasResponse.OnDeserialized: " + ex.Message);
+            return null;
+        }
+
+        return response;
+    }
+
+    public void OnDeserialized()
+    {
+        if (Korveld.DebugHandler.LogDeserialization)
+        {
+            Platform.Debug.Log("OnDeserialized: " + nameof(TavSchemasResponse));
+        }
+
+        if (schemas is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < schemas.Count; i++)
+        {
+            var schema = schemas[i] ?? throw new InvalidOperationException("schema " + i + " of the list decoded to nothing");
+            if (Korveld.DebugHandler.LogSchemas)
+            {
+                Platform.Debug.Log(string.Format(CultureInfo.InvariantCulture, "TavSchemasResponse: Register schema type_id={0}, name={1}", schema.type_id, schema.name));
+            }
+
+            Index(schema);
+        }
+    }
+
+    private void Index(TavSchema schema)
+    {
+        if (!_schemas.TryAdd(schema.type_id, schema))
+        {
+            throw new InvalidOperationException("schema type_id " + schema.type_id + " is already taken");
+        }
+    }
+
+    public bool ContainsSchema(int id) => _schemas.ContainsKey(id);
+
+    public TavSchema? GetSchema(int id) => _schemas.GetValueOrDefault(id);
+
+    public bool GetSchema(int id, out TavSchema? schema) => _schemas.TryGetValue(id, out schema);
+
+    public void AddSchema(TavSchemaEnum schema) => Index(schema);
+
+    public void AddSchema(TavSchemaObject schema) => Index(schema);
+
+    public void ClearSchemas() => _schemas.Clear();
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        json.Add("_t", new JsonValue(nameof(TavSchemasResponse)));
+        if (version != 0)
+        {
+            json.Add("version", new JsonValue((long)version));
+        }
+
+        if (schemas is not null)
+        {
+            var array = new JsonArray();
+            foreach (var s in schemas)
+            {
+                array.Add(s is null ? new JsonValue(JsonValueType.Null) : new JsonValue(s.SerializeJson()));
+            }
+
+            json.Add("schemas", new JsonValue(array));
+        }
+
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+}

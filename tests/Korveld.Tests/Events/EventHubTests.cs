@@ -169,7 +169,7 @@ public class EventHubTests
     {
         var order = new List<string>();
         var decorator = new ModelDecorator();
-        var model = new Chat { modelId = new ModelId() };
+        var model = new Chat { modelId = new CityModelId(1) };
         model.modelDecorated.Subscribe(this, d => order.Add(ReferenceEquals(d, decorator) ? "decorated" : "other"));
         Action<Chat> appeared = _ => order.Add("appeared");
         Action<Chat> changed = _ => order.Add("changed");

@@ -62,7 +62,7 @@ public class SandboxTests
     }
 
     [Fact]
-    public async Task Push_socket_carries_the_login_and_server_messages_and_reports_the_server_close()
+    public async System.Threading.Tasks.Task Push_socket_carries_the_login_and_server_messages_and_reports_the_server_close()
     {
         using var scope = new WireScope();
         using var socket = new WebSocketClient(scope.Sandbox.PushAddress);

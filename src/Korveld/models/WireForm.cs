@@ -1,0 +1,251 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Korveld;
+
+/// <summary>
+/// The shared pieces of the records' wire form: "_t" first, defaults left out, enumerations by
+/// member name (an unknown name logs "Enum parse error " and keeps the default), lists element by element.
+/// </summary>
+public static class WireForm
+{
+    public static JsonObject NewRecord(string typeName)
+    {
+        var json = new JsonObject();
+        json.Add("_t", new JsonValue(typeName));
+        return json;
+    }
+
+    /// <summary>Reads an enumeration by member name; the empty text keeps the default silently.</summary>
+    public static T ReadEnum<T>(ITavObject source, string key, T fallback)
+        where T : struct, Enum => ParseEnum(source.GetString(key), fallback);
+
+    public static T ParseEnum<T>(string? text, T fallback)
+        where T : struct, Enum
+    {
+        string name = Utils.DecodeEncodedNonAsciiCharacters(text);
+        if (name.Length == 0)
+        {
+            return fallback;
+        }
+
+        // Names only: a number or a sum of names is no member.
+        if (!Enum.TryParse(name, ignoreCase: false, out T value) || !Enum.IsDefined(value) || char.IsDigit(name[0]) || name[0] == '-')
+        {
+            Platform.Debug.LogError("Enum parse error " + "Requested value '" + name + "' was not found in " + typeof(T).Name + ".");
+            return fallback;
+        }
+
+        return value;
+    }
+
+    public static void PutEnum<T>(JsonObject json, string key, T value, T fallback)
+        where T : struct, Enum
+    {
+        if (!EqualityComparer<T>.Default.Equals(value, fallback))
+        {
+            json.Add(key, new JsonValue(Utils.EncodeNonAsciiCharacters(value.ToString())));
+        }
+    }
+
+    /// <summary>Writes a text unless it is null; an empty text is written.</summary>
+    public static void PutString(JsonObject json, string key, string? value)
+    {
+        if (value is not null)
+        {
+            json.Add(key, new JsonValue(value));
+        }
+    }
+
+    public static void PutLong(JsonObject json, string key, long value)
+    {
+        if (value != 0)
+        {
+            json.Add(key, new JsonValue(value));
+        }
+    }
+
+    public static void PutFloat(JsonObject json, string key, double value)
+    {
+        if (value != 0)
+        {
+            json.Add(key, new JsonValue(value));
+        }
+    }
+
+    public static void PutBool(JsonObject json, string key, bool value)
+    {
+        if (value)
+        {
+            json.Add(key, new JsonValue(value));
+        }
+    }
+
+    public static void PutObject(JsonObject json, string key, JsonObject? value)
+    {
+        if (value is not null)
+        {
+            json.Add(key, new JsonValue(value));
+        }
+    }
+
+    /// <summary>Writes a list whenever it is set, also empty; a null element (or one written as null) is JSON null.</summary>
+    public static void PutList<T>(JsonObject json, string key, List<T>? list, Func<T, JsonObject?> write)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var array = new JsonArray();
+        foreach (T item in list)
+        {
+            JsonObject? element = item is null ? null : write(item);
+            array.Add(element is null ? new JsonValue((JsonObject?)null) : new JsonValue(element));
+        }
+
+        json.Add(key, new JsonValue(array));
+    }
+
+    public static void PutStrings(JsonObject json, string key, List<string?>? list)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        var array = new JsonArray();
+        foreach (string? item in list)
+        {
+            array.Add(item is null ? new JsonValue((JsonObject?)null) : new JsonValue(item));
+        }
+
+        json.Add(key, new JsonValue(array));
+    }
+
+    /// <summary>Reads a list element by element; an element that is not an object or does not decode is a null entry. Absent: null.</summary>
+    public static List<T?>? ReadList<T>(ITavObject source, string key, Func<ITavObject?, T?> read)
+        where T : class
+    {
+        ITavArray? array = source.GetArray(key);
+        if (array is null)
+        {
+            return null;
+        }
+
+        var list = new List<T?>();
+        foreach (ITavValue? value in array)
+        {
+            ITavObject? element = value?.Obj;
+            list.Add(element is null ? null : read(element));
+        }
+
+        return list;
+    }
+
+    public static List<string?>? ReadStrings(ITavObject source, string key)
+    {
+        ITavArray? array = source.GetArray(key);
+        if (array is null)
+        {
+            return null;
+        }
+
+        var list = new List<string?>();
+        foreach (ITavValue? value in array)
+        {
+            list.Add(value?.Str);
+        }
+
+        return list;
+    }
+
+    /// <summary>Reads a nested object with its reader; absent: null.</summary>
+    public static T? ReadObject<T>(ITavObject source, string key, Func<ITavObject?, T?> read)
+        where T : class => source.GetObject(key) is { } element ? read(element) : null;
+
+    /// <summary>Reads a float; NaN (what an absent key gives over JSON) keeps the current value.</summary>
+    public static float ReadFloat(ITavObject source, string key, float current)
+    {
+        double value = source.GetNumber(key);
+        return double.IsNaN(value) ? current : (float)value;
+    }
+
+    /// <summary>Reads an object of key to integer (low 32 bits); absent: null.</summary>
+    public static Dictionary<string, int>? ReadIntMap(ITavObject source, string key)
+    {
+        ITavObject? map = source.GetObject(key);
+        if (map is null)
+        {
+            return null;
+        }
+
+        var result = new Dictionary<string, int>();
+        foreach (KeyValuePair<string, ITavValue?> entry in map)
+        {
+            result[entry.Key] = unchecked((int)(entry.Value?.LongValue ?? 0));
+        }
+
+        return result;
+    }
+
+    /// <summary>Reads an object of key to text; absent: null.</summary>
+    public static Dictionary<string, string?>? ReadStringMap(ITavObject source, string key)
+    {
+        ITavObject? map = source.GetObject(key);
+        if (map is null)
+        {
+            return null;
+        }
+
+        var result = new Dictionary<string, string?>();
+        foreach (KeyValuePair<string, ITavValue?> entry in map)
+        {
+            result[entry.Key] = entry.Value?.Str;
+        }
+
+        return result;
+    }
+
+    public static void PutIntMap(JsonObject json, string key, Dictionary<string, int>? map)
+    {
+        if (map is null)
+        {
+            return;
+        }
+
+        var target = new JsonObject();
+        foreach (KeyValuePair<string, int> entry in map)
+        {
+            target.Add(entry.Key, new JsonValue((long)entry.Value));
+        }
+
+        json.Add(key, new JsonValue(target));
+    }
+
+    public static void PutStringMap(JsonObject json, string key, Dictionary<string, string?>? map)
+    {
+        if (map is null)
+        {
+            return;
+        }
+
+        var target = new JsonObject();
+        foreach (KeyValuePair<string, string?> entry in map)
+        {
+            target.Add(entry.Key, entry.Value is null ? new JsonValue((JsonObject?)null) : new JsonValue(entry.Value));
+        }
+
+        json.Add(key, new JsonValue(target));
+    }
+
+    public static int Hash(string? value) => value is null ? 0 : value.GetHashCode(StringComparison.Ordinal);
+
+    public static int Hash(object? value) => value is null ? 0 : value.GetHashCode();
+
+    /// <summary>The hash of an object compared by identity.</summary>
+    public static int RefHash(object? value) => value is null ? 0 : RuntimeHelpers.GetHashCode(value);
+
+    /// <summary>The hash of a 64-bit number: low 32 bits XOR high 32 bits.</summary>
+    public static int Hash(long value) => (int)value ^ (int)(value >> 32);
+}

@@ -1,0 +1,47 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Asks for a building's fresh jobs when its time comes.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskBuildingJobUpdate : TaskProcess
+{
+    public BuildingModelId? buildingId;
+
+    public static new TaskBuildingJobUpdate? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskBuildingJobUpdate();
+        task.ReadFields(source);
+        return task;
+    }
+
+    protected override void ReadFields(ITavObject source)
+    {
+        buildingId = WireForm.ReadObject(source, "buildingId", BuildingModelId.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskBuildingJobUpdate other && Equals(buildingId, other.buildingId) && base.Equals(other);
+
+    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ base.GetHashCode();
+}

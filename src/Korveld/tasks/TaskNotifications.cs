@@ -1,0 +1,113 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Shows a notice in a toast.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskUINotification : Task
+{
+    public string? message;
+    public bool localize;
+    public List<string?>? arguments;
+    public bool translateArgs;
+
+    public static new TaskUINotification? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskUINotification();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        message = source.GetString("message");
+        localize = source.GetBoolean("localize");
+        arguments = WireForm.ReadStrings(source, "arguments");
+        translateArgs = source.GetBoolean("translateArgs");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "message", message);
+        WireForm.PutBool(json, "localize", localize);
+        WireForm.PutStrings(json, "arguments", arguments);
+        WireForm.PutBool(json, "translateArgs", translateArgs);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskUINotification other && message == other.message && localize == other.localize && ReferenceEquals(arguments, other.arguments) && translateArgs == other.translateArgs && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(message) ^ ((localize) ? 1 : 0) ^ WireForm.RefHash(arguments) ^ ((translateArgs) ? 1 : 0) ^ (int)scene;
+}
+
+/// <summary>Shows or hides one of the player's status icons.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskPlayerStatus : Task
+{
+    public string? type;
+    public int amount;
+    public string? jobId;
+    public bool remove;
+
+    public static new TaskPlayerStatus? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskPlayerStatus();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        type = source.GetString("type");
+        amount = unchecked((int)source.GetLong("amount"));
+        jobId = source.GetString("jobId");
+        remove = source.GetBoolean("remove");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "type", type);
+        WireForm.PutLong(json, "amount", amount);
+        WireForm.PutString(json, "jobId", jobId);
+        WireForm.PutBool(json, "remove", remove);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskPlayerStatus other && type == other.type && amount == other.amount && jobId == other.jobId && remove == other.remove && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(type) ^ amount ^ WireForm.Hash(jobId) ^ ((remove) ? 1 : 0) ^ (int)scene;
+}

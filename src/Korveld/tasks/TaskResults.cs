@@ -1,0 +1,177 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Done at its first step; the server's plain "all went well".</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskOk : Task
+{
+    public static new TaskOk? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskOk();
+        task.ReadScene(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskOk";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteScene(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskOk other && scene == other.scene;
+
+    public override int GetHashCode() => (int)scene;
+}
+
+/// <summary>An error of the server: shown on the current screen and collected into the request's errors.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskError : Task
+{
+    public string? msg;
+    public string? type;
+
+    public static new TaskError? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskError { msg = source.GetString("msg"), type = source.GetString("type") };
+        task.ReadScene(source);
+        return task;
+    }
+
+    public override string ToString() => type is null ? "TaskError[" + msg + "]" : "TaskError[" + msg + "," + type + "]";
+
+    public override TaskResult Update()
+    {
+        // The current screen shows the message once the view manager is there; until then it is logged only.
+        Platform.Debug.LogError("TaskError: " + msg);
+        return TaskResult.Done;
+    }
+
+    public override void CollectErrorMessages(ErrorContainer errors) => errors.Add(msg ?? string.Empty, type);
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WireForm.PutString(json, "msg", msg);
+        WireForm.PutString(json, "type", type);
+        WriteScene(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskError other && msg == other.msg && type == other.type && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(msg) ^ WireForm.Hash(type) ^ (int)scene;
+}
+
+/// <summary>The server's marker for a function it does not offer yet.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskNotImplemented : Task
+{
+    public enum TaskErrorKind
+    {
+        NotImplemented = 0,
+    }
+
+    public static new TaskNotImplemented? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskNotImplemented();
+        task.ReadScene(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskNotImplemented";
+
+    public override TaskResult Update()
+    {
+        Platform.Debug.LogError("TaskNotImplemented");
+        return TaskResult.Done;
+    }
+
+    public override void CollectErrorMessages(ErrorContainer errors) =>
+        errors.Add("This functionality is not fully implemented yet.", TaskErrorKind.NotImplemented.ToString());
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteScene(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskNotImplemented other && scene == other.scene;
+
+    public override int GetHashCode() => (int)scene;
+}
+
+/// <summary>A command with form data; done at once, the data is kept for whoever asks.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskCommand : Task
+{
+    public string? commandId;
+    private ITavObject? formData;
+
+    public static new TaskCommand? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskCommand { commandId = source.GetString("commandId") };
+        task.ReadScene(source);
+        task.OnDeserialized(source);
+        return task;
+    }
+
+    /// <summary>Keeps the decoded object itself, less "commandId", as the form data.</summary>
+    public virtual void OnDeserialized(ITavObject obj)
+    {
+        obj.Remove("commandId");
+        formData = obj;
+    }
+
+    public ITavObject? GetFormData() => formData;
+
+    public override string ToString() => "TaskCommand[" + commandId + "]";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WireForm.PutString(json, "commandId", commandId);
+        WriteScene(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskCommand other && commandId == other.commandId && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(commandId) ^ (int)scene;
+}

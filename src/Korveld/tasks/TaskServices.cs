@@ -1,0 +1,95 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Starts the purchase of a store product.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskMakeInAppPurchase : Task
+{
+    public string? inapp;
+
+    public static new TaskMakeInAppPurchase? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskMakeInAppPurchase();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        inapp = source.GetString("inapp");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "inapp", inapp);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskMakeInAppPurchase other && inapp == other.inapp && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(inapp) ^ (int)scene;
+}
+
+/// <summary>Opens an address in the browser.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskOpenUrl : Task
+{
+    public string? url;
+
+    public static new TaskOpenUrl? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskOpenUrl();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        url = source.GetString("url");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "url", url);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskOpenUrl other && url == other.url && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(url) ^ (int)scene;
+}

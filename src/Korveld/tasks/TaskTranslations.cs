@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Installs the texts of the chosen language.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskTranslations : Task
+{
+    public string? language;
+    public Dictionary<string, string?>? translations;
+    public List<string?>? supportedLanguages;
+
+    public static new TaskTranslations? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskTranslations();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        language = source.GetString("language");
+        translations = WireForm.ReadStringMap(source, "translations");
+        supportedLanguages = WireForm.ReadStrings(source, "supportedLanguages");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "language", language);
+        WireForm.PutStringMap(json, "translations", translations);
+        WireForm.PutStrings(json, "supportedLanguages", supportedLanguages);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskTranslations other && language == other.language && ReferenceEquals(translations, other.translations) && ReferenceEquals(supportedLanguages, other.supportedLanguages) && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(language) ^ WireForm.RefHash(translations) ^ WireForm.RefHash(supportedLanguages) ^ (int)scene;
+}

@@ -1,0 +1,413 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>Opens or refills a server-described popup with the decoded record as its form data.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskPopup : Task
+{
+    public string? popupType;
+    public string? popupId;
+    public Task? onCreate;
+    private ITavObject? formData;
+
+    public static new TaskPopup? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskPopup();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskPopup[" + popupType + "]";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    /// <summary>Keeps the decoded object itself, less "popupId", as the form data.</summary>
+    public virtual void OnDeserialized(ITavObject obj)
+    {
+        obj.Remove("popupId");
+        formData = obj;
+    }
+
+    public ITavObject? GetFormData() => formData;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        popupType = source.GetString("popupType");
+        popupId = source.GetString("popupId");
+        onCreate = WireForm.ReadObject(source, "onCreate", Task.DeserializeJson);
+        base.ReadFields(source);
+        OnDeserialized(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "popupType", popupType);
+        WireForm.PutString(json, "popupId", popupId);
+        WireForm.PutObject(json, "onCreate", onCreate?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskPopup other && popupType == other.popupType && popupId == other.popupId && Equals(onCreate, other.onCreate) && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(popupType) ^ WireForm.Hash(popupId) ^ WireForm.Hash((object?)onCreate) ^ (int)scene;
+}
+
+/// <summary>Closes one popup by its id.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskClosePopup : Task
+{
+    public string? popupType;
+    public string? popupId;
+
+    public static new TaskClosePopup? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskClosePopup();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskClosePopup[" + popupType + "]";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        popupType = source.GetString("popupType");
+        popupId = source.GetString("popupId");
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutString(json, "popupType", popupType);
+        WireForm.PutString(json, "popupId", popupId);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskClosePopup other && popupType == other.popupType && popupId == other.popupId && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash(popupType) ^ WireForm.Hash(popupId) ^ (int)scene;
+}
+
+/// <summary>Closes every popup.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskClosePopups : Task
+{
+    public static new TaskClosePopups? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskClosePopups();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskClosePopups";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskClosePopups other && scene == other.scene;
+
+    public override int GetHashCode() => (int)scene;
+}
+
+/// <summary>Asks the server to refresh the popup on top.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskRefreshCurrentPopup : Task
+{
+    public static new TaskRefreshCurrentPopup? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskRefreshCurrentPopup();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskRefreshCurrentPopup other && scene == other.scene;
+
+    public override int GetHashCode() => (int)scene;
+}
+
+/// <summary>A screen change: a sequence run before it and one handed to the new screen.</summary>
+public abstract class TaskView : Task
+{
+    public TaskSequence? prepare;
+    public TaskSequence? after;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        prepare = WireForm.ReadObject(source, "prepare", TaskSequence.DeserializeJson);
+        after = WireForm.ReadObject(source, "after", TaskSequence.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutObject(json, "prepare", prepare?.SerializeJson());
+        WireForm.PutObject(json, "after", after?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskView other && Equals(prepare, other.prepare) && Equals(after, other.after) && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash((object?)prepare) ^ WireForm.Hash((object?)after) ^ (int)scene;
+}
+
+/// <summary>Switches to the city screen.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskCityView : TaskView
+{
+    public CityModel? model;
+
+    public static new TaskCityView? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskCityView();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskCityView[" + model + "]";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        model = WireForm.ReadObject(source, "model", CityModel.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutObject(json, "model", model?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskCityView other && Equals(model, other.model) && base.Equals(other);
+
+    public override int GetHashCode() => WireForm.Hash((object?)model) ^ base.GetHashCode();
+}
+
+/// <summary>Switches to the world-map screen, or refills the shown one.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskWorldMapView : TaskView
+{
+    public WorldMapModel? worldMapModel;
+
+    public static new TaskWorldMapView? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskWorldMapView();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override string ToString() => "TaskWorldMapView[" + worldMapModel + "]";
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        worldMapModel = WireForm.ReadObject(source, "worldMapModel", WorldMapModel.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutObject(json, "worldMapModel", worldMapModel?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskWorldMapView other && Equals(worldMapModel, other.worldMapModel) && base.Equals(other);
+
+    public override int GetHashCode() => WireForm.Hash((object?)worldMapModel) ^ base.GetHashCode();
+}
+
+/// <summary>Moves the world-map camera to a tile.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskWorldMapMoveTo : Task
+{
+    public MapPosition? moveTo;
+
+    public static new TaskWorldMapMoveTo? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskWorldMapMoveTo();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        moveTo = WireForm.ReadObject(source, "moveTo", MapPosition.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutObject(json, "moveTo", moveTo?.SerializeJson());
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskWorldMapMoveTo other && Equals(moveTo, other.moveTo) && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.Hash((object?)moveTo) ^ (int)scene;
+}
+
+/// <summary>Shows the actions the server offers for a world-map tile.</summary>
+[TypeHint(typeof(AutoJsonDecoderTasks))]
+public class TaskShowActions : Task
+{
+    public List<string?>? actions;
+    public int x;
+    public int y;
+
+    public static new TaskShowActions? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new TaskShowActions();
+        task.ReadFields(source);
+        return task;
+    }
+
+    public override TaskResult Update() => TaskResult.Done;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        actions = WireForm.ReadStrings(source, "actions");
+        x = unchecked((int)source.GetLong("x"));
+        y = unchecked((int)source.GetLong("y"));
+        base.ReadFields(source);
+    }
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutStrings(json, "actions", actions);
+        WireForm.PutLong(json, "x", x);
+        WireForm.PutLong(json, "y", y);
+        base.WriteFields(json);
+    }
+
+    public override string Serialize() => SerializeText();
+
+    public override bool Equals(object? obj) => obj is TaskShowActions other && ReferenceEquals(actions, other.actions) && x == other.x && y == other.y && scene == other.scene;
+
+    public override int GetHashCode() => WireForm.RefHash(actions) ^ x ^ y ^ (int)scene;
+}

@@ -1,0 +1,659 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>Marker of every UI event handler interface.</summary>
+public interface IEventSystemHandler
+{
+}
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+public interface IInitializePotentialDragHandler : IEventSystemHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}
+
+public interface IDropHandler : IEventSystemHandler
+{
+    void OnDrop(PointerEventData eventData);
+}
+
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}
+
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}
+
+public interface IDeselectHandler : IEventSystemHandler
+{
+    void OnDeselect(BaseEventData eventData);
+}
+
+/// <summary>Called every frame on the selected object (a text field reads the keyboard here).</summary>
+public interface IUpdateSelectedHandler : IEventSystemHandler
+{
+    void OnUpdateSelected(BaseEventData eventData);
+}
+
+public class BaseEventData
+{
+    public BaseEventData(EventSystem? eventSystem) => this.eventSystem = eventSystem;
+
+    public EventSystem? eventSystem { get; }
+
+    public bool used { get; private set; }
+
+    public GameObject? selectedObject => eventSystem?.currentSelectedGameObject;
+
+    public void Use() => used = true;
+
+    public void Reset() => used = false;
+}
+
+/// <summary>The state of one pointer (the mouse with a button, or one finger) as events see it.</summary>
+public sealed class PointerEventData : BaseEventData
+{
+    public enum InputButton
+    {
+        Left = 0,
+        Right = 1,
+        Middle = 2,
+    }
+
+    public PointerEventData(EventSystem? eventSystem)
+        : base(eventSystem)
+    {
+    }
+
+    /// <summary>-1, -2, -3 for the mouse's left, right and middle button; the finger id for a touch.</summary>
+    public int pointerId { get; set; }
+
+    public Vector2 position { get; set; }
+
+    /// <summary>Movement since the last frame.</summary>
+    public Vector2 delta { get; set; }
+
+    /// <summary>Where the pointer went down.</summary>
+    public Vector2 pressPosition { get; set; }
+
+    public Vector2 scrollDelta { get; set; }
+
+    public InputButton button { get; set; }
+
+    public int clickCount { get; set; }
+
+    public float clickTime { get; set; }
+
+    public GameObject? pointerEnter { get; set; }
+
+    /// <summary>The object that received the press (and will get the click if the release is over it).</summary>
+    public GameObject? pointerPress { get; set; }
+
+    public GameObject? rawPointerPress { get; set; }
+
+    public GameObject? pointerDrag { get; set; }
+
+    public RaycastResult pointerCurrentRaycast { get; set; }
+
+    public RaycastResult pointerPressRaycast { get; set; }
+
+    public bool eligibleForClick { get; set; }
+
+    public bool dragging { get; set; }
+
+    public bool useDragThreshold { get; set; } = true;
+
+    /// <summary>The objects the pointer is over, innermost first.</summary>
+    public List<GameObject> hovered { get; } = new();
+
+    public bool IsPointerMoving() => delta.LengthSquared() > 0;
+
+    public override string ToString() => "pointer " + pointerId + " at " + position + " press " + (pointerPress?.name ?? "-") + " drag " + (pointerDrag?.name ?? "-");
+}
+
+/// <summary>Sends events to the handler components of objects.</summary>
+public static class ExecuteEvents
+{
+    [ThreadStatic]
+    private static List<Component>? _components;
+
+    /// <summary>Calls <paramref name="functor"/> on every enabled handler of type T on the object; true when there was one.</summary>
+    public static bool Execute<T>(GameObject? target, BaseEventData eventData, Action<T, BaseEventData> functor)
+        where T : class, IEventSystemHandler
+    {
+        if (target is null || !target.IsAlive())
+        {
+            return false;
+        }
+
+        var list = _components ??= new List<Component>();
+        var start = list.Count;
+        foreach (var c in target.GetComponents<Component>())
+        {
+            if (c is T && IsLive(c))
+            {
+                list.Add(c);
+            }
+        }
+
+        var handled = list.Count > start;
+        try
+        {
+            for (var i = start; i < list.Count; i++)
+            {
+                try
+                {
+                    functor((T)(object)list[i], eventData);
+                }
+                catch (Exception e)
+                {
+                    // One failing handler must not stop the pointer from working.
+                    Debug.LogException(e);
+                }
+            }
+        }
+        finally
+        {
+            list.RemoveRange(start, list.Count - start);
+        }
+
+        return handled;
+    }
+
+    /// <summary>Sends the event to the nearest object at or above the target with a handler; answers that object.</summary>
+    public static GameObject? ExecuteHierarchy<T>(GameObject? root, BaseEventData eventData, Action<T, BaseEventData> functor)
+        where T : class, IEventSystemHandler
+    {
+        var handler = GetEventHandler<T>(root);
+        if (handler is null)
+        {
+            return null;
+        }
+
+        Execute(handler, eventData, functor);
+        return handler;
+    }
+
+    /// <summary>The nearest object at or above the given one that has an enabled handler of type T.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? root)
+        where T : class, IEventSystemHandler
+    {
+        for (var t = root?.transform; t is not null; t = t.parent)
+        {
+            if (CanHandleEvent<T>(t.gameObject))
+            {
+                return t.gameObject;
+            }
+        }
+
+        return null;
+    }
+
+    public static bool CanHandleEvent<T>(GameObject go)
+        where T : class, IEventSystemHandler
+    {
+        foreach (var c in go.GetComponents<Component>())
+        {
+            if (c is T && IsLive(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsLive(Component c) => c is Behaviour b ? b.isActiveAndEnabled : c.gameObject.activeInHierarchy;
+
+    public static readonly Action<IPointerEnterHandler, BaseEventData> pointerEnterHandler = static (h, e) => h.OnPointerEnter((PointerEventData)e);
+    public static readonly Action<IPointerExitHandler, BaseEventData> pointerExitHandler = static (h, e) => h.OnPointerExit((PointerEventData)e);
+    public static readonly Action<IPointerDownHandler, BaseEventData> pointerDownHandler = static (h, e) => h.OnPointerDown((PointerEventData)e);
+    public static readonly Action<IPointerUpHandler, BaseEventData> pointerUpHandler = static (h, e) => h.OnPointerUp((PointerEventData)e);
+    public static readonly Action<IPointerClickHandler, BaseEventData> pointerClickHandler = static (h, e) => h.OnPointerClick((PointerEventData)e);
+    public static readonly Action<IInitializePotentialDragHandler, BaseEventData> initializePotentialDrag = static (h, e) => h.OnInitializePotentialDrag((PointerEventData)e);
+    public static readonly Action<IBeginDragHandler, BaseEventData> beginDragHandler = static (h, e) => h.OnBeginDrag((PointerEventData)e);
+    public static readonly Action<IDragHandler, BaseEventData> dragHandler = static (h, e) => h.OnDrag((PointerEventData)e);
+    public static readonly Action<IEndDragHandler, BaseEventData> endDragHandler = static (h, e) => h.OnEndDrag((PointerEventData)e);
+    public static readonly Action<IDropHandler, BaseEventData> dropHandler = static (h, e) => h.OnDrop((PointerEventData)e);
+    public static readonly Action<IScrollHandler, BaseEventData> scrollHandler = static (h, e) => h.OnScroll((PointerEventData)e);
+    public static readonly Action<ISelectHandler, BaseEventData> selectHandler = static (h, e) => h.OnSelect(e);
+    public static readonly Action<IDeselectHandler, BaseEventData> deselectHandler = static (h, e) => h.OnDeselect(e);
+    public static readonly Action<IUpdateSelectedHandler, BaseEventData> updateSelectedHandler = static (h, e) => h.OnUpdateSelected(e);
+}
+
+/// <summary>
+/// Turns pointer input into UI events: enter and exit, down, up, click (only when press and release hit the same
+/// handler), drags past a threshold, and scrolls, each sent to the nearest handler at or above the topmost graphic
+/// under the pointer. It also keeps the selected object. Each frame it reads the touches when there are any and
+/// the mouse otherwise, so a press arrives once.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private static readonly List<EventSystem> Systems = new();
+    private static GameHost? _systemsHost;
+
+    [NotCopied]
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+
+    [NotCopied]
+    private readonly List<RaycastResult> _hits = new();
+
+    [NotCopied]
+    private readonly List<int> _liveTouches = new();
+
+    [NotCopied]
+    private GameObject? _selected;
+
+    [NotCopied]
+    private bool _selecting;
+
+    /// <summary>The event system that processes input: the most recently enabled one.</summary>
+    public static EventSystem? current
+    {
+        get
+        {
+            Check();
+            return Systems.Count > 0 ? Systems[^1] : null;
+        }
+    }
+
+    /// <summary>Pixels a pointer must move from its press before a drag begins.</summary>
+    public int pixelDragThreshold { get; set; } = 10;
+
+    /// <summary>Set false to drive the system only through <see cref="ProcessPointer"/> (tests, replays).</summary>
+    public bool readPlatformInput { get; set; } = true;
+
+    public GameObject? currentSelectedGameObject => _selected is not null && _selected.IsAlive() ? _selected : null;
+
+    public bool alreadySelecting => _selecting;
+
+    private static void Check()
+    {
+        var host = GameHost.Exists ? GameHost.Current : null;
+        if (!ReferenceEquals(host, _systemsHost))
+        {
+            _systemsHost = host;
+            Systems.Clear();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Check();
+        Systems.Remove(this);
+        Systems.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Check();
+        Systems.Remove(this);
+        foreach (var p in _pointers.Values)
+        {
+            SetHover(p, null);
+        }
+
+        _pointers.Clear();
+    }
+
+    /// <summary>Selects an object (null clears), sending deselect to the old one and select to the new.</summary>
+    public void SetSelectedGameObject(GameObject? selected, BaseEventData? pointer = null)
+    {
+        if (_selecting)
+        {
+            Debug.LogError("EventSystem.SetSelectedGameObject: called while already selecting " + selected?.name);
+            return;
+        }
+
+        if (ReferenceEquals(selected, currentSelectedGameObject))
+        {
+            return;
+        }
+
+        _selecting = true;
+        try
+        {
+            var data = pointer ?? new BaseEventData(this);
+            ExecuteEvents.Execute(currentSelectedGameObject, data, ExecuteEvents.deselectHandler);
+            _selected = selected;
+            ExecuteEvents.Execute(selected, data, ExecuteEvents.selectHandler);
+        }
+        finally
+        {
+            _selecting = false;
+        }
+    }
+
+    /// <summary>Whether a pointer (the mouse by default; a finger id otherwise) is over a UI element.</summary>
+    public bool IsPointerOverGameObject(int pointerId = -1)
+    {
+        if (pointerId < 0)
+        {
+            foreach (var (id, data) in _pointers)
+            {
+                if (id < 0 && data.pointerEnter is not null && data.pointerEnter.IsAlive())
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        return _pointers.TryGetValue(pointerId, out var p) && p.pointerEnter is not null && p.pointerEnter.IsAlive();
+    }
+
+    /// <summary>Whether a screen point lies over a UI element that pointer rays stop on.</summary>
+    public bool IsPointerOverGameObject(Vector2 screenPoint)
+    {
+        _hits.Clear();
+        UISystem.Raycast(screenPoint, _hits);
+        var over = _hits.Count > 0;
+        _hits.Clear();
+        return over;
+    }
+
+    /// <summary>Every UI element under the event's position, front to back.</summary>
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        ArgumentNullException.ThrowIfNull(raycastResults);
+        raycastResults.Clear();
+        UISystem.Raycast(eventData.position, raycastResults);
+    }
+
+    protected override void Update()
+    {
+        if (!ReferenceEquals(current, this))
+        {
+            return;
+        }
+
+        UISystem.Update();
+        if (readPlatformInput)
+        {
+            ReadInput();
+        }
+
+        var selected = currentSelectedGameObject;
+        if (selected is not null)
+        {
+            ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.updateSelectedHandler);
+        }
+    }
+
+    private void ReadInput()
+    {
+        if (Input.touchCount > 0)
+        {
+            _liveTouches.Clear();
+            for (var i = 0; i < Input.touchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                var pressed = touch.phase == TouchPhase.Began;
+                var released = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
+                _liveTouches.Add(touch.fingerId);
+                ProcessPointer(touch.fingerId, touch.position, pressed, released, held: !released, Vector2.Zero, PointerEventData.InputButton.Left, hover: !released);
+            }
+
+            return;
+        }
+
+        var position = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        var scroll = Input.mouseScrollDelta;
+        ProcessPointer(-1, position, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), Input.GetMouseButton(0), scroll, PointerEventData.InputButton.Left, hover: true);
+        if (Input.GetMouseButtonDown(1) || Input.GetMouseButton(1) || Input.GetMouseButtonUp(1))
+        {
+            ProcessPointer(-2, position, Input.GetMouseButtonDown(1), Input.GetMouseButtonUp(1), Input.GetMouseButton(1), Vector2.Zero, PointerEventData.InputButton.Right, hover: false);
+        }
+    }
+
+    /// <summary>The state kept for a pointer id, made on first use.</summary>
+    public PointerEventData GetPointerEventData(int pointerId)
+    {
+        if (!_pointers.TryGetValue(pointerId, out var data))
+        {
+            data = new PointerEventData(this) { pointerId = pointerId };
+            _pointers[pointerId] = data;
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// Processes one pointer for one frame: where it is, whether it went down or up this frame, whether it is held,
+    /// the wheel, and whether it hovers (the mouse does, a lifted finger does not).
+    /// </summary>
+    public void ProcessPointer(int pointerId, Vector2 position, bool pressed, bool released, bool held, Vector2 scroll, PointerEventData.InputButton button = PointerEventData.InputButton.Left, bool hover = true)
+    {
+        var fresh = !_pointers.ContainsKey(pointerId);
+        var data = GetPointerEventData(pointerId);
+        data.Reset();
+        data.button = button;
+        data.delta = fresh || pressed ? Vector2.Zero : position - data.position;
+        data.position = position;
+        data.scrollDelta = scroll;
+
+        _hits.Clear();
+        UISystem.Raycast(position, _hits);
+        data.pointerCurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
+        var target = data.pointerCurrentRaycast.gameObject;
+        _hits.Clear();
+
+        if (pressed)
+        {
+            Press(data, target);
+        }
+
+        if (hover || pressed || held)
+        {
+            SetHover(data, target);
+        }
+
+        if (!released && held)
+        {
+            Drag(data);
+        }
+
+        if (released)
+        {
+            Release(data, target);
+            if (!hover)
+            {
+                SetHover(data, null);
+            }
+        }
+
+        if (scroll.LengthSquared() > 0)
+        {
+            ExecuteEvents.ExecuteHierarchy(ExecuteEvents.GetEventHandler<IScrollHandler>(target), data, ExecuteEvents.scrollHandler);
+        }
+    }
+
+    private void Press(PointerEventData data, GameObject? target)
+    {
+        data.eligibleForClick = true;
+        data.delta = Vector2.Zero;
+        data.dragging = false;
+        data.useDragThreshold = true;
+        data.pressPosition = data.position;
+        data.pointerPressRaycast = data.pointerCurrentRaycast;
+
+        // Pressing elsewhere than the selection deselects it.
+        var selectHandler = ExecuteEvents.GetEventHandler<ISelectHandler>(target);
+        if (!ReferenceEquals(selectHandler, currentSelectedGameObject))
+        {
+            SetSelectedGameObject(null, data);
+        }
+
+        var pressed = ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.pointerDownHandler) ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        var now = Time.unscaledTime;
+        if (ReferenceEquals(pressed, data.pointerPress) && now - data.clickTime < 0.3f)
+        {
+            data.clickCount++;
+        }
+        else
+        {
+            data.clickCount = 1;
+        }
+
+        data.clickTime = now;
+        data.pointerPress = pressed;
+        data.rawPointerPress = target;
+        data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
+        if (data.pointerDrag is not null)
+        {
+            ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
+        }
+    }
+
+    private void Drag(PointerEventData data)
+    {
+        if (data.pointerDrag is null)
+        {
+            return;
+        }
+
+        if (!data.dragging)
+        {
+            var moved = (data.position - data.pressPosition).LengthSquared();
+            if (!data.useDragThreshold || moved >= pixelDragThreshold * pixelDragThreshold)
+            {
+                ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
+                data.dragging = true;
+            }
+        }
+
+        if (!data.dragging)
+        {
+            return;
+        }
+
+        // A drag that starts on a press cancels that press's click.
+        if (!ReferenceEquals(data.pointerPress, data.pointerDrag))
+        {
+            ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
+            data.eligibleForClick = false;
+            data.pointerPress = null;
+            data.rawPointerPress = null;
+        }
+
+        if (data.delta.LengthSquared() > 0)
+        {
+            ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.dragHandler);
+        }
+    }
+
+    private void Release(PointerEventData data, GameObject? target)
+    {
+        ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerUpHandler);
+        var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
+        if (data.pointerPress is not null && ReferenceEquals(data.pointerPress, clickHandler) && data.eligibleForClick)
+        {
+            ExecuteEvents.Execute(data.pointerPress, data, ExecuteEvents.pointerClickHandler);
+        }
+
+        if (data.pointerDrag is not null && data.dragging)
+        {
+            ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.dropHandler);
+            ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.endDragHandler);
+        }
+
+        data.eligibleForClick = false;
+        data.pointerPress = null;
+        data.rawPointerPress = null;
+        data.dragging = false;
+        data.pointerDrag = null;
+    }
+
+    // Exit the objects the pointer left and enter the ones it reached, up to their common ancestor.
+    private static void SetHover(PointerEventData data, GameObject? target)
+    {
+        var old = data.pointerEnter is not null && data.pointerEnter.IsAlive() ? data.pointerEnter : null;
+        if (ReferenceEquals(old, target))
+        {
+            return;
+        }
+
+        var common = CommonRoot(old, target);
+        for (var t = old?.transform; t is not null && !ReferenceEquals(t.gameObject, common); t = t.parent)
+        {
+            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
+            data.hovered.Remove(t.gameObject);
+        }
+
+        data.pointerEnter = target;
+        if (target is null)
+        {
+            data.hovered.Clear();
+            return;
+        }
+
+        for (var t = target.transform; t is not null && !ReferenceEquals(t.gameObject, common); t = t.parent)
+        {
+            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
+            data.hovered.Add(t.gameObject);
+        }
+    }
+
+    private static GameObject? CommonRoot(GameObject? a, GameObject? b)
+    {
+        if (a is null || b is null)
+        {
+            return null;
+        }
+
+        for (var t = a.transform; t is not null; t = t.parent)
+        {
+            if (b.transform == t || b.transform.IsChildOf(t))
+            {
+                return t.gameObject;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A stretch of visible text with one style. <see cref="Start"/> and <see cref="Length"/> index the source string;
+/// a null <see cref="Color"/> (packed 0xRRGGBBAA) or <see cref="Size"/> means the text component's own.
+/// </summary>
+public readonly record struct TextRun(int Start, int Length, uint? Color, int? Size, bool Bold, bool Italic);
+
+/// <summary>
+/// Splits a text into styled runs. Known tags are &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;size=N&gt;,
+/// &lt;b&gt; and &lt;i&gt; with their closing forms; tags nest. Anything else that looks like a tag, a tag with a bad
+/// value, or a closing tag with nothing of its kind open, stays in the text as written.
+/// </summary>
+public static class RichText
+{
+    private const int MaxTagLength = 32;
+
+    private enum Tag
+    {
+        None,
+        Color,
+        Size,
+        Bold,
+        Italic,
+    }
+
+    /// <summary>Fills <paramref name="runs"/> (cleared first). With <paramref name="richText"/> off the whole text is one run.</summary>
+    public static void Parse(string? text, bool richText, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        if (!richText || text.IndexOf('<') < 0)
+        {
+            runs.Add(new TextRun(0, text.Length, null, null, false, false));
+            return;
+        }
+
+        // The nesting depth comes from text we are given, so the stacks grow as needed.
+        var colors = new List<uint>();
+        var sizes = new List<int>();
+        var bold = 0;
+        var italic = 0;
+        var runStart = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] != '<' || !TryReadTag(text, i, out var tagEnd, out var closing, out var tag, out var value))
+            {
+                i++;
+                continue;
+            }
+
+            uint color = 0;
+            var size = 0;
+            var valid = tag switch
+            {
+                Tag.Color => closing ? value.Length == 0 && colors.Count > 0 : TryParseColor(value, out color),
+                Tag.Size => closing ? value.Length == 0 && sizes.Count > 0 : TryParseSize(value, out size),
+                Tag.Bold => value.Length == 0 && (!closing || bold > 0),
+                Tag.Italic => value.Length == 0 && (!closing || italic > 0),
+                _ => false,
+            };
+            if (!valid)
+            {
+                i++;
+                continue;
+            }
+
+            Flush(runs, runStart, i, colors, sizes, bold, italic);
+            switch (tag)
+            {
+                case Tag.Color when closing:
+                    colors.RemoveAt(colors.Count - 1);
+                    break;
+                case Tag.Color:
+                    colors.Add(color);
+                    break;
+                case Tag.Size when closing:
+                    sizes.RemoveAt(sizes.Count - 1);
+                    break;
+                case Tag.Size:
+                    sizes.Add(size);
+                    break;
+                case Tag.Bold:
+                    bold += closing ? -1 : 1;
+                    break;
+                case Tag.Italic:
+                    italic += closing ? -1 : 1;
+                    break;
+            }
+
+            runStart = tagEnd;
+            i = tagEnd;
+        }
+
+        Flush(runs, runStart, text.Length, colors, sizes, bold, italic);
+    }
+
+    /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>
+    public static string StripTags(string? text, bool richText = true)
+    {
+        var runs = new List<TextRun>();
+        Parse(text, richText, runs);
+        var sb = new System.Text.StringBuilder(text?.Length ?? 0);
+        foreach (var run in runs)
+        {
+            sb.Append(text, run.Start, run.Length);
+        }
+
+        return sb.ToString();
+    }
+
+    private static void Flush(List<TextRun> runs, int start, int end, List<uint> colors, List<int> sizes, int bold, int italic)
+    {
+        if (end <= start)
+        {
+            return;
+        }
+
+        uint? color = colors.Count > 0 ? colors[^1] : null;
+        int? size = sizes.Count > 0 ? sizes[^1] : null;
+        var run = new TextRun(start, end - start, color, size, bold > 0, italic > 0);
+        if (runs.Count > 0)
+        {
+            var last = runs[^1];
+            if (last.Color == run.Color && last.Size == run.Size && last.Bold == run.Bold && last.Italic == run.Italic && last.Start + last.Length == start)
+            {
+                runs[^1] = last with { Length = last.Length + run.Length };
+                return;
+            }
+        }
+
+        runs.Add(run);
+    }
+
+    private static bool TryReadTag(string text, int at, out int end, out bool closing, out Tag tag, out ReadOnlySpan<char> value)
+    {
+        end = 0;
+        closing = false;
+        tag = Tag.None;
+        value = default;
+        var close = text.IndexOf('>', at + 1);
+        if (close < 0 || close - at > MaxTagLength)
+        {
+            return false;
+        }
+
+        var body = text.AsSpan(at + 1, close - at - 1);
+        if (body.Length > 0 && body[0] == '/')
+        {
+            closing = true;
+            body = body[1..];
+        }
+
+        var eq = body.IndexOf('=');
+        var name = eq < 0 ? body : body[..eq];
+        tag = name switch
+        {
+            "color" => Tag.Color,
+            "size" => Tag.Size,
+            "b" => Tag.Bold,
+            "i" => Tag.Italic,
+            _ => Tag.None,
+        };
+        if (tag == Tag.None || (eq >= 0 && eq == body.Length - 1))
+        {
+            return false;
+        }
+
+        value = eq < 0 ? ReadOnlySpan<char>.Empty : body[(eq + 1)..];
+        end = close + 1;
+        return true;
+    }
+
+    private static bool TryParseSize(ReadOnlySpan<char> value, out int size) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out size) && size is > 0 and <= 1000;
+
+    /// <summary>Reads "#RRGGBB" (opaque) or "#RRGGBBAA" into 0xRRGGBBAA.</summary>
+    public static bool TryParseColor(ReadOnlySpan<char> value, out uint rgba)
+    {
+        rgba = 0;
+        if (value.Length is not (7 or 9) || value[0] != '#')
+        {
+            return false;
+        }
+
+        if (!uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        {
+            return false;
+        }
+
+        rgba = value.Length == 7 ? (v << 8) | 0xFF : v;
+        return true;
+    }
+}

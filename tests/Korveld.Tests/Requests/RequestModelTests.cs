@@ -129,3 +129,27 @@ public class RequestModelTests
         public void OnFinish() => Calls.Add("finish");
     }
 }
+
+public class SerializableRequestTests
+{
+    private sealed class SettingsRequest : SerializableRequestWithTaskResponse
+    {
+        public bool requestDeletion = true;
+        public string? note = null;
+        public int[] ids = [1, 2];
+
+        public override string url => "rest/admin/settings";
+
+        public override string GetStringDescription() => "SettingsRequest";
+    }
+
+    [Fact]
+    public void Own_public_fields_make_the_body_and_the_request_machinery_stays_out()
+    {
+        var request = new SettingsRequest();
+        request.AddHeader("SessionId", "x");
+        request.OnResponse((_, _) => { });
+
+        Assert.Equal("{\"requestDeletion\":true,\"note\":null,\"ids\":[1,2]}", request.Serialize());
+    }
+}

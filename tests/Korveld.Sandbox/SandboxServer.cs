@@ -288,6 +288,11 @@ public sealed class SandboxServer : IDisposable
 
         if (reply.Drop)
         {
+            // Promise a body and cut the connection inside it: the client sees a broken transfer.
+            response.StatusCode = 200;
+            response.ContentLength64 = 1024;
+            await response.OutputStream.WriteAsync("{\"cut"u8.ToArray());
+            await response.OutputStream.FlushAsync();
             response.Abort();
             return;
         }

@@ -17,6 +17,7 @@ public sealed class HttpRequest
     private List<string>? _responseHeaderLines;
     private byte[]? _responseBytes;
     private bool _sending;
+    private int _generation;
 
     public HttpRequest(string method, string url, byte[]? body = null, IEnumerable<KeyValuePair<string, string>>? headers = null)
     {
@@ -126,6 +127,7 @@ public sealed class HttpRequest
             }
 
             _sending = true;
+            _generation++;
         }
 
         Error = null;
@@ -139,6 +141,12 @@ public sealed class HttpRequest
         await ExchangeAsync().ConfigureAwait(false);
         MainThreadDispatcher.Enqueue(() =>
         {
+            int generation;
+            lock (_gate)
+            {
+                generation = _generation;
+            }
+
             Finish();
             try
             {
@@ -146,8 +154,15 @@ public sealed class HttpRequest
             }
             finally
             {
-                // The reply lives as long as the completion runs; later readers find none.
-                Release();
+                // The reply lives as long as the completion runs; later readers find none. A send
+                // made from inside the completion owns the fields from then on.
+                lock (_gate)
+                {
+                    if (generation == _generation)
+                    {
+                        Release();
+                    }
+                }
             }
         });
     }

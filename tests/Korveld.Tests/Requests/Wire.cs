@@ -61,19 +61,66 @@ public sealed class WireScope : IDisposable
     private readonly ServerWireSettings? _settings = ServerWireSettings.Current;
     private readonly bool _encrypt = GlobalSetup.encryptRequests;
     private readonly Func<int, int, int> _random = WWWRequestEncoder.RandomRange;
+    private readonly Func<string?> _address = WWWRequestEncoder.LobbyServerAddress;
 
-    public WireScope(bool encrypt = false)
+    public WireScope(bool encrypt = false, bool host = false)
     {
+        if (host)
+        {
+            Host = new GameHost();
+            var root = new GameObject("ServerInitializer");
+            root.AddComponent<ServerInitializer>();
+        }
+
+        // The registry clears the encryption switch when it comes into being: let that happen first.
+        _ = The.taskManager;
         MainThreadDispatcher.Clear();
         ServerWireSettings.Current = Wire.Client;
         GlobalSetup.encryptRequests = encrypt;
         Sandbox = SandboxServer.Start(Wire.Server);
+        WWWRequestEncoder.LobbyServerAddress = () => Sandbox.BaseAddress;
     }
 
     public SandboxServer Sandbox { get; }
 
+    public GameHost? Host { get; }
+
+    /// <summary>Steps frames (in real time, so replies can arrive) until the condition holds.</summary>
+    public void StepUntil(Func<bool> until, int timeoutMs = 15000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                throw new TimeoutException("condition not reached in " + timeoutMs + " ms");
+            }
+
+            Host!.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Steps frames for a while so that anything still due gets its chance to run.</summary>
+    public void StepFor(int ms = 200)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < ms)
+        {
+            Host!.Step();
+            Thread.Sleep(2);
+        }
+    }
+
     public void Dispose()
     {
+        if (Host is not null)
+        {
+            Host.Quit();
+            Server.SetInstance(null);
+        }
+
+        WWWRequestEncoder.LobbyServerAddress = _address;
         Sandbox.Dispose();
         ServerWireSettings.Current = _settings;
         GlobalSetup.encryptRequests = _encrypt;

@@ -1,0 +1,163 @@
+using Korveld;
+using Platform;
+
+namespace Engine;
+
+public static partial class WWWRequestEncoder
+{
+    private const string JsonType = "application/json";
+    private const string HtmlType = "text/html";
+    private const string TavType = "application/tavformat";
+
+    /// <summary>The reply decoded as a T, or null when the decoded record is none.</summary>
+    public static T? DecodeResponse<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
+        where T : class => DecodeResponseDirect(wwwRequest, router) as T;
+
+    /// <summary>Decodes the reply by its content type; every failure is raised to the caller.</summary>
+    public static object? DecodeResponseDirect<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
+        where T : class
+    {
+        var text = wwwRequest.ResponseText();
+        var contentType = wwwRequest.request.GetResponseHeader("Content-Type");
+        var url = wwwRequest.request.Url;
+        if (string.IsNullOrEmpty(contentType))
+        {
+            var message = "WWWRequestEncoder.DecodeResponseDirect: no format specified in " + url;
+            if (!string.IsNullOrEmpty(text))
+            {
+                message += "\n" + text;
+            }
+
+            if (wwwRequest.exception is not null)
+            {
+                message += "\n" + wwwRequest.exception;
+            }
+
+            throw new InvalidOperationException(message);
+        }
+
+        if (contentType.StartsWith(JsonType, StringComparison.Ordinal) || contentType.StartsWith(HtmlType, StringComparison.Ordinal))
+        {
+            if (!GlobalSetup.encryptRequests)
+            {
+                return router.Deserialize(text);
+            }
+
+            var plain = DecodeRequest(wwwRequest);
+            if (!CheckSignature(plain, wwwRequest))
+            {
+                throw new ErrorException(0, "Signature is wrong");
+            }
+
+            if (wwwRequest.ResponseBytes().Length == 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                return router.Deserialize(plain);
+            }
+            catch (Exception ex)
+            {
+                LogParseFailure(plain, ex, url);
+                throw;
+            }
+        }
+
+        if (contentType.StartsWith(TavType, StringComparison.Ordinal))
+        {
+            if (GlobalSetup.encryptRequests)
+            {
+                const string unsupported = "WWWRequestEncoder.DecodeResponseDirect: unsupported encryption for tavformat, todo";
+                Logger.LogError(unsupported);
+                throw new InvalidOperationException(unsupported);
+            }
+
+            var bytes = wwwRequest.ResponseBytes();
+            if (DebugHandler.LogNetworkReceive)
+            {
+                Logger.Log("Received " + bytes.Length + " bytes for " + url);
+            }
+
+            var data = TavSerializer.DeserializeBinary(bytes);
+            if (data is not null)
+            {
+                The.tavFactory = data.GetFactory();
+            }
+
+            return router.Deserialize(data);
+        }
+
+        var error = "WWWRequestEncoder.DecodeResponseDirect: unsupported format " + contentType + " in " + url;
+        if (!string.IsNullOrEmpty(text))
+        {
+            error += "\n" + text;
+        }
+
+        throw new InvalidOperationException(error);
+    }
+
+    /// <summary>A JSON array reply, each element decoded by function (or by its own "_t" without one).</summary>
+    public static List<T>? DecodeResponseArray<T>(WWWRequest wwwRequest, Func<JsonObject, T>? function)
+        where T : class
+    {
+        string? text;
+        if (GlobalSetup.encryptRequests)
+        {
+            text = DecodeRequest(wwwRequest);
+            if (!CheckSignature(text, wwwRequest))
+            {
+                Logger.Log("Wrong signature!!!");
+                throw new ErrorException(0, "Signature is wrong");
+            }
+        }
+        else
+        {
+            text = wwwRequest.ResponseText();
+        }
+
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+
+        try
+        {
+            var array = JsonArray.Parse(text) ?? throw new FormatException("not a JSON array");
+            var result = new List<T>();
+            foreach (var element in array)
+            {
+                var obj = element?.Obj;
+                if (function is not null)
+                {
+                    result.Add(function(obj!));
+                }
+                else
+                {
+                    result.Add((T)JsonObject.Deserialize(obj?.ToString() ?? "null")!);
+                }
+            }
+
+            return result;
+        }
+        catch (Exception ex)
+        {
+            LogParseFailure(text, ex, wwwRequest.request.Url);
+            throw;
+        }
+    }
+
+    private static void LogParseFailure(string? text, Exception ex, string url)
+    {
+        var head = "Failed to parse: " + text + " exception: ";
+        if (ex is ErrorException error)
+        {
+            Logger.LogWarning(head + error + " url: " + url);
+        }
+        else
+        {
+            Logger.LogError(head + ex + " url: " + url);
+        }
+    }
+}

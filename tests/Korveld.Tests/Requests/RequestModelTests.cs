@@ -95,6 +95,25 @@ public class RequestModelTests
         Assert.Contains("+++ end anticipant", log.Messages);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_control_waits_non_interactable_and_gets_its_own_state_back(bool before)
+    {
+        _ = new GameHost();
+        var button = new GameObject("send").AddComponent<Platform.UI.Button>();
+        button.interactable = before;
+        var request = new FixedRequest("rest/chat/addText");
+
+        Assert.Same(request, request.AnticipateResponse(button));
+        Assert.False(button.interactable);
+        request.ProcessResponseAfter(null!);
+        Assert.Equal(before, button.interactable);
+
+        Assert.Same(request, request.AnticipateResponse((Platform.UI.Selectable?)null));
+        Assert.Single(request.onResponseAnticipators!);
+    }
+
     [Fact]
     public void Base_text_names_class_headers_and_path_and_hides_session_values()
     {

@@ -276,7 +276,11 @@ public class TaskFlagSet : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Set(flag ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -322,7 +326,11 @@ public class TaskFlagUnset : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Unset(flag ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -366,7 +374,11 @@ public class TaskFlagsClear : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Clear();
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -400,7 +412,11 @@ public class TaskSetSessionId : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        RequestSender.SetSession(sessionId ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -449,8 +465,21 @@ public class TaskDecorateModel : Task
 
     public override TaskResult Update()
     {
+        if (buildingId is null)
+        {
+            // Without an id there is no building to look up and no key to keep the decoration under.
+            Platform.Debug.LogError("TaskDecorateModel.Update: no buildingId");
+            return TaskResult.Done;
+        }
+
         // Also without a decorator: the listeners hear that the decoration is gone.
         The.modelManager.Get<CityBuildingModel>(buildingId)?.ModelDecorated(decorator);
+        if (decorator is not null)
+        {
+            // Later appearances of a model under this id are decorated from here.
+            The.decorationManager.decorators[buildingId] = decorator;
+        }
+
         return TaskResult.Done;
     }
 

@@ -59,8 +59,8 @@ public class TaskError : Task
 
     public override TaskResult Update()
     {
-        // The current screen shows the message once the view manager is there; until then it is logged only.
         Platform.Debug.LogError("TaskError: " + msg);
+        The.viewManager.currentView?.ShowError(msg ?? string.Empty);
         return TaskResult.Done;
     }
 

@@ -46,22 +46,51 @@ public static class RenderSettings
 
     /// <summary>
     /// The colour a lit surface of base colour <paramref name="albedo"/> with normal <paramref name="normal"/>
-    /// shows: ambient plus the diffuse share of every enabled directional light. The window's shader computes
-    /// the same, so probes of drawn pixels can be checked against it.
+    /// shows: ambient plus the diffuse share of every enabled directional light, clamped to 1. The window shades
+    /// with the same numbers, so probes of drawn pixels can be checked against it.
     /// </summary>
-    public static Color Shade(Color albedo, Vector3 normal)
+    public static Color Shade(Color albedo, Vector3 normal) => Lighting.Take().Shade(albedo, normal);
+}
+
+/// <summary>The lights of one frame, taken once so that shading many vertices does not walk the scene.</summary>
+internal sealed class Lighting
+{
+    private readonly Vector3[] _directions;
+    private readonly Vector3[] _colors;
+    private readonly Vector3 _ambient;
+
+    private Lighting(Vector3 ambient, Vector3[] directions, Vector3[] colors)
     {
-        var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var light = ambientLight;
+        _ambient = ambient;
+        _directions = directions;
+        _colors = colors;
+    }
+
+    public static Lighting Take()
+    {
+        var dirs = new List<Vector3>();
+        var cols = new List<Vector3>();
         foreach (var l in Light.All)
         {
             if (l.type != LightType.Directional || !l.isActiveAndEnabled)
             {
                 continue;
             }
-            var d = MathF.Max(0f, Vector3.Dot(n, -l.Direction));
-            light += l.color * (l.intensity * d);
+            dirs.Add(-Vector3.Normalize(l.Direction));
+            cols.Add(new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity);
         }
-        return new Color(Math.Min(1f, albedo.r * light.r), Math.Min(1f, albedo.g * light.g), Math.Min(1f, albedo.b * light.b), albedo.a);
+        var a = RenderSettings.ambientLight;
+        return new Lighting(new Vector3(a.r, a.g, a.b), dirs.ToArray(), cols.ToArray());
+    }
+
+    public Color Shade(Color albedo, Vector3 normal)
+    {
+        var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        var light = _ambient;
+        for (var i = 0; i < _directions.Length; i++)
+        {
+            light += _colors[i] * MathF.Max(0f, Vector3.Dot(n, _directions[i]));
+        }
+        return new Color(Math.Min(1f, albedo.r * light.X), Math.Min(1f, albedo.g * light.Y), Math.Min(1f, albedo.b * light.Z), albedo.a);
     }
 }

@@ -6,8 +6,15 @@ namespace Platform;
 public sealed class MaterialPropertyBlock
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
-    public bool isEmpty => _colors.Count == 0;
+    public bool isEmpty => _colors.Count == 0 && _floats.Count == 0;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
 
     public void SetColor(string name, Color value) => _colors[name] = value;
 
@@ -15,14 +22,22 @@ public sealed class MaterialPropertyBlock
 
     public bool HasColor(string name) => _colors.ContainsKey(name);
 
-    public void Clear() => _colors.Clear();
+    public void Clear()
+    {
+        _colors.Clear();
+        _floats.Clear();
+    }
 
     internal void CopyTo(MaterialPropertyBlock other)
     {
-        other._colors.Clear();
+        other.Clear();
         foreach (var (k, v) in _colors)
         {
             other._colors[k] = v;
+        }
+        foreach (var (k, v) in _floats)
+        {
+            other._floats[k] = v;
         }
     }
 }

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Raylib_cs;
+using PColor = Platform.Color;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws the scene's cameras through Raylib: each camera into its render texture or its part of the screen,
+/// opaque meshes first (gathered by shared material, so renderers that share one are drawn in one run without
+/// changing texture), then sprites, lines and particles by sorting layer and order, far to near within a slot.
+/// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>.
+/// The camera maths is <see cref="Projection"/>, so what a test projects is the pixel drawn.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GpuResources _gpu = new();
+    private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _noMaterial = [];
+    private readonly List<(Renderer Renderer, float Distance)> _sorted = [];
+    private readonly List<Material> _materialOrder = [];
+
+    /// <summary>Runs of geometry sent in the last frame (one per material group and per sorted renderer).</summary>
+    public int LastBatchCount { get; private set; }
+
+    /// <summary>Triangles sent in the last frame.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    /// <summary>
+    /// Draws every enabled camera, in depth order, into its target. Call inside the window's frame, after the
+    /// screen was cleared and before the interface is drawn over it.
+    /// </summary>
+    public void DrawCameras()
+    {
+        LastBatchCount = 0;
+        LastTriangleCount = 0;
+        foreach (var camera in Camera.allCameras)
+        {
+            if (camera.targetTexture is { } rt)
+            {
+                var target = _gpu.Target(rt);
+                Raylib_cs.Raylib.BeginTextureMode(target);
+                DrawCamera(camera, rt.width, rt.height);
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+            else
+            {
+                DrawCamera(camera, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            }
+        }
+    }
+
+    /// <summary>Draws one camera into its render texture at once (for pictures taken outside the frame loop).</summary>
+    public void RenderToTexture(Camera camera)
+    {
+        if (camera.targetTexture is not { } rt)
+        {
+            Debug.LogError("SceneRenderer.RenderToTexture: camera '" + camera.name + "' has no target texture");
+            return;
+        }
+        var target = _gpu.Target(rt);
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        DrawCamera(camera, rt.width, rt.height);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>A render texture's pixels, bottom row first: index y × width + x for screen point (x, y).</summary>
+    public Color32[] ReadPixels(RenderTexture texture) => _gpu.ReadPixels(texture);
+
+    public void Dispose() => _gpu.Dispose();
+
+    private unsafe void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    {
+        var projection = camera.Projection;
+        var pr = camera.pixelRect;
+        int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y), w = (int)MathF.Round(pr.width), h = (int)MathF.Round(pr.height);
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        if (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            var c = (Color32)camera.backgroundColor;
+            Rlgl.ClearColor(c.r, c.g, c.b, c.a);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+
+        var proj = projection.ProjectionMatrix;
+        var view = projection.ViewMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        // The scene is left-handed and the view mirrors it, so faces wind the other way here; the scene's
+        // two-sided sprites and lines need no culling either.
+        Rlgl.DisableBackfaceCulling();
+
+        var lighting = Lighting.Take();
+        GatherMeshes(camera);
+        foreach (var material in _materialOrder)
+        {
+            DrawMeshGroup(material, _byMaterial[material], lighting);
+        }
+        if (_noMaterial.Count > 0)
+        {
+            DrawMeshGroup(null, _noMaterial, lighting);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        GatherSorted(camera, projection);
+        var right = Vector3.Transform(Vector3.UnitX, projection.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, projection.Rotation);
+        foreach (var (renderer, _) in _sorted)
+        {
+            switch (renderer)
+            {
+                case SpriteRenderer s:
+                    DrawSprite(s);
+                    break;
+                case LineRenderer l:
+                    DrawLine(l, projection.Position);
+                    break;
+                case ParticleSystemRenderer p:
+                    DrawParticles(p, right, up);
+                    break;
+            }
+            LastBatchCount++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetTexture(0);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private void GatherMeshes(Camera camera)
+    {
+        foreach (var list in _byMaterial.Values)
+        {
+            list.Clear();
+        }
+        _materialOrder.Clear();
+        _noMaterial.Clear();
+        foreach (var r in Renderer.All)
+        {
+            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !camera.Sees(mr.gameObject.layer))
+            {
+                continue;
+            }
+            var m = mr.sharedMaterial;
+            if (m is null)
+            {
+                _noMaterial.Add(mr);
+                continue;
+            }
+            if (!_byMaterial.TryGetValue(m, out var list))
+            {
+                list = [];
+                _byMaterial[m] = list;
+            }
+            if (list.Count == 0)
+            {
+                _materialOrder.Add(m);
+            }
+            list.Add(mr);
+        }
+        // Forget materials that were not drawn this frame (run-time copies come and go).
+        if (_byMaterial.Count > _materialOrder.Count * 2 + 16)
+        {
+            foreach (var key in _byMaterial.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToArray())
+            {
+                _byMaterial.Remove(key);
+            }
+        }
+        _materialOrder.Sort(static (a, b) => a.renderQueue.CompareTo(b.renderQueue));
+    }
+
+    private void GatherSorted(Camera camera, in Projection projection)
+    {
+        _sorted.Clear();
+        var eye = projection.Position;
+        foreach (var r in Renderer.All)
+        {
+            if (r is MeshRenderer || !r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer))
+            {
+                continue;
+            }
+            _sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
+        }
+        _sorted.Sort(static (a, b) =>
+        {
+            var k = a.Renderer.SortKey.CompareTo(b.Renderer.SortKey);
+            return k != 0 ? k : b.Distance.CompareTo(a.Distance);
+        });
+    }
+
+    private void DrawMeshGroup(Material? material, List<MeshRenderer> renderers, Lighting lighting)
+    {
+        var textureId = _gpu.TextureId(material?.mainTexture);
+        var offset = material?.mainTextureOffset ?? Vector2.Zero;
+        var scale = material?.mainTextureScale ?? Vector2.One;
+        var lit = material is null || !material.shaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        foreach (var r in renderers)
+        {
+            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null || mesh.vertexCount == 0)
+            {
+                continue;
+            }
+            var albedo = r.EffectiveColor;
+            var toWorld = r.transform.localToWorldMatrix;
+            Matrix4x4.Invert(toWorld, out var toLocal);
+            var normalMatrix = Matrix4x4.Transpose(toLocal);
+            var v = mesh.VertexSpan;
+            var tri = mesh.TriangleSpan;
+            var uv = mesh.UvSpan;
+            var n = mesh.NormalSpan;
+            for (var i = 0; i + 2 < tri.Length; i += 3)
+            {
+                // Flat fallback normal for meshes without normals: the face's own.
+                var faceNormal = n.Length == 0 ? Vector3.Cross(v[tri[i + 1]] - v[tri[i]], v[tri[i + 2]] - v[tri[i]]) : Vector3.Zero;
+                for (var k = 0; k < 3; k++)
+                {
+                    var index = tri[i + k];
+                    var c = albedo;
+                    if (lit)
+                    {
+                        var normal = Vector3.TransformNormal(n.Length > 0 ? n[index] : faceNormal, normalMatrix);
+                        c = lighting.Shade(albedo, normal);
+                    }
+                    var c32 = (Color32)c;
+                    Rlgl.Color4ub(c32.r, c32.g, c32.b, c32.a);
+                    var t = uv.Length > 0 ? uv[index] * scale + offset : Vector2.Zero;
+                    Rlgl.TexCoord2f(t.X, t.Y);
+                    var p = Vector3.Transform(v[index], toWorld);
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+            }
+            LastTriangleCount += tri.Length / 3;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        LastBatchCount++;
+    }
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        if (s.sprite is not { } sprite)
+        {
+            return;
+        }
+        var tex = sprite.texture;
+        var corners = s.LocalCorners();
+        var m = s.transform.localToWorldMatrix;
+        float u0 = sprite.rect.xMin / tex.width, u1 = sprite.rect.xMax / tex.width;
+        float v0 = sprite.rect.yMin / tex.height, v1 = sprite.rect.yMax / tex.height;
+        if (s.flipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+        if (s.flipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+        Span<Vector2> uvs = [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)];
+        Quad(_gpu.TextureId(tex), s.EffectiveColor, corners.Select(c => Vector3.Transform(c, m)).ToArray(), uvs);
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        var pts = line.WorldPoints();
+        if (pts.Length < 2)
+        {
+            return;
+        }
+        var tex = _gpu.TextureId(line.sharedMaterial?.mainTexture);
+        Span<Vector2> uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        var segments = pts.Length - 1;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            var ta = (float)i / segments;
+            var tb = (float)(i + 1) / segments;
+            var toEye = eye - (a + b) * 0.5f;
+            var side = Vector3.Cross(dir, toEye);
+            side = side.LengthSquared() > 0f ? Vector3.Normalize(side) : Vector3.UnitX;
+            var sa = side * (line.WidthAt(ta) * 0.5f);
+            var sb = side * (line.WidthAt(tb) * 0.5f);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Vertex(line.ColorAt(ta), uvs[0], a - sa);
+            Vertex(line.ColorAt(ta), uvs[1], a + sa);
+            Vertex(line.ColorAt(tb), uvs[2], b + sb);
+            Vertex(line.ColorAt(tb), uvs[3], b - sb);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawParticles(ParticleSystemRenderer renderer, Vector3 right, Vector3 up)
+    {
+        var ps = renderer.GetComponent<ParticleSystem>();
+        if (ps is null || ps.particleCount == 0)
+        {
+            return;
+        }
+        var tint = renderer.EffectiveColor;
+        Span<Vector2> uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        Rlgl.SetTexture(_gpu.TextureId(renderer.sharedMaterial?.mainTexture));
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var p in ps.Particles)
+        {
+            var r = right * (p.size * 0.5f);
+            var u = up * (p.size * 0.5f);
+            var c = p.color * tint;
+            Vertex(c, uvs[0], p.position - r - u);
+            Vertex(c, uvs[1], p.position - r + u);
+            Vertex(c, uvs[2], p.position + r + u);
+            Vertex(c, uvs[3], p.position + r - u);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(uint texture, PColor color, Vector3[] corners, ReadOnlySpan<Vector2> uvs)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < 4; i++)
+        {
+            Vertex(color, uvs[i], corners[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(PColor color, Vector2 uv, Vector3 p)
+    {
+        var c = (Color32)color;
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -40,6 +40,12 @@ public abstract class ModelId
     /// <summary>The base form holds "_t" alone.</summary>
     public virtual JsonObject SerializeJson() => WireForm.NewRecord(GetType().Name);
 
+    /// <summary>
+    /// The hash the model store keys by: equal ids answer equal values, like <see cref="GetHashCode"/>, but
+    /// ids of grid cells spread over the whole range (the XOR of x and y alone repeats after a few dozen cells).
+    /// </summary>
+    protected internal virtual int KeyHash() => GetHashCode();
+
     /// <summary>True when the id names nothing the client can place.</summary>
     public abstract bool IsUnknown();
 
@@ -324,6 +330,8 @@ public class CityCellModelId : ModelId
     public override bool Equals(object? obj) => obj is CityCellModelId o && o.GetType() == GetType() && o.cityId == cityId && o.x == x && o.y == y;
 
     public override int GetHashCode() => WireForm.Hash(cityId) ^ x ^ y ^ NameHash;
+
+    protected internal override int KeyHash() => HashCode.Combine(cityId, x, y);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
@@ -412,6 +420,8 @@ public class ObstacleModelId : ModelId
     public override bool Equals(object? obj) => obj is ObstacleModelId o && o.GetType() == GetType() && o.cityId == cityId && o.position == position;
 
     public override int GetHashCode() => WireForm.Hash(cityId) ^ WireForm.Hash(position) ^ NameHash;
+
+    protected internal override int KeyHash() => HashCode.Combine(cityId, position?.x ?? 0, position?.y ?? 0, position is null);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
@@ -737,6 +747,8 @@ public class WorldMapTileModelId : ModelId
     public override bool Equals(object? obj) => obj is WorldMapTileModelId o && o.GetType() == GetType() && o.x == x && o.y == y && o.worldmapId == worldmapId;
 
     public override int GetHashCode() => x ^ y ^ WireForm.Hash(worldmapId) ^ NameHash;
+
+    protected internal override int KeyHash() => HashCode.Combine(x, y, worldmapId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]

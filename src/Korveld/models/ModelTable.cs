@@ -9,7 +9,7 @@ namespace Korveld;
 /// </summary>
 public sealed class ModelTable : IEnumerable<KeyValuePair<ModelId, ServerModel>>
 {
-    private readonly Dictionary<ModelId, int> slots = new();
+    private readonly Dictionary<ModelId, int> slots = new(KeyComparer.Instance);
     private Entry[] entries = new Entry[4];
     private int used;
 
@@ -122,6 +122,16 @@ public sealed class ModelTable : IEnumerable<KeyValuePair<ModelId, ServerModel>>
 
         entries = next;
         used = n;
+    }
+
+    /// <summary>The ids' own equality with the store's spread-out hash.</summary>
+    private sealed class KeyComparer : IEqualityComparer<ModelId>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(ModelId? x, ModelId? y) => ReferenceEquals(x, y) || (x is not null && x.Equals(y));
+
+        public int GetHashCode(ModelId obj) => obj.KeyHash();
     }
 
     private struct Entry(ModelId id, ServerModel model)

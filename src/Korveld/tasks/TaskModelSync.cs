@@ -400,7 +400,11 @@ public class TaskSetSessionId : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        RequestSender.SetSession(sessionId ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {

@@ -181,24 +181,13 @@ public class TaskRequest : TaskProcess
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "TaskRequest[{0}]", request);
 
-    /// <summary>Sends a due request with the session headers; set by the request sender.</summary>
-    public static Action<ResponsiveRequest>? sender { get; set; }
-
     public override void OnDone()
     {
         // A request decoded from the wire carries no request to send.
-        if (request is null)
+        if (request is not null)
         {
-            return;
+            RequestSender.Send(request);
         }
-
-        if (sender is null)
-        {
-            Platform.Debug.LogError("TaskRequest: no request sender for " + request);
-            return;
-        }
-
-        sender(request);
     }
 
     public override bool Equals(object? obj) => obj is TaskRequest other && tillTime == other.tillTime && scene == other.scene;

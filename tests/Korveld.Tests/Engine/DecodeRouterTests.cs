@@ -63,12 +63,12 @@ public class DecodeRouterTests
     }
 
     [Fact]
-    public async Task Bytes_decode_on_a_background_thread_without_touching_the_factory()
+    public async System.Threading.Tasks.Task Bytes_decode_on_a_background_thread_without_touching_the_factory()
     {
         TavSerializer.InstallSchemas(TavFixtures.Schemas());
         The.tavFactory = null;
 
-        var probe = await Task.Run(() => Probe.decodeRouter.Deserialize(TavFixtures.Payload()));
+        var probe = await System.Threading.Tasks.Task.Run(() => Probe.decodeRouter.Deserialize(TavFixtures.Payload()));
 
         Assert.NotNull(probe);
         Assert.Null(The.tavFactory);

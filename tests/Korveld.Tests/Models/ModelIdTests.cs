@@ -59,6 +59,7 @@ public class ModelIdTests
 
         Assert.True(back == id);
         Assert.Equal(id.GetHashCode(), back.GetHashCode());
+        Assert.Equal(id.KeyHash(), back.KeyHash());
     }
 
     public static TheoryData<ModelId, bool> Unknown => new()

@@ -1,0 +1,198 @@
+using System.Collections;
+using Engine;
+using Platform;
+
+namespace Korveld;
+
+/// <summary>The only way to change screens: disposes the current view, loads the next screen's scene and activates its view.</summary>
+public class ViewManager
+{
+    /// <summary>The overlay scene shown while the city or the world map loads.</summary>
+    public const string LoaderSceneName = "Loader 2";
+
+    private const string LoadingSceneText = "Loading scene...";
+
+    public readonly Dictionary<ViewKind, ViewConfig> viewConfigs = new();
+
+    /// <summary>Raised every frame while a screen's scene loads: the operation's text and its progress from 0 to 1.</summary>
+    public event Action<string, float>? OnLoadingProgress;
+
+    /// <summary>Raised when a loaded view has been activated.</summary>
+    public event Action? OnViewReady;
+
+    public View? currentView { get; set; }
+
+    public void RegisterViewConfig(ViewConfig config)
+    {
+        if (!viewConfigs.TryAdd(config.viewKind, config))
+        {
+            Debug.LogError("ViewManager: view " + config.viewKind + " is already registered");
+        }
+    }
+
+    public ViewConfig? GetViewConfig(ViewKind kind) => viewConfigs.GetValueOrDefault(kind);
+
+    public void SetCurrentView(View? view) => currentView = view;
+
+    /// <summary>Clears the current view only when it is the given one.</summary>
+    public void UnsetCurrentView(View view)
+    {
+        if (ReferenceEquals(currentView, view))
+        {
+            currentView = null;
+        }
+    }
+
+    /// <summary>Leaves the current screen for the kind's screen; the context is handed to the new view.</summary>
+    public void GotoView(ViewKind viewKind, object? context)
+    {
+        var config = GetViewConfig(viewKind);
+        if (config is null)
+        {
+            Debug.LogError("ViewManager.GotoView: no ViewConfig for " + viewKind);
+            return;
+        }
+
+        if (currentView.IsAlive())
+        {
+            currentView!.Dispose();
+        }
+
+        The.taskManager.ClearTutorials();
+        CommonScript.StartRoutine(config.showLoader ? LoadSceneWithLoaderRoutine(config) : LoadSceneRoutine(config));
+        config.Start(context);
+    }
+
+    public T? CurrentView<T>()
+        where T : View
+    {
+        if (currentView is null)
+        {
+            return null;
+        }
+
+        if (currentView is T view)
+        {
+            return view;
+        }
+
+        Debug.LogError("ViewManager.CurrentView: currentView is not " + typeof(T).Name + ", but " + currentView.GetType().Name);
+        return null;
+    }
+
+    public bool Is<T>()
+        where T : View => currentView is T;
+
+    /// <summary>Takes the context stored for the current view's screen, once.</summary>
+    public T? PopCurrentContext<T>()
+        where T : class
+    {
+        if (currentView is null)
+        {
+            Debug.LogError("ViewManager.PopCurrentContext: currentView is null");
+            return null;
+        }
+
+        var kind = currentView.GetViewKind();
+        var config = GetViewConfig(kind);
+        if (config is null)
+        {
+            Debug.LogError("ViewManager.PopCurrentContext: no ViewConfig for " + kind);
+            return null;
+        }
+
+        var context = config.PopContext();
+        if (context is null)
+        {
+            return null;
+        }
+
+        if (context is T typed)
+        {
+            return typed;
+        }
+
+        Debug.LogError("ViewManager.PopCurrentContext: context type is not " + typeof(T).Name + ", but " + context.GetType().Name);
+        return null;
+    }
+
+    private void RaiseProgress(string operation, float progress) => OnLoadingProgress?.Invoke(operation, progress);
+
+    private IEnumerator LoadSceneRoutine(ViewConfig config)
+    {
+        var operation = SceneManager.LoadSceneAsync(config.sceneName, LoadSceneMode.Single);
+        while (operation is not null && !operation.isDone)
+        {
+            RaiseProgress(string.Empty, operation.progress);
+            yield return null;
+        }
+
+        currentView = null;
+        var view = EngineObject.FindFirstObjectByType<View>();
+        if (view is null)
+        {
+            Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No driver found for view {0} after loading", config.viewKind));
+            yield break;
+        }
+
+        view.Initialize();
+        while (!view.IsReady())
+        {
+            yield return null;
+        }
+
+        currentView = view;
+        view.Activate();
+        OnViewReady?.Invoke();
+    }
+
+    private IEnumerator LoadSceneWithLoaderRoutine(ViewConfig config)
+    {
+        var overlay = SceneManager.LoadSceneAsync(LoaderSceneName, LoadSceneMode.Additive);
+        while (overlay is not null && !overlay.isDone)
+        {
+            RaiseProgress(string.Empty, overlay.progress);
+            yield return null;
+        }
+
+        var unload = SceneManager.sceneCount > 0 ? SceneManager.UnloadSceneAsync(SceneManager.GetSceneAt(0)) : null;
+        while (unload is not null && !unload.isDone)
+        {
+            RaiseProgress(string.Empty, unload.progress);
+            yield return null;
+        }
+
+        currentView = null;
+        var load = SceneManager.LoadSceneAsync(config.sceneName, LoadSceneMode.Additive);
+        while (load is not null && !load.isDone)
+        {
+            RaiseProgress(LoadingSceneText, load.progress);
+            yield return null;
+        }
+
+        RaiseProgress(LoadingSceneText, 1f);
+
+        var view = EngineObject.FindFirstObjectByType<View>();
+        if (view is null)
+        {
+            Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No driver found for view {0} after loading", config.viewKind));
+            yield break;
+        }
+
+        currentView = view;
+        if (SceneManager.GetSceneByName(config.sceneName) is { } loaded)
+        {
+            SceneManager.SetActiveScene(loaded);
+        }
+
+        view.Initialize();
+        while (!view.IsReady())
+        {
+            yield return null;
+        }
+
+        view.Activate();
+        OnViewReady?.Invoke();
+        SceneManager.UnloadSceneAsync(LoaderSceneName);
+    }
+}

@@ -1,7 +1,7 @@
 using System.Text;
-using Platform.Text;
+using Platform.Csv;
 
-namespace Platform.Tests.Text;
+namespace Platform.Tests.Csv;
 
 public class CsvReaderTests
 {

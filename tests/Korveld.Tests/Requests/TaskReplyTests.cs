@@ -93,6 +93,35 @@ public class TaskReplyTests
     }
 
     [Fact]
+    public void A_server_that_is_gone_ends_the_exchange_quickly_as_one_failure()
+    {
+        using var wire = new WireScope(host: true);
+        using var sender = new SenderScope();
+        var starts = 0;
+        var finishes = 0;
+        Action<AbstractRequest> onStart = _ => starts++;
+        Action<AbstractRequest, Platform.Net.HttpRequest> onFinish = (_, _) => finishes++;
+        wire.Sandbox.Dispose();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        EventManager.OnHttpRequestStart.Subscribe(this, onStart);
+        EventManager.OnHttpRequestFinish.Subscribe(this, onFinish);
+        try
+        {
+            var request = Send(wire);
+            Assert.False(request.HasError());
+        }
+        finally
+        {
+            EventManager.OnHttpRequestStart.UnSubscribe(this, onStart);
+            EventManager.OnHttpRequestFinish.UnSubscribe(this, onFinish);
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "took " + clock.Elapsed);
+        Assert.Equal(1, RequestSender.ErrorInRowCount);
+        Assert.Equal((1, 1), (starts, finishes));
+    }
+
+    [Fact]
     public void A_reply_that_is_not_a_task_adds_nothing_and_keeps_earlier_errors()
     {
         using var wire = new WireScope(host: true);

@@ -156,7 +156,7 @@ public sealed class DataValue : ITavValue
                 buffer.Append('\n');
                 break;
             case TavValueType.Number:
-                buffer.Append(Number.ToString(CultureInfo.InvariantCulture));
+                JsonValue.AppendNumber(buffer, Number);
                 break;
             case TavValueType.Long:
             case TavValueType.Ulong:

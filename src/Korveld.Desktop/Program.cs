@@ -1,10 +1,155 @@
+using Platform;
+using Platform.Raylib;
+
 namespace Korveld.Desktop;
 
 internal static class Program
 {
+    private const string Usage = "usage: Korveld.Desktop [--headless] [--frames N] [--screenshot FILE.png] [--dev]";
+
     private static int Main(string[] args)
     {
-        Platform.Debug.Log("Korveld client starting (" + string.Join(' ', args) + ")");
+        if (!LaunchOptions.TryParse(args, out var launch, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Usage);
+            return 1;
+        }
+
+        if (!launch.Headless && !RaylibWindow.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+
+        var options = new GameHostOptions
+        {
+            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            CommandLineArgs = args,
+            Development = launch.Development,
+            Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.1.0",
+            Preferences = launch.Headless ? new MemoryPreferenceStore() : FilePreferenceStore.ForUser("Korveld", "Korveld"),
+        };
+
+        if (launch.Headless)
+        {
+            if (launch.Screenshot is not null)
+            {
+                Debug.LogWarning("--screenshot needs a window; ignored with --headless");
+            }
+
+            var host = new GameHost(options);
+            Boot.LoadFirstScene();
+            var ran = host.Run(launch.Frames);
+            Debug.Log("headless run ended after " + ran + " frames");
+            return 0;
+        }
+
+        options.Clock = new SystemClock();
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open(options.ProductName);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+
+        using (window)
+        {
+            options.Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics());
+            var host = new GameHost(options);
+            Application.targetFrameRate = 60;
+            Boot.LoadFirstScene();
+            var ran = WindowedRun.Run(host, window, launch.Frames, launch.Screenshot);
+            if (launch.Screenshot is not null)
+            {
+                Console.WriteLine("screenshot " + launch.Screenshot + ": " + window.LastCaptureColours + " colours after " + ran + " frames");
+            }
+        }
+
         return 0;
+    }
+}
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot, bool Development)
+{
+    public static bool TryParse(string[] args, out LaunchOptions options, out string problem)
+    {
+        options = new LaunchOptions(false, -1, null, false);
+        problem = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--dev":
+                    options = options with { Development = true };
+                    break;
+                case "--frames":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        problem = "--frames needs a positive whole number";
+                        return false;
+                    }
+
+                    options = options with { Frames = n };
+                    i++;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        problem = "--screenshot needs a file name";
+                        return false;
+                    }
+
+                    options = options with { Screenshot = args[i + 1] };
+                    i++;
+                    break;
+                default:
+                    // Other arguments belong to the game (read through the application's command line).
+                    break;
+            }
+        }
+
+        return true;
+    }
+}
+
+/// <summary>Starts the first scene of the build list, or a placeholder scene while the game has none.</summary>
+internal static class Boot
+{
+    public static void LoadFirstScene()
+    {
+        if (SceneManager.sceneCountInBuildSettings == 0)
+        {
+            SceneManager.AddScene("Boot", _ => new GameObject("Boot").AddComponent<BootBanner>());
+        }
+
+        SceneManager.LoadScene(0);
+    }
+}
+
+/// <summary>The product name and version on the placeholder scene.</summary>
+internal sealed class BootBanner : Behaviour
+{
+    private readonly GuiStyle _title = new() { fontSize = 40, alignment = TextAnchor.MiddleCenter, textColor = Color.white };
+    private readonly GuiStyle _small = new() { fontSize = 16, alignment = TextAnchor.MiddleCenter, textColor = new Color(0.7f, 0.75f, 0.8f, 1f) };
+    private string _version = string.Empty;
+
+    protected override void Awake() => _version = "version " + Application.version;
+
+    protected override void OnGUI()
+    {
+        var w = Screen.width;
+        var h = Screen.height;
+        Gui.Box(new Rect(w * 0.1f, (h * 0.5f) - 60f, w * 0.8f, 120f), new Color(0.2f, 0.35f, 0.5f, 1f));
+        Gui.Label(new Rect(0, (h * 0.5f) - 50f, w, 60f), Application.productName, _title);
+        Gui.Label(new Rect(0, (h * 0.5f) + 10f, w, 30f), _version, _small);
     }
 }

@@ -241,7 +241,7 @@ internal sealed class ObjectSystem
                 continue;
             }
 
-            Gui.BeginBehaviour();
+            _host.GuiData.BeginBehaviour();
             try
             {
                 b.CallOnGUI();
@@ -251,7 +251,7 @@ internal sealed class ObjectSystem
                 Debug.LogException(ex);
             }
 
-            Gui.EndBehaviour();
+            _host.GuiData.EndBehaviour();
         }
     }
 
@@ -286,7 +286,7 @@ internal sealed class ObjectSystem
             obj.IsDestroyScheduled = true;
         }
 
-        _destroyQueue.Add(new PendingDestroy(obj, Time.timeAsDouble + Math.Max(0f, delay)));
+        _destroyQueue.Add(new PendingDestroy(obj, _host.TimeData.Now + Math.Max(0f, delay)));
     }
 
     /// <summary>Runs the destructions that are due; called at the end of every frame.</summary>
@@ -297,7 +297,7 @@ internal sealed class ObjectSystem
             return;
         }
 
-        var now = Time.timeAsDouble;
+        var now = _host.TimeData.Now;
         var kept = 0;
         var count = _destroyQueue.Count;
         for (var i = 0; i < count; i++)

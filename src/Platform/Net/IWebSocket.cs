@@ -23,9 +23,9 @@ public sealed class CloseEventArgs : EventArgs
     public bool WasClean { get; }
 }
 
-public sealed class ErrorEventArgs : EventArgs
+public sealed class SocketErrorEventArgs : EventArgs
 {
-    public ErrorEventArgs(string message, Exception? exception = null)
+    public SocketErrorEventArgs(string message, Exception? exception = null)
     {
         Message = message;
         Exception = exception;
@@ -68,7 +68,7 @@ public interface IWebSocket
 
     event EventHandler<CloseEventArgs>? OnClose;
 
-    event EventHandler<ErrorEventArgs>? OnError;
+    event EventHandler<SocketErrorEventArgs>? OnError;
 
     event EventHandler<MessageEventArgs>? OnMessage;
 

@@ -30,7 +30,7 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
 
     public event EventHandler<CloseEventArgs>? OnClose;
 
-    public event EventHandler<ErrorEventArgs>? OnError;
+    public event EventHandler<SocketErrorEventArgs>? OnError;
 
     public event EventHandler<MessageEventArgs>? OnMessage;
 
@@ -226,7 +226,7 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
     }
 
     private void RaiseError(string message, Exception? exception) =>
-        Raise(() => OnError?.Invoke(this, new ErrorEventArgs(message, exception)));
+        Raise(() => OnError?.Invoke(this, new SocketErrorEventArgs(message, exception)));
 
     private void RaiseClose(ClientWebSocket socket, ushort code, string reason, bool wasClean)
     {

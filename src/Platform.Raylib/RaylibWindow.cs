@@ -1,0 +1,341 @@
+using System.Numerics;
+using Raylib_cs;
+using PColor = Platform.Color;
+using PRect = Platform.Rect;
+using PTexture2D = Platform.Texture2D;
+using RColor = Raylib_cs.Color;
+using RTexture2D = Raylib_cs.Texture2D;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The desktop window through Raylib: its size and mode, the drawing of each frame (clear colour and the GUI
+/// draw list) and the keyboard, mouse and wheel fed to the engine's input state.
+/// </summary>
+public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
+    private bool _open;
+    private string? _captureTo;
+
+    private RaylibWindow()
+    {
+    }
+
+    public PColor ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    public float Dpi => 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
+
+    public bool FullScreen
+    {
+        get => Raylib_cs.Raylib.IsWindowFullscreen();
+        set
+        {
+            if (value != Raylib_cs.Raylib.IsWindowFullscreen())
+            {
+                Raylib_cs.Raylib.ToggleFullscreen();
+            }
+        }
+    }
+
+    public PRect SafeArea => new(0, 0, Width, Height);
+
+    /// <summary>Set after a captured frame: the number of distinct colours in it (a flat frame has 1).</summary>
+    public int LastCaptureColours { get; private set; }
+
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool Minimized => Raylib_cs.Raylib.IsWindowMinimized();
+
+    /// <summary>True when a window can be opened here; otherwise <paramref name="reason"/> says why.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = string.Empty;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                reason = "No display found: neither DISPLAY nor WAYLAND_DISPLAY is set. Start the client from a desktop session, under xvfb-run, or with --headless.";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Opens a resizable window (portrait unless told otherwise).</summary>
+    public static RaylibWindow Open(string title, int width = 540, int height = 960)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+
+        // Escape belongs to the game, not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        return new RaylibWindow { _open = true };
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+        FullScreen = fullScreen;
+    }
+
+    /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>
+    public void CaptureNextFrame(string path) => _captureTo = path;
+
+    public void Render(GuiDrawList drawList)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            Draw(in drawList[i]);
+        }
+
+        if (_captureTo is not null)
+        {
+            Capture(_captureTo);
+            _captureTo = null;
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    public void Poll(InputState state)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            state.SetKey(KeyMap[i].Key, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Raylib));
+        }
+
+        state.SetMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+
+        // The engine counts pointer pixels from the bottom-left corner.
+        state.MousePosition = new Vector2(mouse.X, Height - mouse.Y);
+        state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
+        var c = Raylib_cs.Raylib.GetCharPressed();
+        if (c == 0)
+        {
+            state.InputString = string.Empty;
+            return;
+        }
+
+        var text = new System.Text.StringBuilder();
+        while (c != 0)
+        {
+            text.Append(char.ConvertFromUtf32(c));
+            c = Raylib_cs.Raylib.GetCharPressed();
+        }
+
+        state.InputString = text.ToString();
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        foreach (var (texture, _) in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+
+        _textures.Clear();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+
+    private static RColor ToRaylib(PColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Quote, KeyboardKey.Apostrophe),
+            (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Period, KeyboardKey.Period),
+            (KeyCode.Slash, KeyboardKey.Slash), (KeyCode.Semicolon, KeyboardKey.Semicolon), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.LeftBracket, KeyboardKey.LeftBracket), (KeyCode.Backslash, KeyboardKey.Backslash), (KeyCode.RightBracket, KeyboardKey.RightBracket),
+            (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.Delete, KeyboardKey.Delete), (KeyCode.Insert, KeyboardKey.Insert),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.LeftCommand, KeyboardKey.LeftSuper), (KeyCode.RightCommand, KeyboardKey.RightSuper),
+            (KeyCode.KeypadPeriod, KeyboardKey.KpDecimal), (KeyCode.KeypadDivide, KeyboardKey.KpDivide), (KeyCode.KeypadMultiply, KeyboardKey.KpMultiply),
+            (KeyCode.KeypadMinus, KeyboardKey.KpSubtract), (KeyCode.KeypadPlus, KeyboardKey.KpAdd), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+        };
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        return map.ToArray();
+    }
+
+    private void Draw(in GuiCommand command)
+    {
+        var r = command.Rect;
+        switch (command.Kind)
+        {
+            case GuiCommandKind.Box:
+                Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), ToRaylib(command.Color));
+                break;
+            case GuiCommandKind.Text:
+                DrawText(command);
+                break;
+            case GuiCommandKind.Texture when command.Texture is PTexture2D texture:
+                if (Upload(texture) is { } t)
+                {
+                    Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, ToRaylib(command.Color));
+                }
+
+                break;
+        }
+    }
+
+    private static void DrawText(in GuiCommand command)
+    {
+        if (string.IsNullOrEmpty(command.Text))
+        {
+            return;
+        }
+
+        // Place the text with the engine's own metrics so the window lays out exactly as a headless run measures.
+        var size = GameHost.Current.Backend.Fonts.MeasureText(command.Text, command.FontSize);
+        var r = command.Rect;
+        var column = (int)command.Alignment % 3;
+        var row = (int)command.Alignment / 3;
+        var x = column switch
+        {
+            1 => r.x + ((r.width - size.X) / 2f),
+            2 => r.xMax - size.X,
+            _ => r.x,
+        };
+        var y = row switch
+        {
+            1 => r.y + ((r.height - size.Y) / 2f),
+            2 => r.yMax - size.Y,
+            _ => r.y,
+        };
+        Raylib_cs.Raylib.DrawText(command.Text, (int)MathF.Round(x), (int)MathF.Round(y), command.FontSize, ToRaylib(command.Color));
+    }
+
+    private RTexture2D? Upload(PTexture2D texture)
+    {
+        if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
+        {
+            return cached.Texture;
+        }
+
+        if (cached.Texture.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(cached.Texture);
+        }
+
+        Image image;
+        if (texture.EncodedData is { } png)
+        {
+            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
+        }
+        else
+        {
+            var pixels = texture.GetPixels32();
+            if (pixels is null)
+            {
+                return null;
+            }
+
+            image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new RColor(0, 0, 0, 0));
+            for (var y = 0; y < texture.height; y++)
+            {
+                for (var x = 0; x < texture.width; x++)
+                {
+                    var p = pixels[(y * texture.width) + x];
+
+                    // Engine pixels start at the bottom row; images start at the top.
+                    Raylib_cs.Raylib.ImageDrawPixel(ref image, x, texture.height - 1 - y, new RColor(p.r, p.g, p.b, p.a));
+                }
+            }
+        }
+
+        if (image.Width == 0)
+        {
+            return null;
+        }
+
+        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        _textures[texture.InstanceId] = (uploaded, texture.Version);
+        return uploaded;
+    }
+
+    private unsafe void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(directory))
+            {
+                Directory.CreateDirectory(directory);
+            }
+
+            if (!Raylib_cs.Raylib.ExportImage(image, path))
+            {
+                Debug.LogError("Screenshot: could not write " + path);
+            }
+
+            var colours = Raylib_cs.Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            var count = image.Width * image.Height;
+            for (var i = 0; i < count && distinct.Count < 1000; i++)
+            {
+                var c = colours[i];
+                distinct.Add((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A);
+            }
+
+            Raylib_cs.Raylib.UnloadImageColors(colours);
+            LastCaptureColours = distinct.Count;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}

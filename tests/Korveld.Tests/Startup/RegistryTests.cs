@@ -1,0 +1,129 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using Engine;
+using Korveld.Tests.Events;
+using Platform;
+
+namespace Korveld.Tests.Startup;
+
+[Collection(SerialCollection.Name)]
+public sealed class RegistryTests
+{
+    private static readonly string[] ExpectedOrder =
+    {
+        "ServerManager", "ModelManager", "DecorationManager", "ModelHandlerManagerKorveld", "TaskManager",
+        "WebSocketManager", "ViewManagerKorveld", "ResourceManager", "GuiManager", "BuildingsSetup", "CraftingSetup",
+        "CampaignSetup", "TroopsSetup", "WorldSetup", "TextPack", "LayerManager", "FlagManager",
+    };
+
+    /// <summary>Loads the client into a context of its own, so its statics start untouched.</summary>
+    private sealed class FreshClient : AssemblyLoadContext
+    {
+        private readonly string _folder = Path.GetDirectoryName(typeof(The).Assembly.Location)!;
+
+        public FreshClient()
+            : base(isCollectible: true)
+        {
+        }
+
+        protected override Assembly? Load(AssemblyName name) =>
+            name.Name is "Korveld" or "Platform" ? LoadFromAssemblyPath(Path.Combine(_folder, name.Name + ".dll")) : null;
+    }
+
+    [Fact]
+    public void FirstTouchCreatesEveryManagerInOrderWithRequestEncryptionSwitchedOff()
+    {
+        var context = new FreshClient();
+        try
+        {
+            var client = context.LoadFromAssemblyName(new AssemblyName("Korveld"));
+            var globalSetup = client.GetType("Engine.GlobalSetup")!.GetField("encryptRequests")!;
+            Assert.True((bool)globalSetup.GetValue(null)!);
+
+            var the = client.GetType("Engine.The")!;
+            var flagManager = the.GetField("flagManager")!.GetValue(null);
+
+            Assert.NotNull(flagManager);
+            Assert.False((bool)globalSetup.GetValue(null)!);
+            var order = (IEnumerable<Type>)the.GetProperty("CreationOrder", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+            Assert.Equal(ExpectedOrder, order.Select(t => t.Name));
+            foreach (var name in new[] { "serverManager", "modelManager", "decorationManager", "modelHandlerManager", "taskManager", "webSocketManager",
+                         "viewManager", "resourceManager", "guiManager", "buildingsSetup", "craftingSetup", "campaignSetup", "troopsSetup",
+                         "worldSetup", "localization", "layerManager", "flagManager" })
+            {
+                Assert.NotNull(the.GetField(name)!.GetValue(null));
+            }
+
+            Assert.Null(the.GetField("tavFactory")!.GetValue(null));
+        }
+        finally
+        {
+            context.Unload();
+        }
+    }
+
+    [Fact]
+    public void ConfigurationIsMissingWithAnErrorUntilItsTemplateExistsThenLoadedAndPreparedOnce()
+    {
+        using (var empty = new SpineHost())
+        using (var log = new LogCapture())
+        {
+            Assert.Null(The.config);
+            Assert.Null(The.config);
+            Assert.Equal(2, log.Lines.Count(l => l.Type == LogType.Error && l.Message == "No config found!"));
+        }
+
+        GlobalSetup.deviceID = null;
+        using var present = new SpineHost(h => h.Config("\"Version\": \"1.4\", \"LastBuildVersion\": 212, \"flags\": [\"DebugLogin\", \"DebugLogin\"]"));
+        var first = The.config;
+        Assert.NotNull(first);
+        var prepared = first!.flagsSet;
+        Assert.NotNull(GlobalSetup.deviceID);
+        Assert.Equal(DeviceUniqueIdentifier.Get(), GlobalSetup.deviceID);
+
+        Assert.Same(first, The.config);
+        Assert.Same(prepared, The.config!.flagsSet);
+        Assert.Equal("1.4.212", first.FullVersion);
+        Assert.Single(first.flagsSet!);
+        Assert.True(first.HasFlag(Flag.DebugLogin));
+        Assert.False(first.HasFlag(Flag.EmulateDevice));
+    }
+
+    [Fact]
+    public void LazyServicesAreMadeOnceAndTheFactoryRoundTrips()
+    {
+        Assert.Same(The.scenesLogic, The.scenesLogic);
+        Assert.IsType<SetupKorveld>(The.setup);
+        Assert.Same(The.setup, The.setup);
+
+        var saved = The.GetSerializationFactory();
+        try
+        {
+            var factory = new FormObject().GetFactory();
+            The.RegisterFactory(factory);
+            Assert.Same(factory, The.tavFactory);
+            Assert.Same(factory, The.GetSerializationFactory());
+        }
+        finally
+        {
+            The.RegisterFactory(saved);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, null)]
+    [InlineData("", null, "")]
+    [InlineData("http://127.0.0.1:8080/", "http://127.0.0.1:8080/", "http://127.0.0.1:8080/")]
+    public void TheGameProviderTreatsAnEmptyAddressAsNone(string? address, string? korveld, string? plain)
+    {
+        using var host = new SpineHost(h => h.Config());
+        The.config!.lobbyServerAddress = address;
+
+        Assert.Equal(korveld, new SetupKorveld().LobbyServerAddress);
+        Assert.Equal(plain, new PlainSetup().LobbyServerAddress);
+    }
+
+    private sealed class PlainSetup : Setup
+    {
+    }
+}

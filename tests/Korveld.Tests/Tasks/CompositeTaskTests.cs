@@ -159,8 +159,8 @@ public class CompositeTaskTests
         Assert.Equal(logged, log.Messages.Any(m => m.StartsWith("Enum parse error ", StringComparison.Ordinal)));
     }
 
-    private static List<Task?> Children(string spec) =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
+    private static List<Task?> Children(string children) =>
+        children.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
         {
             "ok" => new TaskOk(),
             "w" => new StepTask("w", new List<string>(), TaskResult.Continue, TaskResult.Done),

@@ -118,6 +118,9 @@ public sealed class GameHost
 
     internal AssetStore Assets { get; }
 
+    /// <summary>Raised each frame after the late step and before the GUI step: where scene rendering gathers its work.</summary>
+    public event Action? Rendering;
+
     /// <summary>The host of this context, or null when none was made (never makes one).</summary>
     public static GameHost? Peek() => Scoped.Value ?? _latest;
 
@@ -146,6 +149,7 @@ public sealed class GameHost
         Routines.Resume(endOfFrame: false);
         Invokes.Run();
         Objects.RunLateUpdate();
+        RaiseRendering();
         GuiData.BeginFrame();
         Objects.RunOnGui();
         GuiData.EndFrame();
@@ -235,6 +239,24 @@ public sealed class GameHost
 
         Objects.Clear();
         Invokes.Clear();
+    }
+
+    private void RaiseRendering()
+    {
+        var handlers = Rendering;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
     }
 
     private void BeginFrameTime()

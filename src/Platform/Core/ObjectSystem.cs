@@ -145,7 +145,7 @@ internal sealed class ObjectSystem
         {
             var b = _startQueue[i];
             b.StartQueued = false;
-            if (!b.Live || b.Started)
+            if (!b.Live || b.Started || DoomedThisFrame(b))
             {
                 continue;
             }
@@ -404,6 +404,25 @@ internal sealed class ObjectSystem
         _startQueue.Clear();
         _destroyQueue.Clear();
         _liveHoles = false;
+    }
+
+    /// <summary>True when the behaviour or an object above it waits for its destruction at the end of this frame.</summary>
+    private static bool DoomedThisFrame(Behaviour b)
+    {
+        if (b.IsDestroyScheduled)
+        {
+            return true;
+        }
+
+        for (var t = b.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.IsDestroyScheduled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Walk(GameObject go, bool parentActive, List<Behaviour> woke, List<Behaviour> slept)

@@ -74,9 +74,12 @@ public class TaskReplyTests
         var counts = new List<int>();
         Action<int> onError = counts.Add;
         EventManager.OnHttpRequestSendError.Subscribe(this, onError);
+        var transportError = string.Empty;
         try
         {
-            Send(wire);
+            var request = new TaskReq();
+            request.OnResponse((_, www) => transportError = www.exception ?? string.Empty);
+            Send(wire, request);
         }
         finally
         {
@@ -88,7 +91,8 @@ public class TaskReplyTests
             "TaskReq in standard response handler: WWWRequestEncoder.DecodeResponseDirect: no format specified in " + wire.Sandbox.BaseAddress + "rest/task\n",
             line,
             StringComparison.Ordinal);
-        Assert.EndsWith("\n" + "Error while copying content to a stream. (The response ended prematurely. (ResponseEnded))", line, StringComparison.Ordinal);
+        Assert.EndsWith("\n" + transportError, line, StringComparison.Ordinal);
+        Assert.Contains("ended prematurely", transportError, StringComparison.Ordinal);
         Assert.Equal(new[] { 1 }, counts);
     }
 

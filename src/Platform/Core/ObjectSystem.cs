@@ -145,7 +145,7 @@ internal sealed class ObjectSystem
         {
             var b = _startQueue[i];
             b.StartQueued = false;
-            if (!b.Live || b.Started)
+            if (!b.Live || b.Started || DoomedThisFrame(b))
             {
                 continue;
             }
@@ -241,7 +241,7 @@ internal sealed class ObjectSystem
                 continue;
             }
 
-            Gui.BeginBehaviour();
+            _host.GuiData.BeginBehaviour();
             try
             {
                 b.CallOnGUI();
@@ -251,7 +251,7 @@ internal sealed class ObjectSystem
                 Debug.LogException(ex);
             }
 
-            Gui.EndBehaviour();
+            _host.GuiData.EndBehaviour();
         }
     }
 
@@ -286,7 +286,7 @@ internal sealed class ObjectSystem
             obj.IsDestroyScheduled = true;
         }
 
-        _destroyQueue.Add(new PendingDestroy(obj, Time.timeAsDouble + Math.Max(0f, delay)));
+        _destroyQueue.Add(new PendingDestroy(obj, _host.TimeData.Now + Math.Max(0f, delay)));
     }
 
     /// <summary>Runs the destructions that are due; called at the end of every frame.</summary>
@@ -297,7 +297,7 @@ internal sealed class ObjectSystem
             return;
         }
 
-        var now = Time.timeAsDouble;
+        var now = _host.TimeData.Now;
         var kept = 0;
         var count = _destroyQueue.Count;
         for (var i = 0; i < count; i++)
@@ -404,6 +404,25 @@ internal sealed class ObjectSystem
         _startQueue.Clear();
         _destroyQueue.Clear();
         _liveHoles = false;
+    }
+
+    /// <summary>True when the behaviour or an object above it waits for its destruction at the end of this frame.</summary>
+    private static bool DoomedThisFrame(Behaviour b)
+    {
+        if (b.IsDestroyScheduled)
+        {
+            return true;
+        }
+
+        for (var t = b.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.IsDestroyScheduled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Walk(GameObject go, bool parentActive, List<Behaviour> woke, List<Behaviour> slept)

@@ -20,15 +20,20 @@ public static class Encryption
     private static readonly byte[] NoBytes = [];
     private static byte[]? _localKey;
     private static byte[]? _deviceIdHash;
+    private static string? _localKeyPath;
 
     /// <summary>The local-storage key provider: a new array on every call, so a caller may clear its copy.</summary>
     public static Func<byte[]> EncryptionKey { get; set; } = LoadOrCreateLocalKey;
 
     /// <summary>Where the per-installation local-storage key is kept (owner-only file).</summary>
-    public static string LocalKeyPath { get; set; } = DefaultLocalKeyPath();
+    public static string LocalKeyPath
+    {
+        get => _localKeyPath ??= DefaultLocalKeyPath();
+        set => _localKeyPath = value;
+    }
 
     /// <summary>Where the device identifier comes from for <see cref="DeviceIdHash"/>.</summary>
-    public static Func<string?> DeviceIdSource { get; set; } = () => GlobalSetup.deviceID;
+    public static Func<string?> DeviceIdSource { get; set; } = DeviceUniqueIdentifier.Get;
 
     public static byte[] keyAes => ServerWireSettings.Current?.MessageKey ?? NoBytes;
 
@@ -238,15 +243,21 @@ public static class Encryption
         }
     }
 
+    /// <summary>Beside the preferences file of the running engine, or in the user's folder for the product.</summary>
     private static string DefaultLocalKeyPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (GameHost.Exists && GameHost.Current.PreferenceStore is FilePreferenceStore store)
+        {
+            return Path.Combine(Path.GetDirectoryName(store.FilePath) ?? AppContext.BaseDirectory, "local.key");
+        }
+
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(root))
         {
             root = AppContext.BaseDirectory;
         }
 
-        return Path.Combine(root, "Korveld", "local.key");
+        return Path.Combine(root, "Korveld", "Korveld", "local.key");
     }
 
     /// <summary>Reads the installation's key, creating a random one in an owner-only file on first use.</summary>

@@ -27,7 +27,13 @@ public static class Prefs
     public static string? GetString(PrefsKind kind, string? defaultValue, bool protect, bool byVersion)
     {
         var key = GetKey(kind, byVersion);
-        var value = Preferences.HasKey(key) ? Preferences.GetString(key) : defaultValue;
+        if (!Preferences.HasKey(key))
+        {
+            // A default was never protected, so it is answered as given.
+            return defaultValue;
+        }
+
+        var value = Preferences.GetString(key);
         if (!protect || string.IsNullOrEmpty(value))
         {
             return value;

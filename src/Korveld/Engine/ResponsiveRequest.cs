@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Korveld;
 using Platform;
+using Task = Korveld.Task;
 
 namespace Engine;
 
@@ -61,11 +62,65 @@ public abstract class ResponsiveRequest : AbstractRequest
         return this;
     }
 
+    /// <summary>
+    /// Makes a control non-interactable until the reply, then gives it back the state it had, so
+    /// a control that was already off stays off.
+    /// </summary>
+    public ResponsiveRequest AnticipateResponse(Platform.UI.Selectable? control)
+    {
+        if (control is null)
+        {
+            return this;
+        }
+
+        var wasInteractable = control.interactable;
+        control.interactable = false;
+        AddAnticipator((_, _) => control.interactable = wasInteractable);
+        return this;
+    }
+
     /// <summary>Runs the anticipators, then the custom handlers; a failure ends only its own stage.</summary>
     public void ProcessResponseAfter(WWWRequest wwwRequest)
     {
         RunStage(onResponseAnticipators, wwwRequest, " in anticipator response handler: ");
         RunStage(onResponseCustomHandler, wwwRequest, " in custom response handler: ");
+    }
+
+    /// <summary>Decodes the reply into a task, takes its errors and hands it to the task manager.</summary>
+    public void ProcessResponseTask(WWWRequest wwwRequest)
+    {
+        var task = WWWRequestEncoder.DecodeResponse(wwwRequest, Task.decodeRouter);
+        if (task is null)
+        {
+            Error("ProcessResponseTask: no task for " + this);
+            return;
+        }
+
+        if (DebugHandler.LogTaskAdd)
+        {
+            Info("ProcessResponseTask: " + task);
+        }
+
+        CollectErrorMessages(task);
+        The.taskManager.Add(task, false);
+    }
+
+    /// <summary>The task's errors replace the request's, when it reports any.</summary>
+    public void CollectErrorMessages(Task task)
+    {
+        var collected = new ErrorContainer();
+        task.CollectErrorMessages(collected);
+        if (collected.HasError())
+        {
+            _errors = collected;
+        }
+    }
+
+    /// <summary>Sends this same request again once timeWaitMillis of wall-clock time have passed.</summary>
+    public void RetryRequest(long timeWaitMillis)
+    {
+        Error("retry");
+        The.taskManager.Add(new TaskRequest(this, Utils.UnixTimeMillis() + timeWaitMillis), false);
     }
 
     public void Info(string msg) => Debug.Log("<color=blue>" + GetType().Name + "</color>.ProcessResponse: " + msg);

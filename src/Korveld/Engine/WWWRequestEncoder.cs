@@ -18,8 +18,11 @@ public static partial class WWWRequestEncoder
     /// </summary>
     internal static Func<int, int, int> RandomRange = RandomNumberGenerator.GetInt32;
 
-    /// <summary>Where the game-server address is read for every encoding.</summary>
-    internal static Func<string?> LobbyServerAddress = () => null;
+    /// <summary>
+    /// Where the game-server address is read for every encoding: the registry's endpoint provider.
+    /// It is read before the encryption switch, so the registry exists (and has set the switch) by then.
+    /// </summary>
+    internal static Func<string?> LobbyServerAddress = () => The.setup.LobbyServerAddress;
 
     public static WWWRequest EncodeRequestWWWPost(AbstractRequest request) => EncodeRequestToUrl(request, LobbyServerAddress() ?? string.Empty);
 

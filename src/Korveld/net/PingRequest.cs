@@ -3,17 +3,13 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The keep-alive call; it never shows the waiting indicator and stays out of the send log.</summary>
-public class PingRequest : ResponsiveRequest
+public class PingRequest : RequestWithTaskResponse
 {
     public override string url => "rest/ping";
 
     public override string Serialize() => "{\"_t\":\"PingRequest\"}";
 
     public override bool IsVisible() => false;
-
-    public override void ProcessResponse(WWWRequest wwwRequest)
-    {
-    }
 
     public override string GetStringDescription() => "PingRequest";
 }

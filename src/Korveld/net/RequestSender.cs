@@ -15,7 +15,7 @@ public static class RequestSender
     private static int _errorInRowCount;
 
     /// <summary>Where the push channel is found (the registry's manager once it exists).</summary>
-    internal static Func<WebSocketManager?> PushChannel = () => null;
+    internal static Func<WebSocketManager?> PushChannel = () => The.webSocketManager;
 
     public static Color DebugColor => Color.white;
 

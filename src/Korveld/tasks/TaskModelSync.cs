@@ -276,11 +276,15 @@ public class TaskFlagSet : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Set(flag ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
-        flag = source.GetString("flag");
+        flag = WireForm.Text(source, "flag");
         base.ReadFields(source);
     }
 
@@ -322,11 +326,15 @@ public class TaskFlagUnset : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Unset(flag ?? string.Empty);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
-        flag = source.GetString("flag");
+        flag = WireForm.Text(source, "flag");
         base.ReadFields(source);
     }
 
@@ -366,7 +374,11 @@ public class TaskFlagsClear : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.flagManager.Clear();
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -408,7 +420,7 @@ public class TaskSetSessionId : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        sessionId = source.GetString("sessionId");
+        sessionId = WireForm.Text(source, "sessionId");
         base.ReadFields(source);
     }
 
@@ -453,8 +465,21 @@ public class TaskDecorateModel : Task
 
     public override TaskResult Update()
     {
+        if (buildingId is null)
+        {
+            // Without an id there is no building to look up and no key to keep the decoration under.
+            Platform.Debug.LogError("TaskDecorateModel.Update: no buildingId");
+            return TaskResult.Done;
+        }
+
         // Also without a decorator: the listeners hear that the decoration is gone.
         The.modelManager.Get<CityBuildingModel>(buildingId)?.ModelDecorated(decorator);
+        if (decorator is not null)
+        {
+            // Later appearances of a model under this id are decorated from here.
+            The.decorationManager.decorators[buildingId] = decorator;
+        }
+
         return TaskResult.Done;
     }
 

@@ -38,8 +38,8 @@ public class TaskPopup : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        popupType = source.GetString("popupType");
-        popupId = source.GetString("popupId");
+        popupType = WireForm.Text(source, "popupType");
+        popupId = WireForm.Text(source, "popupId");
         onCreate = WireForm.ReadObject(source, "onCreate", Task.DeserializeJson);
         base.ReadFields(source);
         OnDeserialized(source);
@@ -92,8 +92,8 @@ public class TaskClosePopup : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        popupType = source.GetString("popupType");
-        popupId = source.GetString("popupId");
+        popupType = WireForm.Text(source, "popupType");
+        popupId = WireForm.Text(source, "popupId");
         base.ReadFields(source);
     }
 

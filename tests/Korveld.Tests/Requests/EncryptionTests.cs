@@ -130,6 +130,25 @@ public class EncryptionTests
         Assert.ThrowsAny<FormatException>(() => Encryption.DecryptLocalAuto("not base64!"));
     }
 
+    [Fact]
+    public void A_protected_preference_reads_back_what_was_written_and_stays_unreadable_in_the_store()
+    {
+        _ = new Platform.GameHost();
+        WithKeyFile(_ =>
+        {
+            Prefs.SetString(PrefsKind.Language, "{\"token\":\"portal-secret\"}", protect: true, byVersion: false);
+            var stored = Platform.Preferences.GetString(Prefs.GetKey(PrefsKind.Language, false));
+
+            Assert.DoesNotContain("portal-secret", stored, StringComparison.Ordinal);
+            Assert.Equal("{\"token\":\"portal-secret\"}", Prefs.GetString(PrefsKind.Language, null, protect: true, byVersion: false));
+
+            // After a restart the key file gives the same key.
+            Encryption.ResetCachedKeys();
+            Assert.Equal("{\"token\":\"portal-secret\"}", Prefs.GetString(PrefsKind.Language, null, protect: true, byVersion: false));
+            Platform.Preferences.DeleteKey(Prefs.GetKey(PrefsKind.Language, false));
+        });
+    }
+
     private static void WithKeyFile(Action<string> body)
     {
         var dir = Path.Combine(Path.GetTempPath(), "korveld-key-" + Guid.NewGuid().ToString("N"));

@@ -72,6 +72,8 @@ public sealed class WireScope : IDisposable
             root.AddComponent<ServerInitializer>();
         }
 
+        // The registry clears the encryption switch when it comes into being: let that happen first.
+        _ = The.taskManager;
         MainThreadDispatcher.Clear();
         ServerWireSettings.Current = Wire.Client;
         GlobalSetup.encryptRequests = encrypt;

@@ -20,6 +20,9 @@ internal sealed class StepTask : Task
 
     public int Stops { get; private set; }
 
+    /// <summary>Once set, every later step answers Done.</summary>
+    public bool Finish { get; set; }
+
     /// <summary>Runs inside the step, before it answers.</summary>
     public Action? OnStep { get; set; }
 
@@ -30,6 +33,11 @@ internal sealed class StepTask : Task
         Steps++;
         _journal.Add(_name);
         OnStep?.Invoke();
+        if (Finish)
+        {
+            return TaskResult.Done;
+        }
+
         return _answers.Count > 0 ? _answers.Dequeue() : _last;
     }
 

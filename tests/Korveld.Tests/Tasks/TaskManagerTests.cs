@@ -233,3 +233,41 @@ public class TaskManagerTests
         _manager.Update((List<StepTask>?)null);
     }
 }
+
+/// <summary>The diagnostic lines of the manager, with the task switches on.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TaskManagerLogTests : IDisposable
+{
+    private readonly DebugHandler _switches = new() { config = new SO_Debug { logTaskAdd = true, logTaskDone = true } };
+    private readonly bool _installed;
+
+    public TaskManagerLogTests() => _installed = _switches.Awake();
+
+    public void Dispose() => _switches.OnDestroy();
+
+    [Fact]
+    public void Adding_scheduling_and_finishing_are_logged_by_class_or_by_text()
+    {
+        Assert.True(_installed);
+        using var log = new LogCapture();
+        var manager = new TaskManager();
+
+        manager.Add(new TaskOk(), false);
+        manager.Schedule(new TaskError { msg = "m", type = "t" });
+        manager.Add(new TaskSequence(new TaskOk()), true);
+        manager.Update();
+
+        Assert.Equal(
+            new[]
+            {
+                "TaskManager.Add: TaskOk",
+                "<color=green>task type<TaskOk> completed</color>",
+                "TaskManager.Schedule: TaskError[m,t]",
+                "TaskManager.Add: TaskSequence[TaskOk]",
+                "<color=green>task <TaskSequence> completed</color>",
+                "TaskError: m",
+                "<color=green>task <TaskError[m,t]> completed</color>",
+            },
+            log.Messages);
+    }
+}

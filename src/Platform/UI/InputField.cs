@@ -1,0 +1,526 @@
+using System.Numerics;
+using System.Text;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A text box: clicking it focuses it, typing edits the text at the caret, Return ends a single-line edit, Escape
+/// ends it and restores the text it started with, and losing the focus ends it too. Changes raise
+/// <see cref="onValueChanged"/> and the end of an edit <see cref="onEndEdit"/>. A password field shows its text
+/// masked; a read-only one can be focused but not changed.
+/// </summary>
+public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
+{
+    public sealed class OnChangeEvent : UIEvent<string>
+    {
+    }
+
+    public sealed class SubmitEvent : UIEvent<string>
+    {
+    }
+
+    public enum ContentType
+    {
+        Standard = 0,
+        Autocorrected = 1,
+        IntegerNumber = 2,
+        DecimalNumber = 3,
+        Alphanumeric = 4,
+        Name = 5,
+        EmailAddress = 6,
+        Password = 7,
+        Pin = 8,
+        Custom = 9,
+    }
+
+    public enum InputType
+    {
+        Standard = 0,
+        AutoCorrect = 1,
+        Password = 2,
+    }
+
+    public enum LineType
+    {
+        SingleLine = 0,
+        MultiLineSubmit = 1,
+        MultiLineNewline = 2,
+    }
+
+    private string _text = string.Empty;
+
+    [NotCopied]
+    private string _textAtFocus = string.Empty;
+
+    [NotCopied]
+    private bool _focused;
+
+    [NotCopied]
+    private int _caret;
+
+    [NotCopied]
+    private Image? _caretImage;
+
+    [NotCopied]
+    private float _focusTime;
+
+    public Text? textComponent { get; set; }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? placeholder { get; set; }
+
+    public OnChangeEvent onValueChanged { get; set; } = new();
+
+    public SubmitEvent onEndEdit { get; set; } = new();
+
+    public ContentType contentType { get; set; }
+
+    public InputType inputType { get; set; }
+
+    public LineType lineType { get; set; }
+
+    public bool readOnly { get; set; }
+
+    /// <summary>The most characters the text may hold; 0 for no limit.</summary>
+    public int characterLimit { get; set; }
+
+    public char asteriskChar { get; set; } = '*';
+
+    public float caretBlinkRate { get; set; } = 0.85f;
+
+    public int caretWidth { get; set; } = 1;
+
+    public Color caretColor { get; set; } = new(50f / 255f, 50f / 255f, 50f / 255f, 1f);
+
+    public bool multiLine => lineType != LineType.SingleLine;
+
+    public bool isFocused => _focused;
+
+    public bool isPassword => contentType == ContentType.Password || inputType == InputType.Password;
+
+    public string text
+    {
+        get => _text;
+        set => SetText(value, sendCallback: true);
+    }
+
+    /// <summary>The caret's index in the text (0 = before the first character).</summary>
+    public int caretPosition
+    {
+        get => _caret;
+        set
+        {
+            _caret = Math.Clamp(value, 0, _text.Length);
+            UpdateLabel();
+        }
+    }
+
+    public void SetTextWithoutNotify(string input) => SetText(input, sendCallback: false);
+
+    private void SetText(string? value, bool sendCallback)
+    {
+        value ??= string.Empty;
+        var filtered = new StringBuilder(value.Length);
+        foreach (var ch in value)
+        {
+            if (Accepts(filtered, filtered.Length, ch))
+            {
+                filtered.Append(ch);
+            }
+        }
+
+        var result = filtered.ToString();
+        if (characterLimit > 0 && result.Length > characterLimit)
+        {
+            result = result[..characterLimit];
+        }
+
+        if (result == _text)
+        {
+            UpdateLabel();
+            return;
+        }
+
+        _text = result;
+        _caret = Math.Clamp(_caret, 0, _text.Length);
+        UpdateLabel();
+        if (sendCallback)
+        {
+            onValueChanged.Invoke(_text);
+        }
+    }
+
+    private bool Accepts(StringBuilder current, int at, char ch)
+    {
+        if (ch == '\n' && !multiLine)
+        {
+            return false;
+        }
+
+        if (char.IsControl(ch) && ch != '\n' && ch != '\t')
+        {
+            return false;
+        }
+
+        switch (contentType)
+        {
+            case ContentType.IntegerNumber:
+                return char.IsAsciiDigit(ch) || (ch == '-' && at == 0 && !Contains(current, '-'));
+            case ContentType.DecimalNumber:
+                return char.IsAsciiDigit(ch) || (ch == '-' && at == 0 && !Contains(current, '-')) || (ch == '.' && !Contains(current, '.'));
+            case ContentType.Pin:
+                return char.IsAsciiDigit(ch);
+            case ContentType.Alphanumeric:
+                return char.IsLetterOrDigit(ch);
+            default:
+                return true;
+        }
+    }
+
+    private static bool Contains(StringBuilder sb, char c)
+    {
+        for (var i = 0; i < sb.Length; i++)
+        {
+            if (sb[i] == c)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Gives the field the keyboard.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsActive() || !IsInteractable())
+        {
+            return;
+        }
+
+        if (EventSystem.current is { } es && !ReferenceEquals(es.currentSelectedGameObject, gameObject) && !es.alreadySelecting)
+        {
+            es.SetSelectedGameObject(gameObject);
+        }
+
+        if (_focused)
+        {
+            return;
+        }
+
+        _focused = true;
+        _textAtFocus = _text;
+        _caret = _text.Length;
+        _focusTime = Time.unscaledTime;
+        UpdateLabel();
+    }
+
+    /// <summary>Takes the keyboard away and ends the edit.</summary>
+    public void DeactivateInputField() => EndEdit(cancel: false);
+
+    private void EndEdit(bool cancel)
+    {
+        if (!_focused)
+        {
+            return;
+        }
+
+        _focused = false;
+        if (cancel && !readOnly)
+        {
+            SetText(_textAtFocus, sendCallback: true);
+        }
+
+        UpdateLabel();
+        onEndEdit.Invoke(_text);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        EndEdit(cancel: false);
+        base.OnDeselect(eventData);
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left)
+        {
+            return;
+        }
+
+        ActivateInputField();
+        if (_focused)
+        {
+            _caret = CaretFromScreenPoint(eventData.position);
+            UpdateLabel();
+        }
+    }
+
+    private int CaretFromScreenPoint(Vector2 screenPoint)
+    {
+        if (textComponent is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(textComponent.rectTransform, screenPoint, null, out var local))
+        {
+            return _text.Length;
+        }
+
+        var origin = textComponent.LayoutOrigin;
+        var x = local.X - origin.X;
+        var y = origin.Y - local.Y;
+        var gen = textComponent.cachedTextGenerator;
+        var best = _text.Length;
+        var bestLine = int.MaxValue;
+        foreach (var line in gen.Lines)
+        {
+            if (y >= line.Top && y < line.Top + line.Height)
+            {
+                bestLine = gen.Lines.ToList().IndexOf(line);
+            }
+        }
+
+        foreach (var g in gen.Glyphs)
+        {
+            if (bestLine != int.MaxValue && g.Line != bestLine)
+            {
+                continue;
+            }
+
+            if (x < g.X + (g.Advance / 2))
+            {
+                return Math.Min(g.SourceIndex, _text.Length);
+            }
+
+            best = Math.Min(g.SourceIndex + 1, _text.Length);
+        }
+
+        return best;
+    }
+
+    public virtual void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!_focused)
+        {
+            return;
+        }
+
+        var typed = Input.inputString;
+        var handledBackspace = false;
+        var handledReturn = false;
+        foreach (var ch in typed)
+        {
+            switch (ch)
+            {
+                case '\b':
+                    handledBackspace = true;
+                    Backspace();
+                    break;
+                case '\r' or '\n':
+                    handledReturn = true;
+                    if (Return())
+                    {
+                        return;
+                    }
+
+                    break;
+                default:
+                    Insert(ch);
+                    break;
+            }
+        }
+
+        if (Input.GetKeyDown(KeyCode.Backspace) && !handledBackspace)
+        {
+            Backspace();
+        }
+
+        if (Input.GetKeyDown(KeyCode.Delete) && !readOnly && _caret < _text.Length)
+        {
+            var after = _text.Remove(_caret, 1);
+            SetText(after, sendCallback: true);
+        }
+
+        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        {
+            caretPosition = _caret - 1;
+        }
+
+        if (Input.GetKeyDown(KeyCode.RightArrow))
+        {
+            caretPosition = _caret + 1;
+        }
+
+        if (Input.GetKeyDown(KeyCode.Home))
+        {
+            caretPosition = 0;
+        }
+
+        if (Input.GetKeyDown(KeyCode.End))
+        {
+            caretPosition = _text.Length;
+        }
+
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && !handledReturn)
+        {
+            if (Return())
+            {
+                return;
+            }
+        }
+
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            EndEdit(cancel: true);
+            eventData.Use();
+        }
+    }
+
+    // Answers true when the edit ended.
+    private bool Return()
+    {
+        if (lineType == LineType.MultiLineNewline)
+        {
+            Insert('\n');
+            return false;
+        }
+
+        EndEdit(cancel: false);
+        return true;
+    }
+
+    private void Insert(char ch)
+    {
+        if (readOnly)
+        {
+            return;
+        }
+
+        if (characterLimit > 0 && _text.Length >= characterLimit)
+        {
+            return;
+        }
+
+        var sb = new StringBuilder(_text, 0, _caret, _text.Length + 1);
+        if (!Accepts(sb, _caret, ch))
+        {
+            return;
+        }
+
+        var next = _text.Insert(_caret, ch.ToString());
+        _caret++;
+        SetText(next, sendCallback: true);
+    }
+
+    private void Backspace()
+    {
+        if (readOnly || _caret == 0)
+        {
+            return;
+        }
+
+        var next = _text.Remove(_caret - 1, 1);
+        _caret--;
+        SetText(next, sendCallback: true);
+    }
+
+    /// <summary>What the label shows: the text, masked for passwords.</summary>
+    public string displayText => isPassword ? new string(asteriskChar, _text.Length) : _text;
+
+    public void ForceLabelUpdate() => UpdateLabel();
+
+    private void UpdateLabel()
+    {
+        if (textComponent is not null && textComponent.IsAlive())
+        {
+            textComponent.supportRichText = false;
+            textComponent.text = displayText;
+        }
+
+        if (placeholder is not null && placeholder.IsAlive())
+        {
+            placeholder.enabled = _text.Length == 0;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateLabel();
+    }
+
+    protected override void OnDisable()
+    {
+        EndEdit(cancel: false);
+        if (_caretImage is not null && _caretImage.IsAlive())
+        {
+            _caretImage.enabled = false;
+        }
+
+        base.OnDisable();
+    }
+
+    /// <summary>Shows the blinking caret as a thin image beside the label while focused.</summary>
+    protected override void LateUpdate()
+    {
+        if (textComponent is null || !textComponent.IsAlive())
+        {
+            return;
+        }
+
+        var blinkOn = caretBlinkRate <= 0 || ((int)((Time.unscaledTime - _focusTime) * caretBlinkRate * 2) % 2) == 0;
+        var show = _focused && !readOnly && blinkOn;
+        if (_caretImage is null || !_caretImage.IsAlive())
+        {
+            if (!show)
+            {
+                return;
+            }
+
+            var go = new GameObject(name + " Caret");
+            var rt = go.AddComponent<RectTransform>();
+            go.transform.SetParent(textComponent.transform, false);
+            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+            rt.pivot = new Vector2(0, 1);
+            go.AddComponent<LayoutElement>().ignoreLayout = true;
+            _caretImage = go.AddComponent<Image>();
+            _caretImage.raycastTarget = false;
+        }
+
+        _caretImage.enabled = show;
+        if (!show)
+        {
+            return;
+        }
+
+        _caretImage.color = caretColor;
+        var gen = textComponent.cachedTextGenerator;
+        var (x, line) = gen.CaretPosition(_caret);
+        float top, height;
+        if (line < gen.Lines.Count)
+        {
+            top = gen.Lines[line].Top;
+            height = gen.Lines[line].Height;
+        }
+        else
+        {
+            top = 0;
+            height = textComponent.fontSize * textComponent.activeFont.Regular.LineHeightPerEm;
+        }
+
+        if (_text.Length == 0)
+        {
+            var anchor = (int)textComponent.alignment % 3;
+            x = anchor * 0.5f * textComponent.rectTransform.rect.width;
+            var v = (int)textComponent.alignment / 3;
+            top = v * 0.5f * (textComponent.rectTransform.rect.height - height);
+        }
+
+        var caretRect = _caretImage.rectTransform;
+        caretRect.sizeDelta = new Vector2(caretWidth, height);
+        caretRect.anchoredPosition = new Vector2(x, -top);
+    }
+}

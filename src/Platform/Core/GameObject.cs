@@ -61,6 +61,9 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCached { get; set; }
 
+    /// <summary>Activity as searches see it: a template counts as active where its own switches say so.</summary>
+    internal bool ActiveForQueries => IsTemplate ? ActiveInHierarchyCached : activeInHierarchy;
+
     /// <summary>Layer 0-31; values outside are refused with an error.</summary>
     public int layer
     {
@@ -197,7 +200,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveForQueries)
         {
             return null;
         }
@@ -239,7 +242,7 @@ public sealed class GameObject : EngineObject
     private void CollectInChildren<T>(List<T> result, bool includeInactive)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveForQueries)
         {
             return;
         }
@@ -267,7 +270,7 @@ public sealed class GameObject : EngineObject
         for (var t = transform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
-            if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate)
+            if (!includeInactive && !go.ActiveForQueries)
             {
                 continue;
             }
@@ -289,7 +292,7 @@ public sealed class GameObject : EngineObject
         for (var t = transform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
-            if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate)
+            if (!includeInactive && !go.ActiveForQueries)
             {
                 continue;
             }

@@ -138,10 +138,10 @@ internal sealed class GpuResources : IDisposable
         Image image;
         if (texture.EncodedData is { } png)
         {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
+            image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFormat, png);
             if (image.Width == 0)
             {
-                Debug.LogError("Texture '" + texture.name + "': the PNG data could not be decoded");
+                Debug.LogError("Texture '" + texture.name + "': the " + texture.EncodedFormat + " data could not be decoded");
                 return null;
             }
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Platform.Tests.Animation;
+namespace Platform.Tests.SceneAnimation;
 
 public class AnimatorTests
 {

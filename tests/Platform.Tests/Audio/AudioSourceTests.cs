@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Tests.SceneAudio;
 
 public class AudioSourceTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tweens;
+namespace Platform.Tests.SceneTweens;
 
 // The runner is process-wide; these tests share it, so they run one at a time.
 [CollectionDefinition("tweens", DisableParallelization = true)]

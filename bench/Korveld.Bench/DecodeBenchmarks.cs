@@ -26,14 +26,46 @@ public class JsonParseBenchmarks
     [Benchmark(Baseline = true)]
     public JsonObject? KorveldJsonObject() => JsonObject.Parse(json);
 
+    /// <summary>JsonNode builds its children lazily; walking the tree makes it build all of them, as a reader would.</summary>
     [Benchmark]
-    public JsonNode? SystemJsonNode() => JsonNode.Parse(json);
+    public int SystemJsonNode() => Walk(JsonNode.Parse(json));
 
     [Benchmark]
     public int SystemJsonDocument()
     {
         using var doc = JsonDocument.Parse(json);
-        return doc.RootElement.GetArrayLength();
+        return doc.RootElement.GetPropertyCount();
+    }
+
+    internal static int Walk(JsonNode? node)
+    {
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+            {
+                var n = 1;
+                foreach (var (_, child) in o)
+                {
+                    n += Walk(child);
+                }
+
+                return n;
+            }
+
+            case System.Text.Json.Nodes.JsonArray a:
+            {
+                var n = 1;
+                foreach (var child in a)
+                {
+                    n += Walk(child);
+                }
+
+                return n;
+            }
+
+            default:
+                return 1;
+        }
     }
 }
 

@@ -17,6 +17,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length == 1 && args[0] == "--quick")
+        {
+            Quick.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -170,7 +170,10 @@ public sealed class AudioSource : Behaviour
         }
         if (loop)
         {
+            // The device plays each pass once; the source starts the next pass itself.
             _time %= length;
+            StopVoice();
+            StartVoice();
         }
         else
         {
@@ -196,7 +199,7 @@ public sealed class AudioSource : Behaviour
         try
         {
             _sentVolume = EffectiveVolume;
-            _voice = device.Play(clip, _sentVolume, _pitch, loop);
+            _voice = device.Play(clip, _sentVolume, _pitch, false);
         }
         catch (Exception e)
         {

@@ -43,6 +43,8 @@ internal sealed class ObjectSystem
 
     public void Resume() => _suspended--;
 
+    public bool IsSuspended => _suspended > 0;
+
     public void OnComponentAdded(Component component)
     {
         if (_suspended > 0 || component is not Behaviour behaviour || !behaviour.gameObject.activeInHierarchy)
@@ -65,6 +67,11 @@ internal sealed class ObjectSystem
             if (slept[i].Live)
             {
                 Disable(slept[i]);
+            }
+            else
+            {
+                // A disabled behaviour may still run routines; they end with its object's activity.
+                _host.Routines.StopAll(slept[i]);
             }
         }
 
@@ -132,10 +139,6 @@ internal sealed class ObjectSystem
         else if (!shouldLive && b.Live)
         {
             Disable(b);
-        }
-        else if (shouldLive && !b.Awoken && _suspended == 0)
-        {
-            Wake(new List<Behaviour>(1) { b });
         }
     }
 
@@ -543,6 +546,10 @@ internal sealed class ObjectSystem
             {
                 Disable(behaviours[i]);
             }
+            else
+            {
+                _host.Routines.StopAll(behaviours[i]);
+            }
         }
 
         for (var i = 0; i < behaviours.Count; i++)
@@ -589,6 +596,10 @@ internal sealed class ObjectSystem
             if (b.Live)
             {
                 Disable(b);
+            }
+            else
+            {
+                _host.Routines.StopAll(b);
             }
 
             _host.Invokes.Cancel(b, (string?)null);

@@ -110,8 +110,14 @@ public class DecoderPropertyTests
 
         foreach (var file in files)
         {
+            var name = Path.GetFileName(file);
             var bytes = File.ReadAllBytes(file);
-            if (Path.GetFileName(file).StartsWith("json-", StringComparison.Ordinal))
+            if (!name.StartsWith("tav-", StringComparison.Ordinal) && !name.StartsWith("json-", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            if (name.StartsWith("json-", StringComparison.Ordinal))
             {
                 ParsesOrFailsCleanly(System.Text.Encoding.UTF8.GetString(bytes));
             }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform;
+using Platform.Raylib;
+
+namespace Korveld.Bench;
+
+/// <summary>
+/// The city-sized scene: a 64 × 64 grid of cells (one quad and one collider each) and 400 boxes.
+/// A headless frame and the ray cast of one tap (the goal is well under a millisecond).
+/// </summary>
+[MemoryDiagnoser]
+public class SceneBenchmarks
+{
+    private GameHost _host = null!;
+    private Ray _tap;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSink(null);
+        _host = new GameHost();
+        var camera = SceneDemo.Build(64, 400);
+        _host.StepFrames(2);
+        _tap = camera.ScreenPointToRay(new Vector2(360, 480));
+    }
+
+    [Benchmark]
+    public void HeadlessFrame() => _host.Step();
+
+    [Benchmark]
+    public int RaycastPerTap() => Physics.RaycastAll(_tap, float.MaxValue).Length;
+}
+
+/// <summary>
+/// One drawn frame of the same scene through Raylib (meshes gathered by shared material). Needs a display:
+/// run under xvfb-run; without one the benchmark only steps the headless frame.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneWindowBenchmarks
+{
+    private GameHost _host = null!;
+    private RaylibWindow? _window;
+    private SceneOnlyRenderer? _renderer;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSink(null);
+        var headless = PlatformBackend.CreateHeadless();
+        var backend = headless;
+        if (RaylibWindow.DisplayAvailable(out var reason))
+        {
+            _window = RaylibWindow.Open("bench", 720, 960);
+            _window.SetTargetFrameRate(0);
+            _renderer = new SceneOnlyRenderer(new SceneRenderer());
+            backend = new PlatformBackend(_window, _renderer, headless.Input, headless.Audio, headless.Fonts);
+        }
+        else
+        {
+            Console.WriteLine("SceneWindowBenchmarks: " + reason);
+        }
+        _host = new GameHost(new GameHostOptions { Backend = backend });
+        SceneDemo.Build(64, 400);
+        _host.StepFrames(2);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _renderer?.Dispose();
+        _window?.Dispose();
+    }
+
+    [Benchmark]
+    public void WindowedFrame() => _host.Step();
+}

@@ -87,6 +87,25 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedLoadingSceneShowsTheProgressOfALoadBehindIt()
+    {
+        Assert.True(Boot.Start());
+        Assert.True(_host.StepUntil(() => SceneManager.GetActiveScene().name == "Login", 60));
+        using var log = new LogCapture();
+
+        // No city scene ships yet: the load behind the overlay ends without a view.
+        The.viewManager.GotoView(ViewKind.City, null);
+        Assert.True(_host.StepUntil(() => log.Messages.Contains("No driver found for view City after loading"), 60));
+
+        var screen = EngineObject.FindFirstObjectByType<WorldAndCityLoader>();
+        Assert.NotNull(screen);
+        Assert.Equal("Loader 2", screen!.gameObject.scene!.name);
+        Assert.Equal("Loading scene...", screen.operationText!.text);
+        Assert.Equal(1f, screen.progress!.value);
+        Assert.Equal(string.Empty, screen.hintText!.text);
+    }
+
+    [Fact]
     public void KeyInputLocksCountUp()
     {
         Assert.True(Boot.Start());

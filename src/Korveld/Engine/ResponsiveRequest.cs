@@ -62,6 +62,23 @@ public abstract class ResponsiveRequest : AbstractRequest
         return this;
     }
 
+    /// <summary>
+    /// Makes a control non-interactable until the reply, then gives it back the state it had, so
+    /// a control that was already off stays off.
+    /// </summary>
+    public ResponsiveRequest AnticipateResponse(Platform.UI.Selectable? control)
+    {
+        if (control is null)
+        {
+            return this;
+        }
+
+        var wasInteractable = control.interactable;
+        control.interactable = false;
+        AddAnticipator((_, _) => control.interactable = wasInteractable);
+        return this;
+    }
+
     /// <summary>Runs the anticipators, then the custom handlers; a failure ends only its own stage.</summary>
     public void ProcessResponseAfter(WWWRequest wwwRequest)
     {

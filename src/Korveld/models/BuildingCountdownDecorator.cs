@@ -19,7 +19,7 @@ public class BuildingCountdownDecorator : ModelDecorator
 
         return new BuildingCountdownDecorator
         {
-            title = source.GetString("title"),
+            title = WireForm.Text(source, "title"),
             secondsRemaining = source.GetLong("secondsRemaining"),
             totalSeconds = source.GetLong("totalSeconds"),
         };

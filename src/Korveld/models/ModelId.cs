@@ -62,7 +62,7 @@ public abstract class ModelId
     protected static int Low32(ITavObject source, string key) => unchecked((int)source.GetLong(key));
 
     /// <summary>Reads the discarded "_t"; kept so that every reader follows the same steps.</summary>
-    protected static void SkipType(ITavObject source) => _ = source.GetString("_t");
+    protected static void SkipType(ITavObject source) => _ = WireForm.Text(source, "_t");
 }
 
 /// <summary>The key of a combat entity, with its text form for taps and tutorial signals.</summary>
@@ -96,7 +96,7 @@ public class DefaultModelId : ModelId
             return null;
         }
 
-        var modelId = new DefaultModelId { type = source.GetString("type"), id = source.GetString("id") };
+        var modelId = new DefaultModelId { type = WireForm.Text(source, "type"), id = WireForm.Text(source, "id") };
         SkipType(source);
         return modelId;
     }
@@ -653,7 +653,7 @@ public class QuestNodeModelId : ModelId
             return null;
         }
 
-        var modelId = new QuestNodeModelId { id = source.GetString("id") };
+        var modelId = new QuestNodeModelId { id = WireForm.Text(source, "id") };
         SkipType(source);
         return modelId;
     }
@@ -803,7 +803,7 @@ public class JobModelId : ModelId
             return null;
         }
 
-        var modelId = new JobModelId { jobId = source.GetString("jobId") };
+        var modelId = new JobModelId { jobId = WireForm.Text(source, "jobId") };
         SkipType(source);
         return modelId;
     }

@@ -42,7 +42,9 @@ internal sealed class TypeTable
                 [typeof(ITavObject)]);
             if (reader is null || type.IsAbstract || type.IsGenericTypeDefinition)
             {
-                throw new InvalidOperationException(type.Name + " is marked for " + table.Name + " but has no static DeserializeJson(ITavObject)");
+                // A marking mistake leaves that one name out instead of failing every decode of the family.
+                Platform.Debug.LogError(type.Name + " is marked for " + table.Name + " but has no static DeserializeJson(ITavObject)");
+                continue;
             }
 
             var call = (Func<ITavObject?, object?>)Delegate.CreateDelegate(typeof(Func<ITavObject?, object?>), reader);

@@ -16,6 +16,9 @@ public static class WireForm
         return json;
     }
 
+    /// <summary>Reads a text; an absent key, or a value that is no text, reads as the empty text, never null.</summary>
+    public static string Text(ITavObject source, string key) => source.GetString(key) ?? string.Empty;
+
     /// <summary>Reads an enumeration by member name; the empty text keeps the default silently.</summary>
     public static T ReadEnum<T>(ITavObject source, string key, T fallback)
         where T : struct, Enum => ParseEnum(source.GetString(key), fallback);

@@ -82,8 +82,8 @@ public class ArmyRecordModel
 
         var record = new ArmyRecordModel
         {
-            icon = source.GetString("icon"),
-            name = source.GetString("name"),
+            icon = WireForm.Text(source, "icon"),
+            name = WireForm.Text(source, "name"),
             owner = WireForm.ReadObject(source, "owner", PlayerModel.DeserializeJson),
         };
         if (source.GetObject("troops") is { } troops)
@@ -95,10 +95,10 @@ public class ArmyRecordModel
             }
         }
 
-        record.aggression = source.GetString("aggression");
-        record.attackRange = source.GetString("attackRange");
-        record.formation = source.GetString("formation");
-        record.orderType = source.GetString("orderType");
+        record.aggression = WireForm.Text(source, "aggression");
+        record.attackRange = WireForm.Text(source, "attackRange");
+        record.formation = WireForm.Text(source, "formation");
+        record.orderType = WireForm.Text(source, "orderType");
         record.cityPosition = WireForm.ReadObject(source, "cityPosition", MapPosition.DeserializeJson);
         return record;
     }
@@ -158,7 +158,7 @@ public class TroopsRecordModel
 
         return new TroopsRecordModel
         {
-            key = source.GetString("key"),
+            key = WireForm.Text(source, "key"),
             size = unchecked((int)source.GetLong("size")),
             damage = WireForm.ReadFloat(source, "damage", 0),
             lost = unchecked((int)source.GetLong("lost")),

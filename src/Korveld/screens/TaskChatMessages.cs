@@ -30,9 +30,9 @@ public class TaskChatMessage : TaskChatMessageAbstract
 
     protected override void ReadFields(ITavObject source)
     {
-        type = source.GetString("type");
+        type = WireForm.Text(source, "type");
         date = source.GetLong("date");
-        msg = source.GetString("msg");
+        msg = WireForm.Text(source, "msg");
         author = WireForm.ReadObject(source, "author", PlayerModel.DeserializeJson);
         target = WireForm.ReadObject(source, "target", PlayerModel.DeserializeJson);
         base.ReadFields(source);
@@ -91,8 +91,8 @@ public class TaskChatBattleReport : TaskChatMessageAbstract
     {
         date = source.GetLong("date");
         commander = WireForm.ReadObject(source, "commander", PlayerModel.DeserializeJson);
-        type = source.GetString("type");
-        text = source.GetString("text");
+        type = WireForm.Text(source, "type");
+        text = WireForm.Text(source, "text");
         base.ReadFields(source);
     }
 
@@ -149,7 +149,7 @@ public class TaskChatCombatReport : TaskChatMessageAbstract
     {
         date = source.GetLong("date");
         count = unchecked((int)source.GetLong("count"));
-        region = source.GetString("region");
+        region = WireForm.Text(source, "region");
         attacker = WireForm.ReadObject(source, "attacker", ArmyRecordModel.DeserializeJson);
         defender = WireForm.ReadObject(source, "defender", ArmyRecordModel.DeserializeJson);
         base.ReadFields(source);
@@ -206,7 +206,7 @@ public class TaskChatDemolishBuildingReport : TaskChatMessageAbstract
     protected override void ReadFields(ITavObject source)
     {
         commander = WireForm.ReadObject(source, "commander", PlayerModel.DeserializeJson);
-        buildingType = source.GetString("buildingType");
+        buildingType = WireForm.Text(source, "buildingType");
         date = source.GetLong("date");
         base.ReadFields(source);
     }

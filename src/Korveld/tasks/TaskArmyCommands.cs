@@ -25,7 +25,7 @@ public class TaskArmyChangeAggression : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        aggression = source.GetString("aggression");
+        aggression = WireForm.Text(source, "aggression");
         armies = WireForm.ReadList(source, "armies", CombatEntityArmyId.DeserializeJson);
         base.ReadFields(source);
     }
@@ -74,7 +74,7 @@ public class TaskArmyChangeRange : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        range = source.GetString("range");
+        range = WireForm.Text(source, "range");
         armies = WireForm.ReadList(source, "armies", CombatEntityArmyId.DeserializeJson);
         base.ReadFields(source);
     }

@@ -129,7 +129,7 @@ public class TaskTerraformOrder : Task
     {
         cityCellModelId = WireForm.ReadObject(source, "cityCellModelId", CityCellModelId.DeserializeJson);
         type = WireForm.ReadEnum(source, "type", CityTile.NONE);
-        result = source.GetString("result");
+        result = WireForm.Text(source, "result");
         base.ReadFields(source);
     }
 
@@ -275,7 +275,7 @@ public class TaskCityPlaceNewBuilding : Task
     protected override void ReadFields(ITavObject source)
     {
         cityId = WireForm.ReadObject(source, "cityId", CityModelId.DeserializeJson);
-        buildingType = source.GetString("buildingType");
+        buildingType = WireForm.Text(source, "buildingType");
         buildingLevel = unchecked((int)source.GetLong("buildingLevel"));
         prefferedPos = WireForm.ReadObject(source, "prefferedPos", MapPosition.DeserializeJson);
         base.ReadFields(source);

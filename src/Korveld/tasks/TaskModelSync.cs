@@ -284,7 +284,7 @@ public class TaskFlagSet : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        flag = source.GetString("flag");
+        flag = WireForm.Text(source, "flag");
         base.ReadFields(source);
     }
 
@@ -334,7 +334,7 @@ public class TaskFlagUnset : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        flag = source.GetString("flag");
+        flag = WireForm.Text(source, "flag");
         base.ReadFields(source);
     }
 
@@ -420,7 +420,7 @@ public class TaskSetSessionId : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        sessionId = source.GetString("sessionId");
+        sessionId = WireForm.Text(source, "sessionId");
         base.ReadFields(source);
     }
 

@@ -27,7 +27,7 @@ public class TaskUINotification : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        message = source.GetString("message");
+        message = WireForm.Text(source, "message");
         localize = source.GetBoolean("localize");
         arguments = WireForm.ReadStrings(source, "arguments");
         translateArgs = source.GetBoolean("translateArgs");
@@ -82,9 +82,9 @@ public class TaskPlayerStatus : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        type = source.GetString("type");
+        type = WireForm.Text(source, "type");
         amount = unchecked((int)source.GetLong("amount"));
-        jobId = source.GetString("jobId");
+        jobId = WireForm.Text(source, "jobId");
         remove = source.GetBoolean("remove");
         base.ReadFields(source);
     }

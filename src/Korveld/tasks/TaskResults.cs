@@ -50,7 +50,7 @@ public class TaskError : Task
             return null;
         }
 
-        var task = new TaskError { msg = source.GetString("msg"), type = source.GetString("type") };
+        var task = new TaskError { msg = WireForm.Text(source, "msg"), type = WireForm.Text(source, "type") };
         task.ReadScene(source);
         return task;
     }
@@ -112,7 +112,7 @@ public class TaskNotImplemented : Task
     }
 
     public override void CollectErrorMessages(ErrorContainer errors) =>
-        errors.Add("This functionality is not fully implemented yet.", TaskErrorKind.NotImplemented.ToString());
+        errors.Add(The.localization.GetPlain("This functionality is not fully implemented yet."), TaskErrorKind.NotImplemented.ToString());
 
     public override JsonObject? SerializeJson()
     {
@@ -142,7 +142,7 @@ public class TaskCommand : Task
             return null;
         }
 
-        var task = new TaskCommand { commandId = source.GetString("commandId") };
+        var task = new TaskCommand { commandId = WireForm.Text(source, "commandId") };
         task.ReadScene(source);
         task.OnDeserialized(source);
         return task;

@@ -24,7 +24,7 @@ public class TaskMakeInAppPurchase : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        inapp = source.GetString("inapp");
+        inapp = WireForm.Text(source, "inapp");
         base.ReadFields(source);
     }
 
@@ -70,7 +70,7 @@ public class TaskOpenUrl : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        url = source.GetString("url");
+        url = WireForm.Text(source, "url");
         base.ReadFields(source);
     }
 

@@ -26,7 +26,7 @@ public class TaskTranslations : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        language = source.GetString("language");
+        language = WireForm.Text(source, "language");
         translations = WireForm.ReadStringMap(source, "translations");
         supportedLanguages = WireForm.ReadStrings(source, "supportedLanguages");
         base.ReadFields(source);

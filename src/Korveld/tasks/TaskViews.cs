@@ -27,6 +27,34 @@ public class TaskPopup : Task
 
     public override TaskResult Update() => TaskResult.Done;
 
+    public TaskPopup()
+    {
+    }
+
+    /// <summary>A popup task from JSON text: its type and id, and the whole object less "popupId" as form data; no "onCreate", no "scene".</summary>
+    public TaskPopup(string json)
+    {
+        if (JsonObject.Parse(json) is not { } parsed)
+        {
+            return;
+        }
+    
+        var form = new FormObject(parsed);
+        popupType = WireForm.Text(form, "popupType");
+        popupId = WireForm.Text(form, "popupId");
+        OnDeserialized(form);
+    }
+
+    /// <summary>A popup task from a value: its type and id only, without form data.</summary>
+    public TaskPopup(ITavValue? json)
+    {
+        if (json?.Obj is { } obj)
+        {
+            popupType = WireForm.Text(obj, "popupType");
+            popupId = WireForm.Text(obj, "popupId");
+        }
+    }
+
     /// <summary>Keeps the decoded object itself, less "popupId", as the form data.</summary>
     public virtual void OnDeserialized(ITavObject obj)
     {
@@ -38,8 +66,8 @@ public class TaskPopup : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        popupType = source.GetString("popupType");
-        popupId = source.GetString("popupId");
+        popupType = WireForm.Text(source, "popupType");
+        popupId = WireForm.Text(source, "popupId");
         onCreate = WireForm.ReadObject(source, "onCreate", Task.DeserializeJson);
         base.ReadFields(source);
         OnDeserialized(source);
@@ -92,8 +120,8 @@ public class TaskClosePopup : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        popupType = source.GetString("popupType");
-        popupId = source.GetString("popupId");
+        popupType = WireForm.Text(source, "popupType");
+        popupId = WireForm.Text(source, "popupId");
         base.ReadFields(source);
     }
 

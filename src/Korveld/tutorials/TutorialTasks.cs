@@ -68,7 +68,7 @@ public class TaskHint : TaskRoutine
 
     protected override void ReadFields(ITavObject source)
     {
-        text = source.GetString("text");
+        text = WireForm.Text(source, "text");
         base.ReadFields(source);
     }
 
@@ -116,7 +116,7 @@ public class TaskSignalWait : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        eventId = source.GetString("eventId");
+        eventId = WireForm.Text(source, "eventId");
         base.ReadFields(source);
     }
 
@@ -202,7 +202,7 @@ public class TaskTutorialCommand : Task
 
     protected override void ReadFields(ITavObject source)
     {
-        cmd = source.GetString("cmd");
+        cmd = WireForm.Text(source, "cmd");
         base.ReadFields(source);
     }
 
@@ -253,7 +253,7 @@ public class TaskTutorialHighlightBuilding : TaskRoutine
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingType = source.GetString("buildingType");
+        buildingType = WireForm.Text(source, "buildingType");
         base.ReadFields(source);
     }
 
@@ -308,8 +308,8 @@ public class TaskTutorialBuildingAdd : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingId = source.GetString("buildingId");
-        hintId = source.GetString("hintId");
+        buildingId = WireForm.Text(source, "buildingId");
+        hintId = WireForm.Text(source, "hintId");
         forceFinish = source.GetBoolean("forceFinish");
         base.ReadFields(source);
     }
@@ -369,11 +369,11 @@ public class TaskTutorialBuildingUpgrade : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingId = source.GetString("buildingId");
+        buildingId = WireForm.Text(source, "buildingId");
         level = unchecked((int)source.GetLong("level"));
         finishNow = source.GetBoolean("finishNow");
-        hintId = source.GetString("hintId");
-        hintId2 = source.GetString("hintId2");
+        hintId = WireForm.Text(source, "hintId");
+        hintId2 = WireForm.Text(source, "hintId2");
         base.ReadFields(source);
     }
 
@@ -431,8 +431,8 @@ public class TaskTutorialBuildingJob : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingType = source.GetString("buildingType");
-        jobId = source.GetString("jobId");
+        buildingType = WireForm.Text(source, "buildingType");
+        jobId = WireForm.Text(source, "jobId");
         base.ReadFields(source);
     }
 
@@ -486,7 +486,7 @@ public class TaskTutorialHireHero : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        hint = source.GetString("hint");
+        hint = WireForm.Text(source, "hint");
         base.ReadFields(source);
     }
 
@@ -540,8 +540,8 @@ public class TaskTutorialHireUnits : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingType = source.GetString("buildingType");
-        unit = source.GetString("unit");
+        buildingType = WireForm.Text(source, "buildingType");
+        unit = WireForm.Text(source, "unit");
         base.ReadFields(source);
     }
 
@@ -597,8 +597,8 @@ public class TaskTutorialHighlightGui : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        gui = source.GetString("gui");
-        flags = source.GetString("flags");
+        gui = WireForm.Text(source, "gui");
+        flags = WireForm.Text(source, "flags");
         fadeOpacity = WireForm.ReadFloat(source, "fadeOpacity", fadeOpacity);
         base.ReadFields(source);
     }
@@ -732,7 +732,7 @@ public class TaskTutorialArmyAdvance : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        buildingType = source.GetString("buildingType");
+        buildingType = WireForm.Text(source, "buildingType");
         base.ReadFields(source);
     }
 
@@ -785,7 +785,7 @@ public class TaskTutorialArmySetRange : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        range = source.GetString("range");
+        range = WireForm.Text(source, "range");
         base.ReadFields(source);
     }
 
@@ -838,7 +838,7 @@ public class TaskTutorialArmySetAggression : TaskTutorialCity
 
     protected override void ReadFields(ITavObject source)
     {
-        aggression = source.GetString("aggression");
+        aggression = WireForm.Text(source, "aggression");
         base.ReadFields(source);
     }
 

@@ -95,6 +95,25 @@ public class RequestModelTests
         Assert.Contains("+++ end anticipant", log.Messages);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_control_waits_non_interactable_and_gets_its_own_state_back(bool before)
+    {
+        _ = new GameHost();
+        var button = new GameObject("send").AddComponent<Platform.UI.Button>();
+        button.interactable = before;
+        var request = new FixedRequest("rest/chat/addText");
+
+        Assert.Same(request, request.AnticipateResponse(button));
+        Assert.False(button.interactable);
+        request.ProcessResponseAfter(null!);
+        Assert.Equal(before, button.interactable);
+
+        Assert.Same(request, request.AnticipateResponse((Platform.UI.Selectable?)null));
+        Assert.Single(request.onResponseAnticipators!);
+    }
+
     [Fact]
     public void Base_text_names_class_headers_and_path_and_hides_session_values()
     {
@@ -127,5 +146,29 @@ public class RequestModelTests
         public void OnStart() => Calls.Add("start");
 
         public void OnFinish() => Calls.Add("finish");
+    }
+}
+
+public class SerializableRequestTests
+{
+    private sealed class SettingsRequest : SerializableRequestWithTaskResponse
+    {
+        public bool requestDeletion = true;
+        public string? note = null;
+        public int[] ids = [1, 2];
+
+        public override string url => "rest/admin/settings";
+
+        public override string GetStringDescription() => "SettingsRequest";
+    }
+
+    [Fact]
+    public void Own_public_fields_make_the_body_and_the_request_machinery_stays_out()
+    {
+        var request = new SettingsRequest();
+        request.AddHeader("SessionId", "x");
+        request.OnResponse((_, _) => { });
+
+        Assert.Equal("{\"requestDeletion\":true,\"note\":null,\"ids\":[1,2]}", request.Serialize());
     }
 }

@@ -193,6 +193,40 @@ public class ServerTests
         Assert.Equal("http://127.0.0.1:1/pics/a%20b%20c.png", spaced.Get()!.url);
     }
 
+    [Fact]
+    public void Array_post_resends_the_same_signed_exchange_and_reports_a_second_failure()
+    {
+        using var wire = new WireScope(host: true);
+        using var log = new LogCapture();
+        wire.Sandbox.Script("rest/batch", SandboxReply.Error(500), SandboxReply.Json("[{\"a\":1},{\"a\":2}]"), SandboxReply.Error(500), SandboxReply.Error(500));
+        var outcomes = new List<string>();
+        var head = new FixedRequest("rest/batch");
+        var list = new List<AbstractRequest> { new FixedRequest("a", "{\"a\":1}"), new FixedRequest("b", "{\"b\":2}") };
+        List<FixedRequestResult>? decoded = null;
+        Server.SendPostRequestArray(head, list, www =>
+        {
+            outcomes.Add("ok");
+            decoded = WWWRequestEncoder.DecodeResponseArray(www, o => new FixedRequestResult(o.GetLong("a")));
+        }, _ => outcomes.Add("failed"));
+        wire.StepUntil(() => outcomes.Count == 1);
+        Server.SendPostRequestArray(head, list, _ => outcomes.Add("ok"), www => outcomes.Add(www is null ? "none" : "failed"));
+        wire.StepUntil(() => outcomes.Count == 2);
+        Server.SendPostRequestArray(null, list, _ => outcomes.Add("ok"), www => outcomes.Add(www is null ? "none" : "failed"));
+        wire.StepUntil(() => outcomes.Count == 3);
+
+        Assert.Equal(new[] { "ok", "failed", "none" }, outcomes);
+        Assert.Equal(new long[] { 1, 2 }, decoded!.Select(d => d.Value));
+        var sent = wire.Sandbox.Requests;
+        Assert.Equal(4, sent.Count);
+        Assert.Equal("[{\"a\":1},{\"b\":2}]", sent[0].BodyText);
+        Assert.Equal(sent[0].Header("r"), sent[1].Header("r"));
+        Assert.Equal(sent[0].Header("sig"), sent[1].Header("sig"));
+        Assert.All(sent, s => Assert.True(s.SignatureValid));
+        Assert.Single(log.Messages, m => m.StartsWith("Failed to re-process request to rest/batch error:", StringComparison.Ordinal));
+    }
+
+    private sealed record FixedRequestResult(long Value);
+
     private static SandboxReply Reply(string kind) => kind switch
     {
         "drop" => SandboxReply.Dropped(),

@@ -137,6 +137,24 @@ public class TaskManagerTests
     }
 
     [Fact]
+    public void A_throwing_tutorial_step_drops_the_track_and_the_next_frame_runs_clean()
+    {
+        using var log = new LogCapture();
+        var broken = new ThrowingTask();
+        var after = Step("after", TaskResult.Continue);
+        _manager.AddTutorial(new TaskSequence(broken, after));
+
+        _manager.Update();
+        _manager.Update();
+        _manager.AddTutorial(after);
+        _manager.Update();
+
+        Assert.Equal(1, broken.Steps);
+        Assert.Equal(new[] { "after" }, _journal);
+        Assert.Single(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("ThrowingTask[broken]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_throwing_first_step_in_add_is_logged_and_not_kept()
     {
         using var log = new LogCapture();
@@ -231,5 +249,43 @@ public class TaskManagerTests
         Assert.Equal(new[] { "z", "y", "x" }, _journal);
         Assert.Equal("y", Assert.Single(list).ToString());
         _manager.Update((List<StepTask>?)null);
+    }
+}
+
+/// <summary>The diagnostic lines of the manager, with the task switches on.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TaskManagerLogTests : IDisposable
+{
+    private readonly DebugHandler _switches = new() { config = new SO_Debug { logTaskAdd = true, logTaskDone = true } };
+    private readonly bool _installed;
+
+    public TaskManagerLogTests() => _installed = _switches.Awake();
+
+    public void Dispose() => _switches.OnDestroy();
+
+    [Fact]
+    public void Adding_scheduling_and_finishing_are_logged_by_class_or_by_text()
+    {
+        Assert.True(_installed);
+        using var log = new LogCapture();
+        var manager = new TaskManager();
+
+        manager.Add(new TaskOk(), false);
+        manager.Schedule(new TaskError { msg = "m", type = "t" });
+        manager.Add(new TaskSequence(new TaskOk()), true);
+        manager.Update();
+
+        Assert.Equal(
+            new[]
+            {
+                "TaskManager.Add: TaskOk",
+                "<color=green>task type<TaskOk> completed</color>",
+                "TaskManager.Schedule: TaskError[m,t]",
+                "TaskManager.Add: TaskSequence[TaskOk]",
+                "<color=green>task <TaskSequence> completed</color>",
+                "TaskError: m",
+                "<color=green>task <TaskError[m,t]> completed</color>",
+            },
+            log.Messages);
     }
 }

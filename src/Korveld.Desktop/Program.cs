@@ -60,7 +60,7 @@ internal static class Program
         using (window)
         using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
         {
-            window.DrawingScene += uiDrawer.Draw;
+            uiDrawer.Attach(window);
             options.Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics());
             var host = new GameHost(options);
             Application.targetFrameRate = 60;

@@ -83,6 +83,9 @@ public class UIDrawingTests
         viewport.gameObject.AddComponent<Mask>();
         Box(viewport.transform, "wide row", Vector2.Zero, new Vector2(0, 20), new Vector2(300, 10), new PColor(1, 1, 0, 1));
 
+        var grey = Box(canvas, "grey", Vector2.Zero, new Vector2(70, 160), new Vector2(40, 40), new PColor(1, 0, 0, 1));
+        grey.material = new Material("UI/Grayscale");
+
         host.Step();
         var target = Raylib_cs.Raylib.LoadRenderTexture(W, H);
         using var drawer = new UIDrawer();
@@ -109,6 +112,7 @@ public class UIDrawingTests
         AssertColour(new PColor(1, 1, 0, 1), At(200, 35), "row inside the mask");
         AssertColour(new PColor(0, 0, 0.4f, 1), At(225, 35), "row outside the mask");
         AssertColour(PColor.white, At(225, 300), "panel corner");
+        AssertColour(new PColor(0.299f, 0.299f, 0.299f, 1), At(90, 180), "red through the grey material");
 
         // Text: ink inside the label where the layout put it, and its width as the layout measured it.
         var gen = label.cachedTextGenerator;

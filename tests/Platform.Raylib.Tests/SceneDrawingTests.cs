@@ -211,4 +211,45 @@ public class SceneDrawingTests
             RenderSettings.ambientLight = ambient;
         }
     }
+
+    [WindowedFact]
+    public void Textures_decoded_from_png_and_jpeg_bytes_draw_the_right_way_up()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.transform.position = new Vector3(0f, 0f, -5f);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+
+        // An image whose top half is red and bottom half is blue (rows bottom first).
+        var pixels = new Color32[16 * 16];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = i / 16 >= 8 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+        }
+
+        // The same picture as a JPEG file (the window library writes PNG only).
+        const string jpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAIBAQEBAQIBAQECAgICAgQDAgICAgUEBAMEBgUGBgYFBgYGBwkIBgcJBwYGCAsICQoKCgoKBggLDAsKDAkKCgr/2wBDAQICAgICAgUDAwUKBwYHCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgr/wAARCAAQABADAREAAhEBAxEB/8QAFQABAQAAAAAAAAAAAAAAAAAAAAj/xAAUEAEAAAAAAAAAAAAAAAAAAAAA/8QAFwEBAQEBAAAAAAAAAAAAAAAAAAoICf/EABQRAQAAAAAAAAAAAAAAAAAAAAD/2gAMAwEAAhEDEQA/AIvZTd/AEhqqE14D/9k=";
+
+        byte[] Encode(string extension) => extension == ".png" ? ImageCodec.EncodePng(pixels, 16, 16)! : Convert.FromBase64String(jpeg);
+
+        var sprite = new GameObject("Picture").AddComponent<SpriteRenderer>();
+        foreach (var extension in new[] { ".png", ".jpg" })
+        {
+            var texture = new Texture2D(1, 1);
+            var bytes = Encode(extension);
+            Assert.True(texture.LoadImage(bytes), extension + " " + bytes.Length + " bytes starting " + Convert.ToHexString(bytes.AsSpan(0, Math.Min(12, bytes.Length))));
+            sprite.sprite = new Sprite(texture, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 8f); // 2 × 2 units
+            renderer.RenderToTexture(cam);
+            var px = renderer.ReadPixels(cam.targetTexture);
+            var top = px[(48 * 64) + 32];
+            var bottom = px[(16 * 64) + 32];
+            Assert.True(top.r > 200 && top.b < 60, extension + " top " + top.r + "," + top.b);
+            Assert.True(bottom.b > 200 && bottom.r < 60, extension + " bottom " + bottom.r + "," + bottom.b);
+            EngineObject.DestroyImmediate(texture);
+        }
+    }
 }

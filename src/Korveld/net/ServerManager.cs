@@ -149,11 +149,6 @@ public sealed class ServerManager
     /// </summary>
     public void StartPing()
     {
-        if (_ping is { IsDone: false })
-        {
-            return;
-        }
-
         var host = Server.instance;
         if (!EngineObject.IsAlive(host))
         {
@@ -161,8 +156,16 @@ public sealed class ServerManager
             return;
         }
 
+        if (IsPinging)
+        {
+            return;
+        }
+
         _ping = host!.StartRoutine(Ping());
     }
+
+    /// <summary>Whether a ping loop runs on the current HTTP host.</summary>
+    public bool IsPinging => _ping is { IsDone: false } ping && ping.Owner.IsAlive() && ReferenceEquals(ping.Owner, Server.instance);
 
     /// <summary>The ping loop: waits are on game time, so nothing is sent while the game stands still.</summary>
     public IEnumerator Ping()

@@ -1,6 +1,6 @@
 using Engine;
 using Platform;
-using Platform.Text;
+using Platform.Csv;
 
 namespace Korveld;
 

@@ -88,7 +88,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>What the device is told: volume times the routing mixer's gain, or 0 when muted.</summary>
-    public float EffectiveVolume => mute ? 0f : _volume * (outputAudioMixerGroup?.audioMixer.Gain ?? 1f);
+    public float EffectiveVolume => mute ? 0f : _volume * (outputAudioMixerGroup?.audioMixer?.Gain ?? 1f);
 
     public void Play()
     {

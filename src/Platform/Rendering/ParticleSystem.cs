@@ -16,6 +16,7 @@ public struct Particle
 }
 
 /// <summary>Whether the system emits and how many particles per second.</summary>
+[Serializable]
 public sealed class EmissionModule
 {
     public bool enabled = true;

@@ -17,9 +17,13 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    [NonSerialized]
     private float _time;
+    [NonSerialized]
     private int _voice;
+    [NonSerialized]
     private float _sentVolume = -1f;
+    [NonSerialized]
     private bool _paused;
 
     public AudioClip? clip;
@@ -61,6 +65,7 @@ public sealed class AudioSource : Behaviour
 
     public AudioMixerGroup? outputAudioMixerGroup;
 
+    [field: NonSerialized]
     public bool isPlaying { get; private set; }
 
     public float volume

@@ -23,5 +23,8 @@ public class SceneDemoTests
         var highlighted = EngineObject.FindObjectsByType<MeshRenderer>().Where(r => r.HasPropertyBlock).ToArray();
         Assert.Equal(SceneDemo.CellPrefix + x + "," + y, Assert.Single(highlighted).name);
         Assert.Same(highlighted[0].gameObject, SceneDemo.PickCell(new Vector2(screen.X, screen.Y)));
+        var click = EngineObject.FindFirstObjectByType<AudioSource>()!;
+        Assert.True(click.isPlaying); // the click sounds (silently here) for the pick
+        Assert.Equal(1f / 12f, click.clip!.length, 3);
     }
 }

@@ -7,7 +7,7 @@ namespace Korveld;
 /// The persistent app root of the first scene: the first one becomes the single instance and survives
 /// every scene change; a copy that arrives with a reloaded first scene destroys itself.
 /// </summary>
-public class AppService : Behaviour
+public partial class AppService : Behaviour
 {
     public const string FORMAT_CURRENCY = "{0:#,###0.#}";
 

@@ -40,6 +40,10 @@ public class CityModel : ServerModel
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityCellModel : ServerModel
 {
+    public MapPosition? position;
+    public CityTile tileLow;
+    public int borderMask;
+
     public static new CityCellModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)

@@ -160,39 +160,3 @@ public static class SceneDemo
         }
     }
 }
-
-/// <summary>A frame renderer for windows that show only the scene: clear, the cameras, present.</summary>
-public sealed class SceneOnlyRenderer : IRenderer, IDisposable
-{
-    public SceneOnlyRenderer(SceneRenderer scene) => Scene = scene;
-
-    public SceneRenderer Scene { get; }
-
-    public Color ClearColor { get; set; } = Color.black;
-
-    /// <summary>When set, the next frame is also written to this PNG file.</summary>
-    public string? CaptureTo { get; set; }
-
-    public void Render(GuiDrawList drawList)
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        var c = (Color32)ClearColor;
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(c.r, c.g, c.b, c.a));
-        Scene.DrawCameras();
-        Raylib_cs.Raylib.DrawFPS(8, 8);
-        if (CaptureTo is { } path)
-        {
-            CaptureTo = null;
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            if (!Raylib_cs.Raylib.ExportImage(image, path))
-            {
-                Debug.LogError("Screenshot: could not write " + path);
-            }
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-        Raylib_cs.Raylib.EndDrawing();
-    }
-
-    public void Dispose() => Scene.Dispose();
-}

@@ -96,6 +96,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
+        AudioClips.Measure(clip);
         if (_paused)
         {
             UnPause();

@@ -63,7 +63,7 @@ public sealed class ParticleSystem : Behaviour
 
     public int randomSeed = 1;
 
-    public EmissionModule emission { get; } = new();
+    public EmissionModule emission = new();
 
     public bool isPlaying { get; private set; }
 

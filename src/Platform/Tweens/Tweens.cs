@@ -8,8 +8,22 @@ namespace Platform;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Active = [];
-    private static readonly List<Tween> Added = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, Runner> ByHost = new();
+    private static readonly Runner NoHost = new();
+
+    /// <summary>Each engine host runs its own tweens.</summary>
+    private sealed class Runner
+    {
+        public List<Tween> Active { get; } = [];
+
+        public List<Tween> Added { get; } = [];
+    }
+
+    private static Runner Current => GameHost.Peek() is { } host ? ByHost.GetValue(host, static _ => new Runner()) : NoHost;
+
+    private static List<Tween> Active => Current.Active;
+
+    private static List<Tween> Added => Current.Added;
 
     /// <summary>Live top-level tweens (sequence children excluded).</summary>
     public static int ActiveCount

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tweens;
+namespace Platform.Tests.SceneTweens;
 
 // The runner is process-wide; these tests share it, so they run one at a time.
 [CollectionDefinition("tweens", DisableParallelization = true)]
@@ -194,5 +194,33 @@ public class TweenTests : IDisposable
         EngineObject.Destroy(go);
         host.StepFrames(3); // the tween finds its target gone and ends without an error
         Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Joined_and_inserted_parts_run_on_one_time_line_and_a_looping_sequence_repeats_its_callbacks()
+    {
+        float a = 0f, b = 0f;
+        var calls = new List<string>();
+        var seq = Platform.Tweens.Sequence()
+            .Append(Platform.Tweens.To(() => a, v => a = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .Join(Platform.Tweens.To(() => b, v => b = v, 2f, 0.1f).SetEase(Ease.Linear))
+            .InsertCallback(0.1f, () => calls.Add("mid"))
+            .AppendCallback(() => calls.Add("end"));
+        seq.SetLoops(2);
+        seq.OnComplete(() => calls.Add("done"));
+
+        Frames(3); // 0.1 s: the joined tween is done, the first is half way
+        Assert.Equal(2f, b);
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(["mid"], calls);
+        Frames(3);
+        Assert.Equal(1f, a);
+        Assert.Equal(["mid", "end"], calls);
+        Frames(3); // second loop started again from the first values
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(["mid", "end", "mid"], calls);
+        Frames(3);
+        Assert.Equal(["mid", "end", "mid", "end", "done"], calls);
+        Assert.False(seq.IsActive);
     }
 }

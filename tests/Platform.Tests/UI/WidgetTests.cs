@@ -257,6 +257,38 @@ public class WidgetTests
         Assert.Equal(new[] { 1 }, log);
     }
 
+    [Fact]
+    public void Dropdown_builds_its_list_from_a_template_item()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        var template = UiFixture.Rect(dd.transform, "Template", new(0, 0), new(1, 0), new(0.5f, 1), Vector2.Zero, new(0, 120));
+        template.gameObject.AddComponent<Image>();
+        var layout = template.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        var item = UiFixture.Rect(template.transform, "Item", 0, 0, 10, 10);
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        item.gameObject.AddComponent<Image>();
+        item.gameObject.AddComponent<Toggle>();
+        UiFixture.Rect(item.transform, "Item Label", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        template.gameObject.SetActive(false);
+        dd.template = template;
+
+        ui.Click(Centre);
+        UISystem.Update();
+        var labels = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Text>().Where(t => t.name == "Item Label").Select(t => t.text).ToList();
+        Assert.Equal(new[] { "Iron", "Stone", "Wood" }, labels);
+        Assert.False(template.gameObject.activeSelf);
+
+        ui.Click(new Vector2(360, 560));
+        ui.Host.Step();
+
+        Assert.Equal(new[] { 1 }, log);
+        Assert.False(dd.IsExpanded);
+        Assert.Equal("Stone", dd.captionText!.text);
+    }
+
     private static (InputField Field, List<string> Changes, List<string> Ends) MakeField(UiFixture ui)
     {
         var field = ui.Box(ui.Root.transform, "field", 0, 0, 300, 40).gameObject.AddComponent<InputField>();

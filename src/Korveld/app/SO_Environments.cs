@@ -1,0 +1,447 @@
+using System.Globalization;
+using Engine;
+using Platform;
+
+namespace Korveld;
+
+/// <summary>The building and obstacle template catalogues.</summary>
+public class SO_Environments : SO_Base
+{
+    public SO_Buildings? _buildings;
+    public SO_Obstacles? _obstacles;
+
+    public SO_Buildings? Buildings => _buildings;
+
+    public SO_Obstacles? Obstacles => _obstacles;
+
+    /// <summary>One entry per object template under the path, in the loader's order; the templates are loaded now.</summary>
+    public static List<TemplateData> LoadTemplatesData(string path)
+    {
+        var result = new List<TemplateData>();
+        foreach (var template in Resources.LoadAll<GameObject>(path))
+        {
+            result.Add(new TemplateData(template));
+        }
+
+        return result;
+    }
+
+    /// <summary>One entry per template index asset under the path; the templates stay unloaded.</summary>
+    public static List<TemplateData> LoadTemplateIndexes(string path)
+    {
+        var result = new List<TemplateData>();
+        foreach (var index in Resources.LoadAll<SO_TemplateIndex>(path))
+        {
+            result.Add(new TemplateData(index));
+        }
+
+        return result;
+    }
+
+    public void Initialize()
+    {
+        _buildings?.LoadTemplates();
+        _obstacles?.LoadTemplates();
+    }
+
+    /// <summary>One template found in a resource folder, with its name split at underscores.</summary>
+    public class TemplateData
+    {
+        public GameObject? _template;
+        public string name;
+        public List<string> splits;
+        public int splitsLength;
+        public SO_TemplateIndex? index;
+
+        public TemplateData(GameObject template)
+        {
+            _template = template;
+            name = template.name;
+            splits = new List<string>(name.Split('_'));
+            splitsLength = splits.Count;
+        }
+
+        public TemplateData(SO_TemplateIndex index)
+        {
+            this.index = index;
+            name = index.Name;
+            splits = new List<string>(name.Split('_'));
+            splitsLength = splits.Count;
+        }
+
+        public GameObject? template => _template ?? index?.Template;
+    }
+}
+
+/// <summary>Names a template by its resource path without holding it loaded.</summary>
+public class SO_TemplateIndex : SO_Base
+{
+    public string? templatePath;
+
+    [NonSerialized]
+    public GameObject? template;
+
+    /// <summary>The template, loaded from its path on first use.</summary>
+    public GameObject? Template
+    {
+        get
+        {
+            if (template is null && !string.IsNullOrEmpty(templatePath))
+            {
+                template = Resources.Load<GameObject>(templatePath);
+            }
+
+            return template;
+        }
+
+        set => template = value;
+    }
+
+    public string Name => name;
+}
+
+/// <summary>A marker template for the craft orders of one building kind.</summary>
+[Serializable]
+public class UnitTemplateCraftInfo
+{
+    public string? buildingKey;
+    public GameObject? template;
+}
+
+/// <summary>One building kind's record: its sounds and the server's configuration.</summary>
+public class SO_Environment_Building : SO_Base
+{
+    public string? _type;
+    public SO_Audio? _audioPickup;
+    public SO_Audio? _audioPlace;
+
+    [NonSerialized]
+    public BuildingConfig? _config;
+
+    public string? type => _type;
+
+    public SO_Audio? audioPickup => _audioPickup;
+
+    public SO_Audio? audioPlace => _audioPlace;
+
+    public BuildingConfig? config => _config;
+
+    public void SetBuildingConfig(BuildingConfig? config) => _config = config;
+}
+
+/// <summary>The building templates by type, level and style, with the building, preview, construction and craft-order objects.</summary>
+public class SO_Buildings : SO_Base
+{
+    public string _resourcesPath = "Environment/Buildings";
+    public CityObjectBuilding? _templateBuilding;
+    public VirtualBuilding? _virtualBuilding;
+    public GameObject? _templateConstruction1x1;
+    public GameObject? _templateConstruction2x2;
+    public GameObject? _templateConstruction3x3;
+    public GameObject? _templateCraftOrderTroops;
+    public List<UnitTemplateCraftInfo>? _templatesCraftOrderTroops;
+    public List<SO_Environment_Building?>? _buildings;
+    public SO_Environment_Building? _fallbackBuilding;
+
+    [NonSerialized]
+    private Dictionary<string, SO_Environment_Building>? _Map;
+
+    [NonSerialized]
+    public Dictionary<Tuple<string, int>, Dictionary<string, SO_Environments.TemplateData>> templates = new();
+
+    public List<SO_Environment_Building?>? buildings => _buildings;
+
+    /// <summary>The records by kind, matched without regard to case; built at the first lookup and then fixed.</summary>
+    public Dictionary<string, SO_Environment_Building> Map
+    {
+        get
+        {
+            if (_Map is null)
+            {
+                _Map = new Dictionary<string, SO_Environment_Building>(StringComparer.OrdinalIgnoreCase);
+                foreach (var record in _buildings ?? [])
+                {
+                    if (record is not null && !string.IsNullOrEmpty(record.type))
+                    {
+                        _Map[record.type] = record;
+                    }
+                }
+            }
+
+            return _Map;
+        }
+    }
+
+    public void Initialize() => LoadTemplates();
+
+    public void LoadTemplates()
+    {
+        var entries = SO_Environments.LoadTemplateIndexes(_resourcesPath);
+        var loaded = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.splitsLength != 3 && entry.splitsLength != 4)
+            {
+                Logger.LogWarning("Unknown building template name format '" + entry.name + "' skipping...");
+                continue;
+            }
+
+            // Types are keyed in lower case so that lookups, which lower-case the type, find them whatever the asset's case.
+            var type = entry.splits[1].ToLowerInvariant();
+            if (!int.TryParse(entry.splits[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+            {
+                Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Failed to parse building template '{0}' level '{1}' to integer", entry.splits[1], entry.splits[2]));
+                level = 0;
+            }
+
+            var style = entry.splitsLength == 4 ? entry.splits[3] : string.Empty;
+            var key = new Tuple<string, int>(type, level);
+            if (!templates.TryGetValue(key, out var styles))
+            {
+                styles = new Dictionary<string, SO_Environments.TemplateData>(StringComparer.Ordinal);
+                templates[key] = styles;
+            }
+
+            if (styles.ContainsKey(style))
+            {
+                Logger.LogWarning("Duplicate building template '" + entry.name + "' found skiping...");
+                continue;
+            }
+
+            styles[style] = entry;
+            loaded++;
+        }
+
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Building templates {0}/{1} loaded", loaded, entries.Count));
+    }
+
+    public bool GetBuildingRendererInstance(string? type, int level, string? style, out GameObject? instance)
+    {
+        instance = null;
+        type = (type ?? string.Empty).ToLowerInvariant();
+        style ??= string.Empty;
+        var key = new Tuple<string, int>(type, level);
+        while (!templates.ContainsKey(key))
+        {
+            key.Item2--;
+            if (key.Item2 < 0)
+            {
+                return false;
+            }
+        }
+
+        var styles = templates[key];
+        if (styles.TryGetValue(style, out var entry))
+        {
+            var template = entry.template;
+            if (template is not null)
+            {
+                instance = EngineObject.Instantiate(template);
+            }
+
+            if (key.Item2 != level)
+            {
+                Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Building template '{0}' level {1} loaded with closest found {2}", type, level, key.Item2));
+            }
+        }
+        else
+        {
+            Logger.LogError(string.Format(CultureInfo.InvariantCulture, "Building type '{0}' level '{1}' does not contain template with required style '{2}'", type, level, style));
+        }
+
+        return instance is not null;
+    }
+
+    public GameObject? GetBuildingRendererInstance(string? type, int level, string? style) =>
+        GetBuildingRendererInstance(type, level, style, out var instance) ? instance : null;
+
+    public CityObjectBuilding? GetBuildingInstance() => _templateBuilding is null ? null : EngineObject.Instantiate(_templateBuilding);
+
+    public VirtualBuilding? GetVirtualBuildingInstance() => _virtualBuilding is null ? null : EngineObject.Instantiate(_virtualBuilding);
+
+    public CityBuildingConstructionRenderer? GetBuildingConstructionInstance(MapPosition size)
+    {
+        var template = size.x switch
+        {
+            1 => _templateConstruction1x1,
+            2 => _templateConstruction2x2,
+            3 => _templateConstruction3x3,
+            _ => null,
+        };
+        return template is null ? null : EngineObject.Instantiate(template).AddComponent<CityBuildingConstructionRenderer>();
+    }
+
+    public GameObject? GetCraftOrderRenderer(string? buildingKind)
+    {
+        var template = _templateCraftOrderTroops;
+        foreach (var info in _templatesCraftOrderTroops ?? [])
+        {
+            if (info is not null && string.Equals(info.buildingKey, buildingKind, StringComparison.OrdinalIgnoreCase))
+            {
+                template = info.template;
+            }
+        }
+
+        return template is null ? null : EngineObject.Instantiate(template);
+    }
+
+    public SO_Environment_Building? GetBuilding(string? kind)
+    {
+        GetBuilding(kind, out var record);
+        return record;
+    }
+
+    /// <summary>The kind's record; false when the fallback record is answered instead.</summary>
+    public bool GetBuilding(string? kind, out SO_Environment_Building? record)
+    {
+        if (kind is not null && Map.TryGetValue(kind, out var found))
+        {
+            record = found;
+        }
+        else
+        {
+            Logger.Log("Failed to get building SO for type " + kind + ", using fallback");
+            record = _fallbackBuilding;
+        }
+
+        return !ReferenceEquals(record, _fallbackBuilding);
+    }
+
+    /// <summary>The key of the template index: building type and level.</summary>
+    public sealed class Tuple<T1, T2>
+    {
+        public Tuple(T1 item1, T2 item2)
+        {
+            Item1 = item1;
+            Item2 = item2;
+        }
+
+        public T1 Item1 { get; set; }
+
+        public T2 Item2 { get; set; }
+
+        public static bool operator ==(Tuple<T1, T2> left, Tuple<T1, T2>? right) => left.Equals(right);
+
+        public static bool operator !=(Tuple<T1, T2> left, Tuple<T1, T2>? right) => !left.Equals(right);
+
+        public override bool Equals(object? obj) =>
+            obj is Tuple<T1, T2> other && EqualityComparer<T1>.Default.Equals(Item1, other.Item1) && EqualityComparer<T2>.Default.Equals(Item2, other.Item2);
+
+        public override int GetHashCode() => (Item1?.GetHashCode() ?? 0) ^ (Item2?.GetHashCode() ?? 0);
+    }
+}
+
+/// <summary>An obstacle object with its variants by obstacle type.</summary>
+public class SO_Obstacles : SO_Base
+{
+    public CityObjectObstacle? _template;
+    public string _resourcesPath = "Environment/Obstacles/Single Obstacles";
+    public List<GameObject?>? _connectionsRock;
+    public List<GameObject?>? _connectionsTree;
+
+    [NonSerialized]
+    public Dictionary<string, Dictionary<int, GameObject?>> renderers = new(StringComparer.Ordinal);
+
+    public void Initialize() => LoadTemplates();
+
+    public void LoadTemplates()
+    {
+        var entries = SO_Environments.LoadTemplatesData(_resourcesPath);
+        var loaded = 0;
+        foreach (var entry in entries)
+        {
+            if (entry.splitsLength != 2 && entry.splitsLength != 3)
+            {
+                Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Unknown obstacle template name format '{0}' skipping...", entry.name));
+                continue;
+            }
+
+            var type = entry.splits[1];
+            var variant = 0;
+            if (entry.splitsLength == 3 && !int.TryParse(entry.splits[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out variant))
+            {
+                Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Failed to parse obstacle template '{0}' style '{1}' to integer", type, entry.splits[2]));
+                variant = 0;
+            }
+
+            if (!renderers.TryGetValue(type, out var variants))
+            {
+                variants = new Dictionary<int, GameObject?>();
+                renderers[type] = variants;
+            }
+
+            if (variants.ContainsKey(variant))
+            {
+                Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Duplicate obstalce template '{0}' found skiping...", entry.name));
+                continue;
+            }
+
+            variants[variant] = entry.template;
+            loaded++;
+        }
+
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "Obstacle templates {0}/{1} loaded", loaded, entries.Count));
+    }
+
+    public bool GetObstacleInstance(CityTile tile, out CityObjectObstacle? instance) =>
+        GetObstacleInstance(tile.ToString().ToLowerInvariant(), out instance);
+
+    public bool GetObstacleInstance(string? type, out CityObjectObstacle? instance)
+    {
+        instance = null;
+        if (type is null || _template is null || !renderers.TryGetValue(type, out var variants) || variants.Count == 0)
+        {
+            return false;
+        }
+
+        // Dictionary enumeration keeps insertion order while nothing is removed, which is the load order.
+        var variant = variants.ElementAt(Platform.Random.Range(0, variants.Count)).Value;
+        if (variant is not null)
+        {
+            var renderer = EngineObject.Instantiate(variant);
+            instance = EngineObject.Instantiate(_template);
+            instance.AddDynamicRenderer(renderer);
+            renderer.transform.localEulerAngles = new System.Numerics.Vector3(0f, Platform.Random.Range(0, 4) * 90f, 0f);
+        }
+
+        return instance is not null;
+    }
+
+    /// <summary>A connection piece between neighbouring rock or tree cells; none for other tiles or an empty list.</summary>
+    public GameObject? GetTileConnectionInstance(CityTile tile)
+    {
+        var list = tile switch
+        {
+            CityTile.ROCK => _connectionsRock,
+            CityTile.TREE => _connectionsTree,
+            _ => null,
+        };
+        if (list is null)
+        {
+            return null;
+        }
+
+        if (list.Count == 0)
+        {
+            Logger.LogWarning("SO_Obstacles.GetTileConnectionInstance: no connection pieces for " + tile);
+            return null;
+        }
+
+        var template = list[Platform.Random.Range(0, list.Count)];
+        return template is null ? null : EngineObject.Instantiate(template);
+    }
+}
+
+/// <summary>One obstacle record.</summary>
+public class SO_Environment_Obstacle : SO_Base
+{
+    public GameObject? _template;
+
+    public CityObjectObstacle? GetTemplateInstance() =>
+        _template is null ? null : EngineObject.Instantiate(_template).GetComponent<CityObjectObstacle>();
+}
+
+/// <summary>A scene component without behaviour.</summary>
+public class SO_Environment : BaseBehaviour
+{
+}

@@ -1,0 +1,14 @@
+using Engine;
+using Platform;
+
+namespace Korveld;
+
+/// <summary>The tutorial's focus: while a target is focused, its fade layer lets pointer rays through.</summary>
+public class FocusManager : SingletonBehaviour<FocusManager>
+{
+    public GameObject? fadeLayer;
+    public bool isFocused;
+
+    public bool AllowRaycastThrough(GameObject? uiObject) =>
+        isFocused && uiObject is not null && fadeLayer is not null && ReferenceEquals(uiObject, fadeLayer);
+}

@@ -3,13 +3,6 @@ namespace Korveld;
 /// <summary>The building configurations the server sent, by building kind.</summary>
 public sealed class BuildingsSetup
 {
-    /// <summary>
-    /// Finds the asset record of a building kind in the asset database and answers how to hand it a
-    /// configuration, or null when the database has no record (not even its fallback) for the kind.
-    /// Unset, no kind has a record.
-    /// </summary>
-    public static Func<string, Action<BuildingConfig>?>? BuildingAssetLookup;
-
     public readonly Dictionary<string, BuildingConfig> buildings = new(StringComparer.Ordinal);
 
     /// <summary>The configuration of a kind; null, without a log, for no kind or one not held.</summary>
@@ -38,13 +31,14 @@ public sealed class BuildingsSetup
 
         buildings[kind] = buildingConfig;
 
-        if (BuildingAssetLookup?.Invoke(kind) is not { } attach)
+        // The database answers its fallback record, after its own log line, for a kind it has none of.
+        if (AppService.Database?.Environment?.Buildings?.GetBuilding(kind) is not { } asset)
         {
             Platform.Debug.LogWarning("Received building config '" + kind + "' but SO does not exist (consider adding it or is this old config?)");
             return;
         }
 
-        attach(buildingConfig);
+        asset.SetBuildingConfig(buildingConfig);
     }
 
     /// <summary>Empties the registry; the assets keep the configuration last attached to them.</summary>

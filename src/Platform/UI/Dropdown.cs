@@ -13,6 +13,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
     }
 
+    [Serializable]
     public sealed class OptionData
     {
         public OptionData()

@@ -50,6 +50,7 @@ public interface ILayoutIgnorer
 }
 
 /// <summary>Padding inside a layout group's rectangle.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public RectOffset()

@@ -44,6 +44,10 @@ public sealed class GameHost
     // Each test (or thread of work) that makes a host sees its own; code with no host of its own sees the latest one.
     private static readonly AsyncLocal<GameHost?> Scoped = new();
     private static GameHost? _latest;
+
+    // The host whose frame is running on this thread: callbacks see it without the slower context lookup.
+    [ThreadStatic]
+    private static GameHost? _stepping;
     private readonly double _startTime;
     private double _lastNow;
     private double _nextFixed;
@@ -69,7 +73,7 @@ public sealed class GameHost
     }
 
     /// <summary>The host the static services answer for; a headless one is made on first use if none exists.</summary>
-    public static GameHost Current => Scoped.Value ?? _latest ?? new GameHost();
+    public static GameHost Current => _stepping ?? Scoped.Value ?? _latest ?? new GameHost();
 
     /// <summary>True once some host exists (so code can ask without making one).</summary>
     public static bool Exists => Peek() is not null;
@@ -122,7 +126,7 @@ public sealed class GameHost
     public event Action? Rendering;
 
     /// <summary>The host of this context, or null when none was made (never makes one).</summary>
-    public static GameHost? Peek() => Scoped.Value ?? _latest;
+    public static GameHost? Peek() => _stepping ?? Scoped.Value ?? _latest;
 
     /// <summary>Makes this host the one the static services answer for in the calling context.</summary>
     public void MakeCurrent()
@@ -139,6 +143,20 @@ public sealed class GameHost
             return;
         }
 
+        var outer = _stepping;
+        _stepping = this;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            _stepping = outer;
+        }
+    }
+
+    private void RunFrame()
+    {
         BeginFrameTime();
         InputData.BeginFrame(Backend.Input);
         MainThreadDispatcher.Drain(this);

@@ -43,6 +43,8 @@ internal sealed class ObjectSystem
 
     public void Resume() => _suspended--;
 
+    public bool IsSuspended => _suspended > 0;
+
     public void OnComponentAdded(Component component)
     {
         if (_suspended > 0 || component is not Behaviour behaviour || !behaviour.gameObject.activeInHierarchy)
@@ -51,6 +53,19 @@ internal sealed class ObjectSystem
         }
 
         Wake(new List<Behaviour>(1) { behaviour });
+    }
+
+    /// <summary>Recomputes activity after a change; with no host nothing can be running, so only the flags move.</summary>
+    public static void Refresh(GameObject go)
+    {
+        if (GameHost.Peek() is { } host)
+        {
+            host.Objects.RefreshActivation(go);
+            return;
+        }
+
+        var parentActive = go.transform.parent?.gameObject.ActiveInHierarchyCached ?? true;
+        Walk(go, parentActive, new List<Behaviour>(), new List<Behaviour>());
     }
 
     /// <summary>Recomputes active-in-hierarchy under <paramref name="go"/> and runs the enabling or disabling steps that follow.</summary>
@@ -65,6 +80,11 @@ internal sealed class ObjectSystem
             if (slept[i].Live)
             {
                 Disable(slept[i]);
+            }
+            else
+            {
+                // A disabled behaviour may still run routines; they end with its object's activity.
+                _host.Routines.StopAll(slept[i]);
             }
         }
 
@@ -132,10 +152,6 @@ internal sealed class ObjectSystem
         else if (!shouldLive && b.Live)
         {
             Disable(b);
-        }
-        else if (shouldLive && !b.Awoken && _suspended == 0)
-        {
-            Wake(new List<Behaviour>(1) { b });
         }
     }
 
@@ -543,6 +559,10 @@ internal sealed class ObjectSystem
             {
                 Disable(behaviours[i]);
             }
+            else
+            {
+                _host.Routines.StopAll(behaviours[i]);
+            }
         }
 
         for (var i = 0; i < behaviours.Count; i++)
@@ -589,6 +609,10 @@ internal sealed class ObjectSystem
             if (b.Live)
             {
                 Disable(b);
+            }
+            else
+            {
+                _host.Routines.StopAll(b);
             }
 
             _host.Invokes.Cancel(b, (string?)null);

@@ -93,7 +93,7 @@ internal sealed class RoutineSystem
     public RoutineHandle Start(Behaviour? owner, IEnumerator routine)
     {
         var handle = new RoutineHandle(owner);
-        if (owner is not null && (owner.IsDestroyed || !owner.Live))
+        if (owner is not null && (owner.IsDestroyed || !owner.IsAttached || !owner.gameObject.activeInHierarchy))
         {
             Debug.LogError("Routine couldn't be started because " + owner.GetType().Name + " on '" + owner.name + "' is inactive or destroyed.");
             handle.IsDone = true;

@@ -38,9 +38,6 @@ public sealed class RectTransform : Component
         Bottom = 3,
     }
 
-    /// <summary>Raised after the rectangle's size or position in its own space changed (layout listens).</summary>
-    internal event Action<RectTransform>? RectChanged;
-
     /// <summary>Counts changes of the rectangle; children compare it to know when to follow.</summary>
     internal int Version
     {
@@ -453,7 +450,6 @@ public sealed class RectTransform : Component
         {
             _rect = newRect;
             _version++;
-            RectChanged?.Invoke(this);
         }
     }
 

@@ -90,6 +90,7 @@ public class ScheduleWhileFramesBench
         var stop = new ManualResetEventSlim();
         long worstTicks = 0;
         long scheduled = 0;
+        bool measuring = false;
         var worker = new Thread(() =>
         {
             var pace = Stopwatch.StartNew();
@@ -98,7 +99,11 @@ public class ScheduleWhileFramesBench
                 long start = Stopwatch.GetTimestamp();
                 manager.Schedule(new TaskOk());
                 long waited = Stopwatch.GetTimestamp() - start;
-                worstTicks = Math.Max(worstTicks, waited);
+                if (Volatile.Read(ref measuring))
+                {
+                    worstTicks = Math.Max(worstTicks, waited);
+                }
+
                 scheduled++;
 
                 // 1,000 a second.
@@ -113,12 +118,22 @@ public class ScheduleWhileFramesBench
         var frames = Stopwatch.StartNew();
         long worstPass = 0;
         int frame = 0;
-        while (frames.Elapsed.TotalSeconds < 5)
+        while (frames.Elapsed.TotalSeconds < 6)
         {
             long start = Stopwatch.GetTimestamp();
             manager.Update();
-            worstPass = Math.Max(worstPass, Stopwatch.GetTimestamp() - start);
+            if (measuring)
+            {
+                worstPass = Math.Max(worstPass, Stopwatch.GetTimestamp() - start);
+            }
+
+            // The first second warms the code up; only the rest is measured.
             frame++;
+            if (frame == 60)
+            {
+                Volatile.Write(ref measuring, true);
+            }
+
             while (frames.Elapsed.TotalMilliseconds < frame * (1000.0 / 60))
             {
                 Thread.Sleep(1);

@@ -23,6 +23,9 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     {
     }
 
+    /// <summary>Raised inside each drawn frame after the clear and before the GUI: where the scene is drawn.</summary>
+    public event Action? DrawingScene;
+
     public PColor ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
@@ -101,6 +104,15 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     {
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
+        try
+        {
+            DrawingScene?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+
         for (var i = 0; i < drawList.Count; i++)
         {
             Draw(in drawList[i]);
@@ -270,7 +282,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         Image image;
         if (texture.EncodedData is { } png)
         {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
+            image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFormat, png);
         }
         else
         {

@@ -298,6 +298,27 @@ public sealed class AssetTests : IDisposable
     }
 
     [Fact]
+    public void Image_sizes_are_read_from_PNG_and_JPEG_headers_and_other_bytes_are_refused()
+    {
+        using var log = new LogCapture();
+        _assets.Host();
+        var png = File.ReadAllBytes(Path.Combine(_assets.Root, "UI/sheet.png"));
+        byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x30, 0x00, 0x50, 0x03, 0, 0, 0, 0, 0, 0];
+
+        var a = new Texture2D(1, 1);
+        var b = new Texture2D(1, 1);
+        var c = new Texture2D(2, 2);
+        Assert.True(a.LoadImage(png));
+        Assert.True(b.LoadImage(jpeg));
+        Assert.False(c.LoadImage("GIF89a not an image"u8.ToArray()));
+
+        Assert.Equal((64, 32, ".png"), (a.width, a.height, a.EncodedFormat));
+        Assert.Equal((80, 48, ".jpg"), (b.width, b.height, b.EncodedFormat));
+        Assert.Equal(2, c.width);
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
     public void A_healthy_folder_validates_clean_and_validation_leaves_loaded_assets_alone()
     {
         _assets.Host();

@@ -65,6 +65,22 @@ public class ComponentQueryTests
     }
 
     [Fact]
+    public void Searches_in_a_template_follow_its_own_active_switches()
+    {
+        var template = GameObject.CreateTemplate("T");
+        template.AddComponent<Tagged>();
+        var off = GameObject.CreateTemplate("Off");
+        off.transform.SetParent(template.transform, false);
+        off.SetActive(false);
+        off.AddComponent<Derived>();
+
+        Assert.NotNull(template.GetComponentInChildren<Tagged>());
+        Assert.Null(template.GetComponentInChildren<Derived>());
+        Assert.NotNull(template.GetComponentInChildren<Derived>(includeInactive: true));
+        Assert.Single(template.GetComponentsInChildren<Tagged>());
+    }
+
+    [Fact]
     public void Layers_are_checked_and_set_down_the_tree()
     {
         using var log = new LogCapture();

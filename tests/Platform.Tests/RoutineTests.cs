@@ -194,6 +194,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_started_in_the_creation_step_runs_and_a_copy_made_while_a_scene_builds_belongs_to_it()
+    {
+        var template = GameObject.CreateTemplate("Part");
+        template.AddComponent<StartsInAwake>();
+        SceneManager.AddScene("Built", _ =>
+        {
+            new GameObject("Root").AddComponent<StartsInAwake>();
+            EngineObject.Instantiate(template);
+        });
+        SceneManager.LoadScene("Built");
+        _host.StepFrames(2);
+
+        var all = EngineObject.FindObjectsByType<StartsInAwake>();
+        Assert.Equal(2, all.Length);
+        Assert.All(all, r => Assert.Equal("Built", r.gameObject.scene!.name));
+        Assert.All(all, r => Assert.True(r.Frames >= 2));
+    }
+
+    [Fact]
     public void An_async_operation_holds_a_routine_until_it_completes()
     {
         var op = new AsyncOperation();
@@ -268,6 +287,22 @@ public class RoutineTests
         finally
         {
             log.Add(tag + " finally");
+        }
+    }
+
+    private sealed class StartsInAwake : Behaviour
+    {
+        public int Frames { get; private set; }
+
+        protected override void Awake() => StartRoutine(Tick());
+
+        private IEnumerator Tick()
+        {
+            while (true)
+            {
+                Frames++;
+                yield return null;
+            }
         }
     }
 

@@ -137,6 +137,47 @@ public class SceneTests
         Assert.Equal(2, log.Errors.Count());
     }
 
+    [Fact]
+    public void A_reloaded_first_scene_whose_root_destroys_its_copy_at_creation_leaves_exactly_one_root()
+    {
+        SceneManager.AddScene("Boot", _ => new GameObject("App").AddComponent<OnlyOne>());
+        OnlyOne.Instance = null;
+        SceneManager.LoadScene("Boot");
+        _host.Step();
+        var first = OnlyOne.Instance!;
+        SceneManager.LoadScene("Boot");
+        _host.Step();
+        _host.Step();
+
+        Assert.Single(EngineObject.FindObjectsByType<OnlyOne>());
+        Assert.Same(first, EngineObject.FindFirstObjectByType<OnlyOne>());
+        // The copy was created and enabled (those steps run before anyone can react) but never started.
+        Assert.Equal(1, OnlyOne.Starts);
+    }
+
+    private sealed class OnlyOne : Behaviour
+    {
+        public static OnlyOne? Instance { get; set; }
+
+        public static int Starts { get; set; }
+
+        protected override void Awake()
+        {
+            if (Instance is null)
+            {
+                Instance = this;
+                Starts = 0;
+                KeepAcrossLoads(gameObject);
+            }
+            else if (!ReferenceEquals(Instance, this))
+            {
+                Destroy(gameObject);
+            }
+        }
+
+        protected override void Start() => Starts++;
+    }
+
     private static IEnumerator Count(Action tick)
     {
         while (true)

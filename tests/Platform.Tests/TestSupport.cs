@@ -4,7 +4,7 @@ using System.Collections;
 
 namespace Platform.Tests;
 
-/// <summary>Collects log messages while alive (the engine is process-wide, so tests run one at a time).</summary>
+/// <summary>Collects log messages while alive (the console is process-wide, so these tests run one at a time).</summary>
 internal sealed class LogCapture : IDisposable
 {
     public LogCapture()

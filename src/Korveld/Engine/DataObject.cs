@@ -35,7 +35,7 @@ public sealed class DataValue : ITavValue
         Type = TavValueType.Long;
         LongValue = number;
         Number = number;
-        Str = number.ToString(CultureInfo.InvariantCulture);
+        textFromInteger = true;
     }
 
     public DataValue(long number)
@@ -43,7 +43,7 @@ public sealed class DataValue : ITavValue
         Type = TavValueType.Long;
         LongValue = number;
         Number = number;
-        Str = number.ToString(CultureInfo.InvariantCulture);
+        textFromInteger = true;
     }
 
     public DataValue(ITavObject? obj)
@@ -103,7 +103,29 @@ public sealed class DataValue : ITavValue
 
     public ITavArray? Array { get; set; }
 
-    public string? Str { get; set; }
+    // The decimal text of an integer is made on first read: most integers of a decoded tree are never read as text.
+    private string? str;
+    private bool textFromInteger;
+
+    public string? Str
+    {
+        get
+        {
+            if (textFromInteger)
+            {
+                str = LongValue.ToString(CultureInfo.InvariantCulture);
+                textFromInteger = false;
+            }
+
+            return str;
+        }
+
+        set
+        {
+            str = value;
+            textFromInteger = false;
+        }
+    }
 
     public long LongValue { get; set; }
 
@@ -134,7 +156,7 @@ public sealed class DataValue : ITavValue
                 buffer.Append('\n');
                 break;
             case TavValueType.Number:
-                buffer.Append(Number.ToString(CultureInfo.InvariantCulture));
+                JsonValue.AppendNumber(buffer, Number);
                 break;
             case TavValueType.Long:
             case TavValueType.Ulong:
@@ -203,16 +225,16 @@ public sealed class DataValue : ITavValue
 /// <summary>String-keyed object of the binary-side tree, in insertion order.</summary>
 public sealed class DataObject : ITavObject
 {
-    private readonly OrderedDictionary<string, ITavValue?> _values;
+    private readonly OrderedMap<ITavValue?> _values;
 
     public DataObject()
     {
-        _values = new OrderedDictionary<string, ITavValue?>();
+        _values = new OrderedMap<ITavValue?>();
     }
 
     public DataObject(int capacity)
     {
-        _values = new OrderedDictionary<string, ITavValue?>(capacity);
+        _values = new OrderedMap<ITavValue?>(capacity);
     }
 
     public int Count => _values.Count;
@@ -226,7 +248,7 @@ public sealed class DataObject : ITavObject
     public void Add(string key, ITavValue? value)
     {
         _values.Remove(key);
-        _values.Add(key, value);
+        _values.Append(key, value);
     }
 
     public void Add(string key, bool value) => Add(key, new DataValue(value));

@@ -36,16 +36,16 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         Null = 11,
     }
 
-    private readonly OrderedDictionary<string, JsonValue> values;
+    private readonly OrderedMap<JsonValue> values;
 
     public JsonObject()
     {
-        values = new OrderedDictionary<string, JsonValue>();
+        values = new OrderedMap<JsonValue>();
     }
 
     public JsonObject(JsonObject? other)
     {
-        values = new OrderedDictionary<string, JsonValue>(other?.values.Count ?? 0);
+        values = new OrderedMap<JsonValue>(other?.values.Count ?? 0);
         if (other is null)
         {
             return;
@@ -59,7 +59,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public JsonObject(IDictionary<string, string> dictionary)
     {
-        values = new OrderedDictionary<string, JsonValue>(dictionary.Count);
+        values = new OrderedMap<JsonValue>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
             values[key] = new JsonValue(value);
@@ -228,7 +228,9 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     }
 
     /// <summary>Reads a string whose opening quote is at or after <paramref name="pos"/>; leaves pos on the closing quote.</summary>
-    internal static string? ParseString(string text, ref int pos, ref bool success)
+    internal static string? ParseString(string text, ref int pos, ref bool success) => ParseString(text, ref pos, ref success, null);
+
+    private static string? ParseString(string text, ref int pos, ref bool success, StringCache? cache)
     {
         while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r')
         {
@@ -248,7 +250,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         if (rest[stop] == '"')
         {
-            var plain = text.Substring(pos, stop);
+            var plain = cache is null ? text.Substring(pos, stop) : cache.Get(rest[..stop]);
             pos += stop;
             return plain;
         }
@@ -341,6 +343,12 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         var token = span[..end];
         pos += end - 1;
+        if (token.IndexOfAny('.', 'e', 'E') >= 0)
+        {
+            // Neither integer form accepts a fraction or an exponent.
+            return double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) ? new JsonValue(real) : null;
+        }
+
         if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
         {
             return new JsonValue(u);
@@ -362,6 +370,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     private sealed class Parser(string text)
     {
         private readonly Stack<string> keys = new();
+        private readonly StringCache cache = new();
         private JsonValue? current;
         private int depth;
         private int pos;
@@ -372,13 +381,18 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             var length = text.Length;
             while (pos < length)
             {
-                pos = SkipWhitespace(text, pos);
-                if (pos >= length)
+                var c = text[pos];
+                if (c <= ' ' || c == '/' || (c >= '\u0085' && char.IsWhiteSpace(c)))
                 {
-                    break;
+                    pos = SkipWhitespace(text, pos);
+                    if (pos >= length)
+                    {
+                        break;
+                    }
+
+                    c = text[pos];
                 }
 
-                var c = text[pos];
                 switch (state)
                 {
                     case JSONParsingState.Object:
@@ -419,7 +433,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         }
 
                         var ok = true;
-                        var key = ParseString(text, ref pos, ref ok);
+                        var key = ParseString(text, ref pos, ref ok, cache);
                         if (!ok || key is null)
                         {
                             return Fail("key string", '?');
@@ -440,31 +454,45 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         break;
 
                     case JSONParsingState.Value:
+                        // Each value is handed straight to the state that reads it (the same as stepping back one
+                        // character and seeing it again in that state).
                         if (c == '"')
                         {
                             state = JSONParsingState.String;
+                            goto case JSONParsingState.String;
                         }
-                        else if (char.IsAsciiDigit(c) || c == '-')
+
+                        if (char.IsAsciiDigit(c) || c == '-')
                         {
                             state = JSONParsingState.Number;
+                            goto case JSONParsingState.Number;
                         }
-                        else if (c == '{')
+
+                        if (c == '{')
                         {
                             state = JSONParsingState.Object;
+                            goto case JSONParsingState.Object;
                         }
-                        else if (c == '[')
+
+                        if (c == '[')
                         {
                             state = JSONParsingState.Array;
+                            goto case JSONParsingState.Array;
                         }
-                        else if (c is 't' or 'f')
+
+                        if (c is 't' or 'f')
                         {
                             state = JSONParsingState.Boolean;
+                            goto case JSONParsingState.Boolean;
                         }
-                        else if (c == 'n')
+
+                        if (c == 'n')
                         {
                             state = JSONParsingState.Null;
+                            goto case JSONParsingState.Null;
                         }
-                        else if (c == ']')
+
+                        if (c == ']')
                         {
                             if (current?.Type != JsonValueType.Array)
                             {
@@ -472,14 +500,10 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             }
 
                             state = JSONParsingState.EndArray;
-                        }
-                        else
-                        {
-                            return Fail("beginning of value", c);
+                            goto case JSONParsingState.EndArray;
                         }
 
-                        pos--;
-                        break;
+                        return Fail("beginning of value", c);
 
                     case JSONParsingState.ValueSeparator:
                         if (c == ',')
@@ -506,7 +530,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                     case JSONParsingState.String:
                     {
                         var ok = true;
-                        var str = ParseString(text, ref pos, ref ok);
+                        var str = ParseString(text, ref pos, ref ok, cache);
                         if (!ok || str is null)
                         {
                             return Fail("string value", '?');
@@ -629,7 +653,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         private JsonObject? Fail(string expectation, char got)
         {
             Platform.Debug.LogError(
-                "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + text + "\"");
+                "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + LogRedaction.Redact(text) + "\"");
             return null;
         }
     }

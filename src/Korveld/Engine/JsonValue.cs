@@ -157,7 +157,7 @@ public sealed class JsonValue
 
                 break;
             case JsonValueType.Number:
-                sb.Append(Number.ToString(CultureInfo.InvariantCulture));
+                AppendNumber(sb, Number);
                 break;
             case JsonValueType.Ulong:
                 sb.Append(Ulong);
@@ -193,6 +193,22 @@ public sealed class JsonValue
             default:
                 sb.Append("null");
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A double in the invariant culture. JSON has no NaN or infinity (a missing number reads as NaN), so those
+    /// are written as null rather than as text that no reader accepts.
+    /// </summary>
+    internal static void AppendNumber(StringBuilder sb, double number)
+    {
+        if (double.IsFinite(number))
+        {
+            sb.Append(number.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            sb.Append("null");
         }
     }
 

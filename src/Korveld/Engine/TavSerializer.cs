@@ -141,10 +141,21 @@ public sealed class TavByteDecoder
 
     public char GetChar() => (char)BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
+    private readonly StringCache strings = new();
+
     public string GetString()
     {
         var length = GetCount(1);
-        return Encoding.UTF8.GetString(Take(length));
+        var utf8 = Take(length);
+        if (length > StringCache.MaxLength)
+        {
+            return Encoding.UTF8.GetString(utf8);
+        }
+
+        // Short texts (type names, enumeration names) repeat throughout a payload: one instance each.
+        Span<char> chars = stackalloc char[StringCache.MaxLength];
+        var n = Encoding.UTF8.GetChars(utf8, chars);
+        return strings.Get(chars[..n]);
     }
 
     public sbyte[] GetSByteArray()
@@ -264,7 +275,7 @@ public static class TavSerializer
             var result = ReadBody(decoder, objectSchema, registry);
             if (Korveld.DebugHandler.LogNetworkReceive)
             {
-                Platform.Debug.Log("Received: " + result.toJson());
+                Platform.Debug.Log("Received: " + LogRedaction.Redact(result.toJson()));
             }
 
             return result;

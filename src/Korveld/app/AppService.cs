@@ -11,6 +11,9 @@ public class AppService : Behaviour
 {
     public const string FORMAT_CURRENCY = "{0:#,###0.#}";
 
+    /// <summary>The building materials preloaded at start-up (resource paths carry no extension).</summary>
+    internal const string BuildingMaterials = "Buildings/mat_001*";
+
     private static AppService? _singleton;
     private static bool isQuitting;
 
@@ -70,6 +73,9 @@ public class AppService : Behaviour
             KeepAcrossLoads(gameObject);
             _singleton = this;
             Database?.Initialize();
+
+            // Loaded once so the first building drawn does not stall; the result is not kept.
+            Resources.LoadAll<Material>(BuildingMaterials);
         }
         else if (!ReferenceEquals(_singleton, this))
         {

@@ -61,7 +61,9 @@ public static class RequestSender
             return;
         }
 
-        foreach (var part in cookie.Split(';'))
+        // Several "Set-Cookie" headers arrive joined by commas; a comma never occurs inside the
+        // session cookie's name or value, so splitting on it as well finds the session in any of them.
+        foreach (var part in cookie.Split(';', ','))
         {
             var pieces = part.Split('=');
             if (pieces.Length == 2 && pieces[0].Trim() == "JSESSIONID")

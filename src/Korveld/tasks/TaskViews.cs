@@ -27,6 +27,34 @@ public class TaskPopup : Task
 
     public override TaskResult Update() => TaskResult.Done;
 
+    public TaskPopup()
+    {
+    }
+
+    /// <summary>A popup task from JSON text: its type and id, and the whole object less "popupId" as form data; no "onCreate", no "scene".</summary>
+    public TaskPopup(string json)
+    {
+        if (JsonObject.Parse(json) is not { } parsed)
+        {
+            return;
+        }
+    
+        var form = new FormObject(parsed);
+        popupType = WireForm.Text(form, "popupType");
+        popupId = WireForm.Text(form, "popupId");
+        OnDeserialized(form);
+    }
+
+    /// <summary>A popup task from a value: its type and id only, without form data.</summary>
+    public TaskPopup(ITavValue? json)
+    {
+        if (json?.Obj is { } obj)
+        {
+            popupType = WireForm.Text(obj, "popupType");
+            popupId = WireForm.Text(obj, "popupId");
+        }
+    }
+
     /// <summary>Keeps the decoded object itself, less "popupId", as the form data.</summary>
     public virtual void OnDeserialized(ITavObject obj)
     {

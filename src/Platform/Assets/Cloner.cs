@@ -61,7 +61,7 @@ internal static class Cloner
     {
         var host = GameHost.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var scene = parent?.gameObject.scene ?? host.Scenes.ActiveScene;
+        var scene = parent is not null ? parent.gameObject.scene : host.Scenes.ActiveSceneForNewObjects;
         var template = parent?.gameObject.IsTemplate ?? false;
         host.Objects.Suspend();
         GameObject clone;
@@ -103,7 +103,8 @@ internal static class Cloner
             host.Objects.Resume();
         }
 
-        if (!clone.IsTemplate)
+        // Inside a scene being built the copy wakes with the rest of the scene.
+        if (!clone.IsTemplate && !host.Objects.IsSuspended)
         {
             var behaviours = new List<Behaviour>();
             ObjectSystem.Collect(clone, behaviours);

@@ -30,24 +30,38 @@ public sealed class Texture2D : Texture
     {
     }
 
-    /// <summary>The PNG file contents when loaded from one.</summary>
+    /// <summary>The PNG or JPEG file contents when loaded from one.</summary>
     public byte[]? EncodedData { get; private set; }
+
+    /// <summary>".png" or ".jpg" for encoded data, else empty.</summary>
+    public string EncodedFormat { get; private set; } = string.Empty;
 
     /// <summary>Bumped whenever the pixels change, so a renderer knows to upload them again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Reads the size from PNG bytes; false (and a logged error) when they are not a PNG.</summary>
+    /// <summary>Reads the size from PNG or JPEG bytes; false (and a logged error) when they are neither.</summary>
     public bool LoadImage(byte[] data)
     {
-        if (!TryReadPngSize(data, out var w, out var h))
+        string format;
+        int w, h;
+        if (TryReadPngSize(data, out w, out h))
         {
-            Debug.LogError("Texture2D.LoadImage: the data is not a PNG image");
+            format = ".png";
+        }
+        else if (TryReadJpegSize(data, out w, out h))
+        {
+            format = ".jpg";
+        }
+        else
+        {
+            Debug.LogError("Texture2D.LoadImage: the data is not a PNG or JPEG image");
             return false;
         }
 
         width = w;
         height = h;
         EncodedData = data;
+        EncodedFormat = format;
         _pixels = null;
         Version++;
         return true;
@@ -72,6 +86,7 @@ public sealed class Texture2D : Texture
 
         _pixels = (Color32[])pixels.Clone();
         EncodedData = null;
+        EncodedFormat = string.Empty;
         Version++;
     }
 
@@ -90,6 +105,49 @@ public sealed class Texture2D : Texture
 
     /// <summary>Kept for the renderer: nothing to do for a headless texture.</summary>
     public void Apply() => Version++;
+
+    internal static bool TryReadJpegSize(byte[]? data, out int w, out int h)
+    {
+        w = h = 0;
+        if (data is null || data.Length < 4 || data[0] != 0xFF || data[1] != 0xD8)
+        {
+            return false;
+        }
+
+        var pos = 2;
+        while (pos + 9 < data.Length)
+        {
+            if (data[pos] != 0xFF)
+            {
+                return false;
+            }
+
+            var marker = data[pos + 1];
+            if (marker == 0xFF)
+            {
+                pos++;
+                continue;
+            }
+
+            var length = (data[pos + 2] << 8) | data[pos + 3];
+            var isFrame = marker is >= 0xC0 and <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (isFrame)
+            {
+                h = (data[pos + 5] << 8) | data[pos + 6];
+                w = (data[pos + 7] << 8) | data[pos + 8];
+                return w is > 0 and <= 16384 && h is > 0 and <= 16384;
+            }
+
+            if (length < 2)
+            {
+                return false;
+            }
+
+            pos += 2 + length;
+        }
+
+        return false;
+    }
 
     internal static bool TryReadPngSize(byte[]? data, out int w, out int h)
     {

@@ -54,7 +54,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            if (IsAttached)
+            if (IsAttached && !gameObject.IsTemplate)
             {
                 GameHost.Current.Objects.RefreshBehaviour(this);
             }
@@ -136,7 +136,10 @@ public abstract class Behaviour : Component
 
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 
-    /// <summary>Starts a routine on this behaviour; its first step runs before this call returns.</summary>
+    /// <summary>
+    /// Starts a routine on this behaviour (its object must be active); the first step runs before this call
+    /// returns. The routine ends with the behaviour's disabling step or its destruction.
+    /// </summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -41,7 +41,13 @@ public sealed class GameHostOptions
 /// </summary>
 public sealed class GameHost
 {
-    private static GameHost? _current;
+    // Each test (or thread of work) that makes a host sees its own; code with no host of its own sees the latest one.
+    private static readonly AsyncLocal<GameHost?> Scoped = new();
+    private static GameHost? _latest;
+
+    // The host whose frame is running on this thread: callbacks see it without the slower context lookup.
+    [ThreadStatic]
+    private static GameHost? _stepping;
     private readonly double _startTime;
     private double _lastNow;
     private double _nextFixed;
@@ -52,14 +58,11 @@ public sealed class GameHost
         Options = options ?? new GameHostOptions();
         Clock = Options.Clock ?? new SteppedClock();
         Backend = Options.Backend ?? PlatformBackend.CreateHeadless();
-        _current = this;
-        Time.Reset();
-        Input.Reset();
-        Gui.Reset();
-        MainThreadDispatcher.Clear();
+        Scoped.Value = this;
+        _latest = this;
         Objects = new ObjectSystem(this);
-        Routines = new RoutineSystem();
-        Invokes = new InvokeSystem();
+        Routines = new RoutineSystem(this);
+        Invokes = new InvokeSystem(this);
         Scenes = new SceneSystem(this);
         AppState = new ApplicationState(this, Options);
         PreferenceStore = Options.Preferences ?? new MemoryPreferenceStore();
@@ -70,10 +73,10 @@ public sealed class GameHost
     }
 
     /// <summary>The host the static services answer for; a headless one is made on first use if none exists.</summary>
-    public static GameHost Current => _current ?? new GameHost();
+    public static GameHost Current => _stepping ?? Scoped.Value ?? _latest ?? new GameHost();
 
     /// <summary>True once some host exists (so code can ask without making one).</summary>
-    public static bool Exists => _current is not null;
+    public static bool Exists => Peek() is not null;
 
     public GameHostOptions Options { get; }
 
@@ -91,7 +94,7 @@ public sealed class GameHost
     public double RealtimeSinceStartup => Clock.Now - _startTime;
 
     /// <summary>Frames stepped so far.</summary>
-    public int FrameCount => Time.frameCount;
+    public int FrameCount => TimeData.FrameCount;
 
     /// <summary>Behaviours enabled on active objects (for tests and diagnostics).</summary>
     public int LiveBehaviourCount => Objects.LiveCount;
@@ -100,6 +103,14 @@ public sealed class GameHost
     public int RunningRoutineCount => Routines.Count;
 
     internal ObjectSystem Objects { get; }
+
+    internal TimeState TimeData { get; } = new();
+
+    internal InputFrame InputData { get; } = new();
+
+    internal GuiState GuiData { get; } = new();
+
+    internal System.Collections.Concurrent.ConcurrentQueue<Action> DispatchQueue { get; } = new();
 
     internal RoutineSystem Routines { get; }
 
@@ -111,6 +122,19 @@ public sealed class GameHost
 
     internal AssetStore Assets { get; }
 
+    /// <summary>Raised each frame after the late step and before the GUI step: where scene rendering gathers its work.</summary>
+    public event Action? Rendering;
+
+    /// <summary>The host of this context, or null when none was made (never makes one).</summary>
+    public static GameHost? Peek() => _stepping ?? Scoped.Value ?? _latest;
+
+    /// <summary>Makes this host the one the static services answer for in the calling context.</summary>
+    public void MakeCurrent()
+    {
+        Scoped.Value = this;
+        _latest = this;
+    }
+
     /// <summary>Runs one frame: input, queued actions, scene loads, start, fixed, per-frame, routines, late, GUI, drawing, end of frame, destruction.</summary>
     public void Step()
     {
@@ -119,9 +143,23 @@ public sealed class GameHost
             return;
         }
 
+        var outer = _stepping;
+        _stepping = this;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            _stepping = outer;
+        }
+    }
+
+    private void RunFrame()
+    {
         BeginFrameTime();
-        Input.BeginFrame(Backend.Input);
-        MainThreadDispatcher.Drain();
+        InputData.BeginFrame(Backend.Input);
+        MainThreadDispatcher.Drain(this);
         Scenes.ProcessOperations();
         Objects.RunStarts();
         RunFixedSteps();
@@ -129,10 +167,11 @@ public sealed class GameHost
         Routines.Resume(endOfFrame: false);
         Invokes.Run();
         Objects.RunLateUpdate();
-        Gui.BeginFrame();
+        RaiseRendering();
+        GuiData.BeginFrame();
         Objects.RunOnGui();
-        Gui.EndFrame();
-        Backend.Renderer.Render(Gui.DrawList);
+        GuiData.EndFrame();
+        Backend.Renderer.Render(GuiData.DrawList);
         Routines.Resume(endOfFrame: true);
         Objects.ProcessDestroyQueue();
         Objects.Compact();
@@ -220,52 +259,72 @@ public sealed class GameHost
         Invokes.Clear();
     }
 
+    private void RaiseRendering()
+    {
+        var handlers = Rendering;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
     private void BeginFrameTime()
     {
+        var t = TimeData;
         var now = Clock.Now;
         double unscaled;
-        if (Time.frameCount == 0)
+        if (t.FrameCount == 0)
         {
             unscaled = Clock.NominalStep;
         }
         else
         {
-            unscaled = Math.Min(Math.Max(0.0, now - _lastNow), Time.maximumDeltaTime);
-            Time.UnscaledTime += unscaled;
-            Time.GameTime += unscaled * Time.timeScale;
+            unscaled = Math.Min(Math.Max(0.0, now - _lastNow), t.MaximumDeltaTime);
+            t.UnscaledTime += unscaled;
+            t.GameTime += unscaled * t.TimeScale;
         }
 
         _lastNow = now;
-        Time.frameCount++;
-        Time.UnscaledDeltaTime = unscaled;
-        Time.DeltaTime = unscaled * Time.timeScale;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.DeltaTime = unscaled * t.TimeScale;
     }
 
     private void RunFixedSteps()
     {
-        var step = (double)Time.fixedDeltaTime;
-        var maxSteps = Math.Max(1, (int)Math.Ceiling(Time.maximumDeltaTime / step));
+        var t = TimeData;
+        var step = (double)t.FixedDeltaTime;
+        var maxSteps = Math.Max(1, (int)Math.Ceiling(t.MaximumDeltaTime / step));
         var steps = 0;
-        Time.InFixedStep = true;
+        t.InFixedStep = true;
         try
         {
-            while (_nextFixed <= Time.GameTime + 1e-9 && steps < maxSteps)
+            while (_nextFixed <= t.GameTime + 1e-9 && steps < maxSteps)
             {
-                Time.FixedTime = _nextFixed;
+                t.FixedTime = _nextFixed;
                 Objects.RunFixedUpdate();
                 _nextFixed += step;
                 steps++;
             }
 
-            if (_nextFixed <= Time.GameTime)
+            if (_nextFixed <= t.GameTime)
             {
                 // Too far behind: drop the backlog rather than spiral.
-                _nextFixed = Time.GameTime + step;
+                _nextFixed = t.GameTime + step;
             }
         }
         finally
         {
-            Time.InFixedStep = false;
+            t.InFixedStep = false;
         }
     }
 }

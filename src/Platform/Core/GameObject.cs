@@ -61,6 +61,9 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyCached { get; set; }
 
+    /// <summary>Activity as searches see it: a template counts as active where its own switches say so.</summary>
+    internal bool ActiveForQueries => IsTemplate ? ActiveInHierarchyCached : activeInHierarchy;
+
     /// <summary>Layer 0-31; values outside are refused with an error.</summary>
     public int layer
     {
@@ -102,7 +105,7 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
-        GameHost.Current.Objects.RefreshActivation(this);
+        ObjectSystem.Refresh(this);
     }
 
     public T AddComponent<T>()
@@ -131,7 +134,10 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
-        GameHost.Current.Objects.OnComponentAdded(component);
+        if (!IsTemplate)
+        {
+            GameHost.Current.Objects.OnComponentAdded(component);
+        }
     }
 
     public T? GetComponent<T>()
@@ -197,7 +203,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveForQueries)
         {
             return null;
         }
@@ -239,7 +245,7 @@ public sealed class GameObject : EngineObject
     private void CollectInChildren<T>(List<T> result, bool includeInactive)
         where T : class
     {
-        if (!includeInactive && !activeInHierarchy && !IsTemplate)
+        if (!includeInactive && !ActiveForQueries)
         {
             return;
         }
@@ -267,7 +273,7 @@ public sealed class GameObject : EngineObject
         for (var t = transform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
-            if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate)
+            if (!includeInactive && !go.ActiveForQueries)
             {
                 continue;
             }
@@ -289,7 +295,7 @@ public sealed class GameObject : EngineObject
         for (var t = transform; t is not null; t = t.parent)
         {
             var go = t.gameObject;
-            if (!includeInactive && !go.activeInHierarchy && !go.IsTemplate)
+            if (!includeInactive && !go.ActiveForQueries)
             {
                 continue;
             }

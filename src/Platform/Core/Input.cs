@@ -237,22 +237,20 @@ public sealed class ScriptedInput : IInputSource
     }
 }
 
-/// <summary>Keyboard, mouse and touch as of this frame.</summary>
+/// <summary>Keyboard, mouse and touch as of this frame (of the current host).</summary>
 public static class Input
 {
-    private static readonly InputState Current = new();
-    private static readonly bool[] PreviousKeys = new bool[InputState.KeySlots];
-    private static readonly bool[] PreviousMouse = new bool[3];
+    private static InputFrame Frame => GameHost.Current.InputData;
 
-    public static Vector3 mousePosition => new(Current.MousePosition, 0f);
+    public static Vector3 mousePosition => new(Frame.Current.MousePosition, 0f);
 
-    public static Vector2 mouseScrollDelta => Current.ScrollDelta;
+    public static Vector2 mouseScrollDelta => Frame.Current.ScrollDelta;
 
-    public static bool mousePresent => Current.MousePresent;
+    public static bool mousePresent => Frame.Current.MousePresent;
 
-    public static string inputString => Current.InputString;
+    public static string inputString => Frame.Current.InputString;
 
-    public static int touchCount => Current.TouchList.Count;
+    public static int touchCount => Frame.Current.TouchList.Count;
 
     public static bool touchSupported => false;
 
@@ -260,7 +258,8 @@ public static class Input
     {
         get
         {
-            var held = Current.Held;
+            var current = Frame.Current;
+            var held = current.Held;
             for (var i = 0; i < held.Length; i++)
             {
                 if (held[i])
@@ -269,7 +268,7 @@ public static class Input
                 }
             }
 
-            return Current.Mouse[0] || Current.Mouse[1] || Current.Mouse[2];
+            return current.Mouse[0] || current.Mouse[1] || current.Mouse[2];
         }
     }
 
@@ -277,10 +276,11 @@ public static class Input
     {
         get
         {
-            var held = Current.Held;
+            var frame = Frame;
+            var held = frame.Current.Held;
             for (var i = 0; i < held.Length; i++)
             {
-                if (held[i] && !PreviousKeys[i])
+                if (held[i] && !frame.PreviousKeys[i])
                 {
                     return true;
                 }
@@ -288,7 +288,7 @@ public static class Input
 
             for (var i = 0; i < 3; i++)
             {
-                if (Current.Mouse[i] && !PreviousMouse[i])
+                if (frame.Current.Mouse[i] && !frame.PreviousMouse[i])
                 {
                     return true;
                 }
@@ -298,21 +298,45 @@ public static class Input
         }
     }
 
-    public static Touch GetTouch(int index) => Current.TouchList[index];
+    public static Touch GetTouch(int index) => Frame.Current.TouchList[index];
 
-    public static bool GetKey(KeyCode key) => Current.IsHeld(key);
+    public static bool GetKey(KeyCode key) => Frame.Current.IsHeld(key);
 
-    public static bool GetKeyDown(KeyCode key) => Current.IsHeld(key) && !WasHeld(key);
+    public static bool GetKeyDown(KeyCode key)
+    {
+        var frame = Frame;
+        return frame.Current.IsHeld(key) && !frame.WasHeld(key);
+    }
 
-    public static bool GetKeyUp(KeyCode key) => !Current.IsHeld(key) && WasHeld(key);
+    public static bool GetKeyUp(KeyCode key)
+    {
+        var frame = Frame;
+        return !frame.Current.IsHeld(key) && frame.WasHeld(key);
+    }
 
-    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && Current.Mouse[button];
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && Frame.Current.Mouse[button];
 
-    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && Current.Mouse[button] && !PreviousMouse[button];
+    public static bool GetMouseButtonDown(int button)
+    {
+        var frame = Frame;
+        return button is >= 0 and < 3 && frame.Current.Mouse[button] && !frame.PreviousMouse[button];
+    }
 
-    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !Current.Mouse[button] && PreviousMouse[button];
+    public static bool GetMouseButtonUp(int button)
+    {
+        var frame = Frame;
+        return button is >= 0 and < 3 && !frame.Current.Mouse[button] && frame.PreviousMouse[button];
+    }
+}
 
-    internal static void BeginFrame(IInputSource source)
+/// <summary>This frame's and the previous frame's input of one host.</summary>
+internal sealed class InputFrame
+{
+    public readonly InputState Current = new();
+    public readonly bool[] PreviousKeys = new bool[InputState.KeySlots];
+    public readonly bool[] PreviousMouse = new bool[3];
+
+    public void BeginFrame(IInputSource source)
     {
         Array.Copy(Current.Held, PreviousKeys, InputState.KeySlots);
         Array.Copy(Current.Mouse, PreviousMouse, 3);
@@ -326,19 +350,7 @@ public static class Input
         }
     }
 
-    internal static void Reset()
-    {
-        Array.Clear(Current.Held);
-        Array.Clear(Current.Mouse);
-        Array.Clear(PreviousKeys);
-        Array.Clear(PreviousMouse);
-        Current.TouchList.Clear();
-        Current.MousePosition = Vector2.Zero;
-        Current.ScrollDelta = Vector2.Zero;
-        Current.InputString = string.Empty;
-    }
-
-    private static bool WasHeld(KeyCode key)
+    public bool WasHeld(KeyCode key)
     {
         var index = (int)key;
         if (index >= (int)KeyCode.Mouse0 && index < (int)KeyCode.Mouse0 + 3)

@@ -4,6 +4,12 @@ namespace Platform;
 internal sealed class InvokeSystem
 {
     private readonly List<Entry> _entries = new(16);
+    private readonly GameHost _host;
+
+    public InvokeSystem(GameHost host)
+    {
+        _host = host;
+    }
 
     public void Add(Behaviour owner, string name, Action? action, float delay, float repeatRate)
     {
@@ -12,7 +18,7 @@ internal sealed class InvokeSystem
             return;
         }
 
-        _entries.Add(new Entry(owner, name, action, Time.timeAsDouble + Math.Max(0f, delay), repeatRate));
+        _entries.Add(new Entry(owner, name, action, _host.TimeData.Now + Math.Max(0f, delay), repeatRate));
     }
 
     public void Cancel(Behaviour owner, string? name)
@@ -60,7 +66,7 @@ internal sealed class InvokeSystem
             return;
         }
 
-        var now = Time.timeAsDouble;
+        var now = _host.TimeData.Now;
         var count = _entries.Count;
         for (var i = 0; i < count; i++)
         {

@@ -43,6 +43,8 @@ internal sealed class ObjectSystem
 
     public void Resume() => _suspended--;
 
+    public bool IsSuspended => _suspended > 0;
+
     public void OnComponentAdded(Component component)
     {
         if (_suspended > 0 || component is not Behaviour behaviour || !behaviour.gameObject.activeInHierarchy)
@@ -51,6 +53,19 @@ internal sealed class ObjectSystem
         }
 
         Wake(new List<Behaviour>(1) { behaviour });
+    }
+
+    /// <summary>Recomputes activity after a change; with no host nothing can be running, so only the flags move.</summary>
+    public static void Refresh(GameObject go)
+    {
+        if (GameHost.Peek() is { } host)
+        {
+            host.Objects.RefreshActivation(go);
+            return;
+        }
+
+        var parentActive = go.transform.parent?.gameObject.ActiveInHierarchyCached ?? true;
+        Walk(go, parentActive, new List<Behaviour>(), new List<Behaviour>());
     }
 
     /// <summary>Recomputes active-in-hierarchy under <paramref name="go"/> and runs the enabling or disabling steps that follow.</summary>
@@ -65,6 +80,11 @@ internal sealed class ObjectSystem
             if (slept[i].Live)
             {
                 Disable(slept[i]);
+            }
+            else
+            {
+                // A disabled behaviour may still run routines; they end with its object's activity.
+                _host.Routines.StopAll(slept[i]);
             }
         }
 
@@ -133,10 +153,6 @@ internal sealed class ObjectSystem
         {
             Disable(b);
         }
-        else if (shouldLive && !b.Awoken && _suspended == 0)
-        {
-            Wake(new List<Behaviour>(1) { b });
-        }
     }
 
     public void RunStarts()
@@ -145,7 +161,7 @@ internal sealed class ObjectSystem
         {
             var b = _startQueue[i];
             b.StartQueued = false;
-            if (!b.Live || b.Started)
+            if (!b.Live || b.Started || DoomedThisFrame(b))
             {
                 continue;
             }
@@ -241,7 +257,7 @@ internal sealed class ObjectSystem
                 continue;
             }
 
-            Gui.BeginBehaviour();
+            _host.GuiData.BeginBehaviour();
             try
             {
                 b.CallOnGUI();
@@ -251,7 +267,7 @@ internal sealed class ObjectSystem
                 Debug.LogException(ex);
             }
 
-            Gui.EndBehaviour();
+            _host.GuiData.EndBehaviour();
         }
     }
 
@@ -286,7 +302,7 @@ internal sealed class ObjectSystem
             obj.IsDestroyScheduled = true;
         }
 
-        _destroyQueue.Add(new PendingDestroy(obj, Time.timeAsDouble + Math.Max(0f, delay)));
+        _destroyQueue.Add(new PendingDestroy(obj, _host.TimeData.Now + Math.Max(0f, delay)));
     }
 
     /// <summary>Runs the destructions that are due; called at the end of every frame.</summary>
@@ -297,7 +313,7 @@ internal sealed class ObjectSystem
             return;
         }
 
-        var now = Time.timeAsDouble;
+        var now = _host.TimeData.Now;
         var kept = 0;
         var count = _destroyQueue.Count;
         for (var i = 0; i < count; i++)
@@ -404,6 +420,25 @@ internal sealed class ObjectSystem
         _startQueue.Clear();
         _destroyQueue.Clear();
         _liveHoles = false;
+    }
+
+    /// <summary>True when the behaviour or an object above it waits for its destruction at the end of this frame.</summary>
+    private static bool DoomedThisFrame(Behaviour b)
+    {
+        if (b.IsDestroyScheduled)
+        {
+            return true;
+        }
+
+        for (var t = b.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.IsDestroyScheduled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Walk(GameObject go, bool parentActive, List<Behaviour> woke, List<Behaviour> slept)
@@ -524,6 +559,10 @@ internal sealed class ObjectSystem
             {
                 Disable(behaviours[i]);
             }
+            else
+            {
+                _host.Routines.StopAll(behaviours[i]);
+            }
         }
 
         for (var i = 0; i < behaviours.Count; i++)
@@ -570,6 +609,10 @@ internal sealed class ObjectSystem
             if (b.Live)
             {
                 Disable(b);
+            }
+            else
+            {
+                _host.Routines.StopAll(b);
             }
 
             _host.Invokes.Cancel(b, (string?)null);

@@ -65,7 +65,13 @@ internal sealed class RoutineSystem
     private const double TimeEpsilon = 1e-7;
 
     private readonly List<RoutineHandle?> _running = new(64);
+    private readonly GameHost _host;
     private bool _holes;
+
+    public RoutineSystem(GameHost host)
+    {
+        _host = host;
+    }
 
     public int Count
     {
@@ -87,7 +93,7 @@ internal sealed class RoutineSystem
     public RoutineHandle Start(Behaviour? owner, IEnumerator routine)
     {
         var handle = new RoutineHandle(owner);
-        if (owner is not null && (owner.IsDestroyed || !owner.Live))
+        if (owner is not null && (owner.IsDestroyed || !owner.IsAttached || !owner.gameObject.activeInHierarchy))
         {
             Debug.LogError("Routine couldn't be started because " + owner.GetType().Name + " on '" + owner.name + "' is inactive or destroyed.");
             handle.IsDone = true;
@@ -144,7 +150,7 @@ internal sealed class RoutineSystem
     /// <summary>Resumes what waits on the frame, on time or on a condition (<paramref name="endOfFrame"/>: only end-of-frame waits).</summary>
     public void Resume(bool endOfFrame)
     {
-        var frame = Time.frameCount;
+        var frame = _host.TimeData.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -206,14 +212,14 @@ internal sealed class RoutineSystem
         _holes = false;
     }
 
-    private static bool IsReady(RoutineHandle h)
+    private bool IsReady(RoutineHandle h)
     {
         switch (h.Kind)
         {
             case RoutineHandle.WaitKind.ScaledSeconds:
-                return Time.timeAsDouble >= h.ResumeAt - TimeEpsilon;
+                return _host.TimeData.Now >= h.ResumeAt - TimeEpsilon;
             case RoutineHandle.WaitKind.RealSeconds:
-                return Time.realtimeSinceStartupAsDouble >= h.ResumeAt - TimeEpsilon;
+                return _host.RealtimeSinceStartup >= h.ResumeAt - TimeEpsilon;
             case RoutineHandle.WaitKind.Instruction:
                 try
                 {
@@ -236,7 +242,7 @@ internal sealed class RoutineSystem
 
     private void Advance(RoutineHandle h)
     {
-        h.SteppedFrame = Time.frameCount;
+        h.SteppedFrame = _host.TimeData.FrameCount;
         h.Waiting = null;
         while (!h.IsDone)
         {
@@ -283,11 +289,11 @@ internal sealed class RoutineSystem
                     return;
                 case WaitForSeconds w:
                     h.Kind = RoutineHandle.WaitKind.ScaledSeconds;
-                    h.ResumeAt = Time.timeAsDouble + w.Seconds;
+                    h.ResumeAt = _host.TimeData.Now + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     h.Kind = RoutineHandle.WaitKind.RealSeconds;
-                    h.ResumeAt = Time.realtimeSinceStartupAsDouble + r.Seconds;
+                    h.ResumeAt = _host.RealtimeSinceStartup + r.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     h.Kind = RoutineHandle.WaitKind.EndOfFrame;

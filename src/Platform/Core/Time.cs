@@ -46,72 +46,91 @@ public sealed class SteppedClock : Clock
     public override void EndFrame() => _now += Step;
 }
 
-/// <summary>Frame time, game time and real time as the current frame sees them.</summary>
+/// <summary>Frame time, game time and real time as the current frame sees them (of the current host).</summary>
 public static class Time
 {
-    private static float _timeScale = 1f;
-    private static float _fixedDeltaTime = 0.02f;
+    private static TimeState State => GameHost.Current.TimeData;
 
     /// <summary>Seconds of game time the current frame covers (the fixed step inside a fixed-rate step).</summary>
-    public static float deltaTime => InFixedStep ? _fixedDeltaTime : (float)DeltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            var s = State;
+            return s.InFixedStep ? s.FixedDeltaTime : (float)s.DeltaTime;
+        }
+    }
 
-    public static float unscaledDeltaTime => InFixedStep ? _fixedDeltaTime : (float)UnscaledDeltaTime;
+    public static float unscaledDeltaTime
+    {
+        get
+        {
+            var s = State;
+            return s.InFixedStep ? s.FixedDeltaTime : (float)s.UnscaledDeltaTime;
+        }
+    }
 
     /// <summary>Game time at the start of this frame (the fixed time inside a fixed-rate step).</summary>
-    public static float time => (float)timeAsDouble;
+    public static float time => (float)State.Now;
 
-    public static double timeAsDouble => InFixedStep ? FixedTime : GameTime;
+    public static double timeAsDouble => State.Now;
 
-    public static float unscaledTime => (float)UnscaledTime;
+    public static float unscaledTime => (float)State.UnscaledTime;
 
-    public static float fixedTime => (float)FixedTime;
+    public static float fixedTime => (float)State.FixedTime;
 
     /// <summary>Real seconds since the host started, read live.</summary>
-    public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
+    public static float realtimeSinceStartup => (float)GameHost.Current.RealtimeSinceStartup;
 
     public static double realtimeSinceStartupAsDouble => GameHost.Current.RealtimeSinceStartup;
 
     /// <summary>Frames begun so far; the first frame is frame 1.</summary>
-    public static int frameCount { get; internal set; }
+    public static int frameCount => State.FrameCount;
 
     public static float timeScale
     {
-        get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        get => State.TimeScale;
+        set => State.TimeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
     /// <summary>Length of one fixed-rate step in seconds (default 0.02).</summary>
     public static float fixedDeltaTime
     {
-        get => _fixedDeltaTime;
-        set => _fixedDeltaTime = float.IsFinite(value) && value > 1e-4f ? value : _fixedDeltaTime;
+        get => State.FixedDeltaTime;
+        set
+        {
+            if (float.IsFinite(value) && value > 1e-4f)
+            {
+                State.FixedDeltaTime = value;
+            }
+        }
     }
 
     /// <summary>Longest frame the game time is allowed to advance by (a hitch does not jump the world).</summary>
-    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public static float maximumDeltaTime
+    {
+        get => State.MaximumDeltaTime;
+        set => State.MaximumDeltaTime = float.IsFinite(value) && value > 0f ? value : State.MaximumDeltaTime;
+    }
 
     /// <summary>True while the fixed-rate steps run.</summary>
-    public static bool inFixedTimeStep => InFixedStep;
+    public static bool inFixedTimeStep => State.InFixedStep;
+}
 
-    internal static bool InFixedStep { get; set; }
+/// <summary>The clock readings of one host.</summary>
+internal sealed class TimeState
+{
+    public int FrameCount;
+    public float TimeScale = 1f;
+    public float FixedDeltaTime = 0.02f;
+    public float MaximumDeltaTime = 1f / 3f;
+    public bool InFixedStep;
+    public double DeltaTime;
+    public double UnscaledDeltaTime;
+    public double GameTime;
+    public double UnscaledTime;
+    public double FixedTime;
 
-    internal static double DeltaTime { get; set; }
-
-    internal static double UnscaledDeltaTime { get; set; }
-
-    internal static double GameTime { get; set; }
-
-    internal static double UnscaledTime { get; set; }
-
-    internal static double FixedTime { get; set; }
-
-    internal static void Reset()
-    {
-        _timeScale = 1f;
-        _fixedDeltaTime = 0.02f;
-        maximumDeltaTime = 1f / 3f;
-        frameCount = 0;
-        InFixedStep = false;
-        DeltaTime = UnscaledDeltaTime = GameTime = UnscaledTime = FixedTime = 0.0;
-    }
+    /// <summary>Game time as callbacks see it: the fixed time inside fixed-rate steps.</summary>
+    public double Now => InFixedStep ? FixedTime : GameTime;
 }

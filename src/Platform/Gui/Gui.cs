@@ -106,41 +106,54 @@ public sealed class GuiDrawList
 public static class Gui
 {
     public const int DefaultFontSize = 14;
-    private static readonly Stack<Vector2> Groups = new();
-    private static Vector2 _groupOffset;
 
-    public static Color color { get; set; } = Color.white;
+    private static GuiState State => GameHost.Current.GuiData;
+
+    public static Color color
+    {
+        get => State.Color;
+        set => State.Color = value;
+    }
 
     /// <summary>Applied to every rectangle; translation and scale are honoured, rotation is ignored.</summary>
-    public static Matrix4x4 matrix { get; set; } = Matrix4x4.Identity;
+    public static Matrix4x4 matrix
+    {
+        get => State.Matrix;
+        set => State.Matrix = value;
+    }
 
-    public static int depth { get; set; }
+    public static int depth
+    {
+        get => State.Depth;
+        set => State.Depth = value;
+    }
 
-    public static GuiStyle label { get; } = new();
+    /// <summary>The default text style (white, default size, top-left).</summary>
+    public static GuiStyle label => State.LabelStyle;
 
-    internal static GuiDrawList DrawList { get; } = new();
-
-    /// <summary>The frame's draw list (read it after stepping a frame).</summary>
-    public static GuiDrawList LastFrame => DrawList;
+    /// <summary>The last frame's draw list (read it after stepping a frame).</summary>
+    public static GuiDrawList LastFrame => State.DrawList;
 
     public static void Label(Rect position, string? text, GuiStyle? style = null)
     {
-        style ??= label;
-        DrawList.Add(new GuiCommand
+        var s = State;
+        style ??= s.LabelStyle;
+        s.DrawList.Add(new GuiCommand
         {
             Kind = GuiCommandKind.Text,
-            Rect = ToScreen(position),
-            Color = color * style.textColor,
+            Rect = s.ToScreen(position),
+            Color = s.Color * style.textColor,
             Text = text ?? string.Empty,
-            FontSize = ScaledFont(style.EffectiveSize),
+            FontSize = s.ScaledFont(style.EffectiveSize),
             Alignment = style.alignment,
-            Depth = depth,
+            Depth = s.Depth,
         });
     }
 
     public static void Box(Rect position, Color fill)
     {
-        DrawList.Add(new GuiCommand { Kind = GuiCommandKind.Box, Rect = ToScreen(position), Color = color * fill, Depth = depth });
+        var s = State;
+        s.DrawList.Add(new GuiCommand { Kind = GuiCommandKind.Box, Rect = s.ToScreen(position), Color = s.Color * fill, Depth = s.Depth });
     }
 
     public static void DrawTexture(Rect position, Texture? image)
@@ -150,46 +163,86 @@ public static class Gui
             return;
         }
 
-        DrawList.Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = ToScreen(position), Color = color, Texture = image, Depth = depth });
+        var s = State;
+        s.DrawList.Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = s.ToScreen(position), Color = s.Color, Texture = image, Depth = s.Depth });
     }
 
     /// <summary>Starts a group: later rectangles are relative to its top-left corner until <see cref="EndGroup"/>.</summary>
     public static void BeginGroup(Rect position)
     {
-        Groups.Push(_groupOffset);
-        _groupOffset += position.position;
+        var s = State;
+        s.Groups.Push(s.GroupOffset);
+        s.GroupOffset += position.position;
     }
 
     public static void EndGroup()
     {
-        if (Groups.Count == 0)
+        var s = State;
+        if (s.Groups.Count == 0)
         {
             Debug.LogError("Gui.EndGroup: no group is open");
             return;
         }
 
-        _groupOffset = Groups.Pop();
+        s.GroupOffset = s.Groups.Pop();
     }
 
     /// <summary>Size of a text in a style, with the same metrics headless and in the window.</summary>
     public static Vector2 CalcSize(string text, GuiStyle? style = null) =>
         GameHost.Current.Backend.Fonts.MeasureText(text ?? string.Empty, (style ?? label).EffectiveSize);
+}
 
-    internal static void BeginFrame()
+/// <summary>Automatic placement for the GUI step: horizontal and vertical groups that place labels one after another.</summary>
+public static class GuiLayout
+{
+    public static void BeginHorizontal() => GameHost.Current.GuiData.BeginLayout(horizontal: true);
+
+    public static void BeginVertical() => GameHost.Current.GuiData.BeginLayout(horizontal: false);
+
+    public static void EndHorizontal() => GameHost.Current.GuiData.EndLayout();
+
+    public static void EndVertical() => GameHost.Current.GuiData.EndLayout();
+
+    public static void Label(string? text, GuiStyle? style = null)
+    {
+        var size = Gui.CalcSize(text ?? string.Empty, style);
+        Gui.Label(GameHost.Current.GuiData.Place(size), text, style);
+    }
+
+    public static void Space(float pixels)
+    {
+        var s = GameHost.Current.GuiData;
+        s.Place(s.LayoutHorizontal ? new Vector2(pixels, 0f) : new Vector2(0f, pixels));
+    }
+}
+
+/// <summary>The GUI state of one host: the frame's draw list, colour, matrix, groups and layout.</summary>
+internal sealed class GuiState
+{
+    public readonly GuiDrawList DrawList = new();
+    public readonly Stack<Vector2> Groups = new();
+    public readonly GuiStyle LabelStyle = new();
+    private readonly Stack<Group> _open = new();
+    private Group _current = new(Vector2.Zero, false);
+
+    public Vector2 GroupOffset;
+    public Color Color = Color.white;
+    public Matrix4x4 Matrix = Matrix4x4.Identity;
+    public int Depth;
+
+    public bool LayoutHorizontal => _current.Horizontal;
+
+    public void BeginFrame()
     {
         DrawList.Clear();
         ResetState();
     }
 
-    internal static void EndFrame() => ResetState();
+    public void EndFrame() => ResetState();
 
-    internal static void BeginBehaviour()
-    {
-        ResetState();
-        GuiLayout.Reset();
-    }
+    public void BeginBehaviour() => ResetState();
 
-    internal static void EndBehaviour()
+    public void EndBehaviour()
     {
         if (Groups.Count > 0)
         {
@@ -199,84 +252,39 @@ public static class Gui
         ResetState();
     }
 
-    internal static void Reset()
+    public Rect ToScreen(Rect r)
     {
-        DrawList.Clear();
-        ResetState();
-    }
-
-    private static void ResetState()
-    {
-        Groups.Clear();
-        _groupOffset = Vector2.Zero;
-        color = Color.white;
-        matrix = Matrix4x4.Identity;
-        depth = 0;
-        GuiLayout.Reset();
-    }
-
-    private static Rect ToScreen(Rect r)
-    {
-        var min = Vector2.Transform(r.position + _groupOffset, matrix);
-        var max = Vector2.Transform(r.position + r.size + _groupOffset, matrix);
+        var min = Vector2.Transform(r.position + GroupOffset, Matrix);
+        var max = Vector2.Transform(r.position + r.size + GroupOffset, Matrix);
         return Rect.MinMaxRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
     }
 
-    private static int ScaledFont(int size)
+    public int ScaledFont(int size)
     {
-        var scale = MathF.Abs(matrix.M22);
+        var scale = MathF.Abs(Matrix.M22);
         return scale is > 0.999f and < 1.001f ? size : Math.Max(1, (int)MathF.Round(size * scale));
     }
-}
 
-/// <summary>Automatic placement for the GUI step: horizontal and vertical groups that place labels one after another.</summary>
-public static class GuiLayout
-{
-    private static readonly Stack<Group> Open = new();
-    private static Group _current = new(Vector2.Zero, false);
-
-    public static void BeginHorizontal() => Begin(horizontal: true);
-
-    public static void BeginVertical() => Begin(horizontal: false);
-
-    public static void EndHorizontal() => End();
-
-    public static void EndVertical() => End();
-
-    public static void Label(string? text, GuiStyle? style = null)
+    public void BeginLayout(bool horizontal)
     {
-        var size = Gui.CalcSize(text ?? string.Empty, style);
-        Gui.Label(Place(size), text, style);
-    }
-
-    public static void Space(float pixels) => Place(_current.Horizontal ? new Vector2(pixels, 0f) : new Vector2(0f, pixels));
-
-    internal static void Reset()
-    {
-        Open.Clear();
-        _current = new Group(Vector2.Zero, false);
-    }
-
-    private static void Begin(bool horizontal)
-    {
-        Open.Push(_current);
+        _open.Push(_current);
         _current = new Group(_current.Cursor, horizontal);
     }
 
-    private static void End()
+    public void EndLayout()
     {
-        if (Open.Count == 0)
+        if (_open.Count == 0)
         {
             Debug.LogError("GuiLayout: End without Begin");
             return;
         }
 
         var inner = _current;
-        _current = Open.Pop();
+        _current = _open.Pop();
         Place(inner.Extent);
     }
 
-    private static Rect Place(Vector2 size)
+    public Rect Place(Vector2 size)
     {
         var rect = new Rect(_current.Cursor, size);
         if (_current.Horizontal)
@@ -293,17 +301,28 @@ public static class GuiLayout
         return rect;
     }
 
+    private void ResetState()
+    {
+        Groups.Clear();
+        GroupOffset = Vector2.Zero;
+        Color = Color.white;
+        Matrix = Matrix4x4.Identity;
+        Depth = 0;
+        _open.Clear();
+        _current = new Group(Vector2.Zero, false);
+    }
+
     private struct Group
     {
+        public Vector2 Cursor;
+        public Vector2 Extent;
+        public bool Horizontal;
+
         public Group(Vector2 origin, bool horizontal)
         {
             Cursor = origin;
             Extent = Vector2.Zero;
             Horizontal = horizontal;
         }
-
-        public Vector2 Cursor;
-        public Vector2 Extent;
-        public bool Horizontal;
     }
 }

@@ -204,7 +204,7 @@ public sealed class HttpRequest
         using var timeout = new CancellationTokenSource(HttpSettings.Timeout);
         try
         {
-            using var response = await HttpSettings.Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token)
+            using var response = await HttpSettings.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false);
             StatusCode = (int)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -212,9 +212,11 @@ public sealed class HttpRequest
             Collect(response.Headers, headers, lines);
             Collect(response.Content.Headers, headers, lines);
             HttpSettings.RememberCookies(Uri, response.Headers);
+            // The body is read here, within the size limit, before anything of the reply is shown.
+            var body = await ReadBodyAsync(response.Content, timeout.Token).ConfigureAwait(false);
             _responseHeaders = headers;
             _responseHeaderLines = lines;
-            _responseBytes = await ReadBodyAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            _responseBytes = body;
             if (!response.IsSuccessStatusCode)
             {
                 Error = "HTTP/" + response.Version + " " + StatusCode + " " + (response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString());

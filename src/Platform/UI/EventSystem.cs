@@ -272,8 +272,7 @@ public static class ExecuteEvents
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    private static readonly List<EventSystem> Systems = new();
-    private static GameHost? _systemsHost;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, List<EventSystem>> ByHost = new();
 
     [NotCopied]
     private readonly Dictionary<int, PointerEventData> _pointers = new();
@@ -295,10 +294,12 @@ public sealed class EventSystem : Behaviour
     {
         get
         {
-            Check();
-            return Systems.Count > 0 ? Systems[^1] : null;
+            var systems = Systems;
+            return systems.Count > 0 ? systems[^1] : null;
         }
     }
+
+    private static List<EventSystem> Systems => ByHost.GetValue(GameHost.Current, static _ => new List<EventSystem>());
 
     /// <summary>Pixels a pointer must move from its press before a drag begins.</summary>
     public int pixelDragThreshold { get; set; } = 10;
@@ -310,26 +311,14 @@ public sealed class EventSystem : Behaviour
 
     public bool alreadySelecting => _selecting;
 
-    private static void Check()
-    {
-        var host = GameHost.Exists ? GameHost.Current : null;
-        if (!ReferenceEquals(host, _systemsHost))
-        {
-            _systemsHost = host;
-            Systems.Clear();
-        }
-    }
-
     protected override void OnEnable()
     {
-        Check();
         Systems.Remove(this);
         Systems.Add(this);
     }
 
     protected override void OnDisable()
     {
-        Check();
         Systems.Remove(this);
         foreach (var p in _pointers.Values)
         {

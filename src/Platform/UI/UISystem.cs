@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.UI;
 
@@ -87,8 +88,7 @@ public sealed class UIDrawLayer
 /// </summary>
 public static class UISystem
 {
-    private static GameHost? _host;
-    private static State _state = new();
+    private static readonly ConditionalWeakTable<GameHost, State> States = new();
 
     private sealed class State
     {
@@ -108,15 +108,13 @@ public static class UISystem
     {
         get
         {
-            // Each engine host has its own UI; a new host (a new test, a restart) starts empty.
-            var host = GameHost.Exists ? GameHost.Current : null;
-            if (!ReferenceEquals(host, _host))
+            // Each engine host has its own UI, laid out once per frame before anything is drawn.
+            var host = GameHost.Current;
+            return States.GetValue(host, static h =>
             {
-                _host = host;
-                _state = new State();
-            }
-
-            return _state;
+                h.Rendering += static () => Update();
+                return new State();
+            });
         }
     }
 

@@ -95,6 +95,23 @@ public class JsonParserTests
     }
 
     [Theory]
+    [InlineData("{\"sessionId\":\"s3cr3t-777\",\"a\":}", "\"sessionId\":\"***\"")]
+    [InlineData("{\"token\" : \"t\\\"0k\",\"sig\":0123abc,\"a\":}", "\"token\" : \"***\",\"sig\":\"***\"")]
+    [InlineData("{\"AuthKey\":0123abc}x", "\"AuthKey\":\"***\"}x")]
+    public void Echoed_text_never_carries_secrets(string text, string shown)
+    {
+        using var log = new LogCapture();
+
+        Assert.Null(JsonObject.Parse(text));
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(shown, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("s3cr3t", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("0k", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("0123abc", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("{ ")]
     [InlineData("{\"a\":1")]
     [InlineData("{\"a\":[1,")]
@@ -313,6 +330,25 @@ public class JsonWriterTests
         {
             System.Globalization.CultureInfo.CurrentCulture = saved;
         }
+    }
+
+    [Fact]
+    public void Numbers_json_cannot_hold_are_written_as_null_on_both_sides()
+    {
+        var obj = new JsonObject();
+        obj.Add("missing", new JsonValue(obj.GetNumber("nothing here")));
+        obj.Add("inf", new JsonValue(double.PositiveInfinity));
+        var data = new DataObject();
+        data.Add("nan", new DataValue(double.NaN));
+        data.Add("inf", new DataValue(double.NegativeInfinity));
+
+        var fromJson = JsonObject.Parse(obj.ToString())!;
+        var fromData = JsonObject.Parse(data.toJson())!;
+
+        Assert.Equal(JsonValueType.Null, fromJson["missing"]!.Type);
+        Assert.Equal(JsonValueType.Null, fromJson["inf"]!.Type);
+        Assert.Equal(JsonValueType.Null, fromData["nan"]!.Type);
+        Assert.Equal(JsonValueType.Null, fromData["inf"]!.Type);
     }
 
     [Fact]

@@ -300,3 +300,43 @@ public class DataSideTests
         Assert.Equal(TavValueType.Array, texts.Type);
     }
 }
+
+public class OrderedMapTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(40)]
+    public void Objects_of_any_size_keep_order_replace_in_place_and_remove(int size)
+    {
+        var obj = new JsonObject();
+        var data = new DataObject();
+        for (var i = 0; i < size; i++)
+        {
+            obj.Add("k" + i, new JsonValue((long)i));
+            data.Add("k" + i, new DataValue(i));
+        }
+
+        obj.Add("k0", new JsonValue(-1L));
+        Assert.True(obj.Remove("k1"));
+        Assert.True(data.Remove("k1"));
+        data.Add("k0", new DataValue(-1));
+
+        var expected = Enumerable.Range(0, size).Where(i => i != 1).Select(i => "k" + i).ToList();
+        Assert.Equal(expected, obj.GetKeys());
+        Assert.Equal(-1L, obj.GetLong("k0"));
+        Assert.Equal(expected.Skip(1).Append("k0"), data.Select(p => p.Key));
+        for (var i = 2; i < size; i++)
+        {
+            Assert.Equal(i, obj.GetLong("k" + i));
+            Assert.Equal(i, data.GetLong("k" + i));
+        }
+
+        Assert.False(obj.ContainsKey("k1"));
+        Assert.False(data.ContainsKey("k1"));
+        obj.Clear();
+        Assert.Equal(0, obj.Count);
+        Assert.Null(obj["k2"]);
+    }
+}

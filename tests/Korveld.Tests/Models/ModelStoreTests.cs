@@ -290,3 +290,53 @@ public class ModelStoreTests
         Assert.Equal("{\"_t\":\"CityModel\"}", Json.Compact(city.Serialize()));
     }
 }
+
+public class ModelTableOrderTests
+{
+    [Fact]
+    public void Random_registrations_and_removals_keep_registration_order_like_a_plain_ordered_list()
+    {
+        var random = new System.Random(7);
+        var table = new ModelTable();
+        var expected = new List<(CityModelId Id, ServerModel Model)>();
+        var journal = new List<string>();
+
+        for (int step = 0; step < 20_000; step++)
+        {
+            var id = new CityModelId(random.Next(300));
+            int at = expected.FindIndex(e => e.Id == id);
+            if (random.Next(3) == 0)
+            {
+                Assert.Equal(at >= 0, table.Remove(id));
+                if (at >= 0)
+                {
+                    expected.RemoveAt(at);
+                }
+            }
+            else
+            {
+                var model = new NotedModel(journal, id, step);
+                ServerModel? old = table.Set(id, model);
+                Assert.Same(at >= 0 ? expected[at].Model : null, old);
+                if (at >= 0)
+                {
+                    expected[at] = (id, model);
+                }
+                else
+                {
+                    expected.Add((id, model));
+                }
+            }
+
+            if (step % 97 == 0)
+            {
+                Assert.Equal(expected.Count, table.Count);
+                Assert.Equal(expected.Select(e => e.Model), table.Select(e => e.Value));
+                Assert.Same(expected.Count > 0 ? expected[0].Model : null, table.First());
+                var copy = new ServerModel[table.Count];
+                table.CopyModelsTo(copy);
+                Assert.Equal(expected.Select(e => e.Model), copy);
+            }
+        }
+    }
+}

@@ -99,6 +99,7 @@ public class RequestSenderTests
     [InlineData("a=b=c; JSESSIONID=x2", "x2")]
     [InlineData("Path=/; JSESSIONID=y3=z; JSESSIONID=y4", "y4")]
     [InlineData("jsessionid=lower; Path=/", null)]
+    [InlineData("lang=en; Expires=Wed, 21 Oct 2026 07:28:00 GMT, JSESSIONID=second5; Path=/", "second5")]
     [InlineData("Path=/; HttpOnly", null)]
     public void Session_cookie_is_taken_from_set_cookie(string setCookie, string? expected)
     {

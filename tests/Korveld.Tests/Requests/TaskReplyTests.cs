@@ -74,9 +74,12 @@ public class TaskReplyTests
         var counts = new List<int>();
         Action<int> onError = counts.Add;
         EventManager.OnHttpRequestSendError.Subscribe(this, onError);
+        var transportError = string.Empty;
         try
         {
-            Send(wire);
+            var request = new TaskReq();
+            request.OnResponse((_, www) => transportError = www.exception ?? string.Empty);
+            Send(wire, request);
         }
         finally
         {
@@ -88,8 +91,38 @@ public class TaskReplyTests
             "TaskReq in standard response handler: WWWRequestEncoder.DecodeResponseDirect: no format specified in " + wire.Sandbox.BaseAddress + "rest/task\n",
             line,
             StringComparison.Ordinal);
-        Assert.EndsWith("\n" + "Error while copying content to a stream. (The response ended prematurely. (ResponseEnded))", line, StringComparison.Ordinal);
+        Assert.EndsWith("\n" + transportError, line, StringComparison.Ordinal);
+        Assert.Contains("ended prematurely", transportError, StringComparison.Ordinal);
         Assert.Equal(new[] { 1 }, counts);
+    }
+
+    [Fact]
+    public void A_server_that_is_gone_ends_the_exchange_quickly_as_one_failure()
+    {
+        using var wire = new WireScope(host: true);
+        using var sender = new SenderScope();
+        var starts = 0;
+        var finishes = 0;
+        Action<AbstractRequest> onStart = _ => starts++;
+        Action<AbstractRequest, Platform.Net.HttpRequest> onFinish = (_, _) => finishes++;
+        wire.Sandbox.Dispose();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        EventManager.OnHttpRequestStart.Subscribe(this, onStart);
+        EventManager.OnHttpRequestFinish.Subscribe(this, onFinish);
+        try
+        {
+            var request = Send(wire);
+            Assert.False(request.HasError());
+        }
+        finally
+        {
+            EventManager.OnHttpRequestStart.UnSubscribe(this, onStart);
+            EventManager.OnHttpRequestFinish.UnSubscribe(this, onFinish);
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "took " + clock.Elapsed);
+        Assert.Equal(1, RequestSender.ErrorInRowCount);
+        Assert.Equal((1, 1), (starts, finishes));
     }
 
     [Fact]

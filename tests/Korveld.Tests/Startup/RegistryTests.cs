@@ -127,3 +127,39 @@ public sealed class RegistryTests
     {
     }
 }
+
+[Collection(SerialCollection.Name)]
+public sealed class ConfigurationRegistryTests
+{
+    [Theory]
+    [InlineData(null, false, 0)]
+    [InlineData("", false, 0)]
+    [InlineData("ARCHER", true, 0)]
+    [InlineData("DRAGON", false, 1)]
+    public void TroopLookupsLogOnlyUnknownTypes(string? type, bool found, int errors)
+    {
+        var setup = new Korveld.TroopsSetup();
+        setup.troops["ARCHER"] = new Korveld.TroopConfig { type = "ARCHER" };
+        using var log = new LogCapture();
+
+        Assert.Equal(found, setup.Get(type) is not null);
+        Assert.Equal(errors, log.Messages.Count(m => m == "TroopsSetup.Get: Unit not found: " + type));
+    }
+
+    [Fact]
+    public void ClearingTheCampaignRegistryLeavesAnEmptySortedListAndFlagsClearTheirNames()
+    {
+        new Korveld.CampaignSetup().Clear();
+        Assert.Empty(Korveld.CampaignSetup.SortedSpeedCache!);
+
+        var flags = new Korveld.FlagManager();
+        flags.Set("a");
+        flags.Set("a");
+        flags.Unset("a");
+        Assert.False(flags.IsActiveFlag("a"));
+        flags.Set("TAP_DOWN");
+        Assert.False(flags.IsActiveFlag("tap_down"));
+        flags.Clear();
+        Assert.False(flags.IsActiveFlag("TAP_DOWN"));
+    }
+}

@@ -159,11 +159,42 @@ public class CompositeTaskTests
         Assert.Equal(logged, log.Messages.Any(m => m.StartsWith("Enum parse error ", StringComparison.Ordinal)));
     }
 
-    private static List<Task?> Children(string spec) =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
+    private static List<Task?> Children(string children) =>
+        children.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
         {
             "ok" => new TaskOk(),
             "w" => new StepTask("w", new List<string>(), TaskResult.Continue, TaskResult.Done),
             _ => (Task?)null,
         }).ToList();
+}
+
+public class PopupTaskTests
+{
+    [Fact]
+    public void A_popup_keeps_its_decoded_object_less_its_id_as_form_data_and_never_writes_it()
+    {
+        const string json = "{\"_t\":\"TaskPopup\",\"popupType\":\"shop\",\"popupId\":\"p1\",\"onCreate\":{\"_t\":\"TaskOk\"},\"gold\":5}";
+        var popup = (TaskPopup)Task.DeserializeJson(Json.Obj(json))!;
+
+        Assert.Equal("TaskPopup[shop]", popup.ToString());
+        Assert.Equal("{\"_t\":\"TaskPopup\",\"popupType\":\"shop\",\"onCreate\":{\"_t\":\"TaskOk\"},\"gold\":5}", Json.Text(popup.GetFormData()!));
+        Assert.Equal("{\"_t\":\"TaskPopup\",\"popupType\":\"shop\",\"popupId\":\"p1\",\"onCreate\":{\"_t\":\"TaskOk\"}}", Json.Compact(popup.Serialize()));
+        Assert.IsType<TaskOk>(popup.onCreate);
+    }
+
+    [Theory]
+    [InlineData("{\"popupType\":\"shop\",\"popupId\":\"p1\",\"scene\":\"CITY_MY\",\"onCreate\":{\"_t\":\"TaskOk\"}}", "shop", "p1", "{\"popupType\":\"shop\",\"scene\":\"CITY_MY\",\"onCreate\":{\"_t\":\"TaskOk\"}}")]
+    [InlineData("{}", "", "", "{}")]
+    [InlineData("not json", null, null, null)]
+    public void A_popup_made_from_text_takes_type_id_and_form_data_only(string json, string? type, string? id, string? form)
+    {
+        using var log = new Events.LogCapture();
+        var popup = new TaskPopup(json);
+
+        Assert.Equal(type, popup.popupType);
+        Assert.Equal(id, popup.popupId);
+        Assert.Null(popup.onCreate);
+        Assert.Equal(SceneType.NONE, popup.scene);
+        Assert.Equal(form, popup.GetFormData() is { } data ? Json.Text(data) : null);
+    }
 }

@@ -137,6 +137,24 @@ public class TaskManagerTests
     }
 
     [Fact]
+    public void A_throwing_tutorial_step_drops_the_track_and_the_next_frame_runs_clean()
+    {
+        using var log = new LogCapture();
+        var broken = new ThrowingTask();
+        var after = Step("after", TaskResult.Continue);
+        _manager.AddTutorial(new TaskSequence(broken, after));
+
+        _manager.Update();
+        _manager.Update();
+        _manager.AddTutorial(after);
+        _manager.Update();
+
+        Assert.Equal(1, broken.Steps);
+        Assert.Equal(new[] { "after" }, _journal);
+        Assert.Single(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("ThrowingTask[broken]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_throwing_first_step_in_add_is_logged_and_not_kept()
     {
         using var log = new LogCapture();

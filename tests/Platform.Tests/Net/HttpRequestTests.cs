@@ -203,3 +203,44 @@ public class HttpRequestTests
         Assert.Equal(string.Empty, dead.text);
     }
 }
+
+[Collection(NetCollection.Name)]
+public class HttpLimitTests
+{
+    [Fact]
+    public void A_reply_larger_than_the_limit_fails_without_being_kept()
+    {
+        using var server = new LoopbackHttp(async (context, _) =>
+        {
+            var chunk = new byte[64 * 1024];
+            context.Response.SendChunked = true;
+            for (var i = 0; i < 32; i++)
+            {
+                await context.Response.OutputStream.WriteAsync(chunk);
+            }
+
+            context.Response.Close();
+        });
+        var previous = HttpSettings.MaxResponseBytes;
+        HttpSettings.MaxResponseBytes = 256 * 1024;
+        try
+        {
+            var request = new HttpRequest("GET", server.Url("big"));
+            string? error = null;
+            int length = -1;
+            request.Send(r =>
+            {
+                error = r.Error;
+                length = r.ResponseBytes.Length;
+            });
+            NetCollection.Pump(() => length >= 0);
+
+            Assert.Contains("exceeds the limit", error);
+            Assert.Equal(0, length);
+        }
+        finally
+        {
+            HttpSettings.MaxResponseBytes = previous;
+        }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// String-keyed map in insertion order, tuned for the many small objects of a decoded answer: entries sit in
+/// two arrays searched linearly, and a hash index is built only once an object grows past a few members.
+/// </summary>
+internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
+{
+    private const int IndexThreshold = 16;
+
+    private Entry[] entries;
+    private int count;
+    private Dictionary<string, int>? index;
+
+    public OrderedMap(int capacity = 0)
+    {
+        entries = capacity > 0 ? new Entry[capacity] : [];
+    }
+
+    public int Count => count;
+
+    public bool IsReadOnly => false;
+
+    private struct Entry
+    {
+        public string Key;
+        public TValue Value;
+    }
+
+    public ICollection<string> Keys
+    {
+        get
+        {
+            var result = new string[count];
+            for (var i = 0; i < count; i++)
+            {
+                result[i] = entries[i].Key;
+            }
+
+            return result;
+        }
+    }
+
+    public ICollection<TValue> Values
+    {
+        get
+        {
+            var result = new TValue[count];
+            for (var i = 0; i < count; i++)
+            {
+                result[i] = entries[i].Value;
+            }
+
+            return result;
+        }
+    }
+
+    public TValue this[string key]
+    {
+        get => TryGetValue(key, out var value) ? value : throw new KeyNotFoundException(key);
+        set
+        {
+            var at = IndexOf(key);
+            if (at >= 0)
+            {
+                entries[at].Value = value;
+            }
+            else
+            {
+                Append(key, value);
+            }
+        }
+    }
+
+    public int IndexOf(string key)
+    {
+        if (index is not null)
+        {
+            return index.TryGetValue(key, out var at) ? at : -1;
+        }
+
+        var e = entries;
+        for (var i = 0; i < count; i++)
+        {
+            if (string.Equals(e[i].Key, key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Appends a key known not to be present.</summary>
+    public void Append(string key, TValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (count == entries.Length)
+        {
+            Array.Resize(ref entries, count == 0 ? 4 : count * 2);
+        }
+
+        entries[count].Key = key;
+        entries[count].Value = value;
+        if (index is not null)
+        {
+            index[key] = count;
+        }
+        else if (count == IndexThreshold)
+        {
+            BuildIndex(count + 1);
+        }
+
+        count++;
+    }
+
+    private void BuildIndex(int upTo)
+    {
+        index = new Dictionary<string, int>(upTo * 2, StringComparer.Ordinal);
+        for (var i = 0; i < upTo; i++)
+        {
+            index[entries[i].Key] = i;
+        }
+    }
+
+    public bool TryGetValue(string key, [MaybeNullWhen(false)] out TValue value)
+    {
+        var at = IndexOf(key);
+        if (at < 0)
+        {
+            value = default;
+            return false;
+        }
+
+        value = entries[at].Value;
+        return true;
+    }
+
+    public TValue? GetValueOrDefault(string key)
+    {
+        var at = IndexOf(key);
+        return at < 0 ? default : entries[at].Value;
+    }
+
+    public bool ContainsKey(string key) => IndexOf(key) >= 0;
+
+    public void Add(string key, TValue value)
+    {
+        if (IndexOf(key) >= 0)
+        {
+            throw new ArgumentException("An item with the same key has already been added: " + key, nameof(key));
+        }
+
+        Append(key, value);
+    }
+
+    public bool Remove(string key)
+    {
+        var at = IndexOf(key);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        count--;
+        Array.Copy(entries, at + 1, entries, at, count - at);
+        entries[count] = default;
+        if (index is not null)
+        {
+            if (count > IndexThreshold)
+            {
+                BuildIndex(count);
+            }
+            else
+            {
+                index = null;
+            }
+        }
+
+        return true;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(entries, 0, count);
+        count = 0;
+        index = null;
+    }
+
+    public void Add(KeyValuePair<string, TValue> item) => Add(item.Key, item.Value);
+
+    public bool Contains(KeyValuePair<string, TValue> item) =>
+        TryGetValue(item.Key, out var value) && EqualityComparer<TValue>.Default.Equals(value, item.Value);
+
+    public void CopyTo(KeyValuePair<string, TValue>[] array, int arrayIndex)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            array[arrayIndex + i] = new KeyValuePair<string, TValue>(entries[i].Key, entries[i].Value);
+        }
+    }
+
+    public bool Remove(KeyValuePair<string, TValue> item) => Contains(item) && Remove(item.Key);
+
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<KeyValuePair<string, TValue>> IEnumerable<KeyValuePair<string, TValue>>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<KeyValuePair<string, TValue>>
+    {
+        private readonly OrderedMap<TValue> map;
+        private int at;
+
+        internal Enumerator(OrderedMap<TValue> map)
+        {
+            this.map = map;
+            at = -1;
+        }
+
+        public readonly KeyValuePair<string, TValue> Current => new(map.entries[at].Key, map.entries[at].Value);
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < map.count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
+}

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+public class WidgetTests
+{
+    private static readonly Vector2 Centre = new(360, 640);
+
+    [Fact]
+    public void Button_listeners_are_added_removed_and_cleared_and_only_an_interactable_button_clicks()
+    {
+        var ui = new UiFixture();
+        var image = ui.Box(ui.Root.transform, "button", 0, 0, 200, 100);
+        var button = image.gameObject.AddComponent<Button>();
+        var log = new List<string>();
+        void A() => log.Add("a");
+        button.onClick.AddListener(A);
+        button.onClick.AddListener(() => log.Add("b"));
+
+        ui.Click(Centre);
+        button.onClick.RemoveListener(A);
+        ui.Click(Centre);
+        button.interactable = false;
+        ui.Click(Centre);
+        button.interactable = true;
+        var group = image.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        ui.Click(Centre);
+        group.interactable = true;
+        button.onClick.RemoveAllListeners();
+        ui.Click(Centre);
+
+        Assert.Equal(new[] { "a", "b", "b" }, log);
+    }
+
+    [Fact]
+    public void Colour_tint_shows_pressed_and_disabled_states_on_the_target_graphic()
+    {
+        var ui = new UiFixture();
+        var image = ui.Box(ui.Root.transform, "button", 0, 0, 200, 100);
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var colors = ColorBlock.defaultColorBlock;
+        colors.fadeDuration = 0;
+        colors.pressedColor = Color.red;
+        colors.disabledColor = Color.gray;
+        button.colors = colors;
+
+        ui.Press(Centre);
+        Assert.Equal(Color.red, image.tint);
+        ui.Release(new Vector2(5, 5));
+        Assert.Equal(colors.selectedColor, image.tint);
+
+        image.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        ui.Host.Step();
+        Assert.Equal(Color.gray, image.tint);
+    }
+
+    [Fact]
+    public void Sprite_swap_shows_the_pressed_sprite_while_held()
+    {
+        var ui = new UiFixture();
+        var image = ui.Box(ui.Root.transform, "button", 0, 0, 200, 100);
+        var normal = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f));
+        var pressed = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f));
+        image.sprite = normal;
+        var button = image.gameObject.AddComponent<Button>();
+        button.transition = Selectable.Transition.SpriteSwap;
+        button.targetGraphic = image;
+        button.spriteState = new SpriteState { pressedSprite = pressed };
+
+        ui.Press(Centre);
+        Assert.Same(pressed, image.overrideSprite);
+        ui.Release(Centre);
+        Assert.Same(normal, image.overrideSprite);
+    }
+
+    private static Toggle AddToggle(UiFixture ui, string name, float y, ToggleGroup? group, List<string> log)
+    {
+        var toggle = ui.Box(ui.Root.transform, name, 0, y, 100, 40).gameObject.AddComponent<Toggle>();
+        toggle.group = group;
+        toggle.onValueChanged.AddListener(v => log.Add(name + "=" + v));
+        return toggle;
+    }
+
+    [Fact]
+    public void A_toggle_group_keeps_one_toggle_on()
+    {
+        var ui = new UiFixture();
+        var group = new GameObject("group").AddComponent<ToggleGroup>();
+        var log = new List<string>();
+        var a = AddToggle(ui, "a", 0, group, log);
+        var b = AddToggle(ui, "b", 100, group, log);
+
+        ui.Click(Centre);
+        ui.Click(Centre + new Vector2(0, 100));
+        ui.Click(Centre + new Vector2(0, 100)); // the last one on stays on
+        Assert.Equal(new[] { "a=True", "a=False", "b=True" }, log);
+        Assert.True(b.isOn);
+        Assert.Same(b, group.GetFirstActiveToggle());
+
+        log.Clear();
+        a.SetIsOnWithoutNotify(true);
+        Assert.Empty(log);
+        Assert.False(b.isOn);
+
+        group.allowSwitchOff = true;
+        ui.Click(Centre);
+        Assert.Equal(new[] { "a=False" }, log);
+        Assert.False(group.AnyTogglesOn());
+    }
+
+    [Fact]
+    public void Toggle_check_mark_fades_with_the_state()
+    {
+        var ui = new UiFixture();
+        var toggle = ui.Box(ui.Root.transform, "t", 0, 0, 100, 40).gameObject.AddComponent<Toggle>();
+        var check = ui.Box(toggle.transform, "check", 0, 0, 20, 20);
+        toggle.toggleTransition = Toggle.ToggleTransition.None;
+        toggle.graphic = check;
+        toggle.isOn = false;
+        toggle.isOn = true;
+        Assert.Equal(1f, check.tint.a);
+        toggle.isOn = false;
+        Assert.Equal(0f, check.tint.a);
+    }
+
+    private static Slider MakeSlider(UiFixture ui, List<float> log)
+    {
+        var slider = ui.Box(ui.Root.transform, "slider", 0, 0, 200, 20).gameObject.AddComponent<Slider>();
+        var area = UiFixture.Rect(slider.transform, "handle area", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero);
+        var handle = UiFixture.Rect(area.transform, "handle", 0, 0, 10, 20);
+        handle.gameObject.AddComponent<Image>();
+        slider.handleRect = handle;
+        slider.onValueChanged.AddListener(log.Add);
+        return slider;
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, false, 4.3f, 4.3f)]
+    [InlineData(0f, 10f, true, 4.6f, 5f)]
+    [InlineData(0f, 10f, false, 12f, 10f)]
+    [InlineData(0f, 10f, false, -1f, 0f)]
+    [InlineData(2f, 4f, true, 3.4f, 3f)]
+    public void Slider_keeps_its_value_in_range_and_whole_when_asked(float min, float max, bool whole, float set, float expected)
+    {
+        var ui = new UiFixture();
+        var log = new List<float>();
+        var slider = MakeSlider(ui, log);
+        slider.maxValue = max;
+        slider.minValue = min;
+        slider.wholeNumbers = whole;
+        log.Clear();
+
+        slider.value = set;
+
+        Assert.Equal(expected, slider.value, 4);
+        Assert.Equal(expected == min && min == 0 ? Array.Empty<float>() : new[] { expected }, log.ToArray());
+    }
+
+    [Fact]
+    public void Slider_notifies_only_real_changes_and_not_when_set_without_notifying()
+    {
+        var ui = new UiFixture();
+        var log = new List<float>();
+        var slider = MakeSlider(ui, log);
+        slider.maxValue = 10;
+
+        slider.value = 3;
+        slider.value = 3;
+        slider.SetValueWithoutNotify(7);
+        Assert.Equal(7, slider.value);
+        slider.maxValue = 5; // shrinking the range pulls the value in and says so
+
+        Assert.Equal(new[] { 3f, 5f }, log);
+    }
+
+    [Fact]
+    public void Slider_follows_the_pointer_on_press_and_drag_and_places_its_handle()
+    {
+        var ui = new UiFixture();
+        var log = new List<float>();
+        var slider = MakeSlider(ui, log);
+        slider.maxValue = 100;
+
+        ui.Press(Centre + new Vector2(-50, 0)); // a quarter along the 200-wide track
+        Assert.Equal(25f, slider.value, 3);
+        ui.Move(Centre + new Vector2(50, 0));
+        Assert.Equal(75f, slider.value, 3);
+        ui.Move(Centre + new Vector2(500, 0));
+        ui.Release(Centre + new Vector2(500, 0));
+        Assert.Equal(100f, slider.value, 3);
+
+        slider.value = 50;
+        UISystem.Update();
+        Assert.Equal(new Vector2(0.5f, 0), slider.handleRect!.anchorMin);
+        Assert.Equal(360f, slider.handleRect.position.X, 3);
+        Assert.Equal(new[] { 25f, 75f, 100f, 50f }, log.Select(v => MathF.Round(v)));
+    }
+
+    private static Dropdown MakeDropdown(UiFixture ui, List<int> log)
+    {
+        var dd = ui.Box(ui.Root.transform, "dropdown", 0, 0, 200, 40).gameObject.AddComponent<Dropdown>();
+        var caption = UiFixture.Rect(dd.transform, "caption", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        dd.captionText = caption;
+        dd.AddOptions(new List<string> { "Iron", "Stone", "Wood" });
+        dd.onValueChanged.AddListener(log.Add);
+        return dd;
+    }
+
+    [Fact]
+    public void Dropdown_value_fires_on_change_only_and_the_caption_follows()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        Assert.Equal("Iron", dd.captionText!.text);
+
+        dd.value = 2;
+        dd.value = 2;
+        dd.SetValueWithoutNotify(1);
+        Assert.Equal("Stone", dd.captionText.text);
+        dd.value = 9; // kept within the options
+
+        Assert.Equal(new[] { 2, 2 }, log);
+        Assert.Equal(2, dd.value);
+
+        dd.options[2].text = "Timber";
+        dd.RefreshShownValue();
+        Assert.Equal("Timber", dd.captionText.text);
+        dd.ClearOptions();
+        Assert.Equal(string.Empty, dd.captionText.text);
+    }
+
+    [Fact]
+    public void Dropdown_opens_a_list_on_top_picks_an_option_and_closes()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        ui.Box(ui.Root.transform, "later sibling", 0, -100, 300, 100); // would cover the list without its own canvas
+
+        ui.Click(Centre);
+        Assert.True(dd.IsExpanded);
+
+        // Rows of 40 hang below the drop-down's bottom edge (y 620): the second row is centred at 560.
+        ui.Click(new Vector2(360, 560));
+        ui.Host.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(new[] { 1 }, log);
+
+        ui.Click(Centre);
+        ui.Click(new Vector2(20, 1200)); // the blocker closes the list without a choice
+        ui.Host.Step();
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(new[] { 1 }, log);
+    }
+
+    private static (InputField Field, List<string> Changes, List<string> Ends) MakeField(UiFixture ui)
+    {
+        var field = ui.Box(ui.Root.transform, "field", 0, 0, 300, 40).gameObject.AddComponent<InputField>();
+        var text = UiFixture.Rect(field.transform, "text", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        var placeholder = UiFixture.Rect(field.transform, "placeholder", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        placeholder.text = "Name...";
+        field.textComponent = text;
+        field.placeholder = placeholder;
+        var changes = new List<string>();
+        var ends = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(ends.Add);
+        return (field, changes, ends);
+    }
+
+    private static void Type(UiFixture ui, string typed)
+    {
+        ui.Input.Type(typed);
+        ui.Host.Step();
+    }
+
+    private static void Key(UiFixture ui, KeyCode key)
+    {
+        ui.Input.Press(key);
+        ui.Host.Step();
+        ui.Input.Release(key);
+        ui.Host.Step();
+    }
+
+    [Fact]
+    public void Input_field_takes_typing_after_a_click_and_ends_the_edit_on_return()
+    {
+        var ui = new UiFixture();
+        var (field, changes, ends) = MakeField(ui);
+        Type(ui, "ignored");
+        Assert.Equal(string.Empty, field.text);
+
+        ui.Click(Centre);
+        Assert.True(field.isFocused);
+        Type(ui, "Ab");
+        Key(ui, KeyCode.Backspace);
+        Type(ui, "ёж");
+        Assert.False(field.placeholder!.enabled);
+        Key(ui, KeyCode.Return);
+
+        Assert.Equal("Aёж", field.text);
+        Assert.Equal(new[] { "A", "Ab", "A", "Aё", "Aёж" }, changes);
+        Assert.Equal(new[] { "Aёж" }, ends);
+        Assert.False(field.isFocused);
+        Assert.Equal("Aёж", field.textComponent!.text);
+    }
+
+    [Fact]
+    public void Escape_restores_the_text_and_clicking_elsewhere_ends_the_edit()
+    {
+        var ui = new UiFixture();
+        var (field, _, ends) = MakeField(ui);
+        field.text = "keep";
+
+        ui.Click(Centre);
+        Type(ui, "!!");
+        Key(ui, KeyCode.Escape);
+        Assert.Equal("keep", field.text);
+
+        ui.Click(Centre);
+        Type(ui, "?");
+        ui.Click(new Vector2(5, 5));
+
+        Assert.Equal(new[] { "keep", "keep?" }, ends);
+        Assert.Null(ui.Events.currentSelectedGameObject);
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.Standard, false, 0, "a1-b", "a1-b")]
+    [InlineData(InputField.ContentType.IntegerNumber, false, 0, "-12a-3", "-123")]
+    [InlineData(InputField.ContentType.DecimalNumber, false, 0, "1.2.3", "1.23")]
+    [InlineData(InputField.ContentType.Standard, false, 3, "abcdef", "abc")]
+    [InlineData(InputField.ContentType.Standard, true, 0, "abc", "")]
+    public void Input_field_filters_typing_by_content_type_limit_and_read_only(InputField.ContentType type, bool readOnly, int limit, string typed, string expected)
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.contentType = type;
+        field.characterLimit = limit;
+        field.readOnly = readOnly;
+
+        ui.Click(Centre);
+        Type(ui, typed);
+
+        Assert.Equal(expected, field.text);
+    }
+
+    [Fact]
+    public void Password_field_masks_what_it_shows_but_answers_the_real_text()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.inputType = InputField.InputType.Password;
+
+        field.text = "secret";
+
+        Assert.Equal("secret", field.text);
+        Assert.Equal("******", field.textComponent!.text);
+    }
+
+    [Fact]
+    public void Focused_field_shows_a_caret_after_the_last_character()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.caretBlinkRate = 0;
+        field.text = "abc";
+        ui.Click(Centre);
+        ui.Host.Step();
+
+        var caret = field.textComponent!.GetComponentsInChildren<Image>().Single();
+        var expectedX = field.textComponent.cachedTextGenerator.CaretPosition(3).X;
+        Assert.True(caret.enabled);
+        Assert.Equal(expectedX, caret.rectTransform.anchoredPosition.X, 3);
+        Assert.Equal(3, field.caretPosition);
+    }
+}

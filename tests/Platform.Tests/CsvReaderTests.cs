@@ -1,7 +1,6 @@
 using System.Text;
-using Platform.Text;
 
-namespace Platform.Tests.Text;
+namespace Platform.Tests;
 
 public class CsvReaderTests
 {

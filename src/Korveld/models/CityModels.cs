@@ -76,9 +76,13 @@ public class CityCellModel : ServerModel
     public override int GetHashCode() => base.GetHashCode();
 }
 
+/// <summary>The fog of war of a city: the state of the listed cells and of every other cell.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityFogModel : ServerModel
 {
+    public Dictionary<MapPosition, CityFogState>? cells;
+    public CityFogState defaultState;
+
     public static new CityFogModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -86,7 +90,11 @@ public class CityFogModel : ServerModel
             return null;
         }
 
-        var model = new CityFogModel();
+        var model = new CityFogModel
+        {
+            cells = WireForm.ReadPositionMap(source, "cells", value => WireForm.ParseEnum(value?.Str, CityFogState.None)),
+            defaultState = WireForm.ReadEnum(source, "defaultState", CityFogState.None),
+        };
         model.ReadModelId(source);
         return model;
     }
@@ -100,15 +108,19 @@ public class CityFogModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityFogModel));
+        WireForm.PutPositionMap(json, "cells", cells, WireForm.EnumValue);
+        WireForm.PutEnum(json, "defaultState", defaultState, CityFogState.None);
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityFogModel other && other.modelId == modelId;
+    /// <summary>The cell map compares by identity, so a fog read afresh with cells always counts as changed.</summary>
+    public override bool Equals(object? obj) =>
+        obj is CityFogModel other && ReferenceEquals(cells, other.cells) && defaultState == other.defaultState && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => WireForm.RefHash(cells) ^ (int)defaultState ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]

@@ -176,38 +176,3 @@ public class CombatStatsCommanderModel : ServerModel
 
     public override int GetHashCode() => base.GetHashCode();
 }
-
-[TypeHint(typeof(AutoJsonDecoderModels))]
-public class JobModel : ServerModel
-{
-    public static new JobModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new JobModel();
-        model.ReadModelId(source);
-        return model;
-    }
-
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<JobModel>.ModelAppeared(this);
-
-    public override void OnServerModelChanged() => EventManager.ServerModelEvent<JobModel>.ModelChanged(this);
-
-    public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<JobModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(JobModel));
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is JobModel other && other.modelId == modelId;
-
-    public override int GetHashCode() => base.GetHashCode();
-}

@@ -3,6 +3,7 @@ using Platform.Raylib;
 
 namespace Platform.Raylib.Tests;
 
+[Trait("Category", "Window")]
 public class SceneDrawingTests
 {
     [WindowedFact]

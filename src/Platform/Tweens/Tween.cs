@@ -54,6 +54,9 @@ public abstract class Tween
 
     public bool IsPlaying { get; private set; } = true;
 
+    /// <summary>The engine frame the tween was made in (−1 without a host): the frame loop starts it on the next.</summary>
+    internal int CreatedFrame { get; } = GameHost.Peek() is null ? -1 : Time.frameCount;
+
     /// <summary>Set while a sequence owns this tween; the sequence then drives it.</summary>
     internal bool InSequence { get; set; }
 

@@ -19,8 +19,8 @@ namespace Platform.Raylib.UI;
 /// </summary>
 public sealed class UIDrawer : IDisposable
 {
-    /// <summary>Pixel size the glyph atlases are rasterised at; larger text is scaled up from it.</summary>
-    private const int AtlasSize = 64;
+    /// <summary>Pixel sizes glyph atlases are rasterised at: text uses the smallest that is not smaller than it is drawn.</summary>
+    private static readonly int[] AtlasSizes = [16, 32, 64, 128];
 
     private const float ItalicSlant = 0.2f;
 
@@ -40,7 +40,7 @@ public sealed class UIDrawer : IDisposable
         """;
 
     private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
-    private readonly Dictionary<FontFace, FaceAtlas> _atlases = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private readonly UIMesh _mesh = new();
     private Shader _grey;
     private bool _greyTried;
@@ -53,6 +53,7 @@ public sealed class UIDrawer : IDisposable
 
     private sealed class FaceAtlas
     {
+        public int Size;
         public RFont Font;
         public bool Loaded;
         public readonly HashSet<int> CodePoints = new();
@@ -277,6 +278,7 @@ public sealed class UIDrawer : IDisposable
         var font = text.activeFont;
         var origin = text.LayoutOrigin;
         var tint = text.tint;
+        var scale = DrawnScale(matrix);
         foreach (var glyph in gen.Glyphs)
         {
             if (glyph.CodePoint <= ' ')
@@ -290,7 +292,7 @@ public sealed class UIDrawer : IDisposable
                 continue;
             }
 
-            var atlas = Atlas(face);
+            var atlas = Atlas(face, glyph.Size * scale);
             if (!atlas.CodePoints.Contains(glyph.CodePoint))
             {
                 // Seen for the first time: the atlas is rebuilt with it before the next frame.
@@ -363,11 +365,28 @@ public sealed class UIDrawer : IDisposable
         ToByte(((rgba >> 8) & 0xFF) / 255f * tint.b),
         ToByte((rgba & 0xFF) / 255f * tint.a * alpha));
 
-    private FaceAtlas Atlas(FontFace face)
+    // How many target pixels one unit of the text's local space covers.
+    private float DrawnScale(Matrix4x4 m) => MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * _pixelScale;
+
+    private static int Bucket(float pixels)
     {
-        if (!_atlases.TryGetValue(face, out var atlas))
+        foreach (var size in AtlasSizes)
         {
-            atlas = new FaceAtlas();
+            if (pixels <= size * 1.15f)
+            {
+                return size;
+            }
+        }
+
+        return AtlasSizes[^1];
+    }
+
+    private FaceAtlas Atlas(FontFace face, float pixels)
+    {
+        var size = Bucket(pixels);
+        if (!_atlases.TryGetValue((face, size), out var atlas))
+        {
+            atlas = new FaceAtlas { Size = size };
             // Latin, Latin-1 and Latin Extended-A, Greek and Cyrillic up front; anything else as it appears.
             for (var c = 0x20; c < 0x7F; c++)
             {
@@ -390,7 +409,7 @@ public sealed class UIDrawer : IDisposable
             }
 
             atlas.CodePoints.Add(0x20AC);
-            _atlases[face] = atlas;
+            _atlases[(face, size)] = atlas;
         }
 
         return atlas;
@@ -411,7 +430,7 @@ public sealed class UIDrawer : IDisposable
             }
         }
 
-        foreach (var (face, atlas) in _atlases)
+        foreach (var ((face, _), atlas) in _atlases)
         {
             if (!atlas.Dirty)
             {
@@ -431,7 +450,7 @@ public sealed class UIDrawer : IDisposable
             }
 
             var codePoints = atlas.CodePoints.Where(face.HasGlyph).OrderBy(c => c).ToArray();
-            atlas.Font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.Data, AtlasSize, codePoints, codePoints.Length);
+            atlas.Font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.Data, atlas.Size, codePoints, codePoints.Length);
             atlas.Loaded = atlas.Font.GlyphCount > 0 && atlas.Font.Texture.Id != 0;
             if (atlas.Loaded)
             {
@@ -449,6 +468,7 @@ public sealed class UIDrawer : IDisposable
     {
         var gen = text.cachedTextGenerator;
         var font = text.activeFont;
+        var scale = DrawnScale(text.transform.localToWorldMatrix);
         foreach (var glyph in gen.Glyphs)
         {
             if (glyph.CodePoint <= ' ')
@@ -456,7 +476,7 @@ public sealed class UIDrawer : IDisposable
                 continue;
             }
 
-            var atlas = Atlas(font.Face(glyph.Bold));
+            var atlas = Atlas(font.Face(glyph.Bold), glyph.Size * scale);
             if (atlas.CodePoints.Add(glyph.CodePoint))
             {
                 atlas.Dirty = true;

@@ -194,7 +194,7 @@ public sealed class UIDrawer : IDisposable
         }
         else
         {
-            g.PopulateMesh(_mesh);
+            g.FillMesh(_mesh);
             DrawMesh(_mesh, matrix, item.Alpha);
         }
 
@@ -279,6 +279,7 @@ public sealed class UIDrawer : IDisposable
         var origin = text.LayoutOrigin;
         var tint = text.tint;
         var scale = DrawnScale(matrix);
+        var painted = text.HasModifiers;
         foreach (var glyph in gen.Glyphs)
         {
             if (glyph.CodePoint <= ' ')
@@ -331,19 +332,25 @@ public sealed class UIDrawer : IDisposable
             var u1 = (rec.X + rec.Width + pad) / texW;
             var v1 = (rec.Y + rec.Height + pad) / texH;
             var c = UIFontColor(glyph.Color, tint, alpha);
-            var a = Corner(new Vector2(left + shearBottom, bottom), matrix);
-            var b = Corner(new Vector2(left + shearTop, top), matrix);
-            var cc = Corner(new Vector2(left + w + shearTop, top), matrix);
-            var d = Corner(new Vector2(left + w + shearBottom, bottom), matrix);
+            var la = new Vector2(left + shearBottom, bottom);
+            var lb = new Vector2(left + shearTop, top);
+            var lc = new Vector2(left + w + shearTop, top);
+            var ld = new Vector2(left + w + shearBottom, bottom);
             BeginQuads(rf.Texture.Id);
-            Vertex(a, u0, v1, c);
-            Vertex(b, u0, v0, c);
-            Vertex(cc, u1, v0, c);
-            Vertex(d, u1, v1, c);
+            Vertex(Corner(la, matrix), u0, v1, painted ? Paint(c, text, la) : c);
+            Vertex(Corner(lb, matrix), u0, v0, painted ? Paint(c, text, lb) : c);
+            Vertex(Corner(lc, matrix), u1, v0, painted ? Paint(c, text, lc) : c);
+            Vertex(Corner(ld, matrix), u1, v1, painted ? Paint(c, text, ld) : c);
             Rlgl.End();
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    private static RColor Paint(RColor c, Text text, Vector2 local)
+    {
+        var m = text.ModifierColorAt(local);
+        return new RColor(ToByte(c.R / 255f * m.r), ToByte(c.G / 255f * m.g), ToByte(c.B / 255f * m.b), ToByte(c.A / 255f * m.a));
     }
 
     private Vector2 Corner(Vector2 local, Matrix4x4 matrix)

@@ -193,9 +193,19 @@ public sealed class TextPack
     private void Report(string key, string lang)
     {
         knownUnknownKeys ??= new HashSet<string>(StringComparer.Ordinal);
-        if (knownUnknownKeys.Add(key))
+        if (!knownUnknownKeys.Add(key))
+        {
+            return;
+        }
+
+        try
         {
             ReportUnknownKey(key, lang);
+        }
+        catch (Exception ex)
+        {
+            // Reporting is a courtesy to the translators: a text is still shown when no server can hear it.
+            Logger.LogError("TextPack.Get: cannot report the missing text " + key + ": " + ex.Message);
         }
     }
 

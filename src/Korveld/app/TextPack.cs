@@ -190,6 +190,9 @@ public sealed class TextPack
         return true;
     }
 
+    /// <summary>The same, from a text asset's bytes.</summary>
+    public bool LoadCSV(TextAsset? asset) => LoadCSV(asset?.bytes);
+
     private void Report(string key, string lang)
     {
         knownUnknownKeys ??= new HashSet<string>(StringComparer.Ordinal);

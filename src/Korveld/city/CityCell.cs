@@ -5,12 +5,6 @@ namespace Korveld;
 /// <summary>One cell of the city grid in the scene.</summary>
 public class CityCell : BaseBehaviour
 {
-    private MapPosition? _position;
-
     /// <summary>The cell's position on the city grid (its model's position), set when the cell is bound to it.</summary>
-    public MapPosition? position
-    {
-        get => _position;
-        set => _position = value;
-    }
+    public MapPosition? position { get; set; }
 }

@@ -13,6 +13,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
     }
 
+    [Serializable]
     public sealed class OptionData
     {
         public OptionData()
@@ -243,7 +244,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         for (var i = 0; i < options.Count; i++)
         {
             var item = new GameObject("Item " + i + ": " + options[i].text);
-            var irt = item.AddComponent<RectTransform>();
+            item.AddComponent<RectTransform>();
             item.transform.SetParent(go.transform, false);
             item.AddComponent<LayoutElement>().preferredHeight = itemHeight;
             var background = item.AddComponent<Image>();
@@ -269,7 +270,6 @@ public class Dropdown : Selectable, IPointerClickHandler
                 text.fontSize = captionText.fontSize;
             }
 
-            _ = irt;
         }
 
         return go;

@@ -149,6 +149,25 @@ public class UIDrawingTests
         _ = host;
     }
 
+    [UIWindowFact]
+    [Trait("Category", "Window")]
+    public void Drawing_every_widget_allocates_nothing_once_the_glyphs_are_loaded()
+    {
+        using var window = RaylibWindow.Open("ui allocation test", 540, 960);
+        var host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics()) });
+        using var drawer = new UIDrawer();
+        drawer.Attach(window);
+        UIDemo.Build();
+        host.StepFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(drawer.LastDrawnCount > 50);
+        Assert.Equal(0, allocated);
+    }
+
     private static unsafe PColor[] ReadPixels(Raylib_cs.Image image)
     {
         var colours = Raylib_cs.Raylib.LoadImageColors(image);

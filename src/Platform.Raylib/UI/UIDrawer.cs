@@ -119,8 +119,11 @@ public sealed class UIDrawer : IDisposable
         var count = 0;
         var clipped = false;
         Rect clip = default;
-        foreach (var layer in UISystem.Layers)
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var layers = UISystem.Layers;
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             if (layer.Mode == RenderMode.WorldSpace)
             {
                 // Placing a world canvas needs the scene camera; its graphics are not drawn here.
@@ -280,8 +283,10 @@ public sealed class UIDrawer : IDisposable
         var tint = text.tint;
         var scale = DrawnScale(matrix);
         var painted = text.HasModifiers;
-        foreach (var glyph in gen.Glyphs)
+        var glyphs = gen.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var glyph = glyphs[gi];
             if (glyph.CodePoint <= ' ')
             {
                 continue;
@@ -426,8 +431,11 @@ public sealed class UIDrawer : IDisposable
     private void PrepareFonts()
     {
         // Text seen for the first time this frame is measured and its code points noted first.
-        foreach (var layer in UISystem.Layers)
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var layers = UISystem.Layers;
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             foreach (var item in layer.Items)
             {
                 if (item.Graphic is Text text && !item.Hidden)
@@ -476,8 +484,10 @@ public sealed class UIDrawer : IDisposable
         var gen = text.cachedTextGenerator;
         var font = text.activeFont;
         var scale = DrawnScale(text.transform.localToWorldMatrix);
-        foreach (var glyph in gen.Glyphs)
+        var glyphs = gen.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var glyph = glyphs[gi];
             if (glyph.CodePoint <= ' ')
             {
                 continue;

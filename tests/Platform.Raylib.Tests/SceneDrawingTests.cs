@@ -3,6 +3,7 @@ using Platform.Raylib;
 
 namespace Platform.Raylib.Tests;
 
+[Trait("Category", "Window")]
 public class SceneDrawingTests
 {
     [WindowedFact]
@@ -251,5 +252,50 @@ public class SceneDrawingTests
             Assert.True(bottom.b > 200 && bottom.r < 60, extension + " bottom " + bottom.r + "," + bottom.b);
             EngineObject.DestroyImmediate(texture);
         }
+    }
+
+    [WindowedFact]
+    public void Cameras_share_a_target_by_viewport_rectangles_and_draw_only_the_layers_they_see()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var target = new RenderTexture(128, 64, 24);
+        Camera Eye(string name, Rect rect, Color background, int mask)
+        {
+            var c = new GameObject(name).AddComponent<Camera>();
+            c.orthographic = true;
+            c.orthographicSize = 1f;
+            c.transform.position = new Vector3(0, 0, -5);
+            c.rect = rect;
+            c.backgroundColor = background;
+            c.cullingMask = mask;
+            c.targetTexture = target;
+            return c;
+        }
+
+        var left = Eye("left", new Rect(0f, 0f, 0.5f, 1f), new Color(1f, 0f, 0f, 1f), ~(1 << 8));
+        var right = Eye("right", new Rect(0.5f, 0f, 0.5f, 1f), new Color(0f, 0f, 1f, 1f), LayerMask.AllLayers);
+        right.depth = 1f;
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var marker = new GameObject("marker");
+        marker.layer = 8;
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 2f); // half a unit
+        sprite.color = Color.green;
+
+        renderer.DrawCameras();
+        var px = renderer.ReadPixels(target);
+        Color32 At(Camera cam, Vector3 world)
+        {
+            var s = cam.WorldToScreenPoint(world);
+            return px[((int)s.Y * 128) + (int)s.X];
+        }
+
+        Assert.Equal(new Color32(255, 0, 0, 255), At(left, Vector3.Zero)); // layer 8 is hidden from the left eye
+        Assert.Equal(new Color32(0, 255, 0, 255), At(right, Vector3.Zero));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(right, new Vector3(0.8f, 0.8f, 0f)));
+        Assert.True(right.WorldToScreenPoint(Vector3.Zero).X > 64f);
     }
 }

@@ -86,6 +86,11 @@ public class UIDrawingTests
         var grey = Box(canvas, "grey", Vector2.Zero, new Vector2(70, 160), new Vector2(40, 40), new PColor(1, 0, 0, 1));
         grey.material = new Material("UI/Grayscale");
 
+        var painted = Box(canvas, "gradient", Vector2.Zero, new Vector2(130, 160), new Vector2(100, 40), PColor.white);
+        painted.gameObject.AddComponent<UIGradient>().gradient.SetKeys(
+            new[] { new GradientColorKey(new PColor(1, 0, 0, 1), 0), new GradientColorKey(new PColor(0, 0, 1, 1), 1) },
+            Array.Empty<GradientAlphaKey>());
+
         host.Step();
         var target = Raylib_cs.Raylib.LoadRenderTexture(W, H);
         using var drawer = new UIDrawer();
@@ -113,6 +118,8 @@ public class UIDrawingTests
         AssertColour(new PColor(0, 0, 0.4f, 1), At(225, 35), "row outside the mask");
         AssertColour(PColor.white, At(225, 300), "panel corner");
         AssertColour(new PColor(0.299f, 0.299f, 0.299f, 1), At(90, 180), "red through the grey material");
+        AssertColour(new PColor(0.975f, 0, 0.025f, 1), At(180, 161), "gradient at the bottom");
+        AssertColour(new PColor(0.025f, 0, 0.975f, 1), At(180, 198), "gradient at the top");
 
         // Text: ink inside the label where the layout put it, and its width as the layout measured it.
         var gen = label.cachedTextGenerator;

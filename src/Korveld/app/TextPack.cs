@@ -1,6 +1,5 @@
 using Engine;
 using Platform;
-using Platform.Csv;
 
 namespace Korveld;
 
@@ -41,15 +40,16 @@ public sealed class TextPack
     /// Replaces the table by the server's texts of one language. Keys reported in another language
     /// are reported again in this one.
     /// </summary>
-    public void Init(string? newLanguage, IDictionary<string, string?>? texts, IEnumerable<string?>? languages)
+    public void Init<TText>(string? newLanguage, IDictionary<string, TText>? texts, IEnumerable<string?>? languages)
+        where TText : class?
     {
         translations = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         if (newLanguage is not null)
         {
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (key, text) in texts ?? new Dictionary<string, string?>())
+            foreach (var (key, value) in texts ?? new Dictionary<string, TText>())
             {
-                if (text is not null)
+                if (value is string text)
                 {
                     map[key] = text;
                 }
@@ -190,12 +190,25 @@ public sealed class TextPack
         return true;
     }
 
+    /// <summary>The same, from a text asset's bytes.</summary>
+    public bool LoadCSV(TextAsset? asset) => LoadCSV(asset?.bytes);
+
     private void Report(string key, string lang)
     {
         knownUnknownKeys ??= new HashSet<string>(StringComparer.Ordinal);
-        if (knownUnknownKeys.Add(key))
+        if (!knownUnknownKeys.Add(key))
+        {
+            return;
+        }
+
+        try
         {
             ReportUnknownKey(key, lang);
+        }
+        catch (Exception ex)
+        {
+            // Reporting is a courtesy to the translators: a text is still shown when no server can hear it.
+            Logger.LogError("TextPack.Get: cannot report the missing text " + key + ": " + ex.Message);
         }
     }
 

@@ -120,5 +120,5 @@ internal sealed class TweenDriver : Behaviour
         Drivers.AddOrUpdate(host, go.AddComponent<TweenDriver>());
     }
 
-    protected override void Update() => Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+    protected override void Update() => Tweens.UpdateFrame(Time.deltaTime, Time.unscaledDeltaTime, Time.frameCount);
 }

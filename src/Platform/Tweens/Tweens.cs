@@ -113,8 +113,16 @@ public static class Tweens
         Added.Remove(tween);
     }
 
-    /// <summary>Advances every live tween; called once per frame by the frame host.</summary>
-    public static void Update(float scaledDelta, float unscaledDelta)
+    /// <summary>Advances every live tween once, by the scaled or the unscaled delta (for driving tweens by hand).</summary>
+    public static void Update(float scaledDelta, float unscaledDelta) => Advance(scaledDelta, unscaledDelta, -1);
+
+    /// <summary>
+    /// The frame loop's step: tweens made earlier in this same frame wait for the next one, so when a tween
+    /// starts does not depend on the order in which objects run.
+    /// </summary>
+    internal static void UpdateFrame(float scaledDelta, float unscaledDelta, int frame) => Advance(scaledDelta, unscaledDelta, frame);
+
+    private static void Advance(float scaledDelta, float unscaledDelta, int frame)
     {
         if (Added.Count > 0)
         {
@@ -126,6 +134,10 @@ public static class Tweens
             var t = Active[i];
             if (t.IsActive && !t.InSequence)
             {
+                if (frame >= 0 && t.CreatedFrame == frame)
+                {
+                    continue;
+                }
                 if (t.Target is EngineObject { IsDestroyed: true })
                 {
                     // The object went away under the tween: end it quietly, no completion.

@@ -50,6 +50,7 @@ public interface ILayoutIgnorer
 }
 
 /// <summary>Padding inside a layout group's rectangle.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public RectOffset()
@@ -227,11 +228,16 @@ public static class LayoutUtility
 /// </summary>
 public static class LayoutRebuilder
 {
-    /// <summary>Asks for the layout around this object to be rebuilt before the next draw or hit test.</summary>
+    /// <summary>
+    /// Asks for layout to be rebuilt before the next draw or hit test. The pass rebuilds whole canvases, so the
+    /// object only says where the change came from.
+    /// </summary>
     public static void MarkLayoutForRebuild(GameObject? go)
     {
-        UISystem.MarkLayoutDirty();
-        _ = go;
+        if (go is not null)
+        {
+            UISystem.MarkLayoutDirty();
+        }
     }
 
     /// <summary>Rebuilds now every layout in and below the object's rectangle (and the fitters above it that depend on it).</summary>

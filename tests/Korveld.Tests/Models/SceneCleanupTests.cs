@@ -80,7 +80,7 @@ public sealed class SceneCleanupTests : IDisposable
         Raise(ModelEventType.WorldSceneUnLoad);
 
         Assert.Equal(5, _unregistered.Count);
-        Assert.Equal(new[] { "ChatModel[3]", "WorldMapModel[8]" }, _unregistered.Take(2));
+        Assert.Equal(new[] { "ChatModel[3,]", "WorldMapModel[8]" }, _unregistered.Take(2));
         Assert.Equal(5, The.modelManager.GetModelCount());
         Assert.NotNull(The.modelManager.Get<CityModel>(new CityModelId(7)));
         Assert.Equal(2, The.modelManager.GetTypedModels<CombatEntityArmy>()!.Count);

@@ -138,4 +138,25 @@ public class AnimatorTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("RangedAttack"));
         Assert.Single(archer.GetComponent<Figure>()!.Heard);
     }
+
+    [Fact]
+    public void A_copy_of_a_running_figure_starts_its_own_state_machine()
+    {
+        var host = TestHost.Fresh();
+        var go = new GameObject("archer");
+        go.AddComponent<Figure>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = UnitController();
+        animator.SetInteger("state", 3);
+        host.StepFrames(5);
+
+        var copy = EngineObject.Instantiate(go).GetComponent<Animator>()!;
+        host.StepFrames(1);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0, copy.GetInteger("state"));
+        copy.SetInteger("state", 3);
+        host.StepFrames(1);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("RangedAttack"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).normalizedTime > copy.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
 }

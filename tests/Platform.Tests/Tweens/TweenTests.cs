@@ -7,6 +7,22 @@ namespace Platform.Tests.SceneTweens;
 [CollectionDefinition("tweens", DisableParallelization = true)]
 public class TweenCollection;
 
+/// <summary>Starts a 0.1 s move of its own object on a chosen frame.</summary>
+internal sealed class LateMover : Behaviour
+{
+    public int OnFrame { get; set; }
+
+    public int DoneAt { get; private set; } = -1;
+
+    protected override void Update()
+    {
+        if (Time.frameCount == OnFrame)
+        {
+            transform.TweenMove(Vector3.One, 0.1f).OnComplete(() => DoneAt = Time.frameCount);
+        }
+    }
+}
+
 [Collection("tweens")]
 public class TweenTests : IDisposable
 {
@@ -222,5 +238,21 @@ public class TweenTests : IDisposable
         Frames(3);
         Assert.Equal(["mid", "end", "mid", "end", "done"], calls);
         Assert.False(seq.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_made_during_a_frame_starts_on_the_next_whatever_the_order_of_objects()
+    {
+        var host = TestHost.Fresh();
+        var before = new GameObject("before").AddComponent<LateMover>();
+        before.OnFrame = 3;
+        new GameObject("warm").transform.TweenScale(2f, 0.01f); // the runner now exists, between the two movers
+        var after = new GameObject("after").AddComponent<LateMover>();
+        after.OnFrame = 3;
+
+        host.StepFrames(8);
+
+        Assert.Equal(6, before.DoneAt); // made on frame 3, moved on frames 4, 5 and 6
+        Assert.Equal(6, after.DoneAt);
     }
 }

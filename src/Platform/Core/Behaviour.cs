@@ -54,7 +54,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            if (IsAttached)
+            if (IsAttached && !gameObject.IsTemplate)
             {
                 GameHost.Current.Objects.RefreshBehaviour(this);
             }

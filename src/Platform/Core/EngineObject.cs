@@ -46,6 +46,12 @@ public abstract class EngineObject
             return;
         }
 
+        if (obj is Transform t)
+        {
+            Debug.LogError("Can't destroy the Transform of " + t.name + "; destroy its object instead.");
+            return;
+        }
+
         GameHost.Current.Objects.ScheduleDestroy(obj, delay);
     }
 

@@ -105,7 +105,7 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
-        GameHost.Current.Objects.RefreshActivation(this);
+        ObjectSystem.Refresh(this);
     }
 
     public T AddComponent<T>()
@@ -134,7 +134,10 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         ComponentList.Add(component);
-        GameHost.Current.Objects.OnComponentAdded(component);
+        if (!IsTemplate)
+        {
+            GameHost.Current.Objects.OnComponentAdded(component);
+        }
     }
 
     public T? GetComponent<T>()

@@ -55,6 +55,19 @@ internal sealed class ObjectSystem
         Wake(new List<Behaviour>(1) { behaviour });
     }
 
+    /// <summary>Recomputes activity after a change; with no host nothing can be running, so only the flags move.</summary>
+    public static void Refresh(GameObject go)
+    {
+        if (GameHost.Peek() is { } host)
+        {
+            host.Objects.RefreshActivation(go);
+            return;
+        }
+
+        var parentActive = go.transform.parent?.gameObject.ActiveInHierarchyCached ?? true;
+        Walk(go, parentActive, new List<Behaviour>(), new List<Behaviour>());
+    }
+
     /// <summary>Recomputes active-in-hierarchy under <paramref name="go"/> and runs the enabling or disabling steps that follow.</summary>
     public void RefreshActivation(GameObject go)
     {

@@ -239,7 +239,7 @@ public sealed class Transform : Component
         }
 
         MarkDirty();
-        GameHost.Current.Objects.RefreshActivation(go);
+        ObjectSystem.Refresh(go);
     }
 
     public bool IsChildOf(Transform other)

@@ -126,4 +126,26 @@ public sealed class ShippedContentTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void The_app_root_carries_the_database_and_its_sounds_play_through_the_default_source_and_end()
+    {
+        var root = new GameObject("AppService");
+        root.SetActive(false);
+        root.AddComponent<AppService>()._database = _db;
+        root.SetActive(true);
+        _host.Step();
+        Assert.Same(_db, AppService.Database);
+
+        var played = _db.Audio!.buttonClick!.Play();
+
+        Assert.NotNull(played);
+        Assert.True(played!.isPlaying);
+        Assert.False(played.source!.playOnAwake);
+        _host.StepFrames(30);
+        Assert.False(played.isPlaying);
+        EngineObject.Destroy(root);
+        _host.Step();
+        Sound.Events.Clear();
+    }
 }

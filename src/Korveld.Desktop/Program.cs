@@ -66,10 +66,14 @@ internal static class Program
         }
 
         using (window)
+        using (var sceneRenderer = new SceneRenderer())
         using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
+        using (var audio = new RaylibAudioDevice())
         {
+            // The 3D scene first, the interface over it.
+            window.DrawingScene += sceneRenderer.DrawCameras;
             uiDrawer.Attach(window);
-            options.Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics());
+            options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
             Application.targetFrameRate = 60;

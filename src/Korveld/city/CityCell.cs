@@ -27,6 +27,24 @@ public class CityCell : BaseBehaviour
         set => _position = value;
     }
 
+    /// <summary>The fog of war over the cell as the city grid last set it.</summary>
+    public CityFogState fogState { get; private set; }
+
+    /// <summary>Raised with the new state when the cell's fog changes.</summary>
+    public event Action<CityFogState>? OnFogStateChanged;
+
+    /// <summary>Takes a fog state that differs from the current one and announces it.</summary>
+    public void SetFogState(CityFogState state)
+    {
+        if (state == fogState)
+        {
+            return;
+        }
+
+        fogState = state;
+        OnFogStateChanged?.Invoke(state);
+    }
+
     public Vector3 worldPosition => transform.position;
 
     public bool IsFree() => occupant is null;

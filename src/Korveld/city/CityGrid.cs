@@ -13,6 +13,44 @@ public class CityGrid : BaseBehaviour
 
     public void Initialize(CityModel? city) => model = city;
 
+    /// <summary>Cells taken so far.</summary>
+    public int Count => cells.Count;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The grid follows the combat increments for as long as it lives, to apply their fog to its cells.
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
+        base.OnDestroy();
+    }
+
+    /// <summary>Applies the fog part of a combat increment.</summary>
+    public void OnCombatModelChanged(CombatUpdateModel? update)
+    {
+        if (update?.updateFog?.cells is not { } fog)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<MapPosition, CityFogState> entry in fog)
+        {
+            if (GetCell(entry.Key) is not { } cell)
+            {
+                Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[{0},{1}] => {2}. No such position.", entry.Key.x, entry.Key.y, entry.Value));
+                continue;
+            }
+
+            cell.SetFogState(entry.Value);
+        }
+    }
+
     /// <summary>Takes a cell under its position and widens the grid to hold it.</summary>
     public void AddCell(CityCell cell)
     {

@@ -5,6 +5,13 @@ namespace Korveld;
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class WorldMapTerraformCellModel : ServerModel
 {
+    public MapPosition? position;
+    public string action = string.Empty;
+    public int seconds;
+    public int secondsMax;
+    public RealTimer? timeLeftTimer;
+
+    /// <summary>Reads the record and starts its countdown; no load log and no id validation run here.</summary>
     public static new WorldMapTerraformCellModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -12,10 +19,21 @@ public class WorldMapTerraformCellModel : ServerModel
             return null;
         }
 
-        var model = new WorldMapTerraformCellModel();
-        model.ReadModelId(source);
+        var model = new WorldMapTerraformCellModel
+        {
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+            action = WireForm.Text(source, "action"),
+            seconds = unchecked((int)source.GetLong("seconds")),
+            secondsMax = unchecked((int)source.GetLong("secondsMax")),
+            modelId = WireForm.ReadObject(source, "modelId", ModelId.DeserializeJson),
+        };
+        model.OnDeserialized(source);
         return model;
     }
+
+    public virtual void OnDeserialized(ITavObject? source) => timeLeftTimer = new RealTimer(seconds);
+
+    public long GetTimeLeft() => timeLeftTimer is null ? 0 : (long)timeLeftTimer.Left();
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<WorldMapTerraformCellModel>.ModelAppeared(this);
 
@@ -23,18 +41,25 @@ public class WorldMapTerraformCellModel : ServerModel
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<WorldMapTerraformCellModel>.ModelUnregistered(this);
 
-    public override JsonObject? SerializeJson()
+    /// <summary>Hides the base writer: only a call through this class writes the record.</summary>
+    public new JsonObject SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(WorldMapTerraformCellModel));
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutString(json, "action", action);
+        WireForm.PutLong(json, "seconds", seconds);
+        WireForm.PutLong(json, "secondsMax", secondsMax);
         WriteModelId(json);
         return json;
     }
 
-    public override string Serialize() => SerializeJson()!.ToString();
+    public new string Serialize() => SerializeJson().ToString();
 
-    public override bool Equals(object? obj) => obj is WorldMapTerraformCellModel other && other.modelId == modelId;
+    public override bool Equals(object? obj) =>
+        obj is WorldMapTerraformCellModel other && other.position == position && other.action == action && other.seconds == seconds
+        && other.secondsMax == secondsMax && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash(action) ^ seconds ^ secondsMax ^ WireForm.Hash((object?)modelId);
 }
 
 /// <summary>

@@ -9,10 +9,12 @@ namespace Korveld.Tests.Models;
 internal sealed class TextScope : IDisposable
 {
     private readonly Action<string, string?> _report = The.localization.ReportUnknownKey;
+    private readonly bool _triedLoading = The.localization.triedLoadingCsv;
 
     public TextScope(Dictionary<string, string?>? texts = null)
     {
         The.localization.ReportUnknownKey = (key, _) => Missing.Add(key);
+        The.localization.triedLoadingCsv = false;
         The.localization.Init("Test", texts ?? new Dictionary<string, string?>(), null);
     }
 
@@ -24,5 +26,6 @@ internal sealed class TextScope : IDisposable
         The.localization.translations = null;
         The.localization.language = null;
         The.localization.knownUnknownKeys = null;
+        The.localization.triedLoadingCsv = _triedLoading;
     }
 }

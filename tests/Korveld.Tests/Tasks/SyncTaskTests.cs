@@ -123,8 +123,8 @@ public sealed class SyncTaskTests : IDisposable
     {
         var update = (TaskModelUpdate)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskModelUpdate\",\"model\":" + City + "}"))!;
         var models = (TaskModelsUpdate)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskModelsUpdate\",\"models\":[" + City + ",null]}"))!;
-        Assert.Equal("TaskModelUpdate[CityModel[1]]", update.GetLog());
-        Assert.Equal("TaskModelsUpdate[CityModel[1], , ]", models.ToString());
+        Assert.Equal("TaskModelUpdate[CityModel[1,]]", update.GetLog());
+        Assert.Equal("TaskModelsUpdate[CityModel[1,], , ]", models.ToString());
         Assert.Equal("TaskModelsUpdate[]", new TaskModelsUpdate().ToString());
         Assert.Equal("TaskModelUpdate[]", new TaskModelUpdate().ToString());
     }

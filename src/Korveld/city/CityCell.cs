@@ -64,6 +64,13 @@ public class CityCell : BaseBehaviour
     /// <summary>Marks the cell as terraforming into the given tile and shows the process.</summary>
     public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
     {
+        if (CityView.IsCurrent && CityView.View?.model is { } city)
+        {
+            city.terraforms ??= new CityTerraformsModel();
+            city.terraforms.terraforms ??= new List<CityTerraformCellModel?>();
+            city.terraforms.terraforms.Add(new CityTerraformCellModel { position = position, fromTile = cellModel?.tileLow ?? CityTile.NONE, toTile = type });
+        }
+
         isTerraforming = true;
         terraformTo = type;
     }

@@ -13,18 +13,11 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class MainRoadTests : IDisposable
 {
-    private const string CityAnswer =
-        "{\"_t\":\"TaskSequence\",\"tasks\":["
-        + "{\"_t\":\"TaskModelUpdate\",\"model\":{\"_t\":\"ChatModel\",\"settingsId\":\"CITY_TACTICS\",\"modelId\":{\"_t\":\"ChatModelId\",\"chatId\":3}}},"
-        + "{\"_t\":\"TaskCityView\",\"model\":{\"_t\":\"CityModel\",\"modelId\":{\"_t\":\"CityModelId\",\"id\":7}},"
-        + "\"after\":{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskUINotification\",\"message\":\"Welcome home\"}]}}"
-        + "]}";
-
     private const string WorldMapAnswer =
         "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
         + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
         + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
-        + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":7,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
+        + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
         + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
 
     private readonly GameHost _host;
@@ -58,7 +51,6 @@ public sealed class MainRoadTests : IDisposable
         _sandbox = SandboxServer.Start(SandboxSecrets.Load());
         _sandbox.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(_sandbox);
-        _sandbox.SetDefault("rest/city/view", SandboxReply.Json(CityAnswer));
         _sandbox.SetDefault("rest/ui/jobClick", SandboxReply.Json(WorldMapAnswer));
         _pushGame = new SandboxPushGame(_sandbox);
 
@@ -100,16 +92,19 @@ public sealed class MainRoadTests : IDisposable
         StepUntil(() => setUp);
         The.serverManager.Play(null, "tester", "English");
 
-        // The sandbox city arrives through the city view task; the city screen takes it.
+        // The sandbox city arrives through the city view task; the city screen takes it and shows its buildings.
         StepUntil(() => The.viewManager.currentView is CityView);
         var city = (CityView)The.viewManager.currentView!;
-        Assert.Equal(7, city.GetCityId());
-        Assert.NotNull(The.modelManager.Get<CityModel>(new CityModelId(7)));
-        Assert.NotNull(The.modelManager.Get<ChatModel>(new ChatModelId(3)));
+        var cityId = new CityModelId(SandboxCity.CityId);
+        Assert.Equal(SandboxCity.CityId, city.GetCityId());
+        CityModel stored = The.modelManager.Get<CityModel>(cityId)!;
+        Assert.NotNull(stored);
+        Assert.Same(stored, city.model);
+        Assert.NotEmpty(stored.buildings!);
+        Assert.Equal(stored.buildings!.Count, city.GetBuildings().Count);
+        Assert.Equal(stored.cellsMap!.Count, city.cityGrid!.Count);
+        Assert.Equal(2, The.modelManager.GetTypedModels<CombatEntityArmy>()!.Count);
         Assert.Equal(new[] { "rest/setup", "rest/play", "rest/city/view" }, Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")));
-
-        // The sequence handed to the screen runs from the next frame, in the city scene.
-        StepUntil(() => UI_Notifications.Exists && UI_Notifications.Singleton!.messages.Contains("Welcome home"));
 
         // The first session opened the push channel: its login is accepted and the pushed binary task runs.
         StepUntil(() => _pushGame.Accepted.Count == 1, 20000);
@@ -121,14 +116,14 @@ public sealed class MainRoadTests : IDisposable
         StepUntil(() => Paths().Count(p => p == "rest/ping") >= pings + 2, 30000);
 
         // A job click answered by the world-map view task leaves the city; the city's models go with it.
-        The.serverManager.ClickJobButton("travel", new CityModelId(7), null);
+        The.serverManager.ClickJobButton("travel", cityId, null);
         StepUntil(() => The.viewManager.currentView is WorldMapView);
         var world = (WorldMapView)The.viewManager.currentView!;
         Assert.Equal(new WorldMapModelId(8), world.GetModelId());
         Assert.NotNull(The.modelManager.Get<WorldMapModel>(new WorldMapModelId(8)));
         Assert.NotNull(The.modelManager.Get<JobModel>(new JobModelId { jobId = "travel" }));
-        Assert.Null(The.modelManager.Get<CityModel>(new CityModelId(7)));
-        Assert.Null(The.modelManager.Get<ChatModel>(new ChatModelId(3)));
+        Assert.Null(The.modelManager.Get<CityModel>(cityId));
+        Assert.Equal(0, The.modelManager.GetTypedModels<CombatEntityArmy>()?.Count ?? 0);
         Assert.Equal("Home", world.uiWorldMap!.cityMarkers[new MapPosition(2, 1)].name);
         Assert.Equal("hill", world.uiWorldMap.tiles[new MapPosition(2, 1)]);
         Assert.Equal("grass", world.uiWorldMap.tiles[new MapPosition(3, 3)]);

@@ -35,4 +35,28 @@ public class CityCell : BaseBehaviour
         fogState = state;
         OnFogStateChanged?.Invoke(state);
     }
+    /// <summary>Whether a terraform of this cell is under way.</summary>
+    public bool isTerraforming { get; private set; }
+
+    /// <summary>
+    /// Adds a terraform of this cell (from the cell model's ground to the given tile) to the shown city's
+    /// terraforms, making the model and its list when missing, and marks the cell as terraforming.
+    /// The server's terraforms model later replaces the entry.
+    /// </summary>
+    public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
+    {
+        if (CityViewAccess.CurrentCity is not { } city)
+        {
+            return;
+        }
+
+        CityTerraformsModel terraforms = city.terraforms ??= new CityTerraformsModel();
+        (terraforms.terraforms ??= new List<CityTerraformCellModel?>()).Add(new CityTerraformCellModel
+        {
+            fromTile = cellModel?.tileLow ?? CityTile.NONE,
+            toTile = type,
+            position = new MapPosition(position.x, position.y),
+        });
+        isTerraforming = true;
+    }
 }

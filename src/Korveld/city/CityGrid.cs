@@ -1,27 +1,35 @@
-using System.Globalization;
+using Engine;
+using Platform;
 
 namespace Korveld;
 
-/// <summary>
-/// The shown city's cells by position. While it exists it follows the combat increments and applies
-/// their fog changes to its cells.
-/// </summary>
-public sealed class CityGrid : IDisposable
+/// <summary>The city's cells by grid position, and the search for room to place a building.</summary>
+public class CityGrid : BaseBehaviour
 {
-    private readonly Dictionary<MapPosition, CityCell> _cells = new();
+    public readonly Dictionary<MapPosition, CityCell> cells = new();
+    public int width;
+    public int height;
+    public CityModel? model;
 
-    public CityGrid()
+    public void Initialize(CityModel? city) => model = city;
+
+    /// <summary>Cells taken so far.</summary>
+    public int Count => cells.Count;
+
+    protected override void Awake()
     {
+        base.Awake();
+        // The grid follows the combat increments for as long as it lives, to apply their fog to its cells.
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
     }
 
-    public int Count => _cells.Count;
-
-    public void Add(CityCell cell) => _cells[cell.position] = cell;
-
-    /// <summary>The cell at a position; none for a null position or one outside the city.</summary>
-    public CityCell? GetCell(MapPosition? position) => position is not null && _cells.TryGetValue(position, out CityCell? cell) ? cell : null;
+    protected override void OnDestroy()
+    {
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
+        base.OnDestroy();
+    }
 
     /// <summary>Applies the fog part of a combat increment.</summary>
     public void OnCombatModelChanged(CombatUpdateModel? update)
@@ -35,7 +43,7 @@ public sealed class CityGrid : IDisposable
         {
             if (GetCell(entry.Key) is not { } cell)
             {
-                Platform.Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[{0},{1}] => {2}. No such position.", entry.Key.x, entry.Key.y, entry.Value));
+                Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[{0},{1}] => {2}. No such position.", entry.Key.x, entry.Key.y, entry.Value));
                 continue;
             }
 
@@ -43,9 +51,79 @@ public sealed class CityGrid : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Takes a cell under its position and widens the grid to hold it.</summary>
+    public void AddCell(CityCell cell)
     {
-        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
-        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
+        MapPosition at = cell.position;
+        cells[at] = cell;
+        width = Math.Max(width, at.x + 1);
+        height = Math.Max(height, at.y + 1);
+    }
+
+    /// <summary>The cell at a position; none for a null position or one outside the city.</summary>
+    public CityCell? GetCell(MapPosition? position) => position is not null && cells.TryGetValue(position, out CityCell? cell) ? cell : null;
+
+    /// <summary>The cell under the middle of the screen, clamped into the grid.</summary>
+    public virtual CityCell? GetCenterCell() => GetCell(new MapPosition(Math.Max(0, width / 2), Math.Max(0, height / 2)));
+
+    /// <summary>
+    /// Looks for room for a building of the given size around the cell under the screen's middle: that
+    /// very cell for a fitting 1×1 building, else rings of growing size around it; the found block's
+    /// cells come back with the root cell first.
+    /// </summary>
+    public bool GetAvailablePlacement(MapPosition? requiredDimension, string? buildingType, out List<CityCell> found)
+    {
+        found = new List<CityCell>();
+        int sizeX = Math.Max(1, requiredDimension?.x ?? 1);
+        int sizeY = Math.Max(1, requiredDimension?.y ?? 1);
+        CityCell? center = GetCenterCell();
+        if (center is null)
+        {
+            return false;
+        }
+
+        MapPosition c = center.position;
+        if (sizeX == 1 && sizeY == 1 && TryBlock(c.x, c.y, 1, 1, found))
+        {
+            return true;
+        }
+
+        int largest = Math.Max(width, height);
+        for (int ring = 1; ring <= largest; ring++)
+        {
+            for (int dx = -ring; dx <= ring; dx++)
+            {
+                for (int dy = -ring; dy <= ring; dy++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == ring && TryBlock(c.x + dx, c.y + dy, sizeX, sizeY, found))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool TryBlock(int rootX, int rootY, int sizeX, int sizeY, List<CityCell> found)
+    {
+        found.Clear();
+        for (int x = rootX; x < rootX + sizeX; x++)
+        {
+            for (int y = rootY; y < rootY + sizeY; y++)
+            {
+                CityCell? cell = GetCell(new MapPosition(x, y));
+                if (cell is null || !cell.IsFree())
+                {
+                    found.Clear();
+                    return false;
+                }
+
+                found.Add(cell!);
+            }
+        }
+
+        return found.Count > 0;
     }
 }

@@ -3,41 +3,6 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class QuestNodeModel : ServerModel
-{
-    public static new QuestNodeModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new QuestNodeModel();
-        model.ReadModelId(source);
-        return model;
-    }
-
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<QuestNodeModel>.ModelAppeared(this);
-
-    public override void OnServerModelChanged() => EventManager.ServerModelEvent<QuestNodeModel>.ModelChanged(this);
-
-    public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<QuestNodeModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(QuestNodeModel));
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is QuestNodeModel other && other.modelId == modelId;
-
-    public override int GetHashCode() => base.GetHashCode();
-}
-
-[TypeHint(typeof(AutoJsonDecoderModels))]
 public class CampaignModel : ServerModel
 {
     public CampaignType type;

@@ -42,13 +42,10 @@ public sealed class ArmyTests : IDisposable
     private const string War = "\"order\":{\"orderType\":\"ATTACK\",\"warTarget\":{\"name\":\"keep\"}}";
 
     private readonly ArmyJournal _journal = new();
-    private readonly Func<DateTime> _clock = WallClock.UtcNow;
-
     public ArmyTests() => The.modelManager.Clear();
 
     public void Dispose()
     {
-        WallClock.UtcNow = _clock;
         The.modelManager.Clear();
     }
 
@@ -149,7 +146,8 @@ public sealed class ArmyTests : IDisposable
     public void Order_times_and_progress_follow_the_utc_wall_clock()
     {
         var start = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
-        WallClock.UtcNow = () => start;
+        DateTime now = start;
+        using IDisposable clock = global::Engine.TimerClocks.Use(null, () => now);
         CombatEntityArmy army = ArmyJournal.Army(
             "\"position\":{\"x\":1},\"order\":{\"movementSpeed\":2,\"remainingStepTime\":4,\"totalTime\":30,\"currentStep\":0,"
             + "\"path\":{\"steps\":[{\"position\":{\"x\":2},\"moveFactor\":2},{\"position\":{\"x\":3},\"moveFactor\":1},{\"position\":{\"x\":4},\"moveFactor\":1}]}}");
@@ -157,14 +155,14 @@ public sealed class ArmyTests : IDisposable
         var seen = new List<(float Progress, int StepLeft, int TotalLeft)>();
         foreach (double seconds in new[] { 0, 1.5, 2, 4, 10 })
         {
-            WallClock.UtcNow = () => start.AddSeconds(seconds);
+            now = start.AddSeconds(seconds);
             seen.Add((army.MovementProgress, army.StepTimeLeftSeconds, army.OrderTotalTimeLeftSeconds));
         }
 
         Assert.Equal([(0f, 4, 30), (0.375f, 3, 29), (0.5f, 2, 28), (1f, 0, 26), (1f, 0, 20)], seen);
         Assert.True(army.IsMoving);
         Assert.Equal(2, army.GetRemainingPath()!.Count);
-        WallClock.UtcNow = () => start.AddSeconds(15);
+        now = start.AddSeconds(15);
         Assert.Equal(0.5f, army.order!.GetCompletePercent());
     }
 

@@ -22,8 +22,7 @@ public sealed class CityPresentationTests : IDisposable
     {
         TaskClock.UnixTimeMillis = _millis;
         TaskBuildingJobUpdate.Sender = _sender;
-        CityViewAccess.CurrentCity = null;
-        CityViewAccess.CurrentGrid = null;
+        The.viewManager.currentView = null;
         CityFixture.Reset();
     }
 
@@ -53,7 +52,8 @@ public sealed class CityPresentationTests : IDisposable
     public void Starting_a_terraform_gives_the_shown_city_its_terraforms_and_an_entry_without_countdown()
     {
         var city = new CityModel();
-        CityViewAccess.CurrentCity = city;
+        CityView view = ShowCity();
+        view.model = city;
         var cell = new GameObject("cell").AddComponent<CityCell>();
         cell.position = new MapPosition(3, 4);
 
@@ -66,19 +66,26 @@ public sealed class CityPresentationTests : IDisposable
     }
 
     [Fact]
-    public void Path_steps_find_their_cells_only_while_a_city_grid_is_shown()
+    public void Path_steps_find_their_cells_only_while_the_city_view_is_shown()
     {
         var step = new StepModel { position = new MapPosition(1, 1), origin = new MapPosition(1, 2) };
         Assert.Null(step.Cell);
 
-        using var grid = new CityGrid();
+        CityView view = ShowCity();
         var cell = new GameObject("cell").AddComponent<CityCell>();
         cell.position = new MapPosition(1, 1);
-        grid.Add(cell);
-        CityViewAccess.CurrentGrid = grid;
+        view.cityGrid!.AddCell(cell);
 
         Assert.Same(cell, step.Cell);
         Assert.Null(step.OriginCell);
+    }
+
+    private static CityView ShowCity()
+    {
+        var view = new GameObject("city").AddComponent<CityView>();
+        view.Initialize();
+        The.viewManager.currentView = view;
+        return view;
     }
 
     [Theory]

@@ -8,7 +8,6 @@ namespace Korveld.Tests.City;
 public sealed class CityRecordTests : IDisposable
 {
     private readonly Func<long> _millis = TaskClock.UnixTimeMillis;
-    private readonly Func<DateTime> _local = WallClock.LocalNow;
     private readonly Action<BuildingJobUpdateRequest> _sender = TaskBuildingJobUpdate.Sender;
     private readonly List<string> _sent = new();
 
@@ -21,7 +20,6 @@ public sealed class CityRecordTests : IDisposable
     public void Dispose()
     {
         TaskClock.UnixTimeMillis = _millis;
-        WallClock.LocalNow = _local;
         TaskBuildingJobUpdate.Sender = _sender;
         CityFixture.Reset();
     }
@@ -195,8 +193,8 @@ public sealed class CityRecordTests : IDisposable
     [Fact]
     public void Terraform_and_campaign_countdowns_run_on_the_local_wall_clock_from_reading()
     {
-        var start = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Local);
-        WallClock.LocalNow = () => start;
+        double now = 1_000_000;
+        using IDisposable clock = TimerClocks.Use(() => now, null);
         var terraforms = CityTerraformsModel.DeserializeJson(Json.Obj(
             "{\"terraforms\":[{\"position\":{\"x\":1},\"seconds\":90,\"toTile\":\"GRASS\"},{\"position\":{\"x\":1},\"seconds\":5}]}"))!;
         var campaign = CampaignModel.DeserializeJson(Json.Obj("{\"type\":\"ATTACK\",\"state\":\"MOVE_FROM\",\"timeLeft\":90,\"totalTime\":120}"))!;
@@ -205,7 +203,7 @@ public sealed class CityRecordTests : IDisposable
         var seen = new List<(long Cell, long Campaign)>();
         foreach (double seconds in new[] { 0, 30.5, 89.9, 90, 500 })
         {
-            WallClock.LocalNow = () => start.AddSeconds(seconds);
+            now = 1_000_000 + seconds;
             seen.Add((cell.GetTimeLeft(), campaign.GetTimeLeft()));
         }
 

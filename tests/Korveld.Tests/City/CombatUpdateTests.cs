@@ -124,10 +124,10 @@ public sealed class CombatUpdateTests : IDisposable
     [Fact]
     public void The_city_grid_applies_fog_changes_and_reports_positions_outside_it()
     {
-        using var grid = new CityGrid();
+        var grid = new Platform.GameObject("grid").AddComponent<CityGrid>();
         var cell = new Platform.GameObject("cell").AddComponent<CityCell>();
         cell.position = new MapPosition(1, 2);
-        grid.Add(cell);
+        grid.AddCell(cell);
         var states = new List<CityFogState>();
         cell.OnFogStateChanged += states.Add;
         using var log = new LogCapture();
@@ -137,6 +137,7 @@ public sealed class CombatUpdateTests : IDisposable
 
         Assert.Equal([CityFogState.SeeNow], states);
         Assert.Contains("[9,9] => WasHere. No such position.", log.Messages);
+        Platform.EngineObject.DestroyImmediate(grid.gameObject);
     }
 
     [Fact]

@@ -47,6 +47,24 @@ public static class SandboxCity
         return sequence.ToJsonString();
     }
 
+    /// <summary>
+    /// Serves the city answer (with the generated city put in) in the binary form; the set-up answer then
+    /// installs the schemas of both the given set and the city's records.
+    /// </summary>
+    public static void ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
+    {
+        var tree = JsonNode.Parse(WithCity(cityAnswer))!.AsObject();
+        (string citySchemas, byte[] payload) = ToTav(tree);
+        var merged = JsonNode.Parse(schemasJson)!.AsObject();
+        foreach (JsonNode? schema in JsonNode.Parse(citySchemas)!["schemas"]!.AsArray().ToArray())
+        {
+            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
+        }
+
+        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + merged.ToJsonString() + "}"));
+        server.SetDefault("rest/city/view", SandboxReply.Tav(payload));
+    }
+
     /// <summary>The city view answer as JSON text.</summary>
     public static string ViewAnswerJson(int width = 12, int height = 12, int buildings = 6, int armies = 2) =>
         ViewAnswer(width, height, buildings, armies).ToJsonString();

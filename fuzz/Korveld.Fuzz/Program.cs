@@ -30,7 +30,6 @@ internal static class Program
 
         // Every rejected input logs its one decode error; the console would drown the fuzzer.
         Platform.Debug.SetSink(null);
-        TavSerializer.InstallSchemas(TavFixtures.Schemas());
 
         switch (args[0])
         {
@@ -67,8 +66,17 @@ internal static class Program
         }
     }
 
+    private static bool registryInstalled;
+
     private static void TavTarget(byte[] bytes)
     {
+        // Instrumented code may only run inside the fuzzer's callback, so the registry is installed on first use.
+        if (!registryInstalled)
+        {
+            TavSerializer.InstallSchemas(TavFixtures.Schemas());
+            registryInstalled = true;
+        }
+
         var result = TavSerializer.DeserializeBinary(bytes);
         if (result is not null)
         {

@@ -58,7 +58,9 @@ internal static class Program
         }
 
         using (window)
+        using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
         {
+            uiDrawer.Attach(window);
             options.Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics());
             var host = new GameHost(options);
             Application.targetFrameRate = 60;
@@ -129,9 +131,11 @@ internal static class Boot
         if (SceneManager.sceneCountInBuildSettings == 0)
         {
             SceneManager.AddScene("Boot", _ => new GameObject("Boot").AddComponent<BootBanner>());
+            SceneManager.LoadScene(0);
+            return;
         }
 
-        SceneManager.LoadScene(0);
+        global::Korveld.Boot.Start();
     }
 }
 

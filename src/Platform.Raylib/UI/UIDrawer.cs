@@ -59,6 +59,36 @@ public sealed class UIDrawer : IDisposable
         public bool Dirty = true;
     }
 
+    /// <summary>
+    /// Draws the canvases in every frame of the window, on top of whatever the window draws before its GUI (attach
+    /// after the scene drawer so the UI lands over the scene).
+    /// </summary>
+    public void Attach(RaylibWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.DrawingScene += DrawSafely;
+    }
+
+    public void Detach(RaylibWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.DrawingScene -= DrawSafely;
+    }
+
+    private void DrawSafely()
+    {
+        try
+        {
+            Draw();
+        }
+        catch (Exception e)
+        {
+            // A broken widget must not take the frame down with it.
+            Debug.LogException(e);
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
     /// <summary>Brings the UI up to date and draws every canvas into the current frame (call between BeginDrawing and EndDrawing).</summary>
     public void Draw()
     {
@@ -198,23 +228,42 @@ public sealed class UIDrawer : IDisposable
         }
 
         var textureId = mesh.Texture is PTexture2D t && Upload(t) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < v.Count; i++)
+        BeginQuads(textureId);
+        for (var i = 0; i + 2 < v.Count; i += 3)
         {
-            var vertex = v[i];
-            var world = Vector3.Transform(new Vector3(vertex.Position, 0), matrix);
-            var p = ToTarget(new Vector2(world.X, world.Y));
-            var c = vertex.Color;
-            Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
-
-            // Engine textures count rows from the bottom; uploaded images from the top.
-            Rlgl.TexCoord2f(vertex.UV.X, 1f - vertex.UV.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            // Each triangle goes out as a quad whose last corner repeats, as Raylib's own shapes do.
+            MeshVertex(v[i], matrix, alpha);
+            MeshVertex(v[i + 1], matrix, alpha);
+            MeshVertex(v[i + 2], matrix, alpha);
+            MeshVertex(v[i + 2], matrix, alpha);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void MeshVertex(in UIVertex vertex, Matrix4x4 matrix, float alpha)
+    {
+        var world = Vector3.Transform(new Vector3(vertex.Position, 0), matrix);
+        var p = ToTarget(new Vector2(world.X, world.Y));
+        var c = vertex.Color;
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
+
+        // Engine textures count rows from the bottom; uploaded images from the top.
+        Rlgl.TexCoord2f(vertex.UV.X, 1f - vertex.UV.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Starts quads with a texture. Beginning a new primitive kind resets the batch's texture, so the kind is set
+    /// first and the texture after it.
+    /// </summary>
+    private static void BeginQuads(uint textureId)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     private unsafe void DrawText(Text text, Matrix4x4 matrix, float alpha)
@@ -284,12 +333,9 @@ public sealed class UIDrawer : IDisposable
             var b = Corner(new Vector2(left + shearTop, top), matrix);
             var cc = Corner(new Vector2(left + w + shearTop, top), matrix);
             var d = Corner(new Vector2(left + w + shearBottom, bottom), matrix);
-            Rlgl.SetTexture(rf.Texture.Id);
-            Rlgl.Begin(DrawMode.Triangles);
+            BeginQuads(rf.Texture.Id);
             Vertex(a, u0, v1, c);
             Vertex(b, u0, v0, c);
-            Vertex(cc, u1, v0, c);
-            Vertex(a, u0, v1, c);
             Vertex(cc, u1, v0, c);
             Vertex(d, u1, v1, c);
             Rlgl.End();

@@ -380,6 +380,7 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _graphic;
 
     public sealed class ToggleEvent : UIEvent<bool>
     {
@@ -396,7 +397,15 @@ public class Toggle : Selectable, IPointerClickHandler
     public ToggleTransition toggleTransition { get; set; } = ToggleTransition.Fade;
 
     /// <summary>The check mark shown while on.</summary>
-    public Graphic? graphic { get; set; }
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowCheck(instant: true);
+        }
+    }
 
     public ToggleGroup? group
     {

@@ -36,16 +36,22 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         Null = 11,
     }
 
-    private readonly OrderedMap<JsonValue> values;
+    // A struct held in place: one object fewer for each of the many small objects of an answer.
+    private OrderedEntries<JsonValue> values;
 
     public JsonObject()
     {
-        values = new OrderedMap<JsonValue>();
+        values = new OrderedEntries<JsonValue>(0);
+    }
+
+    internal JsonObject(int capacity)
+    {
+        values = new OrderedEntries<JsonValue>(capacity);
     }
 
     public JsonObject(JsonObject? other)
     {
-        values = new OrderedMap<JsonValue>(other?.values.Count ?? 0);
+        values = new OrderedEntries<JsonValue>(other?.values.Count ?? 0);
         if (other is null)
         {
             return;
@@ -59,7 +65,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public JsonObject(IDictionary<string, string> dictionary)
     {
-        values = new OrderedMap<JsonValue>(dictionary.Count);
+        values = new OrderedEntries<JsonValue>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
             values[key] = new JsonValue(value);
@@ -334,19 +340,41 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     internal static JsonValue? ParseNumber(string text, ref int pos)
     {
-        var span = text.AsSpan(pos);
-        var end = span.IndexOfAny(',', ']', '}');
-        if (end < 0)
+        // The token runs to the next ',', ']' or '}' (or the end); note on the way whether it could be an integer.
+        var start = pos;
+        var end = start;
+        var fractional = false;
+        var plainDigits = true;
+        for (; end < text.Length; end++)
         {
-            end = span.Length;
+            var ch = text[end];
+            if (ch is ',' or ']' or '}')
+            {
+                break;
+            }
+
+            if (ch is '.' or 'e' or 'E')
+            {
+                fractional = true;
+            }
+
+            if (!char.IsAsciiDigit(ch) && !(ch == '-' && end == start))
+            {
+                plainDigits = false;
+            }
         }
 
-        var token = span[..end];
-        pos += end - 1;
-        if (token.IndexOfAny('.', 'e', 'E') >= 0)
+        var token = text.AsSpan(start, end - start);
+        pos = end - 1;
+        if (fractional)
         {
             // Neither integer form accepts a fraction or an exponent.
             return double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) ? new JsonValue(real) : null;
+        }
+
+        if (plainDigits && TryPlainInteger(token) is { } quick)
+        {
+            return quick;
         }
 
         if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
@@ -367,9 +395,37 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         return null;
     }
 
+    /// <summary>
+    /// The common case of a short run of digits (with an optional minus) read directly, with the same result
+    /// as the general path; longer runs are left to it.
+    /// </summary>
+    private static JsonValue? TryPlainInteger(ReadOnlySpan<char> token)
+    {
+        var negative = token.Length > 0 && token[0] == '-';
+        var digits = negative ? token[1..] : token;
+        if (digits.Length is 0 or > 18)
+        {
+            return null;
+        }
+
+        long value = 0;
+        foreach (var ch in digits)
+        {
+            value = (value * 10) + (ch - '0');
+        }
+
+        return negative ? new JsonValue(-value) : new JsonValue((ulong)value);
+    }
+
+    /// <summary>
+    /// The parser collects the members of the containers it is inside in two shared lists and makes each
+    /// container once it closes, at its exact size.
+    /// </summary>
     private sealed class Parser(string text)
     {
-        private readonly Stack<string> keys = new();
+        private readonly List<string> keyScratch = new();
+        private readonly List<JsonValue> valueScratch = new();
+        private readonly Stack<(int Keys, int Values)> frames = new();
         private readonly StringCache cache = new();
         private JsonValue? current;
         private int depth;
@@ -401,7 +457,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("{", c);
                         }
 
-                        if (!Open(new JsonValue(new JsonObject())))
+                        if (!Open(new JsonValue(JsonValueType.Object)))
                         {
                             return null;
                         }
@@ -415,7 +471,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("[", c);
                         }
 
-                        if (!Open(new JsonValue(new JsonArray())))
+                        if (!Open(new JsonValue(JsonValueType.Array)))
                         {
                             return null;
                         }
@@ -439,7 +495,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("key string", '?');
                         }
 
-                        keys.Push(key);
+                        keyScratch.Add(key);
                         state = JSONParsingState.KeyValueSeparator;
                         break;
                     }
@@ -600,6 +656,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         }
 
                         var finished = current!;
+                        Close(finished);
                         if (finished.Parent is null)
                         {
                             // Anything after the top-level object is ignored.
@@ -632,20 +689,35 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
             container.Parent = current;
             current = container;
+            frames.Push((keyScratch.Count, valueScratch.Count));
             return true;
         }
 
-        private void Store(JsonValue value)
+        private void Store(JsonValue value) => valueScratch.Add(value);
+
+        /// <summary>Makes the finished container from its collected members (a later equal key keeps the first one's place).</summary>
+        private void Close(JsonValue container)
         {
-            var container = current!;
+            var (keyStart, valueStart) = frames.Pop();
+            var values = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valueScratch)[valueStart..];
             if (container.Type == JsonValueType.Array)
             {
-                container.Array!.Add(value);
+                container.Array = new JsonArray(values);
             }
             else
             {
-                container.Obj![keys.Pop()] = value;
+                var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyScratch)[keyStart..];
+                var obj = new JsonObject(values.Length);
+                for (var i = 0; i < values.Length; i++)
+                {
+                    obj.values[keys[i]] = values[i];
+                }
+
+                container.Obj = obj;
+                keyScratch.RemoveRange(keyStart, keyScratch.Count - keyStart);
             }
+
+            valueScratch.RemoveRange(valueStart, valueScratch.Count - valueStart);
         }
 
         private char CharAt(int at) => at >= 0 && at < text.Length ? text[at] : '?';
@@ -726,6 +798,12 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     public JsonArray()
     {
         values = new List<JsonValue>();
+    }
+
+    internal JsonArray(ReadOnlySpan<JsonValue> items)
+    {
+        values = new List<JsonValue>(items.Length);
+        values.AddRange(items);
     }
 
     public JsonArray(JsonArray other)

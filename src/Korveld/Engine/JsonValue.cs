@@ -25,11 +25,33 @@ public sealed class JsonValue
     public long Long;
     public ulong Ulong;
     public JsonValueType Type;
-    public string? Str;
     public double Number;
-    public JsonObject? Obj;
-    public JsonArray? Array;
     public bool Boolean;
+
+    // The text, object and array of a value are never meaningful together, so they share one slot: answers
+    // arrive as trees of a hundred thousand values and every byte of a value counts.
+    private object? payload;
+
+    /// <summary>Text of a String value; none for every other kind.</summary>
+    public string? Str
+    {
+        get => payload as string;
+        set => payload = value;
+    }
+
+    /// <summary>Object of an Object value.</summary>
+    public JsonObject? Obj
+    {
+        get => payload as JsonObject;
+        set => payload = value;
+    }
+
+    /// <summary>Array of an Array value.</summary>
+    public JsonArray? Array
+    {
+        get => payload as JsonArray;
+        set => payload = value;
+    }
 
     /// <summary>The enclosing container while the parser is inside it; values of a finished tree have none.</summary>
     public JsonValue? Parent;
@@ -106,18 +128,14 @@ public sealed class JsonValue
         Type = other.Type;
         Long = other.Long;
         Ulong = other.Ulong;
-        Str = other.Str;
         Number = other.Number;
         Boolean = other.Boolean;
-        if (other.Obj is not null)
+        payload = other.payload switch
         {
-            Obj = new JsonObject(other.Obj);
-        }
-
-        if (other.Array is not null)
-        {
-            Array = new JsonArray(other.Array);
-        }
+            JsonObject obj => new JsonObject(obj),
+            JsonArray array => new JsonArray(array),
+            var text => text,
+        };
     }
 
     public static implicit operator JsonValue(string? str) => new(str);

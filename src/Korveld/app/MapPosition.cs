@@ -46,8 +46,8 @@ public class MapPosition : IEquatable<MapPosition>
             return true;
         }
 
-        var other = (MapPosition)obj;
-        return x == other.x && y == other.y;
+        // Something that is not a position is simply not equal (a throwing Equals breaks mixed-key collections).
+        return obj is MapPosition other && x == other.x && y == other.y;
     }
 
     public override int GetHashCode() => unchecked(y ^ (x * 397));

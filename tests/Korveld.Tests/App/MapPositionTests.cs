@@ -63,6 +63,7 @@ public class MapPositionTests
         Assert.False(none == new MapPosition());
         Assert.False(new MapPosition() == none);
         Assert.False(a.Equals(null));
+        Assert.False(a.Equals((object)"[2, 3]"));
         var set = new HashSet<MapPosition> { a };
         Assert.Contains(b, set);
         Assert.Equal(new MapPosition(3, 5), a + new MapPosition(1, 2));

@@ -14,6 +14,10 @@ public class JsonParserTests
     [InlineData("-9223372036854775808", JsonValueType.Long, long.MinValue, 9223372036854775808UL, -9223372036854775808.0)]
     [InlineData(" 7 ", JsonValueType.Ulong, 7L, 7UL, 7.0)]
     [InlineData("-0.25E-1", JsonValueType.Number, 0L, 0UL, -0.025)]
+    [InlineData("-0", JsonValueType.Long, 0L, 0UL, 0.0)]
+    [InlineData("007", JsonValueType.Ulong, 7L, 7UL, 7.0)]
+    [InlineData("-123456789012345678", JsonValueType.Long, -123456789012345678L, 18323287284697205938UL, -123456789012345678.0)]
+    [InlineData("9223372036854775808", JsonValueType.Ulong, long.MinValue, 9223372036854775808UL, 9223372036854775808.0)]
     public void Numbers_take_the_first_kind_that_reads_them(string literal, JsonValueType kind, long asLong, ulong asUlong, double number)
     {
         var value = JsonObject.Parse("{\"n\":" + literal + "}")!["n"]!;
@@ -84,6 +88,9 @@ public class JsonParserTests
     [InlineData("{\"a\":]}", "valid array", 5, "]")]
     [InlineData("{\"a\":\"\\u00zz\"}", "string value", 7, "?")]
     [InlineData("{\"a\":@}", "beginning of value", 5, "@")]
+    [InlineData("{\"a\":-}", "valid number", 5, "-")]
+    [InlineData("{\"a\":1-2}", "valid number", 7, "2")]
+    [InlineData("{\"a\":--5]", "valid number", 7, "5")]
     public void Bad_text_logs_one_exact_error_and_answers_null(string text, string expectation, int position, string got)
     {
         using var log = new LogCapture();

@@ -41,7 +41,7 @@ public class SceneWindowBenchmarks
 {
     private GameHost _host = null!;
     private RaylibWindow? _window;
-    private SceneOnlyRenderer? _renderer;
+    private SceneRenderer? _renderer;
 
     [GlobalSetup]
     public void Setup()
@@ -53,8 +53,9 @@ public class SceneWindowBenchmarks
         {
             _window = RaylibWindow.Open("bench", 720, 960);
             _window.SetTargetFrameRate(0);
-            _renderer = new SceneOnlyRenderer(new SceneRenderer());
-            backend = new PlatformBackend(_window, _renderer, headless.Input, headless.Audio, headless.Fonts);
+            _renderer = new SceneRenderer();
+            _window.DrawingScene += _renderer.DrawCameras;
+            backend = new PlatformBackend(_window, _window, headless.Input, headless.Audio, headless.Fonts);
         }
         else
         {

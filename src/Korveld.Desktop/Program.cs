@@ -5,13 +5,20 @@ namespace Korveld.Desktop;
 
 internal static class Program
 {
-    private const string Usage = "usage: Korveld.Desktop [--headless] [--frames N] [--screenshot FILE.png] [--dev]";
+    private const string Usage = "usage: Korveld.Desktop [--headless] [--frames N] [--screenshot FILE.png] [--dev] [--server URL [--push URL]]";
 
     private static int Main(string[] args)
     {
         if (!LaunchOptions.TryParse(args, out var launch, out var problem))
         {
             Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(Usage);
+            return 1;
+        }
+
+        if (!Korveld.ServerAddressOverride.TryRead(args, out var server, out var push, out var addressProblem))
+        {
+            Console.Error.WriteLine(addressProblem);
             Console.Error.WriteLine(Usage);
             return 1;
         }
@@ -39,6 +46,7 @@ internal static class Program
             }
 
             var host = new GameHost(options);
+            Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
             Boot.LoadFirstScene();
             var ran = host.Run(launch.Frames);
             Debug.Log("headless run ended after " + ran + " frames");
@@ -58,11 +66,16 @@ internal static class Program
         }
 
         using (window)
+        using (var sceneRenderer = new SceneRenderer())
         using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
+        using (var audio = new RaylibAudioDevice())
         {
+            // The 3D scene first, the interface over it.
+            window.DrawingScene += sceneRenderer.DrawCameras;
             uiDrawer.Attach(window);
-            options.Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics());
+            options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
+            Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
             Application.targetFrameRate = 60;
             Boot.LoadFirstScene();
             var ran = WindowedRun.Run(host, window, launch.Frames, launch.Screenshot);

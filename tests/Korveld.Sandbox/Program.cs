@@ -1,14 +1,41 @@
+using System.Globalization;
+
 namespace Korveld.Sandbox;
 
 internal static class Program
 {
-    /// <summary>Runs the sandbox on its own: every "rest/" path answers an empty JSON object until stopped.</summary>
+    /// <summary>The loopback port the sandbox serves on when run on its own.</summary>
+    private const int DefaultPort = 5387;
+
+    /// <summary>
+    /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
+    /// ("--port N" picks another), with its push channel. Other "rest/" paths answer an empty object.
+    /// </summary>
     private static int Main(string[] args)
     {
-        var secrets = SandboxSecrets.Load(args.Length > 0 ? args[0] : null);
-        using var server = SandboxServer.Start(secrets);
+        var port = DefaultPort;
+        string? secretsPath = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var chosen))
+            {
+                port = chosen;
+                i++;
+            }
+            else
+            {
+                secretsPath = args[i];
+            }
+        }
+
+        var secrets = SandboxSecrets.Load(secretsPath);
+        using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
+        SandboxGame.Install(server);
+        using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
+        Console.WriteLine("Run the client against it:");
+        Console.WriteLine("  dotnet run --project src/Korveld.Desktop -- --server " + server.BaseAddress + " --push " + server.PushAddress);
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

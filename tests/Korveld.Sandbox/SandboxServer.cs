@@ -108,12 +108,15 @@ public sealed class SandboxServer : IDisposable
     public int PushConnections => _sockets.Count;
 
     /// <summary>Starts on a free port of 127.0.0.1.</summary>
-    public static SandboxServer Start(SandboxSecrets? secrets = null)
+    public static SandboxServer Start(SandboxSecrets? secrets = null) => Start(secrets, 0);
+
+    /// <summary>Starts on the given port of 127.0.0.1 (0: a free one).</summary>
+    public static SandboxServer Start(SandboxSecrets? secrets, int fixedPort)
     {
         secrets ??= SandboxSecrets.Load();
         for (var attempt = 0; ; attempt++)
         {
-            var port = FreePort();
+            var port = fixedPort > 0 ? fixedPort : FreePort();
             var listener = new HttpListener();
             listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
             try
@@ -121,7 +124,7 @@ public sealed class SandboxServer : IDisposable
                 listener.Start();
                 return new SandboxServer(listener, port, secrets);
             }
-            catch (HttpListenerException) when (attempt < 10)
+            catch (HttpListenerException) when (attempt < 10 && fixedPort == 0)
             {
                 listener.Close();
             }

@@ -3,6 +3,7 @@ using Platform.Raylib;
 
 namespace Platform.Raylib.Tests;
 
+[Trait("Category", "Window")]
 public class SceneDrawingTests
 {
     [WindowedFact]
@@ -66,5 +67,235 @@ public class SceneDrawingTests
         {
             RenderSettings.ambientLight = ambient;
         }
+    }
+
+    [WindowedFact]
+    public void A_mesh_over_the_16_bit_limit_draws_whole_and_a_uv_update_repaints_without_uploading()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        const int tiles = 128; // 65 536 vertices: two parts
+        const float size = 0.1f;
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (var i = 0; i < tiles; i++)
+        {
+            for (var j = 0; j < tiles; j++)
+            {
+                var a = verts.Count;
+                verts.Add(new Vector3(j * size, -i * size, 0));
+                verts.Add(new Vector3((j + 1) * size, -i * size, 0));
+                verts.Add(new Vector3((j + 1) * size, -(i + 1) * size, 0));
+                verts.Add(new Vector3(j * size, -(i + 1) * size, 0));
+                tris.AddRange([a, a + 1, a + 2, a + 3, a, a + 2]);
+            }
+        }
+        var mesh = new Mesh();
+        mesh.vertices = verts.ToArray();
+        mesh.triangles = tris.ToArray();
+        var red = new Vector2(0.25f, 0.5f);
+        var blue = new Vector2(0.75f, 0.5f);
+        mesh.uv = Enumerable.Repeat(red, verts.Count).ToArray();
+
+        var atlas = new Texture2D(2, 1);
+        atlas.SetPixel(0, 0, Color.red);
+        atlas.SetPixel(1, 0, Color.blue);
+        var layer = new GameObject("Layer");
+        layer.AddComponent<MeshFilter>().sharedMesh = mesh;
+        layer.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { mainTexture = atlas };
+
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = tiles * size / 2f;
+        cam.transform.position = new Vector3(tiles * size / 2f, -tiles * size / 2f, -10f);
+        cam.targetTexture = new RenderTexture(128, 128, 24);
+
+        Color32 Tile(Color32[] px, int x, int y)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3((x + 0.5f) * size, -(y + 0.5f) * size, 0f));
+            return px[((int)s.Y * 128) + (int)s.X];
+        }
+
+        renderer.RenderToTexture(cam);
+        var before = renderer.ReadPixels(cam.targetTexture);
+        Assert.Equal(new Color32(255, 0, 0, 255), Tile(before, 0, 0));
+        Assert.Equal(new Color32(255, 0, 0, 255), Tile(before, tiles - 1, tiles - 1)); // the second part is drawn too
+        Assert.Equal(1, renderer.MeshUploadCount);
+
+        var uv = mesh.uv;
+        for (var k = 0; k < 4; k++)
+        {
+            uv[k] = blue; // first tile, in the first part
+            uv[verts.Count - 4 + k] = blue; // last tile, in the second part
+        }
+        mesh.uv = uv;
+        renderer.RenderToTexture(cam);
+        var after = renderer.ReadPixels(cam.targetTexture);
+
+        Assert.Equal(new Color32(0, 0, 255, 255), Tile(after, 0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 255), Tile(after, tiles - 1, tiles - 1));
+        Assert.Equal(new Color32(255, 0, 0, 255), Tile(after, 5, 7));
+        Assert.Equal(1, renderer.MeshUploadCount);
+        Assert.Equal(1, renderer.MeshUvUpdateCount);
+    }
+
+    [WindowedFact]
+    public void Large_and_small_meshes_are_lit_alike()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var ambient = RenderSettings.ambientLight;
+        try
+        {
+            RenderSettings.ambientLight = new Color(0.25f, 0.2f, 0.15f, 1f);
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.transform.forward = Vector3.Normalize(new Vector3(-0.4f, -0.2f, 1f));
+            sun.color = new Color(1f, 0.9f, 0.8f, 1f);
+            var material = new Material("Lit") { color = new Color(0.5f, 0.7f, 0.9f, 1f) };
+
+            Mesh Sheet(int n)
+            {
+                // n × n quads facing the camera (−z), 1 unit across.
+                var v = new List<Vector3>();
+                var t = new List<int>();
+                for (var i = 0; i < n; i++)
+                {
+                    for (var j = 0; j < n; j++)
+                    {
+                        var a = v.Count;
+                        float x0 = (float)j / n, x1 = (float)(j + 1) / n, y0 = -(float)i / n, y1 = -(float)(i + 1) / n;
+                        v.AddRange([new(x0, y0, 0), new(x1, y0, 0), new(x1, y1, 0), new(x0, y1, 0)]);
+                        t.AddRange([a, a + 1, a + 2, a + 3, a, a + 2]);
+                    }
+                }
+                var m = new Mesh();
+                m.vertices = v.ToArray();
+                m.triangles = t.ToArray();
+                m.RecalculateNormals();
+                return m;
+            }
+
+            var small = new GameObject("Small");
+            small.AddComponent<MeshFilter>().sharedMesh = Sheet(1);
+            small.AddComponent<MeshRenderer>().sharedMaterial = material;
+            small.transform.position = new Vector3(-1.2f, 0.5f, 0f);
+            var large = new GameObject("Large");
+            large.AddComponent<MeshFilter>().sharedMesh = Sheet(16); // 1 024 vertices: held on the GPU
+            large.AddComponent<MeshRenderer>().sharedMaterial = material;
+            large.transform.position = new Vector3(0.2f, 0.5f, 0f);
+
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.transform.position = new Vector3(0f, 0f, -4f);
+            cam.targetTexture = new RenderTexture(128, 128, 24);
+            renderer.RenderToTexture(cam);
+            var px = renderer.ReadPixels(cam.targetTexture);
+
+            Color32 At(Vector3 w)
+            {
+                var s = cam.WorldToScreenPoint(w);
+                return px[((int)s.Y * 128) + (int)s.X];
+            }
+
+            var expected = (Color32)RenderSettings.Shade(material.color, -Vector3.UnitZ);
+            foreach (var c in new[] { At(new Vector3(-0.7f, 0f, 0f)), At(new Vector3(0.7f, 0f, 0f)) })
+            {
+                Assert.InRange(c.r, expected.r - 3, expected.r + 3);
+                Assert.InRange(c.g, expected.g - 3, expected.g + 3);
+                Assert.InRange(c.b, expected.b - 3, expected.b + 3);
+            }
+            Assert.Equal(1, renderer.MeshUploadCount);
+        }
+        finally
+        {
+            RenderSettings.ambientLight = ambient;
+        }
+    }
+
+    [WindowedFact]
+    public void Textures_decoded_from_png_and_jpeg_bytes_draw_the_right_way_up()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.transform.position = new Vector3(0f, 0f, -5f);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+
+        // An image whose top half is red and bottom half is blue (rows bottom first).
+        var pixels = new Color32[16 * 16];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = i / 16 >= 8 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+        }
+
+        // The same picture as a JPEG file (the window library writes PNG only).
+        const string jpeg = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAIBAQEBAQIBAQECAgICAgQDAgICAgUEBAMEBgUGBgYFBgYGBwkIBgcJBwYGCAsICQoKCgoKBggLDAsKDAkKCgr/2wBDAQICAgICAgUDAwUKBwYHCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgr/wAARCAAQABADAREAAhEBAxEB/8QAFQABAQAAAAAAAAAAAAAAAAAAAAj/xAAUEAEAAAAAAAAAAAAAAAAAAAAA/8QAFwEBAQEBAAAAAAAAAAAAAAAAAAoICf/EABQRAQAAAAAAAAAAAAAAAAAAAAD/2gAMAwEAAhEDEQA/AIvZTd/AEhqqE14D/9k=";
+
+        byte[] Encode(string extension) => extension == ".png" ? ImageCodec.EncodePng(pixels, 16, 16)! : Convert.FromBase64String(jpeg);
+
+        var sprite = new GameObject("Picture").AddComponent<SpriteRenderer>();
+        foreach (var extension in new[] { ".png", ".jpg" })
+        {
+            var texture = new Texture2D(1, 1);
+            var bytes = Encode(extension);
+            Assert.True(texture.LoadImage(bytes), extension + " " + bytes.Length + " bytes starting " + Convert.ToHexString(bytes.AsSpan(0, Math.Min(12, bytes.Length))));
+            sprite.sprite = new Sprite(texture, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 8f); // 2 × 2 units
+            renderer.RenderToTexture(cam);
+            var px = renderer.ReadPixels(cam.targetTexture);
+            var top = px[(48 * 64) + 32];
+            var bottom = px[(16 * 64) + 32];
+            Assert.True(top.r > 200 && top.b < 60, extension + " top " + top.r + "," + top.b);
+            Assert.True(bottom.b > 200 && bottom.r < 60, extension + " bottom " + bottom.r + "," + bottom.b);
+            EngineObject.DestroyImmediate(texture);
+        }
+    }
+
+    [WindowedFact]
+    public void Cameras_share_a_target_by_viewport_rectangles_and_draw_only_the_layers_they_see()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var target = new RenderTexture(128, 64, 24);
+        Camera Eye(string name, Rect rect, Color background, int mask)
+        {
+            var c = new GameObject(name).AddComponent<Camera>();
+            c.orthographic = true;
+            c.orthographicSize = 1f;
+            c.transform.position = new Vector3(0, 0, -5);
+            c.rect = rect;
+            c.backgroundColor = background;
+            c.cullingMask = mask;
+            c.targetTexture = target;
+            return c;
+        }
+
+        var left = Eye("left", new Rect(0f, 0f, 0.5f, 1f), new Color(1f, 0f, 0f, 1f), ~(1 << 8));
+        var right = Eye("right", new Rect(0.5f, 0f, 0.5f, 1f), new Color(0f, 0f, 1f, 1f), LayerMask.AllLayers);
+        right.depth = 1f;
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var marker = new GameObject("marker");
+        marker.layer = 8;
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 2f); // half a unit
+        sprite.color = Color.green;
+
+        renderer.DrawCameras();
+        var px = renderer.ReadPixels(target);
+        Color32 At(Camera cam, Vector3 world)
+        {
+            var s = cam.WorldToScreenPoint(world);
+            return px[((int)s.Y * 128) + (int)s.X];
+        }
+
+        Assert.Equal(new Color32(255, 0, 0, 255), At(left, Vector3.Zero)); // layer 8 is hidden from the left eye
+        Assert.Equal(new Color32(0, 255, 0, 255), At(right, Vector3.Zero));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(right, new Vector3(0.8f, 0.8f, 0f)));
+        Assert.True(right.WorldToScreenPoint(Vector3.Zero).X > 64f);
     }
 }

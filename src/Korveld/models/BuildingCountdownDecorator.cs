@@ -39,4 +39,8 @@ public class BuildingCountdownDecorator : ModelDecorator
         obj is BuildingCountdownDecorator other && other.title == title && other.secondsRemaining == secondsRemaining && other.totalSeconds == totalSeconds;
 
     public override int GetHashCode() => WireForm.Hash(title) ^ WireForm.Hash(secondsRemaining) ^ WireForm.Hash(totalSeconds);
+
+    public static bool operator ==(BuildingCountdownDecorator? a, BuildingCountdownDecorator? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(BuildingCountdownDecorator? a, BuildingCountdownDecorator? b) => !(a == b);
 }

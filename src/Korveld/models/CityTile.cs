@@ -10,3 +10,16 @@ public enum CityTile
     SAND = 4,
     WATER = 5,
 }
+
+/// <summary>How much of a city cell the player sees; on the wire by member name.</summary>
+public enum CityFogState
+{
+    /// <summary>Never seen.</summary>
+    None = 0,
+
+    /// <summary>Seen before.</summary>
+    WasHere = 1,
+
+    /// <summary>In sight now.</summary>
+    SeeNow = 2,
+}

@@ -24,5 +24,26 @@ public sealed class TroopsSetup
         return null;
     }
 
+    public bool Get(string? type, out TroopConfig? config)
+    {
+        config = Get(type);
+        return config is not null;
+    }
+
+    /// <summary>Stores the configuration under its type, replacing a held one with a warning.</summary>
+    public void Add(TroopConfig troopConfig)
+    {
+        string type = troopConfig.type ?? string.Empty;
+        if (troops.ContainsKey(type))
+        {
+            Logger.w("TroopsSetup.Add: rewrite troopConfig for " + type);
+        }
+
+        troops[type] = troopConfig;
+    }
+
+    /// <summary>A new array of every held configuration, in the order they were added.</summary>
+    public TroopConfig[] GetTroops() => troops.Values.ToArray();
+
     public void Clear() => troops.Clear();
 }

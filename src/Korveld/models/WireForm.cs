@@ -26,7 +26,18 @@ public static class WireForm
     public static T ParseEnum<T>(string? text, T fallback)
         where T : struct, Enum
     {
-        string name = Utils.DecodeEncodedNonAsciiCharacters(text);
+        string name;
+        try
+        {
+            name = Utils.DecodeEncodedNonAsciiCharacters(text);
+        }
+        catch (FormatException e)
+        {
+            // An escape with letters past "f" is no character: the text names no member.
+            Platform.Debug.LogError("Enum parse error " + e.Message);
+            return fallback;
+        }
+
         if (name.Length == 0)
         {
             return fallback;
@@ -241,6 +252,126 @@ public static class WireForm
 
         json.Add(key, new JsonValue(target));
     }
+
+    /// <summary>Writes a 32-bit integer unless it is 0.</summary>
+    public static void PutInt(JsonObject json, string key, int value) => PutLong(json, key, value);
+
+    /// <summary>Reads an integer, keeping its low 32 bits.</summary>
+    public static int ReadInt(ITavObject source, string key) => unchecked((int)source.GetLong(key));
+
+    /// <summary>Reads an array of member names; each element adds one entry (the fallback for an empty or bad name). Absent: null.</summary>
+    public static List<T>? ReadEnumList<T>(ITavObject source, string key, T fallback)
+        where T : struct, Enum
+    {
+        ITavArray? array = source.GetArray(key);
+        if (array is null)
+        {
+            return null;
+        }
+
+        var list = new List<T>(array.Length);
+        foreach (ITavValue? value in array)
+        {
+            list.Add(ParseEnum(value?.Str, fallback));
+        }
+
+        return list;
+    }
+
+    /// <summary>Writes a sequence of members as an array of names, whenever it is set.</summary>
+    public static void PutEnumList<T>(JsonObject json, string key, IEnumerable<T>? values)
+        where T : struct, Enum
+    {
+        if (values is null)
+        {
+            return;
+        }
+
+        var array = new JsonArray();
+        foreach (T value in values)
+        {
+            array.Add(new JsonValue(Utils.EncodeNonAsciiCharacters(value.ToString())));
+        }
+
+        json.Add(key, new JsonValue(array));
+    }
+
+    /// <summary>
+    /// Parses the "x:y" key of a map keyed by grid position: two decimal integers joined by one colon.
+    /// Anything else answers null, so a malformed key cannot land on the cell (0, 0).
+    /// </summary>
+    public static MapPosition? ParsePositionKey(string? key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            return null;
+        }
+
+        int colon = key.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0 || key.IndexOf(':', colon + 1) >= 0)
+        {
+            return null;
+        }
+
+        const System.Globalization.NumberStyles style = System.Globalization.NumberStyles.AllowLeadingSign;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return int.TryParse(key.AsSpan(0, colon), style, invariant, out int x) && int.TryParse(key.AsSpan(colon + 1), style, invariant, out int y)
+            ? new MapPosition(x, y)
+            : null;
+    }
+
+    /// <summary>The "x:y" key of a position.</summary>
+    public static string PositionKey(MapPosition position) =>
+        position.x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + position.y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads an object keyed by "x:y" positions; a key that is no position is skipped with an error line.
+    /// A later entry for the same position replaces an earlier one. Absent: null.
+    /// </summary>
+    public static Dictionary<MapPosition, T>? ReadPositionMap<T>(ITavObject source, string key, Func<ITavValue?, T> read)
+    {
+        ITavObject? map = source.GetObject(key);
+        if (map is null)
+        {
+            return null;
+        }
+
+        var result = new Dictionary<MapPosition, T>();
+        foreach (KeyValuePair<string, ITavValue?> entry in map)
+        {
+            if (ParsePositionKey(entry.Key) is { } position)
+            {
+                result[position] = read(entry.Value);
+            }
+            else
+            {
+                Platform.Debug.LogError("Position key '" + entry.Key + "' of \"" + key + "\" is not x:y, entry skipped");
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Writes a map keyed by position as an object with "x:y" keys, whenever it is set.</summary>
+    public static void PutPositionMap<T>(JsonObject json, string key, Dictionary<MapPosition, T>? map, Func<T, JsonValue> write)
+    {
+        if (map is null)
+        {
+            return;
+        }
+
+        var target = new JsonObject();
+        foreach (KeyValuePair<MapPosition, T> entry in map)
+        {
+            target.Add(PositionKey(entry.Key), write(entry.Value));
+        }
+
+        json.Add(key, new JsonValue(target));
+    }
+
+    /// <summary>The value form of a member name.</summary>
+    public static JsonValue EnumValue<T>(T value)
+        where T : struct, Enum => new(Utils.EncodeNonAsciiCharacters(value.ToString()));
 
     public static int Hash(string? value) => value is null ? 0 : value.GetHashCode(StringComparison.Ordinal);
 

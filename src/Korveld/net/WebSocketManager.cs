@@ -1,8 +1,17 @@
+using System.Collections;
+using Engine;
+using Platform;
 using Platform.Net;
 
 namespace Korveld;
 
-/// <summary>The push channel: one socket per process, logged in with the game-server session id.</summary>
+/// <summary>
+/// The push channel: one socket per process, logged in with the game-server session id five
+/// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded on the
+/// socket's thread and scheduled for the next frame. A closed socket is replaced a second later,
+/// for the life of the process. The socket's handlers run on its own threads, so they log straight
+/// to the console rather than through the main thread's log history.
+/// </summary>
 public sealed class WebSocketManager
 {
     public enum State
@@ -12,58 +21,228 @@ public sealed class WebSocketManager
         Closed = 2,
     }
 
+    /// <summary>Real seconds between an open and the login message.</summary>
+    public const float LoginDelay = 5f;
+
+    /// <summary>Real seconds between a close and the new socket.</summary>
+    public const float ReloginDelay = 1f;
+
     public IWebSocket? webSocket;
     public State state = State.Uninitialized;
-    public string? sessionId;
     public int reloginCount;
 
-    /// <summary>Makes the socket for an address (a test may put a double here).</summary>
+    private string? _sessionId;
+
+    /// <summary>The session the current socket has sent in its login message; null until it has.</summary>
+    private string? _loggedInSession;
+
+    /// <summary>Makes the socket for an address (the tests put a double here).</summary>
     internal static Func<string, IWebSocket> SocketFactory = url => new WebSocketClient(url);
 
-    /// <summary>Where the push address is read at every login.</summary>
+    /// <summary>Where the push address is read at every login (the configuration's, once the registry exists).</summary>
     internal static Func<string?> PushAddress = () => null;
 
-    /// <summary>(Re)connects for a session: an alive socket of the same session is kept.</summary>
+    /// <summary>
+    /// The session id sent in the next login message. A new session (a later login) on a socket
+    /// already logged in with another one logs the channel in anew; clearing it does not.
+    /// </summary>
+    public string? sessionId
+    {
+        get => _sessionId;
+        set => SetSessionId(value);
+    }
+
+    /// <summary>(Re)connects for a session: a live socket of the same session is kept.</summary>
     public void Login(string? newSessionId)
     {
-        if (webSocket is not null)
+        var old = webSocket;
+        if (old is not null && old.IsAlive && old.IsConnected && string.Equals(_sessionId, newSessionId, StringComparison.Ordinal))
         {
-            if (webSocket.IsAlive && webSocket.IsConnected && string.Equals(sessionId, newSessionId, StringComparison.Ordinal))
-            {
-                return;
-            }
-
-            webSocket.CloseAsync();
+            return;
         }
 
-        sessionId = newSessionId;
-        var address = PushAddress();
-        if (string.IsNullOrEmpty(address))
+        Connect(newSessionId);
+    }
+
+    /// <summary>Starts closing the socket; it comes back a second later like after any close.</summary>
+    public void CloseSocket() => webSocket?.CloseAsync();
+
+    public void SetSessionId(string? newSessionId)
+    {
+        _sessionId = newSessionId;
+
+        // A socket that has not logged in yet sends the new id at its login; one logged in with
+        // another session is replaced, since a connection carries one login only.
+        if (!string.IsNullOrEmpty(newSessionId) && _loggedInSession is not null
+            && !string.Equals(newSessionId, _loggedInSession, StringComparison.Ordinal)
+            && webSocket is { IsAlive: true, IsConnected: true })
         {
-            Platform.Debug.LogError("WebSocketManager.Login: no push address");
-            webSocket = null;
+            Connect(newSessionId);
+        }
+    }
+
+    public void ClearSessionId() => _sessionId = null;
+
+    public State GetState() => state;
+
+    /// <summary>The login message: the session id as the one member "jsession", without blanks.</summary>
+    public static string LoginMessage(string? session) => "{\"jsession\":" + JsonValue.SerializeString(session ?? string.Empty) + "}";
+
+    public void WebSocket_OnOpen(object? sender, EventArgs e)
+    {
+        if (state != State.Opened)
+        {
+            Debug.Log("WebSocket_OnOpen");
+        }
+
+        reloginCount = 0;
+        state = State.Opened;
+        var opened = sender as IWebSocket ?? webSocket;
+        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(SocketLogin(opened)));
+    }
+
+    public void WebSocket_OnClose(object? sender, CloseEventArgs e)
+    {
+        if (state != State.Closed)
+        {
+            Debug.Log("WebSocket_OnClose");
+            state = State.Closed;
+        }
+
+        var count = Interlocked.Increment(ref reloginCount);
+        EventManager.OnWebSocketClosed.Trigger(count);
+        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(Relogin()));
+    }
+
+    /// <summary>Errors are logged from an open until the second close after it, then kept quiet.</summary>
+    public void WebSocket_OnError(object? sender, SocketErrorEventArgs e) => WebSocket_OnError(e.Message);
+
+    public void WebSocket_OnError(string? text)
+    {
+        if (Volatile.Read(ref reloginCount) <= 1)
+        {
+            Debug.LogError("WebSocket_OnError " + text);
+        }
+    }
+
+    public void WebSocket_OnMessage(object? sender, MessageEventArgs e)
+    {
+        if (DebugHandler.LogWebsocketManager)
+        {
+            Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
+        }
+
+        if (e.IsText && e.Data == "DONE")
+        {
             return;
         }
 
         try
         {
-            webSocket = SocketFactory(address);
+            ProcessResponseTask(e.RawData);
         }
-        catch (ArgumentException ex)
+        catch (Exception ex)
         {
-            Platform.Debug.LogError("WebSocketManager.Login: " + ex.Message);
+            Debug.LogError("Error:" + ex);
+        }
+    }
+
+    /// <summary>Decodes one pushed Tav record; the current value factory is left alone (socket thread).</summary>
+    public void ProcessResponseTask(byte[]? bytes) => Schedule(Task.decodeRouter.Deserialize(bytes));
+
+    /// <summary>The same for JSON text; main thread only, as it sets the current value factory.</summary>
+    public void ProcessResponseTask(string? text) => Schedule(Task.decodeRouter.Deserialize(text));
+
+    /// <summary>
+    /// Waits five real seconds, then logs in with the session id of that moment. Only the socket
+    /// that opened is logged in: a socket made meanwhile gets its own login after its own open.
+    /// </summary>
+    public IEnumerator SocketLogin(IWebSocket? opened)
+    {
+        yield return new WaitForSecondsRealtime(LoginDelay);
+        var socket = webSocket;
+        if (socket is null || (opened is not null && !ReferenceEquals(socket, opened)))
+        {
+            yield break;
+        }
+
+        try
+        {
+            // Sent even when the socket has closed meanwhile: it reports that through its own events.
+            var session = _sessionId;
+            socket.Send(LoginMessage(session));
+            _loggedInSession = session ?? string.Empty;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.Net.WebSockets.WebSocketException or ObjectDisposedException)
+        {
+            Debug.LogError("WebSocketManager.SocketLogin: " + ex.Message);
+        }
+    }
+
+    /// <summary>Waits one real second, then connects anew with the session id of that moment.</summary>
+    public IEnumerator Relogin()
+    {
+        yield return new WaitForSecondsRealtime(ReloginDelay);
+        Login(_sessionId);
+    }
+
+    /// <summary>Replaces the socket by a new one for the session; the old one is closed unheard.</summary>
+    private void Connect(string? newSessionId)
+    {
+        var old = webSocket;
+        if (old is not null)
+        {
+            // The replaced socket's own close event must not start a reconnect.
+            Detach(old);
+            old.CloseAsync();
             webSocket = null;
+        }
+
+        _sessionId = newSessionId;
+        _loggedInSession = null;
+        var address = PushAddress();
+        if (string.IsNullOrEmpty(address))
+        {
+            Debug.LogError("WebSocketManager.Login: no push address");
             return;
         }
 
-        webSocket.ConnectAsync();
+        IWebSocket socket;
+        try
+        {
+            socket = SocketFactory(address);
+        }
+        catch (ArgumentException ex)
+        {
+            Debug.LogError("WebSocketManager.Login: " + ex.Message);
+            return;
+        }
+
+        webSocket = socket;
+        socket.OnOpen += WebSocket_OnOpen;
+        socket.OnClose += WebSocket_OnClose;
+        socket.OnError += WebSocket_OnError;
+        socket.OnMessage += WebSocket_OnMessage;
+        socket.ConnectAsync();
     }
 
-    public void SetSessionId(string? newSessionId) => sessionId = newSessionId;
+    private void Schedule(Task? task)
+    {
+        if (task is not null)
+        {
+            The.taskManager.Schedule(task);
+        }
+        else if (DebugHandler.LogWebsocketManager)
+        {
+            Debug.Log("no task for " + nameof(WebSocketManager));
+        }
+    }
 
-    public void ClearSessionId() => sessionId = null;
-
-    public State GetState() => state;
-
-    public void CloseSocket() => webSocket?.CloseAsync();
+    private void Detach(IWebSocket socket)
+    {
+        socket.OnOpen -= WebSocket_OnOpen;
+        socket.OnClose -= WebSocket_OnClose;
+        socket.OnError -= WebSocket_OnError;
+        socket.OnMessage -= WebSocket_OnMessage;
+    }
 }

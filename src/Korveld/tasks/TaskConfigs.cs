@@ -4,7 +4,7 @@ namespace Korveld;
 
 /// <summary>
 /// A list of configurations for one registry; each entry is handed to <see cref="RegisterConfig"/>.
-/// The entries' own fields and the registries' additions come with the configurations themselves.
+/// The registry is not cleared first: a list sent again refreshes the kinds it names and keeps the others.
 /// </summary>
 public abstract class TaskConfigs<T> : Task
     where T : class
@@ -80,7 +80,7 @@ public abstract class TaskConfigs<T> : Task
     }
 }
 
-/// <summary>Troop configurations; the troop registry takes them when it exists.</summary>
+/// <summary>Troop configurations, for the troop registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 {
@@ -88,14 +88,15 @@ public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 
     public override void RegisterConfig(TroopConfig config)
     {
+        The.troopsSetup.Add(config);
     }
 
-    protected override TroopConfig? ReadConfig(ITavObject? source) => source is null ? null : new TroopConfig();
+    protected override TroopConfig? ReadConfig(ITavObject? source) => TroopConfig.DeserializeJson(source);
 
-    protected override JsonObject? WriteConfig(TroopConfig config) => new JsonObject();
+    protected override JsonObject? WriteConfig(TroopConfig config) => config.SerializeJson();
 }
 
-/// <summary>Building configurations; the building registry takes them when it exists.</summary>
+/// <summary>Building configurations, for the building registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 {
@@ -103,14 +104,15 @@ public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 
     public override void RegisterConfig(BuildingConfig config)
     {
+        The.buildingsSetup.AddBuildingConfig(config);
     }
 
-    protected override BuildingConfig? ReadConfig(ITavObject? source) => source is null ? null : new BuildingConfig();
+    protected override BuildingConfig? ReadConfig(ITavObject? source) => BuildingConfig.DeserializeJson(source);
 
-    protected override JsonObject? WriteConfig(BuildingConfig config) => new JsonObject();
+    protected override JsonObject? WriteConfig(BuildingConfig config) => config.SerializeJson();
 }
 
-/// <summary>Crafting recipes; the crafting registry takes them when it exists.</summary>
+/// <summary>Crafting recipes, for the crafting registry under their recipe keys.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 {
@@ -118,14 +120,15 @@ public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 
     public override void RegisterConfig(CraftingConfig config)
     {
+        The.craftingSetup.Add(config.recipe, config);
     }
 
-    protected override CraftingConfig? ReadConfig(ITavObject? source) => source is null ? null : new CraftingConfig();
+    protected override CraftingConfig? ReadConfig(ITavObject? source) => CraftingConfig.DeserializeJson(source);
 
-    protected override JsonObject? WriteConfig(CraftingConfig config) => new JsonObject();
+    protected override JsonObject? WriteConfig(CraftingConfig config) => config.SerializeJson();
 }
 
-/// <summary>Campaign configurations; the campaign registry takes them when it exists.</summary>
+/// <summary>Campaign speeds, for the campaign registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 {
@@ -133,14 +136,15 @@ public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 
     public override void RegisterConfig(CampaignConfig config)
     {
+        The.campaignSetup.Add(config);
     }
 
-    protected override CampaignConfig? ReadConfig(ITavObject? source) => source is null ? null : new CampaignConfig();
+    protected override CampaignConfig? ReadConfig(ITavObject? source) => CampaignConfig.DeserializeJson(source);
 
-    protected override JsonObject? WriteConfig(CampaignConfig config) => new JsonObject();
+    protected override JsonObject? WriteConfig(CampaignConfig config) => config.SerializeJson();
 }
 
-/// <summary>World configurations; the world registry takes them when it exists.</summary>
+/// <summary>World-map layouts, for the world registry; their chunk paths are converted once stored.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsWorld : TaskConfigs<WorldConfig>
 {
@@ -148,11 +152,14 @@ public class TaskConfigsWorld : TaskConfigs<WorldConfig>
 
     public override void RegisterConfig(WorldConfig config)
     {
+        // Stored first: the registry holds this very record, so it ends up converted.
+        The.worldSetup.Add(config);
+        config.Convert();
     }
 
-    protected override WorldConfig? ReadConfig(ITavObject? source) => source is null ? null : new WorldConfig();
+    protected override WorldConfig? ReadConfig(ITavObject? source) => WorldConfig.DeserializeJson(source);
 
-    protected override JsonObject? WriteConfig(WorldConfig config) => new JsonObject();
+    protected override JsonObject? WriteConfig(WorldConfig config) => config.SerializeJson();
 }
 
 /// <summary>Installs the schema registry of the binary format.</summary>
@@ -206,10 +213,12 @@ public class TaskUpdateSchemas : Task
     }
 }
 
-/// <summary>The store catalogue for the purchase service; its product list comes with the store.</summary>
+/// <summary>The store catalogue: product ids and their kinds, for the purchase manager.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigPurchases : Task
 {
+    public Dictionary<string, ProductType>? items;
+
     public static new TaskConfigPurchases? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -222,7 +231,20 @@ public class TaskConfigPurchases : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (PurchaseManager.instance is { } manager && Platform.EngineObject.IsAlive(manager))
+        {
+            manager.InitializePurchasing(items);
+        }
+        else
+        {
+            // The first scene always holds one; without it there is no store to hand the catalogue to.
+            Platform.Debug.LogError("TaskConfigPurchases.Update: no purchase manager");
+        }
+
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -233,7 +255,37 @@ public class TaskConfigPurchases : Task
 
     public override string Serialize() => SerializeText();
 
-    public override bool Equals(object? obj) => obj is TaskConfigPurchases other && scene == other.scene;
+    public override bool Equals(object? obj) => obj is TaskConfigPurchases other && ReferenceEquals(items, other.items) && scene == other.scene;
 
-    public override int GetHashCode() => (int)scene;
+    public override int GetHashCode() => WireForm.RefHash(items) ^ (int)scene;
+
+    protected override void ReadFields(ITavObject source)
+    {
+        if (source.GetObject("items") is { } map)
+        {
+            items = new Dictionary<string, ProductType>(StringComparer.Ordinal);
+            foreach (KeyValuePair<string, ITavValue?> entry in map)
+            {
+                items[entry.Key] = WireForm.ParseEnum(entry.Value?.Str, ProductType.Consumable);
+            }
+        }
+
+        base.ReadFields(source);
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        if (items is not null)
+        {
+            var map = new JsonObject();
+            foreach (KeyValuePair<string, ProductType> entry in items)
+            {
+                map.Add(entry.Key, WireForm.EnumValue(entry.Value));
+            }
+
+            json.Add("items", new JsonValue(map));
+        }
+
+        base.WriteFields(json);
+    }
 }

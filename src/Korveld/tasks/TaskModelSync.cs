@@ -477,7 +477,7 @@ public class TaskDecorateModel : Task
         if (decorator is not null)
         {
             // Later appearances of a model under this id are decorated from here.
-            The.decorationManager.decorators[buildingId] = decorator;
+            The.decorationManager.StoreDecoration(buildingId, decorator);
         }
 
         return TaskResult.Done;

@@ -22,7 +22,13 @@ public class TaskTranslations : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>The language becomes current with exactly this table; texts of other languages are dropped.</summary>
+    public override TaskResult Update()
+    {
+        // Without a table the language is installed empty: every lookup answers its key.
+        The.localization.Init(language, translations, supportedLanguages);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {

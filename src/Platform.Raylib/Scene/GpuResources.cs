@@ -13,7 +13,7 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
+    private readonly Dictionary<int, (RTexture2D Texture, int Version, PTexture2D Source)> _textures = new();
     private readonly Dictionary<int, (RRenderTexture Target, PRenderTexture Source)> _targets = new();
 
     /// <summary>The GL texture id to sample for a texture, or the default white texture.</summary>
@@ -23,6 +23,40 @@ internal sealed class GpuResources : IDisposable
         PRenderTexture rt => Target(rt).Texture.Id,
         _ => Rlgl.GetTextureIdDefault(),
     };
+
+    /// <summary>The GPU texture to sample for a texture, or the default white one.</summary>
+    public RTexture2D TextureFor(PTexture? texture) => texture switch
+    {
+        PTexture2D t2 when Upload(t2) is { } uploaded => uploaded,
+        PRenderTexture rt => Target(rt).Texture,
+        _ => new RTexture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+    };
+
+    /// <summary>Frees the GPU copies of textures that were destroyed.</summary>
+    public void Sweep()
+    {
+        if (_textures.Count == 0)
+        {
+            return;
+        }
+        List<int>? gone = null;
+        foreach (var (id, entry) in _textures)
+        {
+            if (entry.Source.IsDestroyed)
+            {
+                (gone ??= []).Add(id);
+            }
+        }
+        if (gone is null)
+        {
+            return;
+        }
+        foreach (var id in gone)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_textures[id].Texture);
+            _textures.Remove(id);
+        }
+    }
 
     public RRenderTexture Target(PRenderTexture texture)
     {
@@ -68,7 +102,7 @@ internal sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
-        foreach (var (t, _) in _textures.Values)
+        foreach (var (t, _, _) in _textures.Values)
         {
             Raylib_cs.Raylib.UnloadTexture(t);
         }
@@ -104,10 +138,10 @@ internal sealed class GpuResources : IDisposable
         Image image;
         if (texture.EncodedData is { } png)
         {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
+            image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFormat, png);
             if (image.Width == 0)
             {
-                Debug.LogError("Texture '" + texture.name + "': the PNG data could not be decoded");
+                Debug.LogError("Texture '" + texture.name + "': the " + texture.EncodedFormat + " data could not be decoded");
                 return null;
             }
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -134,7 +168,7 @@ internal sealed class GpuResources : IDisposable
         var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         Raylib_cs.Raylib.SetTextureWrap(uploaded, TextureWrap.Repeat);
-        _textures[texture.InstanceId] = (uploaded, texture.Version);
+        _textures[texture.InstanceId] = (uploaded, texture.Version, texture);
         return uploaded;
     }
 }

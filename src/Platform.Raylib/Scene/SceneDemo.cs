@@ -93,7 +93,11 @@ public static class SceneDemo
         ps.useUnscaledTime = true;
         fx.AddComponent<ParticleSystemRenderer>().sharedMaterial = new Material("Unlit") { name = "Smoke" };
 
-        new GameObject("Picker").AddComponent<CellPicker>();
+        var picker = new GameObject("Picker");
+        picker.AddComponent<CellPicker>();
+        var click = picker.AddComponent<AudioSource>();
+        click.playOnAwake = false;
+        click.clip = ClickClip();
         return camera;
     }
 
@@ -113,6 +117,45 @@ public static class SceneDemo
             }
         }
         return null;
+    }
+
+    /// <summary>A short click written as a WAV file in the temporary folder (the demo ships no sound files).</summary>
+    private static AudioClip ClickClip()
+    {
+        const int rate = 22050;
+        var samples = rate / 12;
+        var data = new byte[44 + samples * 2];
+        void Text(int at, string t) => System.Text.Encoding.ASCII.GetBytes(t).CopyTo(data, at);
+        void U32(int at, uint v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(at), v);
+        void U16(int at, ushort v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(data.AsSpan(at), v);
+        Text(0, "RIFF");
+        U32(4, (uint)(data.Length - 8));
+        Text(8, "WAVEfmt ");
+        U32(16, 16);
+        U16(20, 1);
+        U16(22, 1);
+        U32(24, rate);
+        U32(28, rate * 2);
+        U16(32, 2);
+        U16(34, 16);
+        Text(36, "data");
+        U32(40, (uint)(samples * 2));
+        for (var i = 0; i < samples; i++)
+        {
+            var fade = 1f - (float)i / samples;
+            var v = (short)(MathF.Sin(i * 2f * MathF.PI * 880f / rate) * 12000f * fade);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(44 + i * 2), v);
+        }
+        var path = Path.Combine(Path.GetTempPath(), "scene-demo-click.wav");
+        try
+        {
+            File.WriteAllBytes(path, data);
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning("Demo click sound not written: " + e.Message);
+        }
+        return new AudioClip { name = "click", path = path };
     }
 
     /// <summary>A unit quad on the ground plane, facing up.</summary>
@@ -156,43 +199,8 @@ public static class SceneDemo
             _last?.SetPropertyBlock(_block);
             cell.transform.KillTweens(complete: true);
             cell.transform.TweenPunchScale(new Vector3(0.3f, 0f, 0.3f), 0.4f);
+            GetComponent<AudioSource>()?.Play();
             Debug.Log("Picked " + cell.name);
         }
     }
-}
-
-/// <summary>A frame renderer for windows that show only the scene: clear, the cameras, present.</summary>
-public sealed class SceneOnlyRenderer : IRenderer, IDisposable
-{
-    public SceneOnlyRenderer(SceneRenderer scene) => Scene = scene;
-
-    public SceneRenderer Scene { get; }
-
-    public Color ClearColor { get; set; } = Color.black;
-
-    /// <summary>When set, the next frame is also written to this PNG file.</summary>
-    public string? CaptureTo { get; set; }
-
-    public void Render(GuiDrawList drawList)
-    {
-        Raylib_cs.Raylib.BeginDrawing();
-        var c = (Color32)ClearColor;
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(c.r, c.g, c.b, c.a));
-        Scene.DrawCameras();
-        Raylib_cs.Raylib.DrawFPS(8, 8);
-        if (CaptureTo is { } path)
-        {
-            CaptureTo = null;
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            if (!Raylib_cs.Raylib.ExportImage(image, path))
-            {
-                Debug.LogError("Screenshot: could not write " + path);
-            }
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-        Raylib_cs.Raylib.EndDrawing();
-    }
-
-    public void Dispose() => Scene.Dispose();
 }

@@ -14,6 +14,10 @@ namespace Platform.Raylib;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu = new();
+    private readonly GpuMeshes _meshes = new();
+    private LitShader? _shader;
+    private Raylib_cs.Material _material;
+    private readonly List<MeshRenderer> _large = [];
     private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _noMaterial = [];
     private readonly List<(Renderer Renderer, float Distance)> _sorted = [];
@@ -25,6 +29,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Uploads of large meshes to the GPU so far (a texture-coordinate change is no upload).</summary>
+    public int MeshUploadCount => _meshes.UploadCount;
+
+    /// <summary>Texture-coordinate rewrites of GPU-held meshes so far.</summary>
+    public int MeshUvUpdateCount => _meshes.UvUpdateCount;
+
     /// <summary>
     /// Draws every enabled camera, in depth order, into its target. Call inside the window's frame, after the
     /// screen was cleared and before the interface is drawn over it.
@@ -33,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
     {
         LastBatchCount = 0;
         LastTriangleCount = 0;
+        _gpu.Sweep();
+        _meshes.BeginFrame();
         foreach (var camera in Camera.allCameras)
         {
             if (camera.targetTexture is { } rt)
@@ -66,7 +78,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A render texture's pixels, bottom row first: index y × width + x for screen point (x, y).</summary>
     public Color32[] ReadPixels(RenderTexture texture) => _gpu.ReadPixels(texture);
 
-    public void Dispose() => _gpu.Dispose();
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader?.Dispose();
+        if (_shader is not null)
+        {
+            // The default material's maps array is ours; its shader and texture are not.
+            unsafe
+            {
+                Raylib_cs.Raylib.MemFree(_material.Maps);
+            }
+        }
+        _gpu.Dispose();
+    }
 
     private unsafe void DrawCamera(Camera camera, int targetWidth, int targetHeight)
     {
@@ -215,6 +240,7 @@ public sealed class SceneRenderer : IDisposable
         var offset = material?.mainTextureOffset ?? Vector2.Zero;
         var scale = material?.mainTextureScale ?? Vector2.One;
         var lit = material is null || !material.shaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+        _large.Clear();
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
         foreach (var r in renderers)
@@ -222,6 +248,11 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null || mesh.vertexCount == 0)
             {
+                continue;
+            }
+            if (mesh.vertexCount >= GpuMeshes.Threshold)
+            {
+                _large.Add(r);
                 continue;
             }
             var albedo = r.EffectiveColor;
@@ -258,6 +289,42 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         LastBatchCount++;
+        if (_large.Count > 0)
+        {
+            DrawLarge(material, _large, lighting, lit, offset, scale);
+        }
+    }
+
+    private unsafe void DrawLarge(Material? material, List<MeshRenderer> renderers, Lighting lighting, bool lit, Vector2 offset, Vector2 scale)
+    {
+        if (_shader is null)
+        {
+            _shader = new LitShader();
+            _material = Raylib_cs.Raylib.LoadMaterialDefault();
+            _material.Shader = _shader.Shader;
+        }
+        if (!_shader.IsValid)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        _shader.SetLighting(lighting);
+        _shader.SetSurface(lit, offset, scale);
+        _material.Maps[0].Texture = _gpu.TextureFor(material?.mainTexture);
+        foreach (var r in renderers)
+        {
+            var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var c = (Color32)r.EffectiveColor;
+            _material.Maps[0].Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
+            // The window's matrices take column vectors; the scene's take row vectors.
+            var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            foreach (var (gpu, part) in _meshes.Get(mesh))
+            {
+                Raylib_cs.Raylib.DrawMesh(gpu, _material, model);
+                LastTriangleCount += part.Indices.Length / 3;
+                LastBatchCount++;
+            }
+        }
     }
 
     private void DrawSprite(SpriteRenderer s)

@@ -34,11 +34,17 @@ public readonly struct AnimatorStateInfo
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    [NonSerialized]
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    [NonSerialized]
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    [NonSerialized]
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    [NonSerialized]
     private AnimatorController? _initialised;
+    [NonSerialized]
     private AnimatorState? _state;
+    [NonSerialized]
     private float _time; // seconds into the clip, unwrapped
 
     public AnimatorController? runtimeAnimatorController;

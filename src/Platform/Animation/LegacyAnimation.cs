@@ -38,6 +38,7 @@ public sealed class AnimationState
 /// <summary>A player of named clips without a state machine.</summary>
 public sealed class Animation : Behaviour
 {
+    [NonSerialized]
     private readonly List<AnimationState> _states = [];
 
     /// <summary>The clips the player offers, authored on the object; each becomes a state of its name.</summary>

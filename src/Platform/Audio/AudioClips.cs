@@ -3,57 +3,70 @@ using System.Buffers.Binary;
 namespace Platform;
 
 /// <summary>
-/// Sound files of the assets folder: WAV and OGG Vorbis. Only the header is read here (the length); the
-/// samples are the audio device's business.
+/// Lengths of sound files (WAV and OGG Vorbis) read from their headers; the samples are the audio device's
+/// business. Clips themselves come from the assets folder through <see cref="Resources"/>.
 /// </summary>
 public static class AudioClips
 {
-    private static readonly string[] Extensions = [".wav", ".ogg"];
-
     /// <summary>
-    /// The clip at <paramref name="path"/> (relative to the assets folder, extension optional); null with a
-    /// logged error when there is no such file or it is no WAV or OGG.
+    /// Fills in the length of a clip loaded from the assets folder (the loader names the file but does not read
+    /// it). Answers false, with a logged warning, when the file is missing or of no known format; the clip then
+    /// keeps length 0 and plays until stopped.
     /// </summary>
-    public static AudioClip? Load(string path)
+    public static bool Measure(AudioClip clip)
     {
-        var root = GameHost.Current.Options.AssetsRoot ?? "";
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(root, path);
-        var file = File.Exists(full) ? full : Extensions.Select(e => full + e).FirstOrDefault(File.Exists);
-        if (file is null)
+        if (clip.length > 0f)
         {
-            Debug.LogError("AudioClips.Load: no sound file at '" + path + "'");
-            return null;
+            return true;
         }
-        byte[] bytes;
+        if (string.IsNullOrEmpty(clip.path))
+        {
+            return false;
+        }
         try
         {
-            bytes = File.ReadAllBytes(file);
+            using var stream = File.OpenRead(clip.path);
+            // Headers sit at the start; an OGG's length sits in its last page, so read the tail as well.
+            var head = new byte[(int)Math.Min(stream.Length, 64 * 1024)];
+            stream.ReadExactly(head);
+            float? length = null;
+            if (head.Length >= 12 && head.AsSpan(0, 4).SequenceEqual("RIFF"u8) && head.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+            {
+                length = WavLength(head, stream.Length);
+            }
+            else if (head.Length >= 4 && head.AsSpan(0, 4).SequenceEqual("OggS"u8))
+            {
+                var tail = new byte[(int)Math.Min(stream.Length, 64 * 1024)];
+                stream.Seek(-tail.Length, SeekOrigin.End);
+                stream.ReadExactly(tail);
+                length = OggLength(head, tail);
+            }
+            if (length is null)
+            {
+                Debug.LogWarning("AudioClips.Measure: '" + clip.path + "' is neither a WAV nor an OGG Vorbis file");
+                return false;
+            }
+            clip.length = length.Value;
+            return true;
         }
         catch (IOException e)
         {
-            Debug.LogError("AudioClips.Load: cannot read '" + file + "': " + e.Message);
-            return null;
+            Debug.LogWarning("AudioClips.Measure: cannot read '" + clip.path + "': " + e.Message);
+            return false;
         }
-        var clip = FromBytes(bytes, Path.GetFileNameWithoutExtension(file));
-        if (clip is null)
-        {
-            Debug.LogError("AudioClips.Load: '" + file + "' is neither a WAV nor an OGG Vorbis file");
-            return null;
-        }
-        clip.path = file;
-        return clip;
     }
 
     /// <summary>A clip named <paramref name="name"/> from file contents, or null when the format is not known.</summary>
     public static AudioClip? FromBytes(ReadOnlySpan<byte> data, string name)
     {
         float? length = data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8)
-            ? WavLength(data)
-            : data.Length >= 4 && data[..4].SequenceEqual("OggS"u8) ? OggLength(data) : null;
+            ? WavLength(data, data.Length)
+            : data.Length >= 4 && data[..4].SequenceEqual("OggS"u8) ? OggLength(data, data) : null;
         return length is null ? null : new AudioClip { name = name, length = length.Value };
     }
 
-    private static float? WavLength(ReadOnlySpan<byte> data)
+    /// <summary>Length from the header chunks in <paramref name="data"/>, for a file of <paramref name="fileLength"/> bytes.</summary>
+    private static float? WavLength(ReadOnlySpan<byte> data, long fileLength)
     {
         var byteRate = 0u;
         var pos = 12;
@@ -72,7 +85,7 @@ public static class AudioClips
                     return null;
                 }
                 // A truncated file plays what it has.
-                var available = Math.Min(size, (uint)(data.Length - pos - 8));
+                var available = Math.Min(size, (ulong)Math.Max(0, fileLength - pos - 8));
                 return available / (float)byteRate;
             }
             pos += 8 + (int)Math.Min(size + (size & 1), int.MaxValue - pos - 8);
@@ -80,7 +93,7 @@ public static class AudioClips
         return null;
     }
 
-    private static float? OggLength(ReadOnlySpan<byte> data)
+    private static float? OggLength(ReadOnlySpan<byte> data, ReadOnlySpan<byte> tail)
     {
         // The first page carries the Vorbis identification header with the sample rate; the last page's
         // granule position is the number of samples.
@@ -99,11 +112,11 @@ public static class AudioClips
         {
             return null;
         }
-        for (var i = data.Length - 14; i >= 0; i--)
+        for (var i = tail.Length - 14; i >= 0; i--)
         {
-            if (data[i] == (byte)'O' && data.Slice(i, 4).SequenceEqual("OggS"u8) && i + 14 <= data.Length)
+            if (tail[i] == (byte)'O' && tail.Slice(i, 4).SequenceEqual("OggS"u8))
             {
-                var granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(i + 6, 8));
+                var granule = BinaryPrimitives.ReadInt64LittleEndian(tail.Slice(i + 6, 8));
                 return granule <= 0 ? 0f : granule / (float)rate;
             }
         }

@@ -17,9 +17,13 @@ public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    [NonSerialized]
     private float _time;
+    [NonSerialized]
     private int _voice;
+    [NonSerialized]
     private float _sentVolume = -1f;
+    [NonSerialized]
     private bool _paused;
 
     public AudioClip? clip;
@@ -61,6 +65,7 @@ public sealed class AudioSource : Behaviour
 
     public AudioMixerGroup? outputAudioMixerGroup;
 
+    [field: NonSerialized]
     public bool isPlaying { get; private set; }
 
     public float volume
@@ -88,7 +93,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>What the device is told: volume times the routing mixer's gain, or 0 when muted.</summary>
-    public float EffectiveVolume => mute ? 0f : _volume * (outputAudioMixerGroup?.audioMixer.Gain ?? 1f);
+    public float EffectiveVolume => mute ? 0f : _volume * (outputAudioMixerGroup?.audioMixer?.Gain ?? 1f);
 
     public void Play()
     {
@@ -96,6 +101,7 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
+        AudioClips.Measure(clip);
         if (_paused)
         {
             UnPause();

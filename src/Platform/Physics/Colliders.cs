@@ -38,7 +38,11 @@ public abstract class Collider : Behaviour
         {
             return false;
         }
-        var toLocal = transform.worldToLocalMatrix;
+        var toWorld = transform.localToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            return false; // squashed flat: nothing to hit
+        }
         var origin = Vector3.Transform(ray.Origin, toLocal);
         var dir = Vector3.TransformNormal(ray.Direction, toLocal);
         if (!HitLocal(origin, dir, out var t, out var localNormal))
@@ -46,7 +50,7 @@ public abstract class Collider : Behaviour
             return false;
         }
         var localPoint = origin + dir * t;
-        var world = Vector3.Transform(localPoint, transform.localToWorldMatrix);
+        var world = Vector3.Transform(localPoint, toWorld);
         var distance = Vector3.Distance(ray.Origin, world);
         if (distance > maxDistance)
         {

@@ -66,6 +66,14 @@ internal sealed class Lighting
         _colors = colors;
     }
 
+    public Vector3 Ambient => _ambient;
+
+    /// <summary>Unit vectors towards each light.</summary>
+    public ReadOnlySpan<Vector3> Directions => _directions;
+
+    /// <summary>Colour times intensity of each light.</summary>
+    public ReadOnlySpan<Vector3> Colors => _colors;
+
     public static Lighting Take()
     {
         var dirs = new List<Vector3>();

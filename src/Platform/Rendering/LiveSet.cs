@@ -1,58 +1,44 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform;
 
 /// <summary>
-/// The enabled components of one kind, for systems that visit them every frame (drawing, ray casts).
-/// Entries remember the host they were enabled under, so a fresh host (a new test) never sees old ones.
+/// The enabled components of one kind, for systems that visit them every frame (drawing, ray casts), kept per
+/// engine host so that hosts living side by side (parallel tests) never see each other's objects.
 /// </summary>
 internal sealed class LiveSet<T>
     where T : Component
 {
-    private readonly List<T> _items = [];
-    private GameHost? _host;
+    private readonly ConditionalWeakTable<GameHost, List<T>> _byHost = new();
+    private readonly List<T> _none = [];
 
     public void Add(T item)
     {
-        Sync();
-        if (!_items.Contains(item))
+        var list = Current();
+        if (!list.Contains(item))
         {
-            _items.Add(item);
+            list.Add(item);
         }
     }
 
-    public void Remove(T item)
-    {
-        Sync();
-        _items.Remove(item);
-    }
+    public void Remove(T item) => Current().Remove(item);
 
     /// <summary>The live entries of the current host, in the order they were enabled.</summary>
     public List<T> Items
     {
         get
         {
-            Sync();
-            for (var i = _items.Count - 1; i >= 0; i--)
+            var list = Current();
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                if (_items[i].IsDestroyed)
+                if (list[i].IsDestroyed)
                 {
-                    _items.RemoveAt(i);
+                    list.RemoveAt(i);
                 }
             }
-            return _items;
+            return list;
         }
     }
 
-    private void Sync()
-    {
-        if (!GameHost.Exists)
-        {
-            return;
-        }
-        var current = GameHost.Current;
-        if (!ReferenceEquals(current, _host))
-        {
-            _host = current;
-            _items.Clear();
-        }
-    }
+    private List<T> Current() => GameHost.Peek() is { } host ? _byHost.GetValue(host, static _ => []) : _none;
 }

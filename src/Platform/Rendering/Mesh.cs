@@ -5,9 +5,10 @@ namespace Platform;
 /// <summary>
 /// Geometry made at run time: vertices, triangle indices and per-vertex texture coordinates and normals.
 /// Each channel keeps a version number so the renderer re-uploads only what changed (a UV-only update
-/// touches no geometry buffer).
+/// touches no geometry buffer). A mesh is an engine object, so copies of a template share it, as they share
+/// materials, until one asks for its own copy.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : EngineObject
 {
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
@@ -30,8 +31,6 @@ public sealed class Mesh
         GeometryVersion = 1;
         UvVersion = 1;
     }
-
-    public string name { get; set; } = "";
 
     /// <summary>Bumped whenever vertices, triangles or normals change.</summary>
     public int GeometryVersion { get; private set; }

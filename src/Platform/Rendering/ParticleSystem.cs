@@ -16,6 +16,7 @@ public struct Particle
 }
 
 /// <summary>Whether the system emits and how many particles per second.</summary>
+[Serializable]
 public sealed class EmissionModule
 {
     public bool enabled = true;
@@ -32,9 +33,13 @@ public sealed class EmissionModule
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
+    [NonSerialized]
     private readonly List<Particle> _particles = [];
+    [NonSerialized]
     private System.Random _random = new(1);
+    [NonSerialized]
     private double _emitDebt;
+    [NonSerialized]
     private float _time;
 
     public float duration = 5f;
@@ -63,10 +68,12 @@ public sealed class ParticleSystem : Behaviour
 
     public int randomSeed = 1;
 
-    public EmissionModule emission { get; } = new();
+    public EmissionModule emission = new();
 
+    [field: NonSerialized]
     public bool isPlaying { get; private set; }
 
+    [field: NonSerialized]
     public bool isPaused { get; private set; }
 
     /// <summary>Playing and still adding particles (not past the end of a non-looping run).</summary>

@@ -54,7 +54,9 @@ public abstract class Renderer : Behaviour
 
     private static readonly LiveSet<Renderer> Registered = new();
     private Material?[] _shared = [];
+    [NonSerialized]
     private bool _ownsMaterials;
+    [NonSerialized]
     private readonly MaterialPropertyBlock _block = new();
     private int _sortingLayerId;
 
@@ -193,6 +195,7 @@ public abstract class Renderer : Behaviour
 public sealed class MeshFilter : Component
 {
     private Mesh? _mesh;
+    [NonSerialized]
     private bool _ownsMesh;
 
     public Mesh? sharedMesh

@@ -54,6 +54,9 @@ public abstract class Tween
 
     public bool IsPlaying { get; private set; } = true;
 
+    /// <summary>The engine frame the tween was made in (−1 without a host): the frame loop starts it on the next.</summary>
+    internal int CreatedFrame { get; } = GameHost.Peek() is null ? -1 : Time.frameCount;
+
     /// <summary>Set while a sequence owns this tween; the sequence then drives it.</summary>
     internal bool InSequence { get; set; }
 
@@ -62,60 +65,51 @@ public abstract class Tween
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Loops;
 
-    public Tween SetEase(Ease ease)
+    internal void DoSetEase(Ease ease)
     {
         Ease = ease;
-        return this;
     }
 
-    public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    internal void DoSetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         Loops = loops == 0 ? 1 : loops;
         LoopType = loopType;
-        return this;
     }
 
-    public Tween SetDelay(float seconds)
+    internal void DoSetDelay(float seconds)
     {
         Delay = MathF.Max(0f, seconds);
-        return this;
     }
 
     /// <summary>Runs on unscaled time when <paramref name="unscaled"/> is true.</summary>
-    public Tween SetUpdate(bool unscaled)
+    internal void DoSetUpdate(bool unscaled)
     {
         IsUnscaled = unscaled;
-        return this;
     }
 
-    public Tween SetTarget(object? target)
+    internal void DoSetTarget(object? target)
     {
         Target = target;
-        return this;
     }
 
-    public Tween OnComplete(Action action)
+    internal void DoOnComplete(Action action)
     {
         _onComplete += action;
-        return this;
     }
 
-    public Tween OnKill(Action action)
+    internal void DoOnKill(Action action)
     {
         _onKill += action;
-        return this;
     }
 
-    public Tween OnUpdate(Action action)
+    internal void DoOnUpdate(Action action)
     {
         _onUpdate += action;
-        return this;
     }
 
-    public Tween OnStepComplete(Action action)
+    internal void DoOnStepComplete(Action action)
     {
         _onStepComplete += action;
-        return this;
     }
 
     public void Pause() => IsPlaying = false;
@@ -374,4 +368,74 @@ public sealed class Tweener<T> : Tween
     }
 
     internal T FirstStart => _firstStart;
+}
+
+/// <summary>The fluent settings of tweens; each answers the tween it was given, with its own type.</summary>
+public static class TweenSettings
+{
+    public static T SetEase<T>(this T tween, Ease ease)
+        where T : Tween
+    {
+        tween.DoSetEase(ease);
+        return tween;
+    }
+
+    /// <summary>Number of loops (−1 forever; 0 counts as 1) and how each loop begins.</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart)
+        where T : Tween
+    {
+        tween.DoSetLoops(loops, loopType);
+        return tween;
+    }
+
+    public static T SetDelay<T>(this T tween, float seconds)
+        where T : Tween
+    {
+        tween.DoSetDelay(seconds);
+        return tween;
+    }
+
+    /// <summary>Runs on unscaled (real) time when <paramref name="unscaled"/> is true.</summary>
+    public static T SetUpdate<T>(this T tween, bool unscaled)
+        where T : Tween
+    {
+        tween.DoSetUpdate(unscaled);
+        return tween;
+    }
+
+    public static T SetTarget<T>(this T tween, object? target)
+        where T : Tween
+    {
+        tween.DoSetTarget(target);
+        return tween;
+    }
+
+    public static T OnComplete<T>(this T tween, Action action)
+        where T : Tween
+    {
+        tween.DoOnComplete(action);
+        return tween;
+    }
+
+    public static T OnKill<T>(this T tween, Action action)
+        where T : Tween
+    {
+        tween.DoOnKill(action);
+        return tween;
+    }
+
+    public static T OnUpdate<T>(this T tween, Action action)
+        where T : Tween
+    {
+        tween.DoOnUpdate(action);
+        return tween;
+    }
+
+    /// <summary>Called at the end of every loop.</summary>
+    public static T OnStepComplete<T>(this T tween, Action action)
+        where T : Tween
+    {
+        tween.DoOnStepComplete(action);
+        return tween;
+    }
 }

@@ -103,25 +103,22 @@ public static class TweenExtensions
 /// </summary>
 internal sealed class TweenDriver : Behaviour
 {
-    private static TweenDriver? _driver;
-    private static GameHost? _host;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, TweenDriver> Drivers = new();
 
     public static void Ensure()
     {
-        if (!GameHost.Exists)
+        if (GameHost.Peek() is not { } host || host.HasQuit)
         {
             return;
         }
-        var host = GameHost.Current;
-        if (_driver.IsAlive() && ReferenceEquals(_host, host))
+        if (Drivers.TryGetValue(host, out var driver) && driver.IsAlive())
         {
             return;
         }
-        _host = host;
         var go = new GameObject("Tween Runner");
         KeepAcrossLoads(go);
-        _driver = go.AddComponent<TweenDriver>();
+        Drivers.AddOrUpdate(host, go.AddComponent<TweenDriver>());
     }
 
-    protected override void Update() => Tweens.Update(Time.deltaTime, Time.unscaledDeltaTime);
+    protected override void Update() => Tweens.UpdateFrame(Time.deltaTime, Time.unscaledDeltaTime, Time.frameCount);
 }

@@ -8,8 +8,22 @@ namespace Platform;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Active = [];
-    private static readonly List<Tween> Added = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, Runner> ByHost = new();
+    private static readonly Runner NoHost = new();
+
+    /// <summary>Each engine host runs its own tweens.</summary>
+    private sealed class Runner
+    {
+        public List<Tween> Active { get; } = [];
+
+        public List<Tween> Added { get; } = [];
+    }
+
+    private static Runner Current => GameHost.Peek() is { } host ? ByHost.GetValue(host, static _ => new Runner()) : NoHost;
+
+    private static List<Tween> Active => Current.Active;
+
+    private static List<Tween> Added => Current.Added;
 
     /// <summary>Live top-level tweens (sequence children excluded).</summary>
     public static int ActiveCount
@@ -99,8 +113,16 @@ public static class Tweens
         Added.Remove(tween);
     }
 
-    /// <summary>Advances every live tween; called once per frame by the frame host.</summary>
-    public static void Update(float scaledDelta, float unscaledDelta)
+    /// <summary>Advances every live tween once, by the scaled or the unscaled delta (for driving tweens by hand).</summary>
+    public static void Update(float scaledDelta, float unscaledDelta) => Advance(scaledDelta, unscaledDelta, -1);
+
+    /// <summary>
+    /// The frame loop's step: tweens made earlier in this same frame wait for the next one, so when a tween
+    /// starts does not depend on the order in which objects run.
+    /// </summary>
+    internal static void UpdateFrame(float scaledDelta, float unscaledDelta, int frame) => Advance(scaledDelta, unscaledDelta, frame);
+
+    private static void Advance(float scaledDelta, float unscaledDelta, int frame)
     {
         if (Added.Count > 0)
         {
@@ -112,6 +134,10 @@ public static class Tweens
             var t = Active[i];
             if (t.IsActive && !t.InSequence)
             {
+                if (frame >= 0 && t.CreatedFrame == frame)
+                {
+                    continue;
+                }
                 if (t.Target is EngineObject { IsDestroyed: true })
                 {
                     // The object went away under the tween: end it quietly, no completion.

@@ -157,8 +157,21 @@ public sealed class PointerEventData : BaseEventData
 /// <summary>Sends events to the handler components of objects.</summary>
 public static class ExecuteEvents
 {
+    // Lists are rented so that a handler may send events of its own while one is being delivered.
     [ThreadStatic]
-    private static List<Component>? _components;
+    private static Stack<List<Component>>? _pool;
+
+    private static List<Component> Rent()
+    {
+        var pool = _pool ??= new Stack<List<Component>>();
+        return pool.Count > 0 ? pool.Pop() : new List<Component>(8);
+    }
+
+    private static void Return(List<Component> list)
+    {
+        list.Clear();
+        _pool!.Push(list);
+    }
 
     /// <summary>Calls <paramref name="functor"/> on every enabled handler of type T on the object; true when there was one.</summary>
     public static bool Execute<T>(GameObject? target, BaseEventData eventData, Action<T, BaseEventData> functor)
@@ -169,24 +182,22 @@ public static class ExecuteEvents
             return false;
         }
 
-        var list = _components ??= new List<Component>();
-        var start = list.Count;
-        foreach (var c in target.GetComponents<Component>())
-        {
-            if (c is T && IsLive(c))
-            {
-                list.Add(c);
-            }
-        }
-
-        var handled = list.Count > start;
+        var list = Rent();
         try
         {
-            for (var i = start; i < list.Count; i++)
+            target.GetComponents(list);
+            var handled = false;
+            for (var i = 0; i < list.Count; i++)
             {
+                if (list[i] is not T handler || !IsLive(list[i]))
+                {
+                    continue;
+                }
+
+                handled = true;
                 try
                 {
-                    functor((T)(object)list[i], eventData);
+                    functor(handler, eventData);
                 }
                 catch (Exception e)
                 {
@@ -194,13 +205,13 @@ public static class ExecuteEvents
                     Debug.LogException(e);
                 }
             }
+
+            return handled;
         }
         finally
         {
-            list.RemoveRange(start, list.Count - start);
+            Return(list);
         }
-
-        return handled;
     }
 
     /// <summary>Sends the event to the nearest object at or above the target with a handler; answers that object.</summary>
@@ -235,15 +246,24 @@ public static class ExecuteEvents
     public static bool CanHandleEvent<T>(GameObject go)
         where T : class, IEventSystemHandler
     {
-        foreach (var c in go.GetComponents<Component>())
+        var list = Rent();
+        try
         {
-            if (c is T && IsLive(c))
+            go.GetComponents(list);
+            foreach (var c in list)
             {
-                return true;
+                if (c is T && IsLive(c))
+                {
+                    return true;
+                }
             }
-        }
 
-        return false;
+            return false;
+        }
+        finally
+        {
+            Return(list);
+        }
     }
 
     private static bool IsLive(Component c) => c is Behaviour b ? b.isActiveAndEnabled : c.gameObject.activeInHierarchy;
@@ -285,6 +305,9 @@ public sealed class EventSystem : Behaviour
 
     [NotCopied]
     private GameObject? _selected;
+
+    [NotCopied]
+    private BaseEventData? _frameEvent;
 
     [NotCopied]
     private bool _selecting;
@@ -410,7 +433,9 @@ public sealed class EventSystem : Behaviour
         var selected = currentSelectedGameObject;
         if (selected is not null)
         {
-            ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.updateSelectedHandler);
+            _frameEvent ??= new BaseEventData(this);
+            _frameEvent.Reset();
+            ExecuteEvents.Execute(selected, _frameEvent, ExecuteEvents.updateSelectedHandler);
         }
     }
 

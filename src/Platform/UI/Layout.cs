@@ -50,6 +50,7 @@ public interface ILayoutIgnorer
 }
 
 /// <summary>Padding inside a layout group's rectangle.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public RectOffset()
@@ -227,11 +228,16 @@ public static class LayoutUtility
 /// </summary>
 public static class LayoutRebuilder
 {
-    /// <summary>Asks for the layout around this object to be rebuilt before the next draw or hit test.</summary>
+    /// <summary>
+    /// Asks for layout to be rebuilt before the next draw or hit test. The pass rebuilds whole canvases, so the
+    /// object only says where the change came from.
+    /// </summary>
     public static void MarkLayoutForRebuild(GameObject? go)
     {
-        UISystem.MarkLayoutDirty();
-        _ = go;
+        if (go is not null)
+        {
+            UISystem.MarkLayoutDirty();
+        }
     }
 
     /// <summary>Rebuilds now every layout in and below the object's rectangle (and the fitters above it that depend on it).</summary>
@@ -242,9 +248,16 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Runs the layout pass on a subtree: sizes bottom-up, rectangles top-down, widths before heights.</summary>
+    [ThreadStatic]
+    private static List<Component>? _controllers;
+
+    [ThreadStatic]
+    private static List<Component>? _scratch;
+
     internal static void Rebuild(RectTransform root)
     {
-        var controllers = new List<Component>();
+        var controllers = _controllers ??= new List<Component>();
+        controllers.Clear();
         Collect(root.transform, controllers);
         if (controllers.Count == 0)
         {
@@ -281,8 +294,9 @@ public static class LayoutRebuilder
             return;
         }
 
-        var start = into.Count;
-        foreach (var c in go.GetComponents<Component>())
+        var components = _scratch ??= new List<Component>();
+        go.GetComponents(components);
+        foreach (var c in components)
         {
             if (c is ILayoutSelfController && c is Behaviour { enabled: true })
             {
@@ -290,7 +304,7 @@ public static class LayoutRebuilder
             }
         }
 
-        foreach (var c in go.GetComponents<Component>())
+        foreach (var c in components)
         {
             if (c is ILayoutGroup && c is Behaviour { enabled: true })
             {
@@ -298,7 +312,7 @@ public static class LayoutRebuilder
             }
         }
 
-        _ = start;
+        components.Clear();
         for (var i = 0; i < t.childCount; i++)
         {
             Collect(t.GetChild(i), into);
@@ -314,6 +328,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 
     [NotCopied]
     private readonly List<RectTransform> _children = new();
+
+    [NotCopied]
+    private readonly List<ILayoutIgnorer> _ignorers = new();
 
     [NotCopied]
     private Vector2 _totalMin;
@@ -382,13 +399,16 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
             }
 
             var ignorer = false;
-            foreach (var c in child.GetComponents<ILayoutIgnorer>())
+            child.GetComponents(_ignorers);
+            foreach (var c in _ignorers)
             {
                 if (c is Behaviour { enabled: true } && c.ignoreLayout)
                 {
                     ignorer = true;
                 }
             }
+
+            _ignorers.Clear();
 
             if (!ignorer)
             {
@@ -941,6 +961,9 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
     private FitMode _horizontalFit;
     private FitMode _verticalFit;
 
+    [NotCopied]
+    private readonly List<ILayoutElement> _elements = new();
+
     public FitMode horizontalFit
     {
         get => _horizontalFit;
@@ -974,20 +997,20 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 
         var rt = RectTransform.Of(gameObject);
         // The content's wishes come from its own group or text, computed bottom-up just before.
-        if (axis == 0)
+        gameObject.GetComponents(_elements);
+        foreach (var e in _elements)
         {
-            foreach (var e in gameObject.GetComponents<ILayoutElement>())
+            if (axis == 0)
             {
                 e.CalculateLayoutInputHorizontal();
             }
-        }
-        else
-        {
-            foreach (var e in gameObject.GetComponents<ILayoutElement>())
+            else
             {
                 e.CalculateLayoutInputVertical();
             }
         }
+
+        _elements.Clear();
 
         var size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);

@@ -38,9 +38,6 @@ public sealed class RectTransform : Component
         Bottom = 3,
     }
 
-    /// <summary>Raised after the rectangle's size or position in its own space changed (layout listens).</summary>
-    internal event Action<RectTransform>? RectChanged;
-
     /// <summary>Counts changes of the rectangle; children compare it to know when to follow.</summary>
     internal int Version
     {
@@ -388,13 +385,41 @@ public sealed class RectTransform : Component
             return;
         }
 
-        var parentRt = parentRect;
-        var parentVersion = parentRt?.Version ?? 0;
+        var parentRt = FindParentRect();
+        parentRt?.Refresh();
+        RefreshWith(parentRt);
+    }
+
+    // The parent's rectangle, from the last one seen while the parent is the same object.
+    private RectTransform? FindParentRect()
+    {
+        var pt = transform.parent;
+        if (pt is null)
+        {
+            return null;
+        }
+
+        var seen = _parentSeen;
+        if (seen is not null && !seen.IsDestroyed && ReferenceEquals(seen.gameObject, pt.gameObject))
+        {
+            return seen;
+        }
+
+        return pt.gameObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>The version as it stands, for a caller that has just brought the rectangle up to date.</summary>
+    internal int CurrentVersion => _version;
+
+    /// <summary>Brings the rectangle up to date against a parent rectangle that is known to be up to date.</summary>
+    internal void RefreshWith(RectTransform? parentRt)
+    {
+        var parentVersion = parentRt?._version ?? 0;
         var local = transform.localPosition;
         if (_localKnown && (local.X != _localWritten.X || local.Y != _localWritten.Y))
         {
             // Moved through the transform (a tween, a world placement): keep it and re-derive the anchored position.
-            var parentNow = parentRt?.rect ?? default;
+            var parentNow = parentRt?._rect ?? default;
             _anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference(parentNow);
             _localWritten = local;
             _dirty = true;
@@ -408,7 +433,7 @@ public sealed class RectTransform : Component
         _dirty = false;
         _parentSeen = parentRt;
         _parentVersionSeen = parentVersion;
-        var parentRectNow = parentRt?.rect ?? default;
+        var parentRectNow = parentRt?._rect ?? default;
         var size = (parentRectNow.size * (_anchorMax - _anchorMin)) + _sizeDelta;
         var newRect = new Rect(-_pivot * size, size);
         var target = AnchorReference(parentRectNow) + _anchoredPosition;
@@ -425,7 +450,6 @@ public sealed class RectTransform : Component
         {
             _rect = newRect;
             _version++;
-            RectChanged?.Invoke(this);
         }
     }
 

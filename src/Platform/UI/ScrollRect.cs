@@ -20,6 +20,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         Clamped = 2,
     }
 
+    private RectTransform? _content;
     private Scrollbar? _horizontalScrollbar;
     private Scrollbar? _verticalScrollbar;
 
@@ -41,7 +42,16 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     [NotCopied]
     private bool _updatingBars;
 
-    public RectTransform? content { get; set; }
+    public RectTransform? content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            // Changes are reported from where the content now stands.
+            _lastNormalized = value is null ? new Vector2(float.NaN, float.NaN) : normalizedPosition;
+        }
+    }
 
     /// <summary>The visible area; the scroll view's own rectangle when unset.</summary>
     public RectTransform? viewport { get; set; }

@@ -30,6 +30,21 @@ public sealed class Text : Graphic, ILayoutElement
     [NotCopied]
     private int _settingsVersion;
 
+    [NotCopied]
+    private int _preferredWidthFor = -1;
+
+    [NotCopied]
+    private float _preferredWidth;
+
+    [NotCopied]
+    private int _preferredHeightFor = -1;
+
+    [NotCopied]
+    private float _preferredHeightWidth = float.NaN;
+
+    [NotCopied]
+    private float _preferredHeight;
+
     public string text
     {
         get => _text;
@@ -172,14 +187,43 @@ public sealed class Text : Graphic, ILayoutElement
     public float minWidth => 0;
 
     /// <summary>The width of the text on one line (per explicit line break).</summary>
-    public float preferredWidth => TextGenerator.PreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+    public float preferredWidth
+    {
+        get
+        {
+            // Layout asks several times per pass; measure once per change.
+            var version = VerticesVersion + _settingsVersion;
+            if (_preferredWidthFor != version)
+            {
+                _preferredWidth = TextGenerator.PreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+                _preferredWidthFor = version;
+            }
+
+            return _preferredWidth;
+        }
+    }
 
     public float flexibleWidth => -1;
 
     public float minHeight => 0;
 
     /// <summary>The height of the text wrapped at the current width.</summary>
-    public float preferredHeight => TextGenerator.PreferredHeight(_text, GetGenerationSettings(new Vector2(rectTransform.rect.width, 0)));
+    public float preferredHeight
+    {
+        get
+        {
+            var version = VerticesVersion + _settingsVersion;
+            var width = rectTransform.rect.width;
+            if (_preferredHeightFor != version || _preferredHeightWidth != width)
+            {
+                _preferredHeight = TextGenerator.PreferredHeight(_text, GetGenerationSettings(new Vector2(width, 0)));
+                _preferredHeightFor = version;
+                _preferredHeightWidth = width;
+            }
+
+            return _preferredHeight;
+        }
+    }
 
     public float flexibleHeight => -1;
 

@@ -311,11 +311,11 @@ public static class UISystem
 
         var layer = NewLayer(s, root, raycaster);
         var hash = 1469598103934665603UL;
-        Visit(s, root.transform, layer, new Context(1f, true, false, default), ref hash, isRoot: true);
+        Visit(s, root.transform, layer, new Context(1f, true, false, default), ref hash, isRoot: true, null);
         return hash;
     }
 
-    private static void Visit(State s, Transform t, UIDrawLayer layer, Context ctx, ref ulong hash, bool isRoot)
+    private static void Visit(State s, Transform t, UIDrawLayer layer, Context ctx, ref ulong hash, bool isRoot, RectTransform? parentRect)
     {
         var go = t.gameObject;
         var active = go.activeInHierarchy;
@@ -326,23 +326,65 @@ public static class UISystem
             return;
         }
 
-        var rt = go.GetComponent<RectTransform>();
-        if (rt is not null)
+        // One pass over the object's components finds everything the walk needs.
+        RectTransform? rt = null;
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        RectMask2D? rectMask = null;
+        GraphicRaycaster? ownRaycaster = null;
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            Mix(ref hash, (ulong)rt.Version);
-        }
-
-        if (!isRoot)
-        {
-            var nested = go.GetComponent<Canvas>();
-            if (nested is not null && nested.enabled && nested.overrideSorting)
+            switch (components[i])
             {
-                var own = go.GetComponent<GraphicRaycaster>();
-                layer = NewLayer(s, nested, own is not null && own.enabled ? own : layer.Raycaster);
+                case { IsDestroyed: true }:
+                    break;
+                case RectTransform r:
+                    rt ??= r;
+                    break;
+                case Graphic g:
+                    graphic ??= g;
+                    break;
+                case CanvasGroup cg:
+                    group ??= cg;
+                    break;
+                case Canvas c:
+                    nested ??= c;
+                    break;
+                case Mask m:
+                    mask ??= m;
+                    break;
+                case RectMask2D m2:
+                    rectMask ??= m2;
+                    break;
+                case GraphicRaycaster gr:
+                    ownRaycaster ??= gr;
+                    break;
             }
         }
 
-        var group = go.GetComponent<CanvasGroup>();
+        if (rt is not null)
+        {
+            // Parents are visited first, so the parent's rectangle is already up to date here.
+            if (isRoot)
+            {
+                rt.Refresh();
+            }
+            else
+            {
+                rt.RefreshWith(parentRect);
+            }
+
+            Mix(ref hash, (ulong)rt.CurrentVersion);
+        }
+
+        if (!isRoot && nested is not null && nested.enabled && nested.overrideSorting)
+        {
+            layer = NewLayer(s, nested, ownRaycaster is not null && ownRaycaster.enabled ? ownRaycaster : layer.Raycaster);
+        }
+
         if (group is not null && group.enabled)
         {
             ctx = group.ignoreParentGroups
@@ -350,8 +392,6 @@ public static class UISystem
                 : ctx with { Alpha = ctx.Alpha * group.alpha, Blocks = ctx.Blocks && group.blocksRaycasts };
         }
 
-        var graphic = go.GetComponent<Graphic>();
-        var mask = go.GetComponent<Mask>();
         var maskActive = mask is not null && mask.enabled;
         if (graphic is not null && graphic.enabled)
         {
@@ -363,7 +403,6 @@ public static class UISystem
             graphic.depth = -1;
         }
 
-        var rectMask = go.GetComponent<RectMask2D>();
         if (rt is not null && (maskActive || (rectMask is not null && rectMask.enabled)))
         {
             var clip = RectTransformUtility.ScreenRect(rt);
@@ -375,10 +414,11 @@ public static class UISystem
             ctx = ctx with { HasClip = true, Clip = clip };
         }
 
-        Mix(ref hash, (ulong)t.childCount);
-        for (var i = 0; i < t.childCount; i++)
+        var children = t.ChildList;
+        Mix(ref hash, (ulong)children.Count);
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(s, t.GetChild(i), layer, ctx, ref hash, isRoot: false);
+            Visit(s, children[i], layer, ctx, ref hash, isRoot: false, rt);
         }
     }
 
@@ -410,7 +450,8 @@ public static class UISystem
         for (var l = s.Layers.Count - 1; l >= 0; l--)
         {
             var layer = s.Layers[l];
-            if (!layer.Hittable || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
+            // World canvases need the scene camera to be hit; screen canvases live in screen pixels.
+            if (!layer.Hittable || layer.Mode == RenderMode.WorldSpace || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
             {
                 continue;
             }

@@ -39,7 +39,7 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData(null, "")]
     public void TheHintComesFromTheCountedHintKeys(string? count, string expected)
     {
-        var texts = new Dictionary<string, string> { ["hint0"] = "Build walls first", ["hint1"] = "never picked" };
+        var texts = new Dictionary<string, string?> { ["hint0"] = "Build walls first", ["hint1"] = "never picked" };
         if (count is not null)
         {
             texts["hintCount"] = count;

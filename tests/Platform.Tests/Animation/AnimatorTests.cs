@@ -1,11 +1,11 @@
 using Platform;
 
-namespace Platform.Tests.Animation;
+namespace Platform.Tests.SceneAnimation;
 
 public class AnimatorTests
 {
     /// <summary>Counts the events the clips send to it.</summary>
-    private sealed class Figure : Behaviour
+    public sealed class Figure : Behaviour
     {
         public List<string> Heard { get; } = [];
 
@@ -106,5 +106,57 @@ public class AnimatorTests
         Assert.True(anim.isPlaying);
         Assert.Equal(1f, anim["Wave"]!.speed);
         Assert.Equal(0.5f, anim["Wave"]!.normalizedTime, 2);
+    }
+
+    [Fact]
+    public void A_controller_with_its_clips_and_events_comes_from_data_files_of_a_template()
+    {
+        using var folder = new AssetFolder()
+            .Write("Units/shoot.asset.json", """
+                { "type": "AnimationClip", "fields": { "length": 0.5, "loop": true,
+                  "events": [ { "time": 0.2, "functionName": "OnAnimationShoot" } ] } }
+                """)
+            .Write("Units/idle.asset.json", """{ "type": "AnimationClip", "fields": { "length": 1 } }""")
+            .Write("Units/archer.asset.json", """
+                { "type": "AnimatorController", "fields": {
+                  "parameters": [ { "name": "state", "type": "Int" } ],
+                  "states": [ { "name": "Idle", "clip": "Units/idle" }, { "name": "RangedAttack", "clip": "Units/shoot" } ],
+                  "transitions": [ { "from": "Idle", "to": "RangedAttack",
+                                     "conditions": [ { "parameter": "state", "mode": "Equals", "threshold": 3 } ] } ] } }
+                """)
+            .Write("Units/Archer.template.json", """
+                { "name": "Archer", "components": [
+                  { "type": "Figure" },
+                  { "type": "Animator", "fields": { "runtimeAnimatorController": "Units/archer" } } ] }
+                """);
+        var host = folder.Host();
+        Assert.Empty(Resources.Validate());
+        var archer = EngineObject.Instantiate(Resources.Load<GameObject>("Units/Archer")!);
+        var animator = archer.GetComponent<Animator>()!;
+        animator.SetInteger("state", 3);
+        host.StepFrames(15);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("RangedAttack"));
+        Assert.Single(archer.GetComponent<Figure>()!.Heard);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_figure_starts_its_own_state_machine()
+    {
+        var host = TestHost.Fresh();
+        var go = new GameObject("archer");
+        go.AddComponent<Figure>();
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = UnitController();
+        animator.SetInteger("state", 3);
+        host.StepFrames(5);
+
+        var copy = EngineObject.Instantiate(go).GetComponent<Animator>()!;
+        host.StepFrames(1);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0, copy.GetInteger("state"));
+        copy.SetInteger("state", 3);
+        host.StepFrames(1);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("RangedAttack"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).normalizedTime > copy.GetCurrentAnimatorStateInfo(0).normalizedTime);
     }
 }

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Tests.SceneAudio;
 
 public class AudioMixerTests
 {

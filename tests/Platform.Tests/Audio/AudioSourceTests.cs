@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Platform;
 
-namespace Platform.Tests.Audio;
+namespace Platform.Tests.SceneAudio;
 
 public class AudioSourceTests
 {
@@ -104,5 +104,24 @@ public class AudioSourceTests
         Assert.Equal(1.5f, AudioClips.FromBytes(ogg, "o")!.length, 4);
 
         Assert.Null(AudioClips.FromBytes("not a sound"u8, "x"));
+
+        // A clip from the assets folder knows only its file until it is first played.
+        var file = Path.Combine(Path.GetTempPath(), "probe-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(file, wav);
+        try
+        {
+            var (host, _) = Host();
+            var src = new GameObject("s").AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            src.clip = new AudioClip { name = "w", path = file };
+            src.Play();
+            Assert.Equal(1f, src.clip.length, 4);
+            host.StepFrames(31);
+            Assert.False(src.isPlaying);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

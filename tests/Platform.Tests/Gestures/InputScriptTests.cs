@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Gestures;
+namespace Platform.Tests.SceneInput;
 
 public class InputScriptTests
 {

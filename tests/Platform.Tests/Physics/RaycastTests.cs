@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Physics;
+namespace Platform.Tests.ScenePhysics;
 
 public class RaycastTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.SceneRendering;
 
 public class CameraTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Rendering;
+namespace Platform.Tests.SceneRendering;
 
 public class RendererTests
 {
@@ -124,5 +124,42 @@ public class RendererTests
         {
             RenderSettings.ambientLight = ambient;
         }
+    }
+
+    [Fact]
+    public void Copies_of_a_template_share_its_mesh_and_materials_and_keep_its_settings()
+    {
+        TestHost.Fresh();
+        var mixer = new AudioMixer("Sounds", "volume");
+        var mesh = Mesh.CreateCube();
+        var stone = new Material("Lit") { name = "Stone" };
+        var template = GameObject.CreateTemplate("Tower");
+        template.AddComponent<MeshFilter>().sharedMesh = mesh;
+        template.AddComponent<MeshRenderer>().sharedMaterial = stone;
+        template.AddComponent<MeshCollider>().sharedMesh = mesh;
+        var fx = template.AddComponent<ParticleSystem>();
+        fx.emission.rateOverTime = 3f;
+        fx.emission.enabled = false;
+        template.AddComponent<AudioSource>().outputAudioMixerGroup = mixer.Master;
+        var line = template.AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPosition(1, Vector3.One);
+
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+
+        Assert.Same(mesh, a.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Same(mesh, b.GetComponent<MeshCollider>()!.sharedMesh);
+        Assert.Same(stone, a.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(3f, a.GetComponent<ParticleSystem>()!.emission.rateOverTime);
+        Assert.False(a.GetComponent<ParticleSystem>()!.emission.enabled);
+        Assert.NotSame(fx.emission, a.GetComponent<ParticleSystem>()!.emission);
+        Assert.Same(mixer.Master, a.GetComponent<AudioSource>()!.outputAudioMixerGroup);
+
+        a.GetComponent<MeshFilter>()!.mesh!.uv = new Vector2[24]; // own copy: the shared one stays as it was
+        a.GetComponent<LineRenderer>()!.SetPosition(1, Vector3.Zero);
+        Assert.Equal(24, mesh.uv.Length);
+        Assert.NotEqual(Vector2.Zero, mesh.uv[1]);
+        Assert.Equal(Vector3.One, b.GetComponent<LineRenderer>()!.GetPosition(1));
     }
 }

@@ -1,11 +1,27 @@
 using System.Numerics;
 using Platform;
 
-namespace Platform.Tests.Tweens;
+namespace Platform.Tests.SceneTweens;
 
 // The runner is process-wide; these tests share it, so they run one at a time.
 [CollectionDefinition("tweens", DisableParallelization = true)]
 public class TweenCollection;
+
+/// <summary>Starts a 0.1 s move of its own object on a chosen frame.</summary>
+internal sealed class LateMover : Behaviour
+{
+    public int OnFrame { get; set; }
+
+    public int DoneAt { get; private set; } = -1;
+
+    protected override void Update()
+    {
+        if (Time.frameCount == OnFrame)
+        {
+            transform.TweenMove(Vector3.One, 0.1f).OnComplete(() => DoneAt = Time.frameCount);
+        }
+    }
+}
 
 [Collection("tweens")]
 public class TweenTests : IDisposable
@@ -194,5 +210,49 @@ public class TweenTests : IDisposable
         EngineObject.Destroy(go);
         host.StepFrames(3); // the tween finds its target gone and ends without an error
         Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Joined_and_inserted_parts_run_on_one_time_line_and_a_looping_sequence_repeats_its_callbacks()
+    {
+        float a = 0f, b = 0f;
+        var calls = new List<string>();
+        var seq = Platform.Tweens.Sequence()
+            .Append(Platform.Tweens.To(() => a, v => a = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .Join(Platform.Tweens.To(() => b, v => b = v, 2f, 0.1f).SetEase(Ease.Linear))
+            .InsertCallback(0.1f, () => calls.Add("mid"))
+            .AppendCallback(() => calls.Add("end"));
+        seq.SetLoops(2);
+        seq.OnComplete(() => calls.Add("done"));
+
+        Frames(3); // 0.1 s: the joined tween is done, the first is half way
+        Assert.Equal(2f, b);
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(["mid"], calls);
+        Frames(3);
+        Assert.Equal(1f, a);
+        Assert.Equal(["mid", "end"], calls);
+        Frames(3); // second loop started again from the first values
+        Assert.Equal(0.5f, a, 4);
+        Assert.Equal(["mid", "end", "mid"], calls);
+        Frames(3);
+        Assert.Equal(["mid", "end", "mid", "end", "done"], calls);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
+    public void A_tween_made_during_a_frame_starts_on_the_next_whatever_the_order_of_objects()
+    {
+        var host = TestHost.Fresh();
+        var before = new GameObject("before").AddComponent<LateMover>();
+        before.OnFrame = 3;
+        new GameObject("warm").transform.TweenScale(2f, 0.01f); // the runner now exists, between the two movers
+        var after = new GameObject("after").AddComponent<LateMover>();
+        after.OnFrame = 3;
+
+        host.StepFrames(8);
+
+        Assert.Equal(6, before.DoneAt); // made on frame 3, moved on frames 4, 5 and 6
+        Assert.Equal(6, after.DoneAt);
     }
 }

@@ -118,6 +118,38 @@ public class HitTestTests
     }
 
     [Fact]
+    public void Canvases_and_raycasters_added_and_removed_at_run_time_take_part_at_once()
+    {
+        var ui = new UiFixture();
+        ui.Box(ui.Root.transform, "base", 0, 0, 100, 100);
+        var popup = AddCanvas("Popup", 1);
+        ui.Box(popup.transform, "popup", 0, 0, 100, 100);
+        Assert.Equal(new[] { "popup", "base" }, Hits(Centre));
+
+        var raycaster = popup.gameObject.GetComponent<GraphicRaycaster>()!;
+        EngineObject.DestroyImmediate(raycaster);
+        Assert.Equal(new[] { "base" }, Hits(Centre));
+
+        popup.gameObject.AddComponent<GraphicRaycaster>();
+        Assert.Equal(new[] { "popup", "base" }, Hits(Centre));
+
+        EngineObject.Destroy(popup.gameObject);
+        ui.Host.Step();
+        Assert.Equal(new[] { "base" }, Hits(Centre));
+    }
+
+    [Fact]
+    public void A_world_canvas_is_not_hit_through_screen_coordinates()
+    {
+        var ui = new UiFixture();
+        var world = AddCanvas("World", 50);
+        world.renderMode = RenderMode.WorldSpace;
+        ui.Box(world.transform, "sign", 0, 0, 100000, 100000);
+
+        Assert.Empty(Hits(Centre));
+    }
+
+    [Fact]
     public void A_filled_image_is_hit_only_where_it_is_filled()
     {
         var ui = new UiFixture();

@@ -257,6 +257,61 @@ public class WidgetTests
         Assert.Equal(new[] { 1 }, log);
     }
 
+    [Fact]
+    public void Dropdown_options_with_sprites_show_them_in_the_caption_and_the_list()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        var captionImage = ui.Box(dd.transform, "caption image", -80, 0, 30, 30);
+        dd.captionImage = captionImage;
+        var shield = Sprite.Create(new Texture2D(8, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f));
+        dd.ClearOptions();
+        dd.AddOptions(new List<Dropdown.OptionData> { new("Plain"), new("Shield", shield) });
+        Assert.False(captionImage.enabled);
+
+        dd.value = 1;
+        Assert.Same(shield, captionImage.sprite);
+        Assert.True(captionImage.enabled);
+
+        ui.Click(Centre);
+        UISystem.Update();
+        var icons = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Image>().Where(i => i.name == "Item Image").ToList();
+        Assert.Same(shield, Assert.Single(icons).sprite);
+    }
+
+    [Fact]
+    public void Dropdown_builds_its_list_from_a_template_item()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        var template = UiFixture.Rect(dd.transform, "Template", new(0, 0), new(1, 0), new(0.5f, 1), Vector2.Zero, new(0, 120));
+        template.gameObject.AddComponent<Image>();
+        var layout = template.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.childForceExpandHeight = false;
+        var item = UiFixture.Rect(template.transform, "Item", 0, 0, 10, 10);
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        item.gameObject.AddComponent<Image>();
+        item.gameObject.AddComponent<Toggle>();
+        UiFixture.Rect(item.transform, "Item Label", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        template.gameObject.SetActive(false);
+        dd.template = template;
+
+        ui.Click(Centre);
+        UISystem.Update();
+        var labels = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Text>().Where(t => t.name == "Item Label").Select(t => t.text).ToList();
+        Assert.Equal(new[] { "Iron", "Stone", "Wood" }, labels);
+        Assert.False(template.gameObject.activeSelf);
+
+        ui.Click(new Vector2(360, 560));
+        ui.Host.Step();
+
+        Assert.Equal(new[] { 1 }, log);
+        Assert.False(dd.IsExpanded);
+        Assert.Equal("Stone", dd.captionText!.text);
+    }
+
     private static (InputField Field, List<string> Changes, List<string> Ends) MakeField(UiFixture ui)
     {
         var field = ui.Box(ui.Root.transform, "field", 0, 0, 300, 40).gameObject.AddComponent<InputField>();

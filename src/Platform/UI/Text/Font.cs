@@ -4,7 +4,7 @@ namespace Platform.UI;
 /// A font for UI text: a regular face and, when one ships, a bold face (bold falls back to the regular face).
 /// Italic is drawn slanted from the same face. Measuring needs no window.
 /// </summary>
-public sealed class Font
+public sealed class Font : EngineObject
 {
     private static readonly object DefaultLock = new();
     private static Font? _default;
@@ -15,8 +15,6 @@ public sealed class Font
         Regular = regular;
         Bold = bold;
     }
-
-    public string name { get; set; }
 
     public FontFace Regular { get; }
 

@@ -17,6 +17,12 @@ public static class RichText
 {
     private const int MaxTagLength = 32;
 
+    [ThreadStatic]
+    private static List<uint>? _colors;
+
+    [ThreadStatic]
+    private static List<int>? _sizes;
+
     private enum Tag
     {
         None,
@@ -41,9 +47,11 @@ public static class RichText
             return;
         }
 
-        // The nesting depth comes from text we are given, so the stacks grow as needed.
-        var colors = new List<uint>();
-        var sizes = new List<int>();
+        // The nesting depth comes from text we are given, so the stacks grow as needed; they are kept for reuse.
+        var colors = _colors ??= new List<uint>();
+        var sizes = _sizes ??= new List<int>();
+        colors.Clear();
+        sizes.Clear();
         var bold = 0;
         var italic = 0;
         var runStart = 0;

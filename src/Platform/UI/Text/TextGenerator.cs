@@ -142,7 +142,7 @@ public sealed class TextGenerator
                 next = end + 1;
             }
 
-            var kept = EmitLine(lineStart, end, top, fontSize, font, styleBold, lineSpacing, settings);
+            var kept = EmitLine(lineStart, end, top, fontSize, font, styleBold, lineSpacing);
             if (settings.verticalOverflow == VerticalWrapMode.Truncate && top + kept.Height > settings.height + 0.001f)
             {
                 _glyphs.RemoveRange(kept.FirstGlyph, kept.GlyphCount);
@@ -161,7 +161,7 @@ public sealed class TextGenerator
             if (hardBreak && lineStart == _chars.Count)
             {
                 // A trailing newline opens an empty last line.
-                var empty = EmitLine(lineStart, lineStart, top, fontSize, font, styleBold, lineSpacing, settings);
+                var empty = EmitLine(lineStart, lineStart, top, fontSize, font, styleBold, lineSpacing);
                 if (settings.verticalOverflow == VerticalWrapMode.Overflow || top + empty.Height <= settings.height + 0.001f)
                 {
                     _lines.Add(empty);
@@ -202,9 +202,8 @@ public sealed class TextGenerator
 
     private float AlignOffsetOfEmpty() => _emptyOffset;
 
-    private TextLine EmitLine(int start, int end, float top, int fontSize, Font font, bool styleBold, float lineSpacing, in TextGenerationSettings settings)
+    private TextLine EmitLine(int start, int end, float top, int fontSize, Font font, bool styleBold, float lineSpacing)
     {
-        _ = settings;
         var maxSize = 0f;
         var ascentPerEm = 0f;
         var heightPerEm = 0f;

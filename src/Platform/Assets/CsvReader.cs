@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Platform.Csv;
+namespace Platform;
 
 /// <summary>
 /// Reads comma-separated records from UTF-8 bytes, the way the translators' tables are written:

@@ -1,7 +1,6 @@
 using System.Text;
-using Platform.Csv;
 
-namespace Platform.Tests.Csv;
+namespace Platform.Tests;
 
 public class CsvReaderTests
 {

@@ -1,0 +1,331 @@
+using Engine;
+
+namespace Korveld;
+
+/// <summary>The state of a job; on the wire by member name.</summary>
+public enum CityServiceState
+{
+    None = 0,
+    Enabled = 1,
+
+    /// <summary>Hidden: the job's widgets and ring entries leave it out.</summary>
+    Disabled = 2,
+
+    /// <summary>The building's default action.</summary>
+    Default = 3,
+}
+
+/// <summary>The icon set an image key is looked up in; on the wire by member name.</summary>
+public enum ImageType
+{
+    None = 0,
+    Sprite = 1,
+    UnitIcon = 2,
+    HeroIcon = 3,
+    UnitTypeIcon = 4,
+    ArtifactIcon = 5,
+    ResourceIcon = 6,
+    ArmyIcon = 7,
+    CoalitionIcon = 10,
+    RelationsIcon = 12,
+    DiplomacyIcon = 13,
+    AdvanceGameAspect = 14,
+    AdvanceNode = 15,
+    AdvanceStep = 16,
+    AdvanceReward = 17,
+    HeroStat = 18,
+    HeroSkill = 19,
+    Building = 20,
+    CoatOfArms = 21,
+    UnitIconSmall = 22,
+    TechnologyIcon = 23,
+}
+
+/// <summary>A picture named by the server: an icon set and a key in it.</summary>
+public class GuiImageModel
+{
+    public ImageType type;
+    public string? image;
+
+    public static GuiImageModel? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        return new GuiImageModel
+        {
+            type = WireForm.ReadEnum(source, "type", ImageType.None),
+            image = WireForm.Text(source, "image"),
+        };
+    }
+
+    public bool Equals(GuiImageModel? other) => other is not null && type == other.type && string.Equals(image, other.image, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj)
+    {
+        if (obj is null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(this, obj))
+        {
+            return true;
+        }
+
+        return obj.GetType() == GetType() && Equals((GuiImageModel)obj);
+    }
+
+    public override int GetHashCode() => unchecked((int)type * 397) ^ WireForm.Hash(image);
+
+    public virtual string Serialize() => SerializeJson().ToString();
+
+    public virtual JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutEnum(json, "type", type, ImageType.None);
+        WireForm.PutString(json, "image", image);
+        return json;
+    }
+}
+
+/// <summary>
+/// One action the server offers: its key, presentation and state. Subclasses read the same keys into
+/// their own class; only this class and the tile services write a "_t".
+/// </summary>
+[TypeHint(typeof(AutoJsonDecoderServices))]
+public class JobButtonDetails
+{
+    public CityServiceState state;
+    public string? jobId;
+    public string? icon;
+    public string? title;
+    public int eventCount;
+
+    /// <summary>Carried as sent; the client decides nothing on it.</summary>
+    public bool isContextNeeded;
+
+    public GuiImageModel? image;
+
+    public JobButtonDetails()
+    {
+    }
+
+    public JobButtonDetails(string? jobId) => this.jobId = jobId;
+
+    public static JobButtonDetails? DeserializeJson(ITavObject? source) => Read<JobButtonDetails>(source);
+
+    public string GetTitle() => The.localization.Get("action." + jobId);
+
+    public override string ToString() => GetType().Name + "[" + jobId + "]";
+
+    public virtual string Serialize() => SerializeJson().ToString();
+
+    public virtual JsonObject SerializeJson() => Write(nameof(JobButtonDetails));
+
+    /// <summary>Reads the common keys into a new object of the given class; "_t" is not looked at.</summary>
+    protected static T? Read<T>(ITavObject? source)
+        where T : JobButtonDetails, new()
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var details = new T();
+        details.ReadFields(source);
+        return details;
+    }
+
+    protected virtual void ReadFields(ITavObject source)
+    {
+        state = WireForm.ReadEnum(source, "state", CityServiceState.None);
+        jobId = WireForm.Text(source, "jobId");
+        icon = WireForm.Text(source, "icon");
+        title = WireForm.Text(source, "title");
+        eventCount = WireForm.ReadInt(source, "eventCount");
+        isContextNeeded = source.GetBoolean("isContextNeeded");
+        image = WireForm.ReadObject(source, "image", GuiImageModel.DeserializeJson);
+    }
+
+    /// <summary>The common writer; a null type name writes no "_t".</summary>
+    protected JsonObject Write(string? typeName)
+    {
+        JsonObject json = typeName is null ? new JsonObject() : WireForm.NewRecord(typeName);
+        WriteOwnFields(json);
+        WireForm.PutEnum(json, "state", state, CityServiceState.None);
+        WireForm.PutString(json, "jobId", jobId);
+        WireForm.PutString(json, "icon", icon);
+        WireForm.PutString(json, "title", title);
+        WireForm.PutInt(json, "eventCount", eventCount);
+        WireForm.PutBool(json, "isContextNeeded", isContextNeeded);
+        WireForm.PutObject(json, "image", image?.SerializeJson());
+        return json;
+    }
+
+    /// <summary>A subclass's own keys, written after "_t" and before the common ones.</summary>
+    protected virtual void WriteOwnFields(JsonObject json)
+    {
+    }
+}
+
+/// <summary>A service of the city's tiles, offered on cells whose tile kind it names.</summary>
+[TypeHint(typeof(AutoJsonDecoderServices))]
+public class TileJobButtonDetails : JobButtonDetails
+{
+    /// <summary>The tile kind's name in upper case.</summary>
+    public string? tileType;
+
+    public TileJobButtonDetails()
+    {
+    }
+
+    public TileJobButtonDetails(string? jobId)
+        : base(jobId)
+    {
+    }
+
+    public static new TileJobButtonDetails? DeserializeJson(ITavObject? source) => Read<TileJobButtonDetails>(source);
+
+    public override string Serialize() => SerializeJson().ToString();
+
+    public override JsonObject SerializeJson() => Write(nameof(TileJobButtonDetails));
+
+    protected override void ReadFields(ITavObject source)
+    {
+        tileType = WireForm.Text(source, "tileType");
+        base.ReadFields(source);
+    }
+
+    protected override void WriteOwnFields(JsonObject json) => WireForm.PutString(json, "tileType", tileType);
+}
+
+public class CityJobButtonDetails : JobButtonDetails
+{
+    public CityJobButtonDetails()
+    {
+    }
+
+    public CityJobButtonDetails(string? jobId)
+        : base(jobId)
+    {
+    }
+
+    public static new CityJobButtonDetails? DeserializeJson(ITavObject? source) => Read<CityJobButtonDetails>(source);
+
+    public override string Serialize() => SerializeJson().ToString();
+
+    public override JsonObject SerializeJson() => Write(null);
+}
+
+public class ArmyJobButtonDetails : JobButtonDetails
+{
+    public ArmyJobButtonDetails()
+    {
+    }
+
+    public ArmyJobButtonDetails(string? jobId)
+        : base(jobId)
+    {
+    }
+
+    public static new ArmyJobButtonDetails? DeserializeJson(ITavObject? source) => Read<ArmyJobButtonDetails>(source);
+
+    public override string Serialize() => SerializeJson().ToString();
+
+    public override JsonObject SerializeJson() => Write(null);
+}
+
+/// <summary>An action of a building kind, from its configuration.</summary>
+public class BuildingJobButtonDetails : JobButtonDetails
+{
+    public BuildingJobButtonDetails()
+    {
+    }
+
+    public BuildingJobButtonDetails(string? jobId)
+        : base(jobId)
+    {
+    }
+
+    public static new BuildingJobButtonDetails? DeserializeJson(ITavObject? source) => Read<BuildingJobButtonDetails>(source);
+
+    public override string Serialize() => SerializeJson().ToString();
+
+    public override JsonObject SerializeJson() => Write(null);
+}
+
+public class WorldMapJobButtonDetails : JobButtonDetails
+{
+    public WorldMapJobButtonDetails()
+    {
+    }
+
+    public WorldMapJobButtonDetails(string? jobId)
+        : base(jobId)
+    {
+    }
+
+    public static new WorldMapJobButtonDetails? DeserializeJson(ITavObject? source) => Read<WorldMapJobButtonDetails>(source);
+
+    public override string Serialize() => SerializeJson().ToString();
+
+    public override JsonObject SerializeJson() => Write(null);
+}
+
+/// <summary>The "_t" table of job details; the models call the fixed readers instead.</summary>
+public class AutoJsonDecoderServices : Deserializable<AutoJsonDecoderServices>
+{
+    private static readonly TypeTable Table = TypeTable.Build(typeof(AutoJsonDecoderServices));
+
+    /// <summary>The names the table knows.</summary>
+    public static IReadOnlyCollection<string> Names => Table.Names;
+
+    public static new object? DeserializeJson(ITavObject? json, string? typeHint) => Table.Decode(json, typeHint);
+}
+
+/// <summary>One job held in the store; its id carries the job key the widgets look for.</summary>
+[TypeHint(typeof(AutoJsonDecoderModels))]
+public class JobModel : ServerModel
+{
+    public JobButtonDetails? info;
+
+    public static new JobModel? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        // The plain reader: extra keys of a subclass under "info" are dropped.
+        var model = new JobModel { info = WireForm.ReadObject(source, "info", JobButtonDetails.DeserializeJson) };
+        model.ReadModelId(source);
+        return model;
+    }
+
+    /// <summary>The id as a job id; null without one or with an id of another class.</summary>
+    public JobModelId? ModelId() => modelId as JobModelId;
+
+    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<JobModel>.ModelAppeared(this);
+
+    public override void OnServerModelChanged() => EventManager.ServerModelEvent<JobModel>.ModelChanged(this);
+
+    public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<JobModel>.ModelUnregistered(this);
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = WireForm.NewRecord(nameof(JobModel));
+        WireForm.PutObject(json, "info", info?.SerializeJson());
+        WriteModelId(json);
+        return json;
+    }
+
+    public override string Serialize() => SerializeJson()!.ToString();
+
+    /// <summary>The details compare by identity, so a job read afresh always counts as changed.</summary>
+    public override bool Equals(object? obj) => obj is JobModel other && ReferenceEquals(info, other.info) && other.modelId == modelId;
+
+    public override int GetHashCode() => WireForm.RefHash(info) ^ WireForm.Hash((object?)modelId);
+}

@@ -1,0 +1,182 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// The scripted game behind the sandbox: the set-up answer installs the binary schemas of the tasks it
+/// pushes, the play answer lets every player in, the city answer is a small task tree, and the
+/// developer reports and pings are taken with a plain "all went well".
+/// </summary>
+public static class SandboxGame
+{
+    public const int TaskOkType = 1000;
+    public const int TaskCommandType = 1001;
+
+    /// <summary>The binary layouts of the pushed tasks.</summary>
+    public const string Schemas =
+        "{\"_t\":\"TavSchemasResponse\",\"version\":1,\"schemas\":["
+        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1000,\"name\":\"TaskOk\",\"fields\":[]},"
+        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1001,\"name\":\"TaskCommand\",\"fields\":[{\"name\":\"commandId\",\"type_id\":81}]}"
+        + "]}";
+
+    public const string Ok = "{\"_t\":\"TaskOk\"}";
+
+    public const string SetupAnswer = "{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + Schemas + "}";
+
+    public const string PlayAnswer = "{\"result\":\"Ok\",\"task\":" + Ok + "}";
+
+    public const string CityAnswer =
+        "{\"_t\":\"TaskSequence\",\"tasks\":["
+        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\"},\"supportedLanguages\":[\"English\"]},"
+        + "{\"_t\":\"TaskCommand\",\"commandId\":\"cityShown\"}"
+        + "]}";
+
+    /// <summary>Answers the session calls, the city view and the developer reports.</summary>
+    public static void Install(SandboxServer server)
+    {
+        server.SetDefault("rest/setup", SandboxReply.Json(SetupAnswer));
+        server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
+        server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
+        server.SetDefault("rest/ping", SandboxReply.Json(Ok));
+        server.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
+        server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
+        server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
+        server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
+    }
+
+    /// <summary>A pushed "all went well" in the binary form.</summary>
+    public static byte[] TaskOkTav() => Int(TaskOkType);
+
+    /// <summary>A pushed command task in the binary form.</summary>
+    public static byte[] TaskCommandTav(string commandId)
+    {
+        var text = Encoding.UTF8.GetBytes(commandId);
+        return [.. Int(TaskCommandType), 1, .. Int(text.Length), .. text];
+    }
+
+    /// <summary>The session of a login message written exactly as {"jsession":"..."}, or null.</summary>
+    public static string? LoginSession(string message)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(message);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || root.EnumerateObject().Count() != 1
+                || !root.TryGetProperty("jsession", out var session) || session.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+
+            var id = session.GetString()!;
+            return message == "{\"jsession\":" + JsonSerializer.Serialize(id) + "}" ? id : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static byte[] Int(int value)
+    {
+        var bytes = new byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+        return bytes;
+    }
+}
+
+/// <summary>
+/// The push side of the sandbox game: a login message naming a session the sandbox handed out is
+/// answered with "DONE" and a pushed task; anything else is refused (and kept for the tests).
+/// </summary>
+public sealed class SandboxPushGame : IDisposable
+{
+    private readonly SandboxServer _server;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+    private readonly List<string> _accepted = new();
+    private readonly List<string> _refused = new();
+
+    public SandboxPushGame(SandboxServer server)
+    {
+        _server = server;
+        _loop = Task.Run(Loop);
+    }
+
+    /// <summary>Sessions logged in on the push channel, in order.</summary>
+    public IReadOnlyList<string> Accepted
+    {
+        get
+        {
+            lock (_accepted)
+            {
+                return _accepted.ToArray();
+            }
+        }
+    }
+
+    public IReadOnlyList<string> Refused
+    {
+        get
+        {
+            lock (_accepted)
+            {
+                return _refused.ToArray();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try
+        {
+            _loop.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+
+        _stop.Dispose();
+    }
+
+    private async Task Loop()
+    {
+        var seen = 0;
+        while (!_stop.IsCancellationRequested)
+        {
+            var received = _server.PushReceived;
+            for (; seen < received.Count; seen++)
+            {
+                await Answer(received[seen]);
+            }
+
+            try
+            {
+                await Task.Delay(20, _stop.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task Answer(string message)
+    {
+        var session = SandboxGame.LoginSession(message);
+        var known = session is { Length: > 0 } && _server.Requests.Any(r => r.SessionCookie == session);
+        lock (_accepted)
+        {
+            (known ? _accepted : _refused).Add(known ? session! : message);
+        }
+
+        if (known)
+        {
+            Console.WriteLine("push: logged in");
+            await _server.PushTextAsync("DONE");
+            await _server.PushBinaryAsync(SandboxGame.TaskCommandTav("pushed"));
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Korveld.Tests.Requests;
+using Platform;
+
+namespace Korveld.Tests.Calls;
+
+[Collection(SerialCollection.Name)]
+public sealed class PushChannelTests : IDisposable
+{
+    private readonly Func<string?> _address = WebSocketManager.PushAddress;
+    private readonly TavSchemasResponse? _schemas = TavSerializer.schemaResponse;
+    private readonly WireScope _scope = new(host: true);
+    private readonly WebSocketManager _push = new();
+
+    public PushChannelTests()
+    {
+        WebSocketManager.PushAddress = () => _scope.Sandbox.PushAddress;
+        TavSerializer.InstallSchemas(TavSerializer.SerializeSchemas_Helper(SandboxGame.Schemas));
+    }
+
+    public void Dispose()
+    {
+        _push.webSocket?.Close();
+        _scope.Dispose();
+        WebSocketManager.PushAddress = _address;
+        if (_schemas is not null)
+        {
+            TavSerializer.InstallSchemas(_schemas);
+        }
+        else
+        {
+            TavSerializer.ResetSchemas();
+        }
+    }
+
+    private SandboxServer Sandbox => _scope.Sandbox;
+
+    /// <summary>Steps frames of the stepped clock (1/30 s of real time each) until the condition holds; answers the frames taken.</summary>
+    private int StepUntil(Func<bool> until, int maxFrames = 2000)
+    {
+        for (var frames = 0; ; frames++)
+        {
+            if (until())
+            {
+                return frames;
+            }
+
+            if (frames >= maxFrames)
+            {
+                throw new TimeoutException("not reached in " + maxFrames + " frames");
+            }
+
+            _scope.Host!.Step();
+
+            // The socket's events come from other threads: give them a moment between frames.
+            Thread.Sleep(3);
+        }
+    }
+
+    private static void Wait(Func<bool> until)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > 10000)
+            {
+                throw new TimeoutException("not reached");
+            }
+
+            Thread.Sleep(5);
+        }
+    }
+
+    private int Logins => Sandbox.PushReceived.Count;
+
+    [Fact]
+    public async System.Threading.Tasks.Task The_channel_logs_in_after_five_seconds_delivers_tasks_and_comes_back_after_a_drop()
+    {
+        using var log = new LogCapture();
+        var closes = new List<int>();
+        Action<int> onClosed = n =>
+        {
+            lock (closes)
+            {
+                closes.Add(n);
+            }
+        };
+        EventManager.OnWebSocketClosed.Subscribe(this, onClosed);
+        try
+        {
+            _push.Login("s1");
+            StepUntil(() => _push.GetState() == WebSocketManager.State.Opened && MainThreadDispatcher.Pending == 0);
+
+            // The login follows the open by five seconds of real time, even with the game paused.
+            Time.timeScale = 0f;
+            var frames = StepUntil(() => Logins == 1);
+            Time.timeScale = 1f;
+            Assert.InRange(frames, 148, 160);
+            Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[0]);
+
+            // "DONE" is no task; a binary message is one, stepped from the next frame on.
+            var before = The.taskManager.Count();
+            await Sandbox.PushTextAsync("DONE");
+            await Sandbox.PushBinaryAsync(SandboxGame.TaskCommandTav("pushed"));
+            Wait(() => The.taskManager.Count() == before + 1);
+            Assert.Equal(before + 1, The.taskManager.Count());
+            The.taskManager.Update();
+            Assert.Equal(before, The.taskManager.Count());
+
+            // A payload that does not decode is dropped; the channel stays.
+            await Sandbox.PushBinaryAsync([1, 2, 3]);
+            await Sandbox.PushTextAsync("DONE ");
+            Wait(() => log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("TavSerializer.DeserializeBinary: ", StringComparison.Ordinal)) == 2);
+            Assert.Equal(before, The.taskManager.Count());
+            Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+
+            // The server drops the socket: a new one a second later, logged in again.
+            var first = _push.webSocket;
+            await Sandbox.ClosePushAsync();
+            StepUntil(() => _push.GetState() == WebSocketManager.State.Closed);
+            Assert.Equal(1, _push.reloginCount);
+            var gap = StepUntil(() => !ReferenceEquals(_push.webSocket, first));
+            Assert.InRange(gap, 25, 40);
+            StepUntil(() => Logins == 2);
+            Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[1]);
+            Assert.Equal(0, _push.reloginCount);
+            lock (closes)
+            {
+                Assert.Equal([1], closes);
+            }
+        }
+        finally
+        {
+            EventManager.OnWebSocketClosed.UnSubscribe(this, onClosed);
+            Time.timeScale = 1f;
+        }
+
+        Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
+        Assert.Equal(2, log.Messages.Count(m => m == "WebSocket_OnOpen"));
+        Assert.DoesNotContain(log.Messages, m => m.StartsWith("Error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_session_logs_the_channel_in_anew_and_a_cleared_one_sends_an_empty_login()
+    {
+        _push.Login("s1");
+        StepUntil(() => Logins == 1);
+        var first = _push.webSocket;
+
+        // The session the request sender takes from a later login answer.
+        _push.sessionId = "s2";
+        Assert.NotSame(first, _push.webSocket);
+        StepUntil(() => Logins == 2);
+        Assert.Equal("{\"jsession\":\"s2\"}", Sandbox.PushReceived[1]);
+
+        // The replaced socket closed unheard: no reconnect came from it.
+        StepUntil(() => Sandbox.PushConnections == 1);
+        var second = _push.webSocket;
+        for (var i = 0; i < 60; i++)
+        {
+            _scope.Host!.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.Same(second, _push.webSocket);
+        Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+
+        // The same session changes nothing; a login for it keeps the live socket.
+        _push.sessionId = "s2";
+        _push.Login("s2");
+        Assert.Same(second, _push.webSocket);
+
+        _push.ClearSessionId();
+        _push.CloseSocket();
+        StepUntil(() => Logins == 3);
+        Assert.Equal("{\"jsession\":\"\"}", Sandbox.PushReceived[2]);
+        Assert.NotSame(second, _push.webSocket);
+    }
+
+    [Fact]
+    public void A_socket_that_cannot_connect_is_tried_again_each_second_and_its_errors_fall_quiet()
+    {
+        using var log = new LogCapture();
+        WebSocketManager.PushAddress = () => "ws://127.0.0.1:1/push";
+        _push.Login("s1");
+
+        StepUntil(() => _push.reloginCount >= 3);
+
+        Assert.Equal(WebSocketManager.State.Closed, _push.GetState());
+        Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
+        Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
+        Assert.Equal("{\"jsession\":\"a\\\"b\"}", WebSocketManager.LoginMessage("a\"b"));
+        Assert.Equal("{\"jsession\":\"\"}", WebSocketManager.LoginMessage(null));
+    }
+}

@@ -14,8 +14,7 @@ public class CityCell : BaseBehaviour
     /// <summary>The cell's unit-count panel; made the first time the player asks for the cell's armies.</summary>
     public CityCellUnitsPanel? unitsPanel;
 
-    /// <summary>Set while a terraforming order runs on the cell, with the tile it turns into.</summary>
-    public bool isTerraforming;
+    /// <summary>The tile a running terraform turns the cell into.</summary>
     public CityTile terraformTo;
 
     private MapPosition? _position;
@@ -61,9 +60,28 @@ public class CityCell : BaseBehaviour
     /// <summary>Fills the unit-count panel, shown or hidden; a cell that never made its panel ignores the data.</summary>
     public void ShowUnitsInfo(Dictionary<string, int>? allies, Dictionary<string, int>? enemies) => unitsPanel?.Fill(allies, enemies);
 
-    /// <summary>Marks the cell as terraforming into the given tile and shows the process.</summary>
+    /// <summary>Whether a terraform of this cell is under way.</summary>
+    public bool isTerraforming { get; private set; }
+
+    /// <summary>
+    /// Adds a terraform of this cell (from the cell model's ground to the given tile) to the shown city's
+    /// terraforms, making the model and its list when missing, and marks the cell as terraforming.
+    /// The server's terraforms model later replaces the entry.
+    /// </summary>
     public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
     {
+        if (CityViewAccess.CurrentCity is not { } city)
+        {
+            return;
+        }
+
+        CityTerraformsModel terraforms = city.terraforms ??= new CityTerraformsModel();
+        (terraforms.terraforms ??= new List<CityTerraformCellModel?>()).Add(new CityTerraformCellModel
+        {
+            fromTile = cellModel?.tileLow ?? CityTile.NONE,
+            toTile = type,
+            position = new MapPosition(position.x, position.y),
+        });
         isTerraforming = true;
         terraformTo = type;
     }

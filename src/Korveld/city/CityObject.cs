@@ -29,6 +29,23 @@ public class CityObject : BaseBehaviour
 /// <summary>A placed building; its template holds it.</summary>
 public class CityObjectBuilding : CityObject
 {
+    /// <summary>The building model this object shows.</summary>
+    public CityBuildingModel? model;
+
+    /// <summary>Steps the pending job-update task of the shown model's job state once, dropping it when done.</summary>
+    public void StepJobUpdate()
+    {
+        if (model?.jobStates is { taskJobUpdate: { } task } state && The.taskManager.Update(task))
+        {
+            state.taskJobUpdate = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        StepJobUpdate();
+    }
 }
 
 /// <summary>An obstacle on the city grid; its template holds it.</summary>

@@ -62,7 +62,9 @@ public sealed class CityFixtureTests : IDisposable
     [InlineData(CityFixture.Tav)]
     public void The_sandbox_city_lives_in_the_store_with_its_parts_silent(string format)
     {
+        using var log = new LogCapture();
         CityModel city = OpenCity(format);
+        Assert.DoesNotContain(log.Lines, line => line.Type == Platform.LogType.Error);
         var id = new CityModelId(SandboxCity.CityId);
 
         Assert.Same(city, The.modelManager.Get<CityModel>(id));

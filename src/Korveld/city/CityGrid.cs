@@ -11,7 +11,33 @@ public class CityGrid : BaseBehaviour, IDisposable
     public int height;
     public CityModel? model;
 
-    public void Initialize(CityModel? city) => model = city;
+    /// <summary>Lays a city out: one cell object per cell model, at its grid position.</summary>
+    public void Initialize(CityModel? city)
+    {
+        model = city;
+
+        // A registered city keeps its cells by position; one not registered yet still has its list.
+        IEnumerable<CityCellModel?>? cellModels = city?.cellsMap?.Values ?? (IEnumerable<CityCellModel?>?)city?.cells;
+        if (cellModels is null)
+        {
+            return;
+        }
+
+        foreach (CityCellModel? cellModel in cellModels)
+        {
+            if (cellModel?.position is not { } at || GetCell(at) is not null)
+            {
+                continue;
+            }
+
+            CityCell cell = AppService.Database?.GetCityCellInstance() ?? new GameObject("Cell " + at).AddComponent<CityCell>();
+            cell.model = cellModel;
+            cell.position = at;
+            cell.transform.SetParent(transform, false);
+            cell.transform.position = at.vector3;
+            AddCell(cell);
+        }
+    }
 
     /// <summary>Cells taken so far.</summary>
     public int Count => cells.Count;

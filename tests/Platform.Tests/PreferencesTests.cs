@@ -44,6 +44,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("count"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_without_a_json_number_is_saved_and_read_back_without_breaking_the_store(float odd)
+    {
+        var store = new FilePreferenceStore(StorePath);
+        TestHost.Fresh(new GameHostOptions { Preferences = store });
+        Preferences.SetFloat("odd", odd);
+        Preferences.SetInt("level", 4);
+        store.Save();
+
+        TestHost.Fresh(new GameHostOptions { Preferences = new FilePreferenceStore(StorePath) });
+        Assert.Equal(odd, Preferences.GetFloat("odd", 1f));
+        Assert.Equal(4, Preferences.GetInt("level"));
+    }
+
     [Fact]
     public void A_crash_in_the_middle_of_a_save_leaves_the_last_good_store()
     {

@@ -174,8 +174,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
                         case PreferenceKind.Int:
                             writer.WriteNumber("int", v.Int);
                             break;
-                        case PreferenceKind.Float:
+                        case PreferenceKind.Float when double.IsFinite(v.Float):
                             writer.WriteNumber("float", v.Float);
+                            break;
+                        case PreferenceKind.Float:
+                            // JSON has no number for NaN or the infinities; written as text, they would
+                            // otherwise make every later save of the store fail.
+                            writer.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
                             break;
                         default:
                             writer.WriteString("string", v.Text);
@@ -220,7 +225,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 {
                     _values[property.Name] = new PreferenceValue(PreferenceKind.Int, iv, 0, null);
                 }
-                else if (entry.TryGetProperty("float", out var f) && f.TryGetDouble(out var fv))
+                else if (entry.TryGetProperty("float", out var f) && (f.ValueKind == JsonValueKind.Number
+                    ? f.TryGetDouble(out var fv)
+                    : f.ValueKind == JsonValueKind.String && double.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv)))
                 {
                     _values[property.Name] = new PreferenceValue(PreferenceKind.Float, 0, fv, null);
                 }

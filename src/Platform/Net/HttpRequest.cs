@@ -28,6 +28,16 @@ public sealed class HttpRequest
         }
 
         Method = method.ToUpperInvariant();
+        try
+        {
+            // Checked now: refused later, on the worker, the exchange would never complete.
+            _ = new HttpMethod(Method);
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException("Not an HTTP method: " + method, nameof(method));
+        }
+
         Uri = uri;
         Body = body;
         if (headers is not null)

@@ -24,7 +24,15 @@ public static class HttpSettings
     };
 
     /// <summary>How long one exchange may take before it fails with a timeout error.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(100);
+    public static TimeSpan Timeout
+    {
+        get => _timeout;
+        set => _timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A positive time or an infinite one is required");
+    }
+
+    private static TimeSpan _timeout = TimeSpan.FromSeconds(100);
 
     /// <summary>Replies larger than this fail instead of being buffered.</summary>
     public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;

@@ -165,6 +165,34 @@ public class HttpRequestTests
         Assert.ThrowsAny<ArgumentException>(() => new HttpRequest("POST", url, []));
     }
 
+    [Theory]
+    [InlineData("GE T")]
+    [InlineData("POST\r\nX-Injected: 1")]
+    public void A_method_that_is_not_an_http_token_is_refused_up_front_and_ends_a_web_request_with_an_error(string method)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new HttpRequest(method, "http://127.0.0.1:1/x"));
+
+        using var request = new RoutineWebRequest("http://127.0.0.1:1/x", method);
+        var routine = request.SendWebRequest();
+        var steps = 0;
+        while (routine.MoveNext())
+        {
+            Assert.True(++steps < 1000, "the web request never ended");
+        }
+
+        Assert.True(request.isDone);
+        Assert.Contains("method", request.error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void A_timeout_that_no_exchange_could_use_is_refused_when_set()
+    {
+        var previous = HttpSettings.Timeout;
+        Assert.Throws<ArgumentOutOfRangeException>(() => HttpSettings.Timeout = TimeSpan.FromMilliseconds(-5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HttpSettings.Timeout = TimeSpan.Zero);
+        Assert.Equal(previous, HttpSettings.Timeout);
+    }
+
     [Fact]
     public void Web_request_is_awaited_by_stepping_its_routine()
     {

@@ -298,4 +298,42 @@ public class SceneDrawingTests
         Assert.Equal(new Color32(0, 0, 255, 255), At(right, new Vector3(0.8f, 0.8f, 0f)));
         Assert.True(right.WorldToScreenPoint(Vector3.Zero).X > 64f);
     }
+
+    [WindowedFact]
+    public void Drawing_an_unchanged_scene_again_allocates_nothing()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -6);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var box = new GameObject("Box");
+        box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { color = Color.red };
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        for (var i = 0; i < 20; i++)
+        {
+            var s = new GameObject("Sprite" + i).AddComponent<SpriteRenderer>();
+            s.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 4f);
+            s.transform.position = new Vector3(i * 0.1f - 1f, 1f, 0f);
+        }
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-1, -1, 0), new Vector3(0, -1.5f, 0), new Vector3(1, -1, 0)]);
+        line.startWidth = line.endWidth = 0.1f;
+
+        for (var i = 0; i < 3; i++)
+        {
+            renderer.DrawCameras();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            renderer.DrawCameras();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -150,7 +150,7 @@ public static class Tweens
                 }
                 catch (Exception e)
                 {
-                    // A getter or setter that fails would fail again every frame and hold up the tweens after it.
+                    // A tween that fails (its start value cannot be read, say) would fail again every frame and hold up the tweens after it.
                     Debug.LogException(e);
                     t.Kill();
                 }

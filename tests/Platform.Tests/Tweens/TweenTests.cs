@@ -41,12 +41,12 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_whose_setter_fails_is_killed_and_the_tweens_after_it_go_on()
+    public void A_tween_whose_start_value_cannot_be_read_is_killed_and_the_tweens_after_it_go_on()
     {
         var killed = false;
         var x = 0f;
         var done = false;
-        Platform.Tweens.To(() => 0f, _ => throw new InvalidOperationException("gone"), 1f, 0.2f).OnKill(() => killed = true);
+        Platform.Tweens.To(() => throw new InvalidOperationException("gone"), _ => { }, 1f, 0.2f).OnKill(() => killed = true);
         Platform.Tweens.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => done = true);
 
         Frames(4);

@@ -84,12 +84,15 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(StorePath + ".tmp"));
     }
 
-    [Fact]
-    public void An_unreadable_store_is_set_aside_and_reported_rather_than_overwritten()
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("42")]
+    public void An_unreadable_store_is_set_aside_and_reported_rather_than_overwritten(string contents)
     {
         using var log = new LogCapture();
         Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
-        File.WriteAllText(StorePath, "not json at all");
+        File.WriteAllText(StorePath, contents);
 
         var store = new FilePreferenceStore(StorePath);
 

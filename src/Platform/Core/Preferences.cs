@@ -213,6 +213,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            // Valid JSON that is not an object (an array, a number) is as unreadable as broken text.
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 var entry = property.Value;
@@ -237,7 +238,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // Keep the unreadable file for inspection rather than overwrite it on the next save.
             var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);

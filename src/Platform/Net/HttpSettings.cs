@@ -15,7 +15,8 @@ public static class HttpSettings
     internal static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         UseCookies = false,
-        AllowAutoRedirect = true,
+        // Redirects are followed by the request itself, which keeps the caller's headers to the origin it named.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(30),
     })

@@ -14,7 +14,7 @@ public class CityCell : BaseBehaviour
     /// <summary>The cell's unit-count panel; made the first time the player asks for the cell's armies.</summary>
     public CityCellUnitsPanel? unitsPanel;
 
-    /// <summary>Set while a terraforming order runs on the cell, with the tile it turns into.</summary>
+    /// <summary>Whether a terraform of this cell is under way, and the tile it turns the cell into.</summary>
     public bool isTerraforming;
     public CityTile terraformTo;
 

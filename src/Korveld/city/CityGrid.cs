@@ -4,31 +4,65 @@ using Platform;
 namespace Korveld;
 
 /// <summary>The city's cells by grid position, and the search for room to place a building.</summary>
-public class CityGrid : BaseBehaviour
+public class CityGrid : BaseBehaviour, IDisposable
 {
     public readonly Dictionary<MapPosition, CityCell> cells = new();
     public int width;
     public int height;
     public CityModel? model;
 
-    public void Initialize(CityModel? city) => model = city;
+    /// <summary>Lays a city out: one cell object per cell model, at its grid position.</summary>
+    public void Initialize(CityModel? city)
+    {
+        model = city;
+
+        // A registered city keeps its cells by position; one not registered yet still has its list.
+        IEnumerable<CityCellModel?>? cellModels = city?.cellsMap?.Values ?? (IEnumerable<CityCellModel?>?)city?.cells;
+        if (cellModels is null)
+        {
+            return;
+        }
+
+        foreach (CityCellModel? cellModel in cellModels)
+        {
+            if (cellModel?.position is not { } at || GetCell(at) is not null)
+            {
+                continue;
+            }
+
+            CityCell cell = AppService.Database?.GetCityCellInstance() ?? new GameObject("Cell " + at).AddComponent<CityCell>();
+            cell.model = cellModel;
+            cell.position = at;
+            cell.transform.SetParent(transform, false);
+            cell.transform.position = at.vector3;
+            AddCell(cell);
+        }
+    }
 
     /// <summary>Cells taken so far.</summary>
     public int Count => cells.Count;
 
-    protected override void Awake()
+    public CityGrid()
     {
-        base.Awake();
         // The grid follows the combat increments for as long as it lives, to apply their fog to its cells.
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
     }
 
+    /// <summary>Takes a cell under its position.</summary>
+    public void Add(CityCell cell) => AddCell(cell);
+
     protected override void OnDestroy()
+    {
+        Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Stops following the combat increments.</summary>
+    public void Dispose()
     {
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
-        base.OnDestroy();
     }
 
     /// <summary>Applies the fog part of a combat increment.</summary>

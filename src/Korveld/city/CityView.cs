@@ -81,6 +81,10 @@ public class CityView : View, IViewWithServerModelRoot
         }
 
         cityGrid?.Initialize(city);
+        foreach (CityBuildingModel? building in city.buildings ?? [])
+        {
+            Build(building);
+        }
     }
 
     public override void Dispose()
@@ -112,6 +116,56 @@ public class CityView : View, IViewWithServerModelRoot
     {
         building = GetBuilding(key);
         return building is not null;
+    }
+
+    /// <summary>The first building object of a kind whose level is below the given one.</summary>
+    public CityObjectBuilding? GetBuilding(string? buildingKind, int maxLevel)
+    {
+        foreach (CityObject found in environments.Values)
+        {
+            if (found is CityObjectBuilding { model: { } buildingModel } building && buildingModel.config?.buildingKind == buildingKind && buildingModel.level < maxLevel)
+            {
+                return building;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Adds one building to the shown city: a type without configuration is refused; otherwise the
+    /// model is stored as part of the city and its object is made, placed and announced.
+    /// </summary>
+    public bool Build(CityBuildingModel? buildingModel)
+    {
+        if (buildingModel is null)
+        {
+            return false;
+        }
+
+        if (The.buildingsSetup.GetBuildingConfig(buildingModel.type) is null)
+        {
+            Platform.Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to create building type '{0}' building config does not exist, skipping..", buildingModel.type));
+            return false;
+        }
+
+        // Without a building database (a bare host) there is no asset to miss.
+        SO_Buildings? buildings = AppService.Database?.Environment?.Buildings;
+        if (buildings is not null && !buildings.GetBuilding(buildingModel.type, out _))
+        {
+            // The fallback asset gives the object its look; the building is still shown.
+            Platform.Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to create building type '{0}' SO does not exist, skipping..", buildingModel.type));
+        }
+
+        buildingModel.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        CityObjectBuilding building = buildings?.GetBuildingInstance() ?? new GameObject("Building " + buildingModel.type).AddComponent<CityObjectBuilding>();
+        building.Init(buildingModel, cityGrid);
+        if (buildingModel.modelId is { } id)
+        {
+            AddBuilding(id, building);
+        }
+
+        return true;
     }
 
     /// <summary>Every building object in table order, obstacles left out.</summary>

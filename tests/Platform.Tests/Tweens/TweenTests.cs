@@ -41,6 +41,23 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_whose_start_value_cannot_be_read_is_killed_and_the_tweens_after_it_go_on()
+    {
+        var killed = false;
+        var x = 0f;
+        var done = false;
+        Platform.Tweens.To(() => throw new InvalidOperationException("gone"), _ => { }, 1f, 0.2f).OnKill(() => killed = true);
+        Platform.Tweens.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => done = true);
+
+        Frames(4);
+
+        Assert.True(killed);
+        Assert.True(done);
+        Assert.Equal(1f, x);
+        Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_tween_reaches_its_end_value_on_the_exact_frame_and_calls_back_once()
     {
         var x = 0f;

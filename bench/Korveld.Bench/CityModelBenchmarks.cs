@@ -165,7 +165,8 @@ internal static class CityQuick
 
     private static void Measure(string name, Action prepare, Action run)
     {
-        for (int i = 0; i < 5; i++)
+        // Enough warm rounds for the runtime to finish optimising the hot paths.
+        for (int i = 0; i < 40; i++)
         {
             prepare();
             run();
@@ -177,6 +178,10 @@ internal static class CityQuick
         for (int i = 0; i < Rounds; i++)
         {
             prepare();
+
+            // Each round allocates megabytes; collecting first keeps one round's garbage out of the next one's time.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             run();

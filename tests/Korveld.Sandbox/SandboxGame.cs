@@ -40,7 +40,7 @@ public static class SandboxGame
         server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/ping", SandboxReply.Json(Ok));
-        server.SetDefault("rest/city/view", SandboxReply.Json(CityAnswer));
+        server.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
         server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
         server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));

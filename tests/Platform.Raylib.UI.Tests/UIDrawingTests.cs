@@ -86,6 +86,11 @@ public class UIDrawingTests
         var grey = Box(canvas, "grey", Vector2.Zero, new Vector2(70, 160), new Vector2(40, 40), new PColor(1, 0, 0, 1));
         grey.material = new Material("UI/Grayscale");
 
+        var painted = Box(canvas, "gradient", Vector2.Zero, new Vector2(130, 160), new Vector2(100, 40), PColor.white);
+        painted.gameObject.AddComponent<UIGradient>().gradient.SetKeys(
+            new[] { new GradientColorKey(new PColor(1, 0, 0, 1), 0), new GradientColorKey(new PColor(0, 0, 1, 1), 1) },
+            Array.Empty<GradientAlphaKey>());
+
         host.Step();
         var target = Raylib_cs.Raylib.LoadRenderTexture(W, H);
         using var drawer = new UIDrawer();
@@ -113,6 +118,8 @@ public class UIDrawingTests
         AssertColour(new PColor(0, 0, 0.4f, 1), At(225, 35), "row outside the mask");
         AssertColour(PColor.white, At(225, 300), "panel corner");
         AssertColour(new PColor(0.299f, 0.299f, 0.299f, 1), At(90, 180), "red through the grey material");
+        AssertColour(new PColor(0.975f, 0, 0.025f, 1), At(180, 161), "gradient at the bottom");
+        AssertColour(new PColor(0.025f, 0, 0.975f, 1), At(180, 198), "gradient at the top");
 
         // Text: ink inside the label where the layout put it, and its width as the layout measured it.
         var gen = label.cachedTextGenerator;
@@ -140,6 +147,25 @@ public class UIDrawingTests
         Assert.Equal(3, gen.Glyphs.Count);
         Assert.True(drawer.LastDrawnCount >= 8);
         _ = host;
+    }
+
+    [UIWindowFact]
+    [Trait("Category", "Window")]
+    public void Drawing_every_widget_allocates_nothing_once_the_glyphs_are_loaded()
+    {
+        using var window = RaylibWindow.Open("ui allocation test", 540, 960);
+        var host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics()) });
+        using var drawer = new UIDrawer();
+        drawer.Attach(window);
+        UIDemo.Build();
+        host.StepFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(drawer.LastDrawnCount > 50);
+        Assert.Equal(0, allocated);
     }
 
     private static unsafe PColor[] ReadPixels(Raylib_cs.Image image)

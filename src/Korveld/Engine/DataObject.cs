@@ -251,6 +251,9 @@ public sealed class DataObject : ITavObject
         _values.Append(key, value);
     }
 
+    /// <summary>Stores under key keeping an earlier entry's place: constant time, for readers of outside data.</summary>
+    internal void Set(string key, ITavValue? value) => _values[key] = value;
+
     public void Add(string key, bool value) => Add(key, new DataValue(value));
 
     public void Add(string key, string value) => Add(key, new DataValue(value));

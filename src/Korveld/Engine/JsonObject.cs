@@ -36,21 +36,22 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         Null = 11,
     }
 
-    private readonly OrderedMap<JsonValue> values;
+    // A struct held in place: one object fewer for each of the many small objects of an answer.
+    private OrderedEntries<JsonValue> values;
 
     public JsonObject()
     {
-        values = new OrderedMap<JsonValue>();
+        values = new OrderedEntries<JsonValue>(0);
     }
 
     internal JsonObject(int capacity)
     {
-        values = new OrderedMap<JsonValue>(capacity);
+        values = new OrderedEntries<JsonValue>(capacity);
     }
 
     public JsonObject(JsonObject? other)
     {
-        values = new OrderedMap<JsonValue>(other?.values.Count ?? 0);
+        values = new OrderedEntries<JsonValue>(other?.values.Count ?? 0);
         if (other is null)
         {
             return;
@@ -64,7 +65,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public JsonObject(IDictionary<string, string> dictionary)
     {
-        values = new OrderedMap<JsonValue>(dictionary.Count);
+        values = new OrderedEntries<JsonValue>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
             values[key] = new JsonValue(value);

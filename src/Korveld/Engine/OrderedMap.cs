@@ -7,7 +7,7 @@ namespace Engine;
 /// String-keyed map in insertion order, tuned for the many small objects of a decoded answer: entries sit in
 /// two arrays searched linearly, and a hash index is built only once an object grows past a few members.
 /// </summary>
-internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
+internal struct OrderedEntries<TValue>
 {
     private const int IndexThreshold = 16;
 
@@ -15,22 +15,20 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
     private int count;
     private Dictionary<string, int>? index;
 
-    public OrderedMap(int capacity = 0)
+    public OrderedEntries(int capacity)
     {
         entries = capacity > 0 ? new Entry[capacity] : [];
     }
 
-    public int Count => count;
+    public readonly int Count => count;
 
-    public bool IsReadOnly => false;
-
-    private struct Entry
+    internal struct Entry
     {
         public string Key;
         public TValue Value;
     }
 
-    public ICollection<string> Keys
+    public readonly ICollection<string> Keys
     {
         get
         {
@@ -44,7 +42,7 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         }
     }
 
-    public ICollection<TValue> Values
+    public readonly ICollection<TValue> Values
     {
         get
         {
@@ -75,7 +73,7 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         }
     }
 
-    public int IndexOf(string key)
+    public readonly int IndexOf(string key)
     {
         if (index is not null)
         {
@@ -126,7 +124,7 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         }
     }
 
-    public bool TryGetValue(string key, [MaybeNullWhen(false)] out TValue value)
+    public readonly bool TryGetValue(string key, [MaybeNullWhen(false)] out TValue value)
     {
         var at = IndexOf(key);
         if (at < 0)
@@ -139,13 +137,13 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         return true;
     }
 
-    public TValue? GetValueOrDefault(string key)
+    public readonly TValue? GetValueOrDefault(string key)
     {
         var at = IndexOf(key);
         return at < 0 ? default : entries[at].Value;
     }
 
-    public bool ContainsKey(string key) => IndexOf(key) >= 0;
+    public readonly bool ContainsKey(string key) => IndexOf(key) >= 0;
 
     public void Add(string key, TValue value)
     {
@@ -190,12 +188,7 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         index = null;
     }
 
-    public void Add(KeyValuePair<string, TValue> item) => Add(item.Key, item.Value);
-
-    public bool Contains(KeyValuePair<string, TValue> item) =>
-        TryGetValue(item.Key, out var value) && EqualityComparer<TValue>.Default.Equals(value, item.Value);
-
-    public void CopyTo(KeyValuePair<string, TValue>[] array, int arrayIndex)
+    public readonly void CopyTo(KeyValuePair<string, TValue>[] array, int arrayIndex)
     {
         for (var i = 0; i < count; i++)
         {
@@ -203,30 +196,26 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         }
     }
 
-    public bool Remove(KeyValuePair<string, TValue> item) => Contains(item) && Remove(item.Key);
-
-    public Enumerator GetEnumerator() => new(this);
-
-    IEnumerator<KeyValuePair<string, TValue>> IEnumerable<KeyValuePair<string, TValue>>.GetEnumerator() => GetEnumerator();
-
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    public readonly Enumerator GetEnumerator() => new(entries, count);
 
     public struct Enumerator : IEnumerator<KeyValuePair<string, TValue>>
     {
-        private readonly OrderedMap<TValue> map;
+        private readonly Entry[] entries;
+        private readonly int count;
         private int at;
 
-        internal Enumerator(OrderedMap<TValue> map)
+        internal Enumerator(Entry[] entries, int count)
         {
-            this.map = map;
+            this.entries = entries;
+            this.count = count;
             at = -1;
         }
 
-        public readonly KeyValuePair<string, TValue> Current => new(map.entries[at].Key, map.entries[at].Value);
+        public readonly KeyValuePair<string, TValue> Current => new(entries[at].Key, entries[at].Value);
 
         readonly object IEnumerator.Current => Current;
 
-        public bool MoveNext() => ++at < map.count;
+        public bool MoveNext() => ++at < count;
 
         public void Reset() => at = -1;
 
@@ -234,4 +223,58 @@ internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
         {
         }
     }
+}
+
+/// <summary>The ordered map as a dictionary object, for callers that hold the map itself.</summary>
+internal sealed class OrderedMap<TValue> : IDictionary<string, TValue>
+{
+    private OrderedEntries<TValue> core;
+
+    public OrderedMap(int capacity = 0)
+    {
+        core = new OrderedEntries<TValue>(capacity);
+    }
+
+    public int Count => core.Count;
+
+    public bool IsReadOnly => false;
+
+    public ICollection<string> Keys => core.Keys;
+
+    public ICollection<TValue> Values => core.Values;
+
+    public TValue this[string key]
+    {
+        get => core[key];
+        set => core[key] = value;
+    }
+
+    public void Append(string key, TValue value) => core.Append(key, value);
+
+    public bool TryGetValue(string key, [MaybeNullWhen(false)] out TValue value) => core.TryGetValue(key, out value);
+
+    public TValue? GetValueOrDefault(string key) => core.GetValueOrDefault(key);
+
+    public bool ContainsKey(string key) => core.ContainsKey(key);
+
+    public void Add(string key, TValue value) => core.Add(key, value);
+
+    public bool Remove(string key) => core.Remove(key);
+
+    public void Clear() => core.Clear();
+
+    public void Add(KeyValuePair<string, TValue> item) => core.Add(item.Key, item.Value);
+
+    public bool Contains(KeyValuePair<string, TValue> item) =>
+        core.TryGetValue(item.Key, out var value) && EqualityComparer<TValue>.Default.Equals(value, item.Value);
+
+    public void CopyTo(KeyValuePair<string, TValue>[] array, int arrayIndex) => core.CopyTo(array, arrayIndex);
+
+    public bool Remove(KeyValuePair<string, TValue> item) => Contains(item) && core.Remove(item.Key);
+
+    public OrderedEntries<TValue>.Enumerator GetEnumerator() => core.GetEnumerator();
+
+    IEnumerator<KeyValuePair<string, TValue>> IEnumerable<KeyValuePair<string, TValue>>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -335,13 +335,14 @@ public static class TavSerializer
                     continue;
                 }
 
-                result.Add(field.name, ReadValue(decoder, field.type_id, field.isArray, field.name, schema, registry));
+                // A repeated name (from a bad schema) replaces in place; moving it would cost a shift per repeat.
+                result.Set(field.name, ReadValue(decoder, field.type_id, field.isArray, field.name, schema, registry));
             }
         }
 
         if (!result.ContainsKey("_t"))
         {
-            result.Add("_t", new DataValue(schema.name));
+            result.Set("_t", new DataValue(schema.name));
         }
 
         decoder.Depth--;
@@ -429,7 +430,7 @@ public static class TavSerializer
                     var key = ReadValue(decoder, keyType, false, fieldName, parent, registry)?.Str
                         ?? throw new TavDecodeException("map key of type " + keyType + " in field " + fieldName + " has no text");
                     var valueType = decoder.GetInt();
-                    map.Add(key, ReadValue(decoder, valueType, false, fieldName, parent, registry));
+                    map.Set(key, ReadValue(decoder, valueType, false, fieldName, parent, registry));
                 }
 
                 decoder.Depth--;

@@ -10,16 +10,29 @@ public abstract class View : Behaviour
 
     public bool applicationQuitting;
 
-    /// <summary>The view's current input state; ignores every change once the application quits.</summary>
+    /// <summary>
+    /// The view's current input state: setting one releases the previous, initialises the new and
+    /// announces the change; every change is ignored once the application quits.
+    /// </summary>
     public GuiState? guiState
     {
         get => _guiState;
         set
         {
-            if (!applicationQuitting)
+            if (applicationQuitting)
             {
-                _guiState = value;
+                return;
             }
+
+            GuiState? previous = _guiState;
+            _guiState = value;
+            if (previous is not null && !ReferenceEquals(previous, value))
+            {
+                previous.Release();
+            }
+
+            value?.Init();
+            EventManager.OnGuiStateChanged.Trigger(value);
         }
     }
 
@@ -34,7 +47,11 @@ public abstract class View : Behaviour
     }
 
     /// <summary>Drops the view's input state when the screen changes.</summary>
-    public virtual void Dispose() => _guiState = null;
+    public virtual void Dispose()
+    {
+        _guiState?.Release();
+        _guiState = null;
+    }
 
     public virtual bool IsReady() => true;
 

@@ -87,12 +87,23 @@ public partial class AppService
     /// <summary>The colour of an HTML colour text (#RGB, #RGBA, #RRGGBB, #RRGGBBAA); opaque white when it does not parse.</summary>
     public static Color HexToColor(string? hex)
     {
-        if (hex is null || hex.Length < 4 || hex[0] != '#' || !hex.Skip(1).All(Uri.IsHexDigit) || hex.Length is not (4 or 5 or 7 or 9))
+        if (hex is null || hex.Length is not (4 or 5 or 7 or 9) || hex[0] != '#' || !hex.Skip(1).All(Uri.IsHexDigit))
         {
             return Platform.Color.white;
         }
 
-        return Platform.Color.TryParseHtmlString(hex, out var color) ? color : Platform.Color.white;
+        var digits = hex[1..];
+        if (digits.Length <= 4)
+        {
+            // Short forms double each digit: #F08 is #FF0088.
+            digits = string.Concat(digits.Select(d => new string(d, 2)));
+        }
+
+        var r = Convert.ToInt32(digits[..2], 16);
+        var g = Convert.ToInt32(digits[2..4], 16);
+        var b = Convert.ToInt32(digits[4..6], 16);
+        var a = digits.Length == 8 ? Convert.ToInt32(digits[6..8], 16) : 255;
+        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
     }
 
     public static Color Color(Color color, float alpha) => SceneUtils.Color(color, alpha);

@@ -209,6 +209,12 @@ public class SO_Audio : SO_Base
 
     public SoundEvent? Play() => Sound.Play(this, System.Numerics.Vector3.Zero, template);
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        AudioClipLengths.Fill(_clips);
+    }
+
     public SoundEvent? Play(System.Numerics.Vector3 position) => Sound.Play(this, position, template);
 }
 

@@ -190,12 +190,25 @@ public sealed class TextPack
         return true;
     }
 
+    /// <summary>The same, from a text asset's bytes.</summary>
+    public bool LoadCSV(TextAsset? asset) => LoadCSV(asset?.bytes);
+
     private void Report(string key, string lang)
     {
         knownUnknownKeys ??= new HashSet<string>(StringComparer.Ordinal);
-        if (knownUnknownKeys.Add(key))
+        if (!knownUnknownKeys.Add(key))
+        {
+            return;
+        }
+
+        try
         {
             ReportUnknownKey(key, lang);
+        }
+        catch (Exception ex)
+        {
+            // Reporting is a courtesy to the translators: a text is still shown when no server can hear it.
+            Logger.LogError("TextPack.Get: cannot report the missing text " + key + ": " + ex.Message);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Korveld;
@@ -7,6 +8,15 @@ public class CityCell : BaseBehaviour
 {
     public CityCellModel? model;
 
+    /// <summary>The building or obstacle standing on the cell, if any.</summary>
+    public CityObject? occupant;
+
+    /// <summary>The cell's unit-count panel; made the first time the player asks for the cell's armies.</summary>
+    public CityCellUnitsPanel? unitsPanel;
+
+    /// <summary>The tile a running terraform turns the cell into.</summary>
+    public CityTile terraformTo;
+
     private MapPosition? _position;
 
     /// <summary>The cell's position on the city grid: the one it was bound to, else its model's, else the origin.</summary>
@@ -14,5 +24,90 @@ public class CityCell : BaseBehaviour
     {
         get => _position ?? model?.position ?? new MapPosition();
         set => _position = value;
+    }
+
+    /// <summary>The fog of war over the cell as the city grid last set it.</summary>
+    public CityFogState fogState { get; private set; }
+
+    /// <summary>Raised with the new state when the cell's fog changes.</summary>
+    public event Action<CityFogState>? OnFogStateChanged;
+
+    /// <summary>Takes a fog state that differs from the current one and announces it.</summary>
+    public void SetFogState(CityFogState state)
+    {
+        if (state == fogState)
+        {
+            return;
+        }
+
+        fogState = state;
+        OnFogStateChanged?.Invoke(state);
+    }
+
+    public Vector3 worldPosition => transform.position;
+
+    public bool IsFree() => occupant is null;
+
+    /// <summary>Makes the unit-count panel with its loading mark and asks the server who stands here.</summary>
+    public void ShowUnitsPanel()
+    {
+        unitsPanel ??= new CityCellUnitsPanel();
+        unitsPanel.loading = true;
+        unitsPanel.shown = true;
+        RequestSender.Send(new RequestArmyGroupInfo(this));
+    }
+
+    /// <summary>Fills the unit-count panel, shown or hidden; a cell that never made its panel ignores the data.</summary>
+    public void ShowUnitsInfo(Dictionary<string, int>? allies, Dictionary<string, int>? enemies) => unitsPanel?.Fill(allies, enemies);
+
+    /// <summary>Whether a terraform of this cell is under way.</summary>
+    public bool isTerraforming { get; private set; }
+
+    /// <summary>
+    /// Adds a terraform of this cell (from the cell model's ground to the given tile) to the shown city's
+    /// terraforms, making the model and its list when missing, and marks the cell as terraforming.
+    /// The server's terraforms model later replaces the entry.
+    /// </summary>
+    public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
+    {
+        if (CityViewAccess.CurrentCity is not { } city)
+        {
+            return;
+        }
+
+        CityTerraformsModel terraforms = city.terraforms ??= new CityTerraformsModel();
+        (terraforms.terraforms ??= new List<CityTerraformCellModel?>()).Add(new CityTerraformCellModel
+        {
+            fromTile = cellModel?.tileLow ?? CityTile.NONE,
+            toTile = type,
+            position = new MapPosition(position.x, position.y),
+        });
+        isTerraforming = true;
+        terraformTo = type;
+    }
+}
+
+/// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>
+public class CityCellUnitsPanel
+{
+    public bool loading;
+    public bool shown;
+    public readonly List<KeyValuePair<string, int>> allyRows = new();
+    public readonly List<KeyValuePair<string, int>> enemyRows = new();
+
+    public void Fill(Dictionary<string, int>? allies, Dictionary<string, int>? enemies)
+    {
+        loading = false;
+        allyRows.Clear();
+        enemyRows.Clear();
+        if (allies is not null)
+        {
+            allyRows.AddRange(allies);
+        }
+
+        if (enemies is not null)
+        {
+            enemyRows.AddRange(enemies);
+        }
     }
 }

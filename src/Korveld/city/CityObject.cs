@@ -7,6 +7,9 @@ namespace Korveld;
 /// <summary>Base of the things standing on the city grid; moving renderers hang under one root of it.</summary>
 public class CityObject : BaseBehaviour
 {
+    /// <summary>The world position of the object's renderer: the moving-renderer root's, else the object's.</summary>
+    public Vector3 rendererPosition => dynamicRenderersRoot.IsAlive() ? dynamicRenderersRoot!.position : transform.position;
+
     /// <summary>The parent of renderers that move with the object; the object itself when unset.</summary>
     public Transform? dynamicRenderersRoot;
 
@@ -29,6 +32,38 @@ public class CityObject : BaseBehaviour
 /// <summary>A placed building; its template holds it.</summary>
 public class CityObjectBuilding : CityObject
 {
+    /// <summary>The building model this object shows.</summary>
+    public CityBuildingModel? model;
+
+    /// <summary>The grid the object stands on.</summary>
+    public CityGrid? grid;
+
+    /// <summary>Binds the object to its model and grid and puts it on its root cell.</summary>
+    public void Init(CityBuildingModel? buildingModel, CityGrid? cityGrid)
+    {
+        model = buildingModel;
+        grid = cityGrid;
+        if (cityGrid?.GetCell(buildingModel?.position) is { } root)
+        {
+            transform.position = root.worldPosition;
+            root.occupant = this;
+        }
+    }
+
+    /// <summary>Steps the pending job-update task of the shown model's job state once, dropping it when done.</summary>
+    public void StepJobUpdate()
+    {
+        if (model?.jobStates is { taskJobUpdate: { } task } state && The.taskManager.Update(task))
+        {
+            state.taskJobUpdate = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        StepJobUpdate();
+    }
 }
 
 /// <summary>An obstacle on the city grid; its template holds it.</summary>

@@ -1,11 +1,24 @@
+using System.Globalization;
 using Engine;
 
 namespace Korveld;
 
-/// <summary>The server model of one chat channel.</summary>
+/// <summary>
+/// One chat channel. Its messages arrive as chat-message tasks and are kept on this object, in
+/// arrival order, for as long as it lives; every addition and replacement is announced on the hub.
+/// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class ChatModel : ServerModel
 {
+    public const string CityTacticsSettingsId = "CITY_TACTICS";
+
+    public string? settingsId;
+    public string? title;
+    public long mutedDate;
+
+    /// <summary>Never on the wire; made on the first message.</summary>
+    public List<IChatMessage>? messages;
+
     public static new ChatModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -13,10 +26,62 @@ public class ChatModel : ServerModel
             return null;
         }
 
-        var model = new ChatModel();
+        var model = new ChatModel
+        {
+            settingsId = WireForm.Text(source, "settingsId"),
+            title = WireForm.Text(source, "title"),
+            mutedDate = source.GetLong("mutedDate"),
+        };
         model.ReadModelId(source);
         return model;
     }
+
+    /// <summary>The channel's number; 0 without a chat id.</summary>
+    public long GetChatId() => modelId is ChatModelId id ? id.chatId : 0;
+
+    public void AddMessage(IChatMessage message)
+    {
+        messages ??= new List<IChatMessage>();
+        messages.Add(message);
+        EventManager.OnChatMessageAdd.Trigger(this, message);
+    }
+
+    /// <summary>Replaces the first stored message with the same id in its place; an unknown id is added instead.</summary>
+    public void ChangeMessage(IChatMessage message)
+    {
+        if (messages is not null)
+        {
+            long id = message.GetId();
+            int index = messages.FindIndex(m => m.GetId() == id);
+            if (index >= 0)
+            {
+                messages[index] = message;
+                EventManager.OnChatMessageChange.Trigger(this, message);
+                return;
+            }
+        }
+
+        AddMessage(message);
+    }
+
+    public void ForEachMessage(Action<IChatMessage>? action)
+    {
+        if (action is null || messages is null)
+        {
+            return;
+        }
+
+        foreach (IChatMessage message in messages)
+        {
+            action(message);
+        }
+    }
+
+    public void RemoveMessages() => messages = null;
+
+    public bool ShouldShowCombatStats() => settingsId == CityTacticsSettingsId;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "ChatModel[{0},{1}]", GetChatId(), settingsId);
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<ChatModel>.ModelAppeared(this);
 
@@ -27,13 +92,18 @@ public class ChatModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(ChatModel));
+        WireForm.PutString(json, "settingsId", settingsId);
+        WireForm.PutString(json, "title", title);
+        WireForm.PutLong(json, "mutedDate", mutedDate);
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is ChatModel other && other.modelId == modelId;
+    /// <summary>The messages take no part: a re-sent channel compares by its own fields and id.</summary>
+    public override bool Equals(object? obj) =>
+        obj is ChatModel other && settingsId == other.settingsId && title == other.title && mutedDate == other.mutedDate && Equals(modelId, other.modelId);
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => WireForm.Hash(settingsId) ^ WireForm.Hash(title) ^ WireForm.Hash(mutedDate) ^ WireForm.Hash((object?)modelId);
 }

@@ -5,6 +5,34 @@ namespace Korveld;
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityModel : ServerModel
 {
+    public ModelId? ownerId;
+    public string name = string.Empty;
+    public string ownerName = string.Empty;
+    public AttitudeKind ownerAttitude;
+    public bool ownerIsNpc;
+    public MapPosition? size;
+    public MapPosition? position;
+    public CityFogModel? fog;
+    public CombatUpdateModel? combat;
+    public List<CityCellModel?>? cells;
+    public Dictionary<MapPosition, CityCellModel?>? cellsMap;
+    public List<CityBuildingModel?>? buildings;
+    public List<CityObstacleModel?>? obstacles;
+    public List<JobModel?>? jobList;
+    public CityResourcesModel? resources;
+    public List<CityWorldMapModel?>? worldMapNeighbours;
+    public List<TileJobButtonDetails?>? tileServices;
+    public CityTerraformsModel? terraforms;
+
+    /// <summary>Where a missing cell is reported; the server manager's error report.</summary>
+    internal static Action<string, string> ReportError = (context, message) => The.serverManager.Error(context, message);
+
+    public bool isOwner => ownerAttitude == AttitudeKind.Owner;
+
+    public bool isEnemy => ownerAttitude == AttitudeKind.Enemy;
+
+    public bool isAlly => ownerAttitude == AttitudeKind.Ally;
+
     public static new CityModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -12,29 +40,240 @@ public class CityModel : ServerModel
             return null;
         }
 
-        var model = new CityModel();
+        var model = new CityModel
+        {
+            ownerId = WireForm.ReadObject(source, "ownerId", ModelId.DeserializeJson),
+            name = WireForm.Text(source, "name"),
+            ownerName = WireForm.Text(source, "ownerName"),
+            ownerAttitude = WireForm.ReadEnum(source, "ownerAttitude", AttitudeKind.None),
+            ownerIsNpc = source.GetBoolean("ownerIsNpc"),
+            size = WireForm.ReadObject(source, "size", MapPosition.DeserializeJson),
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+            fog = WireForm.ReadObject(source, "fog", CityFogModel.DeserializeJson),
+            combat = WireForm.ReadObject(source, "combat", CombatUpdateModel.DeserializeJson),
+            cells = WireForm.ReadList(source, "cells", CityCellModel.DeserializeJson),
+            cellsMap = WireForm.ReadPositionMap(source, "cellsMap", value => CityCellModel.DeserializeJson(value?.Obj)),
+            buildings = WireForm.ReadList(source, "buildings", CityBuildingModel.DeserializeJson),
+            obstacles = WireForm.ReadList(source, "obstacles", CityObstacleModel.DeserializeJson),
+            jobList = WireForm.ReadList(source, "jobList", JobModel.DeserializeJson),
+            resources = WireForm.ReadObject(source, "resources", CityResourcesModel.DeserializeJson),
+            worldMapNeighbours = WireForm.ReadList(source, "worldMapNeighbours", CityWorldMapModel.DeserializeJson),
+            tileServices = WireForm.ReadList(source, "tileServices", TileJobButtonDetails.DeserializeJson),
+            terraforms = WireForm.ReadObject(source, "terraforms", CityTerraformsModel.DeserializeJson),
+        };
         model.ReadModelId(source);
         return model;
     }
 
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityModel>.ModelAppeared(this);
+    /// <summary>The city's id number; 0, after an error line, when the city has no city id.</summary>
+    public long GetCityId()
+    {
+        if (modelId is CityModelId id)
+        {
+            return id.id;
+        }
 
-    public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityModel>.ModelChanged(this);
+        Platform.Debug.LogError("CityModel.GetCityId: " + ToString() + " has no CityModelId");
+        return 0;
+    }
 
-    public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityModel>.ModelUnregistered(this);
+    public List<JobModel?>? GetJobs() => jobList;
+
+    public ModelId? GetModelId() => modelId;
+
+    public bool IsCellValid(MapPosition? pos) => pos is not null && IsCellValid(pos.x, pos.y);
+
+    public bool IsCellValid(int x, int y) => size is not null && x >= 0 && x < size.x && y >= 0 && y < size.y;
+
+    /// <summary>Whether every cell of the rectangle lies in the city; an empty rectangle does.</summary>
+    public bool IsCellsValid(MapPosition pos, MapPosition rectSize)
+    {
+        for (int i = 0; i < rectSize.x; i++)
+        {
+            for (int j = 0; j < rectSize.y; j++)
+            {
+                if (!IsCellValid(pos.x + i, pos.y + j))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The cell at a position; a registered city that lacks it reports the miss to the server.</summary>
+    public CityCellModel? GetCellModel(MapPosition? pos)
+    {
+        if (cellsMap is null)
+        {
+            return null;
+        }
+
+        if (pos is not null && cellsMap.TryGetValue(pos, out CityCellModel? cell))
+        {
+            return cell;
+        }
+
+        ReportError("CityModel", "No cell " + (pos is null ? "null" : pos.ToString()) + " in " + ToString());
+        return null;
+    }
+
+    /// <summary>Replaces one cell of the map; a position outside the city changes nothing.</summary>
+    public void UpdateModel(CityCellModel? newModel)
+    {
+        if (cellsMap is null || newModel?.position is not { } at || !IsCellValid(at))
+        {
+            return;
+        }
+
+        cellsMap[at] = newModel;
+    }
+
+    /// <summary>Stores the city, then spreads it over the store: cells, fog, combat, resources and terraforms as its parts, jobs as models of their own.</summary>
+    public override void RegisterModel(ModelRegisterKind kind)
+    {
+        // A city re-sent without cells keeps the cells it already has, not an empty map.
+        Dictionary<MapPosition, CityCellModel?>? kept = cells is null && cellsMap is null ? The.modelManager.Get<CityModel>(modelId)?.cellsMap : null;
+
+        base.RegisterModel(kind);
+        if (cells is not null)
+        {
+            var map = new Dictionary<MapPosition, CityCellModel?>(cells.Count);
+            foreach (CityCellModel? cell in cells)
+            {
+                if (cell?.position is not { } at)
+                {
+                    // A cell without a position cannot be found again; it is left out.
+                    continue;
+                }
+
+                cell.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+                map[at] = cell;
+            }
+
+            cellsMap = map;
+            cells = null;
+        }
+        else if (kept is not null)
+        {
+            cellsMap = kept;
+        }
+
+        fog?.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        combat?.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        resources?.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        terraforms?.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        if (jobList is not null)
+        {
+            foreach (JobModel? job in jobList)
+            {
+                job?.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+            }
+        }
+    }
+
+    /// <summary>Removes the city and its parts; its jobs stay until the scene's models go.</summary>
+    public override void UnregisterModel(ModelRegisterKind kind)
+    {
+        base.UnregisterModel(kind);
+        if (cellsMap is not null)
+        {
+            foreach (CityCellModel? cell in cellsMap.Values)
+            {
+                cell?.UnregisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+            }
+        }
+
+        fog?.UnregisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        combat?.UnregisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        resources?.UnregisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        terraforms?.UnregisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+    }
+
+    public override void OnServerModelAppeared()
+    {
+        EventManager.ServerModelEvent<CityModel>.ModelAppeared(this);
+        if (resources is not null)
+        {
+            EventManager.ServerModelEvent<CityResourcesModel>.ModelAppeared(resources);
+        }
+        else
+        {
+            The.resourceManager.ResetCityResources();
+        }
+    }
+
+    public override void OnServerModelChanged()
+    {
+        EventManager.ServerModelEvent<CityModel>.ModelChanged(this);
+        EventManager.ServerModelEvent<CityResourcesModel>.ModelChanged(resources);
+        EventManager.ServerModelEvent<CityTerraformsModel>.ModelChanged(terraforms);
+    }
+
+    public override void OnServerModelUnregistered()
+    {
+        EventManager.ServerModelEvent<CityModel>.ModelUnregistered(this);
+        EventManager.ServerModelEvent<CityResourcesModel>.ModelUnregistered(resources);
+        EventManager.ServerModelEvent<CityTerraformsModel>.ModelUnregistered(terraforms);
+    }
 
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityModel));
+        WireForm.PutObject(json, "ownerId", ownerId?.SerializeJson());
+        WireForm.PutString(json, "name", name);
+        WireForm.PutString(json, "ownerName", ownerName);
+        WireForm.PutEnum(json, "ownerAttitude", ownerAttitude, AttitudeKind.None);
+        WireForm.PutBool(json, "ownerIsNpc", ownerIsNpc);
+        WireForm.PutObject(json, "size", size?.SerializeJson());
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutObject(json, "fog", fog?.SerializeJson());
+        WireForm.PutObject(json, "combat", combat?.SerializeJson());
+        WireForm.PutList(json, "cells", cells, cell => cell!.SerializeJson());
+        if (cellsMap is not null)
+        {
+            var map = new JsonObject();
+            foreach (KeyValuePair<MapPosition, CityCellModel?> entry in cellsMap)
+            {
+                if (entry.Value?.SerializeJson() is { } cell)
+                {
+                    map.Add(WireForm.PositionKey(entry.Key), new JsonValue(cell));
+                }
+            }
+
+            json.Add("cellsMap", new JsonValue(map));
+        }
+
+        WireForm.PutList(json, "buildings", buildings, building => building!.SerializeJson());
+        WireForm.PutList(json, "obstacles", obstacles, obstacle => obstacle!.SerializeJson());
+        WireForm.PutList(json, "jobList", jobList, job => job!.SerializeJson());
+        WireForm.PutObject(json, "resources", resources?.SerializeJson());
+        WireForm.PutList(json, "worldMapNeighbours", worldMapNeighbours, tile => tile!.SerializeJson());
+        WireForm.PutList(json, "tileServices", tileServices, service => service!.SerializeJson());
+        WireForm.PutObject(json, "terraforms", terraforms?.SerializeJson());
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityModel other && other.modelId == modelId;
+    public override string ToString() => "CityModel[" + modelId?.ToString() + "," + ownerId?.ToString() + "]";
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override bool Equals(object? obj) =>
+        obj is CityModel other && other.ownerId == ownerId && other.name == name && other.ownerName == ownerName && other.ownerAttitude == ownerAttitude
+        && other.ownerIsNpc == ownerIsNpc && other.size == size && other.position == position && other.fog == fog && other.combat == combat
+        && ReferenceEquals(other.cells, cells) && ReferenceEquals(other.cellsMap, cellsMap) && ReferenceEquals(other.buildings, buildings)
+        && ReferenceEquals(other.obstacles, obstacles) && ReferenceEquals(other.jobList, jobList) && other.resources == resources
+        && ReferenceEquals(other.worldMapNeighbours, worldMapNeighbours) && ReferenceEquals(other.tileServices, tileServices)
+        && other.terraforms == terraforms && other.modelId == modelId;
+
+    public override int GetHashCode() =>
+        WireForm.Hash((object?)ownerId) ^ WireForm.Hash(name) ^ WireForm.Hash(ownerName) ^ (int)ownerAttitude ^ (ownerIsNpc ? 1 : 0)
+        ^ WireForm.Hash((object?)size) ^ WireForm.Hash((object?)position) ^ WireForm.Hash((object?)fog) ^ WireForm.Hash((object?)combat)
+        ^ WireForm.RefHash(cells) ^ WireForm.RefHash(cellsMap) ^ WireForm.RefHash(buildings) ^ WireForm.RefHash(obstacles) ^ WireForm.RefHash(jobList)
+        ^ WireForm.Hash((object?)resources) ^ WireForm.RefHash(worldMapNeighbours) ^ WireForm.RefHash(tileServices)
+        ^ WireForm.Hash((object?)terraforms) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
@@ -42,7 +281,11 @@ public class CityCellModel : ServerModel
 {
     public MapPosition? position;
     public CityTile tileLow;
+    public CityTile tileHigh;
+    public int style;
     public int borderMask;
+    public bool isAccessable;
+    public bool canBuild;
 
     public static new CityCellModel? DeserializeJson(ITavObject? source)
     {
@@ -51,10 +294,22 @@ public class CityCellModel : ServerModel
             return null;
         }
 
-        var model = new CityCellModel();
+        var model = new CityCellModel
+        {
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+            tileLow = WireForm.ReadEnum(source, "tileLow", CityTile.NONE),
+            tileHigh = WireForm.ReadEnum(source, "tileHigh", CityTile.NONE),
+            style = unchecked((int)source.GetLong("style")),
+            borderMask = unchecked((int)source.GetLong("borderMask")),
+            isAccessable = source.GetBoolean("isAccessable"),
+            canBuild = source.GetBoolean("canBuild"),
+        };
         model.ReadModelId(source);
         return model;
     }
+
+    /// <summary>Null-safe equality; the city grid rebuilds a cell when this answers false.</summary>
+    public static bool EqualsTo(CityCellModel? a, CityCellModel? b) => a is null ? b is null : b is not null && a.Equals(b);
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityCellModel>.ModelAppeared(this);
 
@@ -65,15 +320,28 @@ public class CityCellModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityCellModel));
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutEnum(json, "tileLow", tileLow, CityTile.NONE);
+        WireForm.PutEnum(json, "tileHigh", tileHigh, CityTile.NONE);
+        WireForm.PutLong(json, "style", style);
+        WireForm.PutLong(json, "borderMask", borderMask);
+        WireForm.PutBool(json, "isAccessable", isAccessable);
+        WireForm.PutBool(json, "canBuild", canBuild);
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityCellModel other && other.modelId == modelId;
+    public override string ToString() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "city_cell pos<{0},{1}> tileLow<{2}> style<{3}> bordermask<{4}>", position?.x, position?.y, tileLow, style, borderMask);
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override bool Equals(object? obj) =>
+        obj is CityCellModel other && other.position == position && other.tileLow == tileLow && other.tileHigh == tileHigh && other.style == style
+        && other.borderMask == borderMask && other.isAccessable == isAccessable && other.canBuild == canBuild && other.modelId == modelId;
+
+    public override int GetHashCode() =>
+        WireForm.Hash((object?)position) ^ (int)tileLow ^ (int)tileHigh ^ style ^ borderMask ^ (isAccessable ? 1 : 0) ^ (canBuild ? 1 : 0) ^ WireForm.Hash((object?)modelId);
 }
 
 /// <summary>The fog of war of a city: the state of the listed cells and of every other cell.</summary>
@@ -126,6 +394,41 @@ public class CityFogModel : ServerModel
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityBuildingModel : ServerModel
 {
+    public string type = string.Empty;
+    public BuildingState state;
+    public int health;
+    public int damage;
+    public int level;
+    public string style = string.Empty;
+    public int seconds;
+    public int secondsMax;
+    public MapPosition? position;
+    public List<CraftOrderModel?>? craftOrders;
+    public List<string?>? armyOrders;
+    public BuildingServiceStateModel? jobStates;
+
+    /// <summary>The configuration of the building's kind; null when the kind is not configured.</summary>
+    public BuildingConfig? config => The.buildingsSetup.GetBuildingConfig(type);
+
+    /// <summary>The configuration of the current level; an unconfigured kind is logged and answers null.</summary>
+    public BuildingLevelConfig? levelConfig
+    {
+        get
+        {
+            if (config is not { } kind)
+            {
+                // The getter runs inside task steps; failing here would stop the whole task pass.
+                Logger.e("Failed to get building level config for type " + type + " because it does not exist");
+                return null;
+            }
+
+            return kind.GetLevel(level);
+        }
+    }
+
+    /// <summary>The footprint in cells; 1 by 1 without a level entry (or a size in it).</summary>
+    public MapPosition size => levelConfig?.size is { } footprint ? footprint : new MapPosition(1, 1);
+
     public static new CityBuildingModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -133,10 +436,55 @@ public class CityBuildingModel : ServerModel
             return null;
         }
 
-        var model = new CityBuildingModel();
+        var model = new CityBuildingModel
+        {
+            type = WireForm.Text(source, "type"),
+            state = WireForm.ReadEnum(source, "state", BuildingState.OK),
+            health = unchecked((int)source.GetLong("health")),
+            damage = unchecked((int)source.GetLong("damage")),
+            level = unchecked((int)source.GetLong("level")),
+            style = WireForm.Text(source, "style"),
+            seconds = unchecked((int)source.GetLong("seconds")),
+            secondsMax = unchecked((int)source.GetLong("secondsMax")),
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+            craftOrders = WireForm.ReadList(source, "craftOrders", CraftOrderModel.DeserializeJson),
+            armyOrders = WireForm.ReadStrings(source, "armyOrders"),
+            jobStates = WireForm.ReadObject(source, "jobStates", BuildingServiceStateModel.DeserializeJson),
+        };
         model.ReadModelId(source);
         return model;
     }
+
+    /// <summary>
+    /// The cells the building covers at its level: each offset of the level entry subtracted from the
+    /// building's position; only the root cell without offsets.
+    /// </summary>
+    public List<MapPosition> GetFootprint()
+    {
+        MapPosition root = position ?? new MapPosition();
+        var cells = new List<MapPosition>();
+        if (config?.GetLevel(level)?.positions is { Count: > 0 } offsets)
+        {
+            foreach (MapPosition? offset in offsets)
+            {
+                if (offset is not null)
+                {
+                    cells.Add(root - offset);
+                }
+            }
+        }
+        else
+        {
+            cells.Add(new MapPosition(root.x, root.y));
+        }
+
+        return cells;
+    }
+
+    public void SetBuildingState(BuildingState newState) => state = newState;
+
+    public override string ToString() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "building type<{0}> level{1} state<{2}> health<{3}> seconds<{4}> secondsMax<{5}>", type, level, state, health, seconds, secondsMax);
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityBuildingModel>.ModelAppeared(this);
 
@@ -147,20 +495,41 @@ public class CityBuildingModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityBuildingModel));
+        WireForm.PutString(json, "type", type);
+        WireForm.PutEnum(json, "state", state, BuildingState.OK);
+        WireForm.PutLong(json, "health", health);
+        WireForm.PutLong(json, "damage", damage);
+        WireForm.PutLong(json, "level", level);
+        WireForm.PutString(json, "style", style);
+        WireForm.PutLong(json, "seconds", seconds);
+        WireForm.PutLong(json, "secondsMax", secondsMax);
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutList(json, "craftOrders", craftOrders, order => order!.SerializeJson());
+        WireForm.PutStrings(json, "armyOrders", armyOrders);
+        WireForm.PutObject(json, "jobStates", jobStates?.SerializeJson());
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityBuildingModel other && other.modelId == modelId;
+    public override bool Equals(object? obj) =>
+        obj is CityBuildingModel other && other.type == type && other.style == style && other.state == state && other.health == health
+        && other.damage == damage && other.level == level && other.seconds == seconds && other.secondsMax == secondsMax && other.position == position
+        && ReferenceEquals(other.craftOrders, craftOrders) && ReferenceEquals(other.armyOrders, armyOrders) && ReferenceEquals(other.jobStates, jobStates)
+        && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() =>
+        WireForm.Hash(type) ^ WireForm.Hash(style) ^ (int)state ^ health ^ damage ^ level ^ seconds ^ secondsMax ^ WireForm.Hash((object?)position)
+        ^ WireForm.RefHash(craftOrders) ^ WireForm.RefHash(armyOrders) ^ WireForm.RefHash(jobStates) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityObstacleModel : ServerModel
 {
+    public CityTile type;
+    public MapPosition? position;
+
     public static new CityObstacleModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -168,37 +537,51 @@ public class CityObstacleModel : ServerModel
             return null;
         }
 
-        var model = new CityObstacleModel();
+        var model = new CityObstacleModel
+        {
+            type = WireForm.ReadEnum(source, "type", CityTile.NONE),
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+        };
         model.ReadModelId(source);
         return model;
     }
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityObstacleModel>.ModelAppeared(this);
 
-    public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityObstacleModel>.ModelChanged(this);
+    public override void OnServerModelChanged()
+    {
+    }
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityObstacleModel>.ModelUnregistered(this);
 
     /// <summary>Obstacles are held by their city, never in the store.</summary>
     public override bool NeedToRegister() => false;
 
+    public override string ToString() => GetType().Name + " type<" + type + "> position<" + position?.ToString() + ">";
+
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityObstacleModel));
+        WireForm.PutEnum(json, "type", type, CityTile.NONE);
+        WireForm.PutObject(json, "position", position?.SerializeJson());
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityObstacleModel other && other.modelId == modelId;
+    public override bool Equals(object? obj) => obj is CityObstacleModel other && other.type == type && other.position == position && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => (int)type ^ WireForm.Hash((object?)position) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityResourcesModel : ServerModel
 {
+    public ResRequirements? current;
+    public ResRequirements? maximum;
+    public ResRequirements? income;
+
     public static new CityResourcesModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -206,12 +589,21 @@ public class CityResourcesModel : ServerModel
             return null;
         }
 
-        var model = new CityResourcesModel();
+        var model = new CityResourcesModel
+        {
+            current = WireForm.ReadObject(source, "current", ResRequirements.DeserializeJson),
+            maximum = WireForm.ReadObject(source, "maximum", ResRequirements.DeserializeJson),
+            income = WireForm.ReadObject(source, "income", ResRequirements.DeserializeJson),
+        };
         model.ReadModelId(source);
         return model;
     }
 
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityResourcesModel>.ModelAppeared(this);
+    /// <summary>The city's id from the id text; 0 for another id class or a text that is no number.</summary>
+    public long GetCityId() => modelId is DefaultModelId id ? Utils.ToInt64(id.id) : 0;
+
+    /// <summary>Newly stored figures are announced as changed: their listeners handle both alike.</summary>
+    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityResourcesModel>.ModelChanged(this);
 
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityResourcesModel>.ModelChanged(this);
 
@@ -220,20 +612,26 @@ public class CityResourcesModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityResourcesModel));
+        WireForm.PutObject(json, "current", current?.SerializeJson());
+        WireForm.PutObject(json, "maximum", maximum?.SerializeJson());
+        WireForm.PutObject(json, "income", income?.SerializeJson());
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityResourcesModel other && other.modelId == modelId;
+    public override bool Equals(object? obj) =>
+        obj is CityResourcesModel other && other.current == current && other.maximum == maximum && other.income == income && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => WireForm.Hash((object?)current) ^ WireForm.Hash((object?)maximum) ^ WireForm.Hash((object?)income) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class CityTerraformsModel : ServerModel
 {
+    public List<CityTerraformCellModel?>? terraforms;
+
     public static new CityTerraformsModel? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -241,12 +639,32 @@ public class CityTerraformsModel : ServerModel
             return null;
         }
 
-        var model = new CityTerraformsModel();
+        var model = new CityTerraformsModel { terraforms = WireForm.ReadList(source, "terraforms", CityTerraformCellModel.DeserializeJson) };
         model.ReadModelId(source);
         return model;
     }
 
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityTerraformsModel>.ModelAppeared(this);
+    /// <summary>The first running terraform of a cell, in list order.</summary>
+    public CityTerraformCellModel? Get(MapPosition? position)
+    {
+        if (position is null || terraforms is null)
+        {
+            return null;
+        }
+
+        foreach (CityTerraformCellModel? cell in terraforms)
+        {
+            if (cell is not null && cell.position == position)
+            {
+                return cell;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The city view follows only the changed event, so a newly stored model is announced as changed.</summary>
+    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityTerraformsModel>.ModelChanged(this);
 
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityTerraformsModel>.ModelChanged(this);
 
@@ -255,13 +673,14 @@ public class CityTerraformsModel : ServerModel
     public override JsonObject? SerializeJson()
     {
         JsonObject json = WireForm.NewRecord(nameof(CityTerraformsModel));
+        WireForm.PutList(json, "terraforms", terraforms, cell => cell!.SerializeJson());
         WriteModelId(json);
         return json;
     }
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is CityTerraformsModel other && other.modelId == modelId;
+    public override bool Equals(object? obj) => obj is CityTerraformsModel other && ReferenceEquals(other.terraforms, terraforms) && other.modelId == modelId;
 
-    public override int GetHashCode() => base.GetHashCode();
+    public override int GetHashCode() => WireForm.RefHash(terraforms) ^ WireForm.Hash((object?)modelId);
 }

@@ -7,6 +7,7 @@ public abstract class QuestRewardModel
 {
     public static readonly DecodeRouter<QuestRewardModel> decodeRouter = new(DeserializeJson);
 
+    /// <summary>Anything the table does not decode to a reward reads as null.</summary>
     public static QuestRewardModel? DeserializeJson(ITavObject? json)
     {
         if (json is null)
@@ -20,24 +21,79 @@ public abstract class QuestRewardModel
     public virtual JsonObject? SerializeJson() => null;
 
     public virtual string Serialize() => string.Empty;
+
+    public static bool operator ==(QuestRewardModel? a, QuestRewardModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(QuestRewardModel? a, QuestRewardModel? b) => !(a == b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }
 
+/// <summary>An amount of something.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class QuestRewardModelWealth : QuestRewardModel
 {
-    public static new QuestRewardModelWealth? DeserializeJson(ITavObject? source) => source is null ? null : new QuestRewardModelWealth();
+    public string? type;
+    public int amount;
 
-    public override JsonObject? SerializeJson() => WireForm.NewRecord(nameof(QuestRewardModelWealth));
+    public static new QuestRewardModelWealth? DeserializeJson(ITavObject? source) =>
+        source is null ? null : new QuestRewardModelWealth { type = WireForm.Text(source, "type"), amount = unchecked((int)source.GetLong("amount")) };
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = WireForm.NewRecord(nameof(QuestRewardModelWealth));
+        WireForm.PutString(json, "type", type);
+        WireForm.PutLong(json, "amount", amount);
+        return json;
+    }
 
     public override string Serialize() => SerializeJson()!.ToString();
+
+    public override bool Equals(object? obj) => obj is QuestRewardModelWealth other && other.GetType() == GetType() && type == other.type && amount == other.amount;
+
+    public override int GetHashCode() => WireForm.Hash(type) ^ amount.GetHashCode();
 }
 
+/// <summary>A list of resource requirements.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
 public class QuestRewardModelRequirement : QuestRewardModel
 {
-    public static new QuestRewardModelRequirement? DeserializeJson(ITavObject? source) => source is null ? null : new QuestRewardModelRequirement();
+    public List<ResourceRequirementModel?>? requirements;
 
-    public override JsonObject? SerializeJson() => WireForm.NewRecord(nameof(QuestRewardModelRequirement));
+    public static new QuestRewardModelRequirement? DeserializeJson(ITavObject? source) =>
+        source is null ? null : new QuestRewardModelRequirement { requirements = WireForm.ReadList(source, "requirements", ResourceRequirementModel.DeserializeJson) };
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = WireForm.NewRecord(nameof(QuestRewardModelRequirement));
+        WireForm.PutList(json, "requirements", requirements, r => r!.SerializeJson());
+        return json;
+    }
 
     public override string Serialize() => SerializeJson()!.ToString();
+
+    public override bool Equals(object? obj) => obj is QuestRewardModelRequirement other && other.GetType() == GetType() && ReferenceEquals(requirements, other.requirements);
+
+    public override int GetHashCode() => WireForm.RefHash(requirements);
+}
+
+/// <summary>A list of other rewards; written only, the type table has no entry for it.</summary>
+public class QuestRewardModelComposite : QuestRewardModel
+{
+    public List<QuestRewardModel?>? rewards;
+
+    public override JsonObject? SerializeJson()
+    {
+        JsonObject json = WireForm.NewRecord(nameof(QuestRewardModelComposite));
+        WireForm.PutList(json, "rewards", rewards, r => r!.SerializeJson());
+        return json;
+    }
+
+    public override string Serialize() => SerializeJson()!.ToString();
+
+    public override bool Equals(object? obj) => obj is QuestRewardModelComposite other && other.GetType() == GetType() && ReferenceEquals(rewards, other.rewards);
+
+    public override int GetHashCode() => WireForm.RefHash(rewards);
 }

@@ -9,7 +9,8 @@ namespace Korveld;
 /// The push channel: one socket per process, logged in with the game-server session id five
 /// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded on the
 /// socket's thread and scheduled for the next frame. A closed socket is replaced a second later,
-/// for the life of the process.
+/// for the life of the process. The socket's handlers run on its own threads, so they log straight
+/// to the console rather than through the main thread's log history.
 /// </summary>
 public sealed class WebSocketManager
 {
@@ -91,7 +92,7 @@ public sealed class WebSocketManager
     {
         if (state != State.Opened)
         {
-            Logger.Log("WebSocket_OnOpen");
+            Debug.Log("WebSocket_OnOpen");
         }
 
         reloginCount = 0;
@@ -104,7 +105,7 @@ public sealed class WebSocketManager
     {
         if (state != State.Closed)
         {
-            Logger.Log("WebSocket_OnClose");
+            Debug.Log("WebSocket_OnClose");
             state = State.Closed;
         }
 
@@ -120,7 +121,7 @@ public sealed class WebSocketManager
     {
         if (Volatile.Read(ref reloginCount) <= 1)
         {
-            Logger.LogError("WebSocket_OnError " + text);
+            Debug.LogError("WebSocket_OnError " + text);
         }
     }
 
@@ -128,7 +129,7 @@ public sealed class WebSocketManager
     {
         if (DebugHandler.LogWebsocketManager)
         {
-            Logger.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
+            Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
         }
 
         if (e.IsText && e.Data == "DONE")
@@ -142,7 +143,7 @@ public sealed class WebSocketManager
         }
         catch (Exception ex)
         {
-            Logger.LogError("Error:" + ex);
+            Debug.LogError("Error:" + ex);
         }
     }
 
@@ -174,7 +175,7 @@ public sealed class WebSocketManager
         }
         catch (Exception ex) when (ex is InvalidOperationException or System.Net.WebSockets.WebSocketException or ObjectDisposedException)
         {
-            Logger.LogError("WebSocketManager.SocketLogin: " + ex.Message);
+            Debug.LogError("WebSocketManager.SocketLogin: " + ex.Message);
         }
     }
 
@@ -202,7 +203,7 @@ public sealed class WebSocketManager
         var address = PushAddress();
         if (string.IsNullOrEmpty(address))
         {
-            Logger.LogError("WebSocketManager.Login: no push address");
+            Debug.LogError("WebSocketManager.Login: no push address");
             return;
         }
 
@@ -213,7 +214,7 @@ public sealed class WebSocketManager
         }
         catch (ArgumentException ex)
         {
-            Logger.LogError("WebSocketManager.Login: " + ex.Message);
+            Debug.LogError("WebSocketManager.Login: " + ex.Message);
             return;
         }
 
@@ -233,7 +234,7 @@ public sealed class WebSocketManager
         }
         else if (DebugHandler.LogWebsocketManager)
         {
-            Logger.Log("no task for " + nameof(WebSocketManager));
+            Debug.Log("no task for " + nameof(WebSocketManager));
         }
     }
 

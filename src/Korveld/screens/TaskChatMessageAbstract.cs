@@ -26,8 +26,23 @@ public abstract class TaskChatMessageAbstract : Task, IChatMessage
 
     public abstract ChatMessageKind GetKind();
 
-    /// <summary>Without its channel in the store the message ends doing nothing.</summary>
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>Adds the message to its channel, or replaces it for an edit; without the channel in the store it ends doing nothing.</summary>
+    public override TaskResult Update()
+    {
+        if (The.modelManager.Get<ChatModel>(new ChatModelId(chatId)) is { } channel)
+        {
+            if (edit)
+            {
+                channel.ChangeMessage(this);
+            }
+            else
+            {
+                channel.AddMessage(this);
+            }
+        }
+
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {

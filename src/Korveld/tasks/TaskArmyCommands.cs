@@ -21,7 +21,20 @@ public class TaskArmyChangeAggression : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (CityView.IsCurrent)
+        {
+            foreach (CombatEntityArmyId? id in armies ?? [])
+            {
+                The.modelManager.Get<CombatEntityArmy>(id)?.SetAggression(aggression ?? string.Empty);
+            }
+        }
+
+        SO_Singleton_Audio? audio = AppService.Database?.Audio;
+        (aggression == "HIGH" ? audio?.ArmyAttackAtWill : audio?.ArmyHoldPosition)?.Play();
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -70,7 +83,20 @@ public class TaskArmyChangeRange : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (CityView.IsCurrent)
+        {
+            foreach (CombatEntityArmyId? id in armies ?? [])
+            {
+                The.modelManager.Get<CombatEntityArmy>(id)?.SetRange(range ?? string.Empty);
+            }
+        }
+
+        SO_Singleton_Audio? audio = AppService.Database?.Audio;
+        (range == "MELEE" ? audio?.ArmySwitchToMelee : audio?.ArmySwitchToRanged)?.Play();
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -120,7 +146,15 @@ public class TaskArmyShowInfo : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (CityView.IsCurrent)
+        {
+            CityView.View?.cityGrid?.GetCell(cell)?.ShowUnitsInfo(allies, enemies);
+        }
+
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {

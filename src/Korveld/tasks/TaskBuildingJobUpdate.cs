@@ -8,6 +8,9 @@ public class TaskBuildingJobUpdate : TaskProcess
 {
     public BuildingModelId? buildingId;
 
+    /// <summary>Where the job-update request goes; the request sender.</summary>
+    internal static Action<BuildingJobUpdateRequest> Sender = request => RequestSender.Send(request);
+
     public static new TaskBuildingJobUpdate? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -19,6 +22,9 @@ public class TaskBuildingJobUpdate : TaskProcess
         task.ReadFields(source);
         return task;
     }
+
+    /// <summary>The time has come: asks the server for the building's fresh jobs.</summary>
+    public override void OnDone() => Sender(new BuildingJobUpdateRequest(buildingId));
 
     protected override void ReadFields(ITavObject source)
     {

@@ -7,6 +7,13 @@ namespace Korveld;
 public class TaskCollectResources : Task
 {
     public BuildingModelId? buildingId;
+    public ResRequirements? collectedResources;
+
+    /// <summary>The stored building model under the id.</summary>
+    public CityBuildingModel? BuildingModel => The.modelManager.Get<CityBuildingModel>(buildingId);
+
+    /// <summary>The shown city's building object under the id.</summary>
+    public CityObjectBuilding? Building => CityView.IsCurrent ? CityView.View?.GetBuilding(buildingId) : null;
 
     public static new TaskCollectResources? DeserializeJson(ITavObject? source)
     {
@@ -22,11 +29,28 @@ public class TaskCollectResources : Task
 
     public override string ToString() => "TaskCollectResources[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>In the shown city: an effect per collected kind at the building, and the amount booked to the stock.</summary>
+    public override TaskResult Update()
+    {
+        if (!CityView.IsCurrent || collectedResources?.map is not { } map || Building is not { } building)
+        {
+            return TaskResult.Done;
+        }
+
+        System.Numerics.Vector3 position = building.rendererPosition;
+        foreach (KeyValuePair<ResourceKind, int> entry in map)
+        {
+            AppService.Database?.CreateCollectResourceRenderer(position, entry.Key, entry.Value);
+            The.resourceManager.Add(entry.Key, entry.Value);
+        }
+
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
         buildingId = WireForm.ReadObject(source, "buildingId", BuildingModelId.DeserializeJson);
+        collectedResources = WireForm.ReadObject(source, "collectedResources", ResRequirements.DeserializeJson);
         base.ReadFields(source);
     }
 
@@ -40,14 +64,16 @@ public class TaskCollectResources : Task
     protected override void WriteFields(JsonObject json)
     {
         WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
+        WireForm.PutObject(json, "collectedResources", collectedResources?.SerializeJson());
         base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();
 
-    public override bool Equals(object? obj) => obj is TaskCollectResources other && Equals(buildingId, other.buildingId) && scene == other.scene;
+    public override bool Equals(object? obj) =>
+        obj is TaskCollectResources other && Equals(buildingId, other.buildingId) && Equals(collectedResources, other.collectedResources) && scene == other.scene;
 
-    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ (int)scene;
+    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ WireForm.Hash((object?)collectedResources) ^ (int)scene;
 }
 
 /// <summary>Shows crafted units leaving a building.</summary>
@@ -55,6 +81,7 @@ public class TaskCollectResources : Task
 public class TaskTransferCraft : Task
 {
     public BuildingModelId? buildingId;
+    public GuiImageModel? image;
     public int amount;
 
     public static new TaskTransferCraft? DeserializeJson(ITavObject? source)
@@ -71,11 +98,27 @@ public class TaskTransferCraft : Task
 
     public override string ToString() => "TaskTransferCraft[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>In the shown city: the crafted units travel from their building to the castle.</summary>
+    public override TaskResult Update()
+    {
+        if (!CityView.IsCurrent || image is null || amount < 1 || CityView.View is not { } view)
+        {
+            return TaskResult.Done;
+        }
+
+        if (view.GetBuilding(buildingId) is not { } source || view.GetBuilding("CASTLE", int.MaxValue) is not { } castle)
+        {
+            return TaskResult.Done;
+        }
+
+        AppService.Database?.CreateCollectUnitsRenderer(source.rendererPosition, castle.rendererPosition, image, amount);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
         buildingId = WireForm.ReadObject(source, "buildingId", BuildingModelId.DeserializeJson);
+        image = WireForm.ReadObject(source, "image", GuiImageModel.DeserializeJson);
         amount = unchecked((int)source.GetLong("amount"));
         base.ReadFields(source);
     }
@@ -90,15 +133,16 @@ public class TaskTransferCraft : Task
     protected override void WriteFields(JsonObject json)
     {
         WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
+        WireForm.PutObject(json, "image", image?.SerializeJson());
         WireForm.PutLong(json, "amount", amount);
         base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();
 
-    public override bool Equals(object? obj) => obj is TaskTransferCraft other && Equals(buildingId, other.buildingId) && amount == other.amount && scene == other.scene;
+    public override bool Equals(object? obj) => obj is TaskTransferCraft other && Equals(buildingId, other.buildingId) && Equals(image, other.image) && amount == other.amount && scene == other.scene;
 
-    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ amount ^ (int)scene;
+    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ WireForm.Hash((object?)image) ^ amount ^ (int)scene;
 }
 
 /// <summary>Starts or refuses the terraforming of a city cell.</summary>
@@ -123,7 +167,28 @@ public class TaskTerraformOrder : Task
 
     public override string ToString() => "TaskTerraformOrder[" + cityCellModelId + ", " + type + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>A refusal is shown on any screen; an accepted order starts the display on the shown city's cell.</summary>
+    public override TaskResult Update()
+    {
+        if (result != "OK")
+        {
+            string notice = The.localization.Get("TerraformResult." + result);
+            if (UI_Notifications.Singleton is { } strip)
+            {
+                strip.AddNotification(notice);
+            }
+
+            return TaskResult.Done;
+        }
+
+        if (!CityView.IsCurrent || The.modelManager.Get<CityCellModel>(cityCellModelId) is not { } cellModel)
+        {
+            return TaskResult.Done;
+        }
+
+        CityView.View?.cityGrid?.GetCell(cellModel.position)?.StartTerraformProcess(cellModel, type);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -175,7 +240,29 @@ public class TaskCityResourcesUpdate : Task
 
     public override string ToString() => model is null ? "TaskCityResourcesUpdate" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskCityResourcesUpdate[{0}]", model.modelId);
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>In the shown city, a resources model of that very city replaces the stored one.</summary>
+    public override TaskResult Update()
+    {
+        if (model is null)
+        {
+            Platform.Debug.LogError("TaskCityResourcesUpdate.Update: no model");
+            return TaskResult.Done;
+        }
+
+        if (!CityView.IsCurrent || CityView.View is not { } view)
+        {
+            return TaskResult.Done;
+        }
+
+        if (view.GetCityId() != model.GetCityId())
+        {
+            Platform.Debug.LogWarning("Received city resources update but cityId is different, most likely desync (received for previous city) skipping update process..");
+            return TaskResult.Done;
+        }
+
+        model.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -221,7 +308,11 @@ public class TaskCityBuildingCreate : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        CityView.View?.Build(model);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -270,7 +361,43 @@ public class TaskCityPlaceNewBuilding : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>In the shown city: opens the placement preview on the preferred cell or on the nearest room, else says there is none.</summary>
+    public override TaskResult Update()
+    {
+        if (!CityView.IsCurrent || CityView.View is not { } view || !Equals(view.modelId, cityId))
+        {
+            return TaskResult.Done;
+        }
+
+        if (The.buildingsSetup.GetBuildingConfig(buildingType) is not { } config || config.GetLevel(buildingLevel) is not { } levelConfig)
+        {
+            return TaskResult.Done;
+        }
+
+        CityCell? root = null;
+        if (prefferedPos is not null)
+        {
+            root = view.cityGrid?.GetCell(prefferedPos);
+        }
+        else if (view.cityGrid is { } grid && grid.GetAvailablePlacement(levelConfig.size, buildingType, out List<CityCell> cells))
+        {
+            root = cells[0];
+        }
+
+        if (root is null)
+        {
+            if (UI_Notifications.Singleton is { } strip)
+            {
+                strip.AddNotification(config.LocalizedTitle + " cannot be placed, not enough space!");
+            }
+
+            return TaskResult.Done;
+        }
+
+        var building = new CityBuildingModel { type = buildingType ?? string.Empty, level = 0, state = BuildingState.OK, position = root.position };
+        view.guiState = new GuiStateCityBuildingPlacePre(building, root);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -322,7 +449,12 @@ public class TaskUnregisterBuilding : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>Removes a stored building model, on any screen; an id of another class removes nothing.</summary>
+    public override TaskResult Update()
+    {
+        The.modelManager.Get<CityBuildingModel>(modelId)?.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {

@@ -233,7 +233,7 @@ public class TaskConfigPurchases : Task
 
     public override TaskResult Update()
     {
-        if (PurchaseManager.instance is { } manager && EngineObjectAlive(manager))
+        if (PurchaseManager.instance is { } manager && Platform.EngineObject.IsAlive(manager))
         {
             manager.InitializePurchasing(items);
         }
@@ -288,6 +288,4 @@ public class TaskConfigPurchases : Task
 
         base.WriteFields(json);
     }
-
-    private static bool EngineObjectAlive(PurchaseManager manager) => Platform.EngineObject.IsAlive(manager);
 }

@@ -6,6 +6,8 @@ namespace Korveld;
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskReportAnalytics : Task
 {
+    public List<CustomAnalyticsEvent?>? events;
+
     public static new TaskReportAnalytics? DeserializeJson(ITavObject? source)
     {
         if (source is null)
@@ -18,7 +20,30 @@ public class TaskReportAnalytics : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        foreach (CustomAnalyticsEvent? analyticsEvent in events ?? [])
+        {
+            if (analyticsEvent is not null)
+            {
+                AnalyticsReporter.ReportEvent(analyticsEvent);
+            }
+        }
+
+        return TaskResult.Done;
+    }
+
+    protected override void ReadFields(ITavObject source)
+    {
+        events = WireForm.ReadList(source, "events", CustomAnalyticsEvent.DeserializeJson);
+        base.ReadFields(source);
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
+        WireForm.PutList(json, "events", events, e => e!.SerializeJson());
+        base.WriteFields(json);
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -29,7 +54,7 @@ public class TaskReportAnalytics : Task
 
     public override string Serialize() => SerializeText();
 
-    public override bool Equals(object? obj) => obj is TaskReportAnalytics other && scene == other.scene;
+    public override bool Equals(object? obj) => obj is TaskReportAnalytics other && ReferenceEquals(events, other.events) && scene == other.scene;
 
-    public override int GetHashCode() => (int)scene;
+    public override int GetHashCode() => WireForm.RefHash(events) ^ scene.GetHashCode();
 }

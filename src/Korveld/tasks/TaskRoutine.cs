@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Platform;
 
 namespace Korveld;
 
@@ -13,14 +14,8 @@ public abstract class TaskRoutine : Task
     private static int idGeneratorForTesting;
 
     public int id;
-    private object? routine;
+    private RoutineHandle? routine;
     private bool started;
-
-    /// <summary>
-    /// Starts a routine on the tutorial's host and answers its handle, or null when there is no host.
-    /// The tutorial component installs it; without one a routine task ends at its first step.
-    /// </summary>
-    public static Func<IEnumerator, object?>? StartOnTutorialHost { get; set; }
 
     public override TaskResult Update()
     {
@@ -28,7 +23,19 @@ public abstract class TaskRoutine : Task
         {
             id = Interlocked.Increment(ref idGeneratorForTesting);
             started = true;
-            routine = StartOnTutorialHost?.Invoke(InternalRoutine());
+
+            // Without a tutorial host the lookup reports it and nothing is started.
+            if (Tutorial.Singleton is { } host)
+            {
+                RoutineHandle handle = host.StartTutorialRoutine(InternalRoutine());
+                routine = handle.IsDone ? null : handle;
+            }
+        }
+
+        // A routine that ended, or that its host stopped by going away, ends the task.
+        if (routine is { IsDone: true })
+        {
+            routine = null;
         }
 
         return routine is null ? TaskResult.Done : TaskResult.Continue;
@@ -37,13 +44,13 @@ public abstract class TaskRoutine : Task
     /// <summary>The wrapper the first step starts: the task's own routine between its log lines.</summary>
     public IEnumerator InternalRoutine()
     {
-        if (DebugHandler.LogTutorial)
+        if (Tutorial.logTutorial)
         {
             Platform.Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Tutorial] {0}: #{1} - begin", ToString(), id));
         }
 
         yield return UpdateRoutine();
-        if (DebugHandler.LogTutorial)
+        if (Tutorial.logTutorial)
         {
             Platform.Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Tutorial] {0}: #{1} - end", ToString(), id));
         }
@@ -70,8 +77,28 @@ public abstract class TaskTutorialCity : TaskRoutine
             yield break;
         }
 
-        yield return RunTutorial();
-        The.taskManager.UnRegisterDriver(key, this);
+        if (!The.viewManager.Is<CityView>())
+        {
+            Platform.Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}: not in CityView", ToString()));
+            The.taskManager.UnRegisterDriver(key, this);
+            yield break;
+        }
+
+        if (!Tutorial.Exists)
+        {
+            Platform.Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}: no Tutorial", ToString()));
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        try
+        {
+            yield return RunTutorial();
+        }
+        finally
+        {
+            // The key is freed even when the step's routine fails or its host stops it.
+            The.taskManager.UnRegisterDriver(key, this);
+        }
     }
 
     public abstract IEnumerator RunTutorial();

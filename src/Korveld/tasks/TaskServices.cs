@@ -20,7 +20,12 @@ public class TaskMakeInAppPurchase : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>Starts the purchase and does not wait for it; without a purchase manager nothing happens.</summary>
+    public override TaskResult Update()
+    {
+        PurchaseManager.instance?.BuyProductId(inapp);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -66,7 +71,18 @@ public class TaskOpenUrl : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    /// <summary>Opens the address in the browser; only absolute http and https addresses are opened, never through a shell.</summary>
+    public override TaskResult Update()
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            Platform.Debug.LogWarning("TaskOpenUrl: not an http or https address, not opened: " + url);
+            return TaskResult.Done;
+        }
+
+        Platform.Application.OpenURL(address.AbsoluteUri);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {

@@ -25,7 +25,63 @@ public class TaskPopup : Task
 
     public override string ToString() => "TaskPopup[" + popupType + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (onCreate is not null)
+        {
+            if (onCreate.Update() == TaskResult.Continue)
+            {
+                return TaskResult.Continue;
+            }
+
+            onCreate = null;
+        }
+
+        if (TryToUpdateCurrentPopup())
+        {
+            Platform.Debug.Log("updated existing popup");
+        }
+        else if (AppService.PopupManager is not { } manager || !manager.GetOrCreatePopup(popupType, out _, popupId, formData))
+        {
+            return TaskResult.Done;
+        }
+
+        EventManager.OnSignal.Trigger(popupType + ".show");
+        return TaskResult.Done;
+    }
+
+    /// <summary>Offers the form to the open popups, the most recent first; true when one of them took it.</summary>
+    public bool TryToUpdateCurrentPopup()
+    {
+        if (AppService.PopupManager is not { } manager)
+        {
+            return false;
+        }
+
+        IngamePopup? last = manager.GetLastVisiblePopup();
+        if (TryToUpdateCurrentPopup(last, popupType, popupId))
+        {
+            last!.gameObject.SetActive(true);
+            return true;
+        }
+
+        bool taken = false;
+        manager.ForEachInstance(popup =>
+        {
+            if (!TryToUpdateCurrentPopup(popup, popupType, popupId))
+            {
+                return true;
+            }
+
+            popup.gameObject.SetActive(true);
+            taken = true;
+            return false;
+        });
+        return taken;
+    }
+
+    public bool TryToUpdateCurrentPopup(IngamePopup? currentPopup, string? popupType, string? popupId) =>
+        currentPopup is GenericGuiPopup generic && generic.InitInnerPopupByFormData(popupType, popupId, formData, true);
 
     public TaskPopup()
     {
@@ -116,7 +172,17 @@ public class TaskClosePopup : Task
 
     public override string ToString() => "TaskClosePopup[" + popupType + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (string.IsNullOrEmpty(popupType) || string.IsNullOrEmpty(popupId))
+        {
+            Platform.Debug.LogWarning("Trying to close popup with incorrect params! Type:[" + popupType + "] Id:[" + popupId + "]");
+            return TaskResult.Done;
+        }
+
+        AppService.PopupManager?.ClosePopup(popupId);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -164,7 +230,12 @@ public class TaskClosePopups : Task
 
     public override string ToString() => "TaskClosePopups";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        AppService.PopupManager?.CloseAll();
+        EventManager.OnRequireToCloseUI.Trigger();
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -196,7 +267,15 @@ public class TaskRefreshCurrentPopup : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (AppService.PopupManager?.GetLastVisiblePopup() is GenericGuiPopup popup)
+        {
+            The.serverManager.RefreshPanel(popup.PopupId);
+        }
+
+        return TaskResult.Done;
+    }
 
     public override JsonObject? SerializeJson()
     {
@@ -217,6 +296,9 @@ public abstract class TaskView : Task
 {
     public TaskSequence? prepare;
     public TaskSequence? after;
+
+    /// <summary>Steps the preparation once; true while it needs more frames.</summary>
+    protected bool PrepareWaits() => prepare is not null && prepare.Update() == TaskResult.Continue;
 
     protected override void ReadFields(ITavObject source)
     {
@@ -266,7 +348,22 @@ public class TaskCityView : TaskView
 
     public override string ToString() => "TaskCityView[" + model + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (model is null)
+        {
+            Platform.Debug.LogError("TaskCityView.Update: no model");
+            return TaskResult.Done;
+        }
+
+        if (PrepareWaits())
+        {
+            return TaskResult.Continue;
+        }
+
+        The.viewManager.GotoView(ViewKind.City, new CityViewContext(model, after));
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -314,7 +411,29 @@ public class TaskWorldMapView : TaskView
 
     public override string ToString() => "TaskWorldMapView[" + worldMapModel + "]";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (worldMapModel is null)
+        {
+            Platform.Debug.LogError("TaskWorldMapView.Update: no data");
+            return TaskResult.Done;
+        }
+
+        // The answers to the shown map's chunk requests only refill it.
+        if (The.viewManager.Is<WorldMapView>())
+        {
+            The.viewManager.CurrentView<WorldMapView>()?.uiWorldMap?.UpdateMap(worldMapModel);
+            return TaskResult.Done;
+        }
+
+        if (PrepareWaits())
+        {
+            return TaskResult.Continue;
+        }
+
+        The.viewManager.GotoView(ViewKind.WorldMap, new WorldMapViewContext(worldMapModel, after));
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -360,7 +479,11 @@ public class TaskWorldMapMoveTo : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        The.viewManager.CurrentView<WorldMapView>()?.MoveTo(moveTo);
+        return TaskResult.Done;
+    }
 
     protected override void ReadFields(ITavObject source)
     {
@@ -408,7 +531,33 @@ public class TaskShowActions : Task
         return task;
     }
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        var buttons = new List<SelectionButtonData>();
+        foreach (string? jobId in actions ?? [])
+        {
+            var data = new SelectionButtonData(true, jobId, false);
+            data.onClick.Add(SelectionButton);
+            buttons.Add(data);
+        }
+
+        var tile = new MapPosition(x, y);
+        System.Numerics.Vector3 point = The.viewManager.currentView is WorldMapView { uiWorldMap: { } map } ? map.LogicToWorld(tile) : new System.Numerics.Vector3(x, -y, 0f);
+        SelectionButtons.Singleton?.Open(point, null, buttons);
+        return TaskResult.Done;
+    }
+
+    /// <summary>A ring button was clicked: sends its job for this tile of the shown world and returns the map to its default state.</summary>
+    public void SelectionButton(SelectionButtonData data)
+    {
+        if (The.viewManager.currentView is not WorldMapView view || view.GetModelId() is not WorldMapModelId mapId)
+        {
+            return;
+        }
+
+        The.serverManager.ClickJobButton(data.jobId, new WorldMapTileModelId(x, y, mapId.worldMapId), view.guiState?.GetContext());
+        view.guiState = new GuiStateWorldMapDefault(view);
+    }
 
     protected override void ReadFields(ITavObject source)
     {

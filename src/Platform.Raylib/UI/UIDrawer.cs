@@ -19,8 +19,8 @@ namespace Platform.Raylib.UI;
 /// </summary>
 public sealed class UIDrawer : IDisposable
 {
-    /// <summary>Pixel size the glyph atlases are rasterised at; larger text is scaled up from it.</summary>
-    private const int AtlasSize = 64;
+    /// <summary>Pixel sizes glyph atlases are rasterised at: text uses the smallest that is not smaller than it is drawn.</summary>
+    private static readonly int[] AtlasSizes = [16, 32, 64, 128];
 
     private const float ItalicSlant = 0.2f;
 
@@ -40,7 +40,7 @@ public sealed class UIDrawer : IDisposable
         """;
 
     private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
-    private readonly Dictionary<FontFace, FaceAtlas> _atlases = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private readonly UIMesh _mesh = new();
     private Shader _grey;
     private bool _greyTried;
@@ -53,6 +53,7 @@ public sealed class UIDrawer : IDisposable
 
     private sealed class FaceAtlas
     {
+        public int Size;
         public RFont Font;
         public bool Loaded;
         public readonly HashSet<int> CodePoints = new();
@@ -118,8 +119,11 @@ public sealed class UIDrawer : IDisposable
         var count = 0;
         var clipped = false;
         Rect clip = default;
-        foreach (var layer in UISystem.Layers)
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var layers = UISystem.Layers;
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             if (layer.Mode == RenderMode.WorldSpace)
             {
                 // Placing a world canvas needs the scene camera; its graphics are not drawn here.
@@ -193,7 +197,7 @@ public sealed class UIDrawer : IDisposable
         }
         else
         {
-            g.PopulateMesh(_mesh);
+            g.FillMesh(_mesh);
             DrawMesh(_mesh, matrix, item.Alpha);
         }
 
@@ -277,8 +281,12 @@ public sealed class UIDrawer : IDisposable
         var font = text.activeFont;
         var origin = text.LayoutOrigin;
         var tint = text.tint;
-        foreach (var glyph in gen.Glyphs)
+        var scale = DrawnScale(matrix);
+        var painted = text.HasModifiers;
+        var glyphs = gen.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var glyph = glyphs[gi];
             if (glyph.CodePoint <= ' ')
             {
                 continue;
@@ -290,7 +298,7 @@ public sealed class UIDrawer : IDisposable
                 continue;
             }
 
-            var atlas = Atlas(face);
+            var atlas = Atlas(face, glyph.Size * scale);
             if (!atlas.CodePoints.Contains(glyph.CodePoint))
             {
                 // Seen for the first time: the atlas is rebuilt with it before the next frame.
@@ -329,19 +337,25 @@ public sealed class UIDrawer : IDisposable
             var u1 = (rec.X + rec.Width + pad) / texW;
             var v1 = (rec.Y + rec.Height + pad) / texH;
             var c = UIFontColor(glyph.Color, tint, alpha);
-            var a = Corner(new Vector2(left + shearBottom, bottom), matrix);
-            var b = Corner(new Vector2(left + shearTop, top), matrix);
-            var cc = Corner(new Vector2(left + w + shearTop, top), matrix);
-            var d = Corner(new Vector2(left + w + shearBottom, bottom), matrix);
+            var la = new Vector2(left + shearBottom, bottom);
+            var lb = new Vector2(left + shearTop, top);
+            var lc = new Vector2(left + w + shearTop, top);
+            var ld = new Vector2(left + w + shearBottom, bottom);
             BeginQuads(rf.Texture.Id);
-            Vertex(a, u0, v1, c);
-            Vertex(b, u0, v0, c);
-            Vertex(cc, u1, v0, c);
-            Vertex(d, u1, v1, c);
+            Vertex(Corner(la, matrix), u0, v1, painted ? Paint(c, text, la) : c);
+            Vertex(Corner(lb, matrix), u0, v0, painted ? Paint(c, text, lb) : c);
+            Vertex(Corner(lc, matrix), u1, v0, painted ? Paint(c, text, lc) : c);
+            Vertex(Corner(ld, matrix), u1, v1, painted ? Paint(c, text, ld) : c);
             Rlgl.End();
         }
 
         Rlgl.SetTexture(0);
+    }
+
+    private static RColor Paint(RColor c, Text text, Vector2 local)
+    {
+        var m = text.ModifierColorAt(local);
+        return new RColor(ToByte(c.R / 255f * m.r), ToByte(c.G / 255f * m.g), ToByte(c.B / 255f * m.b), ToByte(c.A / 255f * m.a));
     }
 
     private Vector2 Corner(Vector2 local, Matrix4x4 matrix)
@@ -363,11 +377,28 @@ public sealed class UIDrawer : IDisposable
         ToByte(((rgba >> 8) & 0xFF) / 255f * tint.b),
         ToByte((rgba & 0xFF) / 255f * tint.a * alpha));
 
-    private FaceAtlas Atlas(FontFace face)
+    // How many target pixels one unit of the text's local space covers.
+    private float DrawnScale(Matrix4x4 m) => MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22)) * _pixelScale;
+
+    private static int Bucket(float pixels)
     {
-        if (!_atlases.TryGetValue(face, out var atlas))
+        foreach (var size in AtlasSizes)
         {
-            atlas = new FaceAtlas();
+            if (pixels <= size * 1.15f)
+            {
+                return size;
+            }
+        }
+
+        return AtlasSizes[^1];
+    }
+
+    private FaceAtlas Atlas(FontFace face, float pixels)
+    {
+        var size = Bucket(pixels);
+        if (!_atlases.TryGetValue((face, size), out var atlas))
+        {
+            atlas = new FaceAtlas { Size = size };
             // Latin, Latin-1 and Latin Extended-A, Greek and Cyrillic up front; anything else as it appears.
             for (var c = 0x20; c < 0x7F; c++)
             {
@@ -390,7 +421,7 @@ public sealed class UIDrawer : IDisposable
             }
 
             atlas.CodePoints.Add(0x20AC);
-            _atlases[face] = atlas;
+            _atlases[(face, size)] = atlas;
         }
 
         return atlas;
@@ -400,8 +431,11 @@ public sealed class UIDrawer : IDisposable
     private void PrepareFonts()
     {
         // Text seen for the first time this frame is measured and its code points noted first.
-        foreach (var layer in UISystem.Layers)
+        // Indexed loops: enumerating the read-only lists through their interface would allocate every frame.
+        var layers = UISystem.Layers;
+        for (var li = 0; li < layers.Count; li++)
         {
+            var layer = layers[li];
             foreach (var item in layer.Items)
             {
                 if (item.Graphic is Text text && !item.Hidden)
@@ -411,7 +445,7 @@ public sealed class UIDrawer : IDisposable
             }
         }
 
-        foreach (var (face, atlas) in _atlases)
+        foreach (var ((face, _), atlas) in _atlases)
         {
             if (!atlas.Dirty)
             {
@@ -431,7 +465,7 @@ public sealed class UIDrawer : IDisposable
             }
 
             var codePoints = atlas.CodePoints.Where(face.HasGlyph).OrderBy(c => c).ToArray();
-            atlas.Font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.Data, AtlasSize, codePoints, codePoints.Length);
+            atlas.Font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", face.Data, atlas.Size, codePoints, codePoints.Length);
             atlas.Loaded = atlas.Font.GlyphCount > 0 && atlas.Font.Texture.Id != 0;
             if (atlas.Loaded)
             {
@@ -449,14 +483,17 @@ public sealed class UIDrawer : IDisposable
     {
         var gen = text.cachedTextGenerator;
         var font = text.activeFont;
-        foreach (var glyph in gen.Glyphs)
+        var scale = DrawnScale(text.transform.localToWorldMatrix);
+        var glyphs = gen.Glyphs;
+        for (var gi = 0; gi < glyphs.Count; gi++)
         {
+            var glyph = glyphs[gi];
             if (glyph.CodePoint <= ' ')
             {
                 continue;
             }
 
-            var atlas = Atlas(font.Face(glyph.Bold));
+            var atlas = Atlas(font.Face(glyph.Bold), glyph.Size * scale);
             if (atlas.CodePoints.Add(glyph.CodePoint))
             {
                 atlas.Dirty = true;

@@ -21,6 +21,9 @@ public enum RenderMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The layer UI objects are put on.</summary>
+    public const int UILayer = 5;
+
     private RenderMode _renderMode;
     private int _sortingOrder;
     private float _scaleFactor = 1f;

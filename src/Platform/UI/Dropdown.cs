@@ -253,12 +253,31 @@ public class Dropdown : Selectable, IPointerClickHandler
             button.targetGraphic = background;
             var index = i;
             button.onClick.AddListener(() => OnSelectItem(index));
+            var labelInset = 10f;
+            if (options[i].image is { } sprite)
+            {
+                var icon = new GameObject("Item Image");
+                var icrt = icon.AddComponent<RectTransform>();
+                icon.transform.SetParent(item.transform, false);
+                icrt.anchorMin = new Vector2(0, 0.5f);
+                icrt.anchorMax = new Vector2(0, 0.5f);
+                icrt.pivot = new Vector2(0, 0.5f);
+                icrt.anchoredPosition = new Vector2(6, 0);
+                icrt.sizeDelta = new Vector2(itemHeight - 8, itemHeight - 8);
+                var img = icon.AddComponent<Image>();
+                img.sprite = sprite;
+                img.preserveAspect = true;
+                img.raycastTarget = false;
+                labelInset = itemHeight + 4;
+            }
+
             var label = new GameObject("Item Label");
             var lrt = label.AddComponent<RectTransform>();
             label.transform.SetParent(item.transform, false);
             lrt.anchorMin = Vector2.Zero;
             lrt.anchorMax = Vector2.One;
-            lrt.sizeDelta = new Vector2(-20, 0);
+            lrt.offsetMin = new Vector2(labelInset, 0);
+            lrt.offsetMax = new Vector2(-10, 0);
             var text = label.AddComponent<Text>();
             text.text = options[i].text;
             text.color = Color.black;

@@ -180,6 +180,49 @@ public abstract class Graphic : Behaviour
     /// <summary>Fills <paramref name="mesh"/> with what the graphic draws, in its local space, without canvas alpha.</summary>
     public abstract void PopulateMesh(UIMesh mesh);
 
+    [NotCopied]
+    private readonly List<IMeshModifier> _modifiers = new();
+
+    /// <summary>What is drawn: the graphic's own geometry, then the changes of the mesh modifiers on its object.</summary>
+    public void FillMesh(UIMesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        PopulateMesh(mesh);
+        gameObject.GetComponents(_modifiers);
+        foreach (var m in _modifiers)
+        {
+            m.ModifyMesh(mesh, this);
+        }
+
+        _modifiers.Clear();
+    }
+
+    /// <summary>The colour the mesh modifiers give a point of the graphic (white without any).</summary>
+    public Color ModifierColorAt(Vector2 localPoint)
+    {
+        gameObject.GetComponents(_modifiers);
+        var c = Color.white;
+        foreach (var m in _modifiers)
+        {
+            c *= m.ColorAt(localPoint, this);
+        }
+
+        _modifiers.Clear();
+        return c;
+    }
+
+    /// <summary>Whether any mesh modifier sits on the graphic's object.</summary>
+    public bool HasModifiers
+    {
+        get
+        {
+            gameObject.GetComponents(_modifiers);
+            var any = _modifiers.Count > 0;
+            _modifiers.Clear();
+            return any;
+        }
+    }
+
     /// <summary>The colour vertices are given: the graphic's colour times its tint.</summary>
     protected Color VertexColor => _color * _tint;
 

@@ -349,6 +349,7 @@ public sealed class Image : Graphic, ILayoutElement
         var count = Math.Max(1, (int)MathF.Ceiling(Steps * MathF.Abs(sweep) / (2 * MathF.PI)));
         var prev = Boundary(r, centre, start);
         var uvSize = uvMax - uvMin;
+        Span<Vector2> between = stackalloc Vector2[4];
         UIVertex V(Vector2 p) => new(p, uvMin + (((p - r.position) / r.size) * uvSize), col);
         var c = V(centre);
         for (var i = 1; i <= count; i++)
@@ -356,10 +357,11 @@ public sealed class Image : Graphic, ILayoutElement
             var angle = start + (sweep * i / count);
             var next = Boundary(r, centre, angle);
             // Corners between two samples are kept by splitting at them.
-            foreach (var corner in CornersBetween(r, centre, start + (sweep * (i - 1) / count), angle))
+            var n = CornersBetween(r, centre, start + (sweep * (i - 1) / count), angle, between);
+            for (var k = 0; k < n; k++)
             {
-                mesh.AddTriangle(c, V(prev), V(corner));
-                prev = corner;
+                mesh.AddTriangle(c, V(prev), V(between[k]));
+                prev = between[k];
             }
 
             mesh.AddTriangle(c, V(prev), V(next));
@@ -432,10 +434,14 @@ public sealed class Image : Graphic, ILayoutElement
         return new Vector2(Math.Clamp(p.X, r.xMin, r.xMax), Math.Clamp(p.Y, r.yMin, r.yMax));
     }
 
-    private static IEnumerable<Vector2> CornersBetween(Rect r, Vector2 c, float from, float to)
+    // The rectangle's corners strictly between two angles of the sweep, nearest to the first angle first.
+    private static int CornersBetween(Rect r, Vector2 c, float from, float to, Span<Vector2> found)
     {
-        var corners = new[] { new Vector2(r.xMin, r.yMin), new Vector2(r.xMax, r.yMin), new Vector2(r.xMax, r.yMax), new Vector2(r.xMin, r.yMax) };
-        var found = new List<(float, Vector2)>(2);
+        Span<Vector2> corners = [new(r.xMin, r.yMin), new(r.xMax, r.yMin), new(r.xMax, r.yMax), new(r.xMin, r.yMax)];
+        Span<float> order = stackalloc float[4];
+        var count = 0;
+        var lo = MathF.Min(from, to);
+        var hi = MathF.Max(from, to);
         foreach (var k in corners)
         {
             var v = k - c;
@@ -444,10 +450,8 @@ public sealed class Image : Graphic, ILayoutElement
                 continue;
             }
 
-            var a = MathF.Atan2(v.Y, v.X);
             // Bring the corner's angle into the sweep's range.
-            var lo = MathF.Min(from, to);
-            var hi = MathF.Max(from, to);
+            var a = MathF.Atan2(v.Y, v.X);
             while (a < lo)
             {
                 a += 2 * MathF.PI;
@@ -458,17 +462,27 @@ public sealed class Image : Graphic, ILayoutElement
                 a -= 2 * MathF.PI;
             }
 
-            if (a > lo + 1e-5f && a < hi - 1e-5f)
+            if (a <= lo + 1e-5f || a >= hi - 1e-5f)
             {
-                found.Add((MathF.Abs(a - from), k));
+                continue;
             }
+
+            // Insertion by distance from the first angle.
+            var d = MathF.Abs(a - from);
+            var at = count;
+            while (at > 0 && order[at - 1] > d)
+            {
+                order[at] = order[at - 1];
+                found[at] = found[at - 1];
+                at--;
+            }
+
+            order[at] = d;
+            found[at] = k;
+            count++;
         }
 
-        found.Sort((x, y) => x.Item1.CompareTo(y.Item1));
-        foreach (var (_, k) in found)
-        {
-            yield return k;
-        }
+        return count;
     }
 
     /// <summary>A filled image's rays hit only its filled part; other images their whole rectangle.</summary>

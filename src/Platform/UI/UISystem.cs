@@ -450,7 +450,8 @@ public static class UISystem
         for (var l = s.Layers.Count - 1; l >= 0; l--)
         {
             var layer = s.Layers[l];
-            if (!layer.Hittable || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
+            // World canvases need the scene camera to be hit; screen canvases live in screen pixels.
+            if (!layer.Hittable || layer.Mode == RenderMode.WorldSpace || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
             {
                 continue;
             }

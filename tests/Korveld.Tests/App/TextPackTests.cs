@@ -130,4 +130,38 @@ public class TextPackTests
         Assert.NotNull(pack.translations);
         Assert.Empty(pack.translations!.Values.SelectMany(m => m.Keys));
     }
+
+    [Fact]
+    public void A_report_that_cannot_go_out_still_shows_the_key()
+    {
+        using var log = new LogCapture();
+        var pack = Pack();
+        pack.ReportUnknownKey = (_, _) => throw new ArgumentException("no server address");
+
+        Assert.Equal("btn.none", pack.Get("btn.none"));
+        Assert.Contains(log.Messages, m => m.StartsWith("TextPack.Get: cannot report the missing text btn.none", StringComparison.Ordinal));
+    }
+
+    /// <summary>The table shipped in the assets holds an English text for every key the client asks for itself.</summary>
+    [Fact]
+    public void The_shipped_table_reads_and_covers_the_client_keys()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", TextPack.ResourceName + ".csv"));
+        var pack = Pack();
+        Assert.True(pack.LoadCSV(bytes));
+        pack.triedLoadingCsv = true;
+        pack.ChangeLanguage("English", useServer: false);
+
+        var keys = new List<string> { "hintCount", "COMING_SOON", "popup.close", "popup.bannerEditor.apply", "chat.msg.DEFAULT",
+            "settings.accountRemoval.submissionDate", "settings.accountRemoval.desc", "settings.cancelDeletion", "settings.removeAccount" };
+        keys.AddRange(Enum.GetNames<global::Engine.Quality>().Select(q => q + "Mobile"));
+        var hints = int.Parse(pack.Get("hintCount"), System.Globalization.CultureInfo.InvariantCulture);
+        keys.AddRange(Enumerable.Range(0, hints).Select(i => "hint" + i));
+        foreach (var key in keys)
+        {
+            Assert.NotEqual(key, pack.Get(key));
+        }
+
+        Assert.Empty(_reports);
+    }
 }

@@ -76,6 +76,13 @@ public class CatalogueTests
         Assert.Equal(body, Json.Compact(request.Serialize()));
     }
 
+    private static CityCell Cell(MapPosition position)
+    {
+        var cell = new GameObject("Cell").AddComponent<CityCell>();
+        cell.position = position;
+        return cell;
+    }
+
     public static TheoryData<Func<ResponsiveRequest>, string, string> Messages => new()
     {
         { () => new SetupRequest(3), "rest/setup", "{\"_t\":\"SetupRequest\",\"SchemaVersion\":3}" },
@@ -92,6 +99,7 @@ public class CatalogueTests
             "{\"armies\":[" + City7 + ",null],\"unitKey\":\"archer\",\"slotNum\":2}" },
         { () => new RequestArmyGroupInfo { pos = new MapPosition(2, 5) }, "rest/army/info", "{\"pos\":{\"x\":2,\"y\":5}}" },
         { () => new RequestArmyGroupInfo(null), "rest/army/info", "{}" },
+        { () => new RequestArmyGroupInfo(Cell(new MapPosition(-1, 0))), "rest/army/info", "{\"pos\":{\"x\":-1}}" },
         { () => new SelectCityRequest(-4), "rest/map/selectCity", "{\"id\":-4}" },
         { () => new SetCurrentCityRequest(new CityModelId(7)), "rest/city/setCurrent", "{\"cityId\":" + City7 + "}" },
         { () => new ChatConnectRequest(null, null), "rest/chat/connect", "{}" },

@@ -78,5 +78,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
     }
 
-    private static IEnumerable<string> Paths(SandboxServer sandbox) => sandbox.Requests.Select(r => r.Path).Distinct();
+    // The game calls in order; the client's own reports (missing texts and the like) may come between them.
+    private static IEnumerable<string> Paths(SandboxServer sandbox) =>
+        sandbox.Requests.Select(r => r.Path).Where(p => !p.StartsWith("rest/dev/", StringComparison.Ordinal)).Distinct();
 }

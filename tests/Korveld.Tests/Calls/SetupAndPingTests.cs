@@ -92,6 +92,27 @@ public sealed class SetupAndPingTests : IDisposable
     }
 
     [Fact]
+    public void A_late_answer_from_the_server_chosen_before_is_dropped()
+    {
+        using var scope = new WireScope(host: true);
+        using var log = new LogCapture();
+        scope.Sandbox.Script("rest/setup", SandboxReply.Json("{\"_t\":\"TaskOk\"}") with { Delay = TimeSpan.FromMilliseconds(400) });
+        scope.Sandbox.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskOk\"}"));
+        int firstCalls = 0, secondSuccesses = 0;
+
+        var first = The.serverManager.Setup(() => firstCalls++, () => firstCalls++);
+        Frames.Until(scope, () => Sent(scope, "rest/setup") == 1);
+        The.serverManager.Setup(() => secondSuccesses++, null);
+        var dropped = false;
+        first.OnResponse((_, _) => dropped = true);
+        Frames.Until(scope, () => dropped && secondSuccesses == 1);
+
+        Assert.Equal(0, firstCalls);
+        Assert.True(first.superseded);
+        Assert.Contains(log.Messages, m => m.EndsWith("ProcessResponse: another server was chosen; answer dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pings_follow_game_time_one_loop_for_the_process()
     {
         using var scope = new WireScope(host: true);

@@ -134,6 +134,32 @@ public class TavReaderTests
     }
 
     [Fact]
+    public void A_map_full_of_repeated_keys_reads_in_linear_time()
+    {
+        const int Half = 40000;
+        var (schemas, _) = Field(201, _ => { });
+        Assert.True(TavSerializer.InstallSchemas(TavSerializer.SerializeSchemas_Helper(schemas)));
+        var w = new TavPayloadWriter().Int(1100).Present().Int(2 * Half);
+        for (var i = 0; i < Half; i++)
+        {
+            w.Int(31).Int(i).Int(31).Int(i);
+        }
+
+        for (var i = 0; i < Half; i++)
+        {
+            w.Int(31).Int(0).Int(31).Int(-i);
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var map = TavSerializer.DeserializeBinary(w.ToArray())!.GetObject("f")!;
+
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 2000);
+        Assert.Equal(-(Half - 1), map.GetLong("0"));
+        Assert.Equal("0", map.First().Key);
+        Assert.Equal(Half - 1, map.GetLong((Half - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
     public void Nesting_up_to_the_limit_reads()
     {
         var obj = TavSerializer.DeserializeBinary(TavFixtures.Chain(64))!;

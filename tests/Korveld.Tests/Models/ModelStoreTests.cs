@@ -280,14 +280,14 @@ public class ModelStoreTests
     {
         using var log = new LogCapture();
         var city = (CityModel)ServerModel.DeserializeJson(Json.Obj("{\"_t\":\"CityModel\"}"))!;
-        Assert.Equal("CityModel[]", city.ToString());
-        Assert.Contains("<color=#000088>ValidateOnLoad</color>: CityModel[]: null modelId", log.Messages);
+        Assert.Equal("CityModel[,]", city.ToString());
+        Assert.Contains("<color=#000088>ValidateOnLoad</color>: CityModel[,]: null modelId", log.Messages);
 
         var army = (CombatEntityArmy)ServerModel.DeserializeJson(Json.Obj("{\"_t\":\"CombatEntityArmy\",\"modelId\":{\"_t\":\"CombatEntityArmyId\"}}"))!;
-        Assert.Contains("<color=#000088>ValidateOnLoad</color>: CombatEntityArmy[ArmyId: 0]: modelId type <CombatEntityArmy> is unknown", log.Messages);
+        Assert.Contains("<color=#000088>ValidateOnLoad</color>: CombatEntityArmy[at ]: modelId type <CombatEntityArmy> is unknown", log.Messages);
         Assert.False(army.ValidateOnLoad());
         Assert.Null(ServerModel.DeserializeJson(Json.Obj("{\"_t\":\"CityModelId\"}")));
-        Assert.Equal("{\"_t\":\"CityModel\"}", Json.Compact(city.Serialize()));
+        Assert.Equal("{\"_t\":\"CityModel\",\"name\":\"\",\"ownerName\":\"\"}", Json.Compact(city.Serialize()));
     }
 }
 

@@ -67,7 +67,8 @@ public sealed class WireScope : IDisposable
     {
         if (host)
         {
-            Host = new GameHost();
+            // The shipped assets, so that view tasks in a reply find their scenes.
+            Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
             var root = new GameObject("ServerInitializer");
             root.AddComponent<ServerInitializer>();
         }

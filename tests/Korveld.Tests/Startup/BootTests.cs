@@ -91,18 +91,43 @@ public sealed class BootTests : IDisposable
     {
         Assert.True(Boot.Start());
         Assert.True(_host.StepUntil(() => SceneManager.GetActiveScene().name == "Login", 60));
-        using var log = new LogCapture();
+        // The overlay is read in the frame in which the city scene's load reports completion.
+        WorldAndCityLoader? screen = null;
+        string? operation = null;
+        float progress = -1f;
+        string? hint = null;
+        void Seen(string text, float value)
+        {
+            if (value < 1f || EngineObject.FindFirstObjectByType<WorldAndCityLoader>() is not { } found)
+            {
+                return;
+            }
 
-        // No city scene ships yet: the load behind the overlay ends without a view.
+            screen = found;
+            operation = found.operationText!.text;
+            progress = found.progress!.value;
+            hint = found.hintText!.text;
+        }
+
+        // Heard after the overlay's own handler, which subscribes when the overlay starts.
         The.viewManager.GotoView(ViewKind.City, null);
-        Assert.True(_host.StepUntil(() => log.Messages.Contains("No driver found for view City after loading"), 60));
+        Assert.True(_host.StepUntil(() => EngineObject.FindFirstObjectByType<WorldAndCityLoader>() is not null, 60));
+        _host.Step();
+        The.viewManager.OnLoadingProgress += Seen;
+        try
+        {
+            Assert.True(_host.StepUntil(() => The.viewManager.currentView is CityView, 60));
+        }
+        finally
+        {
+            The.viewManager.OnLoadingProgress -= Seen;
+        }
 
-        var screen = EngineObject.FindFirstObjectByType<WorldAndCityLoader>();
         Assert.NotNull(screen);
         Assert.Equal("Loader 2", screen!.gameObject.scene!.name);
-        Assert.Equal("Loading scene...", screen.operationText!.text);
-        Assert.Equal(1f, screen.progress!.value);
-        Assert.Equal(string.Empty, screen.hintText!.text);
+        Assert.Equal("Loading scene...", operation);
+        Assert.Equal(1f, progress);
+        Assert.Equal(string.Empty, hint);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class BinaryTreeTests
         var store = The.modelManager;
         store.Clear();
 
-        Assert.Equal("TaskSequence[TaskWait[0], TaskModelUpdate[CityCellModel[7x2x3]], null]", tree.GetLog());
+        Assert.Equal("TaskSequence[TaskWait[0], TaskModelUpdate[city_cell pos<,> tileLow<NONE> style<0> bordermask<0>], null]", tree.GetLog());
         Assert.Equal(SceneType.CITY_MY, tree.tasks![1]!.scene);
         // One child finishes per step; the trailing null child is dropped at the third.
         Assert.Equal(TaskResult.Continue, tree.Update());

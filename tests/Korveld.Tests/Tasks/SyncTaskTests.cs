@@ -123,9 +123,87 @@ public sealed class SyncTaskTests : IDisposable
     {
         var update = (TaskModelUpdate)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskModelUpdate\",\"model\":" + City + "}"))!;
         var models = (TaskModelsUpdate)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskModelsUpdate\",\"models\":[" + City + ",null]}"))!;
-        Assert.Equal("TaskModelUpdate[CityModel[1]]", update.GetLog());
-        Assert.Equal("TaskModelsUpdate[CityModel[1], , ]", models.ToString());
+        Assert.Equal("TaskModelUpdate[CityModel[1,]]", update.GetLog());
+        Assert.Equal("TaskModelsUpdate[CityModel[1,], , ]", models.ToString());
         Assert.Equal("TaskModelsUpdate[]", new TaskModelsUpdate().ToString());
         Assert.Equal("TaskModelUpdate[]", new TaskModelUpdate().ToString());
+    }
+
+    [Fact]
+    public void A_later_decoration_replaces_the_kept_one_for_every_later_appearance()
+    {
+        const string Id = "{\"_t\":\"BuildingModelId\",\"buildingId\":9,\"cityId\":1}";
+        var order = new List<string>();
+        void Appeared(CityBuildingModel m) => order.Add("appeared");
+        EventManager.ServerModelEvent<CityBuildingModel>.OnModelAppeared.Subscribe(this, Appeared);
+        try
+        {
+            Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":" + Id + ",\"decorator\":{\"_t\":\"BuildingCountdownDecorator\",\"title\":\"first\",\"totalSeconds\":10}}");
+            Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":" + Id + ",\"decorator\":{\"_t\":\"BuildingCountdownDecorator\",\"title\":\"second\",\"totalSeconds\":20}}");
+
+            // Registered, removed and registered again: each appearance hears only the latest decoration, after the appeared listeners.
+            for (int round = 0; round < 2; round++)
+            {
+                var building = (CityBuildingModel)ServerModel.DeserializeJson(Json.Obj(Building))!;
+                building.SubscribeOnDecorated(this, d => order.Add(((BuildingCountdownDecorator)d).title!));
+                building.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+                building.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
+            }
+        }
+        finally
+        {
+            EventManager.ServerModelEvent<CityBuildingModel>.OnModelAppeared.UnSubscribe(this, Appeared);
+            The.decorationManager.decorators.Clear();
+        }
+
+        Assert.Equal(new[] { "appeared", "second", "appeared", "second" }, order);
+    }
+
+    [Fact]
+    public void A_decoration_without_a_decorator_keeps_nothing_and_a_kept_one_survives_it()
+    {
+        var id = new BuildingModelId { buildingId = 9, cityId = 1 };
+        Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":{\"_t\":\"BuildingModelId\",\"buildingId\":9,\"cityId\":1}}");
+        Assert.Null(The.decorationManager.GetDecorator(id));
+
+        var kept = new BuildingCountdownDecorator { totalSeconds = 5 };
+        The.decorationManager.StoreDecoration(id, kept);
+        Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":{\"_t\":\"BuildingModelId\",\"buildingId\":9,\"cityId\":1}}");
+        Assert.Same(kept, The.decorationManager.GetDecorator(new BuildingModelId { buildingId = 9, cityId = 1 }));
+        The.decorationManager.decorators.Clear();
+    }
+
+    [Fact]
+    public void Flags_compare_exactly_and_setting_twice_is_undone_by_one_unset()
+    {
+        var flags = new FlagManager();
+        flags.Set("a");
+        flags.Set("a");
+        flags.Set("JobBuilding.ADVANCE.deny");
+        flags.Unset("a");
+        Assert.False(flags.IsActiveFlag("a"));
+        Assert.True(flags.IsActiveFlag("JobBuilding.ADVANCE.deny"));
+        Assert.False(flags.IsActiveFlag("jobbuilding.advance.deny"));
+    }
+
+    [Fact]
+    public void A_session_task_hands_the_session_on_logs_in_once_and_never_logs_the_id()
+    {
+        using var sender = new Requests.SenderScope(debugLogs: true);
+        using var log = new LogCapture();
+        var first = Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskSetSessionId\",\"sessionId\":\"s3cr3t-one\"}"))!;
+        Assert.Equal("TaskSetSessionId", first.GetLog());
+        The.taskManager.Add(first, false);
+        Assert.Equal("s3cr3t-one", RequestSender.SessionId);
+        Assert.Equal("s3cr3t-one", sender.Push.sessionId);
+        Assert.Single(sender.Sockets);
+
+        The.taskManager.Add(Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskSetSessionId\",\"sessionId\":\"s3cr3t-two\"}")), false);
+        Assert.Equal("s3cr3t-two", RequestSender.SessionId);
+        Assert.Equal("s3cr3t-two", sender.Push.sessionId);
+        Assert.Single(sender.Sockets);
+
+        Assert.Contains(log.Messages, m => m.Contains("TaskSetSessionId", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Messages, m => m.Contains("s3cr3t", StringComparison.Ordinal));
     }
 }

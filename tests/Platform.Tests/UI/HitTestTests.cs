@@ -139,6 +139,17 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_world_canvas_is_not_hit_through_screen_coordinates()
+    {
+        var ui = new UiFixture();
+        var world = AddCanvas("World", 50);
+        world.renderMode = RenderMode.WorldSpace;
+        ui.Box(world.transform, "sign", 0, 0, 100000, 100000);
+
+        Assert.Empty(Hits(Centre));
+    }
+
+    [Fact]
     public void A_filled_image_is_hit_only_where_it_is_filled()
     {
         var ui = new UiFixture();

@@ -85,4 +85,29 @@ public class ImageMeshTests
         image.SetNativeSize();
         Assert.Equal(new Vector2(40, 20), image.rectTransform.sizeDelta);
     }
+
+    [Theory]
+    [InlineData(UIGradient.Direction.Vertical)]
+    [InlineData(UIGradient.Direction.Horizontal)]
+    public void Gradient_paints_from_the_first_colour_to_the_second_across_the_graphic(UIGradient.Direction direction)
+    {
+        var (image, _) = Make(100, 40);
+        var gradient = image.gameObject.AddComponent<UIGradient>();
+        gradient.direction = direction;
+        gradient.gradient.SetKeys(new[] { new GradientColorKey(Color.red, 0), new GradientColorKey(Color.white, 1) }, Array.Empty<GradientAlphaKey>());
+        image.color = new Color(1, 1, 1, 0.5f);
+        var mesh = new UIMesh();
+
+        image.FillMesh(mesh);
+
+        foreach (var v in mesh.Vertices)
+        {
+            var atStart = direction == UIGradient.Direction.Vertical ? v.Position.Y < 0 : v.Position.X < 0;
+            Assert.Equal(atStart ? new Color(1, 0, 0, 0.5f) : new Color(1, 1, 1, 0.5f), v.Color);
+        }
+
+        gradient.enabled = false;
+        image.FillMesh(mesh);
+        Assert.All(mesh.Vertices, v => Assert.Equal(new Color(1, 1, 1, 0.5f), v.Color));
+    }
 }

@@ -258,6 +258,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Dropdown_options_with_sprites_show_them_in_the_caption_and_the_list()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        var captionImage = ui.Box(dd.transform, "caption image", -80, 0, 30, 30);
+        dd.captionImage = captionImage;
+        var shield = Sprite.Create(new Texture2D(8, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f));
+        dd.ClearOptions();
+        dd.AddOptions(new List<Dropdown.OptionData> { new("Plain"), new("Shield", shield) });
+        Assert.False(captionImage.enabled);
+
+        dd.value = 1;
+        Assert.Same(shield, captionImage.sprite);
+        Assert.True(captionImage.enabled);
+
+        ui.Click(Centre);
+        UISystem.Update();
+        var icons = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Image>().Where(i => i.name == "Item Image").ToList();
+        Assert.Same(shield, Assert.Single(icons).sprite);
+    }
+
+    [Fact]
     public void Dropdown_builds_its_list_from_a_template_item()
     {
         var ui = new UiFixture();

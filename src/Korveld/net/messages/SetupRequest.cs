@@ -34,15 +34,18 @@ public class SetupRequest : RequestWithTaskResponse
 
     public override void ProcessResponse(WWWRequest wwwRequest)
     {
+        // Another server has been chosen since: this one's answer no longer applies, nor do its retries.
+        if (superseded)
+        {
+            Info("another server was chosen; answer dropped");
+            return;
+        }
+
         if (wwwRequest.exception is not null)
         {
-            if (!superseded)
-            {
-                Error("retry");
-                _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
-                The.taskManager.Add(_retry, false);
-            }
-
+            Error("retry");
+            _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
+            The.taskManager.Add(_retry, false);
             return;
         }
 

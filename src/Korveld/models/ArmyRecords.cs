@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Korveld;
+
+/// <summary>What an army does; the member name is also the wire name and the order kind of an army order request.</summary>
+public enum ArmyOrderType
+{
+    MOVE = 0,
+    ADVANCE = 1,
+    ATTACK_GROUND = 2,
+    CAPTURE_CASTLE = 3,
+    CONSTRUCT_TREBUCHET = 4,
+    ATTACK_OUTPOST = 5,
+    ATTACK = 6,
+    ATTACK_CELL = 7,
+    EXIT = 8,
+    ROBBERY = 9,
+    EXPLORE = 10,
+    DESTROY_CASTLE = 11,
+    EXIT_TIME = 12,
+    LOAD = 13,
+    UNLOAD = 14,
+    ATTACK_QUEST_BUILDING = 15,
+}
+
+/// <summary>
+/// An army's current order with its route and war target. Two countdowns on the UTC wall clock start
+/// when it is read; the army's movement progress and times left are computed from them.
+/// Orders compare as objects.
+/// </summary>
+public class ArmyOrderModel
+{
+    public CombatEntityArmyId? id;
+    public ArmyOrderType orderType;
+    public float movementSpeed;
+    public float remainingStepTime;
+    public float totalTime;
+    public int currentStep;
+    public WarTargetModel? warTarget;
+    public PathModel? path;
+    public DateTimeTimer? orderStepTimer;
+    public DateTimeTimer? orderTotalTimer;
+
+    /// <summary>The step being travelled; null without a route or for an index outside it.</summary>
+    public StepModel? TargetStep => path == null || path.steps is null || currentStep < 0 || currentStep >= path.steps.Count ? null : path.steps[currentStep];
+
+    public static ArmyOrderModel? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var order = new ArmyOrderModel
+        {
+            id = WireForm.ReadObject(source, "id", CombatEntityArmyId.DeserializeJson),
+            orderType = WireForm.ReadEnum(source, "orderType", ArmyOrderType.MOVE),
+            movementSpeed = WireForm.ReadFloat(source, "movementSpeed", 0f),
+            remainingStepTime = WireForm.ReadFloat(source, "remainingStepTime", 0f),
+            totalTime = WireForm.ReadFloat(source, "totalTime", 0f),
+            currentStep = unchecked((int)source.GetLong("currentStep")),
+            warTarget = WireForm.ReadObject(source, "warTarget", WarTargetModel.DeserializeJson),
+            path = WireForm.ReadObject(source, "path", PathModel.DeserializeJson),
+        };
+        order.OnDeserialized(source);
+        return order;
+    }
+
+    /// <summary>Starts the step and order countdowns; a time of 0.1 s or less gives none.</summary>
+    public virtual void OnDeserialized(ITavObject? source)
+    {
+        orderStepTimer = remainingStepTime > 0.1 ? new DateTimeTimer(remainingStepTime) : null;
+        orderTotalTimer = totalTime > 0.1 ? new DateTimeTimer(totalTime) : null;
+    }
+
+    public bool IsMoving() => path != null && path.steps is { Count: > 0 } && currentStep < path.steps.Count;
+
+    public bool IsAttacking() => warTarget is not null || orderType == ArmyOrderType.ATTACK_GROUND;
+
+    public bool IsBusy() => orderType is ArmyOrderType.CAPTURE_CASTLE or ArmyOrderType.ROBBERY or ArmyOrderType.EXPLORE;
+
+    public float Left() => orderStepTimer?.Left() ?? 0f;
+
+    public float TotalLeft() => orderTotalTimer?.Left() ?? 0f;
+
+    public float GetCompletePercent() => orderTotalTimer?.GetCompletePercent() ?? 0f;
+
+    /// <summary>Progress through the current step: 0 at its start, 1 once its countdown is over (or when there is none).</summary>
+    public float GetMovementProgress()
+    {
+        if (!IsMoving())
+        {
+            return 0f;
+        }
+
+        float left = Left();
+        float duration = (TargetStep?.moveFactor ?? 0f) * movementSpeed;
+        float ratio = left / duration;
+        if (ratio < 0f)
+        {
+            return 1f;
+        }
+
+        // A zero-length step with no time left gives NaN here; it counts as done.
+        return float.IsNaN(ratio) ? 1f : 1f - Math.Min(ratio, 1f);
+    }
+
+    /// <summary>A new list of the steps after the target step.</summary>
+    public List<StepModel?>? GetRemainingPath()
+    {
+        if (path == null || path.steps is null)
+        {
+            return null;
+        }
+
+        int from = Math.Clamp(currentStep + 1, 0, path.steps.Count);
+        return path.steps.GetRange(from, path.steps.Count - from);
+    }
+
+    public void SetRemainingStepTime(float left)
+    {
+        remainingStepTime = left;
+        orderStepTimer = left > 0.1 ? new DateTimeTimer(left) : null;
+    }
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutObject(json, "id", id?.SerializeJson());
+        WireForm.PutEnum(json, "orderType", orderType, ArmyOrderType.MOVE);
+        WireForm.PutFloat(json, "movementSpeed", movementSpeed);
+        WireForm.PutFloat(json, "remainingStepTime", remainingStepTime);
+        WireForm.PutFloat(json, "totalTime", totalTime);
+        WireForm.PutLong(json, "currentStep", currentStep);
+        WireForm.PutObject(json, "warTarget", warTarget?.SerializeJson());
+        WireForm.PutObject(json, "path", path == null ? null : path.SerializeJson());
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    public override string ToString() => ToString(null);
+
+    public string ToString(string? message)
+    {
+        var text = new StringBuilder();
+        text.Append("--- ArmyOrderModel ").Append(string.IsNullOrEmpty(message) ? string.Empty : "(" + message + ")").Append(" ---\n");
+        text.Append("orderType: ").Append(orderType).Append('\n');
+        text.Append("movementSpeed: ").Append(movementSpeed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("currentStepTimeLeft: ").Append(Left().ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("currentStep: ").Append(currentStep.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("warTarget: ").Append(warTarget is null ? "NULL" : nameof(WarTargetModel)).Append('\n');
+        text.Append("path: ").Append(path == null ? "NULL" : path.Length.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("-----------------------------------\n");
+        text.Append("isMoving: ").Append(IsMoving() ? "True" : "False").Append('\n');
+        text.Append("isAttacking: ").Append(IsAttacking() ? "True" : "False").Append('\n');
+        return text.ToString();
+    }
+}
+
+/// <summary>What an army fights: a cell, with the target's emblem and name, and the army when it is one.</summary>
+public class WarTargetModel
+{
+    public MapPosition? position;
+    public string icon = string.Empty;
+    public string name = string.Empty;
+    public CombatEntityArmyId? id;
+
+    public static WarTargetModel? DeserializeJson(ITavObject? source) => source is null ? null : new WarTargetModel
+    {
+        position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+        icon = WireForm.Text(source, "icon"),
+        name = WireForm.Text(source, "name"),
+        id = WireForm.ReadObject(source, "id", CombatEntityArmyId.DeserializeJson),
+    };
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutString(json, "icon", icon);
+        WireForm.PutString(json, "name", name);
+        WireForm.PutObject(json, "id", id?.SerializeJson());
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+}
+
+/// <summary>An army's unit stacks and the unit placed in each formation row.</summary>
+public class CombatEntityUnitContainer
+{
+    public List<ArmyUnitEntry?>? units;
+    public List<string?>? tanks;
+
+    public static CombatEntityUnitContainer? DeserializeJson(ITavObject? source) => source is null ? null : new CombatEntityUnitContainer
+    {
+        units = WireForm.ReadList(source, "units", ArmyUnitEntry.DeserializeJson),
+        tanks = WireForm.ReadStrings(source, "tanks"),
+    };
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutList(json, "units", units, unit => unit == null ? null : unit.SerializeJson());
+        WireForm.PutStrings(json, "tanks", tanks);
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    /// <summary>Every stack of the unit takes the amount; an id no stack holds adds nothing.</summary>
+    public void SetAmount(string? key, int amount)
+    {
+        if (units is null)
+        {
+            return;
+        }
+
+        foreach (ArmyUnitEntry? unit in units)
+        {
+            if (unit is not null && unit.unitId == key)
+            {
+                unit.count = amount;
+            }
+        }
+    }
+
+    public List<ArmyUnitEntry?> GetAllUnits() => units ?? new List<ArmyUnitEntry?>();
+
+    /// <summary>The count of the first stack of the unit; 0 when no stack holds it.</summary>
+    public int GetAmountByKey(string? key)
+    {
+        if (units is null)
+        {
+            return 0;
+        }
+
+        foreach (ArmyUnitEntry? unit in units)
+        {
+            if (unit is not null && unit.unitId == key)
+            {
+                return unit.count;
+            }
+        }
+
+        return 0;
+    }
+
+    public int GetTotalTroops()
+    {
+        int total = 0;
+        if (units is not null)
+        {
+            foreach (ArmyUnitEntry? unit in units)
+            {
+                total += unit?.count ?? 0;
+            }
+        }
+
+        return total;
+    }
+
+    public void Remove(string? key) => units?.RemoveAll(unit => unit is not null && unit.unitId == key);
+
+    public ArmyUnitEntry? GetUnitForRow(int row)
+    {
+        if (tanks is null || units is null || row < 0 || row >= tanks.Count || tanks[row] is not { } unitId)
+        {
+            return null;
+        }
+
+        return units.Find(unit => unit is not null && unit.unitId == unitId);
+    }
+
+    /// <summary>The troops of stacks whose configuration has the type; a stack without a configuration counts as none.</summary>
+    public int GetUnitsOfType(UnitType type)
+    {
+        int total = 0;
+        if (units is null)
+        {
+            return 0;
+        }
+
+        foreach (ArmyUnitEntry? unit in units)
+        {
+            if (unit is not null && The.troopsSetup.Get(unit.unitId) is { } config && config.HasType(type))
+            {
+                total += unit.count;
+            }
+        }
+
+        return total;
+    }
+
+    public bool HasUnitsOfType(UnitType type) => GetUnitsOfType(type) > 0;
+}
+
+/// <summary>One unit stack: a troop kind and its count.</summary>
+public class ArmyUnitEntry
+{
+    public string unitId = string.Empty;
+    public int count;
+
+    public ArmyUnitEntry()
+    {
+    }
+
+    public ArmyUnitEntry(string unitId, int count)
+    {
+        this.unitId = unitId;
+        this.count = count;
+    }
+
+    public static ArmyUnitEntry? DeserializeJson(ITavObject? source) => source is null ? null : new ArmyUnitEntry
+    {
+        unitId = WireForm.Text(source, "unitId"),
+        count = unchecked((int)source.GetLong("count")),
+    };
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutString(json, "unitId", unitId);
+        WireForm.PutLong(json, "count", count);
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    public override string ToString() => unitId + " x" + count.ToString(CultureInfo.InvariantCulture);
+
+    public override bool Equals(object? obj) => obj is ArmyUnitEntry other && other.unitId == unitId && other.count == count;
+
+    public override int GetHashCode() => WireForm.Hash(unitId) ^ count;
+
+    public static bool operator ==(ArmyUnitEntry? a, ArmyUnitEntry? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(ArmyUnitEntry? a, ArmyUnitEntry? b) => !(a == b);
+}
+
+/// <summary>How an army is shown: its name, its emblem and how many figures are drawn.</summary>
+public class CombatEntityPresentation
+{
+    public const int DefaultUnitCount = 4;
+
+    public string name = string.Empty;
+    public GuiImageModel? icon;
+    public int renderersAmount;
+
+    public static CombatEntityPresentation? DeserializeJson(ITavObject? source) => source is null ? null : new CombatEntityPresentation
+    {
+        name = WireForm.Text(source, "name"),
+        icon = WireForm.ReadObject(source, "icon", GuiImageModel.DeserializeJson),
+        renderersAmount = unchecked((int)source.GetLong("renderersAmount")),
+    };
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutString(json, "name", name);
+        WireForm.PutObject(json, "icon", icon?.SerializeJson());
+        WireForm.PutLong(json, "renderersAmount", renderersAmount);
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    public GuiImageModel? GetIcon() => icon;
+
+    /// <summary>The initials of the name's words.</summary>
+    public string GetShortName()
+    {
+        if (name is null)
+        {
+            return string.Empty;
+        }
+
+        var initials = new StringBuilder();
+        foreach (string part in name.Split(' '))
+        {
+            if (part.Length > 0)
+            {
+                initials.Append(part[0]);
+            }
+        }
+
+        return initials.ToString();
+    }
+
+    public string GetLessShortName() => AppService.GetShortEntityName(name) ?? string.Empty;
+
+    public int GetAmount() => renderersAmount == 0 ? DefaultUnitCount : renderersAmount;
+
+    public override bool Equals(object? obj) =>
+        obj is CombatEntityPresentation other && other.name == name && Equals(other.icon, icon) && other.renderersAmount == renderersAmount;
+
+    public override int GetHashCode() => WireForm.Hash(name) ^ WireForm.Hash((object?)icon) ^ renderersAmount;
+
+    public static bool operator ==(CombatEntityPresentation? a, CombatEntityPresentation? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(CombatEntityPresentation? a, CombatEntityPresentation? b) => !(a == b);
+}

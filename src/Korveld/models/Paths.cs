@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+
+namespace Korveld;
+
+/// <summary>What a campaign is for; on the wire by member name.</summary>
+public enum CampaignType
+{
+    None = 0,
+    FIGHTING_HELP = 1,
+    ATTACK = 2,
+    TRADE = 3,
+    QUEST = 4,
+    AUTO_SEND_RESOURCES = 5,
+}
+
+/// <summary>Where in its journey a campaign is; on the wire by member name.</summary>
+public enum CampaignState
+{
+    None = 0,
+    MOVE_TO = 1,
+    MOVE_FROM = 2,
+    PROCESS = 3,
+}
+
+/// <summary>A route: the ordered steps of a campaign or an army order.</summary>
+public class PathModel
+{
+    public List<StepModel?>? steps;
+
+    public int Length => steps?.Count ?? 0;
+
+    public bool IsEmpty => steps is null || steps.Count == 0;
+
+    public static PathModel? DeserializeJson(ITavObject? source) =>
+        source is null ? null : new PathModel { steps = WireForm.ReadList(source, "steps", StepModel.DeserializeJson) };
+
+    public StepModel? GetStep(int index) => steps is null || index < 0 || index >= steps.Count ? null : steps[index];
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutList(json, "steps", steps, step => step == null ? null : step.SerializeJson());
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    /// <summary>Equal only when sharing the step list: two paths read from two messages always differ.</summary>
+    public override bool Equals(object? obj) => obj is PathModel other && ReferenceEquals(steps, other.steps);
+
+    public override int GetHashCode() => WireForm.RefHash(steps);
+
+    public static bool operator ==(PathModel? a, PathModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(PathModel? a, PathModel? b) => !(a == b);
+}
+
+/// <summary>One step of a route: from <see cref="origin"/> to <see cref="position"/>, lasting moveFactor units of the mover's speed.</summary>
+public class StepModel
+{
+    public MapPosition? position;
+    public MapPosition? origin;
+    public float moveFactor;
+
+    /// <summary>The shown city's cell at <see cref="position"/>; meaningful only while the city view is current.</summary>
+    public CityCell? Cell => CityViewAccess.GetCell(position);
+
+    public CityCell? OriginCell => CityViewAccess.GetCell(origin);
+
+    public Vector3 CellPosition => Cell?.worldPosition ?? Vector3.Zero;
+
+    public Vector3 CellOriginPosition => OriginCell?.worldPosition ?? Vector3.Zero;
+
+    public static StepModel? DeserializeJson(ITavObject? source)
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        return new StepModel
+        {
+            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
+            origin = WireForm.ReadObject(source, "origin", MapPosition.DeserializeJson),
+            moveFactor = WireForm.ReadFloat(source, "moveFactor", 0f),
+        };
+    }
+
+    public JsonObject SerializeJson()
+    {
+        var json = new JsonObject();
+        WireForm.PutObject(json, "position", position?.SerializeJson());
+        WireForm.PutObject(json, "origin", origin?.SerializeJson());
+        WireForm.PutFloat(json, "moveFactor", moveFactor);
+        return json;
+    }
+
+    public string Serialize() => SerializeJson().ToString();
+
+    public override bool Equals(object? obj) => obj is StepModel other && other.position == position && other.origin == origin && other.moveFactor == moveFactor;
+
+    public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash((object?)origin) ^ moveFactor.GetHashCode();
+
+    public static bool operator ==(StepModel? a, StepModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
+
+    public static bool operator !=(StepModel? a, StepModel? b) => !(a == b);
+}

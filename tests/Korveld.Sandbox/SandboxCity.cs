@@ -1,0 +1,518 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// A generated city as the game server sends it when a player opens a city: building configurations,
+/// the city (cells of grass, sand and water with trees and rocks, a castle and buildings in different
+/// states, jobs, resources with income, fog, terraforms, a quiet combat state) and its armies, as a
+/// task tree in JSON and in the binary form. The same size and seed always give the same city.
+/// </summary>
+public static class SandboxCity
+{
+    public const long CityId = 77;
+    public const long OwnerId = 501;
+
+    private static readonly string[] Kinds = ["Farm", "Sawmill", "Quarry", "Barracks", "House"];
+    private static readonly string[] States = ["OK", "BUILDING", "DOWNGRADING", "DEMOLISHING"];
+
+    /// <summary>The city view answer: configurations, the city view with the city, then the armies.</summary>
+    public static JsonObject ViewAnswer(int width = 12, int height = 12, int buildings = 6, int armies = 2) => new()
+    {
+        ["_t"] = "TaskSequence",
+        ["tasks"] = new JsonArray(
+            BuildingConfigs(),
+            new JsonObject { ["_t"] = "TaskCityView", ["model"] = City(width, height, buildings) },
+            new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = Armies(armies, width, height) }),
+    };
+
+    /// <summary>
+    /// Puts the generated city into another city answer, a task sequence: its tasks go before the last
+    /// one, which announces that the city is shown.
+    /// </summary>
+    public static string WithCity(string sequenceJson)
+    {
+        var sequence = JsonNode.Parse(sequenceJson)!.AsObject();
+        var tasks = sequence["tasks"]!.AsArray();
+        var city = ViewAnswer()["tasks"]!.AsArray();
+        int at = Math.Max(0, tasks.Count - 1);
+        foreach (JsonNode? task in city.ToArray())
+        {
+            city.Remove(task);
+            tasks.Insert(at++, task);
+        }
+
+        return sequence.ToJsonString();
+    }
+
+    /// <summary>The city view answer as JSON text.</summary>
+    public static string ViewAnswerJson(int width = 12, int height = 12, int buildings = 6, int armies = 2) =>
+        ViewAnswer(width, height, buildings, armies).ToJsonString();
+
+    /// <summary>The configurations of the building kinds the city uses: the castle 3x3, the sawmill 2x1, the others 1x1.</summary>
+    public static JsonObject BuildingConfigs()
+    {
+        var configs = new JsonArray { Config("Castle", 3, 3) };
+        foreach (string kind in Kinds)
+        {
+            configs.Add(kind == "Sawmill" ? Config(kind, 2, 1) : Config(kind, 1, 1));
+        }
+
+        return new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = configs };
+    }
+
+    /// <summary>One city record with its cells keyed by the generator's layout.</summary>
+    public static JsonObject City(int width, int height, int buildingCount)
+    {
+        var cells = new JsonArray();
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                cells.Add(Cell(x, y, width, height));
+            }
+        }
+
+        var buildings = new JsonArray { Building(1, "Castle", "OK", 2, width / 2, height / 2, withJobs: true) };
+        var random = new Random(7);
+        for (int i = 0; i < buildingCount - 1; i++)
+        {
+            string kind = Kinds[i % Kinds.Length];
+            string state = States[i % States.Length];
+            int x = 1 + random.Next(Math.Max(1, width - 2));
+            int y = 1 + random.Next(Math.Max(1, height - 2));
+            buildings.Add(Building(2 + i, kind, state, i % 3, x, y, withJobs: i % 2 == 0));
+        }
+
+        var fog = new JsonObject();
+        for (int x = 0; x < width; x++)
+        {
+            fog[x + ":0"] = x % 2 == 0 ? "WasHere" : "SeeNow";
+        }
+
+        return new JsonObject
+        {
+            ["_t"] = "CityModel",
+            ["ownerId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
+            ["name"] = "Stonebrook",
+            ["ownerName"] = "Aldric",
+            ["ownerAttitude"] = "Owner",
+            ["size"] = Pos(width, height),
+            ["position"] = Pos(40, 12),
+            ["fog"] = new JsonObject
+            {
+                ["_t"] = "CityFogModel",
+                ["cells"] = fog,
+                ["defaultState"] = "SeeNow",
+                ["modelId"] = new JsonObject { ["_t"] = "CityFogModelId", ["cityId"] = CityId },
+            },
+            ["combat"] = new JsonObject
+            {
+                ["_t"] = "CombatUpdateModel",
+                ["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = CityId },
+            },
+            ["cells"] = cells,
+            ["buildings"] = buildings,
+            ["obstacles"] = new JsonArray(new JsonObject
+            {
+                ["_t"] = "CityObstacleModel",
+                ["type"] = "ROCK",
+                ["position"] = Pos(0, height - 1),
+                ["modelId"] = new JsonObject { ["_t"] = "ObstacleModelId", ["cityId"] = CityId, ["position"] = Pos(0, height - 1) },
+            }),
+            ["jobList"] = new JsonArray(Job("city.rename"), Job("city.festival")),
+            ["resources"] = Resources(),
+            ["worldMapNeighbours"] = new JsonArray(
+                new JsonObject { ["type"] = "Plains", ["style"] = 1 },
+                new JsonObject { ["type"] = "Water" }),
+            ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }),
+            ["terraforms"] = new JsonObject
+            {
+                ["_t"] = "CityTerraformsModel",
+                ["terraforms"] = new JsonArray(new JsonObject
+                {
+                    ["position"] = Pos(1, 1),
+                    ["fromTile"] = "SAND",
+                    ["toTile"] = "GRASS",
+                    ["seconds"] = 90,
+                    ["secondsMax"] = 120,
+                }),
+                ["modelId"] = new JsonObject { ["_t"] = "CityTerraformsModelId", ["id"] = CityId },
+            },
+            ["modelId"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = CityId },
+        };
+    }
+
+    /// <summary>The city's stocks, limits and hourly income.</summary>
+    public static JsonObject Resources() => new()
+    {
+        ["_t"] = "CityResourcesModel",
+        ["current"] = Amounts(("WOOD", 95), ("STONE", 40), ("FOOD", 300), ("IRON", 12)),
+        ["maximum"] = Amounts(("WOOD", 100), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
+        ["income"] = Amounts(("WOOD", 3600), ("STONE", 720), ("FOOD", -500)),
+        ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = CityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+    };
+
+    /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
+    public static JsonArray Armies(int count, int width, int height)
+    {
+        var armies = new JsonArray();
+        for (int i = 0; i < count; i++)
+        {
+            bool own = i % 2 == 0;
+            var army = new JsonObject
+            {
+                ["_t"] = "CombatEntityArmy",
+                ["aggression"] = own ? "HIGH" : "LOW",
+                ["range"] = own ? "MELEE" : "RANGED",
+                ["maxAttackDistance"] = own ? 1 : 3,
+                ["capacityUsed"] = 10.5,
+                ["capacityTotal"] = 50.0,
+            };
+            if (own)
+            {
+                army["position"] = Pos(i % width, height - 2);
+            }
+
+            army["presentation"] = new JsonObject
+            {
+                ["name"] = own ? "Royal Guard " + i : "Raiders " + i,
+                ["icon"] = new JsonObject { ["type"] = "ArmyIcon", ["image"] = own ? "banner_blue" : "banner_red" },
+            };
+            army["attitude"] = own ? "Owner" : "Enemy";
+            army["unitsContainer"] = new JsonObject
+            {
+                ["units"] = new JsonArray(Unit("spearman", 40 + i), Unit("archer", 25)),
+                ["tanks"] = new JsonArray("spearman", "archer", "spearman", "archer"),
+            };
+            if (own)
+            {
+                army["order"] = new JsonObject
+                {
+                    ["id"] = ArmyId(100 + i),
+                    ["orderType"] = "MOVE",
+                    ["movementSpeed"] = 2.0,
+                    ["remainingStepTime"] = 4.0,
+                    ["totalTime"] = 12.0,
+                    ["path"] = new JsonObject
+                    {
+                        ["steps"] = new JsonArray(
+                            Step(i % width, height - 2, i % width, height - 1, 2.0),
+                            Step(i % width, height - 3, i % width, height - 2, 1.0)),
+                    },
+                };
+            }
+
+            army["initialWeight"] = 80.0;
+            army["modelId"] = ArmyId(100 + i);
+            armies.Add(army);
+        }
+
+        return armies;
+    }
+
+    public static JsonObject ArmyId(long id) => new() { ["_t"] = "CombatEntityArmyId", ["armyId"] = id };
+
+    public static JsonObject Pos(int x, int y)
+    {
+        var position = new JsonObject();
+        if (x != 0)
+        {
+            position["x"] = x;
+        }
+
+        if (y != 0)
+        {
+            position["y"] = y;
+        }
+
+        return position;
+    }
+
+    /// <summary>The binary schemas (as the schema installation record) and the payload of a record tree.</summary>
+    public static (string Schemas, byte[] Payload) ToTav(JsonObject root)
+    {
+        var writer = new TavWriter();
+        writer.Collect(root);
+        byte[] payload = writer.Encode(root);
+        return (writer.SchemasJson(), payload);
+    }
+
+    private static JsonObject Config(string kind, int width, int height)
+    {
+        var offsets = new JsonArray();
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++)
+            {
+                offsets.Add(Pos(x, y));
+            }
+        }
+
+        var level = new JsonObject { ["size"] = Pos(width, height), ["constructTime"] = 60, ["positions"] = offsets };
+        return new JsonObject
+        {
+            ["buildingKind"] = kind,
+            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone()),
+            ["maxBuildings"] = 4,
+            ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),
+        };
+    }
+
+    private static JsonObject Cell(int x, int y, int width, int height)
+    {
+        // A sand strip along the top, a pond in the lower right, trees on the left edge and rocks on the right.
+        string low = y == 0 ? "SAND" : x >= width - 3 && y >= height - 3 ? "WATER" : "GRASS";
+        string high = x == 0 && y % 3 == 1 ? "TREE" : x == width - 1 && y % 4 == 2 ? "ROCK" : "NONE";
+        var cell = new JsonObject
+        {
+            ["_t"] = "CityCellModel",
+            ["position"] = Pos(x, y),
+            ["tileLow"] = low,
+        };
+        if (high != "NONE")
+        {
+            cell["tileHigh"] = high;
+        }
+
+        cell["style"] = (x + y) % 3;
+        cell["borderMask"] = (x == 0 ? 1 : 0) | (y == 0 ? 2 : 0) | (x == width - 1 ? 4 : 0) | (y == height - 1 ? 8 : 0);
+        cell["isAccessable"] = low != "WATER" && high == "NONE";
+        cell["canBuild"] = low == "GRASS" && high == "NONE";
+        cell["modelId"] = new JsonObject { ["_t"] = "CityCellModelId", ["cityId"] = CityId, ["x"] = x, ["y"] = y };
+        return cell;
+    }
+
+    private static JsonObject Building(long id, string kind, string state, int level, int x, int y, bool withJobs)
+    {
+        var building = new JsonObject { ["_t"] = "CityBuildingModel", ["type"] = kind };
+        if (state != "OK")
+        {
+            building["state"] = state;
+            building["seconds"] = 30;
+            building["secondsMax"] = 120;
+        }
+
+        building["health"] = 100;
+        building["level"] = level;
+        building["style"] = "stone";
+        building["position"] = Pos(x, y);
+        if (kind == "Barracks")
+        {
+            building["craftOrders"] = new JsonArray(new JsonObject { ["amount"] = 5, ["recipe"] = "spearman", ["timeCur"] = 12.5, ["timeMax"] = 60.0 });
+            building["armyOrders"] = new JsonArray("ATTACK_CELL", "LOAD");
+        }
+
+        if (withJobs)
+        {
+            building["jobStates"] = new JsonObject
+            {
+                ["jobList"] = new JsonArray(new JsonObject { ["state"] = "Enabled", ["jobId"] = "building.upgrade", ["eventCount"] = 1 }),
+                ["taskJobUpdate"] = new JsonObject
+                {
+                    ["_t"] = "TaskBuildingJobUpdate",
+                    ["buildingId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = CityId },
+                    ["tillTime"] = 1_900_000_000_000L,
+                },
+            };
+        }
+
+        building["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = CityId };
+        return building;
+    }
+
+    private static JsonObject Job(string jobId) => new()
+    {
+        ["_t"] = "JobModel",
+        ["info"] = new JsonObject { ["jobId"] = jobId, ["title"] = jobId + ".title" },
+        ["modelId"] = new JsonObject { ["_t"] = "JobModelId", ["jobId"] = jobId },
+    };
+
+    private static JsonObject Amounts(params (string Kind, int Amount)[] amounts)
+    {
+        var map = new JsonObject();
+        foreach ((string kind, int amount) in amounts)
+        {
+            map[kind] = amount;
+        }
+
+        return new JsonObject { ["map"] = map };
+    }
+
+    private static JsonObject Unit(string unitId, int count) => new() { ["unitId"] = unitId, ["count"] = count };
+
+    private static JsonObject Step(int x, int y, int fromX, int fromY, double factor) =>
+        new() { ["position"] = Pos(x, y), ["origin"] = Pos(fromX, fromY), ["moveFactor"] = factor };
+
+    /// <summary>
+    /// Writes a record tree in the binary form: every object with a "_t" gets a schema of its own whose
+    /// fields carry their value's kind inline; objects without one travel as maps, arrays as typed lists.
+    /// </summary>
+    private sealed class TavWriter
+    {
+        private const int FirstSchemaId = 1100;
+        private const int Bool = 11;
+        private const int Long = 51;
+        private const int Double = 61;
+        private const int Text = 81;
+        private const int Class = 91;
+        private const int ClassArray = 92;
+        private const int Map = 201;
+
+        private readonly Dictionary<string, (int Id, List<string> Fields)> _schemas = new(StringComparer.Ordinal);
+        private readonly List<byte> _bytes = new();
+
+        public void Collect(JsonNode? node)
+        {
+            switch (node)
+            {
+                case JsonObject record:
+                    if (record["_t"]?.GetValue<string>() is { } name)
+                    {
+                        if (!_schemas.TryGetValue(name, out var schema))
+                        {
+                            schema = (FirstSchemaId + _schemas.Count, new List<string>());
+                            _schemas[name] = schema;
+                        }
+
+                        foreach (KeyValuePair<string, JsonNode?> entry in record)
+                        {
+                            if (entry.Key != "_t" && !schema.Fields.Contains(entry.Key))
+                            {
+                                schema.Fields.Add(entry.Key);
+                            }
+                        }
+                    }
+
+                    foreach (KeyValuePair<string, JsonNode?> entry in record)
+                    {
+                        Collect(entry.Value);
+                    }
+
+                    break;
+                case JsonArray list:
+                    foreach (JsonNode? element in list)
+                    {
+                        Collect(element);
+                    }
+
+                    break;
+            }
+        }
+
+        public string SchemasJson()
+        {
+            var schemas = new JsonArray();
+            foreach (KeyValuePair<string, (int Id, List<string> Fields)> entry in _schemas)
+            {
+                var fields = new JsonArray();
+                foreach (string field in entry.Value.Fields)
+                {
+                    fields.Add(new JsonObject { ["name"] = field, ["type_id"] = Class });
+                }
+
+                schemas.Add(new JsonObject { ["_t"] = "TavSchemaObject", ["type_id"] = entry.Value.Id, ["name"] = entry.Key, ["fields"] = fields });
+            }
+
+            return new JsonObject { ["_t"] = "TavSchemasResponse", ["version"] = 1, ["schemas"] = schemas }.ToJsonString();
+        }
+
+        public byte[] Encode(JsonObject root)
+        {
+            _bytes.Clear();
+            var (id, _) = _schemas[root["_t"]!.GetValue<string>()];
+            Int(id);
+            Body(root);
+            return _bytes.ToArray();
+        }
+
+        private void Body(JsonObject record)
+        {
+            foreach (string field in _schemas[record["_t"]!.GetValue<string>()].Fields)
+            {
+                if (record[field] is not { } value)
+                {
+                    _bytes.Add(0);
+                    continue;
+                }
+
+                _bytes.Add(1);
+                Typed(value);
+            }
+        }
+
+        private void Typed(JsonNode? node)
+        {
+            switch (node)
+            {
+                case null:
+                    Int(0);
+                    break;
+                case JsonObject record when record["_t"]?.GetValue<string>() is { } name:
+                    Int(_schemas[name].Id);
+                    Body(record);
+                    break;
+                case JsonObject map:
+                    Int(Map);
+                    Int(map.Count);
+                    foreach (KeyValuePair<string, JsonNode?> entry in map)
+                    {
+                        Int(Text);
+                        String(entry.Key);
+                        Typed(entry.Value);
+                    }
+
+                    break;
+                case JsonArray list:
+                    Int(ClassArray);
+                    Int(list.Count);
+                    foreach (JsonNode? element in list)
+                    {
+                        Typed(element);
+                    }
+
+                    break;
+                case JsonValue value when value.TryGetValue(out string? text):
+                    Int(Text);
+                    String(text);
+                    break;
+                case JsonValue value when value.TryGetValue(out bool flag):
+                    Int(Bool);
+                    _bytes.Add(flag ? (byte)1 : (byte)0);
+                    break;
+                case JsonValue value when long.TryParse(value.ToJsonString(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long whole):
+                    Int(Long);
+                    Raw(8, span => BinaryPrimitives.WriteInt64LittleEndian(span, whole));
+                    break;
+                case JsonValue value:
+                    Int(Double);
+                    double number = double.Parse(value.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture);
+                    Raw(8, span => BinaryPrimitives.WriteDoubleLittleEndian(span, number));
+                    break;
+            }
+        }
+
+        private void Int(int value) => Raw(4, span => BinaryPrimitives.WriteInt32LittleEndian(span, value));
+
+        private void String(string text)
+        {
+            byte[] utf8 = Encoding.UTF8.GetBytes(text);
+            Int(utf8.Length);
+            _bytes.AddRange(utf8);
+        }
+
+        private void Raw(int size, SpanWriter write)
+        {
+            Span<byte> span = stackalloc byte[8];
+            write(span[..size]);
+            foreach (byte b in span[..size])
+            {
+                _bytes.Add(b);
+            }
+        }
+
+        private delegate void SpanWriter(Span<byte> span);
+    }
+}

@@ -194,6 +194,12 @@ public class CanvasCameraTests
         label.GetComponent<GraphicRaycaster>()!.ignoreReversedGraphics = false;
         Assert.Equal(new[] { "name plate" }, Hits(behind));
 
+        // A camera that leaves the canvas's layer out does not show it, so it is not hit either.
+        camera.cullingMask = ~(1 << Canvas.UILayer);
+        label.gameObject.layer = Canvas.UILayer;
+        Assert.Empty(Hits(behind));
+        camera.cullingMask = LayerMask.AllLayers;
+
         // Without a camera in the scene nothing can see it.
         camera.enabled = false;
         Assert.Empty(Hits(behind));

@@ -67,7 +67,13 @@ public sealed class Canvas : Behaviour
         get => _planeDistance;
         set
         {
-            _planeDistance = value > 0 && float.IsFinite(value) ? value : _planeDistance;
+            if (!(value > 0) || !float.IsFinite(value))
+            {
+                Debug.LogWarning("Canvas.planeDistance: " + value + " is not a distance in front of the camera; kept " + _planeDistance);
+                return;
+            }
+
+            _planeDistance = value;
             UISystem.MarkCanvasesChanged();
         }
     }

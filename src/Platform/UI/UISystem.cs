@@ -572,13 +572,19 @@ public static class UISystem
     private static void RaycastScene(UIDrawLayer layer, Vector2 screenPoint, List<RaycastResult> results)
     {
         var camera = layer.Camera;
+        var root = layer.RootCanvas;
         if (camera is null || !camera.isActiveAndEnabled || !camera.pixelRect.Contains(screenPoint))
         {
             return;
         }
 
+        if (layer.Mode == RenderMode.WorldSpace && !camera.Sees(root.gameObject.layer))
+        {
+            // What the camera does not draw cannot be touched through it.
+            return;
+        }
+
         var ray = camera.ScreenPointToRay(screenPoint);
-        var root = layer.RootCanvas;
         var toCanvas = root.transform.worldToLocalMatrix;
         var canvasDistance = Vector3.Distance(camera.transform.position, root.transform.position);
         var ignoreReversed = layer.Raycaster is null || layer.Raycaster.ignoreReversedGraphics;

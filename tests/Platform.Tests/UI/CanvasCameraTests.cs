@@ -53,16 +53,28 @@ public class CanvasCameraTests
     }
 
     [Theory]
-    [InlineData(false, 720, 1280)]
-    [InlineData(true, 720, 1280)]
-    [InlineData(false, 1080, 1920)]
-    [InlineData(true, 1000, 1000)]
-    public void A_camera_canvas_covers_its_camera_view_and_places_elements_where_an_overlay_would(bool orthographic, int width, int height)
+    [InlineData(false, 720, 1280, false)]
+    [InlineData(true, 720, 1280, false)]
+    [InlineData(false, 1080, 1920, false)]
+    [InlineData(true, 1000, 1000, false)]
+    [InlineData(false, 720, 1280, true)]
+    [InlineData(true, 1080, 1920, true)]
+    public void A_camera_canvas_covers_its_camera_view_and_places_elements_where_an_overlay_would(bool orthographic, int width, int height, bool parented)
     {
         var ui = new UiFixture(width, height);
         var camera = MakeCamera("GuiCamera", orthographic, new Vector3(10000, 10000, 10000), new Vector3(10003, 9999, 10010));
         var overlayBox = ui.Box(ui.Root.transform, "overlay box", -200, 300, 120, 80);
         var go = new GameObject("CameraCanvas");
+        if (parented)
+        {
+            // Under a scaled and turned holder: the canvas still faces its camera at the same size.
+            var holder = new GameObject("GuiRoot");
+            holder.transform.position = new Vector3(9990, 10000, 10000);
+            holder.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+            holder.transform.localScale = new Vector3(2, 2, 2);
+            go.transform.SetParent(holder.transform, false);
+        }
+
         var canvas = go.AddComponent<Canvas>();
         go.AddComponent<CanvasScaler>();
         go.AddComponent<GraphicRaycaster>();
@@ -115,8 +127,12 @@ public class CanvasCameraTests
         Assert.Equal(new[] { "button" }, Hits(at));
         Assert.Empty(Hits(at + new Vector2(45, 0)));
 
+        // Following the camera moves the canvas but is no change of layout.
+        var passes = UISystem.LayoutPasses;
         camera.transform.position += new Vector3(0, 30, 0);
         camera.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        ui.Host.StepFrames(3);
+        Assert.Equal(passes, UISystem.LayoutPasses);
         Assert.Equal(new[] { "button" }, Hits(at));
         Assert.Equal(5f, camera.WorldToScreenPoint(go.transform.position).Z, 3);
 
@@ -193,6 +209,12 @@ public class CanvasCameraTests
         Assert.Empty(Hits(behind));
         label.GetComponent<GraphicRaycaster>()!.ignoreReversedGraphics = false;
         Assert.Equal(new[] { "name plate" }, Hits(behind));
+
+        // A camera that leaves the canvas's layer out does not show it, so it is not hit either.
+        camera.cullingMask = ~(1 << Canvas.UILayer);
+        label.gameObject.layer = Canvas.UILayer;
+        Assert.Empty(Hits(behind));
+        camera.cullingMask = LayerMask.AllLayers;
 
         // Without a camera in the scene nothing can see it.
         camera.enabled = false;

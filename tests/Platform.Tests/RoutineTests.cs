@@ -212,6 +212,18 @@ public class RoutineTests
         Assert.All(all, r => Assert.True(r.Frames >= 2));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_of_nan_seconds_ends_on_the_next_frame_instead_of_never(bool realtime)
+    {
+        var done = false;
+        object wait = realtime ? new WaitForSecondsRealtime(float.NaN) : new WaitForSeconds(float.NaN);
+        _owner.StartRoutine(Wait(wait, () => done = true));
+        _host.StepFrames(2);
+        Assert.True(done);
+    }
+
     [Fact]
     public void An_async_operation_holds_a_routine_until_it_completes()
     {

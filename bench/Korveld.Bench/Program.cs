@@ -17,6 +17,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length == 1 && args[0] == "--city")
+        {
+            CityQuick.Run();
+            return;
+        }
+
         if (args.Length == 1 && args[0] == "--quick")
         {
             Quick.Run();

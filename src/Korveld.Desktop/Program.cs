@@ -72,7 +72,7 @@ internal static class Program
         {
             // The 3D scene first, the interface over it.
             window.DrawingScene += sceneRenderer.DrawCameras;
-            uiDrawer.Attach(window);
+            uiDrawer.Attach(window, sceneRenderer);
             options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);

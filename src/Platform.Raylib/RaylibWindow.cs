@@ -271,13 +271,17 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     {
         if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
         {
-            return cached.Texture;
+            // An id of 0 marks data that did not decode: it is not tried again until it changes.
+            return cached.Texture.Id != 0 ? cached.Texture : null;
         }
 
         if (cached.Texture.Id != 0)
         {
             Raylib_cs.Raylib.UnloadTexture(cached.Texture);
         }
+
+        // The old copy is gone: an entry left behind would be unloaded a second time later.
+        _textures.Remove(texture.InstanceId);
 
         Image image;
         if (texture.EncodedData is { } png)
@@ -307,6 +311,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
         if (image.Width == 0)
         {
+            _textures[texture.InstanceId] = (default, texture.Version);
             return null;
         }
 

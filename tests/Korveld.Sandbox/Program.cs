@@ -9,11 +9,12 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another), with its push channel. Other "rest/" paths answer an empty object.
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form), with its push channel. Other "rest/" paths answer an empty object.
     /// </summary>
     private static int Main(string[] args)
     {
         var port = DefaultPort;
+        var cityBinary = false;
         string? secretsPath = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -21,6 +22,10 @@ internal static class Program
             {
                 port = chosen;
                 i++;
+            }
+            else if (args[i] == "--city-binary")
+            {
+                cityBinary = true;
             }
             else
             {
@@ -32,6 +37,11 @@ internal static class Program
         using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
+        if (cityBinary)
+        {
+            SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
+        }
+
         using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
         Console.WriteLine("Run the client against it:");

@@ -15,7 +15,7 @@ public static class SandboxCity
     public const long CityId = 77;
     public const long OwnerId = 501;
 
-    private static readonly string[] Kinds = ["Farm", "Sawmill", "Quarry", "Barracks", "House"];
+    private static readonly string[] Kinds = ["foodfarm", "sawmill", "quarry", "barracks", "house"];
     private static readonly string[] States = ["OK", "BUILDING", "DOWNGRADING", "DEMOLISHING"];
 
     /// <summary>The city view answer: configurations, the city view with the city, then the armies.</summary>
@@ -47,17 +47,35 @@ public static class SandboxCity
         return sequence.ToJsonString();
     }
 
+    /// <summary>
+    /// Serves the city answer (with the generated city put in) in the binary form; the set-up answer then
+    /// installs the schemas of both the given set and the city's records.
+    /// </summary>
+    public static void ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
+    {
+        var tree = JsonNode.Parse(WithCity(cityAnswer))!.AsObject();
+        (string citySchemas, byte[] payload) = ToTav(tree);
+        var merged = JsonNode.Parse(schemasJson)!.AsObject();
+        foreach (JsonNode? schema in JsonNode.Parse(citySchemas)!["schemas"]!.AsArray().ToArray())
+        {
+            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
+        }
+
+        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + merged.ToJsonString() + "}"));
+        server.SetDefault("rest/city/view", SandboxReply.Tav(payload));
+    }
+
     /// <summary>The city view answer as JSON text.</summary>
     public static string ViewAnswerJson(int width = 12, int height = 12, int buildings = 6, int armies = 2) =>
         ViewAnswer(width, height, buildings, armies).ToJsonString();
 
-    /// <summary>The configurations of the building kinds the city uses: the castle 3x3, the sawmill 2x1, the others 1x1.</summary>
+    /// <summary>The configurations of the building kinds the city uses: the town hall (its castle) 3x3, the sawmill 2x1, the others 1x1.</summary>
     public static JsonObject BuildingConfigs()
     {
-        var configs = new JsonArray { Config("Castle", 3, 3) };
+        var configs = new JsonArray { Config("townhall", 3, 3) };
         foreach (string kind in Kinds)
         {
-            configs.Add(kind == "Sawmill" ? Config(kind, 2, 1) : Config(kind, 1, 1));
+            configs.Add(kind == "sawmill" ? Config(kind, 2, 1) : Config(kind, 1, 1));
         }
 
         return new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = configs };
@@ -75,7 +93,7 @@ public static class SandboxCity
             }
         }
 
-        var buildings = new JsonArray { Building(1, "Castle", "OK", 2, width / 2, height / 2, withJobs: true) };
+        var buildings = new JsonArray { Building(1, "townhall", "OK", 2, width / 2, height / 2, withJobs: true) };
         var random = new Random(7);
         for (int i = 0; i < buildingCount - 1; i++)
         {
@@ -299,7 +317,7 @@ public static class SandboxCity
         building["level"] = level;
         building["style"] = "stone";
         building["position"] = Pos(x, y);
-        if (kind == "Barracks")
+        if (kind == "barracks")
         {
             building["craftOrders"] = new JsonArray(new JsonObject { ["amount"] = 5, ["recipe"] = "spearman", ["timeCur"] = 12.5, ["timeMax"] = 60.0 });
             building["armyOrders"] = new JsonArray("ATTACK_CELL", "LOAD");

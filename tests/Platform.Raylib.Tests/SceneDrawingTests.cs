@@ -298,4 +298,86 @@ public class SceneDrawingTests
         Assert.Equal(new Color32(0, 0, 255, 255), At(right, new Vector3(0.8f, 0.8f, 0f)));
         Assert.True(right.WorldToScreenPoint(Vector3.Zero).X > 64f);
     }
+
+    [WindowedFact]
+    public void Drawing_an_unchanged_scene_again_allocates_nothing()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -6);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var box = new GameObject("Box");
+        box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { color = Color.red };
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        for (var i = 0; i < 20; i++)
+        {
+            var s = new GameObject("Sprite" + i).AddComponent<SpriteRenderer>();
+            s.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 4f);
+            s.transform.position = new Vector3(i * 0.1f - 1f, 1f, 0f);
+        }
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-1, -1, 0), new Vector3(0, -1.5f, 0), new Vector3(1, -1, 0)]);
+        line.startWidth = line.endWidth = 0.1f;
+
+        for (var i = 0; i < 3; i++)
+        {
+            renderer.DrawCameras();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            renderer.DrawCameras();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [WindowedFact]
+    public void Image_data_that_does_not_decode_is_reported_once_and_drawn_plain()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        // A PNG signature and header that promise a 4 x 4 image, then bytes that are no image at all.
+        byte[] broken = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+            0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+        var texture = Texture2D.FromPng(broken, "broken");
+        Assert.NotNull(texture);
+        var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(texture!, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4f);
+        var errors = new List<string>();
+        void OnLog(string message, string stack, LogType type)
+        {
+            if (type == LogType.Error)
+            {
+                errors.Add(message);
+            }
+        }
+
+        Debug.MessageReceived += OnLog;
+        try
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                renderer.DrawCameras();
+            }
+        }
+        finally
+        {
+            Debug.MessageReceived -= OnLog;
+        }
+
+        Assert.Single(errors, e => e.Contains("could not be decoded", StringComparison.Ordinal));
+        var px = renderer.ReadPixels(cam.targetTexture);
+        var s = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(new Color32(255, 255, 255, 255), px[((int)s.Y * 64) + (int)s.X]);
+    }
 }

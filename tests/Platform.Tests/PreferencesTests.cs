@@ -44,6 +44,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("count"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_without_a_json_number_is_saved_and_read_back_without_breaking_the_store(float odd)
+    {
+        var store = new FilePreferenceStore(StorePath);
+        TestHost.Fresh(new GameHostOptions { Preferences = store });
+        Preferences.SetFloat("odd", odd);
+        Preferences.SetInt("level", 4);
+        store.Save();
+
+        TestHost.Fresh(new GameHostOptions { Preferences = new FilePreferenceStore(StorePath) });
+        Assert.Equal(odd, Preferences.GetFloat("odd", 1f));
+        Assert.Equal(4, Preferences.GetInt("level"));
+    }
+
     [Fact]
     public void A_crash_in_the_middle_of_a_save_leaves_the_last_good_store()
     {
@@ -67,12 +84,15 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(StorePath + ".tmp"));
     }
 
-    [Fact]
-    public void An_unreadable_store_is_set_aside_and_reported_rather_than_overwritten()
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2]")]
+    [InlineData("42")]
+    public void An_unreadable_store_is_set_aside_and_reported_rather_than_overwritten(string contents)
     {
         using var log = new LogCapture();
         Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
-        File.WriteAllText(StorePath, "not json at all");
+        File.WriteAllText(StorePath, contents);
 
         var store = new FilePreferenceStore(StorePath);
 

@@ -212,6 +212,18 @@ public class RoutineTests
         Assert.All(all, r => Assert.True(r.Frames >= 2));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_of_nan_seconds_ends_on_the_next_frame_instead_of_never(bool realtime)
+    {
+        var done = false;
+        object wait = realtime ? new WaitForSecondsRealtime(float.NaN) : new WaitForSeconds(float.NaN);
+        _owner.StartRoutine(Wait(wait, () => done = true));
+        _host.StepFrames(2);
+        Assert.True(done);
+    }
+
     [Fact]
     public void An_async_operation_holds_a_routine_until_it_completes()
     {
@@ -250,6 +262,16 @@ public class RoutineTests
         Assert.False(caller.IsInvoking());
         _host.StepFrames(30);
         Assert.Equal(6, caller.Ticks);
+    }
+
+    [Fact]
+    public void A_method_with_a_result_can_be_invoked_by_name_and_its_result_is_dropped()
+    {
+        var caller = new GameObject("Caller").AddComponent<InvokeProbe>();
+        caller.Invoke(nameof(InvokeProbe.Refresh), 0f);
+        caller.InvokeRepeating(nameof(InvokeProbe.Refresh), 0.5f, 0.5f);
+        _host.StepFrames(16);
+        Assert.Equal(2, caller.OnceCalls);
     }
 
     [Fact]
@@ -322,5 +344,11 @@ public class RoutineTests
         public void Once() => OnceCalls++;
 
         private void Tick() => Ticks++;
+
+        public bool Refresh()
+        {
+            OnceCalls++;
+            return true;
+        }
     }
 }

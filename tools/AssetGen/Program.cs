@@ -253,7 +253,7 @@ internal static class Program
                     }
                 }
 
-                sheet.Text(mask.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 8, y + 14, cell - 16, cell - 28, Rgba.White.Shade(0.95));
+                sheet.Text(mask.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 4, y + 14, cell - 8, cell - 28, Rgba.White.Shade(0.95));
                 var spriteName = ((int)tile - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + mask.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Write("Textures/Cells/004/" + spriteName + ".sprite.json", new JsonObject
                 {

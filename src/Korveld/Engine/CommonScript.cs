@@ -97,9 +97,9 @@ public class CommonScript : Behaviour
 
     protected override void Update()
     {
-        if (AltReturnPressed())
+        if (Utils.GetKeyDown(KeyCode.Return, false, true, false))
         {
-            Screen.fullScreen = !Screen.fullScreen;
+            Utils.ToggleFullscreen();
         }
 
         UpdateFPS();
@@ -132,13 +132,6 @@ public class CommonScript : Behaviour
             lastUpdate = now;
         }
     }
-
-    /// <summary>Return went down this frame with Alt held and neither Control nor Shift.</summary>
-    private static bool AltReturnPressed() =>
-        Input.GetKeyDown(KeyCode.Return)
-        && (Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt))
-        && !(Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))
-        && !(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
 
     private int CountOtherActiveBehaviours()
     {

@@ -116,11 +116,11 @@ public abstract class ResponsiveRequest : AbstractRequest
         }
     }
 
-    /// <summary>Sends this same request again once timeWaitMillis of wall-clock time have passed.</summary>
+    /// <summary>Sends this same request again once timeWaitMillis have passed on the timed tasks' clock.</summary>
     public void RetryRequest(long timeWaitMillis)
     {
         Error("retry");
-        The.taskManager.Add(new TaskRequest(this, Utils.UnixTimeMillis() + timeWaitMillis), false);
+        The.taskManager.Add(new TaskRequest(this, TaskClock.UnixTimeMillis() + timeWaitMillis), false);
     }
 
     public void Info(string msg) => Debug.Log("<color=blue>" + GetType().Name + "</color>.ProcessResponse: " + msg);

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -360,9 +362,39 @@ public static partial class Utils
 
     // ---- element access, random choice, collections ----
 
+    /// <summary>Guarded access to scene objects: logs and answers none for a missing array or a bad index.</summary>
+    public static Platform.GameObject? GetArrayElement(Platform.GameObject[]? array, int index, bool assert) =>
+        GetArrayElement<Platform.GameObject>(array, index, assert);
+
+    /// <summary>Guarded access to textures; the faults are logged without their numbers.</summary>
+    public static Platform.Texture? GetArrayElement(Platform.Texture[]? array, int index, bool assert)
+    {
+        string? fault = array is null || array.Length == 0 ? "Empty array"
+            : index >= array.Length ? "Index is greater than array length"
+            : index < 0 ? "Index is negative"
+            : null;
+        if (fault is null)
+        {
+            return array![index];
+        }
+
+        if (assert)
+        {
+            Platform.Debug.LogError(fault);
+        }
+
+        return null;
+    }
+
     /// <summary>Guarded array access: logs and answers the default for a missing array or a bad index.</summary>
     public static T? GetArrayElement<T>(T[]? array, int index, bool assert)
     {
+        // An array of a texture subtype binds here rather than to the texture form: give it that form's texts.
+        if (array is Platform.Texture[] textures)
+        {
+            return (T?)(object?)GetArrayElement(textures, index, assert);
+        }
+
         if (array is null || array.Length == 0)
         {
             if (assert)
@@ -462,9 +494,91 @@ public static partial class Utils
         }
     }
 
+    // ---- screen, input and scene ----
+
+    public static bool IsPaused() => MathF.Abs(Platform.Time.timeScale) < Epsilon;
+
+    public static void SetTimeScale(float scale) => Platform.Time.timeScale = Math.Clamp(scale, 0f, 100f);
+
+    public static bool IsFullscreen() => Platform.Screen.fullScreen;
+
+    public static void SetFullscreen(bool fullscreen)
+    {
+        if (Platform.Screen.fullScreen == fullscreen)
+        {
+            return;
+        }
+
+        Platform.Debug.Log("Set full screen to: " + (fullscreen ? "True" : "False"));
+        if (fullscreen)
+        {
+            // The window is the only resolution the platform reports; full screen keeps its size.
+            Platform.Screen.SetResolution(Platform.Screen.width, Platform.Screen.height, true);
+        }
+        else
+        {
+            Platform.Screen.fullScreen = false;
+        }
+    }
+
+    public static void ToggleFullscreen() => SetFullscreen(!IsFullscreen());
+
+    /// <summary>
+    /// True when the key went down this frame and each modifier is held exactly as asked. AltGr reaches
+    /// the engine as the right Alt key, so it counts as Alt through that key.
+    /// </summary>
+    public static bool GetKeyDown(Platform.KeyCode key, bool control, bool alt, bool shift)
+    {
+        var controlHeld = Platform.Input.GetKey(Platform.KeyCode.LeftControl) || Platform.Input.GetKey(Platform.KeyCode.RightControl);
+        var altHeld = Platform.Input.GetKey(Platform.KeyCode.LeftAlt) || Platform.Input.GetKey(Platform.KeyCode.RightAlt);
+        var shiftHeld = Platform.Input.GetKey(Platform.KeyCode.LeftShift) || Platform.Input.GetKey(Platform.KeyCode.RightShift);
+        return controlHeld == control && altHeld == alt && shiftHeld == shift && Platform.Input.GetKeyDown(key);
+    }
+
+    /// <summary>The back button of a phone arrives as Escape.</summary>
+    public static bool BackButtonWasPressed() => GetKeyDown(Platform.KeyCode.Escape, false, false, false);
+
+    /// <summary>A pixel position as a fraction of the screen size.</summary>
+    public static Vector2 PixelToScreen(Vector2 pixel) =>
+        new(pixel.X / Platform.Screen.width, pixel.Y / Platform.Screen.height);
+
+    public static void SetPosition(Platform.GameObject target, Vector2 position) => SetPosition(target.transform, position);
+
+    public static void SetPosition(Platform.Transform target, Vector2 position) =>
+        target.localPosition = new Vector3(position.X, position.Y, target.localPosition.Z);
+
+    public static void SetPosition(Platform.Transform target, Vector3 position) => target.localPosition = position;
+
     // ---- environment ----
 
+    /// <summary>The platform this client is built for, whatever it runs on.</summary>
+    public static BuildTargetGroupQuillarn GetPlatform() => BuildTargetGroupQuillarn.Android;
+
     public static bool IsWebGL() => false;
+
+    /// <summary>
+    /// A desktop reports no hardware model, so the model is named by the system family and processor
+    /// kind (e.g. "Linux X64"); the machine's own name is not used, as it often carries the user's.
+    /// </summary>
+    public static string GetDeviceName() =>
+        Platform.Application.platform.ToString() + " " + RuntimeInformation.OSArchitecture.ToString();
+
+    public static string GetDeviceType(bool includeResolution) => GetDeviceName();
+
+    /// <summary>The phone system's release; a desktop has none and answers the empty text.</summary>
+    public static string GetPlatformSDKLevel()
+    {
+        var release = string.Empty;
+        Platform.Debug.Log("RELEASE: " + release);
+        return release;
+    }
+
+    /// <summary>Opens the address in the browser; the platform refuses anything but http and https.</summary>
+    public static void OpenURL(string url)
+    {
+        Platform.Debug.Log("Application Opening URL: " + url);
+        Platform.Application.OpenURL(url);
+    }
 
     /// <summary>The address the app was opened with; a desktop build is never opened from a page.</summary>
     public static string GetWebArgumentsAsString() => string.Empty;

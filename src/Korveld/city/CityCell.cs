@@ -14,7 +14,7 @@ public class CityCell : BaseBehaviour
     /// <summary>The cell's unit-count panel; made the first time the player asks for the cell's armies.</summary>
     public CityCellUnitsPanel? unitsPanel;
 
-    /// <summary>Set while a terraforming order runs on the cell, with the tile it turns into.</summary>
+    /// <summary>Whether a terraform of this cell is under way, and the tile it turns the cell into.</summary>
     public bool isTerraforming;
     public CityTile terraformTo;
 
@@ -61,14 +61,22 @@ public class CityCell : BaseBehaviour
     /// <summary>Fills the unit-count panel, shown or hidden; a cell that never made its panel ignores the data.</summary>
     public void ShowUnitsInfo(Dictionary<string, int>? allies, Dictionary<string, int>? enemies) => unitsPanel?.Fill(allies, enemies);
 
-    /// <summary>Marks the cell as terraforming into the given tile and shows the process.</summary>
+    /// <summary>
+    /// Adds a terraform of this cell (from the cell model's ground to the given tile) to the shown city's
+    /// terraforms, making the model and its list when missing, marks the cell as terraforming into the
+    /// tile and shows the process. The server's terraforms model later replaces the entry.
+    /// </summary>
     public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
     {
         if (CityView.IsCurrent && CityView.View?.model is { } city)
         {
-            city.terraforms ??= new CityTerraformsModel();
-            city.terraforms.terraforms ??= new List<CityTerraformCellModel?>();
-            city.terraforms.terraforms.Add(new CityTerraformCellModel { position = position, fromTile = cellModel?.tileLow ?? CityTile.NONE, toTile = type });
+            CityTerraformsModel terraforms = city.terraforms ??= new CityTerraformsModel();
+            (terraforms.terraforms ??= new List<CityTerraformCellModel?>()).Add(new CityTerraformCellModel
+            {
+                fromTile = cellModel?.tileLow ?? CityTile.NONE,
+                toTile = type,
+                position = new MapPosition(position.x, position.y),
+            });
         }
 
         isTerraforming = true;

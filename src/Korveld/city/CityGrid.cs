@@ -4,7 +4,7 @@ using Platform;
 namespace Korveld;
 
 /// <summary>The city's cells by grid position, and the search for room to place a building.</summary>
-public class CityGrid : BaseBehaviour
+public class CityGrid : BaseBehaviour, IDisposable
 {
     public readonly Dictionary<MapPosition, CityCell> cells = new();
     public int width;
@@ -42,19 +42,27 @@ public class CityGrid : BaseBehaviour
     /// <summary>Cells taken so far.</summary>
     public int Count => cells.Count;
 
-    protected override void Awake()
+    public CityGrid()
     {
-        base.Awake();
         // The grid follows the combat increments for as long as it lives, to apply their fog to its cells.
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
     }
 
+    /// <summary>Takes a cell under its position.</summary>
+    public void Add(CityCell cell) => AddCell(cell);
+
     protected override void OnDestroy()
+    {
+        Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Stops following the combat increments.</summary>
+    public void Dispose()
     {
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
-        base.OnDestroy();
     }
 
     /// <summary>Applies the fog part of a combat increment.</summary>

@@ -32,7 +32,10 @@ public class CityObject : BaseBehaviour
 /// <summary>A placed building; its template holds it.</summary>
 public class CityObjectBuilding : CityObject
 {
+    /// <summary>The building model this object shows.</summary>
     public CityBuildingModel? model;
+
+    /// <summary>The grid the object stands on.</summary>
     public CityGrid? grid;
 
     /// <summary>Binds the object to its model and grid and puts it on its root cell.</summary>
@@ -47,13 +50,19 @@ public class CityObjectBuilding : CityObject
         }
     }
 
-    /// <summary>Steps the timed job update of the model it shows, and drops it once it has sent its request.</summary>
+    /// <summary>Steps the pending job-update task of the shown model's job state once, dropping it when done.</summary>
+    public void StepJobUpdate()
+    {
+        if (model?.jobStates is { taskJobUpdate: { } task } state && The.taskManager.Update(task))
+        {
+            state.taskJobUpdate = null;
+        }
+    }
+
     protected override void Update()
     {
-        if (model?.jobStates is { taskJobUpdate: { } task } states && The.taskManager.Update(task))
-        {
-            states.taskJobUpdate = null;
-        }
+        base.Update();
+        StepJobUpdate();
     }
 }
 

@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityModel : ServerModel
+public class CityModel : ServerModel, IServerModelRoot
 {
     public ModelId? ownerId;
     public string name = string.Empty;

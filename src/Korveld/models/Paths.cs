@@ -64,9 +64,9 @@ public class StepModel
     public float moveFactor;
 
     /// <summary>The shown city's cell at <see cref="position"/>; meaningful only while the city view is current.</summary>
-    public CityCell? Cell => CityViewAccess.GetCell(position);
+    public CityCell? Cell => ShownCell(position);
 
-    public CityCell? OriginCell => CityViewAccess.GetCell(origin);
+    public CityCell? OriginCell => ShownCell(origin);
 
     public Vector3 CellPosition => Cell?.worldPosition ?? Vector3.Zero;
 
@@ -101,6 +101,8 @@ public class StepModel
     public override bool Equals(object? obj) => obj is StepModel other && other.position == position && other.origin == origin && other.moveFactor == moveFactor;
 
     public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash((object?)origin) ^ moveFactor.GetHashCode();
+
+    private static CityCell? ShownCell(MapPosition? at) => CityView.IsCurrent ? CityView.View?.cityGrid?.GetCell(at) : null;
 
     public static bool operator ==(StepModel? a, StepModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

@@ -51,7 +51,17 @@ public class CampaignModel : ServerModel
     /// <summary>Whole seconds left on the countdown, never negative.</summary>
     public long GetTimeLeft() => timeLeftTimer is null ? 0 : (long)timeLeftTimer.Left();
 
-    public CampaignModelId? GetModelId() => (CampaignModelId?)modelId;
+    /// <summary>The id as a campaign id; an id of another class is logged and answers null, so the world map keeps going.</summary>
+    public CampaignModelId? GetModelId()
+    {
+        if (modelId is null || modelId is CampaignModelId)
+        {
+            return (CampaignModelId?)modelId;
+        }
+
+        Platform.Debug.LogError("CampaignModel.GetModelId: " + modelId.GetType().Name + " is no CampaignModelId");
+        return null;
+    }
 
     public override string ToString() => "CampaignModel[" + type + "]";
 

@@ -128,13 +128,14 @@ internal sealed class GpuResources : IDisposable
     {
         if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
         {
-            return cached.Texture;
+            // An id of 0 marks data that did not decode: it is not tried (nor reported) again until it changes.
+            return cached.Texture.Id != 0 ? cached.Texture : null;
         }
         if (cached.Texture.Id != 0)
         {
             Raylib_cs.Raylib.UnloadTexture(cached.Texture);
-            _textures.Remove(texture.InstanceId);
         }
+        _textures.Remove(texture.InstanceId);
         Image image;
         if (texture.EncodedData is { } png)
         {
@@ -142,6 +143,7 @@ internal sealed class GpuResources : IDisposable
             if (image.Width == 0)
             {
                 Debug.LogError("Texture '" + texture.name + "': the " + texture.EncodedFormat + " data could not be decoded");
+                _textures[texture.InstanceId] = (default, texture.Version, texture);
                 return null;
             }
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

@@ -22,6 +22,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _noMaterial = [];
     private readonly List<(Renderer Renderer, float Distance)> _sorted = [];
     private readonly List<Material> _materialOrder = [];
+    private Vector3[] _linePoints = [];
+    private readonly Lighting _lighting = new();
+    private readonly List<Camera> _cameras = [];
+
+    /// <summary>
+    /// Raised for each camera after its scene was drawn, while its view and depth buffer are still set (depth test on,
+    /// depth writes off): the interface placed in the scene, camera and world canvases, draws itself here.
+    /// </summary>
+    public event Action<Camera>? SceneDrawn;
 
     /// <summary>Runs of geometry sent in the last frame (one per material group and per sorted renderer).</summary>
     public int LastBatchCount { get; private set; }
@@ -45,7 +54,8 @@ public sealed class SceneRenderer : IDisposable
         LastTriangleCount = 0;
         _gpu.Sweep();
         _meshes.BeginFrame();
-        foreach (var camera in Camera.allCameras)
+        Camera.AllCamerasByDepth(_cameras);
+        foreach (var camera in _cameras)
         {
             if (camera.targetTexture is { } rt)
             {
@@ -128,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         // two-sided sprites and lines need no culling either.
         Rlgl.DisableBackfaceCulling();
 
-        var lighting = Lighting.Take();
+        var lighting = _lighting.Refresh();
         GatherMeshes(camera);
         foreach (var material in _materialOrder)
         {
@@ -159,6 +169,12 @@ public sealed class SceneRenderer : IDisposable
                     break;
             }
             LastBatchCount++;
+        }
+
+        if (SceneDrawn is { } sceneDrawn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            sceneDrawn(camera);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -334,7 +350,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var tex = sprite.texture;
-        var corners = s.LocalCorners();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        s.LocalCorners(corners);
         var m = s.transform.localToWorldMatrix;
         float u0 = sprite.rect.xMin / tex.width, u1 = sprite.rect.xMax / tex.width;
         float v0 = sprite.rect.yMin / tex.height, v1 = sprite.rect.yMax / tex.height;
@@ -347,13 +364,18 @@ public sealed class SceneRenderer : IDisposable
             (v0, v1) = (v1, v0);
         }
         Span<Vector2> uvs = [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)];
-        Quad(_gpu.TextureId(tex), s.EffectiveColor, corners.Select(c => Vector3.Transform(c, m)).ToArray(), uvs);
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = Vector3.Transform(corners[i], m);
+        }
+        Quad(_gpu.TextureId(tex), s.EffectiveColor, corners, uvs);
     }
 
     private void DrawLine(LineRenderer line, Vector3 eye)
     {
-        var pts = line.WorldPoints();
-        if (pts.Length < 2)
+        var count = line.WorldPoints(ref _linePoints);
+        var pts = _linePoints.AsSpan(0, count);
+        if (count < 2)
         {
             return;
         }
@@ -412,7 +434,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Quad(uint texture, PColor color, Vector3[] corners, ReadOnlySpan<Vector2> uvs)
+    private static void Quad(uint texture, PColor color, ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs)
     {
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -543,7 +543,7 @@ internal sealed class AssetStore
 
     private Sprite LoadSprite(Context ctx, JsonElement root)
     {
-        ctx.CheckKeys(root, string.Empty, "texture", "rect", "pivot", "pixelsPerUnit", "name");
+        ctx.CheckKeys(root, string.Empty, "texture", "rect", "pivot", "pixelsPerUnit", "name", "border");
         var texture = ctx.RequireAsset<Texture2D>(root, "texture");
         var rect = root.TryGetProperty("rect", out var r) ? (Rect)ctx.Convert(r, typeof(Rect), "rect")! : new Rect(0, 0, texture.width, texture.height);
         CheckInside(ctx, rect, texture, "rect");
@@ -555,7 +555,29 @@ internal sealed class AssetStore
         }
 
         var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : ctx.File.Stem;
-        return new Sprite(texture, rect, pivot, ppu) { name = name };
+        var sprite = new Sprite(texture, rect, pivot, ppu) { name = name };
+        ReadBorder(ctx, root, string.Empty, sprite);
+        return sprite;
+    }
+
+    /// <summary>Nine-slice borders (left, bottom, right, top in pixels); they must fit inside the sprite's rectangle.</summary>
+    private static void ReadBorder(Context ctx, JsonElement element, string where, Sprite sprite)
+    {
+        if (!element.TryGetProperty("border", out var b))
+        {
+            return;
+        }
+
+        var field = where.Length == 0 ? "border" : where + ".border";
+        var border = (Vector4)ctx.Convert(b, typeof(Vector4), field)!;
+        var r = sprite.rect;
+        if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || !float.IsFinite(border.X + border.Y + border.Z + border.W) ||
+            border.X + border.Z > r.width || border.Y + border.W > r.height)
+        {
+            throw ctx.Error(field, "borders must be 0 or more and fit inside the " + r.width + " x " + r.height + " rectangle");
+        }
+
+        Platform.UI.SpriteBorders.SetBorder(sprite, border);
     }
 
     private SpriteAtlas LoadAtlas(Context ctx, JsonElement root)
@@ -573,7 +595,7 @@ internal sealed class AssetStore
         foreach (var s in sprites.EnumerateArray())
         {
             var where = "sprites[" + i + "]";
-            ctx.CheckKeys(s, where, "name", "rect", "pivot");
+            ctx.CheckKeys(s, where, "name", "rect", "pivot", "border");
             var name = ctx.RequireString(s, "name", where);
             if (atlas.GetSprite(name) is not null)
             {
@@ -588,7 +610,9 @@ internal sealed class AssetStore
             var rect = (Rect)ctx.Convert(r, typeof(Rect), where + ".rect")!;
             CheckInside(ctx, rect, texture, where + ".rect");
             var pivot = s.TryGetProperty("pivot", out var p) ? (Vector2)ctx.Convert(p, typeof(Vector2), where + ".pivot")! : new Vector2(0.5f, 0.5f);
-            atlas.Add(new Sprite(texture, rect, pivot, ppu) { name = name });
+            var sprite = new Sprite(texture, rect, pivot, ppu) { name = name };
+            ReadBorder(ctx, s, where, sprite);
+            atlas.Add(sprite);
             i++;
         }
 

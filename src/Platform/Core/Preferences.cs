@@ -174,8 +174,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
                         case PreferenceKind.Int:
                             writer.WriteNumber("int", v.Int);
                             break;
-                        case PreferenceKind.Float:
+                        case PreferenceKind.Float when double.IsFinite(v.Float):
                             writer.WriteNumber("float", v.Float);
+                            break;
+                        case PreferenceKind.Float:
+                            // JSON has no number for NaN or the infinities; written as text, they would
+                            // otherwise make every later save of the store fail.
+                            writer.WriteString("float", v.Float.ToString(CultureInfo.InvariantCulture));
                             break;
                         default:
                             writer.WriteString("string", v.Text);
@@ -208,6 +213,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            // Valid JSON that is not an object (an array, a number) is as unreadable as broken text.
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 var entry = property.Value;
@@ -220,7 +226,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 {
                     _values[property.Name] = new PreferenceValue(PreferenceKind.Int, iv, 0, null);
                 }
-                else if (entry.TryGetProperty("float", out var f) && f.TryGetDouble(out var fv))
+                else if (entry.TryGetProperty("float", out var f) && (f.ValueKind == JsonValueKind.Number
+                    ? f.TryGetDouble(out var fv)
+                    : f.ValueKind == JsonValueKind.String && double.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv)))
                 {
                     _values[property.Name] = new PreferenceValue(PreferenceKind.Float, 0, fv, null);
                 }
@@ -230,7 +238,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // Keep the unreadable file for inspection rather than overwrite it on the next save.
             var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);

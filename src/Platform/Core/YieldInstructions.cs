@@ -5,7 +5,8 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds)
     {
-        Seconds = seconds;
+        // A wait worked out as NaN (0 / 0, say) would never be due: it waits no time instead.
+        Seconds = float.IsNaN(seconds) ? 0f : seconds;
     }
 
     public float Seconds { get; }
@@ -16,7 +17,7 @@ public sealed class WaitForSecondsRealtime
 {
     public WaitForSecondsRealtime(float seconds)
     {
-        Seconds = seconds;
+        Seconds = float.IsNaN(seconds) ? 0f : seconds;
     }
 
     public float Seconds { get; }

@@ -28,6 +28,16 @@ public sealed class HttpRequest
         }
 
         Method = method.ToUpperInvariant();
+        try
+        {
+            // Checked now: refused later, on the worker, the exchange would never complete.
+            _ = new HttpMethod(Method);
+        }
+        catch (FormatException)
+        {
+            throw new ArgumentException("Not an HTTP method: " + method, nameof(method));
+        }
+
         Uri = uri;
         Body = body;
         if (headers is not null)
@@ -185,10 +195,84 @@ public sealed class HttpRequest
 
     private async Task ExchangeAsync()
     {
-        using var message = new HttpRequestMessage(new HttpMethod(Method), Uri);
-        if (Body is not null)
+        using var timeout = new CancellationTokenSource(HttpSettings.Timeout);
+        try
         {
-            message.Content = new ByteArrayContent(Body);
+            var uri = Uri;
+            var method = new HttpMethod(Method);
+            var body = Body;
+            var ownHeaders = true;
+            HttpResponseMessage response;
+            for (var hop = 0; ; hop++)
+            {
+                using (var message = Message(method, uri, body, ownHeaders))
+                {
+                    response = await HttpSettings.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
+                        .ConfigureAwait(false);
+                }
+
+                HttpSettings.RememberCookies(uri, response.Headers);
+                if (hop >= MaxRedirects || RedirectTarget(uri, response) is not { } next)
+                {
+                    break;
+                }
+
+                var status = (int)response.StatusCode;
+                response.Dispose();
+                if ((status is 301 or 302 && method == HttpMethod.Post) || (status == 303 && method != HttpMethod.Head))
+                {
+                    method = HttpMethod.Get;
+                    body = null;
+                }
+
+                // The caller's headers (session cookies among them) were meant for the origin it named only.
+                ownHeaders &= next.Scheme == uri.Scheme && next.IdnHost == uri.IdnHost && next.Port == uri.Port;
+                uri = next;
+            }
+
+            using (response)
+            {
+                StatusCode = (int)response.StatusCode;
+                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                var lines = new List<string>();
+                Collect(response.Headers, headers, lines);
+                Collect(response.Content.Headers, headers, lines);
+                // The body is read here, within the size limit, before anything of the reply is shown.
+                var replyBody = await ReadBodyAsync(response.Content, timeout.Token).ConfigureAwait(false);
+                _responseHeaders = headers;
+                _responseHeaderLines = lines;
+                _responseBytes = replyBody;
+                if (!response.IsSuccessStatusCode)
+                {
+                    Error = "HTTP/" + response.Version + " " + StatusCode + " " + (response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString());
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Error = "Request timeout";
+        }
+        catch (Exception ex)
+        {
+            // Whatever the transport does, the caller gets an error text, never an exception.
+            Error = ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")";
+        }
+    }
+
+    /// <summary>Redirects followed before the last reply is taken as it is.</summary>
+    private const int MaxRedirects = 10;
+
+    private HttpRequestMessage Message(HttpMethod method, Uri uri, byte[]? body, bool ownHeaders)
+    {
+        var message = new HttpRequestMessage(method, uri);
+        if (body is not null)
+        {
+            message.Content = new ByteArrayContent(body);
+        }
+
+        if (!ownHeaders)
+        {
+            return message;
         }
 
         foreach (var (name, value) in _headers)
@@ -201,36 +285,26 @@ public sealed class HttpRequest
             }
         }
 
-        using var timeout = new CancellationTokenSource(HttpSettings.Timeout);
-        try
+        return message;
+    }
+
+    /// <summary>Where a redirect reply points, when it is one to follow: http or https, never from https down to http.</summary>
+    private static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        var status = (int)response.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
         {
-            using var response = await HttpSettings.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
-                .ConfigureAwait(false);
-            StatusCode = (int)response.StatusCode;
-            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-            var lines = new List<string>();
-            Collect(response.Headers, headers, lines);
-            Collect(response.Content.Headers, headers, lines);
-            HttpSettings.RememberCookies(Uri, response.Headers);
-            // The body is read here, within the size limit, before anything of the reply is shown.
-            var body = await ReadBodyAsync(response.Content, timeout.Token).ConfigureAwait(false);
-            _responseHeaders = headers;
-            _responseHeaderLines = lines;
-            _responseBytes = body;
-            if (!response.IsSuccessStatusCode)
-            {
-                Error = "HTTP/" + response.Version + " " + StatusCode + " " + (response.ReasonPhrase ?? ((HttpStatusCode)StatusCode).ToString());
-            }
+            return null;
         }
-        catch (OperationCanceledException)
+
+        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if ((next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            || (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp))
         {
-            Error = "Request timeout";
+            return null;
         }
-        catch (Exception ex)
-        {
-            // Whatever the transport does, the caller gets an error text, never an exception.
-            Error = ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")";
-        }
+
+        return next;
     }
 
     private static async Task<byte[]> ReadBodyAsync(HttpContent content, CancellationToken token)

@@ -15,7 +15,8 @@ public static class HttpSettings
     internal static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         UseCookies = false,
-        AllowAutoRedirect = true,
+        // Redirects are followed by the request itself, which keeps the caller's headers to the origin it named.
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         ConnectTimeout = TimeSpan.FromSeconds(30),
     })
@@ -24,7 +25,15 @@ public static class HttpSettings
     };
 
     /// <summary>How long one exchange may take before it fails with a timeout error.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(100);
+    public static TimeSpan Timeout
+    {
+        get => _timeout;
+        set => _timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A positive time or an infinite one is required");
+    }
+
+    private static TimeSpan _timeout = TimeSpan.FromSeconds(100);
 
     /// <summary>Replies larger than this fail instead of being buffered.</summary>
     public static long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;

@@ -59,9 +59,10 @@ public sealed class RoutineWebRequest : IDisposable
 
         var request = _request;
         _ = request.SendAsync().ContinueWith(
-            _ =>
+            sent =>
             {
-                error = request.Error ?? string.Empty;
+                // A send that failed before it could record an error must not read as a success.
+                error = request.Error ?? (sent.IsFaulted ? sent.Exception!.GetBaseException().Message : string.Empty);
                 _done = true;
             },
             TaskScheduler.Default);

@@ -76,6 +76,22 @@ public sealed class Camera : Behaviour
     /// <summary>Enabled cameras in drawing order.</summary>
     public static Camera[] allCameras => Enabled.Items.OrderBy(c => c.depth).ToArray();
 
+    /// <summary>The enabled cameras in the order of <see cref="allCameras"/>, into a list the caller reuses.</summary>
+    internal static void AllCamerasByDepth(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in Enabled.Items)
+        {
+            // Insertion keeps cameras of equal depth in the order they were enabled, as the stable sort does.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].depth > camera.depth)
+            {
+                at--;
+            }
+            into.Insert(at, camera);
+        }
+    }
+
     public static int allCamerasCount => Enabled.Items.Count;
 
     /// <summary>The normalised viewport rectangle on the target.</summary>

@@ -55,47 +55,50 @@ public static class RenderSettings
 /// <summary>The lights of one frame, taken once so that shading many vertices does not walk the scene.</summary>
 internal sealed class Lighting
 {
-    private readonly Vector3[] _directions;
-    private readonly Vector3[] _colors;
-    private readonly Vector3 _ambient;
-
-    private Lighting(Vector3 ambient, Vector3[] directions, Vector3[] colors)
-    {
-        _ambient = ambient;
-        _directions = directions;
-        _colors = colors;
-    }
+    private Vector3[] _directions = [];
+    private Vector3[] _colors = [];
+    private int _count;
+    private Vector3 _ambient;
 
     public Vector3 Ambient => _ambient;
 
     /// <summary>Unit vectors towards each light.</summary>
-    public ReadOnlySpan<Vector3> Directions => _directions;
+    public ReadOnlySpan<Vector3> Directions => _directions.AsSpan(0, _count);
 
     /// <summary>Colour times intensity of each light.</summary>
-    public ReadOnlySpan<Vector3> Colors => _colors;
+    public ReadOnlySpan<Vector3> Colors => _colors.AsSpan(0, _count);
 
-    public static Lighting Take()
+    public static Lighting Take() => new Lighting().Refresh();
+
+    /// <summary>Reads the scene's lights again into this object (a renderer keeps one and refreshes it every frame).</summary>
+    public Lighting Refresh()
     {
-        var dirs = new List<Vector3>();
-        var cols = new List<Vector3>();
+        _count = 0;
         foreach (var l in Light.All)
         {
             if (l.type != LightType.Directional || !l.isActiveAndEnabled)
             {
                 continue;
             }
-            dirs.Add(-Vector3.Normalize(l.Direction));
-            cols.Add(new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity);
+            if (_count == _directions.Length)
+            {
+                Array.Resize(ref _directions, Math.Max(2, _count * 2));
+                Array.Resize(ref _colors, _directions.Length);
+            }
+            _directions[_count] = -Vector3.Normalize(l.Direction);
+            _colors[_count] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            _count++;
         }
         var a = RenderSettings.ambientLight;
-        return new Lighting(new Vector3(a.r, a.g, a.b), dirs.ToArray(), cols.ToArray());
+        _ambient = new Vector3(a.r, a.g, a.b);
+        return this;
     }
 
     public Color Shade(Color albedo, Vector3 normal)
     {
         var n = normal.LengthSquared() > 0f ? Vector3.Normalize(normal) : Vector3.UnitY;
         var light = _ambient;
-        for (var i = 0; i < _directions.Length; i++)
+        for (var i = 0; i < _count; i++)
         {
             light += _colors[i] * MathF.Max(0f, Vector3.Dot(n, _directions[i]));
         }

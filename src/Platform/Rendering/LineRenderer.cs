@@ -52,15 +52,29 @@ public sealed class LineRenderer : Renderer
     /// <summary>The points in world space, the first repeated at the end when the line is a loop.</summary>
     public Vector3[] WorldPoints()
     {
+        Vector3[] points = [];
+        var n = WorldPoints(ref points);
+        return n == points.Length ? points : points[..n];
+    }
+
+    /// <summary>
+    /// The world points written into <paramref name="buffer"/>, which grows when too small (the drawing path
+    /// reuses one buffer); answers how many were written.
+    /// </summary>
+    internal int WorldPoints(ref Vector3[] buffer)
+    {
         var n = _positions.Length + (loop && _positions.Length > 2 ? 1 : 0);
-        var points = new Vector3[n];
+        if (buffer.Length < n)
+        {
+            buffer = new Vector3[n];
+        }
         var m = transform.localToWorldMatrix;
         for (var i = 0; i < n; i++)
         {
             var p = _positions[i % _positions.Length];
-            points[i] = useWorldSpace ? p : Vector3.Transform(p, m);
+            buffer[i] = useWorldSpace ? p : Vector3.Transform(p, m);
         }
-        return points;
+        return n;
     }
 
     /// <summary>Width at <paramref name="t"/> along the line (0 start, 1 end).</summary>

@@ -49,6 +49,21 @@ public sealed class Mesh : EngineObject
         set
         {
             _vertices = (Vector3[])value.Clone();
+            // Channels made for another vertex count would send the renderers and colliders past the end of
+            // the vertices; they are dropped until the caller assigns ones that fit.
+            if (_triangles.Length > 0 && _triangles.Max() >= _vertices.Length)
+            {
+                _triangles = [];
+            }
+            if (_uv.Length != 0 && _uv.Length != _vertices.Length)
+            {
+                _uv = [];
+                UvVersion++;
+            }
+            if (_normals.Length != 0 && _normals.Length != _vertices.Length)
+            {
+                _normals = [];
+            }
             RecalculateBounds();
             GeometryVersion++;
         }

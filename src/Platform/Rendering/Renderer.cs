@@ -258,17 +258,26 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>The sprite's quad corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
     public Vector3[] LocalCorners()
     {
+        var corners = new Vector3[4];
+        LocalCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The four corners written into <paramref name="into"/> (the drawing path keeps them off the heap).</summary>
+    internal void LocalCorners(Span<Vector3> into)
+    {
         if (sprite is null)
         {
-            return [Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero];
+            into[..4].Clear();
+            return;
         }
         var size = sprite.size;
         var minX = -sprite.pivot.X * size.X;
         var minY = -sprite.pivot.Y * size.Y;
-        return
-        [
-            new(minX, minY, 0f), new(minX, minY + size.Y, 0f), new(minX + size.X, minY + size.Y, 0f), new(minX + size.X, minY, 0f),
-        ];
+        into[0] = new(minX, minY, 0f);
+        into[1] = new(minX, minY + size.Y, 0f);
+        into[2] = new(minX + size.X, minY + size.Y, 0f);
+        into[3] = new(minX + size.X, minY, 0f);
     }
 
     public override (Vector3 Min, Vector3 Max) bounds

@@ -144,7 +144,16 @@ public static class Tweens
                     t.Kill();
                     continue;
                 }
-                t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
+                try
+                {
+                    t.Advance(t.IsUnscaled ? unscaledDelta : scaledDelta);
+                }
+                catch (Exception e)
+                {
+                    // A tween that fails (its start value cannot be read, say) would fail again every frame and hold up the tweens after it.
+                    Debug.LogException(e);
+                    t.Kill();
+                }
             }
         }
         Active.RemoveAll(static t => !t.IsActive || t.InSequence);

@@ -62,7 +62,10 @@ public sealed class CityFixtureTests : IDisposable
     [InlineData(CityFixture.Tav)]
     public void The_sandbox_city_lives_in_the_store_with_its_parts_silent(string format)
     {
+        using var log = new LogCapture();
         CityModel city = OpenCity(format);
+        // The view task asks for the city screen, which a test without scenes cannot load; nothing else may fail.
+        Assert.DoesNotContain(log.Lines, line => line.Type == Platform.LogType.Error && !line.Message.StartsWith("Scene '", StringComparison.Ordinal));
         var id = new CityModelId(SandboxCity.CityId);
 
         Assert.Same(city, The.modelManager.Get<CityModel>(id));

@@ -165,6 +165,86 @@ public class HttpRequestTests
         Assert.ThrowsAny<ArgumentException>(() => new HttpRequest("POST", url, []));
     }
 
+    [Theory]
+    [InlineData("GE T")]
+    [InlineData("POST\r\nX-Injected: 1")]
+    public void A_method_that_is_not_an_http_token_is_refused_up_front_and_ends_a_web_request_with_an_error(string method)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new HttpRequest(method, "http://127.0.0.1:1/x"));
+
+        using var request = new RoutineWebRequest("http://127.0.0.1:1/x", method);
+        var routine = request.SendWebRequest();
+        var steps = 0;
+        while (routine.MoveNext())
+        {
+            Assert.True(++steps < 1000, "the web request never ended");
+        }
+
+        Assert.True(request.isDone);
+        Assert.Contains("method", request.error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(302, "same", "GET", "", true)]
+    [InlineData(307, "same", "POST", "{}", true)]
+    [InlineData(303, "other", "GET", "", false)]
+    [InlineData(308, "other", "POST", "{}", false)]
+    public void A_redirect_keeps_the_callers_headers_only_on_the_origin_the_caller_named(
+        int status, string where, string method, string body, bool headersKept)
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<(string Method, string Body, string? Cookie, string? Custom)>();
+        async Task Final(HttpListenerContextWrapper c)
+        {
+            seen.Enqueue((c.Context.Request.HttpMethod, Encoding.UTF8.GetString(c.Body), c.Context.Request.Headers["Cookie"],
+                c.Context.Request.Headers["SessionId"]));
+            await c.Context.Response.OutputStream.WriteAsync("done"u8.ToArray());
+            c.Context.Response.Close();
+        }
+
+        using var other = new LoopbackHttp((context, b) => Final(new(context, b)));
+        LoopbackHttp? self = null;
+        using var first = new LoopbackHttp(async (context, b) =>
+        {
+            if (context.Request.Url!.AbsolutePath == "/start")
+            {
+                context.Response.StatusCode = status;
+                context.Response.RedirectLocation = where == "same" ? self!.Url("end") : other.Url("end");
+                context.Response.Close();
+                return;
+            }
+
+            await Final(new(context, b));
+        });
+        self = first;
+        var request = new HttpRequest("POST", first.Url("start"), "{}"u8.ToArray(), new Dictionary<string, string>
+        {
+            ["Cookie"] = "JSESSIONID=secret",
+            ["SessionId"] = "secret",
+        });
+        string? text = null;
+        request.Send(r => text = r.ResponseText);
+        NetCollection.Pump(() => text is not null);
+
+        Assert.Equal("done", text);
+        Assert.Null(request.Error);
+        var (seenMethod, seenBody, cookie, custom) = Assert.Single(seen);
+        Assert.Equal(method, seenMethod);
+        Assert.Equal(body, seenBody);
+        Assert.Equal(headersKept ? "JSESSIONID=secret" : null, cookie);
+        Assert.Equal(headersKept ? "secret" : null, custom);
+    }
+
+    private sealed record HttpListenerContextWrapper(System.Net.HttpListenerContext Context, byte[] Body);
+
+    [Fact]
+    public void A_timeout_that_no_exchange_could_use_is_refused_when_set()
+    {
+        var previous = HttpSettings.Timeout;
+        Assert.Throws<ArgumentOutOfRangeException>(() => HttpSettings.Timeout = TimeSpan.FromMilliseconds(-5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HttpSettings.Timeout = TimeSpan.Zero);
+        Assert.Equal(previous, HttpSettings.Timeout);
+    }
+
     [Fact]
     public void Web_request_is_awaited_by_stepping_its_routine()
     {

@@ -76,6 +76,34 @@ public class MeshTests
         Assert.Equal(6, mesh.triangles.Length);
     }
 
+    [Fact]
+    public void New_vertices_drop_the_channels_that_no_longer_fit_so_nothing_reads_past_them()
+    {
+        TestHost.Fresh();
+        var mesh = Grid(2, 1);
+        mesh.uv = new Vector2[8];
+        mesh.RecalculateNormals();
+
+        mesh.vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+
+        Assert.Empty(mesh.triangles);
+        Assert.Empty(mesh.uv);
+        Assert.Empty(mesh.normals);
+        var collider = new GameObject("probe").AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        Assert.Empty(Physics.RaycastAll(new Ray(new Vector3(0.2f, 0.2f, -1f), Vector3.UnitZ)));
+
+        // A mesh rebuilt smaller, vertices first and then the rest, comes out whole.
+        mesh.triangles = [0, 1, 2];
+        mesh.uv = new Vector2[3];
+        Assert.Single(Physics.RaycastAll(new Ray(new Vector3(0.2f, 0.2f, -1f), Vector3.UnitZ)));
+
+        // Vertices of the same count keep every channel.
+        mesh.vertices = [Vector3.Zero, Vector3.UnitX * 2, Vector3.UnitY * 2];
+        Assert.Equal([0, 1, 2], mesh.triangles);
+        Assert.Equal(3, mesh.uv.Length);
+    }
+
     [Theory]
     [InlineData(1, 1, 65535, 1)]
     [InlineData(128, 128, 65535, 2)] // 65 536 vertices do not fit one 16-bit buffer

@@ -40,6 +40,57 @@ public class TweenTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.1f, float.NaN)]
+    public void A_nan_duration_or_delay_counts_as_none_and_never_puts_nan_into_the_target(float duration, float delay)
+    {
+        var x = 0f;
+        var done = false;
+        Platform.Tweens.To(() => x, v => x = v, 1f, duration).SetDelay(delay).OnComplete(() => done = true);
+
+        Frames(4);
+
+        Assert.True(done);
+        Assert.Equal(1f, x);
+    }
+
+    [Fact]
+    public void A_sequence_with_nan_times_still_runs_what_comes_after_them()
+    {
+        var calls = new List<string>();
+        var x = 0f;
+        Platform.Tweens.Sequence()
+            .AppendInterval(float.NaN)
+            .AppendCallback(() => calls.Add("after interval"))
+            .Insert(float.NaN, Platform.Tweens.To(() => x, v => x = v, 1f, 0.1f))
+            .InsertCallback(float.NaN, () => calls.Add("inserted"))
+            .AppendInterval(0.1f);
+
+        Frames(6);
+
+        Assert.Equal(["after interval", "inserted"], calls);
+        Assert.Equal(1f, x);
+        Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_tween_whose_start_value_cannot_be_read_is_killed_and_the_tweens_after_it_go_on()
+    {
+        var killed = false;
+        var x = 0f;
+        var done = false;
+        Platform.Tweens.To(() => throw new InvalidOperationException("gone"), _ => { }, 1f, 0.2f).OnKill(() => killed = true);
+        Platform.Tweens.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => done = true);
+
+        Frames(4);
+
+        Assert.True(killed);
+        Assert.True(done);
+        Assert.Equal(1f, x);
+        Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
     [Fact]
     public void A_tween_reaches_its_end_value_on_the_exact_frame_and_calls_back_once()
     {

@@ -91,4 +91,45 @@ public sealed class UiAssetTests : IDisposable
         Assert.Same(font, copy.GetComponent<Text>()!.font);
         Assert.Equal(4, copy.GetComponent<HorizontalLayoutGroup>()!.padding.bottom);
     }
+    [Fact]
+    public void Sprite_and_atlas_files_carry_nine_slice_borders_that_sliced_images_use()
+    {
+        _assets
+            .Png("UI/frameSheet.png", 32, 16)
+            .Write("UI/frame.sprite.json", """{ "texture": "UI/frameSheet", "rect": [0, 0, 16, 16], "border": [4, 3, 4, 5] }""")
+            .Write("UI/frames.atlas.json", """{ "texture": "UI/frameSheet", "sprites": [ { "name": "plain", "rect": [0, 0, 16, 16] }, { "name": "boxed", "rect": [16, 0, 16, 16], "border": { "x": 2, "y": 2, "z": 2, "w": 2 } } ] }""");
+        _assets.Host();
+
+        var sprite = Resources.Load<Sprite>("UI/frame")!;
+        var atlas = Resources.Load<SpriteAtlas>("UI/frames")!;
+        Assert.Equal(new Vector4(4, 3, 4, 5), sprite.GetBorder());
+        Assert.Equal(new Vector4(2, 2, 2, 2), atlas.GetSprite("boxed")!.GetBorder());
+        Assert.Equal(Vector4.Zero, atlas.GetSprite("plain")!.GetBorder());
+
+        var go = new GameObject("Frame");
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 60);
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.type = Image.Type.Sliced;
+        var mesh = new UIMesh();
+        image.PopulateMesh(mesh);
+
+        Assert.Equal(9 * 6, mesh.Vertices.Count);
+        Assert.Equal(new[] { -30f, -27f, 25f, 30f }, mesh.Vertices.Select(v => v.Position.Y).Distinct().Order().ToArray());
+    }
+
+    [Theory]
+    [InlineData("""{ "texture": "UI/frameSheet", "rect": [0, 0, 16, 16], "border": [10, 0, 10, 0] }""", "Bad/Frame.sprite.json: border: borders must be 0 or more and fit inside")]
+    [InlineData("""{ "texture": "UI/frameSheet", "border": [-1, 0, 0, 0] }""", "Bad/Frame.sprite.json: border: borders must be 0 or more")]
+    [InlineData("""{ "texture": "UI/frameSheet", "border": [1, 2, 3] }""", "Bad/Frame.sprite.json: border: expected 4 numbers")]
+    public void A_border_that_does_not_fit_the_sprite_is_reported_with_the_file(string text, string expected)
+    {
+        _assets.Png("UI/frameSheet.png", 32, 16).Write("Bad/Frame.sprite.json", text);
+        using var log = new LogCapture();
+        _assets.Host();
+
+        var problem = Assert.Single(Resources.Validate());
+
+        Assert.Contains(expected, problem, StringComparison.Ordinal);
+    }
 }

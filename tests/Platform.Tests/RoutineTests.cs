@@ -253,6 +253,16 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_method_with_a_result_can_be_invoked_by_name_and_its_result_is_dropped()
+    {
+        var caller = new GameObject("Caller").AddComponent<InvokeProbe>();
+        caller.Invoke(nameof(InvokeProbe.Refresh), 0f);
+        caller.InvokeRepeating(nameof(InvokeProbe.Refresh), 0.5f, 0.5f);
+        _host.StepFrames(16);
+        Assert.Equal(2, caller.OnceCalls);
+    }
+
+    [Fact]
     public void Invoking_a_method_that_does_not_exist_is_logged()
     {
         using var capture = new LogCapture();
@@ -322,5 +332,11 @@ public class RoutineTests
         public void Once() => OnceCalls++;
 
         private void Tick() => Ticks++;
+
+        public bool Refresh()
+        {
+            OnceCalls++;
+            return true;
+        }
     }
 }

@@ -57,11 +57,14 @@ public sealed class ServerManager
         return request;
     }
 
-    /// <summary>The developers' login by nickname, only where the configuration allows it; sent without a session.</summary>
+    /// <summary>
+    /// The developers' login by nickname, only where the configuration allows it or in a development
+    /// run (the login screen signs in this way there); sent without a session.
+    /// </summary>
     public DebugLoginRequest DebugLogin(string? login)
     {
         var request = new DebugLoginRequest(login, LoginAnswer.PlatformName());
-        if (The.config?.HasFlag(Flag.DebugLogin) != true)
+        if (!LoginView.UsesDebugLogin())
         {
             Logger.LogError("ServerManager.DebugLogin: not allowed by the configuration");
             return request;

@@ -26,6 +26,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly Lighting _lighting = new();
     private readonly List<Camera> _cameras = [];
 
+    /// <summary>
+    /// Raised for each camera after its scene was drawn, while its view and depth buffer are still set (depth test on,
+    /// depth writes off): the interface placed in the scene, camera and world canvases, draws itself here.
+    /// </summary>
+    public event Action<Camera>? SceneDrawn;
+
     /// <summary>Runs of geometry sent in the last frame (one per material group and per sorted renderer).</summary>
     public int LastBatchCount { get; private set; }
 
@@ -163,6 +169,12 @@ public sealed class SceneRenderer : IDisposable
                     break;
             }
             LastBatchCount++;
+        }
+
+        if (SceneDrawn is { } sceneDrawn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            sceneDrawn(camera);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -14,8 +14,10 @@ namespace Platform.Raylib.UI;
 /// <summary>
 /// Draws the UI canvases into the current Raylib frame, back to front: images (simple, nine-sliced, filled), raw
 /// images, and text with rich-text runs from the shipped font, clipped by masks and faded by canvas groups. It reads
-/// the same draw list that pointer hits use. UI coordinates are screen pixels with y up; the conversion to Raylib's
-/// y-down drawing space, and from logical to physical pixels, happens only in <see cref="ToTarget"/>.
+/// the same draw list that pointer hits use. Overlay UI coordinates are screen pixels with y up; the conversion to
+/// Raylib's y-down drawing space, and from logical to physical pixels, happens only in <see cref="ToTarget"/>.
+/// Camera and world canvases are drawn by the scene's cameras (<see cref="DrawInScene"/>) at their place in the
+/// scene, behind whatever opaque geometry stands in front of them; masks there clip in the canvas's own plane.
 /// </summary>
 public sealed class UIDrawer : IDisposable
 {
@@ -42,6 +44,14 @@ public sealed class UIDrawer : IDisposable
     private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private readonly UIMesh _mesh = new();
+    private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
+    private readonly SceneVertex[] _polygon = new SceneVertex[12];
+    private readonly SceneVertex[] _clipped = new SceneVertex[12];
+    private bool _inScene;
+    private bool _sceneClipOn;
+    private Rect _sceneClip;
+    private Matrix4x4 _worldToCanvas;
+    private Matrix4x4 _canvasToWorld;
     private Shader _grey;
     private bool _greyTried;
     private float _targetHeight;
@@ -50,6 +60,17 @@ public sealed class UIDrawer : IDisposable
 
     /// <summary>Graphics drawn in the last <see cref="Draw"/> (for tests and benchmarks).</summary>
     public int LastDrawnCount { get; private set; }
+
+    /// <summary>Graphics drawn in the last <see cref="DrawInScene"/>.</summary>
+    public int LastSceneDrawnCount { get; private set; }
+
+    /// <summary>A corner of a polygon drawn in the scene: position on the canvas, texture coordinate and colour.</summary>
+    private struct SceneVertex
+    {
+        public Vector3 Position;
+        public Vector2 UV;
+        public Vector4 Color;
+    }
 
     private sealed class FaceAtlas
     {
@@ -64,16 +85,46 @@ public sealed class UIDrawer : IDisposable
     /// Draws the canvases in every frame of the window, on top of whatever the window draws before its GUI (attach
     /// after the scene drawer so the UI lands over the scene).
     /// </summary>
-    public void Attach(RaylibWindow window)
+    /// <remarks>Camera and world canvases draw only with the scene renderer that draws their cameras.</remarks>
+    public void Attach(RaylibWindow window, SceneRenderer? scene = null)
     {
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene += DrawSafely;
+        if (scene is not null)
+        {
+            scene.SceneDrawn += DrawInScene;
+        }
     }
 
-    public void Detach(RaylibWindow window)
+    public void Detach(RaylibWindow window, SceneRenderer? scene = null)
     {
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene -= DrawSafely;
+        if (scene is not null)
+        {
+            scene.SceneDrawn -= DrawInScene;
+        }
+    }
+
+    /// <summary>
+    /// Draws the camera canvases of this camera and the world canvases it sees into its pass, with the camera's view
+    /// still set (the scene renderer calls this after the camera's scene): by sorting order, then far to near.
+    /// </summary>
+    public void DrawInScene(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        try
+        {
+            DrawSceneLayers(camera);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        finally
+        {
+            _inScene = false;
+        }
     }
 
     private void DrawSafely()
@@ -124,9 +175,9 @@ public sealed class UIDrawer : IDisposable
         for (var li = 0; li < layers.Count; li++)
         {
             var layer = layers[li];
-            if (layer.Mode == RenderMode.WorldSpace)
+            if (layer.Mode != RenderMode.ScreenSpaceOverlay)
             {
-                // Placing a world canvas needs the scene camera; its graphics are not drawn here.
+                // Drawn by the cameras, in the scene.
                 continue;
             }
 
@@ -157,6 +208,192 @@ public sealed class UIDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         LastDrawnCount = count;
+    }
+
+    private void DrawSceneLayers(Camera camera)
+    {
+        UISystem.Update();
+        var projection = camera.Projection;
+        var eye = projection.Position;
+        _sceneLayers.Clear();
+        var layers = UISystem.Layers;
+        for (var li = 0; li < layers.Count; li++)
+        {
+            var layer = layers[li];
+            var mine = layer.Mode switch
+            {
+                RenderMode.ScreenSpaceCamera => ReferenceEquals(layer.Camera, camera),
+                RenderMode.WorldSpace => camera.Sees(layer.RootCanvas.gameObject.layer),
+                _ => false,
+            };
+            if (mine && layer.Items.Count > 0)
+            {
+                _sceneLayers.Add((layer, Vector3.DistanceSquared(eye, layer.RootCanvas.transform.position), li));
+            }
+        }
+
+        LastSceneDrawnCount = 0;
+        if (_sceneLayers.Count == 0)
+        {
+            return;
+        }
+
+        _sceneLayers.Sort(SceneLayerOrder.Instance);
+        var screenScale = _pixelScale;
+        _inScene = true;
+        try
+        {
+            // Glyphs are noted at the size they are seen at, so the atlases they need are ready before drawing.
+            foreach (var (layer, _, _) in _sceneLayers)
+            {
+                UseSceneLayer(layer, projection);
+                foreach (var item in layer.Items)
+                {
+                    if (item.Graphic is Text text && !item.Hidden)
+                    {
+                        Note(text, text.transform.localToWorldMatrix * _worldToCanvas);
+                    }
+                }
+            }
+
+            LoadAtlases();
+            Rlgl.DrawRenderBatchActive();
+            var count = 0;
+            foreach (var (layer, _, _) in _sceneLayers)
+            {
+                UseSceneLayer(layer, projection);
+                foreach (var item in layer.Items)
+                {
+                    if (item.Hidden || item.Alpha <= 0f)
+                    {
+                        continue;
+                    }
+
+                    _sceneClipOn = item.HasClip;
+                    _sceneClip = item.Clip;
+                    DrawItem(item);
+                    count++;
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            LastSceneDrawnCount = count;
+        }
+        finally
+        {
+            _inScene = false;
+            _pixelScale = screenScale;
+        }
+    }
+
+    /// <summary>Takes up a layer's canvas plane, and how many target pixels one of its units covers where it stands.</summary>
+    private void UseSceneLayer(UIDrawLayer layer, in Projection projection)
+    {
+        var root = layer.RootCanvas.transform;
+        _canvasToWorld = root.localToWorldMatrix;
+        _worldToCanvas = root.worldToLocalMatrix;
+        var unit = new Vector3(_canvasToWorld.M21, _canvasToWorld.M22, _canvasToWorld.M23).Length();
+        var depth = MathF.Max(projection.ToCameraSpace(root.position).Z, projection.NearClip);
+        var viewHeight = projection.Orthographic
+            ? 2f * projection.OrthographicSize
+            : 2f * depth * MathF.Tan(projection.FieldOfView * 0.5f * MathF.PI / 180f);
+        _pixelScale = viewHeight > 0f ? projection.PixelHeight / viewHeight * unit : 1f;
+    }
+
+    private sealed class SceneLayerOrder : IComparer<(UIDrawLayer Layer, float Distance, int Index)>
+    {
+        public static readonly SceneLayerOrder Instance = new();
+
+        // By sorting order, then far to near, then in the order the canvases were listed.
+        public int Compare((UIDrawLayer Layer, float Distance, int Index) a, (UIDrawLayer Layer, float Distance, int Index) b)
+        {
+            if (a.Layer.SortingOrder != b.Layer.SortingOrder)
+            {
+                return a.Layer.SortingOrder.CompareTo(b.Layer.SortingOrder);
+            }
+
+            return a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    private static SceneVertex OnCanvas(Vector2 local, Matrix4x4 matrix, float u, float v, RColor c) => new()
+    {
+        Position = Vector3.Transform(new Vector3(local, 0), matrix),
+        UV = new Vector2(u, v),
+        Color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f),
+    };
+
+    /// <summary>Sends the polygon in <see cref="_polygon"/> (canvas units) as quads in world space, clipped first.</summary>
+    private void EmitPolygon(int count)
+    {
+        if (_sceneClipOn)
+        {
+            count = ClipPolygon(count);
+        }
+
+        var p = _polygon;
+        for (var k = 1; k + 1 < count; k++)
+        {
+            // A fan of triangles, each a quad whose last corner repeats.
+            SceneVertexOut(p[0]);
+            SceneVertexOut(p[k]);
+            SceneVertexOut(p[k + 1]);
+            SceneVertexOut(p[k + 1]);
+        }
+    }
+
+    private void SceneVertexOut(in SceneVertex v)
+    {
+        var world = Vector3.Transform(v.Position, _canvasToWorld);
+        Rlgl.Color4ub(ToByte(v.Color.X), ToByte(v.Color.Y), ToByte(v.Color.Z), ToByte(v.Color.W));
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
+    }
+
+    /// <summary>Cuts the polygon down to the clip rectangle, edge by edge; the result is back in <see cref="_polygon"/>.</summary>
+    private int ClipPolygon(int count)
+    {
+        var r = _sceneClip;
+        count = ClipEdge(_polygon, count, _clipped, 0, r.xMin, true);
+        count = ClipEdge(_clipped, count, _polygon, 0, r.xMax, false);
+        count = ClipEdge(_polygon, count, _clipped, 1, r.yMin, true);
+        return ClipEdge(_clipped, count, _polygon, 1, r.yMax, false);
+    }
+
+    private static int ClipEdge(SceneVertex[] from, int count, SceneVertex[] to, int axis, float bound, bool keepAbove)
+    {
+        var kept = 0;
+        for (var i = 0; i < count && kept + 2 <= to.Length; i++)
+        {
+            var a = from[i];
+            var b = from[(i + 1) % count];
+            var sa = Inside(a, axis, bound, keepAbove);
+            var sb = Inside(b, axis, bound, keepAbove);
+            if (sa >= 0f)
+            {
+                to[kept++] = a;
+            }
+
+            if ((sa >= 0f) != (sb >= 0f))
+            {
+                var t = sa / (sa - sb);
+                to[kept++] = new SceneVertex
+                {
+                    Position = Vector3.Lerp(a.Position, b.Position, t),
+                    UV = Vector2.Lerp(a.UV, b.UV, t),
+                    Color = Vector4.Lerp(a.Color, b.Color, t),
+                };
+            }
+        }
+
+        return kept;
+    }
+
+    private static float Inside(in SceneVertex v, int axis, float bound, bool keepAbove)
+    {
+        var x = axis == 0 ? v.Position.X : v.Position.Y;
+        return keepAbove ? x - bound : bound - x;
     }
 
     private void SetClip(bool on, Rect clip)
@@ -190,7 +427,8 @@ public sealed class UIDrawer : IDisposable
             Raylib_cs.Raylib.BeginShaderMode(_grey);
         }
 
-        var matrix = g.transform.localToWorldMatrix;
+        // In the scene, graphics are placed on their canvas's plane first, where masks clip them.
+        var matrix = _inScene ? g.transform.localToWorldMatrix * _worldToCanvas : g.transform.localToWorldMatrix;
         if (g is Text text)
         {
             DrawText(text, matrix, item.Alpha);
@@ -233,6 +471,30 @@ public sealed class UIDrawer : IDisposable
 
         var textureId = mesh.Texture is PTexture2D t && Upload(t) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
         BeginQuads(textureId);
+        if (_inScene)
+        {
+            for (var i = 0; i + 2 < v.Count; i += 3)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var vertex = v[i + k];
+                    var c = vertex.Color;
+                    _polygon[k] = new SceneVertex
+                    {
+                        Position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix),
+                        UV = new Vector2(vertex.UV.X, 1f - vertex.UV.Y),
+                        Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
+                    };
+                }
+
+                EmitPolygon(3);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+
         for (var i = 0; i + 2 < v.Count; i += 3)
         {
             // Each triangle goes out as a quad whose last corner repeats, as Raylib's own shapes do.
@@ -342,10 +604,22 @@ public sealed class UIDrawer : IDisposable
             var lc = new Vector2(left + w + shearTop, top);
             var ld = new Vector2(left + w + shearBottom, bottom);
             BeginQuads(rf.Texture.Id);
-            Vertex(Corner(la, matrix), u0, v1, painted ? Paint(c, text, la) : c);
-            Vertex(Corner(lb, matrix), u0, v0, painted ? Paint(c, text, lb) : c);
-            Vertex(Corner(lc, matrix), u1, v0, painted ? Paint(c, text, lc) : c);
-            Vertex(Corner(ld, matrix), u1, v1, painted ? Paint(c, text, ld) : c);
+            if (_inScene)
+            {
+                _polygon[0] = OnCanvas(la, matrix, u0, v1, painted ? Paint(c, text, la) : c);
+                _polygon[1] = OnCanvas(lb, matrix, u0, v0, painted ? Paint(c, text, lb) : c);
+                _polygon[2] = OnCanvas(lc, matrix, u1, v0, painted ? Paint(c, text, lc) : c);
+                _polygon[3] = OnCanvas(ld, matrix, u1, v1, painted ? Paint(c, text, ld) : c);
+                EmitPolygon(4);
+            }
+            else
+            {
+                Vertex(Corner(la, matrix), u0, v1, painted ? Paint(c, text, la) : c);
+                Vertex(Corner(lb, matrix), u0, v0, painted ? Paint(c, text, lb) : c);
+                Vertex(Corner(lc, matrix), u1, v0, painted ? Paint(c, text, lc) : c);
+                Vertex(Corner(ld, matrix), u1, v1, painted ? Paint(c, text, ld) : c);
+            }
+
             Rlgl.End();
         }
 
@@ -436,15 +710,26 @@ public sealed class UIDrawer : IDisposable
         for (var li = 0; li < layers.Count; li++)
         {
             var layer = layers[li];
+            if (layer.Mode != RenderMode.ScreenSpaceOverlay)
+            {
+                continue;
+            }
+
             foreach (var item in layer.Items)
             {
                 if (item.Graphic is Text text && !item.Hidden)
                 {
-                    Note(text);
+                    Note(text, text.transform.localToWorldMatrix);
                 }
             }
         }
 
+        LoadAtlases();
+    }
+
+    /// <summary>Rasterises the glyph atlases whose code points changed.</summary>
+    private void LoadAtlases()
+    {
         foreach (var ((face, _), atlas) in _atlases)
         {
             if (!atlas.Dirty)
@@ -479,11 +764,11 @@ public sealed class UIDrawer : IDisposable
         }
     }
 
-    private void Note(Text text)
+    private void Note(Text text, Matrix4x4 matrix)
     {
         var gen = text.cachedTextGenerator;
         var font = text.activeFont;
-        var scale = DrawnScale(text.transform.localToWorldMatrix);
+        var scale = DrawnScale(matrix);
         var glyphs = gen.Glyphs;
         for (var gi = 0; gi < glyphs.Count; gi++)
         {

@@ -216,8 +216,9 @@ public sealed class Animator : Behaviour
             return;
         }
         // Any-state transitions first, then those leaving the current state; one transition per step.
-        foreach (var pass in new[] { true, false })
+        for (var round = 0; round < 2; round++)
         {
+            var pass = round == 0;
             foreach (var t in controller.transitions)
             {
                 var fromAny = string.IsNullOrEmpty(t.from);
@@ -238,13 +239,14 @@ public sealed class Animator : Behaviour
                         continue;
                     }
                 }
-                if (!t.conditions.All(Holds))
+                // Plain loops: this runs for every animator on every frame and must leave no garbage.
+                if (!AllHold(t.conditions))
                 {
                     continue;
                 }
                 foreach (var c in t.conditions)
                 {
-                    if (runtimeAnimatorController!.parameters.Any(p => p.name == c.parameter && p.type == AnimatorParameterType.Trigger))
+                    if (IsTrigger(controller, c.parameter))
                     {
                         _bools[c.parameter] = false; // a trigger is used up by the transition it fires
                     }
@@ -253,6 +255,30 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+        {
+            if (!Holds(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsTrigger(AnimatorController controller, string parameter)
+    {
+        foreach (var p in controller.parameters)
+        {
+            if (p.name == parameter && p.type == AnimatorParameterType.Trigger)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool Holds(AnimatorCondition c)

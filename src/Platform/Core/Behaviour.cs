@@ -205,6 +205,22 @@ public abstract class Behaviour : Component
             return null;
         }
 
+        if (method.ReturnType != typeof(void))
+        {
+            // A method with a result is called all the same; the result is not wanted.
+            return () =>
+            {
+                try
+                {
+                    method.Invoke(this, null);
+                }
+                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException);
+                }
+            };
+        }
+
         return (Action)Delegate.CreateDelegate(typeof(Action), this, method);
     }
 

@@ -7,7 +7,10 @@ public enum RenderMode
     /// <summary>Drawn over everything in screen pixels.</summary>
     ScreenSpaceOverlay = 0,
 
-    /// <summary>Covers the screen like an overlay, drawn by the UI pass after the scene.</summary>
+    /// <summary>
+    /// Covers the view of <see cref="Canvas.worldCamera"/> on a plane <see cref="Canvas.planeDistance"/> in front of
+    /// it, drawn by that camera; without a camera it behaves as an overlay.
+    /// </summary>
     ScreenSpaceCamera = 1,
 
     /// <summary>A rectangle placed in the scene; its object's transform says where.</summary>
@@ -15,9 +18,11 @@ public enum RenderMode
 }
 
 /// <summary>
-/// The root of a UI tree. A screen-space canvas covers the screen: its rectangle is the screen size divided by the
-/// scale factor and its world space is screen pixels with y up from the bottom-left corner. Canvases draw in
-/// sorting order; a nested canvas with <see cref="overrideSorting"/> draws as a layer of its own.
+/// The root of a UI tree. An overlay canvas covers the screen: its rectangle is the screen size divided by the
+/// scale factor and its world space is screen pixels with y up from the bottom-left corner. A camera canvas covers
+/// its camera's view the same way, but is placed in the scene facing the camera, so its world space is the scene's.
+/// A world canvas sits where its transform puts it. Canvases draw in sorting order; a nested canvas with
+/// <see cref="overrideSorting"/> draws as a layer of its own.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -27,6 +32,8 @@ public sealed class Canvas : Behaviour
     private RenderMode _renderMode;
     private int _sortingOrder;
     private float _scaleFactor = 1f;
+    private float _planeDistance = 100f;
+    private Camera? _worldCamera;
 
     public RenderMode renderMode
     {
@@ -54,8 +61,63 @@ public sealed class Canvas : Behaviour
 
     public string sortingLayerName { get; set; } = "Default";
 
-    /// <summary>The distance from the camera of a camera canvas, kept for the code that positions it.</summary>
-    public float planeDistance { get; set; } = 100f;
+    /// <summary>How far in front of its camera a camera canvas is placed, in world units.</summary>
+    public float planeDistance
+    {
+        get => _planeDistance;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value))
+            {
+                Debug.LogWarning("Canvas.planeDistance: " + value + " is not a distance in front of the camera; kept " + _planeDistance);
+                return;
+            }
+
+            _planeDistance = value;
+            UISystem.MarkCanvasesChanged();
+        }
+    }
+
+    /// <summary>
+    /// The camera a camera canvas is drawn by and placed in front of; for a world canvas, the camera pointer
+    /// positions are cast from (the main camera when unset).
+    /// </summary>
+    public Camera? worldCamera
+    {
+        get => _worldCamera is not null && _worldCamera.IsAlive() ? _worldCamera : null;
+        set
+        {
+            _worldCamera = value;
+            UISystem.MarkCanvasesChanged();
+        }
+    }
+
+    /// <summary>
+    /// The mode the canvas works in: the root's, and a camera canvas without a camera works as an overlay.
+    /// </summary>
+    internal RenderMode EffectiveMode
+    {
+        get
+        {
+            var root = rootCanvas;
+            return root._renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera is null ? RenderMode.ScreenSpaceOverlay : root._renderMode;
+        }
+    }
+
+    /// <summary>The camera pointer positions over this canvas are cast from; none for overlays.</summary>
+    internal Camera? EventCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            return root.EffectiveMode switch
+            {
+                RenderMode.ScreenSpaceCamera => root.worldCamera,
+                RenderMode.WorldSpace => root.worldCamera ?? Camera.main,
+                _ => null,
+            };
+        }
+    }
 
     /// <summary>Units per pixel; set by a <see cref="CanvasScaler"/> on a root canvas, else by code.</summary>
     public float scaleFactor
@@ -90,6 +152,21 @@ public sealed class Canvas : Behaviour
     public int renderOrder => isRootCanvas || overrideSorting ? _sortingOrder : FindParentCanvas()!.renderOrder;
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
+
+    /// <summary>The camera pointer positions over a UI element are cast from: none on overlay canvases.</summary>
+    internal static Camera? EventCameraOf(Component element)
+    {
+        for (var t = element.transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c is not null && c.enabled)
+            {
+                return c.EventCamera;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Raised before canvases are laid out and drawn each frame.</summary>
     public static event Action? willRenderCanvases;
@@ -127,6 +204,12 @@ public sealed class Canvas : Behaviour
             return;
         }
 
+        if (EffectiveMode == RenderMode.ScreenSpaceCamera)
+        {
+            DriveCameraRect(worldCamera!);
+            return;
+        }
+
         var rt = rectTransform;
         var scale = scaleFactor;
         var size = new Vector2(screenWidth / scale, screenHeight / scale);
@@ -152,6 +235,12 @@ public sealed class Canvas : Behaviour
         {
             // Without a parent rectangle the anchors sit at the origin, so the anchored position is the centre.
             rt.Drive(Vector2.Zero, Vector2.Zero, centre, size);
+            if (t.localPosition.Z != 0f)
+            {
+                // Back on the screen plane after working through a camera.
+                rt.anchoredPosition3D = new Vector3(centre, 0f);
+            }
+
             return;
         }
 
@@ -160,6 +249,54 @@ public sealed class Canvas : Behaviour
         if (t.position != world)
         {
             rt.position = world;
+        }
+    }
+
+    /// <summary>
+    /// For a camera canvas: face the camera on the plane at <see cref="planeDistance"/>, centred on its view axis, and
+    /// sized so that one canvas unit covers <see cref="scaleFactor"/> of the camera's pixels there.
+    /// </summary>
+    private void DriveCameraRect(Camera camera)
+    {
+        var projection = camera.Projection;
+        var scale = scaleFactor;
+        var size = new Vector2(projection.PixelWidth / scale, projection.PixelHeight / scale);
+        var distance = _planeDistance;
+        var viewHeight = projection.Orthographic
+            ? 2f * projection.OrthographicSize
+            : 2f * distance * MathF.Tan(projection.FieldOfView * 0.5f * MathF.PI / 180f);
+        var unit = viewHeight / projection.PixelHeight * scale;
+        var rotation = projection.Rotation;
+        var centre = projection.Position + Vector3.Transform(new Vector3(0, 0, distance), rotation);
+
+        var rt = rectTransform;
+        if (rt.pivot != new Vector2(0.5f, 0.5f))
+        {
+            rt.pivot = new Vector2(0.5f, 0.5f);
+        }
+
+        var t = transform;
+        var parentScale = t.parent is null ? Vector3.One : t.parent.lossyScale;
+        var wanted = new Vector3(unit, unit, unit);
+        if (parentScale.X != 0 && parentScale.Y != 0 && parentScale.Z != 0)
+        {
+            wanted /= parentScale;
+        }
+
+        if (t.localScale != wanted)
+        {
+            t.localScale = wanted;
+        }
+
+        if (t.rotation != rotation)
+        {
+            t.rotation = rotation;
+        }
+
+        rt.Drive(Vector2.Zero, Vector2.Zero, rt.anchoredPosition, size);
+        if (t.position != centre)
+        {
+            rt.position = centre;
         }
     }
 }

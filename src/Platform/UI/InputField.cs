@@ -264,7 +264,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
     private int CaretFromScreenPoint(Vector2 screenPoint)
     {
-        if (textComponent is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(textComponent.rectTransform, screenPoint, null, out var local))
+        if (textComponent is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(textComponent.rectTransform, screenPoint, Canvas.EventCameraOf(textComponent), out var local))
         {
             return _text.Length;
         }

@@ -286,7 +286,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, null, out _pointerStartLocal);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, Canvas.EventCameraOf(viewRect), out _pointerStartLocal);
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
@@ -298,7 +298,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
             return;
         }
 
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, null, out var local))
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, Canvas.EventCameraOf(viewRect), out var local))
         {
             return;
         }

@@ -739,7 +739,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private void UpdateDrag(PointerEventData eventData)
     {
         var track = Track;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, null, out var local))
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, Canvas.EventCameraOf(track), out var local))
         {
             return;
         }
@@ -888,8 +888,8 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         _grabOffset = Vector2.Zero;
-        if (handleRect is not null && RectTransformUtility.RectangleContainsScreenPoint(handleRect, eventData.pressPosition) &&
-            RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.pressPosition, null, out var local))
+        if (handleRect is not null && RectTransformUtility.RectangleContainsScreenPoint(handleRect, eventData.pressPosition, Canvas.EventCameraOf(handleRect)) &&
+            RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, eventData.pressPosition, Canvas.EventCameraOf(handleRect), out var local))
         {
             _grabOffset = local - handleRect.rect.center;
         }
@@ -903,7 +903,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
         }
 
         var track = handleRect?.parentRect ?? rectTransform;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, null, out var local))
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.position, Canvas.EventCameraOf(track), out var local))
         {
             return;
         }

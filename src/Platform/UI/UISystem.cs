@@ -11,7 +11,8 @@ public sealed class Mask : Behaviour
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 
     /// <summary>Whether a screen point lies inside the mask's rectangle (pointer hits outside a mask miss its children).</summary>
-    public bool IsRaycastLocationValid(Vector2 screenPoint) => RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint);
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera = null) =>
+        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
 }
 
 /// <summary>Clips the children of its object to its rectangle, without needing a graphic.</summary>
@@ -27,6 +28,9 @@ public sealed class GraphicRaycaster : Behaviour
     public bool ignoreReversedGraphics { get; set; } = true;
 
     public Canvas? canvas => GetComponent<Canvas>();
+
+    /// <summary>The camera pointer positions are cast from: none for an overlay canvas.</summary>
+    public Camera? eventCamera => canvas?.EventCamera;
 
     /// <summary>Every graphic of this raycaster's canvases under the point, front to back.</summary>
     public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
@@ -52,6 +56,9 @@ public struct RaycastResult
     public int sortingOrder;
     public int index;
 
+    /// <summary>How far the hit canvas lies from the camera (camera and world canvases), for ordering hits.</summary>
+    internal float canvasDistance;
+
     public readonly bool isValid => gameObject is not null && gameObject.IsAlive();
 
     public void Clear() => this = default;
@@ -59,7 +66,11 @@ public struct RaycastResult
     public override readonly string ToString() => gameObject is null ? "(none)" : gameObject.name + " depth " + depth + " order " + sortingOrder;
 }
 
-/// <summary>One graphic as it is drawn this frame: its canvas-group alpha, whether it can be hit, and its clip.</summary>
+/// <summary>
+/// One graphic as it is drawn this frame: its canvas-group alpha, whether it can be hit, and its clip. The clip is in
+/// screen pixels on overlay canvases and in the root canvas's own units (its local x and y) on camera and world
+/// canvases, whose graphics are not upright on the screen.
+/// </summary>
 public readonly record struct UIDrawItem(Graphic Graphic, float Alpha, bool BlocksRaycasts, bool HasClip, Rect Clip, bool Hidden);
 
 /// <summary>The graphics of one canvas (or nested canvas that sorts itself), in drawing order.</summary>
@@ -71,7 +82,14 @@ public sealed class UIDrawLayer
 
     public int SortingOrder { get; internal set; }
 
+    /// <summary>How the layer is drawn and hit (a camera canvas without a camera counts as an overlay).</summary>
     public RenderMode Mode { get; internal set; }
+
+    /// <summary>The root of the canvas tree the layer belongs to; its plane carries camera and world layers.</summary>
+    public Canvas RootCanvas { get; internal set; } = null!;
+
+    /// <summary>The camera a camera layer is drawn by, or the camera pointers over a world layer are cast from.</summary>
+    public Camera? Camera { get; internal set; }
 
     internal int Sequence { get; set; }
 
@@ -188,13 +206,23 @@ public static class UISystem
             }
         }
 
-        var width = Screen.width;
-        var height = Screen.height;
+        var screenWidth = Screen.width;
+        var screenHeight = Screen.height;
         foreach (var canvas in s.Canvases)
         {
             if (!canvas.IsAlive() || !canvas.isRootCanvas)
             {
                 continue;
+            }
+
+            // A camera canvas is scaled for its camera's part of the target, not for the whole screen.
+            var width = screenWidth;
+            var height = screenHeight;
+            if (canvas.EffectiveMode == RenderMode.ScreenSpaceCamera)
+            {
+                var pixels = canvas.worldCamera!.pixelRect;
+                width = (int)MathF.Round(pixels.width);
+                height = (int)MathF.Round(pixels.height);
             }
 
             var scaler = canvas.gameObject.GetComponent<CanvasScaler>();
@@ -291,7 +319,10 @@ public static class UISystem
         }
 
         layer.SortingOrder = canvas.sortingOrder;
-        layer.Mode = canvas.rootCanvas.renderMode;
+        var root = canvas.rootCanvas;
+        layer.RootCanvas = root;
+        layer.Mode = root.EffectiveMode;
+        layer.Camera = root.EventCamera;
         layer.Sequence = s.Sequence++;
         layer.Raycaster = raycaster;
         layer.Hittable = raycaster is not null;
@@ -405,7 +436,7 @@ public static class UISystem
 
         if (rt is not null && (maskActive || (rectMask is not null && rectMask.enabled)))
         {
-            var clip = RectTransformUtility.ScreenRect(rt);
+            var clip = layer.Mode == RenderMode.ScreenSpaceOverlay ? RectTransformUtility.ScreenRect(rt) : RectTransformUtility.CanvasRect(rt, layer.RootCanvas);
             if (ctx.HasClip)
             {
                 clip = Intersect(clip, ctx.Clip);
@@ -438,8 +469,10 @@ public static class UISystem
     }
 
     /// <summary>
-    /// Every hittable graphic under a screen point, front to back: later layers first, then later-drawn graphics.
-    /// Graphics below a canvas group that does not block raycasts, outside a mask, or not raycast targets are passed by.
+    /// Every hittable graphic under a screen point, front to back: overlay layers first (later layers, then later-drawn
+    /// graphics), then the graphics of camera and world canvases met by the ray from their camera, by sorting order,
+    /// nearer canvases first, then later-drawn graphics. Graphics below a canvas group that does not block raycasts,
+    /// outside a mask, or not raycast targets are passed by.
     /// </summary>
     public static void Raycast(Vector2 screenPoint, List<RaycastResult> results, GraphicRaycaster? only = null)
     {
@@ -450,8 +483,7 @@ public static class UISystem
         for (var l = s.Layers.Count - 1; l >= 0; l--)
         {
             var layer = s.Layers[l];
-            // World canvases need the scene camera to be hit; screen canvases live in screen pixels.
-            if (!layer.Hittable || layer.Mode == RenderMode.WorldSpace || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
+            if (!layer.Hittable || layer.Mode != RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
             {
                 continue;
             }
@@ -492,21 +524,145 @@ public static class UISystem
                 });
             }
         }
+
+        var sceneStart = results.Count;
+        for (var l = s.Layers.Count - 1; l >= 0; l--)
+        {
+            var layer = s.Layers[l];
+            if (!layer.Hittable || layer.Mode == RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
+            {
+                continue;
+            }
+
+            RaycastScene(layer, screenPoint, results);
+        }
+
+        if (results.Count - sceneStart > 1)
+        {
+            // Canvases in the scene are hit as they are seen: higher sorting order first, then the nearer canvas,
+            // then what is drawn later on the same canvas.
+            results.Sort(sceneStart, results.Count - sceneStart, SceneHitOrder.Instance);
+        }
+
+        for (var i = sceneStart; i < results.Count; i++)
+        {
+            var r = results[i];
+            r.index = i - start;
+            results[i] = r;
+        }
+    }
+
+    private sealed class SceneHitOrder : IComparer<RaycastResult>
+    {
+        public static readonly SceneHitOrder Instance = new();
+
+        public int Compare(RaycastResult a, RaycastResult b)
+        {
+            if (a.sortingOrder != b.sortingOrder)
+            {
+                return b.sortingOrder.CompareTo(a.sortingOrder);
+            }
+
+            var byCanvas = a.canvasDistance.CompareTo(b.canvasDistance);
+            return byCanvas != 0 ? byCanvas : b.depth.CompareTo(a.depth);
+        }
+    }
+
+    /// <summary>The graphics of one camera or world layer met by the ray from its camera through the screen point.</summary>
+    private static void RaycastScene(UIDrawLayer layer, Vector2 screenPoint, List<RaycastResult> results)
+    {
+        var camera = layer.Camera;
+        var root = layer.RootCanvas;
+        if (camera is null || !camera.isActiveAndEnabled || !camera.pixelRect.Contains(screenPoint))
+        {
+            return;
+        }
+
+        if (layer.Mode == RenderMode.WorldSpace && !camera.Sees(root.gameObject.layer))
+        {
+            // What the camera does not draw cannot be touched through it.
+            return;
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var toCanvas = root.transform.worldToLocalMatrix;
+        var canvasDistance = Vector3.Distance(camera.transform.position, root.transform.position);
+        var ignoreReversed = layer.Raycaster is null || layer.Raycaster.ignoreReversedGraphics;
+        for (var i = layer.Items.Count - 1; i >= 0; i--)
+        {
+            var item = layer.Items[i];
+            var g = item.Graphic;
+            if (!item.BlocksRaycasts || !g.raycastTarget || !g.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var t = g.transform;
+            if (ignoreReversed && Vector3.Dot(t.forward, ray.Direction) <= 0f)
+            {
+                // Seen from behind.
+                continue;
+            }
+
+            if (!RectTransformUtility.RayToLocalPoint(g.rectTransform, ray, out var local, out var distance))
+            {
+                continue;
+            }
+
+            if (item.HasClip)
+            {
+                var onCanvas = Vector3.Transform(ray.GetPoint(distance), toCanvas);
+                if (!item.Clip.Contains(new Vector2(onCanvas.X, onCanvas.Y)))
+                {
+                    continue;
+                }
+            }
+
+            if (!g.Raycast(local))
+            {
+                continue;
+            }
+
+            results.Add(new RaycastResult
+            {
+                gameObject = g.gameObject,
+                module = layer.Raycaster,
+                distance = distance,
+                screenPosition = screenPoint,
+                depth = g.depth,
+                sortingOrder = layer.SortingOrder,
+                canvasDistance = canvasDistance,
+            });
+        }
     }
 }
 
-/// <summary>Conversions between screen points, world positions and rectangles of screen-space UI.</summary>
+/// <summary>
+/// Conversions between screen points, world positions and rectangles. The camera argument is the camera the
+/// rectangle's canvas is seen through: none for overlay canvases (their world space is screen pixels), the canvas's
+/// camera for camera canvases, and the camera that looks at it for world canvases.
+/// </summary>
 public static class RectTransformUtility
 {
     /// <summary>
-    /// The point of a rectangle's plane under a screen point, in the rectangle's local space. Screen-space UI lives
-    /// in screen pixels, so the camera is not needed there; false when the plane is seen edge-on.
+    /// The point of a rectangle's plane under a screen point, in the rectangle's local space. Without a camera the point
+    /// is cast straight along the depth axis; with one, along the camera's ray through the point. False when the plane
+    /// is seen edge-on or lies behind the camera.
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, object? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        _ = camera;
         localPoint = default;
+        if (camera is not null)
+        {
+            if (!RayToLocalPoint(rect, camera.ScreenPointToRay(screenPoint), out localPoint, out _))
+            {
+                return false;
+            }
+
+            return true;
+        }
+
         var m = rect.transform.localToWorldMatrix;
         if (!Matrix4x4.Invert(m, out var inverse))
         {
@@ -528,8 +684,47 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>
+    /// Where a ray meets a rectangle's plane, in the rectangle's local space, and how far along the ray that is.
+    /// False when the ray runs along the plane or the plane lies behind the ray's origin.
+    /// </summary>
+    internal static bool RayToLocalPoint(RectTransform rect, Ray ray, out Vector2 localPoint, out float distance)
+    {
+        localPoint = default;
+        distance = 0f;
+        var t = rect.transform;
+
+        // Worked relative to the rectangle's own position: UI far from the origin (a camera canvas parked out of the
+        // scene's way) would otherwise lose its precision to large coordinates.
+        var m = t.localToWorldMatrix;
+        var at = m.Translation;
+        m.Translation = Vector3.Zero;
+        if (!Matrix4x4.Invert(m, out var inverse))
+        {
+            return false;
+        }
+
+        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.Transpose(inverse)));
+        var origin = ray.Origin - at;
+        var along = Vector3.Dot(normal, ray.Direction);
+        if (MathF.Abs(along) < 1e-7f)
+        {
+            return false;
+        }
+
+        distance = -Vector3.Dot(normal, origin) / along;
+        if (distance <= 0f)
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(origin + (ray.Direction * distance), inverse);
+        localPoint = new Vector2(local.X, local.Y);
+        return true;
+    }
+
     /// <summary>The point of a rectangle's plane under a screen point, in world space.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, object? camera, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
         worldPoint = default;
         if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local))
@@ -541,22 +736,35 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, object? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.rect.Contains(local);
 
-    /// <summary>The screen point of a world position for screen-space UI (its world space is screen pixels).</summary>
-    public static Vector2 WorldToScreenPoint(object? camera, Vector3 worldPoint)
+    /// <summary>The screen point of a world position: through the camera, or as it stands for overlay UI.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
     {
-        _ = camera;
-        return new Vector2(worldPoint.X, worldPoint.Y);
+        if (camera is null)
+        {
+            return new Vector2(worldPoint.X, worldPoint.Y);
+        }
+
+        var p = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The screen-space bounding rectangle of a rectangle (pixels, y up from the bottom).</summary>
+    /// <summary>The screen-space bounding rectangle of a rectangle of overlay UI (pixels, y up from the bottom).</summary>
     public static Rect ScreenRect(RectTransform rect)
     {
         ArgumentNullException.ThrowIfNull(rect);
+        return Bounds(rect, rect.transform.localToWorldMatrix);
+    }
+
+    /// <summary>The bounding rectangle of a rectangle in the local units of a canvas it lies on.</summary>
+    internal static Rect CanvasRect(RectTransform rect, Canvas canvas) =>
+        Bounds(rect, rect.transform.localToWorldMatrix * canvas.transform.worldToLocalMatrix);
+
+    private static Rect Bounds(RectTransform rect, Matrix4x4 m)
+    {
         var r = rect.rect;
-        var m = rect.transform.localToWorldMatrix;
         var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
         var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
         var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
@@ -568,7 +776,7 @@ public static class RectTransformUtility
         return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
     }
 
-    /// <summary>A world position as a position on a canvas, in canvas units from its centre.</summary>
+    /// <summary>A world position as a position on a canvas, in canvas units from its pivot (the point on its plane).</summary>
     public static Vector2 WorldToCanvasPosition(Canvas canvas, Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(canvas);
@@ -576,10 +784,41 @@ public static class RectTransformUtility
         return new Vector2(local.X, local.Y);
     }
 
-    /// <summary>A position in canvas units from its centre, as a world position.</summary>
+    /// <summary>
+    /// Where a scene position seen through <paramref name="camera"/> appears on a canvas, in canvas units from its
+    /// pivot: the position is projected to the screen and that screen point found on the canvas as the canvas is seen.
+    /// False when the position is behind the camera or the canvas cannot be met under that screen point.
+    /// </summary>
+    public static bool WorldToCanvasPosition(Canvas canvas, Camera camera, Vector3 worldPoint, out Vector2 canvasPoint)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(camera);
+        canvasPoint = default;
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        if (screen.Z <= 0f)
+        {
+            return false;
+        }
+
+        return ScreenPointToLocalPointInRectangle(canvas.rectTransform, new Vector2(screen.X, screen.Y), canvas.EventCamera, out canvasPoint);
+    }
+
+    /// <summary>A position in canvas units from its pivot, as a world position on the canvas's plane.</summary>
     public static Vector3 CanvasToWorldPosition(Canvas canvas, Vector2 canvasPoint)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         return canvas.transform.TransformPoint(new Vector3(canvasPoint, 0));
+    }
+
+    /// <summary>
+    /// The scene position that <paramref name="camera"/> shows under a point of a canvas, <paramref name="depth"/>
+    /// world units along the camera's forward axis: the inverse of the camera form of <see cref="WorldToCanvasPosition(Canvas, Camera, Vector3, out Vector2)"/>.
+    /// </summary>
+    public static Vector3 CanvasToWorldPosition(Canvas canvas, Camera camera, Vector2 canvasPoint, float depth)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(camera);
+        var screen = WorldToScreenPoint(canvas.EventCamera, CanvasToWorldPosition(canvas, canvasPoint));
+        return camera.ScreenToWorldPoint(new Vector3(screen, depth));
     }
 }

@@ -7,7 +7,7 @@ using Platform;
 namespace Korveld.Tests.EndToEnd;
 
 /// <summary>
-/// The client as shipped, headless, against the loopback sandbox over real sockets: sign-in, the
+/// The client as shipped, headless, against the loopback sandbox over real sockets: the login screen, the
 /// city, the push channel and pings, then the world map.
 /// </summary>
 [Collection(SerialCollection.Name)]
@@ -44,7 +44,7 @@ public sealed class MainRoadTests : IDisposable
         WebSocketManager.PushAddress = () => The.config?.lobbyServerAddressWebSocket;
         WWWRequestEncoder.LobbyServerAddress = () => The.setup.LobbyServerAddress;
         ServerWireSettings.Current = null;
-        _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore() });
+        _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
         _log = new LogCapture();
 
         // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
@@ -86,11 +86,14 @@ public sealed class MainRoadTests : IDisposable
         StepUntil(() => SceneManager.GetActiveScene().name == "Login");
         ServerAddressOverride.Apply(The.config, _sandbox.BaseAddress, _sandbox.PushAddress);
 
-        // Set-up, then play: the answer's task runs, followed by the request for the current city.
-        var setUp = false;
-        The.serverManager.Setup(() => setUp = true, null);
-        StepUntil(() => setUp);
-        The.serverManager.Play(null, "tester", "English");
+        // A development run signs in by nickname: confirm it, the server is set up, then Play.
+        StepUntil(() => The.viewManager.currentView is LoginView);
+        var login = (LoginView)The.viewManager.currentView!;
+        Assert.Equal(LoginView.DefaultNickname, login.uiInputLogin!.text);
+        login.uiButtonRegister!.onClick.Invoke();
+        StepUntil(() => login.IsReadyToPlay);
+        Assert.True(login.uiButtonPlay!.interactable);
+        login.uiButtonPlay.onClick.Invoke();
 
         // The sandbox city arrives through the city view task; the city screen takes it and shows its buildings.
         StepUntil(() => The.viewManager.currentView is CityView);
@@ -104,7 +107,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(stored.buildings!.Count, city.GetBuildings().Count);
         Assert.Equal(stored.cellsMap!.Count, city.cityGrid!.Count);
         Assert.Equal(2, The.modelManager.GetTypedModels<CombatEntityArmy>()!.Count);
-        Assert.Equal(new[] { "rest/setup", "rest/play", "rest/city/view" }, Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")));
+        Assert.Equal(new[] { "rest/setup", "rest/debugLogin", "rest/city/view" }, Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")));
 
         // The first session opened the push channel: its login is accepted and the pushed binary task runs.
         StepUntil(() => _pushGame.Accepted.Count == 1, 20000);

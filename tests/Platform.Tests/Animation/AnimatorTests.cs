@@ -45,6 +45,25 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Animators_that_stay_in_their_state_allocate_nothing_per_frame()
+    {
+        var host = TestHost.Fresh();
+        for (var i = 0; i < 20; i++)
+        {
+            var go = new GameObject("unit" + i);
+            go.AddComponent<Figure>();
+            go.AddComponent<Animator>().runtimeAnimatorController = UnitController();
+        }
+        host.StepFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Integer_parameter_moves_between_states_and_clip_events_fire_every_loop()
     {
         var host = TestHost.Fresh();

@@ -1,0 +1,102 @@
+using Engine;
+using Platform;
+
+namespace Korveld.Tests.Tasks;
+
+/// <summary>
+/// A bare engine with the app root carrying a popup manager, a GUI root for popups, and helpers to
+/// make a city or world-map screen current without loading scenes.
+/// </summary>
+internal sealed class ViewTaskHost : IDisposable
+{
+    public ViewTaskHost(bool wire = false)
+    {
+        // With the wire, requests go to a loopback sandbox through the client's HTTP host.
+        Scope = wire ? new Requests.WireScope(host: true) : null;
+        Host = Scope?.Host ?? new GameHost();
+        Popups = ScriptableAsset.CreateInstance<PopupManager>();
+        var root = new GameObject("AppService");
+        root.SetActive(false);
+        root.AddComponent<AppService>()._popupManager = Popups;
+        root.SetActive(true);
+        new GameObject("GuiRoot").AddComponent<GuiBase>();
+        new GameObject("Toasts").AddComponent<UI_Notifications>();
+        new GameObject("Ring").AddComponent<SelectionButtons>();
+    }
+
+    private GameObject? _templates;
+
+    public GameHost Host { get; }
+
+    public Requests.WireScope? Scope { get; }
+
+    private static GameObject NewHolder()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        return holder;
+    }
+
+    public PopupManager Popups { get; }
+
+    /// <summary>A popup template of a type whose root panel has the given entity id, with optional nested panels.</summary>
+    public GenericGuiPopup Template(string type, string? rootEntityId = null, params string[] nestedEntityIds)
+    {
+        // Templates sit under an inactive holder: indexed as active, never started themselves.
+        _templates ??= NewHolder();
+        var go = new GameObject("Template " + type);
+        go.transform.SetParent(_templates.transform, false);
+        var popup = go.AddComponent<GenericGuiPopup>();
+        popup.subTypeName = type;
+        go.AddComponent<GuiPanel>().entityId = rootEntityId ?? type;
+        foreach (string nested in nestedEntityIds)
+        {
+            var child = new GameObject(nested);
+            child.transform.SetParent(go.transform, false);
+            child.AddComponent<GuiPanel>().entityId = nested;
+        }
+
+        Popups._templates.Add(popup);
+        Popups.WritePopupTemplatesToDictionary();
+        return popup;
+    }
+
+    public CityView ShowCity(long cityId = 7)
+    {
+        var view = new GameObject("City").AddComponent<CityView>();
+        view.Initialize();
+        view.modelId = new CityModelId(cityId);
+        view.model = new CityModel { modelId = view.modelId };
+        The.viewManager.SetCurrentView(view);
+        return view;
+    }
+
+    public WorldMapView ShowWorldMap(long worldMapId = 8)
+    {
+        var view = new GameObject("World").AddComponent<WorldMapView>();
+        view.uiWorldMap = view.gameObject.AddComponent<WorldMap>();
+        view.model = new WorldMapModel { modelId = new WorldMapModelId(worldMapId) };
+        The.viewManager.SetCurrentView(view);
+        view.guiState = new GuiStateWorldMapDefault(view);
+        return view;
+    }
+
+    public void Dispose()
+    {
+        The.viewManager.SetCurrentView(null);
+        foreach (ViewConfig config in The.viewManager.viewConfigs.Values)
+        {
+            config.PopContext();
+        }
+
+        The.modelManager.Clear();
+        if (Scope is not null)
+        {
+            Scope.Dispose();
+        }
+        else
+        {
+            Host.Quit();
+        }
+    }
+}

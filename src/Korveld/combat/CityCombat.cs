@@ -5,7 +5,8 @@ namespace Korveld;
 /// <summary>
 /// The city's combat logic: applies each combat increment to the stored armies in a fixed order
 /// (tasks, losses, moves, orders, units, removals) and keeps the kill feed. The scene component that
-/// shows armies wraps it and drives <see cref="ProcessKillFeed"/> every <see cref="KillFeedPeriod"/> seconds.
+/// shows armies wraps it and passes it the frame time through <see cref="Tick"/>, which shows the kill
+/// feed every <see cref="KillFeedPeriod"/> seconds, the first time one period after <see cref="Initialize"/>.
 /// </summary>
 public sealed class CityCombat : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class CityCombat : IDisposable
     private readonly List<UnitsKilledModel> _killFeed = new();
     private readonly HashSet<ModelId> _armyViews = new();
     private bool _initialized;
+    private float _sinceKillFeed;
 
     /// <summary>An army appeared that has no view yet.</summary>
     public event Action<CombatEntityArmy>? ArmyViewNeeded;
@@ -38,6 +40,7 @@ public sealed class CityCombat : IDisposable
             EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, CombatModelChanged);
             EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.Subscribe(this, OnArmyAppeared);
             EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.Subscribe(this, OnArmyAppeared);
+            _sinceKillFeed = 0f;
         }
 
         CombatModelChanged(update);
@@ -126,6 +129,22 @@ public sealed class CityCombat : IDisposable
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>Advances the kill feed by a frame's time; nothing runs before <see cref="Initialize"/> or after disposal.</summary>
+    public void Tick(float deltaTime)
+    {
+        if (!_initialized)
+        {
+            return;
+        }
+
+        _sinceKillFeed += deltaTime;
+        while (_sinceKillFeed >= KillFeedPeriod)
+        {
+            _sinceKillFeed -= KillFeedPeriod;
+            ProcessKillFeed();
         }
     }
 

@@ -96,11 +96,16 @@ public sealed class CombatUpdateTests : IDisposable
         combat.Initialize(Update(
             "\"unitsKilled\":[{\"pos\":{\"x\":1},\"unitsLost\":[{\"count\":3}]},{\"pos\":{\"x\":1},\"unitsLost\":[{\"count\":4}]},{\"pos\":{\"x\":2}}]"));
 
-        combat.ProcessKillFeed();
-        combat.ProcessKillFeed();
-        combat.ProcessKillFeed();
+        combat.Tick(0.3f);
+        Assert.Empty(shown);
+        combat.Tick(0.3f);
+        Assert.Equal(2, shown.Count);
+        combat.Tick(0.5f);
+        combat.Tick(2f);
 
         Assert.Equal(["[1, 0] 3", "[2, 0] 0", "[1, 0] 4"], shown);
+        combat.Dispose();
+        Assert.Equal(0, combat.QueuedKills);
     }
 
     [Fact]

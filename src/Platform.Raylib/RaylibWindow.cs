@@ -97,6 +97,13 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         FullScreen = fullScreen;
     }
 
+    /// <summary>Waits a moment without drawing, then takes in the system's events (focus, close, resize).</summary>
+    public void Idle()
+    {
+        Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
     /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>
     public void CaptureNextFrame(string path) => _captureTo = path;
 

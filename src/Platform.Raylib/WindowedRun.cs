@@ -20,13 +20,22 @@ public static class WindowedRun
                 window.SetTargetFrameRate(fps > 0 ? fps : 60);
             }
 
-            if (screenshot is not null && (frames == maxFrames - 1 || maxFrames < 0 && frames == 0))
+            if (host.IsPaused)
             {
-                window.CaptureNextFrame(screenshot);
+                // A paused game neither steps nor draws (nor counts frames); the window still hears the system.
+                window.Idle();
+            }
+            else
+            {
+                if (screenshot is not null && (frames == maxFrames - 1 || maxFrames < 0 && frames == 0))
+                {
+                    window.CaptureNextFrame(screenshot);
+                }
+
+                host.Step();
+                frames++;
             }
 
-            host.Step();
-            frames++;
             if (window.Focused != focused)
             {
                 focused = window.Focused;

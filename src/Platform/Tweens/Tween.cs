@@ -78,7 +78,8 @@ public abstract class Tween
 
     internal void DoSetDelay(float seconds)
     {
-        Delay = MathF.Max(0f, seconds);
+        // NaN (a length worked out from bad numbers) counts as none: it would put NaN into the target.
+        Delay = float.IsNaN(seconds) ? 0f : MathF.Max(0f, seconds);
     }
 
     /// <summary>Runs on unscaled time when <paramref name="unscaled"/> is true.</summary>
@@ -320,7 +321,7 @@ public sealed class Tweener<T> : Tween
         _end = end;
         _lerp = lerp;
         _shift = shift;
-        Duration = MathF.Max(0f, duration);
+        Duration = float.IsNaN(duration) ? 0f : MathF.Max(0f, duration);
     }
 
     public T EndValue => _end;

@@ -40,6 +40,21 @@ public class TweenTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.1f, float.NaN)]
+    public void A_nan_duration_or_delay_counts_as_none_and_never_puts_nan_into_the_target(float duration, float delay)
+    {
+        var x = 0f;
+        var done = false;
+        Platform.Tweens.To(() => x, v => x = v, 1f, duration).SetDelay(delay).OnComplete(() => done = true);
+
+        Frames(4);
+
+        Assert.True(done);
+        Assert.Equal(1f, x);
+    }
+
     [Fact]
     public void A_tween_whose_start_value_cannot_be_read_is_killed_and_the_tweens_after_it_go_on()
     {

@@ -45,6 +45,7 @@ public sealed class Sequence : Tween
     public Sequence Insert(float atTime, Tween tween)
     {
         Adopt(tween);
+        atTime = At(atTime);
         _entries.Add(new Entry(atTime, tween, null));
         Grow(atTime + tween.TotalDuration);
         return this;
@@ -52,7 +53,7 @@ public sealed class Sequence : Tween
 
     public Sequence AppendInterval(float seconds)
     {
-        _cursor += Math.Max(0f, seconds);
+        _cursor += At(seconds);
         Grow(_cursor);
         return this;
     }
@@ -65,10 +66,14 @@ public sealed class Sequence : Tween
 
     public Sequence InsertCallback(float atTime, Action callback)
     {
+        atTime = At(atTime);
         _entries.Add(new Entry(atTime, null, callback));
         Grow(atTime);
         return this;
     }
+
+    /// <summary>A time in the sequence: never negative, and NaN (from bad numbers) counts as 0, so later entries still run.</summary>
+    private static float At(float seconds) => float.IsNaN(seconds) ? 0f : Math.Max(0f, seconds);
 
     private void Adopt(Tween tween)
     {

@@ -56,6 +56,25 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_sequence_with_nan_times_still_runs_what_comes_after_them()
+    {
+        var calls = new List<string>();
+        var x = 0f;
+        Platform.Tweens.Sequence()
+            .AppendInterval(float.NaN)
+            .AppendCallback(() => calls.Add("after interval"))
+            .Insert(float.NaN, Platform.Tweens.To(() => x, v => x = v, 1f, 0.1f))
+            .InsertCallback(float.NaN, () => calls.Add("inserted"))
+            .AppendInterval(0.1f);
+
+        Frames(6);
+
+        Assert.Equal(["after interval", "inserted"], calls);
+        Assert.Equal(1f, x);
+        Assert.Equal(0, Platform.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_tween_whose_start_value_cannot_be_read_is_killed_and_the_tweens_after_it_go_on()
     {
         var killed = false;

@@ -91,10 +91,42 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
     public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
 
+    /// <summary>True while presenting waits for the display's vertical blank.</summary>
+    public bool VSync => Raylib_cs.Raylib.IsWindowState(ConfigFlags.VSyncHint);
+
+    /// <summary>The refresh rate of the window's monitor, 60 where the system does not tell.</summary>
+    public int RefreshRate
+    {
+        get
+        {
+            var rate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+            return rate > 0 ? rate : 60;
+        }
+    }
+
+    public void SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
         FullScreen = fullScreen;
+    }
+
+    /// <summary>Waits a moment without drawing, then takes in the system's events (focus, close, resize).</summary>
+    public void Idle()
+    {
+        Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>

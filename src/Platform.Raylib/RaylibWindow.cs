@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private bool _open;
     private string? _captureTo;
+    private string _title = string.Empty;
 
     private RaylibWindow()
     {
@@ -27,6 +28,17 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     public event Action? DrawingScene;
 
     public PColor ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>The text of the window's title bar.</summary>
+    public string Title
+    {
+        get => _title;
+        set
+        {
+            _title = value ?? string.Empty;
+            Raylib_cs.Raylib.SetWindowTitle(_title);
+        }
+    }
 
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
 
@@ -86,7 +98,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        return new RaylibWindow { _open = true };
+        return new RaylibWindow { _open = true, _title = title };
     }
 
     public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));

@@ -220,4 +220,37 @@ public sealed class ViewAndPopupTaskTests : IDisposable
         Assert.IsType<GuiStateWorldMapDefault>(view.guiState);
         Assert.NotSame(first, view.guiState);
     }
+
+    [Fact]
+    public void Moving_the_world_map_needs_the_world_map_on_screen()
+    {
+        using var log = new LogCapture();
+        _host.ShowCity();
+        var task = (TaskWorldMapMoveTo)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskWorldMapMoveTo\",\"moveTo\":{\"x\":4,\"y\":5}}"))!;
+        Assert.Equal(TaskResult.Done, task.Update());
+        Assert.Contains("ViewManager.CurrentView: currentView is not WorldMapView, but CityView", log.Messages);
+
+        WorldMapView view = _host.ShowWorldMap();
+        view.uiWorldMap!.tileWidth = 2f;
+        Assert.Equal(TaskResult.Done, task.Update());
+        Assert.Equal(new System.Numerics.Vector3(8f, -5f, 0f), view.uiWorldMap.cameraPoint);
+        Assert.Equal(1, view.uiWorldMap.visibleRefreshes);
+    }
+
+    [Fact]
+    public void Refreshing_asks_the_server_for_the_popup_on_top_and_sends_nothing_without_one()
+    {
+        _host.Dispose();
+        using var host = new ViewTaskHost(wire: true);
+        var refresh = (TaskRefreshCurrentPopup)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskRefreshCurrentPopup\"}"))!;
+        Assert.Equal(TaskResult.Done, refresh.Update());
+        host.Scope!.StepFor(100);
+        Assert.Empty(host.Scope.Sandbox.Requests);
+
+        host.Template("shop");
+        Popup(PopupJson("shop", "p9")).Update();
+        refresh.Update();
+        host.Scope.StepUntil(() => host.Scope.Sandbox.Requests.Any(r => r.Path == "rest/ui/panelRefresh"));
+        Assert.Contains("p9", host.Scope.Sandbox.Requests.First(r => r.Path == "rest/ui/panelRefresh").BodyText, StringComparison.Ordinal);
+    }
 }

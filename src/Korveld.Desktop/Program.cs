@@ -77,7 +77,13 @@ internal static class Program
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
             Application.targetFrameRate = 60;
-            Boot.LoadFirstScene();
+
+            // The window opened before the game's configuration could be read; it names the window once loaded.
+            if (Boot.LoadFirstScene() && Engine.The.config?.appName is { } appName && !string.IsNullOrWhiteSpace(appName))
+            {
+                window.Title = appName.Trim();
+            }
+
             var ran = WindowedRun.Run(host, window, launch.Frames, launch.Screenshot);
             if (launch.Screenshot is not null)
             {
@@ -139,16 +145,17 @@ internal sealed record LaunchOptions(bool Headless, int Frames, string? Screensh
 /// <summary>Starts the first scene of the build list, or a placeholder scene while the game has none.</summary>
 internal static class Boot
 {
-    public static void LoadFirstScene()
+    /// <summary>True when the game's own first scene is loading (false for the placeholder or a broken build).</summary>
+    public static bool LoadFirstScene()
     {
         if (SceneManager.sceneCountInBuildSettings == 0)
         {
             SceneManager.AddScene("Boot", _ => new GameObject("Boot").AddComponent<BootBanner>());
             SceneManager.LoadScene(0);
-            return;
+            return false;
         }
 
-        global::Korveld.Boot.Start();
+        return global::Korveld.Boot.Start();
     }
 }
 

@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private bool _open;
     private string? _captureTo;
+    private string _title = string.Empty;
 
     private RaylibWindow()
     {
@@ -27,6 +28,17 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     public event Action? DrawingScene;
 
     public PColor ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+
+    /// <summary>The text of the window's title bar.</summary>
+    public string Title
+    {
+        get => _title;
+        set
+        {
+            _title = value ?? string.Empty;
+            Raylib_cs.Raylib.SetWindowTitle(_title);
+        }
+    }
 
     public int Width => Raylib_cs.Raylib.GetScreenWidth();
 
@@ -86,15 +98,47 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        return new RaylibWindow { _open = true };
+        return new RaylibWindow { _open = true, _title = title };
     }
 
     public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+
+    /// <summary>True while presenting waits for the display's vertical blank.</summary>
+    public bool VSync => Raylib_cs.Raylib.IsWindowState(ConfigFlags.VSyncHint);
+
+    /// <summary>The refresh rate of the window's monitor, 60 where the system does not tell.</summary>
+    public int RefreshRate
+    {
+        get
+        {
+            var rate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+            return rate > 0 ? rate : 60;
+        }
+    }
+
+    public void SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
 
     public void SetResolution(int width, int height, bool fullScreen)
     {
         Raylib_cs.Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
         FullScreen = fullScreen;
+    }
+
+    /// <summary>Waits a moment without drawing, then takes in the system's events (focus, close, resize).</summary>
+    public void Idle()
+    {
+        Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>

@@ -10,23 +10,38 @@ public static class WindowedRun
         ArgumentNullException.ThrowIfNull(window);
         var frames = 0;
         var fps = int.MinValue;
+        var vSync = -1;
         var focused = true;
         var paused = false;
         while (!window.ShouldClose && !host.QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
-            if (Application.targetFrameRate != fps)
+            if (Application.targetFrameRate != fps || Application.vSyncCount != vSync)
             {
                 fps = Application.targetFrameRate;
-                window.SetTargetFrameRate(fps > 0 ? fps : 60);
+                vSync = Application.vSyncCount;
+                window.SetVSync(vSync > 0);
+
+                // With the vertical blank the display sets the pace (every n-th blank); the cap only spares
+                // the processor where presenting does not wait (a virtual display).
+                window.SetTargetFrameRate(vSync > 0 ? Math.Max(1, window.RefreshRate / vSync) : fps > 0 ? fps : 60);
             }
 
-            if (screenshot is not null && (frames == maxFrames - 1 || maxFrames < 0 && frames == 0))
+            if (host.IsPaused)
             {
-                window.CaptureNextFrame(screenshot);
+                // A paused game neither steps nor draws (nor counts frames); the window still hears the system.
+                window.Idle();
+            }
+            else
+            {
+                if (screenshot is not null && (frames == maxFrames - 1 || maxFrames < 0 && frames == 0))
+                {
+                    window.CaptureNextFrame(screenshot);
+                }
+
+                host.Step();
+                frames++;
             }
 
-            host.Step();
-            frames++;
             if (window.Focused != focused)
             {
                 focused = window.Focused;

@@ -255,6 +255,52 @@ public class SceneDrawingTests
     }
 
     [WindowedFact]
+    public void A_camera_clearing_depth_only_draws_over_what_was_nearer_and_keeps_the_colours_below()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var target = new RenderTexture(64, 64, 24);
+        Camera Eye(string name, float depth, int layer, CameraClearFlags clear)
+        {
+            var c = new GameObject(name).AddComponent<Camera>();
+            c.orthographic = true;
+            c.orthographicSize = 1f;
+            c.transform.position = new Vector3(0, 0, -5);
+            c.depth = depth;
+            c.cullingMask = 1 << layer;
+            c.clearFlags = clear;
+            c.backgroundColor = new Color(1f, 0f, 0f, 1f);
+            c.targetTexture = target;
+            return c;
+        }
+
+        // The first camera sees a near blue box in the middle; the second a green sprite behind it.
+        _ = Eye("below", 0f, 8, CameraClearFlags.SolidColor);
+        var above = Eye("above", 1f, 9, CameraClearFlags.Depth);
+        var box = new GameObject("Box") { layer = 8 };
+        box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { color = Color.blue };
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var behind = new GameObject("Behind") { layer = 9 };
+        behind.transform.position = new Vector3(0f, 0f, 2f);
+        var sprite = behind.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 2f); // half a unit
+        sprite.color = Color.green;
+
+        foreach (var (clear, middle) in new[] { (CameraClearFlags.Depth, Color.green), (CameraClearFlags.Nothing, Color.blue) })
+        {
+            above.clearFlags = clear;
+            renderer.DrawCameras();
+            var px = renderer.ReadPixels(target);
+            Assert.Equal((Color32)middle, px[(32 * 64) + 32]);
+            Assert.Equal(new Color32(255, 0, 0, 255), px[(4 * 64) + 4]); // the first camera's background stays
+            Assert.Equal(new Color32(0, 0, 255, 255), px[(32 * 64) + 20]); // the box around the sprite stays
+        }
+    }
+
+    [WindowedFact]
     public void Cameras_share_a_target_by_viewport_rectangles_and_draw_only_the_layers_they_see()
     {
         using var window = RaylibWindow.Open("scene test", 64, 64);

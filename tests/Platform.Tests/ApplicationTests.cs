@@ -71,4 +71,20 @@ public class ApplicationTests
         Assert.True(Application.isQuitting);
         Assert.True(host.HasQuit);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(-1, 0)]
+    [InlineData(9, 4)]
+    public void Vertical_sync_starts_off_for_each_host_and_stays_within_zero_to_four_blanks(int asked, int kept)
+    {
+        TestHost.Fresh();
+        Assert.Equal(0, Application.vSyncCount);
+        Application.vSyncCount = asked;
+        Assert.Equal(kept, Application.vSyncCount);
+
+        TestHost.Fresh();
+        Assert.Equal(0, Application.vSyncCount);
+    }
 }

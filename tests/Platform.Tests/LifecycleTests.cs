@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Platform.Tests;
 
 public class LifecycleTests
@@ -166,9 +168,75 @@ public class LifecycleTests
         Assert.False(probe.IsAlive());
     }
 
+    [Theory]
+    [InlineData(false, new[] { "focus False", "pause True" }, new[] { "pause False", "focus True" })]
+    [InlineData(true, new[] { "focus False" }, new[] { "focus True" })]
+    public void Losing_focus_holds_the_frame_loop_unless_the_game_runs_in_background(bool runInBackground, string[] onLoss, string[] onReturn)
+    {
+        Application.runInBackground = runInBackground;
+        var probe = new GameObject("F").AddComponent<AppProbe>();
+        var routineSteps = 0;
+        probe.StartRoutine(Counting());
+        _host.StepFrames(2);
+        probe.Heard.Clear();
+        var (updates, frames, routines) = (probe.Updates, Time.frameCount, routineSteps);
+
+        _host.SetFocused(false);
+        Assert.Equal(onLoss, probe.Heard);
+        Assert.Equal(!runInBackground, _host.IsPaused);
+        _host.StepFrames(3);
+        var held = !runInBackground;
+        Assert.Equal(updates + (held ? 0 : 3), probe.Updates);
+        Assert.Equal(frames + (held ? 0 : 3), Time.frameCount);
+        Assert.Equal(routines + (held ? 0 : 3), routineSteps);
+
+        probe.Heard.Clear();
+        _host.SetFocused(true);
+        Assert.Equal(onReturn, probe.Heard);
+        Assert.False(_host.IsPaused);
+        var before = probe.Updates;
+        _host.Step();
+        Assert.Equal(before + 1, probe.Updates);
+
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                routineSteps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_minimised_window_and_lost_focus_pause_once_and_resume_only_when_both_are_over()
+    {
+        Application.runInBackground = false;
+        var probe = new GameObject("M").AddComponent<AppProbe>();
+        _host.Step();
+
+        _host.SetFocused(false);
+        _host.SetPaused(true);
+        _host.SetFocused(true);
+        Assert.True(_host.IsPaused);
+        var updates = probe.Updates;
+        _host.Step();
+        Assert.Equal(updates, probe.Updates);
+
+        _host.SetPaused(false);
+        _host.Step();
+
+        Assert.Equal(new[] { "focus False", "pause True", "focus True", "pause False" }, probe.Heard);
+        Assert.Equal(updates + 1, probe.Updates);
+    }
+
     private sealed class AppProbe : Behaviour
     {
         public List<string> Heard { get; } = new();
+
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
 
         protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
 

@@ -154,6 +154,8 @@ public static class Encryption
     }
 
     /// <summary>The local-storage cipher's inverse; null (with a warning) for bytes that do not decrypt.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static string? DecryptStringFromBytes(byte[] cipherText, byte[] Key, byte[] IV)
     {
         if (cipherText is null || cipherText.Length == 0 || Key is null || Key.Length == 0 || IV is null || IV.Length == 0)
@@ -167,9 +169,10 @@ public static class Encryption
             aes.Key = Key;
             var plain = aes.DecryptCbc(cipherText, IV, PaddingMode.PKCS7);
             var start = plain.AsSpan().StartsWith(Bom) ? Bom.Length : 0;
-            return Encoding.UTF8.GetString(plain, start, plain.Length - start);
+            // Padding alone lets about one wrong key in 256 through; text that is not strict UTF-8 is a wrong key too.
+            return StrictUtf8.GetString(plain, start, plain.Length - start);
         }
-        catch (CryptographicException)
+        catch (Exception ex) when (ex is CryptographicException or DecoderFallbackException)
         {
             Debug.LogWarning("Encryption.DecryptStringFromBytes: stored value does not decrypt with this installation's key");
             return null;

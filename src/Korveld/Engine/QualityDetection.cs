@@ -14,7 +14,12 @@ public static class QualitySettings
 
     private static int _level = (int)Quality.Good;
 
-    public static int vSyncCount { get; set; }
+    /// <summary>The window's vertical sync: 0 off, n waits n refreshes a frame.</summary>
+    public static int vSyncCount
+    {
+        get => Platform.Application.vSyncCount;
+        set => Platform.Application.vSyncCount = value;
+    }
 
     public static int GetQualityLevel() => _level;
 

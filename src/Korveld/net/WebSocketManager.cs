@@ -169,8 +169,15 @@ public sealed class WebSocketManager
         try
         {
             // Sent even when the socket has closed meanwhile: it reports that through its own events.
+            // Sent off the main thread, so a stalled socket cannot hold up the frame.
             var session = _sessionId;
-            socket.Send(LoginMessage(session));
+            socket.SendAsync(LoginMessage(session), sent =>
+            {
+                if (!sent)
+                {
+                    Debug.LogError("WebSocketManager.SocketLogin: the login message could not be sent");
+                }
+            });
             _loggedInSession = session ?? string.Empty;
         }
         catch (Exception ex) when (ex is InvalidOperationException or System.Net.WebSockets.WebSocketException or ObjectDisposedException)

@@ -123,6 +123,16 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.DisableScissorTest();
         }
+        else if (camera.clearFlags == CameraClearFlags.Depth)
+        {
+            // What earlier cameras drew stays, but none of it hides this camera's scene.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
 
         var proj = projection.ProjectionMatrix;
         var view = projection.ViewMatrix;

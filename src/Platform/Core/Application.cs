@@ -58,6 +58,16 @@ public static class Application
         set => GameHost.Current.AppState.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// Vertical blanks per drawn frame, 0 to 4: 0 draws at <see cref="targetFrameRate"/> without waiting for
+    /// the display; 1 or more waits for it and then ignores the target frame rate.
+    /// </summary>
+    public static int vSyncCount
+    {
+        get => GameHost.Current.AppState.VSyncCount;
+        set => GameHost.Current.AppState.VSyncCount = Math.Clamp(value, 0, 4);
+    }
+
     /// <summary>The language of the user's system, as an English name ("English", "German", ...), "Unknown" if none.</summary>
     public static string systemLanguage => ApplicationState.LanguageName(CultureInfo.CurrentUICulture);
 
@@ -133,6 +143,8 @@ internal sealed class ApplicationState
     public bool IsQuitting { get; set; }
 
     public int TargetFrameRate { get; set; } = -1;
+
+    public int VSyncCount { get; set; }
 
     public string PersistentDataPath
     {

@@ -52,6 +52,7 @@ public sealed class GameHost
     private double _lastNow;
     private double _nextFixed;
     private bool _quitDone;
+    private bool _systemPaused;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -135,10 +136,13 @@ public sealed class GameHost
         _latest = this;
     }
 
-    /// <summary>Runs one frame: input, queued actions, scene loads, start, fixed, per-frame, routines, late, GUI, drawing, end of frame, destruction.</summary>
+    /// <summary>
+    /// Runs one frame: input, queued actions, scene loads, start, fixed, per-frame, routines, late, GUI, drawing,
+    /// end of frame, destruction. Nothing runs while the application is paused (<see cref="IsPaused"/>).
+    /// </summary>
     public void Step()
     {
-        if (_quitDone)
+        if (_quitDone || IsPaused)
         {
             return;
         }
@@ -218,14 +222,36 @@ public sealed class GameHost
         return frames;
     }
 
-    /// <summary>Tells every behaviour the application paused or resumed.</summary>
-    public void SetPaused(bool paused) => Objects.Broadcast(b => b.CallOnApplicationPause(paused));
+    /// <summary>
+    /// True while the frame loop is held: the system paused the application (a minimised window), or it lost
+    /// focus while <see cref="Platform.Application.runInBackground"/> is off. <see cref="Step"/> does nothing meanwhile.
+    /// </summary>
+    public bool IsPaused { get; private set; }
 
-    /// <summary>Tells every behaviour the application gained or lost focus.</summary>
+    /// <summary>The system paused or resumed the application; behaviours hear it when the held state changes.</summary>
+    public void SetPaused(bool paused)
+    {
+        _systemPaused = paused;
+        UpdatePaused();
+    }
+
+    /// <summary>
+    /// Tells every behaviour the application gained or lost focus. Without run-in-background, losing focus
+    /// then pauses the loop (focus first, then pause) and regaining it resumes it (resume first, then focus).
+    /// </summary>
     public void SetFocused(bool focused)
     {
         AppState.Focused = focused;
+        if (focused)
+        {
+            UpdatePaused();
+        }
+
         Objects.Broadcast(b => b.CallOnApplicationFocus(focused));
+        if (!focused)
+        {
+            UpdatePaused();
+        }
     }
 
     /// <summary>
@@ -257,6 +283,18 @@ public sealed class GameHost
 
         Objects.Clear();
         Invokes.Clear();
+    }
+
+    private void UpdatePaused()
+    {
+        var paused = _systemPaused || (!AppState.Focused && !AppState.RunInBackground);
+        if (paused == IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Objects.Broadcast(b => b.CallOnApplicationPause(paused));
     }
 
     private void RaiseRendering()

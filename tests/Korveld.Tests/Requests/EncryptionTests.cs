@@ -97,6 +97,27 @@ public class EncryptionTests
     }
 
     [Fact]
+    public void A_wrong_key_never_reads_back_as_text()
+    {
+        // Padding alone lets about one wrong key in 256 through, so try many.
+        var iv = new byte[16];
+        var cipher = Encryption.EncryptStringToBytes("{\"token\":\"abc\"}", new byte[16], iv);
+        var random = new System.Random(7);
+        var key = new byte[16];
+        var readBack = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            random.NextBytes(key);
+            if (Encryption.DecryptStringFromBytes(cipher, key, iv) is not null)
+            {
+                readBack++;
+            }
+        }
+
+        Assert.Equal(0, readBack);
+    }
+
+    [Fact]
     public void Each_call_of_the_key_provider_gives_its_own_array()
     {
         WithKeyFile(_ =>

@@ -160,7 +160,7 @@ public sealed class DataValue : ITavValue
                 break;
             case TavValueType.Long:
             case TavValueType.Ulong:
-                buffer.Append(LongValue);
+                buffer.Append(CultureInfo.InvariantCulture, $"{LongValue}");
                 break;
             case TavValueType.Object:
                 if (Obj is null)

@@ -178,10 +178,10 @@ public sealed class JsonValue
                 AppendNumber(sb, Number);
                 break;
             case JsonValueType.Ulong:
-                sb.Append(Ulong);
+                sb.Append(CultureInfo.InvariantCulture, $"{Ulong}");
                 break;
             case JsonValueType.Long:
-                sb.Append(Long);
+                sb.Append(CultureInfo.InvariantCulture, $"{Long}");
                 break;
             case JsonValueType.Object:
                 if (Obj is null)

@@ -42,29 +42,43 @@ public sealed class LoadImageMgr
             Logger.LogWarning("LoadImageMgr.LoadImage: the cached file of " + url + " is not an image; downloading it again");
         }
 
-        if (_downloads.TryGetValue(url, out var shared))
+        Download? shared;
+        while (_downloads.TryGetValue(url, out shared))
         {
             while (!shared.Done)
             {
                 yield return null;
             }
+
+            // The load that was downloading was stopped before the answer came: this one fetches the image itself.
+            if (!shared.Abandoned)
+            {
+                break;
+            }
         }
-        else
+
+        if (shared is null)
         {
-            shared = new Download();
-            _downloads[url] = shared;
+            var own = new Download();
+            shared = own;
+            _downloads[url] = own;
             try
             {
                 yield return DownloadImage(url, (success, bytes) =>
                 {
-                    shared.Success = success;
-                    shared.Bytes = bytes;
+                    own.Success = success;
+                    own.Bytes = bytes;
+                    own.Answered = true;
                 });
             }
             finally
             {
-                shared.Done = true;
-                _downloads.Remove(url);
+                own.Done = true;
+                own.Abandoned = !own.Answered;
+                if (_downloads.TryGetValue(url, out var registered) && ReferenceEquals(registered, own))
+                {
+                    _downloads.Remove(url);
+                }
             }
 
             if (shared.Success && shared.Bytes is not null)
@@ -187,6 +201,12 @@ public sealed class LoadImageMgr
     private sealed class Download
     {
         public bool Done;
+
+        /// <summary>The download got an answer, good or bad (false when its load was stopped first).</summary>
+        public bool Answered;
+
+        /// <summary>Done without an answer: loads that waited for it must download for themselves.</summary>
+        public bool Abandoned;
         public bool Success;
         public bool Decodes;
         public byte[]? Bytes;

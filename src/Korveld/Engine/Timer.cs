@@ -156,13 +156,13 @@ public class DateTimeTimer
     public DateTimeTimer(float duration)
     {
         this.duration = duration;
-        endTime = Now + Span(duration);
+        endTime = After(Now, duration);
     }
 
     public DateTimeTimer(float duration, float initialPercent)
     {
         this.duration = duration;
-        endTime = Now + Span((1f - initialPercent) * duration);
+        endTime = After(Now, (1f - initialPercent) * duration);
     }
 
     private static DateTime Now => TimerClocks.UtcNow;
@@ -176,10 +176,33 @@ public class DateTimeTimer
 
     public string LeftString() => RealTimer.MinutesAndSeconds(Left());
 
-    public void Shift(float timeAdd) => endTime += Span(timeAdd);
+    public void Shift(float timeAdd) => endTime = After(endTime, timeAdd);
 
-    /// <summary>Seconds as a time span rounded to the nearest millisecond, halves away from zero.</summary>
-    private static TimeSpan Span(double seconds) => TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
+    /// <summary>
+    /// The instant the given seconds (rounded to the nearest millisecond, halves away from zero) after start.
+    /// Times from the server may lie beyond the calendar: they stop at its first or last instant, and a time
+    /// that is no number adds nothing.
+    /// </summary>
+    private static DateTime After(DateTime start, double seconds)
+    {
+        var milliseconds = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
+        if (double.IsNaN(milliseconds))
+        {
+            return start;
+        }
+
+        if (milliseconds >= (DateTime.MaxValue - start).TotalMilliseconds)
+        {
+            return DateTime.MaxValue;
+        }
+
+        if (-milliseconds >= (start - DateTime.MinValue).TotalMilliseconds)
+        {
+            return DateTime.MinValue;
+        }
+
+        return start + TimeSpan.FromMilliseconds(milliseconds);
+    }
 }
 
 /// <summary>A stopwatch on game time.</summary>

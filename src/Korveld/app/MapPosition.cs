@@ -30,7 +30,7 @@ public class MapPosition : IEquatable<MapPosition>
     /// <summary>Reads this position as a size and tells whether the cell (x, y) lies inside it.</summary>
     public bool IsInner(int cellX, int cellY) => cellX >= 0 && cellX < x && cellY >= 0 && cellY < y;
 
-    public override string ToString() => "[" + x + ", " + y + "]";
+    public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "[{0}, {1}]", x, y);
 
     public bool Equals(MapPosition? other) => Equals((object?)other);
 

@@ -115,13 +115,16 @@ public sealed class WebSocketManager
     }
 
     /// <summary>Errors are logged from an open until the second close after it, then kept quiet.</summary>
-    public void WebSocket_OnError(object? sender, SocketErrorEventArgs e) => WebSocket_OnError(e.Message);
+    public void WebSocket_OnError(object? sender, SocketErrorEventArgs e) => LogSocketError("WebSocket_OnError " + e.Message);
 
-    public void WebSocket_OnError(string? text)
+    /// <summary>The same for an error reported as text.</summary>
+    public void WebSocket_OnError(string? text) => LogSocketError("WebSocket_OnError: " + text);
+
+    private void LogSocketError(string line)
     {
         if (Volatile.Read(ref reloginCount) <= 1)
         {
-            Debug.LogError("WebSocket_OnError " + text);
+            Debug.LogError(line);
         }
     }
 

@@ -84,6 +84,25 @@ public class MapPositionTests
         Assert.Equal(new System.Numerics.Vector3(3, 0, 2), size.vector3);
         Assert.Equal(new System.Numerics.Vector2(3, 2), size.vector2);
     }
+
+    [Fact]
+    public void Text_json_and_key_forms_keep_an_ascii_minus_under_a_culture_with_its_own_minus_sign()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+        try
+        {
+            var position = new MapPosition(3, -2);
+
+            Assert.Equal("[3, -2]", position.ToString());
+            Assert.Equal("{\n\t\"x\":3,\n\t\"y\":-2\n}", position.Serialize());
+            Assert.Equal(position, MapPosition.DeserializeJson("3:-2"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
 }
 
 public class ContainerTests

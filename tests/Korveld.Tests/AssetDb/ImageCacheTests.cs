@@ -195,6 +195,26 @@ public sealed class ImageCacheTests : IDisposable
         Assert.Empty(_cache.imageDic);
     }
 
+    [Fact]
+    public void Stopping_the_load_that_downloads_leaves_the_loads_sharing_it_to_fetch_the_image_themselves()
+    {
+        var url = Url("h.png");
+        _sandbox.Script("pics/h.png", Image(5, 3, TimeSpan.FromMilliseconds(300)), Image(5, 3));
+        var firstCalls = 0;
+        Texture2D? second = null;
+
+        var a = Runner().StartRoutine(_cache.LoadImage(url, _ => firstCalls++));
+        var b = Runner().StartRoutine(_cache.LoadImage(url, t => second = t));
+        _host.Host.Step();
+        a.Stop();
+        Pump(() => b.IsDone);
+
+        Assert.Equal(0, firstCalls);
+        Assert.NotNull(second);
+        Assert.Equal((5, 3), (second!.width, second.height));
+        Assert.Same(second, _cache.imageDic[url]);
+    }
+
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]

@@ -149,6 +149,26 @@ public sealed class TimerTests : IDisposable
         Assert.Equal(7.5f, part.Left(), 0.001f);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, false, false)]
+    [InlineData(1e12f, false, false)]
+    [InlineData(float.MaxValue, false, false)]
+    [InlineData(float.NegativeInfinity, true, true)]
+    [InlineData(-1e12f, true, true)]
+    [InlineData(float.NaN, true, false)]
+    public void Utc_countdowns_of_times_beyond_the_calendar_stop_at_its_ends_instead_of_failing(float seconds, bool ended, bool shiftedEnded)
+    {
+        var timer = new DateTimeTimer(seconds);
+        var shifted = new DateTimeTimer(10f);
+        shifted.Shift(seconds);
+        _utc = _utc.AddSeconds(1);
+
+        Assert.Equal(ended, timer.IsEnded());
+        Assert.Equal(shiftedEnded, shifted.IsEnded());
+        Assert.Equal(ended ? 0f : (float)(DateTime.MaxValue - _utc).TotalSeconds, timer.Left(), 1f);
+        Assert.InRange(timer.GetCompletePercent(), 0f, 1f);
+    }
+
     [Fact]
     public void Real_clock_countdowns_measure_with_the_monotonic_clock()
     {

@@ -116,6 +116,7 @@ public class LoginAnswerTests
     [InlineData("{\"result\":\"Ok\",\"task\":{\"_t\":\"TaskOk\"}}", LoginResult.Ok, true)]
     [InlineData("{\"task\":{\"_t\":\"NoSuchTask\"}}", LoginResult.Unknown, false)]
     [InlineData("{\"result\":\"\",\"task\":7}", LoginResult.Unknown, false)]
+    [InlineData("{\"result\":\"\\\\uzzzz\",\"task\":{\"_t\":\"TaskOk\"}}", LoginResult.Unknown, true)]
     public void The_login_answer_reads_and_writes_its_result_by_name(string json, LoginResult result, bool task)
     {
         var answer = LoginResponse.DeserializeJson(Json.Obj(json))!;

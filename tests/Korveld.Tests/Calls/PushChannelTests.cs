@@ -4,6 +4,7 @@ using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Korveld.Tests.Requests;
 using Platform;
+using Platform.Net;
 
 namespace Korveld.Tests.Calls;
 
@@ -194,5 +195,20 @@ public sealed class PushChannelTests : IDisposable
         Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
         Assert.Equal("{\"jsession\":\"a\\\"b\"}", WebSocketManager.LoginMessage("a\"b"));
         Assert.Equal("{\"jsession\":\"\"}", WebSocketManager.LoginMessage(null));
+    }
+
+    [Fact]
+    public void Error_texts_of_the_event_and_of_its_twin_differ_only_in_the_colon_and_follow_the_same_rule()
+    {
+        using var log = new LogCapture();
+        var quiet = new WebSocketManager();
+
+        quiet.WebSocket_OnError(null, new SocketErrorEventArgs("boom"));
+        quiet.WebSocket_OnError("bang");
+        quiet.reloginCount = 2;
+        quiet.WebSocket_OnError(null, new SocketErrorEventArgs("late"));
+        quiet.WebSocket_OnError("later");
+
+        Assert.Equal(["WebSocket_OnError boom", "WebSocket_OnError: bang"], log.Lines.Where(l => l.Type == LogType.Error).Select(l => l.Message));
     }
 }

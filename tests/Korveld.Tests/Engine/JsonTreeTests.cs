@@ -339,6 +339,30 @@ public class JsonWriterTests
         }
     }
 
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("fa-IR")]
+    public void Negative_integers_are_written_with_an_ascii_minus_under_any_culture(string culture)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var json = new JsonObject();
+            json.Add("l", new JsonValue(-5L));
+            var data = new DataObject();
+            data.Add("l", new DataValue(-7L));
+
+            Assert.Equal("{\n\t\"l\":-5\n}", json.ToString());
+            Assert.Equal(-5L, JsonObject.Parse(json.ToString())!.GetLong("l"));
+            Assert.Equal(-7L, JsonObject.Parse(data.toJson())!.GetLong("l"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
+
     [Fact]
     public void Numbers_json_cannot_hold_are_written_as_null_on_both_sides()
     {

@@ -126,7 +126,18 @@ internal static class RequestBody
     public static TEnum GetEnum<TEnum>(this ITavObject json, string key)
         where TEnum : struct, Enum
     {
-        var name = Utils.DecodeEncodedNonAsciiCharacters(json.GetString(key));
+        string name;
+        try
+        {
+            name = Utils.DecodeEncodedNonAsciiCharacters(json.GetString(key));
+        }
+        catch (FormatException e)
+        {
+            // An escape with letters past "f" is no character: the text names no member.
+            Platform.Debug.LogError("Enum parse error " + e.Message);
+            return default;
+        }
+
         if (string.IsNullOrEmpty(name))
         {
             return default;

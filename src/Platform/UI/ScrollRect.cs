@@ -336,6 +336,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         }
     }
 
+    // A drag cut short by switching the view off never hears its end; without this the content would stay where
+    // the drag left it, past its edge, until the next drag.
+    protected override void OnDisable()
+    {
+        _dragging = false;
+        velocity = Vector2.Zero;
+    }
+
     public virtual void OnScroll(PointerEventData data)
     {
         if (!isActiveAndEnabled || content is null)

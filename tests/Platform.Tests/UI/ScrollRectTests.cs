@@ -138,4 +138,24 @@ public class ScrollRectTests
         Assert.Equal(new Rect(260, 540, 200, 200), item.Clip);
         Assert.False(ui.Events.IsPointerOverGameObject(Centre + new Vector2(0, -150)));
     }
+
+    [Fact]
+    public void A_view_switched_off_in_mid_drag_springs_back_once_it_is_on_again()
+    {
+        var ui = new UiFixture();
+        var (scroll, content, _, _) = Make(ui, ScrollRect.MovementType.Elastic);
+
+        ui.Press(Centre);
+        ui.Move(Centre + new Vector2(0, -15));
+        ui.Move(Centre + new Vector2(0, -100));
+        Assert.True(content.anchoredPosition.Y < 0, "not stretched past the top");
+
+        // The release reaches nobody while the view is off.
+        scroll.enabled = false;
+        ui.Release(Centre + new Vector2(0, -100));
+        scroll.enabled = true;
+
+        ui.Host.StepFrames(60);
+        Assert.Equal(0f, content.anchoredPosition.Y, 1);
+    }
 }

@@ -384,11 +384,36 @@ public class WidgetTests
         Assert.Null(ui.Events.currentSelectedGameObject);
     }
 
+    [Fact]
+    public void Editing_keys_take_a_character_outside_the_basic_plane_whole()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = "x\U0001F600y";
+        field.ActivateInputField();
+
+        Key(ui, KeyCode.LeftArrow);
+        Key(ui, KeyCode.LeftArrow);
+        Assert.Equal(1, field.caretPosition);
+        Key(ui, KeyCode.Delete);
+        Assert.Equal("xy", field.text);
+
+        Type(ui, "\U0001F44D");
+        Assert.Equal("x\U0001F44Dy", field.text);
+        Key(ui, KeyCode.RightArrow);
+        Key(ui, KeyCode.LeftArrow);
+        Assert.Equal(3, field.caretPosition);
+        Key(ui, KeyCode.Backspace);
+        Assert.Equal("xy", field.text);
+        Assert.Equal(1, field.caretPosition);
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.Standard, false, 0, "a1-b", "a1-b")]
     [InlineData(InputField.ContentType.IntegerNumber, false, 0, "-12a-3", "-123")]
     [InlineData(InputField.ContentType.DecimalNumber, false, 0, "1.2.3", "1.23")]
     [InlineData(InputField.ContentType.Standard, false, 3, "abcdef", "abc")]
+    [InlineData(InputField.ContentType.Standard, false, 2, "a\U0001F600", "a")] // no room for both halves
     [InlineData(InputField.ContentType.Standard, true, 0, "abc", "")]
     public void Input_field_filters_typing_by_content_type_limit_and_read_only(InputField.ContentType type, bool readOnly, int limit, string typed, string expected)
     {

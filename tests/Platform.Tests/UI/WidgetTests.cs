@@ -159,6 +159,29 @@ public class WidgetTests
         Assert.Equal(expected == min && min == 0 ? Array.Empty<float>() : new[] { expected }, log.ToArray());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Slider_keeps_its_range_when_given_a_bound_that_is_no_number(float bound)
+    {
+        var ui = new UiFixture();
+        var log = new List<float>();
+        var slider = MakeSlider(ui, log);
+        slider.maxValue = 10;
+        slider.value = 5;
+
+        slider.minValue = bound;
+        slider.maxValue = bound;
+        slider.value = 20;
+
+        Assert.Equal((0f, 10f), (slider.minValue, slider.maxValue));
+        Assert.Equal(10f, slider.value);
+        Assert.Equal(1f, slider.normalizedValue);
+        Assert.True(float.IsFinite(slider.handleRect!.anchorMin.X));
+        Assert.Equal(new[] { 5f, 10f }, log);
+    }
+
     [Fact]
     public void Slider_notifies_only_real_changes_and_not_when_set_without_notifying()
     {

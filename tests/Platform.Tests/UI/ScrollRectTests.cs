@@ -158,4 +158,25 @@ public class ScrollRectTests
         ui.Host.StepFrames(60);
         Assert.Equal(0f, content.anchoredPosition.Y, 1);
     }
+
+    [Theory]
+    [InlineData(ScrollRect.MovementType.Clamped)]
+    [InlineData(ScrollRect.MovementType.Elastic)]
+    public void A_row_narrower_than_its_view_keeps_to_the_left_edge(ScrollRect.MovementType movement)
+    {
+        var ui = new UiFixture();
+        var view = ui.Box(ui.Root.transform, "view", 0, 0, 200, 200);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiFixture.Rect(view.transform, "row", new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(100, 0));
+        scroll.content = content;
+        scroll.vertical = false;
+        scroll.movementType = movement;
+
+        ui.Host.StepFrames(30);
+        ui.Wheel(Centre, -3);
+        ui.Host.StepFrames(30);
+
+        Assert.Equal(0f, content.anchoredPosition.X, 2);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+    }
 }

@@ -335,6 +335,30 @@ public class WidgetTests
         Assert.Equal("Stone", dd.captionText!.text);
     }
 
+    [Fact]
+    public void Dropdown_template_items_write_the_option_into_the_item_text_it_names()
+    {
+        var ui = new UiFixture();
+        var dd = MakeDropdown(ui, new List<int>());
+        var template = UiFixture.Rect(dd.transform, "Template", new(0, 0), new(1, 0), new(0.5f, 1), Vector2.Zero, new(0, 120));
+        template.gameObject.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
+        var item = UiFixture.Rect(template.transform, "Item", 0, 0, 10, 10);
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        item.gameObject.AddComponent<Toggle>();
+        UiFixture.Rect(item.transform, "Mark", 0, 0, 10, 10).gameObject.AddComponent<Text>().text = "+";
+        var label = UiFixture.Rect(item.transform, "Item Label", 0, 0, 10, 10).gameObject.AddComponent<Text>();
+        template.gameObject.SetActive(false);
+        dd.template = template;
+        dd.itemText = label;
+
+        ui.Click(Centre);
+        UISystem.Update();
+
+        var texts = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Text>().Where(t => t.transform.parent!.name.StartsWith("Item ")).ToList();
+        Assert.Equal(new[] { "Iron", "Stone", "Wood" }, texts.Where(t => t.name == "Item Label").Select(t => t.text));
+        Assert.All(texts.Where(t => t.name == "Mark"), t => Assert.Equal("+", t.text));
+    }
+
     private static (InputField Field, List<string> Changes, List<string> Ends) MakeField(UiFixture ui)
     {
         var field = ui.Box(ui.Root.transform, "field", 0, 0, 300, 40).gameObject.AddComponent<InputField>();

@@ -911,7 +911,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!IsActive() || !IsInteractable())
+        if (!IsActive() || !IsInteractable() || eventData.button != PointerEventData.InputButton.Left)
         {
             return;
         }

@@ -179,4 +179,22 @@ public class ScrollRectTests
         Assert.Equal(0f, content.anchoredPosition.X, 2);
         Assert.Equal(0f, scroll.horizontalNormalizedPosition);
     }
+
+    [Theory]
+    [InlineData(PointerEventData.InputButton.Left, 0f)]
+    [InlineData(PointerEventData.InputButton.Right, 1f)]
+    public void Only_the_left_button_drags_a_scrollbar(PointerEventData.InputButton button, float expected)
+    {
+        var ui = new UiFixture();
+        var (scroll, _, bar, _) = Make(ui);
+        bar.value = 1;
+        var id = button == PointerEventData.InputButton.Left ? -1 : -2;
+
+        ui.Events.ProcessPointer(id, new Vector2(470, 640), pressed: true, released: false, held: true, Vector2.Zero, button, hover: false);
+        ui.Events.ProcessPointer(id, new Vector2(470, 560), pressed: false, released: false, held: true, Vector2.Zero, button, hover: false);
+        ui.Events.ProcessPointer(id, new Vector2(470, 560), pressed: false, released: true, held: false, Vector2.Zero, button, hover: false);
+
+        Assert.Equal(expected, bar.value, 3);
+        Assert.Equal(expected, scroll.verticalNormalizedPosition, 3);
+    }
 }

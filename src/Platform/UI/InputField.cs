@@ -493,7 +493,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
 
         var blinkOn = caretBlinkRate <= 0 || ((int)((Time.unscaledTime - _focusTime) * caretBlinkRate * 2) % 2) == 0;
-        var show = _focused && !readOnly && blinkOn;
+        var show = _focused && !readOnly;
         if (_caretImage is null || !_caretImage.IsAlive())
         {
             if (!show)
@@ -517,7 +517,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        _caretImage.color = caretColor;
+        // The blink fades the caret rather than switching it off: switching a graphic lays its canvas out again.
+        var c = caretColor;
+        _caretImage.color = blinkOn ? c : new Color(c.r, c.g, c.b, 0f);
         var gen = textComponent.cachedTextGenerator;
         var (x, line) = gen.CaretPosition(_caret);
         float top, height;

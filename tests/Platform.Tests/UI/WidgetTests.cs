@@ -505,4 +505,27 @@ public class WidgetTests
         Assert.Equal(expectedX, caret.rectTransform.anchoredPosition.X, 3);
         Assert.Equal(3, field.caretPosition);
     }
+
+    [Fact]
+    public void A_blinking_caret_does_not_lay_the_canvas_out_again()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.caretBlinkRate = 5;
+        field.text = "abc";
+        ui.Click(Centre);
+        ui.Host.StepFrames(5);
+        var caret = field.textComponent!.GetComponentsInChildren<Image>().Single();
+        var passes = UISystem.LayoutPasses;
+
+        var alphas = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            ui.Host.Step();
+            alphas.Add(caret.enabled ? caret.color.a : 0f);
+        }
+
+        Assert.Equal(new HashSet<float> { 0f, 1f }, alphas);
+        Assert.Equal(passes, UISystem.LayoutPasses);
+    }
 }

@@ -317,7 +317,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             copy.name = "Item " + i + ": " + options[i].text;
             var toggle = copy.GetComponent<Toggle>()!;
             toggle.SetIsOnWithoutNotify(i == _value);
-            var label = copy.GetComponentInChildren<Text>(includeInactive: true);
+            var label = ItemText(copy);
             if (label is not null)
             {
                 label.text = options[i].text;
@@ -340,6 +340,23 @@ public class Dropdown : Selectable, IPointerClickHandler
         }
 
         return list;
+    }
+
+    // The item's text named by itemText (matched by name, as the copy has its own), else its first text.
+    private Text? ItemText(GameObject copy)
+    {
+        if (itemText is not null)
+        {
+            foreach (var t in copy.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                if (t.name == itemText.name)
+                {
+                    return t;
+                }
+            }
+        }
+
+        return copy.GetComponentInChildren<Text>(includeInactive: true);
     }
 
     private void OnSelectItem(int index)

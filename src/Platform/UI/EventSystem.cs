@@ -623,51 +623,39 @@ public sealed class EventSystem : Behaviour
         data.pointerDrag = null;
     }
 
-    // Exit the objects the pointer left and enter the ones it reached, up to their common ancestor.
+    // Exit the objects the pointer left and enter the ones it reached, up to their common ancestor. The objects
+    // entered are read from the hovered list, not from the last target's parents: that target may have been
+    // destroyed since, and its parents must still hear the exit (and must not hear a second enter).
     private static void SetHover(PointerEventData data, GameObject? target)
     {
-        var old = data.pointerEnter is not null && data.pointerEnter.IsAlive() ? data.pointerEnter : null;
-        if (ReferenceEquals(old, target))
+        if (ReferenceEquals(data.pointerEnter, target) && (target is null || target.IsAlive()))
         {
             return;
         }
 
-        var common = CommonRoot(old, target);
-        for (var t = old?.transform; t is not null && !ReferenceEquals(t.gameObject, common); t = t.parent)
+        var hovered = data.hovered;
+        for (var i = 0; i < hovered.Count;)
         {
-            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerExitHandler);
-            data.hovered.Remove(t.gameObject);
-        }
-
-        data.pointerEnter = target;
-        if (target is null)
-        {
-            data.hovered.Clear();
-            return;
-        }
-
-        for (var t = target.transform; t is not null && !ReferenceEquals(t.gameObject, common); t = t.parent)
-        {
-            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
-            data.hovered.Add(t.gameObject);
-        }
-    }
-
-    private static GameObject? CommonRoot(GameObject? a, GameObject? b)
-    {
-        if (a is null || b is null)
-        {
-            return null;
-        }
-
-        for (var t = a.transform; t is not null; t = t.parent)
-        {
-            if (b.transform == t || b.transform.IsChildOf(t))
+            var h = hovered[i];
+            if (h.IsAlive() && target is not null && (ReferenceEquals(h, target) || target.transform.IsChildOf(h.transform)))
             {
-                return t.gameObject;
+                i++;
+                continue;
+            }
+
+            hovered.RemoveAt(i);
+            if (h.IsAlive())
+            {
+                ExecuteEvents.Execute(h, data, ExecuteEvents.pointerExitHandler);
             }
         }
 
-        return null;
+        data.pointerEnter = target;
+        var at = 0;
+        for (var t = target?.transform; t is not null && !hovered.Contains(t.gameObject); t = t.parent)
+        {
+            ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
+            hovered.Insert(at++, t.gameObject);
+        }
     }
 }

@@ -65,6 +65,7 @@ public sealed class Image : Graphic, ILayoutElement
     private Sprite? _overrideSprite;
     private Type _type;
     private float _fillAmount = 1f;
+    private float _pixelsPerUnitMultiplier = 1f;
     private FillMethod _fillMethod = FillMethod.Radial360;
     private bool _preserveAspect;
 
@@ -145,7 +146,20 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Where filling starts; the meaning depends on <see cref="fillMethod"/> (see the Origin enums).</summary>
     public int fillOrigin { get; set; }
 
-    public float pixelsPerUnitMultiplier { get; set; } = 1f;
+    /// <summary>Scales the slice borders; kept at 0.01 or more (1 for NaN), since the borders are divided by it.</summary>
+    public float pixelsPerUnitMultiplier
+    {
+        get => _pixelsPerUnitMultiplier;
+        set
+        {
+            var v = float.IsNaN(value) ? 1f : MathF.Max(0.01f, value);
+            if (v != _pixelsPerUnitMultiplier)
+            {
+                _pixelsPerUnitMultiplier = v;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Whether the sprite has slice borders.</summary>
     public bool hasBorder => overrideSprite is { } s && s.GetBorder() != Vector4.Zero;

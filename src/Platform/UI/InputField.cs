@@ -132,7 +132,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         var result = filtered.ToString();
         if (characterLimit > 0 && result.Length > characterLimit)
         {
-            result = result[..characterLimit];
+            var keep = char.IsHighSurrogate(result[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+            result = result[..keep];
         }
 
         if (result == _text)
@@ -311,8 +312,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         var typed = Input.inputString;
         var handledBackspace = false;
         var handledReturn = false;
-        foreach (var ch in typed)
+        for (var i = 0; i < typed.Length; i++)
         {
+            var ch = typed[i];
             switch (ch)
             {
                 case '\b':
@@ -328,7 +330,15 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
                     break;
                 default:
-                    Insert(ch);
+                    if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+                    {
+                        Insert(ch, typed[++i]);
+                    }
+                    else
+                    {
+                        Insert(ch);
+                    }
+
                     break;
             }
         }
@@ -340,18 +350,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
         if (Input.GetKeyDown(KeyCode.Delete) && !readOnly && _caret < _text.Length)
         {
-            var after = _text.Remove(_caret, 1);
+            var after = _text.Remove(_caret, CharWidthAfter(_caret));
             SetText(after, sendCallback: true);
         }
 
         if (Input.GetKeyDown(KeyCode.LeftArrow))
         {
-            caretPosition = _caret - 1;
+            caretPosition = _caret - CharWidthBefore(_caret);
         }
 
         if (Input.GetKeyDown(KeyCode.RightArrow))
         {
-            caretPosition = _caret + 1;
+            caretPosition = _caret + CharWidthAfter(_caret);
         }
 
         if (Input.GetKeyDown(KeyCode.Home))
@@ -392,14 +402,16 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         return true;
     }
 
-    private void Insert(char ch)
+    // A character outside the basic plane comes as its two halves and goes in whole or not at all.
+    private void Insert(char ch, char low = '\0')
     {
+        var width = low == '\0' ? 1 : 2;
         if (readOnly)
         {
             return;
         }
 
-        if (characterLimit > 0 && _text.Length >= characterLimit)
+        if (characterLimit > 0 && _text.Length + width > characterLimit)
         {
             return;
         }
@@ -410,8 +422,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        var next = _text.Insert(_caret, ch.ToString());
-        _caret++;
+        var next = _text.Insert(_caret, width == 1 ? ch.ToString() : new string([ch, low]));
+        _caret += width;
         SetText(next, sendCallback: true);
     }
 
@@ -422,10 +434,19 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        var next = _text.Remove(_caret - 1, 1);
-        _caret--;
+        var width = CharWidthBefore(_caret);
+        var next = _text.Remove(_caret - width, width);
+        _caret -= width;
         SetText(next, sendCallback: true);
     }
+
+    // Characters outside the basic plane (emoji among them) take two code units; the caret and the editing keys
+    // step over both, so no half of one is ever left in the text.
+    private int CharWidthBefore(int at) =>
+        at >= 2 && char.IsLowSurrogate(_text[at - 1]) && char.IsHighSurrogate(_text[at - 2]) ? 2 : Math.Min(at, 1);
+
+    private int CharWidthAfter(int at) =>
+        at + 1 < _text.Length && char.IsHighSurrogate(_text[at]) && char.IsLowSurrogate(_text[at + 1]) ? 2 : Math.Min(_text.Length - at, 1);
 
     /// <summary>What the label shows: the text, masked for passwords.</summary>
     public string displayText => isPassword ? new string(asteriskChar, _text.Length) : _text;
@@ -472,7 +493,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
 
         var blinkOn = caretBlinkRate <= 0 || ((int)((Time.unscaledTime - _focusTime) * caretBlinkRate * 2) % 2) == 0;
-        var show = _focused && !readOnly && blinkOn;
+        var show = _focused && !readOnly;
         if (_caretImage is null || !_caretImage.IsAlive())
         {
             if (!show)
@@ -496,7 +517,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        _caretImage.color = caretColor;
+        // The blink fades the caret rather than switching it off: switching a graphic lays its canvas out again.
+        var c = caretColor;
+        _caretImage.color = blinkOn ? c : new Color(c.r, c.g, c.b, 0f);
         var gen = textComponent.cachedTextGenerator;
         var (x, line) = gen.CaretPosition(_caret);
         float top, height;

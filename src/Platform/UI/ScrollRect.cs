@@ -216,25 +216,25 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var offset = Vector2.Zero;
         if (horizontal)
         {
-            offset.X = Overshoot1(c.xMin, c.xMax, v.xMin, v.xMax);
+            offset.X = Overshoot1(c.xMin, c.xMax, v.xMin, v.xMax, keepToMin: true);
         }
 
         if (vertical)
         {
-            offset.Y = Overshoot1(c.yMin, c.yMax, v.yMin, v.yMax);
+            offset.Y = Overshoot1(c.yMin, c.yMax, v.yMin, v.yMax, keepToMin: false);
         }
 
         return offset;
     }
 
-    // A content smaller than the view keeps to its top or left edge.
-    private static float Overshoot1(float cMin, float cMax, float vMin, float vMax)
+    // A content smaller than the view keeps to its left edge (the minimum across) or its top edge (the maximum up).
+    private static float Overshoot1(float cMin, float cMax, float vMin, float vMax, bool keepToMin)
     {
         var size = cMax - cMin;
         var view = vMax - vMin;
         if (size <= view)
         {
-            return vMax - cMax;
+            return keepToMin ? vMin - cMin : vMax - cMax;
         }
 
         if (cMin > vMin)
@@ -334,6 +334,14 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             _dragging = false;
         }
+    }
+
+    // A drag cut short by switching the view off never hears its end; without this the content would stay where
+    // the drag left it, past its edge, until the next drag.
+    protected override void OnDisable()
+    {
+        _dragging = false;
+        velocity = Vector2.Zero;
     }
 
     public virtual void OnScroll(PointerEventData data)

@@ -605,22 +605,36 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>A bound that is no number (NaN, infinite) is refused with a warning: the handle would have no place.</summary>
     public float minValue
     {
         get => _minValue;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                Debug.LogWarning("Slider.minValue: " + value + " is no bound; " + name + " keeps " + _minValue);
+                return;
+            }
+
             _minValue = value;
             Set(_value, sendCallback: true);
             UpdateVisuals();
         }
     }
 
+    /// <summary>A bound that is no number (NaN, infinite) is refused with a warning: the handle would have no place.</summary>
     public float maxValue
     {
         get => _maxValue;
         set
         {
+            if (!float.IsFinite(value))
+            {
+                Debug.LogWarning("Slider.maxValue: " + value + " is no bound; " + name + " keeps " + _maxValue);
+                return;
+            }
+
             _maxValue = value;
             Set(_value, sendCallback: true);
             UpdateVisuals();
@@ -897,7 +911,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (!IsActive() || !IsInteractable())
+        if (!IsActive() || !IsInteractable() || eventData.button != PointerEventData.InputButton.Left)
         {
             return;
         }

@@ -109,6 +109,27 @@ public class EventTests
         Assert.Equal(new[] { "outer:Enter", "inner:Enter", "inner:Exit", "outer:Exit" }, PointerLog.Journal);
     }
 
+    [Theory]
+    [InlineData(120f, new string[0])]            // onto the outer object: it was never left
+    [InlineData(500f, new[] { "outer:Exit" })]   // off everything
+    public void Objects_still_hovered_hear_the_exit_after_the_innermost_one_is_destroyed(float dx, string[] expected)
+    {
+        var ui = new UiFixture();
+        var outer = ui.Box(ui.Root.transform, "outer", 0, 0, 300, 300);
+        outer.gameObject.AddComponent<PointerLog>();
+        var inner = ui.Box(outer.transform, "inner", 0, 0, 100, 100);
+        ui.Move(Centre, held: false);
+        Assert.Equal(new[] { "outer:Enter" }, PointerLog.Journal);
+
+        PointerLog.Journal.Clear();
+        EngineObject.Destroy(inner.gameObject);
+        ui.Host.Step();
+        ui.Move(Centre + new Vector2(dx, 0), held: false);
+
+        Assert.Equal(expected, PointerLog.Journal);
+        Assert.Equal(dx < 150, ui.Events.GetPointerEventData(-1).hovered.Contains(outer.gameObject));
+    }
+
     [Fact]
     public void A_drag_begins_past_the_threshold_and_cancels_the_click_of_another_handler()
     {

@@ -110,4 +110,24 @@ public class ImageMeshTests
         image.FillMesh(mesh);
         Assert.All(mesh.Vertices, v => Assert.Equal(new Color(1, 1, 1, 0.5f), v.Color));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void Sliced_image_with_a_multiplier_that_is_no_scale_still_covers_its_rectangle(float multiplier)
+    {
+        var (image, _) = Make(100, 60);
+        var sprite = Sprite.Create(new Texture2D(16, 16), new Rect(0, 0, 16, 16), new Vector2(0.5f));
+        sprite.SetBorder(new Vector4(4, 4, 4, 4));
+        image.sprite = sprite;
+        image.type = Image.Type.Sliced;
+        image.pixelsPerUnitMultiplier = multiplier;
+        var mesh = new UIMesh();
+
+        image.PopulateMesh(mesh);
+
+        Assert.All(mesh.Vertices, v => Assert.True(float.IsFinite(v.Position.X) && float.IsFinite(v.Position.Y), "vertex at " + v.Position));
+        Assert.Equal(6000f, Area(mesh), 0);
+    }
 }

@@ -85,4 +85,19 @@ public class RichTextTests
     [InlineData("<q>kept</q>", "<q>kept</q>")]
     public void Strip_tags_leaves_what_is_shown(string text, string shown) =>
         Assert.Equal(shown, RichText.StripTags(text));
+
+    [Fact]
+    public void A_long_text_full_of_unclosed_brackets_parses_in_one_pass()
+    {
+        // Each '<' looks no further for its '>' than a tag could be long.
+        var text = string.Concat(Enumerable.Repeat("<3 ", 200_000));
+        var runs = new List<TextRun>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        RichText.Parse(text, richText: true, runs);
+
+        clock.Stop();
+        Assert.Equal(new TextRun(0, text.Length, null, null, false, false), runs.Single());
+        Assert.True(clock.ElapsedMilliseconds < 500, "parsing took " + clock.ElapsedMilliseconds + " ms");
+    }
 }

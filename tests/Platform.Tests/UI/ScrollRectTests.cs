@@ -138,4 +138,63 @@ public class ScrollRectTests
         Assert.Equal(new Rect(260, 540, 200, 200), item.Clip);
         Assert.False(ui.Events.IsPointerOverGameObject(Centre + new Vector2(0, -150)));
     }
+
+    [Fact]
+    public void A_view_switched_off_in_mid_drag_springs_back_once_it_is_on_again()
+    {
+        var ui = new UiFixture();
+        var (scroll, content, _, _) = Make(ui, ScrollRect.MovementType.Elastic);
+
+        ui.Press(Centre);
+        ui.Move(Centre + new Vector2(0, -15));
+        ui.Move(Centre + new Vector2(0, -100));
+        Assert.True(content.anchoredPosition.Y < 0, "not stretched past the top");
+
+        // The release reaches nobody while the view is off.
+        scroll.enabled = false;
+        ui.Release(Centre + new Vector2(0, -100));
+        scroll.enabled = true;
+
+        ui.Host.StepFrames(60);
+        Assert.Equal(0f, content.anchoredPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(ScrollRect.MovementType.Clamped)]
+    [InlineData(ScrollRect.MovementType.Elastic)]
+    public void A_row_narrower_than_its_view_keeps_to_the_left_edge(ScrollRect.MovementType movement)
+    {
+        var ui = new UiFixture();
+        var view = ui.Box(ui.Root.transform, "view", 0, 0, 200, 200);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = UiFixture.Rect(view.transform, "row", new(0, 0), new(0, 1), new(0, 0.5f), Vector2.Zero, new(100, 0));
+        scroll.content = content;
+        scroll.vertical = false;
+        scroll.movementType = movement;
+
+        ui.Host.StepFrames(30);
+        ui.Wheel(Centre, -3);
+        ui.Host.StepFrames(30);
+
+        Assert.Equal(0f, content.anchoredPosition.X, 2);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+    }
+
+    [Theory]
+    [InlineData(PointerEventData.InputButton.Left, 0f)]
+    [InlineData(PointerEventData.InputButton.Right, 1f)]
+    public void Only_the_left_button_drags_a_scrollbar(PointerEventData.InputButton button, float expected)
+    {
+        var ui = new UiFixture();
+        var (scroll, _, bar, _) = Make(ui);
+        bar.value = 1;
+        var id = button == PointerEventData.InputButton.Left ? -1 : -2;
+
+        ui.Events.ProcessPointer(id, new Vector2(470, 640), pressed: true, released: false, held: true, Vector2.Zero, button, hover: false);
+        ui.Events.ProcessPointer(id, new Vector2(470, 560), pressed: false, released: false, held: true, Vector2.Zero, button, hover: false);
+        ui.Events.ProcessPointer(id, new Vector2(470, 560), pressed: false, released: true, held: false, Vector2.Zero, button, hover: false);
+
+        Assert.Equal(expected, bar.value, 3);
+        Assert.Equal(expected, scroll.verticalNormalizedPosition, 3);
+    }
 }

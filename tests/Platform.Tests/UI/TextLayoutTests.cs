@@ -161,4 +161,21 @@ public class TextLayoutTests
         Assert.Equal((10f, 0), g.CaretPosition(2));
         Assert.Equal((15f, 0), g.CaretPosition(3));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-2f)]
+    public void A_line_spacing_that_is_no_spacing_lays_out_single_spaced(float spacing)
+    {
+        var g = new TextGenerator();
+        var settings = Settings(100, 1000);
+        settings.lineSpacing = spacing;
+        g.Populate("ab\ncd", settings);
+
+        var single = new TextGenerator();
+        single.Populate("ab\ncd", Settings(100, 1000));
+        Assert.Equal(single.Glyphs, g.Glyphs);
+        Assert.Equal(single.Height, g.Height);
+    }
 }

@@ -159,6 +159,29 @@ public class WidgetTests
         Assert.Equal(expected == min && min == 0 ? Array.Empty<float>() : new[] { expected }, log.ToArray());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Slider_keeps_its_range_when_given_a_bound_that_is_no_number(float bound)
+    {
+        var ui = new UiFixture();
+        var log = new List<float>();
+        var slider = MakeSlider(ui, log);
+        slider.maxValue = 10;
+        slider.value = 5;
+
+        slider.minValue = bound;
+        slider.maxValue = bound;
+        slider.value = 20;
+
+        Assert.Equal((0f, 10f), (slider.minValue, slider.maxValue));
+        Assert.Equal(10f, slider.value);
+        Assert.Equal(1f, slider.normalizedValue);
+        Assert.True(float.IsFinite(slider.handleRect!.anchorMin.X));
+        Assert.Equal(new[] { 5f, 10f }, log);
+    }
+
     [Fact]
     public void Slider_notifies_only_real_changes_and_not_when_set_without_notifying()
     {
@@ -312,6 +335,30 @@ public class WidgetTests
         Assert.Equal("Stone", dd.captionText!.text);
     }
 
+    [Fact]
+    public void Dropdown_template_items_write_the_option_into_the_item_text_it_names()
+    {
+        var ui = new UiFixture();
+        var dd = MakeDropdown(ui, new List<int>());
+        var template = UiFixture.Rect(dd.transform, "Template", new(0, 0), new(1, 0), new(0.5f, 1), Vector2.Zero, new(0, 120));
+        template.gameObject.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
+        var item = UiFixture.Rect(template.transform, "Item", 0, 0, 10, 10);
+        item.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        item.gameObject.AddComponent<Toggle>();
+        UiFixture.Rect(item.transform, "Mark", 0, 0, 10, 10).gameObject.AddComponent<Text>().text = "+";
+        var label = UiFixture.Rect(item.transform, "Item Label", 0, 0, 10, 10).gameObject.AddComponent<Text>();
+        template.gameObject.SetActive(false);
+        dd.template = template;
+        dd.itemText = label;
+
+        ui.Click(Centre);
+        UISystem.Update();
+
+        var texts = UISystem.Layers.SelectMany(l => l.Items).Select(i => i.Graphic).OfType<Text>().Where(t => t.transform.parent!.name.StartsWith("Item ")).ToList();
+        Assert.Equal(new[] { "Iron", "Stone", "Wood" }, texts.Where(t => t.name == "Item Label").Select(t => t.text));
+        Assert.All(texts.Where(t => t.name == "Mark"), t => Assert.Equal("+", t.text));
+    }
+
     private static (InputField Field, List<string> Changes, List<string> Ends) MakeField(UiFixture ui)
     {
         var field = ui.Box(ui.Root.transform, "field", 0, 0, 300, 40).gameObject.AddComponent<InputField>();
@@ -384,11 +431,36 @@ public class WidgetTests
         Assert.Null(ui.Events.currentSelectedGameObject);
     }
 
+    [Fact]
+    public void Editing_keys_take_a_character_outside_the_basic_plane_whole()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = "x\U0001F600y";
+        field.ActivateInputField();
+
+        Key(ui, KeyCode.LeftArrow);
+        Key(ui, KeyCode.LeftArrow);
+        Assert.Equal(1, field.caretPosition);
+        Key(ui, KeyCode.Delete);
+        Assert.Equal("xy", field.text);
+
+        Type(ui, "\U0001F44D");
+        Assert.Equal("x\U0001F44Dy", field.text);
+        Key(ui, KeyCode.RightArrow);
+        Key(ui, KeyCode.LeftArrow);
+        Assert.Equal(3, field.caretPosition);
+        Key(ui, KeyCode.Backspace);
+        Assert.Equal("xy", field.text);
+        Assert.Equal(1, field.caretPosition);
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.Standard, false, 0, "a1-b", "a1-b")]
     [InlineData(InputField.ContentType.IntegerNumber, false, 0, "-12a-3", "-123")]
     [InlineData(InputField.ContentType.DecimalNumber, false, 0, "1.2.3", "1.23")]
     [InlineData(InputField.ContentType.Standard, false, 3, "abcdef", "abc")]
+    [InlineData(InputField.ContentType.Standard, false, 2, "a\U0001F600", "a")] // no room for both halves
     [InlineData(InputField.ContentType.Standard, true, 0, "abc", "")]
     public void Input_field_filters_typing_by_content_type_limit_and_read_only(InputField.ContentType type, bool readOnly, int limit, string typed, string expected)
     {
@@ -432,5 +504,28 @@ public class WidgetTests
         Assert.True(caret.enabled);
         Assert.Equal(expectedX, caret.rectTransform.anchoredPosition.X, 3);
         Assert.Equal(3, field.caretPosition);
+    }
+
+    [Fact]
+    public void A_blinking_caret_does_not_lay_the_canvas_out_again()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.caretBlinkRate = 5;
+        field.text = "abc";
+        ui.Click(Centre);
+        ui.Host.StepFrames(5);
+        var caret = field.textComponent!.GetComponentsInChildren<Image>().Single();
+        var passes = UISystem.LayoutPasses;
+
+        var alphas = new HashSet<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            ui.Host.Step();
+            alphas.Add(caret.enabled ? caret.color.a : 0f);
+        }
+
+        Assert.Equal(new HashSet<float> { 0f, 1f }, alphas);
+        Assert.Equal(passes, UISystem.LayoutPasses);
     }
 }

@@ -153,8 +153,9 @@ public static class RichText
         closing = false;
         tag = Tag.None;
         value = default;
-        var close = text.IndexOf('>', at + 1);
-        if (close < 0 || close - at > MaxTagLength)
+        // Looking no further than a tag can be long keeps a text full of lone '<' linear.
+        var close = text.IndexOf('>', at + 1, Math.Min(MaxTagLength, text.Length - at - 1));
+        if (close < 0)
         {
             return false;
         }

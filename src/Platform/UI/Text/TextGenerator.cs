@@ -77,7 +77,7 @@ public sealed class TextGenerator
         Height = 0;
         var font = settings.font ?? Font.Default;
         var fontSize = Math.Max(1, settings.fontSize);
-        var lineSpacing = settings.lineSpacing <= 0 ? 1f : settings.lineSpacing;
+        var lineSpacing = settings.lineSpacing > 0 && float.IsFinite(settings.lineSpacing) ? settings.lineSpacing : 1f;
         var styleBold = settings.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var styleItalic = settings.fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
         Collect(text, settings.richText, font, fontSize, styleBold, styleItalic, settings.color);

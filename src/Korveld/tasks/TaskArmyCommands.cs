@@ -9,17 +9,7 @@ public class TaskArmyChangeAggression : Task
     public string? aggression;
     public List<CombatEntityArmyId?>? armies;
 
-    public static new TaskArmyChangeAggression? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyChangeAggression();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyChangeAggression? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyChangeAggression>(source);
 
     public override TaskResult Update()
     {
@@ -43,12 +33,7 @@ public class TaskArmyChangeAggression : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -71,17 +56,7 @@ public class TaskArmyChangeRange : Task
     public string? range;
     public List<CombatEntityArmyId?>? armies;
 
-    public static new TaskArmyChangeRange? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyChangeRange();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyChangeRange? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyChangeRange>(source);
 
     public override TaskResult Update()
     {
@@ -105,12 +80,7 @@ public class TaskArmyChangeRange : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -134,17 +104,7 @@ public class TaskArmyShowInfo : Task
     public Dictionary<string, int>? enemies;
     public Dictionary<string, int>? allies;
 
-    public static new TaskArmyShowInfo? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyShowInfo();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyShowInfo? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyShowInfo>(source);
 
     public override TaskResult Update()
     {
@@ -164,12 +124,7 @@ public class TaskArmyShowInfo : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

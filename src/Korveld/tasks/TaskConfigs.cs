@@ -37,12 +37,7 @@ public abstract class TaskConfigs<T> : Task
 
     public abstract void RegisterConfig(T config);
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -168,17 +163,7 @@ public class TaskUpdateSchemas : Task
 {
     public TavSchemasResponse? schemas;
 
-    public static new TaskUpdateSchemas? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskUpdateSchemas();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskUpdateSchemas? DeserializeJson(ITavObject? source) => ReadRecord<TaskUpdateSchemas>(source);
 
     /// <summary>Replaces whatever registry was installed (the serializer keeps the old one when none came).</summary>
     public override TaskResult Update()
@@ -187,12 +172,7 @@ public class TaskUpdateSchemas : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -219,17 +199,7 @@ public class TaskConfigPurchases : Task
 {
     public Dictionary<string, ProductType>? items;
 
-    public static new TaskConfigPurchases? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskConfigPurchases();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskConfigPurchases? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigPurchases>(source);
 
     public override TaskResult Update()
     {
@@ -246,12 +216,7 @@ public class TaskConfigPurchases : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 

@@ -18,17 +18,7 @@ public class TaskSequence : Task
 
     public TaskSequence(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
 
-    public static new TaskSequence? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskSequence();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskSequence? DeserializeJson(ITavObject? source) => ReadRecord<TaskSequence>(source);
 
     public void Append(Task? task) => (tasks ??= new List<Task?>()).Add(task);
 
@@ -76,12 +66,7 @@ public class TaskSequence : Task
 
     public override void Stop() => TaskComposite.StopAll(tasks);
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 

@@ -25,17 +25,7 @@ public class TaskProcess : Task
 
     public TaskProcess(long tillTime) => this.tillTime = tillTime;
 
-    public static new TaskProcess? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskProcess();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskProcess? DeserializeJson(ITavObject? source) => ReadRecord<TaskProcess>(source);
 
     public override string ToString() => "TaskProcess[" + tillTime.ToString(CultureInfo.InvariantCulture) + "]";
 
@@ -55,12 +45,7 @@ public class TaskProcess : Task
     {
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -167,17 +152,7 @@ public class TaskRequest : TaskProcess
     public TaskRequest(ResponsiveRequest? request, long tillTime)
         : base(tillTime) => this.request = request;
 
-    public static new TaskRequest? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskRequest();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskRequest? DeserializeJson(ITavObject? source) => ReadRecord<TaskRequest>(source);
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "TaskRequest[{0}]", request);
 

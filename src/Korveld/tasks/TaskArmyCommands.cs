@@ -13,13 +13,7 @@ public class TaskArmyChangeAggression : Task
 
     public override TaskResult Update()
     {
-        if (CityView.IsCurrent)
-        {
-            foreach (CombatEntityArmyId? id in armies ?? [])
-            {
-                The.modelManager.Get<CombatEntityArmy>(id)?.SetAggression(aggression ?? string.Empty);
-            }
-        }
+        TaskArmyChange.InShownCity(armies, army => army.SetAggression(aggression ?? string.Empty));
 
         SO_Singleton_Audio? audio = AppService.Database?.Audio;
         (aggression == "HIGH" ? audio?.ArmyAttackAtWill : audio?.ArmyHoldPosition)?.Play();
@@ -60,13 +54,7 @@ public class TaskArmyChangeRange : Task
 
     public override TaskResult Update()
     {
-        if (CityView.IsCurrent)
-        {
-            foreach (CombatEntityArmyId? id in armies ?? [])
-            {
-                The.modelManager.Get<CombatEntityArmy>(id)?.SetRange(range ?? string.Empty);
-            }
-        }
+        TaskArmyChange.InShownCity(armies, army => army.SetRange(range ?? string.Empty));
 
         SO_Singleton_Audio? audio = AppService.Database?.Audio;
         (range == "MELEE" ? audio?.ArmySwitchToMelee : audio?.ArmySwitchToRanged)?.Play();
@@ -139,4 +127,24 @@ public class TaskArmyShowInfo : Task
     public override bool Equals(object? obj) => obj is TaskArmyShowInfo other && Equals(cell, other.cell) && ReferenceEquals(enemies, other.enemies) && ReferenceEquals(allies, other.allies) && scene == other.scene;
 
     public override int GetHashCode() => WireForm.Hash((object?)cell) ^ WireForm.RefHash(enemies) ^ WireForm.RefHash(allies) ^ (int)scene;
+}
+
+/// <summary>What the two army changes share: a change reaches only the listed armies stored for the shown city.</summary>
+internal static class TaskArmyChange
+{
+    public static void InShownCity(List<CombatEntityArmyId?>? armies, Action<CombatEntityArmy> change)
+    {
+        if (!CityView.IsCurrent)
+        {
+            return;
+        }
+
+        foreach (CombatEntityArmyId? id in armies ?? [])
+        {
+            if (The.modelManager.Get<CombatEntityArmy>(id) is { } army)
+            {
+                change(army);
+            }
+        }
+    }
 }

@@ -60,26 +60,13 @@ public abstract class TaskConfigs<T> : Task
         WireForm.PutList(json, "configs", configs, c => c is null ? null : WriteConfig(c));
         base.WriteFields(json);
     }
-
-    protected static TTask? Read<TTask>(ITavObject? source)
-        where TTask : TaskConfigs<T>, new()
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TTask();
-        task.ReadFields(source);
-        return task;
-    }
 }
 
 /// <summary>Troop configurations, for the troop registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 {
-    public static new TaskConfigsTroop? DeserializeJson(ITavObject? source) => Read<TaskConfigsTroop>(source);
+    public static new TaskConfigsTroop? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsTroop>(source);
 
     public override void RegisterConfig(TroopConfig config)
     {
@@ -95,7 +82,7 @@ public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 {
-    public static new TaskConfigsBuilding? DeserializeJson(ITavObject? source) => Read<TaskConfigsBuilding>(source);
+    public static new TaskConfigsBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsBuilding>(source);
 
     public override void RegisterConfig(BuildingConfig config)
     {
@@ -111,7 +98,7 @@ public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 {
-    public static new TaskConfigsCrafting? DeserializeJson(ITavObject? source) => Read<TaskConfigsCrafting>(source);
+    public static new TaskConfigsCrafting? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCrafting>(source);
 
     public override void RegisterConfig(CraftingConfig config)
     {
@@ -127,7 +114,7 @@ public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 {
-    public static new TaskConfigsCampaign? DeserializeJson(ITavObject? source) => Read<TaskConfigsCampaign>(source);
+    public static new TaskConfigsCampaign? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCampaign>(source);
 
     public override void RegisterConfig(CampaignConfig config)
     {
@@ -143,7 +130,7 @@ public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsWorld : TaskConfigs<WorldConfig>
 {
-    public static new TaskConfigsWorld? DeserializeJson(ITavObject? source) => Read<TaskConfigsWorld>(source);
+    public static new TaskConfigsWorld? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsWorld>(source);
 
     public override void RegisterConfig(WorldConfig config)
     {

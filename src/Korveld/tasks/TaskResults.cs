@@ -104,15 +104,19 @@ public class TaskCommand : Task
 
     public static new TaskCommand? DeserializeJson(ITavObject? source)
     {
-        if (source is null)
+        TaskCommand? task = ReadRecord<TaskCommand>(source);
+        if (source is not null)
         {
-            return null;
+            task?.OnDeserialized(source);
         }
 
-        var task = new TaskCommand { commandId = WireForm.Text(source, "commandId") };
-        task.ReadScene(source);
-        task.OnDeserialized(source);
         return task;
+    }
+
+    protected override void ReadFields(ITavObject source)
+    {
+        commandId = WireForm.Text(source, "commandId");
+        base.ReadFields(source);
     }
 
     /// <summary>Keeps the decoded object itself, less "commandId", as the form data.</summary>
@@ -128,12 +132,12 @@ public class TaskCommand : Task
 
     public override TaskResult Update() => TaskResult.Done;
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void WriteFields(JsonObject json)
     {
-        JsonObject json = NewRecord();
         WireForm.PutString(json, "commandId", commandId);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();

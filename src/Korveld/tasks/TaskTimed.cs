@@ -83,23 +83,7 @@ public class TaskWait : Task
         timeTill = 0;
     }
 
-    public static new TaskWait? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskWait();
-        double wait = source.GetNumber("timeWait");
-        if (!double.IsNaN(wait))
-        {
-            task.timeWait = (float)wait;
-        }
-
-        task.ReadScene(source);
-        return task;
-    }
+    public static new TaskWait? DeserializeJson(ITavObject? source) => ReadRecord<TaskWait>(source);
 
     public override string ToString() => "TaskWait[" + timeWait.ToString("R", CultureInfo.InvariantCulture) + "]";
 
@@ -124,12 +108,24 @@ public class TaskWait : Task
     {
     }
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void ReadFields(ITavObject source)
     {
-        JsonObject json = NewRecord();
+        // An absent or non-numeric value keeps the constructor's wait.
+        double wait = source.GetNumber("timeWait");
+        if (!double.IsNaN(wait))
+        {
+            timeWait = (float)wait;
+        }
+
+        base.ReadFields(source);
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
         WireForm.PutFloat(json, "timeWait", timeWait);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();

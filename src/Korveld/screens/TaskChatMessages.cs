@@ -12,17 +12,7 @@ public class TaskChatMessage : TaskChatMessageAbstract
     public PlayerModel? author;
     public PlayerModel? target;
 
-    public static new TaskChatMessage? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskChatMessage();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskChatMessage? DeserializeJson(ITavObject? source) => ReadRecord<TaskChatMessage>(source);
 
     public override string ToString() => msg is null ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChatMessageModel[{0}, {1}]", id, type) : string.Format(System.Globalization.CultureInfo.InvariantCulture, "ChatMessageModel[{0}, {1}, {2}]", id, type, msg);
 
@@ -38,12 +28,7 @@ public class TaskChatMessage : TaskChatMessageAbstract
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -71,17 +56,7 @@ public class TaskChatBattleReport : TaskChatMessageAbstract
     public string? type;
     public string? text;
 
-    public static new TaskChatBattleReport? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskChatBattleReport();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskChatBattleReport? DeserializeJson(ITavObject? source) => ReadRecord<TaskChatBattleReport>(source);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskChatBattleReport[{0}, {1}]", id, type);
 
@@ -96,12 +71,7 @@ public class TaskChatBattleReport : TaskChatMessageAbstract
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -129,17 +99,7 @@ public class TaskChatCombatReport : TaskChatMessageAbstract
     public ArmyRecordModel? attacker;
     public ArmyRecordModel? defender;
 
-    public static new TaskChatCombatReport? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskChatCombatReport();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskChatCombatReport? DeserializeJson(ITavObject? source) => ReadRecord<TaskChatCombatReport>(source);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskChatCombatReport[{0}]", id);
 
@@ -155,12 +115,7 @@ public class TaskChatCombatReport : TaskChatMessageAbstract
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -187,17 +142,7 @@ public class TaskChatDemolishBuildingReport : TaskChatMessageAbstract
     public string? buildingType;
     public long date;
 
-    public static new TaskChatDemolishBuildingReport? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskChatDemolishBuildingReport();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskChatDemolishBuildingReport? DeserializeJson(ITavObject? source) => ReadRecord<TaskChatDemolishBuildingReport>(source);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskDemolishBuildingReport[{0}, {1}]", id, buildingType);
 
@@ -211,12 +156,7 @@ public class TaskChatDemolishBuildingReport : TaskChatMessageAbstract
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

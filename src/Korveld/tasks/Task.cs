@@ -60,6 +60,28 @@ public abstract class Task
     /// <summary>Starts a writer's object with "_t" set to the class name.</summary>
     protected JsonObject NewRecord() => WireForm.NewRecord(GetType().Name);
 
+    /// <summary>The reader of a record task: no source gives null, else a default-made task reads its fields.</summary>
+    protected static T? ReadRecord<T>(ITavObject? source)
+        where T : Task, new()
+    {
+        if (source is null)
+        {
+            return null;
+        }
+
+        var task = new T();
+        task.ReadFields(source);
+        return task;
+    }
+
+    /// <summary>The writer of a record task: "_t", then its fields, then "scene".</summary>
+    protected JsonObject WriteRecord()
+    {
+        JsonObject json = NewRecord();
+        WriteFields(json);
+        return json;
+    }
+
     /// <summary>The JSON text of <see cref="SerializeJson"/>, or the empty text when there is none.</summary>
     protected string SerializeText() => SerializeJson()?.ToString() ?? string.Empty;
 

@@ -9,27 +9,11 @@ public class TaskArmyChangeAggression : Task
     public string? aggression;
     public List<CombatEntityArmyId?>? armies;
 
-    public static new TaskArmyChangeAggression? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyChangeAggression();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyChangeAggression? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyChangeAggression>(source);
 
     public override TaskResult Update()
     {
-        if (CityView.IsCurrent)
-        {
-            foreach (CombatEntityArmyId? id in armies ?? [])
-            {
-                The.modelManager.Get<CombatEntityArmy>(id)?.SetAggression(aggression ?? string.Empty);
-            }
-        }
+        TaskArmyChange.InShownCity(armies, army => army.SetAggression(aggression ?? string.Empty));
 
         SO_Singleton_Audio? audio = AppService.Database?.Audio;
         (aggression == "HIGH" ? audio?.ArmyAttackAtWill : audio?.ArmyHoldPosition)?.Play();
@@ -43,12 +27,7 @@ public class TaskArmyChangeAggression : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -71,27 +50,11 @@ public class TaskArmyChangeRange : Task
     public string? range;
     public List<CombatEntityArmyId?>? armies;
 
-    public static new TaskArmyChangeRange? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyChangeRange();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyChangeRange? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyChangeRange>(source);
 
     public override TaskResult Update()
     {
-        if (CityView.IsCurrent)
-        {
-            foreach (CombatEntityArmyId? id in armies ?? [])
-            {
-                The.modelManager.Get<CombatEntityArmy>(id)?.SetRange(range ?? string.Empty);
-            }
-        }
+        TaskArmyChange.InShownCity(armies, army => army.SetRange(range ?? string.Empty));
 
         SO_Singleton_Audio? audio = AppService.Database?.Audio;
         (range == "MELEE" ? audio?.ArmySwitchToMelee : audio?.ArmySwitchToRanged)?.Play();
@@ -105,12 +68,7 @@ public class TaskArmyChangeRange : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -134,17 +92,7 @@ public class TaskArmyShowInfo : Task
     public Dictionary<string, int>? enemies;
     public Dictionary<string, int>? allies;
 
-    public static new TaskArmyShowInfo? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskArmyShowInfo();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskArmyShowInfo? DeserializeJson(ITavObject? source) => ReadRecord<TaskArmyShowInfo>(source);
 
     public override TaskResult Update()
     {
@@ -164,12 +112,7 @@ public class TaskArmyShowInfo : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -184,4 +127,24 @@ public class TaskArmyShowInfo : Task
     public override bool Equals(object? obj) => obj is TaskArmyShowInfo other && Equals(cell, other.cell) && ReferenceEquals(enemies, other.enemies) && ReferenceEquals(allies, other.allies) && scene == other.scene;
 
     public override int GetHashCode() => WireForm.Hash((object?)cell) ^ WireForm.RefHash(enemies) ^ WireForm.RefHash(allies) ^ (int)scene;
+}
+
+/// <summary>What the two army changes share: a change reaches only the listed armies stored for the shown city.</summary>
+internal static class TaskArmyChange
+{
+    public static void InShownCity(List<CombatEntityArmyId?>? armies, Action<CombatEntityArmy> change)
+    {
+        if (!CityView.IsCurrent)
+        {
+            return;
+        }
+
+        foreach (CombatEntityArmyId? id in armies ?? [])
+        {
+            if (The.modelManager.Get<CombatEntityArmy>(id) is { } army)
+            {
+                change(army);
+            }
+        }
+    }
 }

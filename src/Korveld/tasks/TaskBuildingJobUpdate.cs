@@ -11,17 +11,7 @@ public class TaskBuildingJobUpdate : TaskProcess
     /// <summary>Where the job-update request goes; the request sender.</summary>
     internal static Action<BuildingJobUpdateRequest> Sender = request => RequestSender.Send(request);
 
-    public static new TaskBuildingJobUpdate? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskBuildingJobUpdate();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskBuildingJobUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskBuildingJobUpdate>(source);
 
     /// <summary>The time has come: asks the server for the building's fresh jobs.</summary>
     public override void OnDone() => Sender(new BuildingJobUpdateRequest(buildingId));
@@ -32,12 +22,7 @@ public class TaskBuildingJobUpdate : TaskProcess
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

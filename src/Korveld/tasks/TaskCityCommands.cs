@@ -15,17 +15,7 @@ public class TaskCollectResources : Task
     /// <summary>The shown city's building object under the id.</summary>
     public CityObjectBuilding? Building => CityView.IsCurrent ? CityView.View?.GetBuilding(buildingId) : null;
 
-    public static new TaskCollectResources? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskCollectResources();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskCollectResources? DeserializeJson(ITavObject? source) => ReadRecord<TaskCollectResources>(source);
 
     public override string ToString() => "TaskCollectResources[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
@@ -54,12 +44,7 @@ public class TaskCollectResources : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -84,17 +69,7 @@ public class TaskTransferCraft : Task
     public GuiImageModel? image;
     public int amount;
 
-    public static new TaskTransferCraft? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTransferCraft();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTransferCraft? DeserializeJson(ITavObject? source) => ReadRecord<TaskTransferCraft>(source);
 
     public override string ToString() => "TaskTransferCraft[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
@@ -123,12 +98,7 @@ public class TaskTransferCraft : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -153,17 +123,7 @@ public class TaskTerraformOrder : Task
     public CityTile type;
     public string? result;
 
-    public static new TaskTerraformOrder? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTerraformOrder();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTerraformOrder? DeserializeJson(ITavObject? source) => ReadRecord<TaskTerraformOrder>(source);
 
     public override string ToString() => "TaskTerraformOrder[" + cityCellModelId + ", " + type + "]";
 
@@ -198,12 +158,7 @@ public class TaskTerraformOrder : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -226,17 +181,7 @@ public class TaskCityResourcesUpdate : Task
 {
     public CityResourcesModel? model;
 
-    public static new TaskCityResourcesUpdate? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskCityResourcesUpdate();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskCityResourcesUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityResourcesUpdate>(source);
 
     public override string ToString() => model is null ? "TaskCityResourcesUpdate" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskCityResourcesUpdate[{0}]", model.modelId);
 
@@ -270,12 +215,7 @@ public class TaskCityResourcesUpdate : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -296,17 +236,7 @@ public class TaskCityBuildingCreate : Task
 {
     public CityBuildingModel? model;
 
-    public static new TaskCityBuildingCreate? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskCityBuildingCreate();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskCityBuildingCreate? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityBuildingCreate>(source);
 
     public override TaskResult Update()
     {
@@ -320,12 +250,7 @@ public class TaskCityBuildingCreate : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -349,17 +274,7 @@ public class TaskCityPlaceNewBuilding : Task
     public int buildingLevel;
     public MapPosition? prefferedPos;
 
-    public static new TaskCityPlaceNewBuilding? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskCityPlaceNewBuilding();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskCityPlaceNewBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityPlaceNewBuilding>(source);
 
     /// <summary>In the shown city: opens the placement preview on the preferred cell or on the nearest room, else says there is none.</summary>
     public override TaskResult Update()
@@ -408,12 +323,7 @@ public class TaskCityPlaceNewBuilding : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -437,17 +347,7 @@ public class TaskUnregisterBuilding : Task
 {
     public ModelId? modelId;
 
-    public static new TaskUnregisterBuilding? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskUnregisterBuilding();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskUnregisterBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskUnregisterBuilding>(source);
 
     /// <summary>Removes a stored building model, on any screen; an id of another class removes nothing.</summary>
     public override TaskResult Update()
@@ -462,12 +362,7 @@ public class TaskUnregisterBuilding : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

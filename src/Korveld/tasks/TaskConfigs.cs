@@ -37,12 +37,7 @@ public abstract class TaskConfigs<T> : Task
 
     public abstract void RegisterConfig(T config);
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -65,26 +60,13 @@ public abstract class TaskConfigs<T> : Task
         WireForm.PutList(json, "configs", configs, c => c is null ? null : WriteConfig(c));
         base.WriteFields(json);
     }
-
-    protected static TTask? Read<TTask>(ITavObject? source)
-        where TTask : TaskConfigs<T>, new()
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TTask();
-        task.ReadFields(source);
-        return task;
-    }
 }
 
 /// <summary>Troop configurations, for the troop registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 {
-    public static new TaskConfigsTroop? DeserializeJson(ITavObject? source) => Read<TaskConfigsTroop>(source);
+    public static new TaskConfigsTroop? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsTroop>(source);
 
     public override void RegisterConfig(TroopConfig config)
     {
@@ -100,7 +82,7 @@ public class TaskConfigsTroop : TaskConfigs<TroopConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 {
-    public static new TaskConfigsBuilding? DeserializeJson(ITavObject? source) => Read<TaskConfigsBuilding>(source);
+    public static new TaskConfigsBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsBuilding>(source);
 
     public override void RegisterConfig(BuildingConfig config)
     {
@@ -116,7 +98,7 @@ public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 {
-    public static new TaskConfigsCrafting? DeserializeJson(ITavObject? source) => Read<TaskConfigsCrafting>(source);
+    public static new TaskConfigsCrafting? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCrafting>(source);
 
     public override void RegisterConfig(CraftingConfig config)
     {
@@ -132,7 +114,7 @@ public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 {
-    public static new TaskConfigsCampaign? DeserializeJson(ITavObject? source) => Read<TaskConfigsCampaign>(source);
+    public static new TaskConfigsCampaign? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCampaign>(source);
 
     public override void RegisterConfig(CampaignConfig config)
     {
@@ -148,7 +130,7 @@ public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskConfigsWorld : TaskConfigs<WorldConfig>
 {
-    public static new TaskConfigsWorld? DeserializeJson(ITavObject? source) => Read<TaskConfigsWorld>(source);
+    public static new TaskConfigsWorld? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsWorld>(source);
 
     public override void RegisterConfig(WorldConfig config)
     {
@@ -168,17 +150,7 @@ public class TaskUpdateSchemas : Task
 {
     public TavSchemasResponse? schemas;
 
-    public static new TaskUpdateSchemas? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskUpdateSchemas();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskUpdateSchemas? DeserializeJson(ITavObject? source) => ReadRecord<TaskUpdateSchemas>(source);
 
     /// <summary>Replaces whatever registry was installed (the serializer keeps the old one when none came).</summary>
     public override TaskResult Update()
@@ -187,12 +159,7 @@ public class TaskUpdateSchemas : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -219,17 +186,7 @@ public class TaskConfigPurchases : Task
 {
     public Dictionary<string, ProductType>? items;
 
-    public static new TaskConfigPurchases? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskConfigPurchases();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskConfigPurchases? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigPurchases>(source);
 
     public override TaskResult Update()
     {
@@ -246,12 +203,7 @@ public class TaskConfigPurchases : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 

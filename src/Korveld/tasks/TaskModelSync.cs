@@ -8,17 +8,7 @@ public class TaskModelUpdate : Task
 {
     public ServerModel? model;
 
-    public static new TaskModelUpdate? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskModelUpdate();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskModelUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskModelUpdate>(source);
 
     public override string ToString() => "TaskModelUpdate[" + model + "]";
 
@@ -48,12 +38,7 @@ public class TaskModelUpdate : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -74,17 +59,7 @@ public class TaskModelsUpdate : Task
 {
     public List<ServerModel?>? models;
 
-    public static new TaskModelsUpdate? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskModelsUpdate();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskModelsUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskModelsUpdate>(source);
 
     public override string ToString() => TaskModelsText();
 
@@ -138,12 +113,7 @@ public class TaskModelsUpdate : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -164,17 +134,7 @@ public class TaskRemoveModel : Task
 {
     public ModelId? modelId;
 
-    public static new TaskRemoveModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskRemoveModel();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskRemoveModel? DeserializeJson(ITavObject? source) => ReadRecord<TaskRemoveModel>(source);
 
     public override TaskResult Update()
     {
@@ -202,12 +162,7 @@ public class TaskRemoveModel : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -226,17 +181,7 @@ public class TaskRemoveModel : Task
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskRemoveModels : Task
 {
-    public static new TaskRemoveModels? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskRemoveModels();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskRemoveModels? DeserializeJson(ITavObject? source) => ReadRecord<TaskRemoveModels>(source);
 
     public override TaskResult Update()
     {
@@ -244,12 +189,7 @@ public class TaskRemoveModels : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -264,17 +204,7 @@ public class TaskFlagSet : Task
 {
     public string? flag;
 
-    public static new TaskFlagSet? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskFlagSet();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskFlagSet? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagSet>(source);
 
     public override TaskResult Update()
     {
@@ -288,12 +218,7 @@ public class TaskFlagSet : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -314,17 +239,7 @@ public class TaskFlagUnset : Task
 {
     public string? flag;
 
-    public static new TaskFlagUnset? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskFlagUnset();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskFlagUnset? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagUnset>(source);
 
     public override TaskResult Update()
     {
@@ -338,12 +253,7 @@ public class TaskFlagUnset : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -362,17 +272,7 @@ public class TaskFlagUnset : Task
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskFlagsClear : Task
 {
-    public static new TaskFlagsClear? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskFlagsClear();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskFlagsClear? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagsClear>(source);
 
     public override TaskResult Update()
     {
@@ -380,12 +280,7 @@ public class TaskFlagsClear : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -400,17 +295,7 @@ public class TaskSetSessionId : Task
 {
     public string? sessionId;
 
-    public static new TaskSetSessionId? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskSetSessionId();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskSetSessionId? DeserializeJson(ITavObject? source) => ReadRecord<TaskSetSessionId>(source);
 
     public override TaskResult Update()
     {
@@ -424,12 +309,7 @@ public class TaskSetSessionId : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -451,17 +331,7 @@ public class TaskDecorateModel : Task
     public ModelId? buildingId;
     public ModelDecorator? decorator;
 
-    public static new TaskDecorateModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskDecorateModel();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskDecorateModel? DeserializeJson(ITavObject? source) => ReadRecord<TaskDecorateModel>(source);
 
     public override TaskResult Update()
     {
@@ -490,12 +360,7 @@ public class TaskDecorateModel : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

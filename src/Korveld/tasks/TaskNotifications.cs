@@ -11,17 +11,7 @@ public class TaskUINotification : Task
     public List<string?>? arguments;
     public bool translateArgs;
 
-    public static new TaskUINotification? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskUINotification();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskUINotification? DeserializeJson(ITavObject? source) => ReadRecord<TaskUINotification>(source);
 
     /// <summary>The text shown: the message itself, or the translated format filled with the (optionally translated) arguments.</summary>
     public string Message
@@ -84,12 +74,7 @@ public class TaskUINotification : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -116,17 +101,7 @@ public class TaskPlayerStatus : Task
     public string? jobId;
     public bool remove;
 
-    public static new TaskPlayerStatus? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskPlayerStatus();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskPlayerStatus? DeserializeJson(ITavObject? source) => ReadRecord<TaskPlayerStatus>(source);
 
     public override TaskResult Update()
     {
@@ -147,12 +122,7 @@ public class TaskPlayerStatus : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

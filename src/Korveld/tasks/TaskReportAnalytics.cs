@@ -8,17 +8,7 @@ public class TaskReportAnalytics : Task
 {
     public List<CustomAnalyticsEvent?>? events;
 
-    public static new TaskReportAnalytics? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskReportAnalytics();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskReportAnalytics? DeserializeJson(ITavObject? source) => ReadRecord<TaskReportAnalytics>(source);
 
     public override TaskResult Update()
     {
@@ -45,12 +35,7 @@ public class TaskReportAnalytics : Task
         base.WriteFields(json);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 

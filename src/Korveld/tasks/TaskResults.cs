@@ -6,28 +6,13 @@ namespace Korveld;
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskOk : Task
 {
-    public static new TaskOk? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskOk();
-        task.ReadScene(source);
-        return task;
-    }
+    public static new TaskOk? DeserializeJson(ITavObject? source) => ReadRecord<TaskOk>(source);
 
     public override string ToString() => "TaskOk";
 
     public override TaskResult Update() => TaskResult.Done;
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteScene(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -43,16 +28,13 @@ public class TaskError : Task
     public string? msg;
     public string? type;
 
-    public static new TaskError? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
+    public static new TaskError? DeserializeJson(ITavObject? source) => ReadRecord<TaskError>(source);
 
-        var task = new TaskError { msg = WireForm.Text(source, "msg"), type = WireForm.Text(source, "type") };
-        task.ReadScene(source);
-        return task;
+    protected override void ReadFields(ITavObject source)
+    {
+        msg = WireForm.Text(source, "msg");
+        type = WireForm.Text(source, "type");
+        base.ReadFields(source);
     }
 
     public override string ToString() => type is null ? "TaskError[" + msg + "]" : "TaskError[" + msg + "," + type + "]";
@@ -66,13 +48,13 @@ public class TaskError : Task
 
     public override void CollectErrorMessages(ErrorContainer errors) => errors.Add(msg ?? string.Empty, type);
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void WriteFields(JsonObject json)
     {
-        JsonObject json = NewRecord();
         WireForm.PutString(json, "msg", msg);
         WireForm.PutString(json, "type", type);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();
@@ -91,17 +73,7 @@ public class TaskNotImplemented : Task
         NotImplemented = 0,
     }
 
-    public static new TaskNotImplemented? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskNotImplemented();
-        task.ReadScene(source);
-        return task;
-    }
+    public static new TaskNotImplemented? DeserializeJson(ITavObject? source) => ReadRecord<TaskNotImplemented>(source);
 
     public override string ToString() => "TaskNotImplemented";
 
@@ -114,12 +86,7 @@ public class TaskNotImplemented : Task
     public override void CollectErrorMessages(ErrorContainer errors) =>
         errors.Add(The.localization.GetPlain("This functionality is not fully implemented yet."), TaskErrorKind.NotImplemented.ToString());
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteScene(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -137,15 +104,19 @@ public class TaskCommand : Task
 
     public static new TaskCommand? DeserializeJson(ITavObject? source)
     {
-        if (source is null)
+        TaskCommand? task = ReadRecord<TaskCommand>(source);
+        if (source is not null)
         {
-            return null;
+            task?.OnDeserialized(source);
         }
 
-        var task = new TaskCommand { commandId = WireForm.Text(source, "commandId") };
-        task.ReadScene(source);
-        task.OnDeserialized(source);
         return task;
+    }
+
+    protected override void ReadFields(ITavObject source)
+    {
+        commandId = WireForm.Text(source, "commandId");
+        base.ReadFields(source);
     }
 
     /// <summary>Keeps the decoded object itself, less "commandId", as the form data.</summary>
@@ -161,12 +132,12 @@ public class TaskCommand : Task
 
     public override TaskResult Update() => TaskResult.Done;
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void WriteFields(JsonObject json)
     {
-        JsonObject json = NewRecord();
         WireForm.PutString(json, "commandId", commandId);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();

@@ -18,17 +18,7 @@ public class TaskSequence : Task
 
     public TaskSequence(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
 
-    public static new TaskSequence? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskSequence();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskSequence? DeserializeJson(ITavObject? source) => ReadRecord<TaskSequence>(source);
 
     public void Append(Task? task) => (tasks ??= new List<Task?>()).Add(task);
 
@@ -76,12 +66,7 @@ public class TaskSequence : Task
 
     public override void Stop() => TaskComposite.StopAll(tasks);
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -116,17 +101,7 @@ public class TaskParallel : Task
 
     public TaskParallel(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
 
-    public static new TaskParallel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskParallel { tasks = TaskComposite.ReadTasks(source) };
-        task.ReadScene(source);
-        return task;
-    }
+    public static new TaskParallel? DeserializeJson(ITavObject? source) => ReadRecord<TaskParallel>(source);
 
     public override TaskResult Update()
     {
@@ -166,12 +141,18 @@ public class TaskParallel : Task
 
     public override void Stop() => TaskComposite.StopAll(tasks);
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void ReadFields(ITavObject source)
     {
-        JsonObject json = NewRecord();
+        tasks = TaskComposite.ReadTasks(source);
+        base.ReadFields(source);
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
         TaskComposite.WriteTasks(json, tasks);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();

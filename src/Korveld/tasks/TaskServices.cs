@@ -8,17 +8,7 @@ public class TaskMakeInAppPurchase : Task
 {
     public string? inapp;
 
-    public static new TaskMakeInAppPurchase? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskMakeInAppPurchase();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskMakeInAppPurchase? DeserializeJson(ITavObject? source) => ReadRecord<TaskMakeInAppPurchase>(source);
 
     /// <summary>Starts the purchase and does not wait for it; without a purchase manager nothing happens.</summary>
     public override TaskResult Update()
@@ -33,12 +23,7 @@ public class TaskMakeInAppPurchase : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -59,17 +44,7 @@ public class TaskOpenUrl : Task
 {
     public string? url;
 
-    public static new TaskOpenUrl? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskOpenUrl();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskOpenUrl? DeserializeJson(ITavObject? source) => ReadRecord<TaskOpenUrl>(source);
 
     /// <summary>Opens the address in the browser; only absolute http and https addresses are opened, never through a shell.</summary>
     public override TaskResult Update()
@@ -90,12 +65,7 @@ public class TaskOpenUrl : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

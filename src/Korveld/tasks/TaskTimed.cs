@@ -25,17 +25,7 @@ public class TaskProcess : Task
 
     public TaskProcess(long tillTime) => this.tillTime = tillTime;
 
-    public static new TaskProcess? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskProcess();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskProcess? DeserializeJson(ITavObject? source) => ReadRecord<TaskProcess>(source);
 
     public override string ToString() => "TaskProcess[" + tillTime.ToString(CultureInfo.InvariantCulture) + "]";
 
@@ -55,12 +45,7 @@ public class TaskProcess : Task
     {
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -98,23 +83,7 @@ public class TaskWait : Task
         timeTill = 0;
     }
 
-    public static new TaskWait? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskWait();
-        double wait = source.GetNumber("timeWait");
-        if (!double.IsNaN(wait))
-        {
-            task.timeWait = (float)wait;
-        }
-
-        task.ReadScene(source);
-        return task;
-    }
+    public static new TaskWait? DeserializeJson(ITavObject? source) => ReadRecord<TaskWait>(source);
 
     public override string ToString() => "TaskWait[" + timeWait.ToString("R", CultureInfo.InvariantCulture) + "]";
 
@@ -139,12 +108,24 @@ public class TaskWait : Task
     {
     }
 
-    public override JsonObject? SerializeJson()
+    public override JsonObject? SerializeJson() => WriteRecord();
+
+    protected override void ReadFields(ITavObject source)
     {
-        JsonObject json = NewRecord();
+        // An absent or non-numeric value keeps the constructor's wait.
+        double wait = source.GetNumber("timeWait");
+        if (!double.IsNaN(wait))
+        {
+            timeWait = (float)wait;
+        }
+
+        base.ReadFields(source);
+    }
+
+    protected override void WriteFields(JsonObject json)
+    {
         WireForm.PutFloat(json, "timeWait", timeWait);
-        WriteScene(json);
-        return json;
+        base.WriteFields(json);
     }
 
     public override string Serialize() => SerializeText();
@@ -167,17 +148,7 @@ public class TaskRequest : TaskProcess
     public TaskRequest(ResponsiveRequest? request, long tillTime)
         : base(tillTime) => this.request = request;
 
-    public static new TaskRequest? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskRequest();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskRequest? DeserializeJson(ITavObject? source) => ReadRecord<TaskRequest>(source);
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "TaskRequest[{0}]", request);
 

@@ -10,17 +10,7 @@ public class TaskTranslations : Task
     public Dictionary<string, string?>? translations;
     public List<string?>? supportedLanguages;
 
-    public static new TaskTranslations? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTranslations();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTranslations? DeserializeJson(ITavObject? source) => ReadRecord<TaskTranslations>(source);
 
     /// <summary>The language becomes current with exactly this table; texts of other languages are dropped.</summary>
     public override TaskResult Update()
@@ -38,12 +28,7 @@ public class TaskTranslations : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

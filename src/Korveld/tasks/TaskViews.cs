@@ -11,17 +11,7 @@ public class TaskPopup : Task
     public Task? onCreate;
     private ITavObject? formData;
 
-    public static new TaskPopup? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskPopup();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskPopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskPopup>(source);
 
     public override string ToString() => "TaskPopup[" + popupType + "]";
 
@@ -129,12 +119,7 @@ public class TaskPopup : Task
         OnDeserialized(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -158,17 +143,7 @@ public class TaskClosePopup : Task
     public string? popupType;
     public string? popupId;
 
-    public static new TaskClosePopup? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskClosePopup();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskClosePopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskClosePopup>(source);
 
     public override string ToString() => "TaskClosePopup[" + popupType + "]";
 
@@ -191,12 +166,7 @@ public class TaskClosePopup : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -216,17 +186,7 @@ public class TaskClosePopup : Task
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskClosePopups : Task
 {
-    public static new TaskClosePopups? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskClosePopups();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskClosePopups? DeserializeJson(ITavObject? source) => ReadRecord<TaskClosePopups>(source);
 
     public override string ToString() => "TaskClosePopups";
 
@@ -237,12 +197,7 @@ public class TaskClosePopups : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -255,17 +210,7 @@ public class TaskClosePopups : Task
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskRefreshCurrentPopup : Task
 {
-    public static new TaskRefreshCurrentPopup? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskRefreshCurrentPopup();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskRefreshCurrentPopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskRefreshCurrentPopup>(source);
 
     public override TaskResult Update()
     {
@@ -277,12 +222,7 @@ public class TaskRefreshCurrentPopup : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -307,12 +247,7 @@ public abstract class TaskView : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -334,17 +269,7 @@ public class TaskCityView : TaskView
 {
     public CityModel? model;
 
-    public static new TaskCityView? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskCityView();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskCityView? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityView>(source);
 
     public override string ToString() => "TaskCityView[" + model + "]";
 
@@ -371,12 +296,7 @@ public class TaskCityView : TaskView
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -397,17 +317,7 @@ public class TaskWorldMapView : TaskView
 {
     public WorldMapModel? worldMapModel;
 
-    public static new TaskWorldMapView? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskWorldMapView();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskWorldMapView? DeserializeJson(ITavObject? source) => ReadRecord<TaskWorldMapView>(source);
 
     public override string ToString() => "TaskWorldMapView[" + worldMapModel + "]";
 
@@ -441,12 +351,7 @@ public class TaskWorldMapView : TaskView
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -467,17 +372,7 @@ public class TaskWorldMapMoveTo : Task
 {
     public MapPosition? moveTo;
 
-    public static new TaskWorldMapMoveTo? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskWorldMapMoveTo();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskWorldMapMoveTo? DeserializeJson(ITavObject? source) => ReadRecord<TaskWorldMapMoveTo>(source);
 
     public override TaskResult Update()
     {
@@ -491,12 +386,7 @@ public class TaskWorldMapMoveTo : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -519,17 +409,7 @@ public class TaskShowActions : Task
     public int x;
     public int y;
 
-    public static new TaskShowActions? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskShowActions();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskShowActions? DeserializeJson(ITavObject? source) => ReadRecord<TaskShowActions>(source);
 
     public override TaskResult Update()
     {
@@ -567,12 +447,7 @@ public class TaskShowActions : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

@@ -6,17 +6,7 @@ namespace Korveld;
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskTutorialSequence : TaskSequence
 {
-    public static new TaskTutorialSequence? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialSequence();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialSequence? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialSequence>(source);
 
     public override string ToString() => "TaskTutorialSequence";
 
@@ -27,12 +17,7 @@ public class TaskTutorialSequence : TaskSequence
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -47,17 +32,7 @@ public class TaskHint : TaskRoutine
 {
     public string? text;
 
-    public static new TaskHint? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskHint();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskHint? DeserializeJson(ITavObject? source) => ReadRecord<TaskHint>(source);
 
     public override string ToString() => "TaskHint[" + text + "]";
 
@@ -72,12 +47,7 @@ public class TaskHint : TaskRoutine
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -98,17 +68,7 @@ public class TaskSignalWait : Task
 {
     public string? eventId;
 
-    public static new TaskSignalWait? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskSignalWait();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskSignalWait? DeserializeJson(ITavObject? source) => ReadRecord<TaskSignalWait>(source);
 
     public override string ToString() => "TaskSignalWait['" + eventId + "']";
 
@@ -120,12 +80,7 @@ public class TaskSignalWait : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -144,17 +99,7 @@ public class TaskSignalWait : Task
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskClearTutorialTasks : Task
 {
-    public static new TaskClearTutorialTasks? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskClearTutorialTasks();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskClearTutorialTasks? DeserializeJson(ITavObject? source) => ReadRecord<TaskClearTutorialTasks>(source);
 
     public override string ToString() => "TaskClearTutorialTasks";
 
@@ -164,12 +109,7 @@ public class TaskClearTutorialTasks : Task
         return TaskResult.Done;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -184,17 +124,7 @@ public class TaskTutorialCommand : Task
 {
     public string? cmd;
 
-    public static new TaskTutorialCommand? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialCommand();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialCommand? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialCommand>(source);
 
     public override string ToString() => "TaskTutorialCommand['" + cmd + "']";
 
@@ -206,12 +136,7 @@ public class TaskTutorialCommand : Task
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -232,17 +157,7 @@ public class TaskTutorialHighlightBuilding : TaskRoutine
 {
     public string? buildingType;
 
-    public static new TaskTutorialHighlightBuilding? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialHighlightBuilding();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialHighlightBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialHighlightBuilding>(source);
 
     public override string ToString() => "TaskTutorialHighlightBuilding['" + buildingType + "']";
 
@@ -257,12 +172,7 @@ public class TaskTutorialHighlightBuilding : TaskRoutine
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -285,17 +195,7 @@ public class TaskTutorialBuildingAdd : TaskTutorialCity
     public string? hintId;
     public bool forceFinish;
 
-    public static new TaskTutorialBuildingAdd? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialBuildingAdd();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialBuildingAdd? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialBuildingAdd>(source);
 
     public override string ToString() => "TaskTutorialBuildingAdd[" + buildingId + ", " + hintId + "]";
 
@@ -314,12 +214,7 @@ public class TaskTutorialBuildingAdd : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -346,17 +241,7 @@ public class TaskTutorialBuildingUpgrade : TaskTutorialCity
     public string? hintId;
     public string? hintId2;
 
-    public static new TaskTutorialBuildingUpgrade? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialBuildingUpgrade();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialBuildingUpgrade? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialBuildingUpgrade>(source);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskTutorialBuildingUpgrade[{0}, {1}, {2}, {3}, {4}]", buildingId, level, finishNow, hintId, hintId2);
 
@@ -377,12 +262,7 @@ public class TaskTutorialBuildingUpgrade : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -408,17 +288,7 @@ public class TaskTutorialBuildingJob : TaskTutorialCity
     public string? buildingType;
     public string? jobId;
 
-    public static new TaskTutorialBuildingJob? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialBuildingJob();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialBuildingJob? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialBuildingJob>(source);
 
     public override string ToString() => "TaskTutorialBuildingJob[" + buildingType + "," + jobId + "]";
 
@@ -436,12 +306,7 @@ public class TaskTutorialBuildingJob : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -463,17 +328,7 @@ public class TaskTutorialHireHero : TaskTutorialCity
 {
     public string? hint;
 
-    public static new TaskTutorialHireHero? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialHireHero();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialHireHero? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialHireHero>(source);
 
     public override string ToString() => "TaskTutorialHireHero[" + hint + "]";
 
@@ -490,12 +345,7 @@ public class TaskTutorialHireHero : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -517,17 +367,7 @@ public class TaskTutorialHireUnits : TaskTutorialCity
     public string? buildingType;
     public string? unit;
 
-    public static new TaskTutorialHireUnits? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialHireUnits();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialHireUnits? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialHireUnits>(source);
 
     public override string ToString() => "TaskTutorialHireUnits[" + buildingType + ", " + unit + "]";
 
@@ -545,12 +385,7 @@ public class TaskTutorialHireUnits : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -574,17 +409,7 @@ public class TaskTutorialHighlightGui : TaskTutorialCity
     public string? flags;
     public float fadeOpacity;
 
-    public static new TaskTutorialHighlightGui? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialHighlightGui();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialHighlightGui? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialHighlightGui>(source);
 
     public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskTutorialHighlightGui[{0}, {1}]", gui, fadeOpacity);
 
@@ -603,12 +428,7 @@ public class TaskTutorialHighlightGui : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -629,17 +449,7 @@ public class TaskTutorialHighlightGui : TaskTutorialCity
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskTutorialCreateArmy : TaskTutorialCity
 {
-    public static new TaskTutorialCreateArmy? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialCreateArmy();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialCreateArmy? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialCreateArmy>(source);
 
     public override string ToString() => "TaskTutorialCreateArmy[]";
 
@@ -650,12 +460,7 @@ public class TaskTutorialCreateArmy : TaskTutorialCity
         yield break;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -668,17 +473,7 @@ public class TaskTutorialCreateArmy : TaskTutorialCity
 [TypeHint(typeof(AutoJsonDecoderTasks))]
 public class TaskTutorialArmySelect : TaskTutorialCity
 {
-    public static new TaskTutorialArmySelect? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialArmySelect();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialArmySelect? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialArmySelect>(source);
 
     public override string ToString() => "TaskTutorialArmySelect";
 
@@ -689,12 +484,7 @@ public class TaskTutorialArmySelect : TaskTutorialCity
         yield break;
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     public override string Serialize() => SerializeText();
 
@@ -709,17 +499,7 @@ public class TaskTutorialArmyAdvance : TaskTutorialCity
 {
     public string? buildingType;
 
-    public static new TaskTutorialArmyAdvance? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialArmyAdvance();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialArmyAdvance? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialArmyAdvance>(source);
 
     public override string ToString() => "TaskTutorialArmyAdvance[" + buildingType + "]";
 
@@ -736,12 +516,7 @@ public class TaskTutorialArmyAdvance : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -762,17 +537,7 @@ public class TaskTutorialArmySetRange : TaskTutorialCity
 {
     public string? range;
 
-    public static new TaskTutorialArmySetRange? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialArmySetRange();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialArmySetRange? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialArmySetRange>(source);
 
     public override string ToString() => "TaskTutorialArmySetRange[" + range + "]";
 
@@ -789,12 +554,7 @@ public class TaskTutorialArmySetRange : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {
@@ -815,17 +575,7 @@ public class TaskTutorialArmySetAggression : TaskTutorialCity
 {
     public string? aggression;
 
-    public static new TaskTutorialArmySetAggression? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var task = new TaskTutorialArmySetAggression();
-        task.ReadFields(source);
-        return task;
-    }
+    public static new TaskTutorialArmySetAggression? DeserializeJson(ITavObject? source) => ReadRecord<TaskTutorialArmySetAggression>(source);
 
     public override string ToString() => "TaskTutorialArmySetAggression[" + aggression + "]";
 
@@ -842,12 +592,7 @@ public class TaskTutorialArmySetAggression : TaskTutorialCity
         base.ReadFields(source);
     }
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = NewRecord();
-        WriteFields(json);
-        return json;
-    }
+    public override JsonObject? SerializeJson() => WriteRecord();
 
     protected override void WriteFields(JsonObject json)
     {

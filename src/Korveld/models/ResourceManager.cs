@@ -28,6 +28,10 @@ public static class ResourceSetup
 public sealed class ResourceManager
 {
     private readonly Dictionary<ResourceKind, float> _resourceGathering = new();
+
+    // The income entries of one gathering step; kept between steps so the fixed-step path allocates nothing,
+    // and a listener that edits the income table while the step adds cannot break the walk.
+    private readonly List<KeyValuePair<ResourceKind, int>> _incomeStep = new();
     private CityResourcesModel? _cityResources;
 
     public ResourceManager()
@@ -157,7 +161,13 @@ public sealed class ResourceManager
         }
 
         float step = FixedStepSeconds / 3600f;
-        foreach (KeyValuePair<ResourceKind, int> entry in income.ToArray())
+        _incomeStep.Clear();
+        foreach (KeyValuePair<ResourceKind, int> entry in income)
+        {
+            _incomeStep.Add(entry);
+        }
+
+        foreach (KeyValuePair<ResourceKind, int> entry in _incomeStep)
         {
             if (!_resourceGathering.TryGetValue(entry.Key, out float gathered))
             {

@@ -104,12 +104,14 @@ public class TaskCommand : Task
 
     public static new TaskCommand? DeserializeJson(ITavObject? source)
     {
-        TaskCommand? task = ReadRecord<TaskCommand>(source);
-        if (source is not null)
+        if (source is null)
         {
-            task?.OnDeserialized(source);
+            return null;
         }
 
+        // The fields first: the form data is what is left once "commandId" is taken out.
+        TaskCommand task = ReadRecord<TaskCommand>(source)!;
+        task.OnDeserialized(source);
         return task;
     }
 

@@ -10,6 +10,7 @@ namespace Korveld.Tests.Engine;
 [Collection(SharedDecoderState.Name)]
 public class DecoderPropertyTests
 {
+    // One sampling thread: the log capture hears the whole console, so parallel samples would hear each other.
     private const int Seconds = 1;
 
     private static readonly byte[] Golden = TavFixtures.Payload();
@@ -90,15 +91,15 @@ public class DecoderPropertyTests
     {
         TavSerializer.InstallSchemas(TavFixtures.Schemas());
 
-        RandomTav.Sample(DecodesOrFailsCleanly, time: Seconds);
-        MutatedTav.Sample(DecodesOrFailsCleanly, time: Seconds);
+        RandomTav.Sample(DecodesOrFailsCleanly, time: Seconds, threads: 1);
+        MutatedTav.Sample(DecodesOrFailsCleanly, time: Seconds, threads: 1);
     }
 
     [Fact]
     public void Json_parser_survives_random_and_mutated_texts_and_what_it_reads_writes_back_stably()
     {
-        RandomJson.Sample(ParsesOrFailsCleanly, time: Seconds);
-        MutatedJson.Sample(ParsesOrFailsCleanly, time: Seconds);
+        RandomJson.Sample(ParsesOrFailsCleanly, time: Seconds, threads: 1);
+        MutatedJson.Sample(ParsesOrFailsCleanly, time: Seconds, threads: 1);
     }
 
     [Fact]

@@ -64,6 +64,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [NotCopied]
     private float _focusTime;
 
+    [NotCopied]
+    private KeyCode _repeatKey;
+
+    [NotCopied]
+    private float _repeatAt;
+
     public Text? textComponent { get; set; }
 
     /// <summary>Shown while the text is empty.</summary>
@@ -343,23 +349,23 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Backspace) && !handledBackspace)
+        if (KeyFires(KeyCode.Backspace) && !handledBackspace)
         {
             Backspace();
         }
 
-        if (Input.GetKeyDown(KeyCode.Delete) && !readOnly && _caret < _text.Length)
+        if (KeyFires(KeyCode.Delete) && !readOnly && _caret < _text.Length)
         {
             var after = _text.Remove(_caret, CharWidthAfter(_caret));
             SetText(after, sendCallback: true);
         }
 
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (KeyFires(KeyCode.LeftArrow))
         {
             caretPosition = _caret - CharWidthBefore(_caret);
         }
 
-        if (Input.GetKeyDown(KeyCode.RightArrow))
+        if (KeyFires(KeyCode.RightArrow))
         {
             caretPosition = _caret + CharWidthAfter(_caret);
         }
@@ -387,6 +393,29 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             EndEdit(cancel: true);
             eventData.Use();
         }
+    }
+
+    // A held editing key acts once when pressed, then again and again after a pause, as text boxes do.
+    private const float RepeatDelay = 0.5f;
+    private const float RepeatInterval = 0.05f;
+
+    private bool KeyFires(KeyCode key)
+    {
+        var now = Time.unscaledTime;
+        if (Input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+
+        if (_repeatKey != key || !Input.GetKey(key) || now < _repeatAt)
+        {
+            return false;
+        }
+
+        _repeatAt = now + RepeatInterval;
+        return true;
     }
 
     // Answers true when the edit ended.

@@ -528,4 +528,30 @@ public class WidgetTests
         Assert.Equal(new HashSet<float> { 0f, 1f }, alphas);
         Assert.Equal(passes, UISystem.LayoutPasses);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Backspace)]
+    [InlineData(KeyCode.LeftArrow)]
+    public void A_held_editing_key_repeats_after_a_pause_and_stops_on_release(KeyCode key)
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = new string('a', 100);
+        field.ActivateInputField();
+        ui.Host.Step();
+        int Moved() => key == KeyCode.Backspace ? 100 - field.text.Length : 100 - field.caretPosition;
+
+        ui.Input.Press(key);
+        ui.Host.Step();
+        Assert.Equal(1, Moved());
+        ui.Host.StepFrames(10); // within the pause
+        Assert.Equal(1, Moved());
+        ui.Host.StepFrames(120);
+        var held = Moved();
+        ui.Input.Release(key);
+        ui.Host.StepFrames(60);
+
+        Assert.InRange(held, 10, 99);
+        Assert.Equal(held, Moved());
+    }
 }

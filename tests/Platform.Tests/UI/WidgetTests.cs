@@ -281,6 +281,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Dropdown_near_the_bottom_of_the_screen_opens_its_list_upwards()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        dd.rectTransform.anchoredPosition = new Vector2(0, -600); // spans y 20 to 60 on screen
+        UISystem.Update();
+
+        ui.Click(new Vector2(360, 40));
+        UISystem.Update();
+        var list = dd.transform.Find("Dropdown List")?.GetComponent<RectTransform>();
+        Assert.NotNull(list);
+        Assert.Equal(new Rect(260, 60, 200, 120), UiFixture.WorldRect(list));
+
+        // Still in option order from the top: the second row is centred at 120.
+        ui.Click(new Vector2(360, 120));
+        ui.Host.Step();
+        Assert.Equal(new[] { 1 }, log);
+    }
+
+    [Fact]
     public void Dropdown_options_with_sprites_show_them_in_the_caption_and_the_list()
     {
         var ui = new UiFixture();

@@ -35,6 +35,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Listeners_changed_while_an_event_is_raised_take_effect_from_the_next_time()
+    {
+        var e = new UIEvent<int>();
+        var log = new List<string>();
+        void Late(int v) => log.Add("late" + v);
+        void Once(int v)
+        {
+            log.Add("once" + v);
+            e.RemoveListener(Once);
+            e.AddListener(Late);
+        }
+
+        e.AddListener(Once);
+        e.AddListener(v => log.Add("kept" + v));
+        e.Invoke(1);
+        e.Invoke(2);
+
+        Assert.Equal(new[] { "once1", "kept1", "kept2", "late2" }, log);
+    }
+
+    [Fact]
     public void Colour_tint_shows_pressed_and_disabled_states_on_the_target_graphic()
     {
         var ui = new UiFixture();

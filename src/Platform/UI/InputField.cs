@@ -299,14 +299,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
             if (x < g.X + (g.Advance / 2))
             {
-                return Math.Min(g.SourceIndex, _text.Length);
+                return WholeCharBoundary(Math.Min(g.SourceIndex, _text.Length));
             }
 
             best = Math.Min(g.SourceIndex + 1, _text.Length);
         }
 
-        return best;
+        return WholeCharBoundary(best);
     }
+
+    // An index between the two halves of a character moves on past it (a masked label shows each half apart).
+    private int WholeCharBoundary(int at) =>
+        at > 0 && at < _text.Length && char.IsLowSurrogate(_text[at]) && char.IsHighSurrogate(_text[at - 1]) ? at + 1 : at;
 
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {

@@ -497,6 +497,22 @@ public class WidgetTests
         Assert.Equal(1, field.caretPosition);
     }
 
+    [Fact]
+    public void Clicking_past_a_last_character_outside_the_basic_plane_puts_the_caret_after_it_whole()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = "x\U0001F600";
+        UISystem.Update();
+        var emoji = field.textComponent!.cachedTextGenerator.Glyphs.Single(g => g.SourceIndex == 1);
+        var line = field.textComponent.cachedTextGenerator.Lines[0];
+
+        // The text fills the 300 x 40 field centred on the screen: its top-left corner is at (210, 660).
+        ui.Click(new Vector2(210 + emoji.X + (emoji.Advance * 0.9f), 660 - line.Top - (line.Height / 2)));
+
+        Assert.Equal(3, field.caretPosition);
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.Standard, false, 0, "a1-b", "a1-b")]
     [InlineData(InputField.ContentType.IntegerNumber, false, 0, "-12a-3", "-123")]

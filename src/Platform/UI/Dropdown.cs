@@ -179,7 +179,31 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (_list is null)
         {
             Hide();
+            return;
         }
+
+        OpenUpwardsIfBelow(root, RectTransform.Of(_list));
+    }
+
+    // A list that would hang off the bottom of the canvas opens above the drop-down instead: mirrored about its
+    // parent's middle (the drop-down), so the rows keep their order from the top.
+    private static void OpenUpwardsIfBelow(Canvas root, RectTransform list)
+    {
+        LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+        var bounds = RectTransformUtility.CanvasRect(list, root);
+        if (bounds.yMin >= root.rectTransform.rect.yMin - 0.5f)
+        {
+            return;
+        }
+
+        var min = list.anchorMin;
+        var max = list.anchorMax;
+        var pivot = list.pivot;
+        var at = list.anchoredPosition;
+        list.anchorMin = new Vector2(min.X, 1 - max.Y);
+        list.anchorMax = new Vector2(max.X, 1 - min.Y);
+        list.pivot = new Vector2(pivot.X, 1 - pivot.Y);
+        list.anchoredPosition = new Vector2(at.X, -at.Y);
     }
 
     /// <summary>Closes the list.</summary>

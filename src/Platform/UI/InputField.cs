@@ -64,6 +64,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [NotCopied]
     private float _focusTime;
 
+    [NotCopied]
+    private KeyCode _repeatKey;
+
+    [NotCopied]
+    private float _repeatAt;
+
     public Text? textComponent { get; set; }
 
     /// <summary>Shown while the text is empty.</summary>
@@ -293,14 +299,18 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
             if (x < g.X + (g.Advance / 2))
             {
-                return Math.Min(g.SourceIndex, _text.Length);
+                return WholeCharBoundary(Math.Min(g.SourceIndex, _text.Length));
             }
 
             best = Math.Min(g.SourceIndex + 1, _text.Length);
         }
 
-        return best;
+        return WholeCharBoundary(best);
     }
+
+    // An index between the two halves of a character moves on past it (a masked label shows each half apart).
+    private int WholeCharBoundary(int at) =>
+        at > 0 && at < _text.Length && char.IsLowSurrogate(_text[at]) && char.IsHighSurrogate(_text[at - 1]) ? at + 1 : at;
 
     public virtual void OnUpdateSelected(BaseEventData eventData)
     {
@@ -343,23 +353,23 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Backspace) && !handledBackspace)
+        if (KeyFires(KeyCode.Backspace) && !handledBackspace)
         {
             Backspace();
         }
 
-        if (Input.GetKeyDown(KeyCode.Delete) && !readOnly && _caret < _text.Length)
+        if (KeyFires(KeyCode.Delete) && !readOnly && _caret < _text.Length)
         {
             var after = _text.Remove(_caret, CharWidthAfter(_caret));
             SetText(after, sendCallback: true);
         }
 
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (KeyFires(KeyCode.LeftArrow))
         {
             caretPosition = _caret - CharWidthBefore(_caret);
         }
 
-        if (Input.GetKeyDown(KeyCode.RightArrow))
+        if (KeyFires(KeyCode.RightArrow))
         {
             caretPosition = _caret + CharWidthAfter(_caret);
         }
@@ -387,6 +397,29 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             EndEdit(cancel: true);
             eventData.Use();
         }
+    }
+
+    // A held editing key acts once when pressed, then again and again after a pause, as text boxes do.
+    private const float RepeatDelay = 0.5f;
+    private const float RepeatInterval = 0.05f;
+
+    private bool KeyFires(KeyCode key)
+    {
+        var now = Time.unscaledTime;
+        if (Input.GetKeyDown(key))
+        {
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+
+        if (_repeatKey != key || !Input.GetKey(key) || now < _repeatAt)
+        {
+            return false;
+        }
+
+        _repeatAt = now + RepeatInterval;
+        return true;
     }
 
     // Answers true when the edit ended.

@@ -8,12 +8,18 @@ public class UIEvent
     [NotCopied]
     private readonly List<Action> _listeners = new();
 
+    // The listeners as they stood at the last change: an invocation runs over it, so listeners may be added or
+    // removed meanwhile, and raising the event (a scroll view does every frame it moves) allocates nothing.
+    [NotCopied]
+    private Action[]? _snapshot;
+
     public int listenerCount => _listeners.Count;
 
     public void AddListener(Action call)
     {
         ArgumentNullException.ThrowIfNull(call);
         _listeners.Add(call);
+        _snapshot = null;
     }
 
     /// <summary>Removes the most recently added registration of that listener.</summary>
@@ -23,10 +29,15 @@ public class UIEvent
         if (i >= 0)
         {
             _listeners.RemoveAt(i);
+            _snapshot = null;
         }
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke()
     {
@@ -35,7 +46,7 @@ public class UIEvent
             return;
         }
 
-        foreach (var call in _listeners.ToArray())
+        foreach (var call in _snapshot ??= _listeners.ToArray())
         {
             try
             {
@@ -55,12 +66,16 @@ public class UIEvent<T>
     [NotCopied]
     private readonly List<Action<T>> _listeners = new();
 
+    [NotCopied]
+    private Action<T>[]? _snapshot;
+
     public int listenerCount => _listeners.Count;
 
     public void AddListener(Action<T> call)
     {
         ArgumentNullException.ThrowIfNull(call);
         _listeners.Add(call);
+        _snapshot = null;
     }
 
     public void RemoveListener(Action<T> call)
@@ -69,10 +84,15 @@ public class UIEvent<T>
         if (i >= 0)
         {
             _listeners.RemoveAt(i);
+            _snapshot = null;
         }
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
@@ -81,7 +101,7 @@ public class UIEvent<T>
             return;
         }
 
-        foreach (var call in _listeners.ToArray())
+        foreach (var call in _snapshot ??= _listeners.ToArray())
         {
             try
             {

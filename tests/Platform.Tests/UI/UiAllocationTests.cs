@@ -39,4 +39,27 @@ public class UiAllocationTests
         Assert.True(ui.Events.IsPointerOverGameObject());
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Raising_a_ui_event_allocates_nothing_once_its_listeners_are_set()
+    {
+        var plain = new UIEvent();
+        var valued = new UIEvent<float>();
+        var heard = 0f;
+        plain.AddListener(() => heard++);
+        valued.AddListener(v => heard += v);
+        plain.Invoke();
+        valued.Invoke(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            plain.Invoke();
+            valued.Invoke(1);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(202f, heard);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -35,6 +35,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Listeners_changed_while_an_event_is_raised_take_effect_from_the_next_time()
+    {
+        var e = new UIEvent<int>();
+        var log = new List<string>();
+        void Late(int v) => log.Add("late" + v);
+        void Once(int v)
+        {
+            log.Add("once" + v);
+            e.RemoveListener(Once);
+            e.AddListener(Late);
+        }
+
+        e.AddListener(Once);
+        e.AddListener(v => log.Add("kept" + v));
+        e.Invoke(1);
+        e.Invoke(2);
+
+        Assert.Equal(new[] { "once1", "kept1", "kept2", "late2" }, log);
+    }
+
+    [Fact]
     public void Colour_tint_shows_pressed_and_disabled_states_on_the_target_graphic()
     {
         var ui = new UiFixture();
@@ -281,6 +302,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Dropdown_near_the_bottom_of_the_screen_opens_its_list_upwards()
+    {
+        var ui = new UiFixture();
+        var log = new List<int>();
+        var dd = MakeDropdown(ui, log);
+        dd.rectTransform.anchoredPosition = new Vector2(0, -600); // spans y 20 to 60 on screen
+        UISystem.Update();
+
+        ui.Click(new Vector2(360, 40));
+        UISystem.Update();
+        var list = dd.transform.Find("Dropdown List")?.GetComponent<RectTransform>();
+        Assert.NotNull(list);
+        Assert.Equal(new Rect(260, 60, 200, 120), UiFixture.WorldRect(list));
+
+        // Still in option order from the top: the second row is centred at 120.
+        ui.Click(new Vector2(360, 120));
+        ui.Host.Step();
+        Assert.Equal(new[] { 1 }, log);
+    }
+
+    [Fact]
     public void Dropdown_options_with_sprites_show_them_in_the_caption_and_the_list()
     {
         var ui = new UiFixture();
@@ -455,6 +497,22 @@ public class WidgetTests
         Assert.Equal(1, field.caretPosition);
     }
 
+    [Fact]
+    public void Clicking_past_a_last_character_outside_the_basic_plane_puts_the_caret_after_it_whole()
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = "x\U0001F600";
+        UISystem.Update();
+        var emoji = field.textComponent!.cachedTextGenerator.Glyphs.Single(g => g.SourceIndex == 1);
+        var line = field.textComponent.cachedTextGenerator.Lines[0];
+
+        // The text fills the 300 x 40 field centred on the screen: its top-left corner is at (210, 660).
+        ui.Click(new Vector2(210 + emoji.X + (emoji.Advance * 0.9f), 660 - line.Top - (line.Height / 2)));
+
+        Assert.Equal(3, field.caretPosition);
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.Standard, false, 0, "a1-b", "a1-b")]
     [InlineData(InputField.ContentType.IntegerNumber, false, 0, "-12a-3", "-123")]
@@ -527,5 +585,31 @@ public class WidgetTests
 
         Assert.Equal(new HashSet<float> { 0f, 1f }, alphas);
         Assert.Equal(passes, UISystem.LayoutPasses);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Backspace)]
+    [InlineData(KeyCode.LeftArrow)]
+    public void A_held_editing_key_repeats_after_a_pause_and_stops_on_release(KeyCode key)
+    {
+        var ui = new UiFixture();
+        var (field, _, _) = MakeField(ui);
+        field.text = new string('a', 100);
+        field.ActivateInputField();
+        ui.Host.Step();
+        int Moved() => key == KeyCode.Backspace ? 100 - field.text.Length : 100 - field.caretPosition;
+
+        ui.Input.Press(key);
+        ui.Host.Step();
+        Assert.Equal(1, Moved());
+        ui.Host.StepFrames(10); // within the pause
+        Assert.Equal(1, Moved());
+        ui.Host.StepFrames(120);
+        var held = Moved();
+        ui.Input.Release(key);
+        ui.Host.StepFrames(60);
+
+        Assert.InRange(held, 10, 99);
+        Assert.Equal(held, Moved());
     }
 }

@@ -249,9 +249,10 @@ public class CombatEntityUnitContainer
         return 0;
     }
 
+    /// <summary>The sum of all stacks' counts, taken in 64 bits and kept in range, so huge counts never wrap negative.</summary>
     public int GetTotalTroops()
     {
-        int total = 0;
+        long total = 0;
         if (units is not null)
         {
             foreach (ArmyUnitEntry? unit in units)
@@ -260,8 +261,11 @@ public class CombatEntityUnitContainer
             }
         }
 
-        return total;
+        return ClampToInt(total);
     }
+
+    /// <summary>A sum of counts brought back into the 32-bit range.</summary>
+    internal static int ClampToInt(long total) => (int)Math.Clamp(total, int.MinValue, int.MaxValue);
 
     public void Remove(string? key) => units?.RemoveAll(unit => unit is not null && unit.unitId == key);
 
@@ -278,7 +282,7 @@ public class CombatEntityUnitContainer
     /// <summary>The troops of stacks whose configuration has the type; a stack without a configuration counts as none.</summary>
     public int GetUnitsOfType(UnitType type)
     {
-        int total = 0;
+        long total = 0;
         if (units is null)
         {
             return 0;
@@ -292,7 +296,7 @@ public class CombatEntityUnitContainer
             }
         }
 
-        return total;
+        return ClampToInt(total);
     }
 
     public bool HasUnitsOfType(UnitType type) => GetUnitsOfType(type) > 0;

@@ -43,6 +43,9 @@ public class ArmyOrderModel
     public DateTimeTimer? orderStepTimer;
     public DateTimeTimer? orderTotalTimer;
 
+    /// <summary>The longest countdown an order keeps, about 31 years: longer times from the server count as that.</summary>
+    public const float MaxCountdownSeconds = 1e9f;
+
     /// <summary>The step being travelled; null without a route or for an index outside it.</summary>
     public StepModel? TargetStep => path == null || path.steps is null || currentStep < 0 || currentStep >= path.steps.Count ? null : path.steps[currentStep];
 
@@ -71,8 +74,8 @@ public class ArmyOrderModel
     /// <summary>Starts the step and order countdowns; a time of 0.1 s or less gives none.</summary>
     public virtual void OnDeserialized(ITavObject? source)
     {
-        orderStepTimer = remainingStepTime > 0.1 ? new DateTimeTimer(remainingStepTime) : null;
-        orderTotalTimer = totalTime > 0.1 ? new DateTimeTimer(totalTime) : null;
+        orderStepTimer = Countdown(remainingStepTime);
+        orderTotalTimer = Countdown(totalTime);
     }
 
     public bool IsMoving() => path != null && path.steps is { Count: > 0 } && currentStep < path.steps.Count;
@@ -122,8 +125,14 @@ public class ArmyOrderModel
     public void SetRemainingStepTime(float left)
     {
         remainingStepTime = left;
-        orderStepTimer = left > 0.1 ? new DateTimeTimer(left) : null;
+        orderStepTimer = Countdown(left);
     }
+
+    /// <summary>
+    /// A countdown of the given seconds when they are above 0.1, else none. The length is capped: the server's
+    /// times are unchecked, and a clock instant past the calendar's end would fail the whole decode.
+    /// </summary>
+    private static DateTimeTimer? Countdown(float seconds) => seconds > 0.1 ? new DateTimeTimer(Math.Min(seconds, MaxCountdownSeconds)) : null;
 
     public JsonObject SerializeJson()
     {
@@ -249,9 +258,10 @@ public class CombatEntityUnitContainer
         return 0;
     }
 
+    /// <summary>The sum of all stacks' counts, taken in 64 bits and kept in range, so huge counts never wrap negative.</summary>
     public int GetTotalTroops()
     {
-        int total = 0;
+        long total = 0;
         if (units is not null)
         {
             foreach (ArmyUnitEntry? unit in units)
@@ -260,8 +270,11 @@ public class CombatEntityUnitContainer
             }
         }
 
-        return total;
+        return ClampToInt(total);
     }
+
+    /// <summary>A sum of counts brought back into the 32-bit range.</summary>
+    internal static int ClampToInt(long total) => (int)Math.Clamp(total, int.MinValue, int.MaxValue);
 
     public void Remove(string? key) => units?.RemoveAll(unit => unit is not null && unit.unitId == key);
 
@@ -278,7 +291,7 @@ public class CombatEntityUnitContainer
     /// <summary>The troops of stacks whose configuration has the type; a stack without a configuration counts as none.</summary>
     public int GetUnitsOfType(UnitType type)
     {
-        int total = 0;
+        long total = 0;
         if (units is null)
         {
             return 0;
@@ -292,7 +305,7 @@ public class CombatEntityUnitContainer
             }
         }
 
-        return total;
+        return ClampToInt(total);
     }
 
     public bool HasUnitsOfType(UnitType type) => GetUnitsOfType(type) > 0;

@@ -129,7 +129,7 @@ public class UnitsKilledModel
     {
         get
         {
-            int total = 0;
+            long total = 0;
             if (unitsLost is not null)
             {
                 foreach (ArmyUnitEntry? entry in unitsLost)
@@ -138,7 +138,7 @@ public class UnitsKilledModel
                 }
             }
 
-            return total;
+            return CombatEntityUnitContainer.ClampToInt(total);
         }
     }
 

@@ -43,8 +43,9 @@ public static class WireForm
             return fallback;
         }
 
-        // Names only: a number or a sum of names is no member.
-        if (!Enum.TryParse(name, ignoreCase: false, out T value) || !Enum.IsDefined(value) || char.IsDigit(name[0]) || name[0] == '-')
+        // Names only: a number or a list of names is no member, even when the names' combined value is one.
+        if (name.Contains(',', StringComparison.Ordinal) || !Enum.TryParse(name, ignoreCase: false, out T value) || !Enum.IsDefined(value)
+            || char.IsDigit(name[0]) || name[0] == '-')
         {
             Platform.Debug.LogError("Enum parse error " + "Requested value '" + name + "' was not found in " + typeof(T).Name + ".");
             return fallback;

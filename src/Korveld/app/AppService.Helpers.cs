@@ -113,9 +113,11 @@ public partial class AppService
     /// <summary>Steps on the hexagonal grid in axial coordinates: the six neighbours are one step away.</summary>
     public static int GetTacticalDistance(int x, int y, int x1, int y1)
     {
-        var dx = x1 - x;
-        var dy = y1 - y;
-        return Math.Sign(dx) == Math.Sign(dy) ? Math.Abs(dx) + Math.Abs(dy) : Math.Max(Math.Abs(dx), Math.Abs(dy));
+        // In 64 bits and clamped: positions from the server may lie anywhere in the int range.
+        long dx = (long)x1 - x;
+        long dy = (long)y1 - y;
+        long distance = Math.Sign(dx) == Math.Sign(dy) ? Math.Abs(dx) + Math.Abs(dy) : Math.Max(Math.Abs(dx), Math.Abs(dy));
+        return (int)Math.Min(distance, int.MaxValue);
     }
 
     public static int GetTacticalDistance(MapPosition a, MapPosition b) => GetTacticalDistance(a.x, a.y, b.x, b.y);

@@ -121,6 +121,9 @@ public sealed class AppHelperTests
     [InlineData(0, 0, 1, -1, 1)]
     [InlineData(0, 0, 1, 1, 2)]
     [InlineData(-2, 5, 4, -1, 6)]
+    [InlineData(0, 0, int.MinValue, 0, int.MaxValue)]
+    [InlineData(int.MinValue, 0, int.MaxValue, 0, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue, int.MaxValue)]
     public void Tactical_distance_counts_hex_steps_either_way(int x, int y, int x1, int y1, int expected)
     {
         Assert.Equal(expected, AppService.GetTacticalDistance(x, y, x1, y1));

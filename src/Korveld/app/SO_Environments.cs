@@ -221,13 +221,24 @@ public class SO_Buildings : SO_Base
         type = (type ?? string.Empty).ToLowerInvariant();
         style ??= string.Empty;
         var key = new Tuple<string, int>(type, level);
-        while (!templates.ContainsKey(key))
+        if (!templates.ContainsKey(key))
         {
-            key.Item2--;
-            if (key.Item2 < 0)
+            // The closest lower level down to 0, found in one pass: a level from outside may be far above every template.
+            var closest = -1;
+            foreach (var known in templates.Keys)
+            {
+                if (known.Item2 >= 0 && known.Item2 < level && known.Item2 > closest && string.Equals(known.Item1, type, StringComparison.Ordinal))
+                {
+                    closest = known.Item2;
+                }
+            }
+
+            if (closest < 0)
             {
                 return false;
             }
+
+            key.Item2 = closest;
         }
 
         var styles = templates[key];

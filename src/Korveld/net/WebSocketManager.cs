@@ -213,7 +213,7 @@ public sealed class WebSocketManager
         var address = PushAddress();
         if (string.IsNullOrEmpty(address))
         {
-            Debug.LogError("WebSocketManager.Login: no push address");
+            NotConnected("WebSocketManager.Login: no push address");
             return;
         }
 
@@ -224,7 +224,7 @@ public sealed class WebSocketManager
         }
         catch (ArgumentException ex)
         {
-            Debug.LogError("WebSocketManager.Login: " + ex.Message);
+            NotConnected("WebSocketManager.Login: " + ex.Message);
             return;
         }
 
@@ -234,6 +234,21 @@ public sealed class WebSocketManager
         socket.OnError += WebSocket_OnError;
         socket.OnMessage += WebSocket_OnMessage;
         socket.ConnectAsync();
+    }
+
+    /// <summary>
+    /// No socket could be made (no address yet, or a malformed one): handled like a connection that failed,
+    /// so the address is read again a second later and the error is not repeated every second.
+    /// </summary>
+    private void NotConnected(string error)
+    {
+        if (Volatile.Read(ref reloginCount) <= 1)
+        {
+            Debug.LogError(error);
+        }
+
+        Interlocked.Increment(ref reloginCount);
+        CommonScript.StartRoutine(Relogin());
     }
 
     private void Schedule(Task? task)

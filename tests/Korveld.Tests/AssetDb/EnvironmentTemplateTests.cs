@@ -86,6 +86,30 @@ public sealed class EnvironmentTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_level_far_above_every_template_finds_the_closest_one_at_once()
+    {
+        var buildings = Buildings(h =>
+        {
+            h.Template("T/farm3", "farm3");
+            Index(h, "b_farm_3", "T/farm3");
+            Index(h, "b_farm_-2", "T/farm3");
+        });
+        buildings.LoadTemplates();
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var farm = buildings.GetBuildingRendererInstance("farm", int.MaxValue, string.Empty);
+        var mill = buildings.GetBuildingRendererInstance("mill", int.MaxValue, string.Empty);
+
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 2000);
+        Assert.Equal("farm3", farm?.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
+        Assert.Null(mill);
+        Assert.Equal("Building template 'farm' level 2147483647 loaded with closest found 3", Assert.Single(log.Lines, l => l.Type == LogType.Warning).Message);
+        Assert.Null(buildings.GetBuildingRendererInstance("farm", -1, string.Empty));
+        Assert.NotNull(buildings.GetBuildingRendererInstance("farm", -2, string.Empty));
+    }
+
+    [Fact]
     public void A_style_missing_at_the_level_found_is_an_error_even_when_a_lower_level_has_it()
     {
         var buildings = Buildings(h =>

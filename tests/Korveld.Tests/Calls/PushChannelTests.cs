@@ -198,6 +198,24 @@ public sealed class PushChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_push_address_missing_at_the_first_login_is_looked_up_again_each_second_like_after_a_failed_connection()
+    {
+        using var log = new LogCapture();
+        string? address = null;
+        WebSocketManager.PushAddress = () => address;
+
+        _push.Login("s1");
+        StepUntil(() => _push.reloginCount >= 3, 200);
+        Assert.Null(_push.webSocket);
+        Assert.Equal(2, log.Lines.Count(l => l.Type == LogType.Error && l.Message == "WebSocketManager.Login: no push address"));
+
+        address = Sandbox.PushAddress;
+        StepUntil(() => Logins == 1);
+        Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[0]);
+        Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+    }
+
+    [Fact]
     public void Error_texts_of_the_event_and_of_its_twin_differ_only_in_the_colon_and_follow_the_same_rule()
     {
         using var log = new LogCapture();

@@ -70,6 +70,22 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [NotCopied]
     private float _repeatAt;
 
+    // The part of the text a single-line label shows, [_drawStart, _drawEnd): it slides to keep the caret in view.
+    [NotCopied]
+    private int _drawStart;
+
+    [NotCopied]
+    private int _drawEnd;
+
+    [NotCopied]
+    private float _windowWidth = -1;
+
+    [NotCopied]
+    private TextGenerator? _measure;
+
+    [NotCopied]
+    private readonly List<float> _edges = new();
+
     public Text? textComponent { get; set; }
 
     /// <summary>Shown while the text is empty.</summary>
@@ -103,6 +119,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public bool isFocused => _focused;
 
     public bool isPassword => contentType == ContentType.Password || inputType == InputType.Password;
+
+    /// <summary>The index of the first character the label shows (a single-line field scrolls sideways).</summary>
+    public int drawStart => _drawStart;
+
+    /// <summary>The index just past the last character the label shows.</summary>
+    public int drawEnd => _drawEnd;
 
     public string text
     {
@@ -261,10 +283,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
+        // The point is read against what is on screen now, before focusing moves the caret (and the window) to the end.
+        var at = CaretFromScreenPoint(eventData.position);
+        var start = _drawStart;
         ActivateInputField();
         if (_focused)
         {
-            _caret = CaretFromScreenPoint(eventData.position);
+            _drawStart = start;
+            _caret = at;
             UpdateLabel();
         }
     }
@@ -280,7 +306,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         var x = local.X - origin.X;
         var y = origin.Y - local.Y;
         var gen = textComponent.cachedTextGenerator;
-        var best = _text.Length;
+        var best = _drawEnd;
         var bestLine = int.MaxValue;
         foreach (var line in gen.Lines)
         {
@@ -299,10 +325,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
             if (x < g.X + (g.Advance / 2))
             {
-                return WholeCharBoundary(Math.Min(g.SourceIndex, _text.Length));
+                return WholeCharBoundary(Math.Min(_drawStart + g.SourceIndex, _drawEnd));
             }
 
-            best = Math.Min(g.SourceIndex + 1, _text.Length);
+            best = Math.Min(_drawStart + g.SourceIndex + 1, _drawEnd);
         }
 
         return WholeCharBoundary(best);
@@ -491,12 +517,105 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (textComponent is not null && textComponent.IsAlive())
         {
             textComponent.supportRichText = false;
-            textComponent.text = displayText;
+            var shown = displayText;
+            if (multiLine)
+            {
+                _drawStart = 0;
+                _drawEnd = shown.Length;
+            }
+            else
+            {
+                // One line never wraps: what does not fit is scrolled out of the window instead.
+                if (textComponent.horizontalOverflow != HorizontalWrapMode.Overflow)
+                {
+                    textComponent.horizontalOverflow = HorizontalWrapMode.Overflow;
+                }
+
+                SlideWindow(shown, textComponent);
+                shown = _drawStart == 0 && _drawEnd == shown.Length ? shown : shown[_drawStart.._drawEnd];
+            }
+
+            textComponent.text = shown;
         }
 
         if (placeholder is not null && placeholder.IsAlive())
         {
             placeholder.enabled = _text.Length == 0;
+        }
+    }
+
+    // Moves the window the least that keeps the caret inside it while focused, and lets it fill back towards the
+    // start when text at the end goes, so no empty room is left at the right of a scrolled field.
+    private void SlideWindow(string shown, Text label)
+    {
+        var width = label.rectTransform.rect.width;
+        _windowWidth = width;
+        if (shown.Length == 0 || !(width > 0))
+        {
+            _drawStart = 0;
+            _drawEnd = shown.Length;
+            return;
+        }
+
+        MeasureEdges(shown, label);
+        var length = shown.Length;
+        var start = WholeCharBoundary(Math.Clamp(_drawStart, 0, length));
+        var caret = Math.Clamp(_caret, 0, length);
+        if (_focused)
+        {
+            if (caret < start)
+            {
+                start = caret;
+            }
+
+            while (start < caret && _edges[caret] - _edges[start] > width)
+            {
+                start += CharWidthAfter(start);
+            }
+        }
+
+        while (start > 0 && _edges[length] - _edges[start - CharWidthBefore(start)] <= width)
+        {
+            start -= CharWidthBefore(start);
+        }
+
+        var end = start;
+        while (end < length && _edges[end + CharWidthAfter(end)] - _edges[start] <= width)
+        {
+            end += CharWidthAfter(end);
+        }
+
+        // A single character wider than the whole field still shows up to the caret.
+        if (_focused && end < caret)
+        {
+            end = caret;
+        }
+
+        _drawStart = start;
+        _drawEnd = end;
+    }
+
+    // The caret's x before every index of the text laid out on one unbounded line.
+    private void MeasureEdges(string shown, Text label)
+    {
+        var settings = label.GetGenerationSettings(Vector2.Zero);
+        settings.horizontalOverflow = HorizontalWrapMode.Overflow;
+        settings.verticalOverflow = VerticalWrapMode.Overflow;
+        settings.textAnchor = TextAnchor.UpperLeft;
+        settings.richText = false;
+        _measure ??= new TextGenerator();
+        _measure.Populate(shown, settings);
+        var glyphs = _measure.Glyphs;
+        _edges.Clear();
+        var j = 0;
+        for (var i = 0; i <= shown.Length; i++)
+        {
+            while (j < glyphs.Count && glyphs[j].SourceIndex < i)
+            {
+                j++;
+            }
+
+            _edges.Add(j < glyphs.Count ? glyphs[j].X : glyphs.Count > 0 ? glyphs[^1].X + glyphs[^1].Advance : 0f);
         }
     }
 
@@ -523,6 +642,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (textComponent is null || !textComponent.IsAlive())
         {
             return;
+        }
+
+        // The field's width is known only once it is laid out, and can change: the window is fitted again then.
+        if (!multiLine && textComponent.rectTransform.rect.width != _windowWidth)
+        {
+            UpdateLabel();
         }
 
         var blinkOn = caretBlinkRate <= 0 || ((int)((Time.unscaledTime - _focusTime) * caretBlinkRate * 2) % 2) == 0;
@@ -554,7 +679,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         var c = caretColor;
         _caretImage.color = blinkOn ? c : new Color(c.r, c.g, c.b, 0f);
         var gen = textComponent.cachedTextGenerator;
-        var (x, line) = gen.CaretPosition(_caret);
+        var (x, line) = gen.CaretPosition(_caret - _drawStart);
         float top, height;
         if (line < gen.Lines.Count)
         {

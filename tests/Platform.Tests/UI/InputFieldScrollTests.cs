@@ -145,6 +145,25 @@ public class InputFieldScrollTests
     }
 
     [Fact]
+    public void A_field_made_narrower_fits_its_window_again_around_the_caret()
+    {
+        var ui = new UiFixture();
+        var field = MakeField(ui);
+        ui.Click(new Vector2(360, 640));
+        Run(ui, "type:100 left:10");
+        var wide = field.drawEnd - field.drawStart;
+
+        field.GetComponent<RectTransform>()!.sizeDelta = new Vector2(FieldWidth / 2, 40);
+        ui.Host.StepFrames(2);
+
+        var gen = field.textComponent!.cachedTextGenerator;
+        Assert.InRange(field.drawEnd - field.drawStart, (wide / 2) - 1, (wide / 2) + 1);
+        Assert.InRange(field.caretPosition, field.drawStart, field.drawEnd);
+        Assert.True(gen.Width <= FieldWidth / 2, $"{gen.Width} wide");
+        Assert.Equal(field.text[field.drawStart..field.drawEnd], field.textComponent.text);
+    }
+
+    [Fact]
     public void A_multi_line_field_keeps_wrapping_and_shows_all_its_text()
     {
         var ui = new UiFixture();

@@ -342,11 +342,11 @@ public static class UISystem
 
         var layer = NewLayer(s, root, raycaster);
         var hash = 1469598103934665603UL;
-        Visit(s, root.transform, layer, new Context(1f, true, false, default), ref hash, isRoot: true, null);
+        Visit(s, root.transform, layer, new Context(1f, true, false, default), ref hash, isRoot: true, null, parentDrives: false);
         return hash;
     }
 
-    private static void Visit(State s, Transform t, UIDrawLayer layer, Context ctx, ref ulong hash, bool isRoot, RectTransform? parentRect)
+    private static void Visit(State s, Transform t, UIDrawLayer layer, Context ctx, ref ulong hash, bool isRoot, RectTransform? parentRect, bool parentDrives)
     {
         var go = t.gameObject;
         var active = go.activeInHierarchy;
@@ -365,9 +365,32 @@ public static class UISystem
         Mask? mask = null;
         RectMask2D? rectMask = null;
         GraphicRaycaster? ownRaycaster = null;
+        var controls = false;
+        var drivesChildren = false;
+        var sizeMatters = false;
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i].IsDestroyed)
+            {
+                continue;
+            }
+
+            if (components[i] is ILayoutController and Behaviour { enabled: true })
+            {
+                controls = true;
+                drivesChildren |= components[i] is ILayoutGroup;
+            }
+            else if (components[i] is ILayoutIgnorer { ignoreLayout: true } and Behaviour { enabled: true })
+            {
+                parentDrives = false;
+            }
+            else if (components[i] is Text)
+            {
+                // Wrapped text asks for a height that follows its width.
+                sizeMatters = true;
+            }
+
             switch (components[i])
             {
                 case { IsDestroyed: true }:
@@ -408,7 +431,20 @@ public static class UISystem
                 rt.RefreshWith(parentRect);
             }
 
-            Mix(ref hash, (ulong)rt.CurrentVersion);
+            // Only rectangles that layout reads or drives make it run again: a scroll content, a tween or a
+            // scrollbar handle moving on its own is placed by the refresh above and is left at that.
+            if (isRoot || controls || sizeMatters || parentDrives)
+            {
+                Mix(ref hash, (ulong)rt.CurrentVersion);
+            }
+
+            if (parentDrives)
+            {
+                // The group places this child: moved by anyone else, it is put back.
+                var local = t.localPosition;
+                Mix(ref hash, BitConverter.SingleToUInt32Bits(local.X));
+                Mix(ref hash, BitConverter.SingleToUInt32Bits(local.Y));
+            }
         }
 
         if (!isRoot && nested is not null && nested.enabled && nested.overrideSorting)
@@ -449,7 +485,7 @@ public static class UISystem
         Mix(ref hash, (ulong)children.Count);
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(s, children[i], layer, ctx, ref hash, isRoot: false, rt);
+            Visit(s, children[i], layer, ctx, ref hash, isRoot: false, rt, drivesChildren);
         }
     }
 

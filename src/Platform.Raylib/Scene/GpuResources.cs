@@ -71,7 +71,7 @@ internal sealed class GpuResources : IDisposable
         }
         var target = Raylib_cs.Raylib.LoadRenderTexture(texture.width, texture.height);
         _targets[texture.InstanceId] = (target, texture);
-        texture.IsCreated = true;
+        texture.MarkCreated();
         texture.Released += OnReleased;
         return target;
     }

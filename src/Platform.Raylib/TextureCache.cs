@@ -9,21 +9,24 @@ namespace Platform.Raylib;
 /// first use and replaced when the texture's version changes; it goes when the texture is destroyed
 /// (<see cref="Sweep"/>) or the window closes (<see cref="Clear"/>). Rows go up bottom first, as the engine
 /// keeps them, so every drawer samples with the engine's texture coordinates (v counted from the bottom).
+/// The interface samples smoothly and the scene and window by nearest texel, so a texture drawn both ways
+/// has one copy for each. Static, as Raylib has one window and one GL context per process.
 /// </summary>
 internal static class TextureCache
 {
-    private static readonly Dictionary<int, (RTexture2D Texture, int Version, PTexture2D Source)> Copies = new();
+    private static readonly Dictionary<(int Id, bool Smooth), (RTexture2D Texture, int Version, PTexture2D Source)> Copies = new();
 
     /// <summary>The GPU copy of a texture, or null while it has no pixels or its data does not decode.</summary>
-    public static unsafe RTexture2D? Get(PTexture2D texture)
+    public static unsafe RTexture2D? Get(PTexture2D texture, bool smooth = false)
     {
-        if (Copies.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
+        var key = (texture.InstanceId, smooth);
+        if (Copies.TryGetValue(key, out var cached) && cached.Version == texture.Version)
         {
             // An id of 0 marks data that did not decode: it is not tried (nor reported) again until it changes.
             return cached.Texture.Id != 0 ? cached.Texture : null;
         }
 
-        Forget(texture.InstanceId);
+        Forget(key);
         Image image;
         if (texture.EncodedData is { } encoded)
         {
@@ -31,7 +34,8 @@ internal static class TextureCache
             if (image.Width == 0)
             {
                 Debug.LogError("Texture '" + texture.name + "': the " + texture.EncodedFormat + " data could not be decoded");
-                Copies[texture.InstanceId] = (default, texture.Version, texture);
+
+                Copies[key] = (default, texture.Version, texture);
                 return null;
             }
 
@@ -61,11 +65,11 @@ internal static class TextureCache
 
         var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
 
         // Scene materials tile their textures; interface quads stay inside [0, 1].
         Raylib_cs.Raylib.SetTextureWrap(uploaded, TextureWrap.Repeat);
-        Copies[texture.InstanceId] = (uploaded, texture.Version, texture);
+        Copies[key] = (uploaded, texture.Version, texture);
         return uploaded;
     }
 
@@ -77,12 +81,12 @@ internal static class TextureCache
             return;
         }
 
-        List<int>? gone = null;
-        foreach (var (id, entry) in Copies)
+        List<(int, bool)>? gone = null;
+        foreach (var (key, entry) in Copies)
         {
             if (entry.Source.IsDestroyed)
             {
-                (gone ??= []).Add(id);
+                (gone ??= []).Add(key);
             }
         }
 
@@ -92,9 +96,9 @@ internal static class TextureCache
             return;
         }
 
-        foreach (var id in gone)
+        foreach (var key in gone)
         {
-            Forget(id);
+            Forget(key);
         }
     }
 
@@ -112,10 +116,10 @@ internal static class TextureCache
         Copies.Clear();
     }
 
-    private static void Forget(int id)
+    private static void Forget((int, bool) key)
     {
         // Removed at once, so a copy left behind cannot be unloaded a second time later.
-        if (Copies.Remove(id, out var entry) && entry.Texture.Id != 0)
+        if (Copies.Remove(key, out var entry) && entry.Texture.Id != 0)
         {
             Raylib_cs.Raylib.UnloadTexture(entry.Texture);
         }

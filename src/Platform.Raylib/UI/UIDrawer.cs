@@ -467,7 +467,7 @@ public sealed class UIDrawer : IDisposable
             return;
         }
 
-        var textureId = mesh.Texture is PTexture2D t && TextureCache.Get(t) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        var textureId = mesh.Texture is PTexture2D t && TextureCache.Get(t, smooth: true) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
         BeginQuads(textureId);
         if (_inScene)
         {

@@ -5,9 +5,9 @@ namespace Platform.Net;
 
 /// <summary>
 /// A WebSocket client for one address. The socket's own threads only move bytes: open, message,
-/// error and close are raised on the main thread through <see cref="MainThreadDispatcher"/>, in the
-/// order they happened, as <see cref="HttpRequest"/> completes. Close is raised once per connection
-/// attempt, also when connecting fails.
+/// error and close, and a send's completion, are raised on the main thread through
+/// <see cref="MainThreadDispatcher"/> in the order they happened, as <see cref="HttpRequest"/> completes.
+/// Close is raised once per connection attempt, also when connecting fails.
 /// </summary>
 public sealed class WebSocketClient : IWebSocket, IDisposable
 {
@@ -62,7 +62,10 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
         _ = Task.Run(async () =>
         {
             var ok = await SendCore(data).ConfigureAwait(false);
-            completed?.Invoke(ok);
+            if (completed is not null)
+            {
+                MainThreadDispatcher.Enqueue(() => completed(ok));
+            }
         });
     }
 

@@ -32,7 +32,7 @@ public class WebSocketClientTests
         socket.Send("{\"jsession\":\"x\"}");
         bool? sent = null;
         socket.SendAsync("two", ok => sent = ok);
-        Wait(() => sent is not null);
+        NetCollection.Pump(() => sent is not null);
         Assert.True(sent);
         NetCollection.Pump(() => events.Count >= 5);
         socket.Send("close-me");

@@ -74,7 +74,8 @@ public class CloudServicesManager : BaseBehaviour
     public void InitMessaging()
     {
         Debug.Log("InitMessaging...");
-        _services!.SubscribeMessaging(_tokenHandler, _messageHandler);
+        _services ??= Services;
+        _services.SubscribeMessaging(_tokenHandler, _messageHandler);
         _subscribed = true;
     }
 

@@ -101,7 +101,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         var context = The.viewManager.PopCurrentContext<CityViewContext>();
         CityModel? city = context?.cityModel;
         city?.RegisterModel(ModelRegisterKind.ReceivedFromServer);
-        if (city is not null)
+        if (city is not null && AudioManager.Exists)
         {
             AudioManager.Play(city.isOwner || city.isAlly ? Music.MusicTrackKind.InGame : Music.MusicTrackKind.War, false);
         }
@@ -123,7 +123,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.Subscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.Subscribe(this, OnModelUnregistered);
         EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
-        if (_audioAmbient is not null)
+        if (_audioAmbient is not null && AudioManager.Exists)
         {
             AudioManager.Play(_audioAmbient, Vector3.Zero);
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Platform;
-using Platform.Tweens;
 using Platform.UI;
 
 namespace Korveld;

@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Platform.UI;
 
 namespace Korveld;

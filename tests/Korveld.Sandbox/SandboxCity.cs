@@ -238,7 +238,7 @@ public static class SandboxCity
     {
         ["_t"] = "CityResourcesModel",
         ["current"] = Amounts(("WOOD", 95), ("STONE", 40), ("FOOD", 300), ("IRON", 12)),
-        ["maximum"] = Amounts(("WOOD", 100), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
+        ["maximum"] = Amounts(("WOOD", 5000), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
         ["income"] = Amounts(("WOOD", 3600), ("STONE", 720), ("FOOD", -500)),
         ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = cityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };

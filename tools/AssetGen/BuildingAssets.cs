@@ -142,7 +142,7 @@ internal static partial class Program
                 new JsonObject
                 {
                     ["name"] = "Fill",
-                    ["components"] = new JsonArray(UiRect(100, 24, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = fill, ["raycastTarget"] = false })),
+                    ["components"] = new JsonArray(UiRect(100, 0, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = fill, ["raycastTarget"] = false })),
                 },
                 new JsonObject
                 {
@@ -278,7 +278,7 @@ internal static partial class Program
                     ["children"] = new JsonArray(new JsonObject
                     {
                         ["name"] = "Fill",
-                        ["components"] = new JsonArray(UiRect(0, 6, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = "#F6C344", ["raycastTarget"] = false })),
+                        ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = "#F6C344", ["raycastTarget"] = false })),
                     }),
                 }),
         };

@@ -345,7 +345,6 @@ internal static partial class Program
         Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
-        Template("Templates/City/Building", "Building", Components(("CityObjectBuilding", null)));
         Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
         Template("Templates/City/Obstacle", "Obstacle", Components(("CityObjectObstacle", null)));
 

@@ -280,6 +280,22 @@ internal static partial class Program
         Write("Templates/City/CityCell.template.json", root);
     }
 
+    // A city object with its renderer root (moved to the footprint's middle) holding the static and dynamic roots.
+    private static void RenderersTemplate(string path, string name, string component)
+    {
+        Write(path + ".template.json", new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(Comp(component, new JsonObject
+            {
+                ["_renderers"] = Ref("Renderers"),
+                ["_renderersStatic"] = Ref("Renderers/Static"),
+                ["_renderersDynamic"] = Ref("Renderers/Dynamic"),
+            })),
+            ["children"] = new JsonArray(new JsonObject { ["name"] = "Renderers", ["children"] = new JsonArray(new JsonObject { ["name"] = "Static" }, new JsonObject { ["name"] = "Dynamic" }) }),
+        });
+    }
+
     // ---- obstacles and the pieces that join them ----
 
     private static void Obstacles()

@@ -347,9 +347,9 @@ internal static partial class Program
         Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
-        Template("Templates/City/Building", "Building", Components(("CityObjectBuilding", null)));
+        RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
-        Template("Templates/City/Obstacle", "Obstacle", Components(("CityObjectObstacle", null)));
+        RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
         foreach (var size in new[] { 1, 2, 3 })
         {
             Template("Templates/City/Construction" + size + "x" + size, "Construction" + size + "x" + size, Components(("SpriteRenderer", new JsonObject { ["color"] = "#C8A165" })));

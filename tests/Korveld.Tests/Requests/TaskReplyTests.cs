@@ -64,13 +64,24 @@ public class TaskReplyTests
         }
     }
 
-    [Fact]
-    public void A_failed_exchange_without_a_content_type_names_the_transport_error_last_and_counts_once()
+    [Theory]
+    [InlineData("cut", "ended prematurely")]
+    [InlineData("gone", "refused")]
+    public void A_failed_exchange_is_one_line_naming_call_address_and_cause_and_counts_once(string how, string cause)
     {
         using var wire = new WireScope(host: true);
         using var sender = new SenderScope();
         using var log = new LogCapture();
-        wire.Sandbox.Script("rest/task", SandboxReply.Dropped(), SandboxReply.Dropped());
+        var url = wire.Sandbox.BaseAddress + "rest/task";
+        if (how == "gone")
+        {
+            wire.Sandbox.Dispose();
+        }
+        else
+        {
+            wire.Sandbox.Script("rest/task", SandboxReply.Dropped(), SandboxReply.Dropped());
+        }
+
         var counts = new List<int>();
         Action<int> onError = counts.Add;
         EventManager.OnHttpRequestSendError.Subscribe(this, onError);
@@ -86,13 +97,10 @@ public class TaskReplyTests
             EventManager.OnHttpRequestSendError.UnSubscribe(this, onError);
         }
 
-        var line = Assert.Single(log.Messages, m => m.StartsWith("TaskReq in standard response handler: ", StringComparison.Ordinal));
-        Assert.StartsWith(
-            "TaskReq in standard response handler: WWWRequestEncoder.DecodeResponseDirect: no format specified in " + wire.Sandbox.BaseAddress + "rest/task\n",
-            line,
-            StringComparison.Ordinal);
-        Assert.EndsWith("\n" + transportError, line, StringComparison.Ordinal);
-        Assert.Contains("ended prematurely", transportError, StringComparison.Ordinal);
+        var line = Assert.Single(log.Lines, l => l.Type is Platform.LogType.Error or Platform.LogType.Exception).Message;
+        Assert.Equal("TaskReq: POST " + url + " failed: " + transportError, line);
+        Assert.Contains(cause, transportError, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("format", line, StringComparison.Ordinal);
         Assert.Equal(new[] { 1 }, counts);
     }
 

@@ -72,6 +72,28 @@ public sealed class SetupAndPingTests : IDisposable
         Assert.Single(request.onResponseCustomHandler!);
     }
 
+    [Theory]
+    [InlineData("application/json", "{\"_t\":\"TaskOk\"")]
+    [InlineData("text/plain", "setup")]
+    [InlineData(null, "{\"_t\":\"TaskOk\"}")]
+    [InlineData("application/json", "{\"_t\":\"NoSuchTask\"}")]
+    public void A_set_up_answer_that_does_not_decode_is_a_failure_and_is_tried_again(string? contentType, string body)
+    {
+        using var scope = new WireScope(host: true);
+        scope.Sandbox.Script("rest/setup", new SandboxReply { ContentType = contentType, Body = System.Text.Encoding.UTF8.GetBytes(body) });
+        scope.Sandbox.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskOk\"}"));
+        int fails = 0, successes = 0;
+
+        The.serverManager.Setup(() => successes++, () => fails++);
+        Frames.Until(scope, () => fails + successes > 0);
+        Assert.Equal((1, 0), (fails, successes));
+
+        Advance(1000);
+        Frames.Until(scope, () => successes == 1);
+        Assert.Equal((1, 1), (fails, successes));
+        Assert.Equal(2, Sent(scope, "rest/setup"));
+    }
+
     [Fact]
     public void Choosing_another_server_ends_the_retries_of_the_first()
     {

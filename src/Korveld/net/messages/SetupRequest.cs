@@ -12,6 +12,9 @@ public class SetupRequest : RequestWithTaskResponse
     /// <summary>Set once another server has been chosen: the retries of this one stop.</summary>
     public bool superseded;
 
+    /// <summary>Whether the last answer failed: no answer, an error status, or one that does not decode to a task.</summary>
+    public bool failed;
+
     private TaskRequest? _retry;
 
     public SetupRequest()
@@ -41,15 +44,43 @@ public class SetupRequest : RequestWithTaskResponse
             return;
         }
 
+        failed = true;
         if (wwwRequest.exception is not null)
         {
-            Error("retry");
-            _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
-            The.taskManager.Add(_retry, false);
+            Retry();
             return;
         }
 
-        base.ProcessResponse(wwwRequest);
+        // An answer that does not decode carries no schemas: it is a failed set-up, not an empty success.
+        Task? task;
+        try
+        {
+            task = WWWRequestEncoder.DecodeResponse(wwwRequest, Task.decodeRouter);
+        }
+        catch (Exception ex)
+        {
+            Error("the answer could not be read: " + LogRedaction.Echo(ex.Message));
+            Retry();
+            return;
+        }
+
+        if (task is null)
+        {
+            Error("the answer holds no task");
+            Retry();
+            return;
+        }
+
+        failed = false;
+        CollectErrorMessages(task);
+        The.taskManager.Add(task, false);
+    }
+
+    private void Retry()
+    {
+        Error("retry");
+        _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
+        The.taskManager.Add(_retry, false);
     }
 
     /// <summary>Ends the retries: a pending one is dropped unsent.</summary>

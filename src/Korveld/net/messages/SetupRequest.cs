@@ -2,7 +2,7 @@ using Engine;
 
 namespace Korveld;
 
-/// <summary>The set-up call made when a server is chosen; a transport failure retries after a second.</summary>
+/// <summary>The set-up call made when a server is chosen; a failed one retries after a second, then after growing delays.</summary>
 public class SetupRequest : RequestWithTaskResponse
 {
     public const long RetryMillis = 1000;
@@ -14,6 +14,10 @@ public class SetupRequest : RequestWithTaskResponse
 
     /// <summary>Whether the last answer failed: no answer, an error status, or one that does not decode to a task.</summary>
     public bool failed;
+
+    // Starts at the one second a failed set-up has always waited, then grows so that a server that
+    // is down is not asked again and again.
+    private readonly Platform.Net.Backoff _backoff = new(TimeSpan.FromMilliseconds(RetryMillis), TimeSpan.FromSeconds(30));
 
     private TaskRequest? _retry;
 
@@ -72,6 +76,7 @@ public class SetupRequest : RequestWithTaskResponse
         }
 
         failed = false;
+        _backoff.Reset();
         CollectErrorMessages(task);
         The.taskManager.Add(task, false);
     }
@@ -79,7 +84,7 @@ public class SetupRequest : RequestWithTaskResponse
     private void Retry()
     {
         Error("retry");
-        _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
+        _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + (long)_backoff.Next().TotalMilliseconds);
         The.taskManager.Add(_retry, false);
     }
 

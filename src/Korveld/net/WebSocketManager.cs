@@ -11,6 +11,9 @@ namespace Korveld;
 /// socket's thread and scheduled for the next frame. A closed socket is replaced a second later,
 /// for the life of the process. The socket's handlers run on its own threads, so they log straight
 /// to the console rather than through the main thread's log history.
+/// A login counts once the server has sent anything on that socket; a server that stays silent
+/// (after a restart it may not know the session yet) gets a fresh connection and login, since a
+/// connection carries one login only.
 /// </summary>
 public sealed class WebSocketManager
 {
@@ -27,6 +30,9 @@ public sealed class WebSocketManager
     /// <summary>Real seconds between a close and the new socket.</summary>
     public const float ReloginDelay = 1f;
 
+    /// <summary>Real seconds the server has to answer a login before the channel connects anew.</summary>
+    public const float LoginAnswerTimeout = 10f;
+
     public IWebSocket? webSocket;
     public State state = State.Uninitialized;
     public int reloginCount;
@@ -35,6 +41,9 @@ public sealed class WebSocketManager
 
     /// <summary>The session the current socket has sent in its login message; null until it has.</summary>
     private string? _loggedInSession;
+
+    /// <summary>The socket whose login the server has answered (written on the main thread).</summary>
+    private IWebSocket? _answered;
 
     /// <summary>Makes the socket for an address (the tests put a double here).</summary>
     internal static Func<string, IWebSocket> SocketFactory = url => new WebSocketClient(url);
@@ -135,6 +144,9 @@ public sealed class WebSocketManager
             Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
         }
 
+        // Any message is the server's answer to the login on this socket.
+        var from = sender as IWebSocket;
+        MainThreadDispatcher.Enqueue(() => LoginAnswered(from));
         if (e.IsText && e.Data == "DONE")
         {
             return;
@@ -187,6 +199,44 @@ public sealed class WebSocketManager
         {
             Debug.LogError("WebSocketManager.SocketLogin: " + ex.Message);
         }
+
+        if (!ReferenceEquals(_answered, socket))
+        {
+            CommonScript.StartRoutine(AwaitLoginAnswer(socket));
+        }
+    }
+
+    /// <summary>
+    /// Waits a bounded time for the server to answer the login on the socket; without an answer the
+    /// socket is given up (closed unheard) and the channel connects and logs in anew.
+    /// </summary>
+    public IEnumerator AwaitLoginAnswer(IWebSocket socket)
+    {
+        yield return new WaitForSecondsRealtime(LoginAnswerTimeout);
+        if (!ReferenceEquals(webSocket, socket) || ReferenceEquals(_answered, socket))
+        {
+            yield break;
+        }
+
+        Debug.LogWarning("WebSocketManager: the login was not answered in " + LoginAnswerTimeout + " s; connecting anew");
+        Detach(socket);
+        socket.CloseAsync();
+        webSocket = null;
+        state = State.Closed;
+        Interlocked.Increment(ref reloginCount);
+        CommonScript.StartRoutine(Relogin());
+    }
+
+    private void LoginAnswered(IWebSocket? socket)
+    {
+        socket ??= webSocket;
+        if (socket is null || !ReferenceEquals(socket, webSocket) || ReferenceEquals(_answered, socket) || _loggedInSession is null)
+        {
+            return;
+        }
+
+        _answered = socket;
+        Debug.Log("WebSocketManager: logged in");
     }
 
     /// <summary>Waits one real second, then connects anew with the session id of that moment.</summary>

@@ -37,6 +37,10 @@ public sealed class WebSocketManager
     public State state = State.Uninitialized;
     public int reloginCount;
 
+    // The first reconnect comes a second after a close, as it always has; while the server stays
+    // away the waits grow, and an answered login starts them over.
+    private readonly Backoff _backoff = new(TimeSpan.FromSeconds(ReloginDelay), TimeSpan.FromSeconds(30));
+
     private string? _sessionId;
 
     /// <summary>The session the current socket has sent in its login message; null until it has.</summary>
@@ -236,13 +240,14 @@ public sealed class WebSocketManager
         }
 
         _answered = socket;
+        _backoff.Reset();
         Debug.Log("WebSocketManager: logged in");
     }
 
-    /// <summary>Waits one real second, then connects anew with the session id of that moment.</summary>
+    /// <summary>Waits one real second (longer after several failures in a row), then connects anew with the session id of that moment.</summary>
     public IEnumerator Relogin()
     {
-        yield return new WaitForSecondsRealtime(ReloginDelay);
+        yield return new WaitForSecondsRealtime((float)_backoff.Next().TotalSeconds);
         Login(_sessionId);
     }
 

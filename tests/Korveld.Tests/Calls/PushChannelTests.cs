@@ -182,17 +182,45 @@ public sealed class PushChannelTests : IDisposable
     }
 
     [Fact]
-    public void A_socket_that_cannot_connect_is_tried_again_each_second_and_its_errors_fall_quiet()
+    public async System.Threading.Tasks.Task A_socket_that_cannot_connect_is_tried_again_after_growing_waits_its_errors_fall_quiet_and_an_answered_login_starts_over()
     {
         using var log = new LogCapture();
-        WebSocketManager.PushAddress = () => "ws://127.0.0.1:1/push";
-        _push.Login("s1");
+        var sample = Backoff.Sample;
+        Backoff.Sample = () => 0;
+        try
+        {
+            var address = "ws://127.0.0.1:1/push";
+            WebSocketManager.PushAddress = () => address;
+            _push.Login("s1");
 
-        StepUntil(() => _push.reloginCount >= 3);
+            // One second, then two, then four (30 frames of the stepped clock to a second).
+            var gaps = new List<int>();
+            for (var count = 1; count <= 3; count++)
+            {
+                StepUntil(() => _push.reloginCount >= count);
+                gaps.Add(StepUntil(() => _push.reloginCount > count));
+            }
 
-        Assert.Equal(WebSocketManager.State.Closed, _push.GetState());
-        Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
-        Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
+            Assert.Collection(gaps, g => Assert.InRange(g, 28, 34), g => Assert.InRange(g, 58, 64), g => Assert.InRange(g, 118, 124));
+            Assert.Equal(WebSocketManager.State.Closed, _push.GetState());
+            Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
+            Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
+
+            // The server comes back and answers the login: the next drop is followed a second later again.
+            address = Sandbox.PushAddress;
+            StepUntil(() => Logins == 1, 3000);
+            await Sandbox.PushTextAsync("DONE");
+            StepUntil(() => log.Messages.Contains("WebSocketManager: logged in"));
+            var answered = _push.webSocket;
+            await Sandbox.ClosePushAsync();
+            StepUntil(() => _push.GetState() == WebSocketManager.State.Closed);
+            Assert.InRange(StepUntil(() => !ReferenceEquals(_push.webSocket, answered)), 25, 40);
+        }
+        finally
+        {
+            Backoff.Sample = sample;
+        }
+
         Assert.Equal("{\"jsession\":\"a\\\"b\"}", WebSocketManager.LoginMessage("a\"b"));
         Assert.Equal("{\"jsession\":\"\"}", WebSocketManager.LoginMessage(null));
     }

@@ -17,6 +17,13 @@ public static partial class WWWRequestEncoder
     public static object? DecodeResponseDirect<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
         where T : class
     {
+        using var answer = AnswerScope.Begin();
+        return DecodeAnswer(wwwRequest, router);
+    }
+
+    private static object? DecodeAnswer<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
+        where T : class
+    {
         var url = wwwRequest.request.Url;
         if (wwwRequest.request.IsTransportFailure)
         {
@@ -119,6 +126,7 @@ public static partial class WWWRequestEncoder
             return null;
         }
 
+        using var answer = AnswerScope.Begin();
         try
         {
             var array = JsonArray.Parse(text) ?? throw new FormatException("not a JSON array");

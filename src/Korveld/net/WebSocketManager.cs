@@ -167,10 +167,18 @@ public sealed class WebSocketManager
     }
 
     /// <summary>Decodes one pushed Tav record; the current value factory is left alone (socket thread).</summary>
-    public void ProcessResponseTask(byte[]? bytes) => Schedule(Task.decodeRouter.Deserialize(bytes));
+    public void ProcessResponseTask(byte[]? bytes)
+    {
+        using var answer = AnswerScope.Begin();
+        Schedule(Task.decodeRouter.Deserialize(bytes));
+    }
 
     /// <summary>The same for JSON text; main thread only, as it sets the current value factory.</summary>
-    public void ProcessResponseTask(string? text) => Schedule(Task.decodeRouter.Deserialize(text));
+    public void ProcessResponseTask(string? text)
+    {
+        using var answer = AnswerScope.Begin();
+        Schedule(Task.decodeRouter.Deserialize(text));
+    }
 
     /// <summary>
     /// Waits five real seconds, then logs in with the session id of that moment. Only the socket

@@ -143,6 +143,9 @@ public class ViewManager
 
         currentView = view;
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
     }
 
@@ -192,6 +195,9 @@ public class ViewManager
         }
 
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
         SceneManager.UnloadSceneAsync(LoaderSceneName);
     }

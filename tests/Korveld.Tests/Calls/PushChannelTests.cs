@@ -243,6 +243,103 @@ public sealed class PushChannelTests : IDisposable
         Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
     }
 
+    /// <summary>A socket that is connected as soon as asked and raises only what the test tells it to.</summary>
+    private sealed class LiveSocket : IWebSocket
+    {
+        public readonly List<string> Sent = new();
+
+        public event EventHandler<CloseEventArgs>? OnClose;
+
+        public event EventHandler<SocketErrorEventArgs>? OnError;
+
+        public event EventHandler<MessageEventArgs>? OnMessage;
+
+        public event EventHandler? OnOpen;
+
+        public bool IsAlive => true;
+
+        public bool IsConnected => true;
+
+        public void Close()
+        {
+        }
+
+        public void Connect()
+        {
+        }
+
+        public void Send(string data) => Sent.Add(data);
+
+        public void ConnectAsync()
+        {
+        }
+
+        public void SendAsync(string data, Action<bool>? completed)
+        {
+            Sent.Add(data);
+            completed?.Invoke(true);
+        }
+
+        public void CloseAsync()
+        {
+        }
+
+        public void Open() => OnOpen?.Invoke(this, EventArgs.Empty);
+
+        public void Closed()
+        {
+            OnError?.Invoke(this, new SocketErrorEventArgs("gone"));
+            OnClose?.Invoke(this, new CloseEventArgs(1006, string.Empty, false));
+        }
+
+        public void Message() => OnMessage?.Invoke(this, new MessageEventArgs(Opcode.Text, "DONE"u8.ToArray()));
+    }
+
+    [Fact]
+    public void A_socket_replaced_at_a_session_change_is_detached_so_its_late_close_starts_no_reconnect()
+    {
+        var factory = WebSocketManager.SocketFactory;
+        var made = new List<LiveSocket>();
+        WebSocketManager.SocketFactory = _ =>
+        {
+            var socket = new LiveSocket();
+            made.Add(socket);
+            return socket;
+        };
+        var closes = 0;
+        Action<int> onClosed = _ => Interlocked.Increment(ref closes);
+        EventManager.OnWebSocketClosed.Subscribe(this, onClosed);
+        try
+        {
+            _push.Login("s1");
+            made[0].Open();
+            StepUntil(() => made[0].Sent.Count == 1);
+            _push.sessionId = "s2";
+            Assert.Equal(2, made.Count);
+            made[1].Open();
+            StepUntil(() => made[1].Sent.Count == 1);
+
+            // The first socket's close arrives only now, long after it was replaced.
+            made[0].Closed();
+            for (var i = 0; i < 90; i++)
+            {
+                _scope.Host!.Step();
+            }
+
+            Assert.Equal(0, Volatile.Read(ref closes));
+            Assert.Equal(0, _push.reloginCount);
+            Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+            Assert.Equal(2, made.Count);
+            Assert.Same(made[1], _push.webSocket);
+        }
+        finally
+        {
+            EventManager.OnWebSocketClosed.UnSubscribe(this, onClosed);
+            WebSocketManager.SocketFactory = factory;
+            _push.webSocket = null;
+        }
+    }
+
     [Fact]
     public void Error_texts_of_the_event_and_of_its_twin_differ_only_in_the_colon_and_follow_the_same_rule()
     {

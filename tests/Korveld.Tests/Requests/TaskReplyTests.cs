@@ -256,12 +256,14 @@ public class TaskReplyTests
         var www = WWWRequestEncoder.EncodeRequestWWWPost(new TaskReq());
         object? decoded = "unset";
         Exception? failure = null;
+        (bool Empty, bool Json)? signatures = null;
         www.request.Send(_ =>
         {
-            Assert.True(WWWRequestEncoder.CheckSignature("", www));
-            Assert.False(WWWRequestEncoder.CheckSignature("{}", www));
+            // Everything the completion checks is taken out and asserted after it, so a broken check
+            // reports what broke instead of leaving the wait to time out.
             try
             {
+                signatures = (WWWRequestEncoder.CheckSignature("", www), WWWRequestEncoder.CheckSignature("{}", www));
                 decoded = WWWRequestEncoder.DecodeResponseDirect(www, Korveld.Task.decodeRouter);
             }
             catch (Exception ex)
@@ -272,6 +274,7 @@ public class TaskReplyTests
         wire.StepUntil(() => failure is not null || decoded is not "unset");
 
         Assert.Null(failure);
+        Assert.Equal((true, false), signatures);
         Assert.Null(decoded);
     }
 

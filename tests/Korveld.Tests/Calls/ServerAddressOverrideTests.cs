@@ -58,3 +58,18 @@ public class ServerAddressOverrideTests
         Assert.Equal("ServerAddressOverride.Apply: game server http://local:5387/, push ws://local:5387/push", line);
     }
 }
+
+public class SandboxHintTests
+{
+    [Fact]
+    public void The_command_the_sandbox_prints_runs_a_client_that_can_sign_in_against_it()
+    {
+        var command = Korveld.Sandbox.SandboxHint.ClientCommand("http://127.0.0.1:5387/", "ws://127.0.0.1:5387/push");
+        var args = command[(command.IndexOf(" -- ", StringComparison.Ordinal) + 4)..].Split(' ');
+
+        // Only a development run signs in by nickname, the one sign-in the sandbox answers.
+        Assert.Contains("--dev", args);
+        Assert.True(ServerAddressOverride.TryRead(args, out var server, out var push, out var problem), problem);
+        Assert.Equal(("http://127.0.0.1:5387/", "ws://127.0.0.1:5387/push"), (server, push));
+    }
+}

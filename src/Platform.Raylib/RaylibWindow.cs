@@ -40,9 +40,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
     }
 
-    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    // The size of what is drawn on, not the window size the library remembers: in full screen the
+    // library keeps the old window size while the picture and the pointer cover the whole display.
+    // Drawing, layout and the pointer all go by this one size, whatever the window or display did.
+    public int Width => Raylib_cs.Raylib.GetRenderWidth();
 
-    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+    public int Height => Raylib_cs.Raylib.GetRenderHeight();
 
     public float Dpi => 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
 

@@ -7,10 +7,10 @@ namespace Korveld;
 
 /// <summary>
 /// The push channel: one socket per process, logged in with the game-server session id five
-/// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded on the
-/// socket's thread and scheduled for the next frame. A closed socket is replaced a second later,
-/// for the life of the process. The socket's handlers run on its own threads, so they log straight
-/// to the console rather than through the main thread's log history.
+/// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded and
+/// scheduled for the next task pass. A closed socket is replaced a second later, for the life of
+/// the process. The socket raises its events on the main thread, so every handler here runs
+/// where the frame runs.
 /// A login counts once the server has sent anything on that socket; a server that stays silent
 /// (after a restart it may not know the session yet) gets a fresh connection and login, since a
 /// connection carries one login only.
@@ -46,7 +46,7 @@ public sealed class WebSocketManager
     /// <summary>The session the current socket has sent in its login message; null until it has.</summary>
     private string? _loggedInSession;
 
-    /// <summary>The socket whose login the server has answered (written on the main thread).</summary>
+    /// <summary>The socket whose login the server has answered.</summary>
     private IWebSocket? _answered;
 
     /// <summary>Makes the socket for an address (the tests put a double here).</summary>
@@ -110,8 +110,7 @@ public sealed class WebSocketManager
 
         reloginCount = 0;
         state = State.Opened;
-        var opened = sender as IWebSocket ?? webSocket;
-        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(SocketLogin(opened)));
+        CommonScript.StartRoutine(SocketLogin(sender as IWebSocket ?? webSocket));
     }
 
     public void WebSocket_OnClose(object? sender, CloseEventArgs e)
@@ -122,9 +121,9 @@ public sealed class WebSocketManager
             state = State.Closed;
         }
 
-        var count = Interlocked.Increment(ref reloginCount);
-        EventManager.OnWebSocketClosed.Trigger(count);
-        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(Relogin()));
+        reloginCount++;
+        EventManager.OnWebSocketClosed.Trigger(reloginCount);
+        CommonScript.StartRoutine(Relogin());
     }
 
     /// <summary>Errors are logged from an open until the second close after it, then kept quiet.</summary>
@@ -135,7 +134,7 @@ public sealed class WebSocketManager
 
     private void LogSocketError(string line)
     {
-        if (Volatile.Read(ref reloginCount) <= 1)
+        if (reloginCount <= 1)
         {
             Debug.LogError(line);
         }
@@ -149,8 +148,7 @@ public sealed class WebSocketManager
         }
 
         // Any message is the server's answer to the login on this socket.
-        var from = sender as IWebSocket;
-        MainThreadDispatcher.Enqueue(() => LoginAnswered(from));
+        LoginAnswered(sender as IWebSocket);
         if (e.IsText && e.Data == "DONE")
         {
             return;
@@ -166,14 +164,14 @@ public sealed class WebSocketManager
         }
     }
 
-    /// <summary>Decodes one pushed Tav record; the current value factory is left alone (socket thread).</summary>
+    /// <summary>Decodes one pushed Tav record; the current value factory is left alone, as it follows HTTP answers only.</summary>
     public void ProcessResponseTask(byte[]? bytes)
     {
         using var answer = AnswerScope.Begin();
         Schedule(Task.decodeRouter.Deserialize(bytes));
     }
 
-    /// <summary>The same for JSON text; main thread only, as it sets the current value factory.</summary>
+    /// <summary>The same for JSON text, which sets the current value factory.</summary>
     public void ProcessResponseTask(string? text)
     {
         using var answer = AnswerScope.Begin();
@@ -235,7 +233,7 @@ public sealed class WebSocketManager
         socket.CloseAsync();
         webSocket = null;
         state = State.Closed;
-        Interlocked.Increment(ref reloginCount);
+        reloginCount++;
         CommonScript.StartRoutine(Relogin());
     }
 
@@ -305,12 +303,12 @@ public sealed class WebSocketManager
     /// </summary>
     private void NotConnected(string error)
     {
-        if (Volatile.Read(ref reloginCount) <= 1)
+        if (reloginCount <= 1)
         {
             Debug.LogError(error);
         }
 
-        Interlocked.Increment(ref reloginCount);
+        reloginCount++;
         CommonScript.StartRoutine(Relogin());
     }
 

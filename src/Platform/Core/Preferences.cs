@@ -263,7 +263,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             // Keep the unreadable file for inspection rather than overwrite it on the next save.
             _values.Clear();
-            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = FilePath + ".broken-" + SystemTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
                 _moveAside(FilePath, aside);

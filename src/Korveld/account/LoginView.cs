@@ -82,6 +82,9 @@ public class LoginView : View
         }
 
         _nickname = uiInputLogin.IsAlive() && !string.IsNullOrEmpty(uiInputLogin!.text) ? uiInputLogin.text : DefaultNickname;
+
+        // The nickname is this sign-in's account: analytics start with it.
+        AnalyticsReporter.Init(_nickname);
         GetServerList();
     }
 
@@ -90,7 +93,7 @@ public class LoginView : View
     {
         if (!string.IsNullOrEmpty(The.config?.portalApiUrl))
         {
-            Debug.Log("Trying to connect to " + The.config!.portalApiUrl);
+            Debug.Log("Trying to connect to " + LogRedaction.Address(The.config!.portalApiUrl));
         }
 
         PopulateServerList([ServerInfo.CreateLocal()]);
@@ -111,7 +114,7 @@ public class LoginView : View
 
     public void ServerChanged()
     {
-        Debug.Log("Server changed to: " + _currentServer?.ip);
+        Debug.Log("Server changed to: " + LogRedaction.Address(_currentServer?.ip));
         _setupReceived = false;
         The.serverManager.Setup(SetupReceived, SetupNotReceived);
     }

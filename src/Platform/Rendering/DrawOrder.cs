@@ -46,8 +46,11 @@ public sealed class DrawOrder
         OpaqueMaterials.Clear();
         OpaqueWithoutMaterial.Clear();
         Sorted.Clear();
-        foreach (var r in Renderer.All)
+        // By index over the live list, so an unchanged frame allocates nothing.
+        var live = Renderer.Drawn;
+        for (var i = 0; i < live.Count; i++)
         {
+            var r = live[i];
             if (!r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer))
             {
                 continue;

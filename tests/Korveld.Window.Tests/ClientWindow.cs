@@ -29,7 +29,7 @@ public sealed class ClientWindow : IDisposable
     private readonly UIDrawer _ui = new();
     private readonly string _captures = Path.Combine(Path.GetTempPath(), "korveld-window-" + Guid.NewGuid().ToString("N"));
 
-    public ClientWindow(int width = 360, int height = 640)
+    public ClientWindow(int width = 360, int height = 640, bool development = false)
     {
         Title = "korveld window test " + Guid.NewGuid().ToString("N")[..8];
         Window = RaylibWindow.Open(Title, width, height);
@@ -42,6 +42,7 @@ public sealed class ClientWindow : IDisposable
         {
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             Preferences = new MemoryPreferenceStore(),
+            Development = development,
             Backend = new PlatformBackend(Window, Window, Window, new HeadlessAudio(), new FixedFontMetrics()),
         });
     }

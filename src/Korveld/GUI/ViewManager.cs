@@ -27,12 +27,15 @@ public class ViewManager
     private RoutineHandle? _load;
     private int _generation;
 
-    // A load whose host went away (a finished game run) never resumes; it no longer holds later calls back.
+    private GameHost? _loadHost;
+
+    // A load of a game run that ended (or of another engine) never resumes: it no longer holds later calls back.
     private bool _loading
     {
         get
         {
-            if (_running && (_load is null || _load.IsDone || !_load.Owner.IsAlive()) && _load is not null)
+            if (_running && (_loadHost is null || _loadHost.HasQuit || !ReferenceEquals(_loadHost, GameHost.Peek())
+                || (_load is not null && (_load.IsDone || !_load.Owner.IsAlive()))))
             {
                 _running = false;
                 _waiting.Clear();
@@ -99,6 +102,7 @@ public class ViewManager
         The.taskManager.ClearTutorials();
         _running = true;
         _load = null;
+        _loadHost = GameHost.Peek();
         config.Start(context);
         int generation = ++_generation;
         RoutineHandle handle = CommonScript.StartRoutine(Guarded(config.showLoader ? LoadSceneWithLoaderRoutine(config) : LoadSceneRoutine(config)));

@@ -27,7 +27,9 @@ public sealed class ClientWindow : IDisposable
 {
     private readonly SceneRenderer _scene = new();
     private readonly UIDrawer _ui = new();
-    private readonly string _captures = Path.Combine(Path.GetTempPath(), "korveld-window-" + Guid.NewGuid().ToString("N"));
+    // Set KORVELD_WINDOW_CAPTURES to a folder to keep the captured frames for a look.
+    private static readonly string? KeepIn = Environment.GetEnvironmentVariable("KORVELD_WINDOW_CAPTURES");
+    private readonly string _captures = KeepIn ?? Path.Combine(Path.GetTempPath(), "korveld-window-" + Guid.NewGuid().ToString("N"));
 
     public ClientWindow(int width = 360, int height = 640, bool development = false)
     {
@@ -67,7 +69,7 @@ public sealed class ClientWindow : IDisposable
     /// <summary>Draws the next frame into a file and answers its pixels, top row first.</summary>
     public Pixels Capture()
     {
-        string path = Path.Combine(_captures, "frame" + Time.frameCount + ".png");
+        string path = Path.Combine(_captures, Title.Replace(' ', '-') + "-frame" + Time.frameCount + ".png");
         Window.CaptureNextFrame(path);
         Host.Step();
         return Pixels.Load(path);
@@ -102,6 +104,11 @@ public sealed class ClientWindow : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         Window.Dispose();
+        if (KeepIn is not null)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_captures, true);

@@ -516,7 +516,8 @@ internal static partial class Program
                         Comp("Canvas", new JsonObject { ["renderMode"] = "ScreenSpaceOverlay" }),
                         Comp("GraphicRaycaster"),
                         Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = new JsonArray(720, 1280) }),
-                        Comp("GuiBaseTemplates", new JsonObject { ["uiRootCanvas"] = Ref("CityCanvas"), ["_popupsParent"] = Ref("CityCanvas") })),
+                        Comp("GuiBaseTemplates", new JsonObject { ["uiRootCanvas"] = Ref("CityCanvas"), ["_popupsParent"] = Ref("CityCanvas") }),
+                        Comp("ScreenManager")),
                     ["children"] = hud,
                 }),
         };

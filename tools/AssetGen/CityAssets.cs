@@ -451,7 +451,7 @@ internal static partial class Program
                 new JsonObject
                 {
                     ["name"] = "Main Camera",
-                    ["position"] = new JsonArray(0, 24, -20),
+                    ["position"] = new JsonArray(0, 34, -28),
                     ["rotation"] = new JsonArray(50, 0, 0),
                     ["components"] = new JsonArray(
                         Comp("Camera", new JsonObject { ["isMainCamera"] = true, ["fieldOfView"] = 30, ["nearClipPlane"] = 0.5, ["farClipPlane"] = 400, ["backgroundColor"] = "#8FB8DE" }),

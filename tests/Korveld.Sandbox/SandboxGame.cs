@@ -40,14 +40,17 @@ public static class SandboxGame
         server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/ping", SandboxReply.Json(Ok));
-        server.SetHandler("rest/city/view", request => SandboxReply.Json(SandboxCity.WithCity(CityAnswer, RequestedCity(request.BodyText))));
+        server.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
+        server.SetHandler("rest/city/view", request => RequestedCity(request.BodyText) == SandboxCity.SecondCityId
+            ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId))
+            : null);
         server.SetDefault("rest/city/setCurrent", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
         server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
     }
 
-    /// <summary>The city a request asks for by its "cityId"; the first city when it names none or another.</summary>
+    /// <summary>The city a request asks for by its "cityId"; the first city when it names none or another. Other cities go to the default answer.</summary>
     public static long RequestedCity(string body)
     {
         var at = body.IndexOf("\"cityId\"", StringComparison.Ordinal);

@@ -154,22 +154,6 @@ internal static partial class Program
 
     private static void BuildingOverlays()
     {
-        // The level model hangs under its own root, so a new level replaces it instead of joining it.
-        Write("Templates/City/Building.template.json", new JsonObject
-        {
-            ["name"] = "Building",
-            ["components"] = new JsonArray(Comp("CityObjectBuilding", new JsonObject
-            {
-                ["_renderers"] = Ref("Renderers"),
-                ["_renderersStatic"] = Ref("Renderers/Static"),
-                ["_renderersDynamic"] = Ref("Renderers/Dynamic"),
-            })),
-            ["children"] = new JsonArray(new JsonObject
-            {
-                ["name"] = "Renderers",
-                ["children"] = new JsonArray(new JsonObject { ["name"] = "Static" }, new JsonObject { ["name"] = "Dynamic" }),
-            }),
-        });
 
         Write("Templates/City/Progress.template.json", BarTemplate("Progress", "ProgressRenderer", "#4FC3F7"));
         Write("Templates/City/BuildingHealth.template.json", BarTemplate("BuildingHealth", "HealthRenderer", "#66BB6A"));

@@ -280,6 +280,22 @@ internal static partial class Program
         Write("Templates/City/CityCell.template.json", root);
     }
 
+    // A city object with its renderer root (moved to the footprint's middle) holding the static and dynamic roots.
+    private static void RenderersTemplate(string path, string name, string component)
+    {
+        Write(path + ".template.json", new JsonObject
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(Comp(component, new JsonObject
+            {
+                ["_renderers"] = Ref("Renderers"),
+                ["_renderersStatic"] = Ref("Renderers/Static"),
+                ["_renderersDynamic"] = Ref("Renderers/Dynamic"),
+            })),
+            ["children"] = new JsonArray(new JsonObject { ["name"] = "Renderers", ["children"] = new JsonArray(new JsonObject { ["name"] = "Static" }, new JsonObject { ["name"] = "Dynamic" }) }),
+        });
+    }
+
     // ---- obstacles and the pieces that join them ----
 
     private static void Obstacles()
@@ -440,7 +456,7 @@ internal static partial class Program
                 new JsonObject
                 {
                     ["name"] = "Main Camera",
-                    ["position"] = new JsonArray(0, 24, -20),
+                    ["position"] = new JsonArray(0, 34, -28),
                     ["rotation"] = new JsonArray(50, 0, 0),
                     ["components"] = new JsonArray(
                         Comp("Camera", new JsonObject { ["isMainCamera"] = true, ["fieldOfView"] = 30, ["nearClipPlane"] = 0.5, ["farClipPlane"] = 400, ["backgroundColor"] = "#8FB8DE" }),
@@ -506,7 +522,8 @@ internal static partial class Program
                         Comp("Canvas", new JsonObject { ["renderMode"] = "ScreenSpaceOverlay" }),
                         Comp("GraphicRaycaster"),
                         Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = new JsonArray(720, 1280) }),
-                        Comp("GuiBaseTemplates", new JsonObject { ["uiRootCanvas"] = Ref("CityCanvas"), ["_popupsParent"] = Ref("CityCanvas") })),
+                        Comp("GuiBaseTemplates", new JsonObject { ["uiRootCanvas"] = Ref("CityCanvas"), ["_popupsParent"] = Ref("CityCanvas") }),
+                        Comp("ScreenManager")),
                     ["children"] = hud,
                 }),
         };

@@ -37,7 +37,7 @@ public class MoveCamOverMap : Behaviour
 
     private Camera? Cam => mainCamera.IsAlive() ? mainCamera : Camera.main;
 
-    private static CityGuiLogic? Logic => CityView.IsCurrent ? CityView.GuiLogic : null;
+    private static CityGuiLogic? Logic => CityView.IsCurrent ? CityView.View?.uiGuiLogic as CityGuiLogic : null;
 
     /// <summary>The screen point in the middle of the safe area, in pixels.</summary>
     public static Vector3 SafeAreaCentre

@@ -282,7 +282,7 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
             return null;
         }
 
-        CityArmy view = CityView.Templates?.CreateCityArmy() ?? new GameObject("Army").AddComponent<CityArmy>();
+        CityArmy view = (CityView.View?.uiTemplates as CityTemplates)?.CreateCityArmy() ?? new GameObject("Army").AddComponent<CityArmy>();
         view.Initialize(army);
         view.gameObject.name = "Army " + army.modelId;
         if (CityView.View?.cityGrid is { } grid)

@@ -46,6 +46,7 @@ public sealed class DrawOrder
         OpaqueMaterials.Clear();
         OpaqueWithoutMaterial.Clear();
         Sorted.Clear();
+        // By index over the live list, so an unchanged frame allocates nothing.
         var live = Renderer.Drawn;
         for (var i = 0; i < live.Count; i++)
         {

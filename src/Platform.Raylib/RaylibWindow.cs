@@ -4,7 +4,6 @@ using PColor = Platform.Color;
 using PRect = Platform.Rect;
 using PTexture2D = Platform.Texture2D;
 using RColor = Raylib_cs.Color;
-using RTexture2D = Raylib_cs.Texture2D;
 
 namespace Platform.Raylib;
 
@@ -15,10 +14,18 @@ namespace Platform.Raylib;
 public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private bool _open;
     private string? _captureTo;
     private string _title = string.Empty;
+
+    // What the window heard between two engine polls: it pumps the system's events while it waits for
+    // the next frame, so a click shorter than a frame still reaches the engine as a press and a release.
+    private readonly byte[] _keyEdges = new byte[KeyMap.Length];
+    private readonly byte[] _mouseEdges = new byte[3];
+    private readonly System.Text.StringBuilder _typed = new();
+    private Vector2 _wheel;
+    private double _frameSeconds;
+    private double _frameStart;
 
     private RaylibWindow()
     {
@@ -40,9 +47,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
     }
 
-    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    // The size of what is drawn on, not the window size the library remembers: in full screen the
+    // library keeps the old window size while the picture and the pointer cover the whole display.
+    // Drawing, layout and the pointer all go by this one size, whatever the window or display did.
+    public int Width => Raylib_cs.Raylib.GetRenderWidth();
 
-    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+    public int Height => Raylib_cs.Raylib.GetRenderHeight();
 
     public float Dpi => 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
 
@@ -101,7 +111,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         return new RaylibWindow { _open = true, _title = title };
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The window paces frames itself, taking in the system's events while it waits.</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0.0;
+    }
 
     /// <summary>True while presenting waits for the display's vertical blank.</summary>
     public bool VSync => Raylib_cs.Raylib.IsWindowState(ConfigFlags.VSyncHint);
@@ -139,6 +154,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     {
         Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
         Raylib_cs.Raylib.PollInputEvents();
+        Harvest();
     }
 
     /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>
@@ -146,6 +162,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
     public void Render(GuiDrawList drawList)
     {
+        TextureCache.Sweep();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
         try
@@ -169,6 +186,62 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        Harvest();
+        WaitForNextFrame();
+    }
+
+    private void WaitForNextFrame()
+    {
+        // Events are taken in every 2 ms: a press and its release arriving within a frame still land in different polls.
+        const double PumpSeconds = 0.002;
+        double end = _frameStart + _frameSeconds;
+        double now = Raylib_cs.Raylib.GetTime();
+        while (now < end)
+        {
+            Raylib_cs.Raylib.WaitTime(Math.Min(PumpSeconds, end - now));
+            Raylib_cs.Raylib.PollInputEvents();
+            Harvest();
+            now = Raylib_cs.Raylib.GetTime();
+        }
+
+        // A frame that ran late by more than a frame starts the next one from now rather than catching up.
+        _frameStart = now - end > _frameSeconds ? now : end;
+    }
+
+    /// <summary>Keeps the edges, wheel and characters of the last poll of the system's events.</summary>
+    private void Harvest()
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyMap[i].Raylib))
+            {
+                _keyEdges[i] |= 1;
+            }
+
+            if (Raylib_cs.Raylib.IsKeyReleased(KeyMap[i].Raylib))
+            {
+                _keyEdges[i] |= 2;
+            }
+        }
+
+        for (var b = 0; b < 3; b++)
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed((MouseButton)b))
+            {
+                _mouseEdges[b] |= 1;
+            }
+
+            if (Raylib_cs.Raylib.IsMouseButtonReleased((MouseButton)b))
+            {
+                _mouseEdges[b] |= 2;
+            }
+        }
+
+        _wheel += Raylib_cs.Raylib.GetMouseWheelMoveV();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
     }
 
     public void Poll(InputState state)
@@ -176,32 +249,48 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         for (var i = 0; i < KeyMap.Length; i++)
         {
             state.SetKey(KeyMap[i].Key, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Raylib));
+            Latch(state, KeyMap[i].Key, _keyEdges[i]);
+            _keyEdges[i] = 0;
         }
 
-        state.SetMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (var b = 0; b < 3; b++)
+        {
+            state.SetMouseButton(b, Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b));
+            if ((_mouseEdges[b] & 1) != 0)
+            {
+                state.LatchMouseButton(b, true);
+            }
+
+            if ((_mouseEdges[b] & 2) != 0)
+            {
+                state.LatchMouseButton(b, false);
+            }
+
+            _mouseEdges[b] = 0;
+        }
+
         var mouse = Raylib_cs.Raylib.GetMousePosition();
 
         // The engine counts pointer pixels from the bottom-left corner.
         state.MousePosition = new Vector2(mouse.X, Height - mouse.Y);
-        state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        state.ScrollDelta = _wheel;
+        _wheel = Vector2.Zero;
         state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
-        var c = Raylib_cs.Raylib.GetCharPressed();
-        if (c == 0)
+        state.InputString = _typed.Length == 0 ? string.Empty : _typed.ToString();
+        _typed.Clear();
+    }
+
+    private static void Latch(InputState state, KeyCode key, byte edges)
+    {
+        if ((edges & 1) != 0)
         {
-            state.InputString = string.Empty;
-            return;
+            state.LatchKey(key, true);
         }
 
-        var text = new System.Text.StringBuilder();
-        while (c != 0)
+        if ((edges & 2) != 0)
         {
-            text.Append(char.ConvertFromUtf32(c));
-            c = Raylib_cs.Raylib.GetCharPressed();
+            state.LatchKey(key, false);
         }
-
-        state.InputString = text.ToString();
     }
 
     public void Dispose()
@@ -211,12 +300,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             return;
         }
 
-        foreach (var (texture, _) in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(texture);
-        }
-
-        _textures.Clear();
+        TextureCache.Clear();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }
@@ -275,9 +359,10 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
                 DrawText(command);
                 break;
             case GuiCommandKind.Texture when command.Texture is PTexture2D texture:
-                if (Upload(texture) is { } t)
+                if (TextureCache.Get(texture) is { } t)
                 {
-                    Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, ToRaylib(command.Color));
+                    // The copy keeps the engine's bottom-first rows: a negative source height draws it upright.
+                    Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, ToRaylib(command.Color));
                 }
 
                 break;
@@ -309,60 +394,6 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             _ => r.y,
         };
         Raylib_cs.Raylib.DrawText(command.Text, (int)MathF.Round(x), (int)MathF.Round(y), command.FontSize, ToRaylib(command.Color));
-    }
-
-    private RTexture2D? Upload(PTexture2D texture)
-    {
-        if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
-        {
-            // An id of 0 marks data that did not decode: it is not tried again until it changes.
-            return cached.Texture.Id != 0 ? cached.Texture : null;
-        }
-
-        if (cached.Texture.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(cached.Texture);
-        }
-
-        // The old copy is gone: an entry left behind would be unloaded a second time later.
-        _textures.Remove(texture.InstanceId);
-
-        Image image;
-        if (texture.EncodedData is { } png)
-        {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFormat, png);
-        }
-        else
-        {
-            var pixels = texture.GetPixels32();
-            if (pixels is null)
-            {
-                return null;
-            }
-
-            image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new RColor(0, 0, 0, 0));
-            for (var y = 0; y < texture.height; y++)
-            {
-                for (var x = 0; x < texture.width; x++)
-                {
-                    var p = pixels[(y * texture.width) + x];
-
-                    // Engine pixels start at the bottom row; images start at the top.
-                    Raylib_cs.Raylib.ImageDrawPixel(ref image, x, texture.height - 1 - y, new RColor(p.r, p.g, p.b, p.a));
-                }
-            }
-        }
-
-        if (image.Width == 0)
-        {
-            _textures[texture.InstanceId] = (default, texture.Version);
-            return null;
-        }
-
-        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        _textures[texture.InstanceId] = (uploaded, texture.Version);
-        return uploaded;
     }
 
     private unsafe void Capture(string path)

@@ -46,7 +46,7 @@ public class GuiStatePopup : GuiStateBlockInput
             return;
         }
 
-        if (The.viewManager.currentView is { } view)
+        if (The.viewManager.currentView is { } view && ReferenceEquals(view.guiState, this))
         {
             view.guiState = previousState;
         }

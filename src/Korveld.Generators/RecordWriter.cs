@@ -32,8 +32,7 @@ internal static class RecordWriter
     public static RecordOutput Describe(INamedTypeSymbol type, ImmutableArray<AttributeData> attributes)
     {
         Family family = FamilyOf(type);
-        bool partial = type.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ClassDeclarationSyntax c && c.Modifiers.Any(SyntaxKind.PartialKeyword));
-        bool generates = partial && family != Family.None && type.TypeParameters.Length == 0 && type.ContainingType is null;
+        bool generates = IsGenerated(type);
         var diagnostics = ImmutableArray.CreateBuilder<Diagnostic>();
         string? source = null;
         bool readerGenerated = false;
@@ -63,6 +62,14 @@ internal static class RecordWriter
         string hint = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty);
         return new RecordOutput(hint, source, entries.ToImmutable(), diagnostics.ToImmutable());
     }
+
+    /// <summary>Whether this generator writes members for the class: a partial, non-generic, top-level class marked [TypeHint] of a family.</summary>
+    private static bool IsGenerated(INamedTypeSymbol type) =>
+        FamilyOf(type) != Family.None && type.TypeParameters.Length == 0 && type.ContainingType is null
+        && type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == TypeHintName)
+        && type.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ClassDeclarationSyntax c && c.Modifiers.Any(SyntaxKind.PartialKeyword));
+
+    private const string TypeHintName = "Korveld.TypeHintAttribute";
 
     private static Family FamilyOf(INamedTypeSymbol type)
     {
@@ -98,6 +105,7 @@ internal static class RecordWriter
         private readonly StringBuilder sb = new();
         private readonly string name;
         private List<WireField>? fields;
+        private bool reported;
 
         public Members(INamedTypeSymbol type, Family family, ImmutableArray<Diagnostic>.Builder diagnostics)
         {
@@ -152,7 +160,7 @@ internal static class RecordWriter
                 ReaderGenerated = true;
             }
 
-            if (!Declares("ReadFields", 1) && Fields.Count > 0)
+            if (!Declares("ReadFields", 1) && Fields.Count > 0 && Transferable())
             {
                 Line("protected override void ReadFields(global::Engine.ITavObject source)");
                 Line("{");
@@ -165,7 +173,7 @@ internal static class RecordWriter
                 Line("}");
             }
 
-            if (!Declares("WriteFields", 1) && Fields.Count > 0)
+            if (!Declares("WriteFields", 1) && Fields.Count > 0 && Transferable())
             {
                 Line("protected override void WriteFields(global::Engine.JsonObject json)");
                 Line("{");
@@ -209,7 +217,7 @@ internal static class RecordWriter
         private void WriteModelId()
         {
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
-            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract)
+            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable())
             {
                 Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
                 Line("{");
@@ -230,7 +238,7 @@ internal static class RecordWriter
                 ReaderGenerated = true;
             }
 
-            if (!Declares("SerializeJson", 0))
+            if (!Declares("SerializeJson", 0) && Transferable())
             {
                 Line("public override global::Engine.JsonObject SerializeJson()");
                 Line("{");
@@ -261,6 +269,25 @@ internal static class RecordWriter
             }
         }
 
+        /// <summary>Whether every field can be read and written; a field that cannot is reported once.</summary>
+        private bool Transferable()
+        {
+            WireField? stuck = Fields.FirstOrDefault(f => !f.Transfers);
+            if (stuck is null)
+            {
+                return true;
+            }
+
+            if (!reported)
+            {
+                reported = true;
+                IFieldSymbol symbol = type.GetMembers(stuck.Name).OfType<IFieldSymbol>().First();
+                diagnostics.Add(Diagnostic.Create(NoWireForm, symbol.Locations.FirstOrDefault(), symbol.Name, name, symbol.Type.ToDisplayString()));
+            }
+
+            return false;
+        }
+
         private void Line(string text)
         {
             if (text.Length > 0)
@@ -285,7 +312,8 @@ internal static class RecordWriter
                     return false;
                 }
 
-                if (t.GetMembers(member).OfType<IMethodSymbol>().Any(m => m.IsOverride && m.Parameters.Length == parameters))
+                // A base that is itself a generated record gets these members from this generator, unseen here.
+                if (t.GetMembers(member).OfType<IMethodSymbol>().Any(m => m.IsOverride && m.Parameters.Length == parameters) || IsGenerated(t))
                 {
                     return true;
                 }
@@ -352,9 +380,15 @@ internal static class RecordWriter
             EnumList,
             IntMap,
             TextMap,
+
+            /// <summary>A map of text to any value: compared by value, read and written only by hand.</summary>
+            Map,
         }
 
         public string Name { get; }
+
+        /// <summary>Whether the generator knows how this field is read and written.</summary>
+        public bool Transfers => kind != Kind.Map;
 
         public static WireField? For(IFieldSymbol field)
         {
@@ -407,7 +441,7 @@ internal static class RecordWriter
                 {
                     SpecialType.System_Int32 => new WireField(n, Kind.IntMap, "int"),
                     SpecialType.System_String => new WireField(n, Kind.TextMap, "string"),
-                    _ => null,
+                    _ => new WireField(n, Kind.Map, Qualify(named.TypeArguments[1])),
                 };
             }
 
@@ -451,7 +485,7 @@ internal static class RecordWriter
             Kind.Text or Kind.Long or Kind.Int or Kind.Bool or Kind.Enum => a + " == " + b,
             Kind.Float => a + ".Equals(" + b + ")",
             Kind.Record => "Equals(" + a + ", " + b + ")",
-            Kind.IntMap or Kind.TextMap => Wire + "SameMap(" + a + ", " + b + ")",
+            Kind.IntMap or Kind.TextMap or Kind.Map => Wire + "SameMap(" + a + ", " + b + ")",
             _ => Wire + "SameList(" + a + ", " + b + ")",
         };
 
@@ -464,7 +498,7 @@ internal static class RecordWriter
             Kind.Float => value + ".GetHashCode()",
             Kind.Enum => "(int)" + value,
             Kind.Record => Wire + "Hash((object?)" + value + ")",
-            Kind.IntMap or Kind.TextMap => Wire + "MapHash(" + value + ")",
+            Kind.IntMap or Kind.TextMap or Kind.Map => Wire + "MapHash(" + value + ")",
             _ => Wire + "ListHash(" + value + ")",
         };
 

@@ -5,7 +5,7 @@ namespace Korveld;
 
 /// <summary>Children one after another: only the head is stepped, at most one child finishes per step.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskSequence : Task
+public partial class TaskSequence : Task
 {
     public List<Task?>? tasks;
 
@@ -17,8 +17,6 @@ public class TaskSequence : Task
     public TaskSequence(List<Task?>? tasks) => this.tasks = tasks;
 
     public TaskSequence(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
-
-    public static new TaskSequence? DeserializeJson(ITavObject? source) => ReadRecord<TaskSequence>(source);
 
     public void Append(Task? task) => (tasks ??= new List<Task?>()).Add(task);
 
@@ -66,14 +64,6 @@ public class TaskSequence : Task
 
     public override void Stop() => TaskComposite.StopAll(tasks);
 
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskSequence other && ReferenceEquals(tasks, other.tasks) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(tasks) ^ (int)scene;
-
     protected override void ReadFields(ITavObject source)
     {
         tasks = TaskComposite.ReadTasks(source);
@@ -89,7 +79,7 @@ public class TaskSequence : Task
 
 /// <summary>Children side by side: every child is stepped each time, finished ones are dropped.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskParallel : Task
+public partial class TaskParallel : Task
 {
     public List<Task?>? tasks;
 
@@ -100,8 +90,6 @@ public class TaskParallel : Task
     public TaskParallel(List<Task?>? tasks) => this.tasks = tasks;
 
     public TaskParallel(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
-
-    public static new TaskParallel? DeserializeJson(ITavObject? source) => ReadRecord<TaskParallel>(source);
 
     public override TaskResult Update()
     {
@@ -141,8 +129,6 @@ public class TaskParallel : Task
 
     public override void Stop() => TaskComposite.StopAll(tasks);
 
-    public override JsonObject? SerializeJson() => WriteRecord();
-
     protected override void ReadFields(ITavObject source)
     {
         tasks = TaskComposite.ReadTasks(source);
@@ -154,12 +140,6 @@ public class TaskParallel : Task
         TaskComposite.WriteTasks(json, tasks);
         base.WriteFields(json);
     }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskParallel other && ReferenceEquals(tasks, other.tasks) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(tasks) ^ (int)scene;
 }
 
 /// <summary>What the two composites share: their list's wire form, log text, errors and stop.</summary>

@@ -4,11 +4,9 @@ namespace Korveld;
 
 /// <summary>Starts the purchase of a store product.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskMakeInAppPurchase : Task
+public partial class TaskMakeInAppPurchase : Task
 {
     public string? inapp;
-
-    public static new TaskMakeInAppPurchase? DeserializeJson(ITavObject? source) => ReadRecord<TaskMakeInAppPurchase>(source);
 
     /// <summary>Starts the purchase and does not wait for it; without a purchase manager nothing happens.</summary>
     public override TaskResult Update()
@@ -16,35 +14,13 @@ public class TaskMakeInAppPurchase : Task
         PurchaseManager.instance?.BuyProductId(inapp);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        inapp = WireForm.Text(source, "inapp");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "inapp", inapp);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskMakeInAppPurchase other && inapp == other.inapp && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(inapp) ^ (int)scene;
 }
 
 /// <summary>Opens an address in the browser.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskOpenUrl : Task
+public partial class TaskOpenUrl : Task
 {
     public string? url;
-
-    public static new TaskOpenUrl? DeserializeJson(ITavObject? source) => ReadRecord<TaskOpenUrl>(source);
 
     /// <summary>Opens the address in the browser; only absolute http and https addresses are opened, never through a shell.</summary>
     public override TaskResult Update()
@@ -58,24 +34,4 @@ public class TaskOpenUrl : Task
         Platform.Application.OpenURL(address.AbsoluteUri);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        url = WireForm.Text(source, "url");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "url", url);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskOpenUrl other && url == other.url && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(url) ^ (int)scene;
 }

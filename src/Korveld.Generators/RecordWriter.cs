@@ -27,6 +27,7 @@ internal static class RecordWriter
         None,
         Task,
         ModelId,
+        ServerModel,
     }
 
     public static RecordOutput Describe(INamedTypeSymbol type, ImmutableArray<AttributeData> attributes)
@@ -85,6 +86,11 @@ internal static class RecordWriter
             {
                 return Family.ModelId;
             }
+
+            if (name == "Korveld.ServerModel")
+            {
+                return Family.ServerModel;
+            }
         }
 
         return Family.None;
@@ -125,9 +131,13 @@ internal static class RecordWriter
             {
                 WriteTask();
             }
-            else
+            else if (family == Family.ModelId)
             {
                 WriteModelId();
+            }
+            else
+            {
+                WriteServerModel();
             }
 
             if (sb.Length == 0)
@@ -288,6 +298,79 @@ internal static class RecordWriter
             return false;
         }
 
+        /// <summary>
+        /// A model's fields are read into a new model, then "modelId"; written after "_t", then "modelId".
+        /// Only a model right below the root is generated, as a deeper one reads its bases' fields in its own order.
+        /// Equality is generated only on request ([FieldEquality]): the store counts a model that keeps the
+        /// root's equality as changed on every re-send.
+        /// </summary>
+        private void WriteServerModel()
+        {
+            bool direct = type.BaseType?.ToDisplayString() == "Korveld.ServerModel";
+            bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+            if (direct && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable())
+            {
+                Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
+                Line("{");
+                Line("    if (source is null)");
+                Line("    {");
+                Line("        return null;");
+                Line("    }");
+                Line(string.Empty);
+                Line("    var model = new " + name + "();");
+                foreach (WireField field in Fields)
+                {
+                    Line("    model." + field.Name + " = " + field.Read("source", "model." + field.Name) + ";");
+                }
+
+                Line("    model.ReadModelId(source);");
+                Line("    return model;");
+                Line("}");
+                ReaderGenerated = true;
+            }
+
+            if (direct && !Declares("SerializeJson", 0) && Transferable())
+            {
+                Line("public override global::Engine.JsonObject? SerializeJson()");
+                Line("{");
+                Line("    global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
+                foreach (WireField field in Fields)
+                {
+                    Line("    " + field.Write("json", field.Name) + ";");
+                }
+
+                Line("    WriteModelId(json);");
+                Line("    return json;");
+                Line("}");
+            }
+
+            if (!Declares("Serialize", 0) && !BaseOverrides("Serialize", 0))
+            {
+                Line("public override string Serialize() => SerializeJson()?.ToString() ?? string.Empty;");
+            }
+
+            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            {
+                return;
+            }
+
+            bool baseCompares = BaseOverrides("Equals", 1);
+            if (!Declares("Equals", 1))
+            {
+                var terms = new List<string> { "obj is " + name + " other" };
+                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
+                terms.Add(baseCompares ? "base.Equals(other)" : "other.modelId == modelId");
+                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
+            }
+
+            if (!Declares("GetHashCode", 0))
+            {
+                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
+                terms.Add(BaseOverrides("GetHashCode", 0) ? "base.GetHashCode()" : "global::Korveld.WireForm.Hash((object?)modelId)");
+                Line("public override int GetHashCode() => " + string.Join(" ^ ", terms) + ";");
+            }
+        }
+
         private void Line(string text)
         {
             if (text.Length > 0)
@@ -307,7 +390,7 @@ internal static class RecordWriter
             for (INamedTypeSymbol? t = type.BaseType; t is not null; t = t.BaseType)
             {
                 string full = t.ToDisplayString();
-                if (full is "Korveld.Task" or "Korveld.ModelId")
+                if (full is "Korveld.Task" or "Korveld.ModelId" or "Korveld.ServerModel")
                 {
                     return false;
                 }
@@ -333,13 +416,7 @@ internal static class RecordWriter
                     continue;
                 }
 
-                WireField? wire = WireField.For(field);
-                if (wire is null)
-                {
-                    diagnostics.Add(Diagnostic.Create(NoWireForm, field.Locations.FirstOrDefault(), field.Name, name, field.Type.ToDisplayString()));
-                    continue;
-                }
-
+                WireField wire = WireField.For(field);
                 list.Add(wire);
             }
 
@@ -381,16 +458,22 @@ internal static class RecordWriter
             IntMap,
             TextMap,
 
-            /// <summary>A map of text to any value: compared by value, read and written only by hand.</summary>
+            /// <summary>A map of any other key or value: compared by value, read and written only by hand.</summary>
             Map,
+
+            /// <summary>A list of anything else: compared by value, read and written only by hand.</summary>
+            List,
+
+            /// <summary>Anything else: compared with Equals, read and written only by hand.</summary>
+            Other,
         }
 
         public string Name { get; }
 
         /// <summary>Whether the generator knows how this field is read and written.</summary>
-        public bool Transfers => kind != Kind.Map;
+        public bool Transfers => kind is not (Kind.Map or Kind.List or Kind.Other);
 
-        public static WireField? For(IFieldSymbol field)
+        public static WireField For(IFieldSymbol field)
         {
             ITypeSymbol t = field.Type;
             string n = field.Name;
@@ -415,7 +498,7 @@ internal static class RecordWriter
 
             if (t is not INamedTypeSymbol named)
             {
-                return null;
+                return new WireField(n, Kind.Other, Qualify(t));
             }
 
             if (named.IsGenericType && named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.List<T>")
@@ -431,21 +514,25 @@ internal static class RecordWriter
                     return new WireField(n, Kind.EnumList, Qualify(item), ZeroMember(item));
                 }
 
-                return IsRecord(item) ? new WireField(n, Kind.RecordList, Qualify(item.WithNullableAnnotation(NullableAnnotation.NotAnnotated))) : null;
+                return IsRecord(item)
+                    ? new WireField(n, Kind.RecordList, Qualify(item.WithNullableAnnotation(NullableAnnotation.NotAnnotated)))
+                    : new WireField(n, Kind.List, Qualify(item));
             }
 
-            if (named.IsGenericType && named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.Dictionary<TKey, TValue>"
-                && named.TypeArguments[0].SpecialType == SpecialType.System_String)
+            if (named.IsGenericType && named.ConstructedFrom.ToDisplayString() == "System.Collections.Generic.Dictionary<TKey, TValue>")
             {
+                bool textKeys = named.TypeArguments[0].SpecialType == SpecialType.System_String;
                 return named.TypeArguments[1].SpecialType switch
                 {
-                    SpecialType.System_Int32 => new WireField(n, Kind.IntMap, "int"),
-                    SpecialType.System_String => new WireField(n, Kind.TextMap, "string"),
+                    SpecialType.System_Int32 when textKeys => new WireField(n, Kind.IntMap, "int"),
+                    SpecialType.System_String when textKeys => new WireField(n, Kind.TextMap, "string"),
                     _ => new WireField(n, Kind.Map, Qualify(named.TypeArguments[1])),
                 };
             }
 
-            return IsRecord(t) ? new WireField(n, Kind.Record, Qualify(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated))) : null;
+            return IsRecord(t)
+                ? new WireField(n, Kind.Record, Qualify(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated)))
+                : new WireField(n, Kind.Other, Qualify(t));
         }
 
         public string Read(string source, string? current = null) => kind switch
@@ -484,7 +571,7 @@ internal static class RecordWriter
         {
             Kind.Text or Kind.Long or Kind.Int or Kind.Bool or Kind.Enum => a + " == " + b,
             Kind.Float => a + ".Equals(" + b + ")",
-            Kind.Record => "Equals(" + a + ", " + b + ")",
+            Kind.Record or Kind.Other => "Equals(" + a + ", " + b + ")",
             Kind.IntMap or Kind.TextMap or Kind.Map => Wire + "SameMap(" + a + ", " + b + ")",
             _ => Wire + "SameList(" + a + ", " + b + ")",
         };
@@ -497,7 +584,7 @@ internal static class RecordWriter
             Kind.Bool => "(" + value + " ? 1 : 0)",
             Kind.Float => value + ".GetHashCode()",
             Kind.Enum => "(int)" + value,
-            Kind.Record => Wire + "Hash((object?)" + value + ")",
+            Kind.Record or Kind.Other => Wire + "Hash((object?)" + value + ")",
             Kind.IntMap or Kind.TextMap or Kind.Map => Wire + "MapHash(" + value + ")",
             _ => Wire + "ListHash(" + value + ")",
         };

@@ -7,7 +7,7 @@ namespace Korveld;
 /// tasks to run with it. It is stored under its id and applied by its event subscribers, never merged.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CombatUpdateModel : ServerModel
+public partial class CombatUpdateModel : ServerModel
 {
     public ArmyMovedModel? armyMoved;
     public List<Task?>? tasks;
@@ -68,6 +68,8 @@ public class CombatUpdateModel : ServerModel
         }
     }
 
+    /// <summary>Only the server sends combat increments: the client writes none.</summary>
+    public override JsonObject? SerializeJson() => null;
     public override bool Equals(object? obj) =>
         obj is CombatUpdateModel other && other.armyMoved == armyMoved && other.updateFog == updateFog && ReferenceEquals(other.tasks, tasks)
         && ReferenceEquals(other.unitsKilled, unitsKilled) && ReferenceEquals(other.units, units) && ReferenceEquals(other.newOrders, newOrders)

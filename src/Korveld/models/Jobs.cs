@@ -288,7 +288,8 @@ public class AutoJsonDecoderServices : Deserializable<AutoJsonDecoderServices>
 
 /// <summary>One job held in the store; its id carries the job key the widgets look for.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class JobModel : ServerModel
+[FieldEquality]
+public partial class JobModel : ServerModel
 {
     public JobButtonDetails? info;
 
@@ -313,19 +314,4 @@ public class JobModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<JobModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<JobModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(JobModel));
-        WireForm.PutObject(json, "info", info?.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    /// <summary>The details compare by identity, so a job read afresh always counts as changed.</summary>
-    public override bool Equals(object? obj) => obj is JobModel other && ReferenceEquals(info, other.info) && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.RefHash(info) ^ WireForm.Hash((object?)modelId);
 }

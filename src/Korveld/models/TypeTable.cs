@@ -15,6 +15,15 @@ public sealed class TypeHintAttribute : Attribute
     public Type Table { get; }
 }
 
+/// <summary>
+/// Asks the record generator for equality by fields (and "modelId") on a server model; without it a model
+/// keeps the base equality, under which a re-sent model always counts as changed.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class FieldEqualityAttribute : Attribute
+{
+}
+
 /// <summary>A "_t" name to reader map of the classes marked for one table; the build writes the entries.</summary>
 internal sealed partial class TypeTable
 {

@@ -409,7 +409,8 @@ public static class WireForm
     }
 
     /// <summary>Maps compare by value: both absent, or the same keys with equal values.</summary>
-    public static bool SameMap<T>(Dictionary<string, T>? a, Dictionary<string, T>? b)
+    public static bool SameMap<TKey, T>(Dictionary<TKey, T>? a, Dictionary<TKey, T>? b)
+        where TKey : notnull
     {
         if (ReferenceEquals(a, b))
         {
@@ -421,7 +422,7 @@ public static class WireForm
             return false;
         }
 
-        foreach (KeyValuePair<string, T> entry in a)
+        foreach (KeyValuePair<TKey, T> entry in a)
         {
             if (!b.TryGetValue(entry.Key, out T? other) || !EqualityComparer<T>.Default.Equals(entry.Value, other))
             {
@@ -450,5 +451,6 @@ public static class WireForm
     }
 
     /// <summary>The hash that goes with <see cref="SameMap"/>: the count alone, as entries come in any order.</summary>
-    public static int MapHash<T>(Dictionary<string, T>? map) => map is null ? 0 : map.Count + 1;
+    public static int MapHash<TKey, T>(Dictionary<TKey, T>? map)
+        where TKey : notnull => map is null ? 0 : map.Count + 1;
 }

@@ -3,12 +3,15 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class WorldMapTerraformCellModel : ServerModel
+[FieldEquality]
+public partial class WorldMapTerraformCellModel : ServerModel
 {
     public MapPosition? position;
     public string action = string.Empty;
     public int seconds;
     public int secondsMax;
+    // Started when the model is read; not on the wire.
+    [NonSerialized]
     public RealTimer? timeLeftTimer;
 
     /// <summary>Reads the record and starts its countdown; no load log and no id validation run here.</summary>
@@ -54,12 +57,6 @@ public class WorldMapTerraformCellModel : ServerModel
     }
 
     public new string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is WorldMapTerraformCellModel other && other.position == position && other.action == action && other.seconds == seconds
-        && other.secondsMax == secondsMax && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash(action) ^ seconds ^ secondsMax ^ WireForm.Hash((object?)modelId);
 }
 
 /// <summary>
@@ -67,7 +64,7 @@ public class WorldMapTerraformCellModel : ServerModel
 /// player's own cities and rectangular chunks of tiles.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class WorldMapModel : ServerModel, IServerModelRoot
+public partial class WorldMapModel : ServerModel, IServerModelRoot
 {
     public List<JobModel?>? jobs;
     public Dictionary<MapPosition, WorldMapCellModel?>? ownCities;
@@ -127,8 +124,6 @@ public class WorldMapModel : ServerModel, IServerModelRoot
         WriteModelId(json);
         return json;
     }
-
-    public override string Serialize() => SerializeJson()!.ToString();
 }
 
 /// <summary>A rectangle of world-map tiles: the listed ones, and a default tile for the rest.</summary>

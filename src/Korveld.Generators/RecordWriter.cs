@@ -170,7 +170,7 @@ internal static class RecordWriter
                 ReaderGenerated = true;
             }
 
-            if (!Declares("ReadFields", 1) && Fields.Count > 0 && Transferable())
+            if (!Declares("ReadFields", 1) && Fields.Count > 0 && Transferable(write: false))
             {
                 Line("protected override void ReadFields(global::Engine.ITavObject source)");
                 Line("{");
@@ -183,7 +183,7 @@ internal static class RecordWriter
                 Line("}");
             }
 
-            if (!Declares("WriteFields", 1) && Fields.Count > 0 && Transferable())
+            if (!Declares("WriteFields", 1) && Fields.Count > 0 && Transferable(write: true))
             {
                 Line("protected override void WriteFields(global::Engine.JsonObject json)");
                 Line("{");
@@ -227,7 +227,7 @@ internal static class RecordWriter
         private void WriteModelId()
         {
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
-            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable())
+            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
             {
                 Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
                 Line("{");
@@ -248,7 +248,7 @@ internal static class RecordWriter
                 ReaderGenerated = true;
             }
 
-            if (!Declares("SerializeJson", 0) && Transferable())
+            if (!Declares("SerializeJson", 0) && Transferable(write: true))
             {
                 Line("public override global::Engine.JsonObject SerializeJson()");
                 Line("{");
@@ -279,10 +279,10 @@ internal static class RecordWriter
             }
         }
 
-        /// <summary>Whether every field can be read and written; a field that cannot is reported once.</summary>
-        private bool Transferable()
+        /// <summary>Whether every field can be read (or written); a field that cannot is reported once.</summary>
+        private bool Transferable(bool write)
         {
-            WireField? stuck = Fields.FirstOrDefault(f => !f.Transfers);
+            WireField? stuck = Fields.FirstOrDefault(f => write ? !f.Writes : !f.Reads);
             if (stuck is null)
             {
                 return true;
@@ -308,7 +308,7 @@ internal static class RecordWriter
         {
             bool direct = type.BaseType?.ToDisplayString() == "Korveld.ServerModel";
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
-            if (direct && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable())
+            if (direct && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
             {
                 Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
                 Line("{");
@@ -329,7 +329,7 @@ internal static class RecordWriter
                 ReaderGenerated = true;
             }
 
-            if (direct && !Declares("SerializeJson", 0) && Transferable())
+            if (direct && !Declares("SerializeJson", 0) && Transferable(write: true))
             {
                 Line("public override global::Engine.JsonObject? SerializeJson()");
                 Line("{");
@@ -433,9 +433,11 @@ internal static class RecordWriter
         private readonly Kind kind;
         private readonly string typeName;
         private readonly string extra;
+        private readonly bool readOnly;
 
-        private WireField(string name, Kind kind, string typeName, string extra = "")
+        private WireField(string name, Kind kind, string typeName, string extra = "", bool readOnly = false)
         {
+            this.readOnly = readOnly;
             Name = name;
             key = "\"" + name + "\"";
             this.kind = kind;
@@ -470,8 +472,11 @@ internal static class RecordWriter
 
         public string Name { get; }
 
-        /// <summary>Whether the generator knows how this field is read and written.</summary>
-        public bool Transfers => kind is not (Kind.Map or Kind.List or Kind.Other);
+        /// <summary>Whether the generator knows how this field is read.</summary>
+        public bool Reads => kind is not (Kind.Map or Kind.List or Kind.Other);
+
+        /// <summary>Whether the generator knows how this field is written: a record type may have a reader alone.</summary>
+        public bool Writes => Reads && !readOnly;
 
         public static WireField For(IFieldSymbol field)
         {
@@ -514,8 +519,8 @@ internal static class RecordWriter
                     return new WireField(n, Kind.EnumList, Qualify(item), ZeroMember(item));
                 }
 
-                return IsRecord(item)
-                    ? new WireField(n, Kind.RecordList, Qualify(item.WithNullableAnnotation(NullableAnnotation.NotAnnotated)))
+                return Readable(item)
+                    ? new WireField(n, Kind.RecordList, Qualify(item.WithNullableAnnotation(NullableAnnotation.NotAnnotated)), readOnly: !Writable(item))
                     : new WireField(n, Kind.List, Qualify(item));
             }
 
@@ -530,8 +535,8 @@ internal static class RecordWriter
                 };
             }
 
-            return IsRecord(t)
-                ? new WireField(n, Kind.Record, Qualify(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated)))
+            return Readable(t)
+                ? new WireField(n, Kind.Record, Qualify(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated)), readOnly: !Writable(t))
                 : new WireField(n, Kind.Other, Qualify(t));
         }
 
@@ -598,26 +603,23 @@ internal static class RecordWriter
             return zero is null ? "default(" + Qualify(t) + ")" : Qualify(t) + "." + zero.Name;
         }
 
-        /// <summary>A class with a static DeserializeJson(ITavObject) (its own or a base's) and a SerializeJson().</summary>
-        private static bool IsRecord(ITypeSymbol t)
-        {
-            if (t.TypeKind != TypeKind.Class)
-            {
-                return false;
-            }
+        /// <summary>A class with a static DeserializeJson(ITavObject), its own or a base's.</summary>
+        private static bool Readable(ITypeSymbol t) => t.TypeKind == TypeKind.Class && Has(t, m => m.Name == "DeserializeJson" && m.IsStatic && m.Parameters.Length == 1);
 
-            bool reads = false;
-            bool writes = false;
+        /// <summary>A class with a SerializeJson(), its own or a base's.</summary>
+        private static bool Writable(ITypeSymbol t) => Has(t, m => m.Name == "SerializeJson" && !m.IsStatic && m.Parameters.Length == 0);
+
+        private static bool Has(ITypeSymbol t, System.Func<IMethodSymbol, bool> match)
+        {
             for (ITypeSymbol? c = t; c is not null; c = c.BaseType)
             {
-                foreach (IMethodSymbol m in c.GetMembers().OfType<IMethodSymbol>())
+                if (c.GetMembers().OfType<IMethodSymbol>().Any(match))
                 {
-                    reads |= m.Name == "DeserializeJson" && m.IsStatic && m.Parameters.Length == 1;
-                    writes |= m.Name == "SerializeJson" && !m.IsStatic && m.Parameters.Length == 0;
+                    return true;
                 }
             }
 
-            return reads && writes;
+            return false;
         }
     }
 }

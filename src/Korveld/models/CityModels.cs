@@ -473,18 +473,6 @@ public partial class CityTerraformsModel : ServerModel
 {
     public List<CityTerraformCellModel?>? terraforms;
 
-    public static new CityTerraformsModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityTerraformsModel { terraforms = WireForm.ReadList(source, "terraforms", CityTerraformCellModel.DeserializeJson) };
-        model.ReadModelId(source);
-        return model;
-    }
-
     /// <summary>The first running terraform of a cell, in list order.</summary>
     public CityTerraformCellModel? Get(MapPosition? position)
     {

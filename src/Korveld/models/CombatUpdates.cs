@@ -19,27 +19,6 @@ public partial class CombatUpdateModel : ServerModel
 
     public static bool debug => DebugHandler.LogCombatUpdateModel;
 
-    public static new CombatUpdateModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var update = new CombatUpdateModel
-        {
-            armyMoved = WireForm.ReadObject(source, "armyMoved", ArmyMovedModel.DeserializeJson),
-            tasks = WireForm.ReadList(source, "tasks", Task.DeserializeJson),
-            updateFog = WireForm.ReadObject(source, "updateFog", CityFogModel.DeserializeJson),
-            unitsKilled = WireForm.ReadList(source, "unitsKilled", UnitsKilledModel.DeserializeJson),
-            units = WireForm.ReadList(source, "units", UnitsCountUpdatedModel.DeserializeJson),
-            newOrders = WireForm.ReadList(source, "newOrders", NewOrdersModel.DeserializeJson),
-            entitiesRemoved = WireForm.ReadList(source, "entitiesRemoved", CombatEntityArmyId.DeserializeJson),
-        };
-        update.ReadModelId(source);
-        return update;
-    }
-
     public override void OnServerModelAppeared()
     {
         if (debug)

@@ -293,19 +293,6 @@ public partial class JobModel : ServerModel
 {
     public JobButtonDetails? info;
 
-    public static new JobModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        // The plain reader: extra keys of a subclass under "info" are dropped.
-        var model = new JobModel { info = WireForm.ReadObject(source, "info", JobButtonDetails.DeserializeJson) };
-        model.ReadModelId(source);
-        return model;
-    }
-
     /// <summary>The id as a job id; null without one or with an id of another class.</summary>
     public JobModelId? ModelId() => modelId as JobModelId;
 

@@ -81,18 +81,6 @@ public partial class PlayerModel : ServerModel
 {
     public string name = string.Empty;
 
-    public static new PlayerModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new PlayerModel { name = WireForm.Text(source, "name") };
-        model.ReadModelId(source);
-        return model;
-    }
-
     /// <summary>The number of the player's id; 0 without a player id.</summary>
     public long GetCommanderId() => modelId is PlayerModelId id ? id.id : 0;
 

@@ -63,18 +63,6 @@ public partial class TaskSequence : Task
     public override void CollectErrorMessages(ErrorContainer errors) => TaskComposite.CollectErrors(tasks, errors);
 
     public override void Stop() => TaskComposite.StopAll(tasks);
-
-    protected override void ReadFields(ITavObject source)
-    {
-        tasks = TaskComposite.ReadTasks(source);
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        TaskComposite.WriteTasks(json, tasks);
-        base.WriteFields(json);
-    }
 }
 
 /// <summary>Children side by side: every child is stepped each time, finished ones are dropped.</summary>
@@ -128,27 +116,11 @@ public partial class TaskParallel : Task
     public override void CollectErrorMessages(ErrorContainer errors) => TaskComposite.CollectErrors(tasks, errors);
 
     public override void Stop() => TaskComposite.StopAll(tasks);
-
-    protected override void ReadFields(ITavObject source)
-    {
-        tasks = TaskComposite.ReadTasks(source);
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        TaskComposite.WriteTasks(json, tasks);
-        base.WriteFields(json);
-    }
 }
 
-/// <summary>What the two composites share: their list's wire form, log text, errors and stop.</summary>
+/// <summary>What the two composites share: their log text, errors and stop.</summary>
 internal static class TaskComposite
 {
-    public static List<Task?>? ReadTasks(ITavObject source) => WireForm.ReadList(source, "tasks", Task.DeserializeJson);
-
-    public static void WriteTasks(JsonObject json, List<Task?>? tasks) => WireForm.PutList(json, "tasks", tasks, t => t?.SerializeJson());
-
     public static string Log(string name, List<Task?>? tasks)
     {
         if (tasks is null || tasks.Count == 0)

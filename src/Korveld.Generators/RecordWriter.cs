@@ -28,6 +28,9 @@ internal static class RecordWriter
         Task,
         ModelId,
         ServerModel,
+
+        /// <summary>A class below a root that reads by "_t" and writes through a virtual SerializeJson (rewards, GUI contexts).</summary>
+        Plain,
     }
 
     public static RecordOutput Describe(INamedTypeSymbol type, ImmutableArray<AttributeData> attributes)
@@ -91,6 +94,11 @@ internal static class RecordWriter
             {
                 return Family.ServerModel;
             }
+
+            if (name is "Korveld.QuestRewardModel" or "Korveld.GuiContext")
+            {
+                return Family.Plain;
+            }
         }
 
         return Family.None;
@@ -135,9 +143,13 @@ internal static class RecordWriter
             {
                 WriteModelId();
             }
-            else
+            else if (family == Family.ServerModel)
             {
                 WriteServerModel();
+            }
+            else
+            {
+                WritePlain();
             }
 
             if (sb.Length == 0)
@@ -371,6 +383,73 @@ internal static class RecordWriter
             }
         }
 
+        /// <summary>
+        /// A record read field by field into a new object ("_t" is not looked at) and written after "_t".
+        /// Its bases below the root must hold no wire fields, as the reader fills only the class's own.
+        /// </summary>
+        private void WritePlain()
+        {
+            bool ownFieldsOnly = true;
+            for (INamedTypeSymbol? t = type.BaseType; t is not null && FamilyOf(t) != Family.None; t = t.BaseType)
+            {
+                ownFieldsOnly &= !t.GetMembers().OfType<IFieldSymbol>().Any(f => !f.IsStatic && !f.IsConst && f.DeclaredAccessibility == Accessibility.Public);
+            }
+
+            bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+            if (ownFieldsOnly && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
+            {
+                Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
+                Line("{");
+                Line("    if (source is null)");
+                Line("    {");
+                Line("        return null;");
+                Line("    }");
+                Line(string.Empty);
+                Line("    var record = new " + name + "();");
+                foreach (WireField field in Fields)
+                {
+                    Line("    record." + field.Name + " = " + field.Read("source", "record." + field.Name) + ";");
+                }
+
+                Line("    return record;");
+                Line("}");
+                ReaderGenerated = true;
+            }
+
+            // A class without fields keeps the inherited writer: "_t" alone.
+            if (Fields.Count > 0 && !Declares("SerializeJson", 0) && Transferable(write: true))
+            {
+                Line("public override global::Engine.JsonObject? SerializeJson()");
+                Line("{");
+                Line("    global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
+                foreach (WireField field in Fields)
+                {
+                    Line("    " + field.Write("json", field.Name) + ";");
+                }
+
+                Line("    return json;");
+                Line("}");
+            }
+
+            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            {
+                return;
+            }
+
+            if (!Declares("Equals", 1))
+            {
+                var terms = new List<string> { "obj is " + name + " other", "other.GetType() == GetType()" };
+                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
+                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
+            }
+
+            if (!Declares("GetHashCode", 0))
+            {
+                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
+                Line("public override int GetHashCode() => " + (terms.Count == 0 ? "0" : string.Join(" ^ ", terms)) + ";");
+            }
+        }
+
         private void Line(string text)
         {
             if (text.Length > 0)
@@ -390,7 +469,7 @@ internal static class RecordWriter
             for (INamedTypeSymbol? t = type.BaseType; t is not null; t = t.BaseType)
             {
                 string full = t.ToDisplayString();
-                if (full is "Korveld.Task" or "Korveld.ModelId" or "Korveld.ServerModel")
+                if (full is "Korveld.Task" or "Korveld.ModelId" or "Korveld.ServerModel" or "Korveld.QuestRewardModel" or "Korveld.GuiContext")
                 {
                     return false;
                 }

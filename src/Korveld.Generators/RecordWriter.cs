@@ -320,7 +320,15 @@ internal static class RecordWriter
         {
             bool direct = type.BaseType?.ToDisplayString() == "Korveld.ServerModel";
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
-            if (direct && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
+
+            // A deeper model reads its own fields, then its bases' (nearest first), then "modelId".
+            var inherited = new List<WireField>();
+            for (INamedTypeSymbol? t = type.BaseType; t is not null && t.ToDisplayString() != "Korveld.ServerModel"; t = t.BaseType)
+            {
+                inherited.AddRange(WireFieldsOf(t));
+            }
+
+            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false) && inherited.All(f => f.Reads))
             {
                 Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
                 Line("{");
@@ -330,7 +338,7 @@ internal static class RecordWriter
                 Line("    }");
                 Line(string.Empty);
                 Line("    var model = new " + name + "();");
-                foreach (WireField field in Fields)
+                foreach (WireField field in Fields.Concat(inherited))
                 {
                     Line("    model." + field.Name + " = " + field.Read("source", "model." + field.Name) + ";");
                 }
@@ -484,10 +492,12 @@ internal static class RecordWriter
             return false;
         }
 
-        private List<WireField> WireFields()
+        private List<WireField> WireFields() => WireFieldsOf(type);
+
+        private static List<WireField> WireFieldsOf(INamedTypeSymbol owner)
         {
             var list = new List<WireField>();
-            foreach (IFieldSymbol field in type.GetMembers().OfType<IFieldSymbol>())
+            foreach (IFieldSymbol field in owner.GetMembers().OfType<IFieldSymbol>())
             {
                 if (field.IsStatic || field.IsConst || field.IsImplicitlyDeclared || field.DeclaredAccessibility != Accessibility.Public
                     || field.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.NonSerializedAttribute"))

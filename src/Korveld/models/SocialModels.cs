@@ -92,7 +92,7 @@ public partial class PlayerModel : ServerModel
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class PlayerLocalModel : PlayerModel
+public partial class PlayerLocalModel : PlayerModel
 {
     public ResRequirements? current;
     public List<CityInfo?>? cities;
@@ -100,27 +100,6 @@ public class PlayerLocalModel : PlayerModel
     public List<WorldMapTerraformCellModel?>? worldMapTransformations;
     public CityModelId? lastSelectedCity;
     public PlayerBannerModel? icon;
-
-    public static new PlayerLocalModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new PlayerLocalModel
-        {
-            current = WireForm.ReadObject(source, "current", ResRequirements.DeserializeJson),
-            cities = WireForm.ReadList(source, "cities", CityInfo.DeserializeJson),
-            leaders = WireForm.ReadList(source, "leaders", LeaderInfo.DeserializeJson),
-            worldMapTransformations = WireForm.ReadList(source, "worldMapTransformations", WorldMapTerraformCellModel.DeserializeJson),
-            lastSelectedCity = WireForm.ReadObject(source, "lastSelectedCity", CityModelId.DeserializeJson),
-            icon = WireForm.ReadObject(source, "icon", PlayerBannerModel.DeserializeJson),
-        };
-        model.name = WireForm.Text(source, "name");
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>Stores the player (the store makes it the current player), then its world-map terraforms as its parts.</summary>
     public override void RegisterModel(ModelRegisterKind kind)

@@ -168,9 +168,33 @@ internal static class RecordWriter
             file.AppendLine();
             file.Append("partial class ").AppendLine(name);
             file.AppendLine("{");
-            file.Append(sb);
+            file.Append(Spaced(sb.ToString()));
             file.AppendLine("}");
             return file.ToString();
+        }
+
+        /// <summary>One blank line between members, for whoever reads the generated file.</summary>
+        private static string Spaced(string members)
+        {
+            string[] lines = members.Replace("\r\n", "\n").Split('\n');
+            var spaced = new StringBuilder();
+            for (int i = 0; i < lines.Length; i++)
+            {
+                string line = lines[i];
+                if (i == lines.Length - 1 && line.Length == 0)
+                {
+                    break;
+                }
+
+                spaced.AppendLine(line);
+                bool memberEnds = line == "    }" || (line.StartsWith("    ", System.StringComparison.Ordinal) && !line.StartsWith("     ", System.StringComparison.Ordinal) && line.EndsWith(";", System.StringComparison.Ordinal));
+                if (memberEnds && i + 1 < lines.Length && lines[i + 1].Length > 0)
+                {
+                    spaced.AppendLine();
+                }
+            }
+
+            return spaced.ToString();
         }
 
         private void WriteTask()

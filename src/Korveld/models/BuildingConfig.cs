@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The server's configuration of one building kind: its jobs, levels and allowed ground.</summary>
-public class BuildingConfig
+public class BuildingConfig : IWireRecord<BuildingConfig>
 {
     /// <summary>The period, in seconds, that resource generation rates refer to.</summary>
     public const float ResourceGenerationPeriod = 3600.0f;

@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The ratio and price of one campaign speed.</summary>
-public class CampaignConfig
+public class CampaignConfig : IWireRecord<CampaignConfig>
 {
     public CampaignSpeed speed;
 

@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>One crafting recipe: what it consumes and what it produces.</summary>
-public class CraftingConfig
+public class CraftingConfig : IWireRecord<CraftingConfig>
 {
     public string? recipe;
     public List<ResourceRequirementModel?>? requirements;

@@ -7,7 +7,7 @@ namespace Korveld;
 /// The registry is not cleared first: a list sent again refreshes the kinds it names and keeps the others.
 /// </summary>
 public abstract class TaskConfigs<T> : Task
-    where T : class
+    where T : class, IWireRecord<T>
 {
     public List<T?>? configs;
 
@@ -45,19 +45,15 @@ public abstract class TaskConfigs<T> : Task
 
     public override int GetHashCode() => WireForm.ListHash(configs) ^ (int)scene;
 
-    protected abstract T? ReadConfig(ITavObject? source);
-
-    protected abstract JsonObject? WriteConfig(T config);
-
     protected override void ReadFields(ITavObject source)
     {
-        configs = WireForm.ReadList(source, "configs", ReadConfig);
+        configs = WireForm.ReadList(source, "configs", T.DeserializeJson);
         base.ReadFields(source);
     }
 
     protected override void WriteFields(JsonObject json)
     {
-        WireForm.PutList(json, "configs", configs, c => c is null ? null : WriteConfig(c));
+        WireForm.PutList(json, "configs", configs, static c => c?.SerializeJson());
         base.WriteFields(json);
     }
 }
@@ -70,10 +66,6 @@ public partial class TaskConfigsTroop : TaskConfigs<TroopConfig>
     {
         The.troopsSetup.Add(config);
     }
-
-    protected override TroopConfig? ReadConfig(ITavObject? source) => TroopConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(TroopConfig config) => config.SerializeJson();
 }
 
 /// <summary>Building configurations, for the building registry.</summary>
@@ -84,10 +76,6 @@ public partial class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
     {
         The.buildingsSetup.AddBuildingConfig(config);
     }
-
-    protected override BuildingConfig? ReadConfig(ITavObject? source) => BuildingConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(BuildingConfig config) => config.SerializeJson();
 }
 
 /// <summary>Crafting recipes, for the crafting registry under their recipe keys.</summary>
@@ -98,10 +86,6 @@ public partial class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
     {
         The.craftingSetup.Add(config.recipe, config);
     }
-
-    protected override CraftingConfig? ReadConfig(ITavObject? source) => CraftingConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(CraftingConfig config) => config.SerializeJson();
 }
 
 /// <summary>Campaign speeds, for the campaign registry.</summary>
@@ -112,10 +96,6 @@ public partial class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
     {
         The.campaignSetup.Add(config);
     }
-
-    protected override CampaignConfig? ReadConfig(ITavObject? source) => CampaignConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(CampaignConfig config) => config.SerializeJson();
 }
 
 /// <summary>World-map layouts, for the world registry; their chunk paths are converted once stored.</summary>
@@ -128,10 +108,6 @@ public partial class TaskConfigsWorld : TaskConfigs<WorldConfig>
         The.worldSetup.Add(config);
         config.Convert();
     }
-
-    protected override WorldConfig? ReadConfig(ITavObject? source) => WorldConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(WorldConfig config) => config.SerializeJson();
 }
 
 /// <summary>Installs the schema registry of the binary format.</summary>

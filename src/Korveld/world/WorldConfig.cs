@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The layout of one world map: its tile bounds and one image layout per zoom level.</summary>
-public class WorldConfig
+public class WorldConfig : IWireRecord<WorldConfig>
 {
     public long id;
     public int minX;

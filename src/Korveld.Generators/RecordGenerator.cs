@@ -24,18 +24,14 @@ public sealed class RecordGenerator : IIncrementalGenerator
             static (node, _) => node is ClassDeclarationSyntax,
             static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ctx.Attributes));
 
-        context.RegisterSourceOutput(records, static (spc, record) =>
-        {
-            foreach (Diagnostic diagnostic in record.Diagnostics)
-            {
-                spc.ReportDiagnostic(diagnostic);
-            }
+        // Records inside others are marked apart: they are in no "_t" table.
+        IncrementalValuesProvider<RecordOutput> nested = context.SyntaxProvider.ForAttributeWithMetadataName(
+            RecordWriter.WireRecordName,
+            static (node, _) => node is ClassDeclarationSyntax,
+            static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ImmutableArray<AttributeData>.Empty));
+        context.RegisterSourceOutput(nested, Emit);
 
-            if (record.Source is not null)
-            {
-                spc.AddSource(record.HintName + ".g.cs", record.Source);
-            }
-        });
+        context.RegisterSourceOutput(records, Emit);
 
         // The table lives beside the TypeTable class; a compilation without one (a test's) gets no table.
         IncrementalValueProvider<bool> hasTable = context.CompilationProvider.Select(static (c, _) =>
@@ -47,6 +43,19 @@ public sealed class RecordGenerator : IIncrementalGenerator
                 spc.AddSource("TypeTable.Entries.g.cs", TableWriter.Write(pair.Left));
             }
         });
+    }
+
+    private static void Emit(SourceProductionContext spc, RecordOutput record)
+    {
+        foreach (Diagnostic diagnostic in record.Diagnostics)
+        {
+            spc.ReportDiagnostic(diagnostic);
+        }
+
+        if (record.Source is not null)
+        {
+            spc.AddSource(record.HintName + ".g.cs", record.Source);
+        }
     }
 }
 

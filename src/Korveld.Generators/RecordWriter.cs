@@ -31,6 +31,9 @@ internal static class RecordWriter
 
         /// <summary>A class below a root that reads by "_t" and writes through a virtual SerializeJson (rewards, GUI contexts).</summary>
         Plain,
+
+        /// <summary>A record inside others, marked [WireRecord]: no "_t" either way.</summary>
+        Nested,
     }
 
     public static RecordOutput Describe(INamedTypeSymbol type, ImmutableArray<AttributeData> attributes)
@@ -70,13 +73,20 @@ internal static class RecordWriter
     /// <summary>Whether this generator writes members for the class: a partial, non-generic, top-level class marked [TypeHint] of a family.</summary>
     private static bool IsGenerated(INamedTypeSymbol type) =>
         FamilyOf(type) != Family.None && type.TypeParameters.Length == 0 && type.ContainingType is null
-        && type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == TypeHintName)
+        && type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() is TypeHintName or WireRecordName)
         && type.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ClassDeclarationSyntax c && c.Modifiers.Any(SyntaxKind.PartialKeyword));
 
     private const string TypeHintName = "Korveld.TypeHintAttribute";
 
+    public const string WireRecordName = "Korveld.WireRecordAttribute";
+
     private static Family FamilyOf(INamedTypeSymbol type)
     {
+        if (type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == WireRecordName))
+        {
+            return Family.Nested;
+        }
+
         for (INamedTypeSymbol? t = type.BaseType; t is not null; t = t.BaseType)
         {
             string name = t.ToDisplayString();
@@ -147,9 +157,13 @@ internal static class RecordWriter
             {
                 WriteServerModel();
             }
-            else
+            else if (family == Family.Plain)
             {
                 WritePlain();
+            }
+            else
+            {
+                WriteNested();
             }
 
             if (sb.Length == 0)
@@ -482,6 +496,68 @@ internal static class RecordWriter
             }
         }
 
+        /// <summary>A record inside others: read into a new object, written without "_t", compared on request.</summary>
+        private void WriteNested()
+        {
+            bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+            if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
+            {
+                Line("public static " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
+                Line("{");
+                Line("    if (source is null)");
+                Line("    {");
+                Line("        return null;");
+                Line("    }");
+                Line(string.Empty);
+                Line("    var record = new " + name + "();");
+                foreach (WireField field in Fields)
+                {
+                    Line("    record." + field.Name + " = " + field.Read("source", "record." + field.Name) + ";");
+                }
+
+                Line("    return record;");
+                Line("}");
+                ReaderGenerated = true;
+            }
+
+            if (!Declares("SerializeJson", 0) && Transferable(write: true))
+            {
+                Line("public global::Engine.JsonObject SerializeJson()");
+                Line("{");
+                Line("    var json = new global::Engine.JsonObject();");
+                foreach (WireField field in Fields)
+                {
+                    Line("    " + field.Write("json", field.Name) + ";");
+                }
+
+                Line("    return json;");
+                Line("}");
+            }
+
+            if (!Declares("Serialize", 0) && !Declares("SerializeJson", 0))
+            {
+                Line("public string Serialize() => SerializeJson().ToString();");
+            }
+
+            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            {
+                return;
+            }
+
+            if (!Declares("Equals", 1))
+            {
+                var terms = new List<string> { "obj is " + name + " other" };
+                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
+                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
+            }
+
+            if (!Declares("GetHashCode", 0))
+            {
+                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
+                Line("public override int GetHashCode() => " + (terms.Count == 0 ? "0" : string.Join(" ^ ", terms)) + ";");
+            }
+        }
+
         private void Line(string text)
         {
             if (text.Length > 0)
@@ -717,10 +793,12 @@ internal static class RecordWriter
         }
 
         /// <summary>A class with a static DeserializeJson(ITavObject), its own or a base's.</summary>
-        private static bool Readable(ITypeSymbol t) => t.TypeKind == TypeKind.Class && Has(t, m => m.Name == "DeserializeJson" && m.IsStatic && m.Parameters.Length == 1);
+        private static bool Readable(ITypeSymbol t) =>
+            t.TypeKind == TypeKind.Class && (Has(t, m => m.Name == "DeserializeJson" && m.IsStatic && m.Parameters.Length == 1) || (t is INamedTypeSymbol n && IsGenerated(n)));
 
         /// <summary>A class with a SerializeJson(), its own or a base's.</summary>
-        private static bool Writable(ITypeSymbol t) => Has(t, m => m.Name == "SerializeJson" && !m.IsStatic && m.Parameters.Length == 0);
+        private static bool Writable(ITypeSymbol t) =>
+            Has(t, m => m.Name == "SerializeJson" && !m.IsStatic && m.Parameters.Length == 0) || (t is INamedTypeSymbol n && IsGenerated(n));
 
         private static bool Has(ITypeSymbol t, System.Func<IMethodSymbol, bool> match)
         {

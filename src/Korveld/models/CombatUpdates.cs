@@ -161,26 +161,11 @@ public class UnitsCountUpdatedModel
 }
 
 /// <summary>One army's new order (null: none).</summary>
-public class NewOrdersModel
+[WireRecord]
+public partial class NewOrdersModel
 {
     public CombatEntityArmyId? id;
     public ArmyOrderModel? order;
-
-    public static NewOrdersModel? DeserializeJson(ITavObject? source) => source is null ? null : new NewOrdersModel
-    {
-        id = WireForm.ReadObject(source, "id", CombatEntityArmyId.DeserializeJson),
-        order = WireForm.ReadObject(source, "order", ArmyOrderModel.DeserializeJson),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "id", id?.SerializeJson());
-        WireForm.PutObject(json, "order", order?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     public override bool Equals(object? obj) => obj is NewOrdersModel other && other.id == id && ReferenceEquals(other.order, order);
 

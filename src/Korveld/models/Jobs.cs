@@ -42,24 +42,11 @@ public enum ImageType
 }
 
 /// <summary>A picture named by the server: an icon set and a key in it.</summary>
-public class GuiImageModel
+[WireRecord]
+public partial class GuiImageModel
 {
     public ImageType type;
     public string? image;
-
-    public static GuiImageModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new GuiImageModel
-        {
-            type = WireForm.ReadEnum(source, "type", ImageType.None),
-            image = WireForm.Text(source, "image"),
-        };
-    }
 
     public bool Equals(GuiImageModel? other) => other is not null && type == other.type && string.Equals(image, other.image, StringComparison.Ordinal);
 

@@ -24,6 +24,15 @@ public sealed class FieldEqualityAttribute : Attribute
 {
 }
 
+/// <summary>
+/// Marks a record that travels inside others (no "_t"): the record generator writes its reader, writer and
+/// text form from its public fields, and its equality where <see cref="FieldEqualityAttribute"/> asks for it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class WireRecordAttribute : Attribute
+{
+}
+
 /// <summary>A "_t" name to reader map of the classes marked for one table; the build writes the entries.</summary>
 internal sealed partial class TypeTable
 {

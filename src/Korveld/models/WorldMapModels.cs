@@ -226,7 +226,9 @@ public class WorldMapCellModel : Serializable<WorldMapCellModel>
 }
 
 /// <summary>The city or other location standing on a world-map tile.</summary>
-public class WorldMapCityModel
+[WireRecord]
+[FieldEquality]
+public partial class WorldMapCityModel
 {
     public int cityId;
     public AttitudeKind attitude;
@@ -236,50 +238,6 @@ public class WorldMapCityModel
     public string? image;
     public bool isCity;
     public bool isOutpost;
-
-    public static WorldMapCityModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new WorldMapCityModel
-        {
-            cityId = unchecked((int)source.GetLong("cityId")),
-            attitude = WireForm.ReadEnum(source, "attitude", AttitudeKind.None),
-            owner = WireForm.ReadObject(source, "owner", PlayerModelId.DeserializeJson),
-            ownerName = WireForm.Text(source, "ownerName"),
-            name = WireForm.Text(source, "name"),
-            image = WireForm.Text(source, "image"),
-            isCity = source.GetBoolean("isCity"),
-            isOutpost = source.GetBoolean("isOutpost"),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutLong(json, "cityId", cityId);
-        WireForm.PutEnum(json, "attitude", attitude, AttitudeKind.None);
-        WireForm.PutObject(json, "owner", owner?.SerializeJson());
-        WireForm.PutString(json, "ownerName", ownerName);
-        WireForm.PutString(json, "name", name);
-        WireForm.PutString(json, "image", image);
-        WireForm.PutBool(json, "isCity", isCity);
-        WireForm.PutBool(json, "isOutpost", isOutpost);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is WorldMapCityModel other && cityId == other.cityId && attitude == other.attitude && Equals(owner, other.owner)
-        && ownerName == other.ownerName && name == other.name && image == other.image && isCity == other.isCity && isOutpost == other.isOutpost;
-
-    public override int GetHashCode() =>
-        cityId.GetHashCode() ^ attitude.GetHashCode() ^ WireForm.Hash((object?)owner) ^ WireForm.Hash(ownerName) ^ WireForm.Hash(name)
-        ^ WireForm.Hash(image) ^ isCity.GetHashCode() ^ isOutpost.GetHashCode();
 
     public static bool operator ==(WorldMapCityModel? a, WorldMapCityModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

@@ -93,7 +93,7 @@ public class LoginView : View
     {
         if (!string.IsNullOrEmpty(The.config?.portalApiUrl))
         {
-            Debug.Log("Trying to connect to " + The.config!.portalApiUrl);
+            Debug.Log("Trying to connect to " + LogRedaction.Address(The.config!.portalApiUrl));
         }
 
         PopulateServerList([ServerInfo.CreateLocal()]);
@@ -114,7 +114,7 @@ public class LoginView : View
 
     public void ServerChanged()
     {
-        Debug.Log("Server changed to: " + _currentServer?.ip);
+        Debug.Log("Server changed to: " + LogRedaction.Address(_currentServer?.ip));
         _setupReceived = false;
         The.serverManager.Setup(SetupReceived, SetupNotReceived);
     }

@@ -44,6 +44,7 @@ internal static class Program
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
         SandboxStore.Install(server);
+        SandboxPopups.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
 

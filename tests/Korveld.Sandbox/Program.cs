@@ -9,7 +9,8 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another, "--city-binary" serves the city in the binary form), with its push channel. Other "rest/" paths answer an empty object.
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form), with its push channel and
+    /// its account portal (a demo account is printed). Other "rest/" paths answer an empty object.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -42,10 +43,14 @@ internal static class Program
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
         }
 
+        var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
         Console.WriteLine("Run the client against it:");
-        Console.WriteLine("  dotnet run --project src/Korveld.Desktop -- --server " + server.BaseAddress + " --push " + server.PushAddress);
+        Console.WriteLine("  dotnet run --project src/Korveld.Desktop -- --portal " + SandboxPortal.PortalAddress(server));
+        Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
+        Console.WriteLine("The developers' nickname login instead:");
+        Console.WriteLine("  dotnet run --project src/Korveld.Desktop -- --dev --server " + server.BaseAddress + " --push " + server.PushAddress);
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

@@ -59,13 +59,13 @@ public sealed class SandboxPortal
         }
 
         var portal = new SandboxPortal(server.BaseAddress, server.PushAddress, demoPassword);
-        server.Handle("portal-api/auth", portal.Login);
-        server.Handle("portal-api/register", portal.Register);
-        server.Handle("portal-api/auth/login-provider", r => Method(r, "POST") ?? Fail("Sign-in providers are not available in the sandbox"));
-        server.Handle("portal-api/account", portal.AccountInfo);
-        server.Handle("portal-api/account/nickname", portal.Nickname);
-        server.Handle("portal-api/servers", portal.Servers);
-        server.Handle("rest/play", portal.Play);
+        server.SetHandler("portal-api/auth", portal.Login);
+        server.SetHandler("portal-api/register", portal.Register);
+        server.SetHandler("portal-api/auth/login-provider", r => Method(r, "POST") ?? Fail("Sign-in providers are not available in the sandbox"));
+        server.SetHandler("portal-api/account", portal.AccountInfo);
+        server.SetHandler("portal-api/account/nickname", portal.Nickname);
+        server.SetHandler("portal-api/servers", portal.Servers);
+        server.SetHandler("rest/play", portal.Play);
         return portal;
     }
 
@@ -232,7 +232,7 @@ public sealed class SandboxPortal
     }
 
     /// <summary>A portal account plays only with a key this portal handed out; other sign-ins are the game's own business.</summary>
-    private SandboxReply Play(SandboxRequest request)
+    private SandboxReply? Play(SandboxRequest request)
     {
         var authData = Body(request)?["authData"] as JsonObject;
         var method = authData is null ? string.Empty : Text(authData, "authMethod");
@@ -242,7 +242,8 @@ public sealed class SandboxPortal
             return SandboxReply.Json("{\"result\":\"UnknownPlayer\"}");
         }
 
-        return SandboxReply.Json(SandboxGame.PlayAnswer);
+        // Everyone else gets the game's own play answer.
+        return null;
     }
 
     private JsonObject Server(string id, string name, string versionFilter, bool active) => new()

@@ -289,6 +289,9 @@ public partial class LoginView : View
 
         _nickname = uiInputLogin.IsAlive() && !string.IsNullOrEmpty(uiInputLogin!.text) ? uiInputLogin.text : DefaultNickname;
         ShowNicknameOnLogout(_nickname);
+
+        // The nickname is this sign-in's account: analytics start with it.
+        AnalyticsReporter.Init(_nickname);
         GetServerListRoutine();
     }
 

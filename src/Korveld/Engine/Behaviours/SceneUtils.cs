@@ -134,6 +134,9 @@ public static class SceneUtils
 /// <summary>Filtered component searches over a transform's object, its children and its parents.</summary>
 public static partial class UIUtils
 {
+    /// <summary>True when the game runs as the iPhone player.</summary>
+    public static bool IsIPhonePlayer() => Platform.Application.platform == Platform.RuntimePlatform.IOS;
+
     public static T[] GetComponentsInChildren<T>(Transform transform, bool includeInactive, bool skipThis, bool strict, bool onlyThis, bool onlyChildren)
         where T : class
     {

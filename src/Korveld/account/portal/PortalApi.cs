@@ -147,14 +147,8 @@ public static partial class PortalApi
         return true;
     }
 
-    /// <summary>
-    /// Analytics follow the signed-in account. The reporter takes no user id yet; its start goes here
-    /// once it does, so that every successful sign-in sets it before the login view goes on.
-    /// </summary>
-    private static void StartAnalytics(string? accountId)
-    {
-        _ = accountId;
-    }
+    /// <summary>Analytics follow the signed-in account: every successful sign-in sets the user id before the login view goes on.</summary>
+    private static void StartAnalytics(string? accountId) => AnalyticsReporter.Init(accountId);
 
     /// <summary>Reads the envelope; false (after calling onError) for a refusal or a reply that is not a JSON object.</summary>
     private static bool Read(string? reply, Action<string?>? onError, out JsonObject root)

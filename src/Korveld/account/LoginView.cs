@@ -330,26 +330,12 @@ public partial class LoginView : View
             return;
         }
 
-        var version = Application.version;
-        Debug.Log("Current version: " + version);
         _servers.Clear();
-        var options = new List<string>();
-        foreach (var server in servers)
-        {
-            if (!string.IsNullOrEmpty(server.versionFilter) && !VersionFilter.Matches(version, server.versionFilter))
-            {
-                Debug.Log("Received config version: " + server.name + ":" + server.versionFilter + ". Ignoring");
-                continue;
-            }
-
-            options.Add(server.name ?? string.Empty);
-            _servers.Add(server);
-        }
-
+        _servers.AddRange(UsableServers(servers, Application.version));
         if (uiServerDropdown.IsAlive())
         {
             uiServerDropdown!.ClearOptions();
-            uiServerDropdown.AddOptions(options);
+            uiServerDropdown.AddOptions(_servers.Select(s => s.name ?? string.Empty).ToList());
         }
 
         if (_servers.Count == 0)
@@ -358,17 +344,7 @@ public partial class LoginView : View
             return;
         }
 
-        ServerInfo? chosen = null;
-        if (_authData is not null)
-        {
-            chosen = _servers.FirstOrDefault(s => s.id == _authData.serverId && !string.IsNullOrEmpty(s.id));
-        }
-        else if (_useDebugLogin)
-        {
-            chosen = _servers.FirstOrDefault(s => s.is_active);
-        }
-
-        CurrentServer = chosen ?? _servers[0];
+        CurrentServer = ChooseServer(_servers, _authData, _useDebugLogin);
         if (uiServerDropdown.IsAlive())
         {
             uiServerDropdown!.SetValueWithoutNotify(_servers.IndexOf(_currentServer!));
@@ -377,6 +353,44 @@ public partial class LoginView : View
         }
 
         ServerChanged();
+    }
+
+    /// <summary>The servers whose version filter accepts the version, in the list's order.</summary>
+    public static List<ServerInfo> UsableServers(IEnumerable<ServerInfo> servers, string? version)
+    {
+        Debug.Log("Current version: " + version);
+        var usable = new List<ServerInfo>();
+        foreach (var server in servers)
+        {
+            if (!string.IsNullOrEmpty(server.versionFilter) && !VersionFilter.Matches(version, server.versionFilter))
+            {
+                Debug.Log("Received config version: " + server.name + ":" + server.versionFilter + ". Ignoring");
+                continue;
+            }
+
+            usable.Add(server);
+        }
+
+        return usable;
+    }
+
+    /// <summary>
+    /// With an account, the server it last played on; in the developers' login, the first active one;
+    /// otherwise, or when none matches, the first usable server.
+    /// </summary>
+    public static ServerInfo ChooseServer(IReadOnlyList<ServerInfo> usable, Authenticator.AuthData? account, bool debugLogin)
+    {
+        ServerInfo? chosen = null;
+        if (account is not null)
+        {
+            chosen = usable.FirstOrDefault(s => !string.IsNullOrEmpty(s.id) && s.id == account.serverId);
+        }
+        else if (debugLogin)
+        {
+            chosen = usable.FirstOrDefault(s => s.is_active);
+        }
+
+        return chosen ?? usable[0];
     }
 
     public void OnServerDropDownValueSelected(int index)

@@ -15,6 +15,7 @@ internal sealed class PortalScope : IDisposable
         The.ForgetConfig();
         Authenticator.processor = null;
         Authenticator.authData = null;
+        AnalyticsReporter.Reset();
         Wire = new WireScope(host: true);
         Sandbox.FallbackReply = SandboxReply.Json("{}");
         Portal = SandboxPortal.Install(Sandbox, DemoPassword);
@@ -45,6 +46,7 @@ internal sealed class PortalScope : IDisposable
         Wire.Dispose();
         Authenticator.processor = null;
         Authenticator.authData = null;
+        AnalyticsReporter.Reset();
         The.ForgetConfig();
     }
 }

@@ -179,6 +179,9 @@ public class ViewManager
 
         currentView = view;
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
     }
 
@@ -228,6 +231,9 @@ public class ViewManager
         }
 
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
         SceneManager.UnloadSceneAsync(LoaderSceneName);
     }

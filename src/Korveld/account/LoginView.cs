@@ -308,7 +308,7 @@ public partial class LoginView : View
             return;
         }
 
-        Debug.Log("Trying to connect to " + portal);
+        Debug.Log("Trying to connect to " + LogRedaction.Address(portal));
         PortalApi.GetServerList(_authData.token, ServerListReceived, ShowPortalError);
     }
 
@@ -406,7 +406,7 @@ public partial class LoginView : View
 
     public void ServerChanged()
     {
-        Debug.Log("Server changed to: " + _currentServer?.ip);
+        Debug.Log("Server changed to: " + LogRedaction.Address(_currentServer?.ip));
         if (uiServerDropdown.IsAlive() && uiServerDropdown!.captionText.IsAlive())
         {
             uiServerDropdown.captionText!.text = _currentServer?.name ?? string.Empty;

@@ -44,6 +44,10 @@ public class TaskOpenUrl : Task
 {
     public string? url;
 
+    // The answer this task came in; one answer opens at most one address, so a server cannot
+    // flood the desktop with browser windows.
+    private AnswerScope? _answer;
+
     public static new TaskOpenUrl? DeserializeJson(ITavObject? source) => ReadRecord<TaskOpenUrl>(source);
 
     /// <summary>Opens the address in the browser; only absolute http and https addresses are opened, never through a shell.</summary>
@@ -55,12 +59,24 @@ public class TaskOpenUrl : Task
             return TaskResult.Done;
         }
 
+        if (_answer is not null)
+        {
+            if (_answer.UrlOpened)
+            {
+                Platform.Debug.LogWarning("TaskOpenUrl: this answer has opened an address already; dropped: " + LogRedaction.Address(address.AbsoluteUri));
+                return TaskResult.Done;
+            }
+
+            _answer.UrlOpened = true;
+        }
+
         Platform.Application.OpenURL(address.AbsoluteUri);
         return TaskResult.Done;
     }
 
     protected override void ReadFields(ITavObject source)
     {
+        _answer = AnswerScope.Current;
         url = WireForm.Text(source, "url");
         base.ReadFields(source);
     }

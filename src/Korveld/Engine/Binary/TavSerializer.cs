@@ -214,7 +214,7 @@ public static class TavSerializer
 {
     public static readonly int SCHEMA_START_ID = 1000;
 
-    /// <summary>Deeper payloads are refused so that a hostile message cannot exhaust the socket thread's stack.</summary>
+    /// <summary>Deeper payloads are refused so that a hostile message cannot exhaust the stack.</summary>
     public const int MaxDepth = 64;
 
     private static volatile TavSchemasResponse? _schemaResponse;
@@ -275,7 +275,7 @@ public static class TavSerializer
             var result = ReadBody(decoder, objectSchema, registry);
             if (Korveld.DebugHandler.LogNetworkReceive)
             {
-                Platform.Debug.Log("Received: " + LogRedaction.Redact(result.toJson()));
+                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson()));
             }
 
             return result;

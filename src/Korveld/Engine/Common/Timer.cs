@@ -12,8 +12,8 @@ namespace Engine;
 /// </summary>
 public static class TimerClocks
 {
-    private static readonly double WallAtStart = DateTime.Now.Ticks / 10_000_000.0;
-    private static readonly DateTime UtcAtStart = DateTime.UtcNow;
+    private static readonly double WallAtStart = SystemTime.Now.Ticks / 10_000_000.0;
+    private static readonly DateTime UtcAtStart = SystemTime.UtcNow;
     private static readonly Stopwatch Elapsed = Stopwatch.StartNew();
     private static readonly AsyncLocal<Func<double>?> LocalOverride = new();
     private static readonly AsyncLocal<Func<DateTime>?> UtcOverride = new();

@@ -245,11 +245,11 @@ public static partial class Utils
 
     // ---- time ----
 
-    public static long UnixTimeMillis() => (long)(DateTime.UtcNow - UnixStartTime).TotalMilliseconds;
+    public static long UnixTimeMillis() => (long)(Platform.SystemTime.UtcNow - UnixStartTime).TotalMilliseconds;
 
     public static int GetUnixTime(DateTime? time = null)
     {
-        var at = time ?? DateTime.UtcNow;
+        var at = time ?? Platform.SystemTime.UtcNow;
         return (int)(at - UnixStartTime).TotalSeconds;
     }
 
@@ -264,7 +264,7 @@ public static partial class Utils
         FromUnixTimeSeconds(seconds).ToString(pattern, CultureInfo.CurrentCulture);
 
     public static string GetCurrentStringTime() =>
-        DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        Platform.SystemTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     // ---- forgiving conversions ----
     // Texts come from the server, so they are read in the invariant culture whatever the player's locale.

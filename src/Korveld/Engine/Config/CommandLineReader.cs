@@ -6,8 +6,8 @@ public static class CommandLineReader
     public const string CUSTOM_ARGS_PREFIX = "-CustomArgs:";
     public const char CUSTOM_ARGS_SEPARATOR = ';';
 
-    /// <summary>Where the arguments come from; tests replace it.</summary>
-    internal static Func<string[]> ArgumentSource = Environment.GetCommandLineArgs;
+    /// <summary>Where the arguments come from: those the host was started with (tests replace it).</summary>
+    internal static Func<string[]> ArgumentSource = () => Platform.GameHost.Exists ? Platform.Application.GetCommandLineArgs() : [];
 
     public static string[] GetCommandLineArgs() => ArgumentSource() ?? Array.Empty<string>();
 

@@ -17,7 +17,7 @@ public static class DeviceUniqueIdentifier
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The clock the identifier's time part is read from; tests fix it.</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow = () => SystemTime.UtcNow;
 
     /// <summary>The installation's identifier: the one already known, else a stored one, else a new one that is stored.</summary>
     public static string Get()

@@ -34,27 +34,26 @@ public static partial class The
     private static ProjectConfig? _config;
     private static ScenesLogic? _scenesLogic;
     private static Setup? _setupInit;
-    private static List<Type>? _creationOrder;
 
     static The()
     {
-        serverManager = Created(new ServerManager());
-        modelManager = Created(new ModelManager());
-        decorationManager = Created(new DecorationManager());
-        modelHandlerManager = Created(new ModelHandlerManagerKorveld());
-        taskManager = Created(new TaskManager());
-        webSocketManager = Created(new WebSocketManager());
-        viewManager = Created(new ViewManagerKorveld());
-        resourceManager = Created(new ResourceManager());
-        guiManager = Created(new GuiManager());
-        buildingsSetup = Created(new BuildingsSetup());
-        craftingSetup = Created(new CraftingSetup());
-        campaignSetup = Created(new CampaignSetup());
-        troopsSetup = Created(new TroopsSetup());
-        worldSetup = Created(new WorldSetup());
-        localization = Created(new TextPack());
-        layerManager = Created(new LayerManager());
-        flagManager = Created(new FlagManager());
+        serverManager = new ServerManager();
+        modelManager = new ModelManager();
+        decorationManager = new DecorationManager();
+        modelHandlerManager = new ModelHandlerManagerKorveld();
+        taskManager = new TaskManager();
+        webSocketManager = new WebSocketManager();
+        viewManager = new ViewManagerKorveld();
+        resourceManager = new ResourceManager();
+        guiManager = new GuiManager();
+        buildingsSetup = new BuildingsSetup();
+        craftingSetup = new CraftingSetup();
+        campaignSetup = new CampaignSetup();
+        troopsSetup = new TroopsSetup();
+        worldSetup = new WorldSetup();
+        localization = new TextPack();
+        layerManager = new LayerManager();
+        flagManager = new FlagManager();
 
         // The event hub and the push channel read these through their own seams.
         EventManager.DecorationLookup = id => id is null ? null : decorationManager.GetDecorator(id);
@@ -83,9 +82,6 @@ public static partial class The
         }
     }
 
-    /// <summary>The managers' types in the order they were made, for diagnostics.</summary>
-    internal static IReadOnlyList<Type> CreationOrder => _creationOrder ?? (IReadOnlyList<Type>)Array.Empty<Type>();
-
     public static ScenesLogic scenesLogic => _scenesLogic ??= new ScenesLogic();
 
     public static Setup setup => _setupInit ??= new SetupKorveld();
@@ -96,11 +92,4 @@ public static partial class The
 
     /// <summary>Forgets the held configuration, so the next read loads the resource again.</summary>
     internal static void ForgetConfig() => _config = null;
-
-    private static T Created<T>(T manager)
-        where T : class
-    {
-        (_creationOrder ??= new List<Type>()).Add(manager.GetType());
-        return manager;
-    }
 }

@@ -41,7 +41,7 @@ public sealed class DecodeRouter<T>
         return deserialize(parsed is null ? null : form);
     }
 
-    /// <summary>Tav bytes: leaves the current factory alone, so it is safe on the push channel's thread.</summary>
+    /// <summary>Tav bytes: leaves the current factory alone (the push channel's path), so a pushed message never changes the format later replies are built in.</summary>
     public T? Deserialize(byte[]? bytes) => deserialize(TavSerializer.DeserializeBinary(bytes));
 }
 

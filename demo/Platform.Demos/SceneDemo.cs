@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Raylib;
+namespace Platform.Demos;
 
 /// <summary>
 /// A demonstration scene of the scene layer: a perspective view over a grid of ground cells (one quad and one

@@ -3,7 +3,7 @@ using Platform.UI;
 using PColor = Platform.Color;
 using UIImage = Platform.UI.Image;
 
-namespace Platform.Raylib.UI;
+namespace Platform.Demos;
 
 /// <summary>
 /// A canvas with every widget of the toolkit, for trying it with the mouse and keyboard: buttons, toggles in a group,

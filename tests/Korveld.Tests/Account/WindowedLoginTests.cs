@@ -44,6 +44,15 @@ public sealed class WindowedLoginTests
         var line = RectTransformUtility.ScreenRect(logout.GetComponent<RectTransform>()!);
         Assert.True(line.width > 0 && line.xMin >= screen.xMin && line.xMax <= screen.xMax && line.yMin >= screen.yMin && line.yMax <= screen.yMax, line + " outside " + screen);
         Assert.StartsWith("Logged in as: Demo", logout.text!.text, StringComparison.Ordinal);
+
+        // Play enters the city, whose toasts show a message and fade it out.
+        scene.Click(login.uiButtonPlay!);
+        scene.Until(() => The.viewManager.currentView is CityView && UI_Notifications.Exists);
+        UI_Notifications.Singleton!.AddNotification("Welcome back, Demo");
+        var toast = UI_Notifications.Singleton._content!.transform.GetChild(2).gameObject.GetComponent<UI_Template_Notification>()!;
+        Assert.Equal(("Welcome back, Demo", true), (toast._textMessage!.text, toast.gameObject.activeInHierarchy));
+        Assert.True(scene.Capture("city-toast.png") > 8);
+        scene.Until(() => !toast.gameObject.activeSelf, 10);
         Assert.DoesNotContain(scene.Log.Lines, l => l.Type == LogType.Exception);
     }
 

@@ -29,7 +29,7 @@ public class GuiStatePopup : GuiStateBlockInput
             return;
         }
 
-        if (The.viewManager.currentView is { } view)
+        if (The.viewManager.currentView is { } view && ReferenceEquals(view.guiState, this))
         {
             view.guiState = previousState;
         }

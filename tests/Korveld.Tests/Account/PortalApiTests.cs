@@ -125,7 +125,8 @@ public sealed class PortalApiTests
 
         PortalApi.Register(string.Empty, "bo@x.test", "secret-bo", answers.OnSuccess, answers.OnError);
         scope.Until(() => answers.Count > 0);
-        var (account, nickname) = Assert.Single(answers.Successes);
+        Assert.True(answers.Successes.Count == 1, "registration failed: " + string.Join(", ", answers.Errors));
+        var (account, nickname) = answers.Successes[0];
         Assert.Equal(string.Empty, nickname);
 
         var taken = new Answers();

@@ -20,122 +20,230 @@ public enum JsonValueType
 /// One JSON value. Integers keep two exact 64-bit forms beside the double so that identifiers and times
 /// survive a round trip.
 /// </summary>
+/// <remarks>
+/// Answers arrive as trees of a hundred thousand values, so a value is three words: its kind, one 64-bit word
+/// that the kind says how to read (a long, a ulong or a double's bits), and one reference for its text, object or
+/// array. The long, ulong, double and boolean views all come from that word. A value whose views are set apart
+/// from what its kind gives (or that is built from an int, whose ulong view reads 0) keeps them in a side record
+/// instead, so every view still reads back exactly what was set.
+/// </remarks>
 public sealed class JsonValue
 {
-    public long Long;
-    public ulong Ulong;
-    public JsonValueType Type;
-    public double Number;
-    public bool Boolean;
+    private JsonValueType kind;
+    private long bits;
 
-    // The text, object and array of a value are never meaningful together, so they share one slot: answers
-    // arrive as trees of a hundred thousand values and every byte of a value counts.
+    // Text, object or array (never meaningful together), or the side record of a value with views set apart.
     private object? payload;
+
+    internal JsonValue(JsonValueType kind, long bits)
+    {
+        this.kind = kind;
+        this.bits = bits;
+    }
+
+    internal JsonValue(string text, bool _)
+    {
+        kind = JsonValueType.String;
+        payload = text;
+    }
+
+    public long Long
+    {
+        get => payload is Views v ? v.Long : kind is JsonValueType.Long or JsonValueType.Ulong ? bits : 0;
+        set => Apart().Long = value;
+    }
+
+    public ulong Ulong
+    {
+        get => payload is Views v ? v.Ulong : kind is JsonValueType.Long or JsonValueType.Ulong ? unchecked((ulong)bits) : 0;
+        set => Apart().Ulong = value;
+    }
+
+    public JsonValueType Type
+    {
+        get => kind;
+        set
+        {
+            // The views are read under the old kind before it changes, so changing the kind alone changes no view.
+            Apart();
+            kind = value;
+        }
+    }
+
+    public double Number
+    {
+        get => payload is Views v ? v.Number : kind switch
+        {
+            JsonValueType.Number => BitConverter.Int64BitsToDouble(bits),
+            JsonValueType.Long => bits,
+            JsonValueType.Ulong => unchecked((ulong)bits),
+            _ => 0.0,
+        };
+        set => Apart().Number = value;
+    }
+
+    public bool Boolean
+    {
+        get => payload is Views v ? v.Boolean : kind == JsonValueType.Boolean && bits != 0;
+        set => Apart().Boolean = value;
+    }
 
     /// <summary>Text of a String value; none for every other kind.</summary>
     public string? Str
     {
-        get => payload as string;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as string;
+        set => SetPayload(value);
     }
 
     /// <summary>Object of an Object value.</summary>
     public JsonObject? Obj
     {
-        get => payload as JsonObject;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as JsonObject;
+        set => SetPayload(value);
     }
 
     /// <summary>Array of an Array value.</summary>
     public JsonArray? Array
     {
-        get => payload as JsonArray;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as JsonArray;
+        set => SetPayload(value);
     }
 
-    /// <summary>The enclosing container while the parser is inside it; values of a finished tree have none.</summary>
-    public JsonValue? Parent;
+    /// <summary>Values of a parsed tree have none (the parser keeps its place elsewhere); kept for callers that set one.</summary>
+    public JsonValue? Parent
+    {
+        get => (payload as Views)?.Parent;
+        set
+        {
+            if (value is not null || payload is Views)
+            {
+                Apart().Parent = value;
+            }
+        }
+    }
 
     public JsonValue(string? str)
     {
-        Type = JsonValueType.String;
-        Str = str;
+        kind = JsonValueType.String;
+        payload = str;
     }
 
     public JsonValue(int number)
     {
-        Type = JsonValueType.Long;
-        Long = number;
-        Number = number;
+        kind = JsonValueType.Long;
+        payload = new Views { Long = number, Number = number };
     }
 
     public JsonValue(long number)
     {
-        Type = JsonValueType.Long;
-        Long = number;
-        Ulong = unchecked((ulong)number);
-        Number = number;
+        kind = JsonValueType.Long;
+        bits = number;
     }
 
     public JsonValue(ulong number)
     {
-        Type = JsonValueType.Ulong;
-        Ulong = number;
-        Long = unchecked((long)number);
-        Number = number;
+        kind = JsonValueType.Ulong;
+        bits = unchecked((long)number);
     }
 
     public JsonValue(double number)
     {
-        Type = JsonValueType.Number;
-        Number = number;
+        kind = JsonValueType.Number;
+        bits = BitConverter.DoubleToInt64Bits(number);
     }
 
     public JsonValue(double number, ulong ulongValue, long longValue)
     {
-        Type = JsonValueType.Number;
-        Number = number;
-        Ulong = ulongValue;
-        Long = longValue;
+        kind = JsonValueType.Number;
+        bits = BitConverter.DoubleToInt64Bits(number);
+        if (ulongValue != 0 || longValue != 0)
+        {
+            payload = new Views { Number = number, Ulong = ulongValue, Long = longValue };
+        }
     }
 
     public JsonValue(bool boolean)
     {
-        Type = JsonValueType.Boolean;
-        Boolean = boolean;
+        kind = JsonValueType.Boolean;
+        bits = boolean ? 1 : 0;
     }
 
     public JsonValue(JsonObject? obj)
     {
-        Type = obj is null ? JsonValueType.Null : JsonValueType.Object;
-        Obj = obj;
+        kind = obj is null ? JsonValueType.Null : JsonValueType.Object;
+        payload = obj;
     }
 
     public JsonValue(JsonArray? array)
     {
-        Type = array is null ? JsonValueType.Null : JsonValueType.Array;
-        Array = array;
+        kind = array is null ? JsonValueType.Null : JsonValueType.Array;
+        payload = array;
     }
 
     public JsonValue(JsonValueType type)
     {
-        Type = type;
+        kind = type;
     }
 
     /// <summary>Deep copy: scalars copied, objects and arrays through their copy constructors; no parent.</summary>
     public JsonValue(JsonValue other)
     {
-        Type = other.Type;
-        Long = other.Long;
-        Ulong = other.Ulong;
-        Number = other.Number;
-        Boolean = other.Boolean;
+        kind = other.kind;
+        bits = other.bits;
         payload = other.payload switch
+        {
+            Views v => new Views
+            {
+                Long = v.Long,
+                Ulong = v.Ulong,
+                Number = v.Number,
+                Boolean = v.Boolean,
+                Payload = DeepCopy(v.Payload),
+            },
+            var p => DeepCopy(p),
+        };
+
+        static object? DeepCopy(object? p) => p switch
         {
             JsonObject obj => new JsonObject(obj),
             JsonArray array => new JsonArray(array),
             var text => text,
         };
+    }
+
+    private void SetPayload(object? value)
+    {
+        if (payload is Views v)
+        {
+            v.Payload = value;
+        }
+        else
+        {
+            payload = value;
+        }
+    }
+
+    /// <summary>Moves the views into the side record (once) so that each can be set on its own.</summary>
+    private Views Apart()
+    {
+        if (payload is Views v)
+        {
+            return v;
+        }
+
+        v = new Views { Long = Long, Ulong = Ulong, Number = Number, Boolean = Boolean, Payload = payload };
+        payload = v;
+        return v;
+    }
+
+    private sealed class Views
+    {
+        public long Long;
+        public ulong Ulong;
+        public double Number;
+        public bool Boolean;
+        public object? Payload;
+        public JsonValue? Parent;
     }
 
     public static implicit operator JsonValue(string? str) => new(str);

@@ -8,130 +8,222 @@ namespace Engine;
 /// One value of the binary-side tree. It keeps several representations at once (number, integer and text)
 /// so that any accessor gives a useful answer.
 /// </summary>
+/// <remarks>
+/// A decoded answer holds a hundred thousand of these, so a value is three words: its kind, one 64-bit word the
+/// kind says how to read (an integer or a double's bits, or a flag), and one reference (the text, object or
+/// array, or an integer's decimal text once read). The other representations are worked out from those on each
+/// read. A value whose representations are set apart from what its kind gives keeps them in a side record, so
+/// every property still reads back exactly what was set.
+/// </remarks>
 public sealed class DataValue : ITavValue
 {
+    private TavValueType kind;
+    private long bits;
+    private object? payload;
+
     public DataValue(double number)
     {
-        Type = TavValueType.Number;
-        Number = number;
-        LongValue = RoundToLong(number);
+        kind = TavValueType.Number;
+        bits = BitConverter.DoubleToInt64Bits(number);
     }
 
     public DataValue(string? str)
     {
-        Type = TavValueType.String;
-        Str = str;
+        kind = TavValueType.String;
+        payload = str;
     }
 
     public DataValue(bool boolean)
     {
-        Type = TavValueType.Boolean;
-        Boolean = boolean;
-        Str = boolean ? "True" : "False";
+        kind = TavValueType.Boolean;
+        bits = boolean ? 1 : 0;
     }
 
     public DataValue(int number)
     {
-        Type = TavValueType.Long;
-        LongValue = number;
-        Number = number;
-        textFromInteger = true;
+        kind = TavValueType.Long;
+        bits = number;
     }
 
     public DataValue(long number)
     {
-        Type = TavValueType.Long;
-        LongValue = number;
-        Number = number;
-        textFromInteger = true;
+        kind = TavValueType.Long;
+        bits = number;
     }
 
     public DataValue(ITavObject? obj)
     {
-        Type = TavValueType.Object;
-        Obj = obj;
+        kind = TavValueType.Object;
+        payload = obj;
     }
 
     public DataValue(ITavArray? array)
     {
-        Type = TavValueType.Array;
-        Array = array;
+        kind = TavValueType.Array;
+        payload = array;
     }
 
     public DataValue(sbyte[] bytes)
     {
-        Type = TavValueType.Array;
+        kind = TavValueType.Array;
         var list = new List<ITavValue?>(bytes.Length);
         foreach (var b in bytes)
         {
             list.Add(new DataValue((int)b));
         }
 
-        Array = new DataArray(list);
-        Bytes = bytes;
+        payload = new DataArray(list);
+        Apart().Bytes = bytes;
     }
 
     public DataValue(bool[] flags)
     {
-        Type = TavValueType.Array;
+        kind = TavValueType.Array;
         var list = new List<ITavValue?>(flags.Length);
         foreach (var f in flags)
         {
             list.Add(new DataValue(f));
         }
 
-        Array = new DataArray(list);
+        payload = new DataArray(list);
     }
 
     public DataValue(string[] texts)
     {
-        Type = TavValueType.Array;
+        kind = TavValueType.Array;
         var list = new List<ITavValue?>(texts.Length);
         foreach (var t in texts)
         {
             list.Add(new DataValue(t));
         }
 
-        Array = new DataArray(list);
+        payload = new DataArray(list);
     }
 
-    public bool Boolean { get; set; }
+    public bool Boolean
+    {
+        get => payload is Views v ? v.Boolean : kind == TavValueType.Boolean && bits != 0;
+        set => Apart().Boolean = value;
+    }
 
-    public double Number { get; set; }
+    public double Number
+    {
+        get => payload is Views v ? v.Number : kind switch
+        {
+            TavValueType.Number => BitConverter.Int64BitsToDouble(bits),
+            TavValueType.Long => bits,
+            _ => 0.0,
+        };
+        set => Apart().Number = value;
+    }
 
-    public ITavObject? Obj { get; set; }
+    public ITavObject? Obj
+    {
+        get => payload is Views v ? v.Obj : payload as ITavObject;
+        set => Apart().Obj = value;
+    }
 
-    public ITavArray? Array { get; set; }
-
-    // The decimal text of an integer is made on first read: most integers of a decoded tree are never read as text.
-    private string? str;
-    private bool textFromInteger;
+    public ITavArray? Array
+    {
+        get => payload is Views v ? v.Array : payload as ITavArray;
+        set => Apart().Array = value;
+    }
 
     public string? Str
     {
         get
         {
-            if (textFromInteger)
+            if (payload is Views v)
             {
-                str = LongValue.ToString(CultureInfo.InvariantCulture);
-                textFromInteger = false;
+                if (v.TextFromInteger)
+                {
+                    v.Str = v.LongValue.ToString(CultureInfo.InvariantCulture);
+                    v.TextFromInteger = false;
+                }
+
+                return v.Str;
             }
 
-            return str;
+            return kind switch
+            {
+                TavValueType.String => payload as string,
+                // The decimal text of an integer is made on first read: most integers of a decoded tree are never read as text.
+                TavValueType.Long => (string)(payload ??= bits.ToString(CultureInfo.InvariantCulture)),
+                TavValueType.Boolean => bits != 0 ? "True" : "False",
+                _ => null,
+            };
         }
 
         set
         {
-            str = value;
-            textFromInteger = false;
+            var v = Apart();
+            v.Str = value;
+            v.TextFromInteger = false;
         }
     }
 
-    public long LongValue { get; set; }
+    public long LongValue
+    {
+        get => payload is Views v ? v.LongValue : kind switch
+        {
+            TavValueType.Long => bits,
+            TavValueType.Number => RoundToLong(BitConverter.Int64BitsToDouble(bits)),
+            _ => 0,
+        };
+        set => Apart().LongValue = value;
+    }
 
-    public sbyte[]? Bytes { get; set; }
+    public sbyte[]? Bytes
+    {
+        get => (payload as Views)?.Bytes;
+        set => Apart().Bytes = value;
+    }
 
-    public TavValueType Type { get; set; }
+    public TavValueType Type
+    {
+        get => kind;
+        set
+        {
+            // The representations are taken under the old kind first, so changing the kind alone changes none of them.
+            Apart();
+            kind = value;
+        }
+    }
+
+    /// <summary>Moves the representations into the side record (once) so that each can be set on its own.</summary>
+    private Views Apart()
+    {
+        if (payload is Views v)
+        {
+            return v;
+        }
+
+        var unreadText = kind == TavValueType.Long && payload is null;
+        v = new Views
+        {
+            Boolean = Boolean,
+            Number = Number,
+            Obj = Obj,
+            Array = Array,
+            LongValue = LongValue,
+            TextFromInteger = unreadText,
+            Str = unreadText ? null : Str,
+        };
+        payload = v;
+        return v;
+    }
+
+    private sealed class Views
+    {
+        public bool Boolean;
+        public double Number;
+        public ITavObject? Obj;
+        public ITavArray? Array;
+        public string? Str;
+        public bool TextFromInteger;
+        public long LongValue;
+        public sbyte[]? Bytes;
+    }
 
     /// <summary>
     /// Nearest integer, halves to even, computed in double precision so that integers above 2^24 stay exact;

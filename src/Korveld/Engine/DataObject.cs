@@ -317,16 +317,17 @@ public sealed class DataValue : ITavValue
 /// <summary>String-keyed object of the binary-side tree, in insertion order.</summary>
 public sealed class DataObject : ITavObject
 {
-    private readonly OrderedMap<ITavValue?> _values;
+    // Held in place rather than in a map object of its own: a decoded answer has tens of thousands of objects.
+    private OrderedEntries<ITavValue?> _values;
 
     public DataObject()
     {
-        _values = new OrderedMap<ITavValue?>();
+        _values = new OrderedEntries<ITavValue?>(0);
     }
 
     public DataObject(int capacity)
     {
-        _values = new OrderedMap<ITavValue?>(capacity);
+        _values = new OrderedEntries<ITavValue?>(capacity);
     }
 
     public int Count => _values.Count;
@@ -372,7 +373,8 @@ public sealed class DataObject : ITavObject
 
     public bool ContainsKey(string key) => _values.ContainsKey(key);
 
-    public IDictionary<string, ITavValue?> GetMap() => _values;
+    /// <summary>A live dictionary view of the members.</summary>
+    public IDictionary<string, ITavValue?> GetMap() => new MapView(this);
 
     public ITavValue ToValue() => new DataValue(this);
 
@@ -419,6 +421,11 @@ public sealed class DataObject : ITavObject
     public IEnumerator<KeyValuePair<string, ITavValue?>> GetEnumerator() => _values.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private sealed class MapView(DataObject owner) : OrderedMapView<ITavValue?>
+    {
+        protected override ref OrderedEntries<ITavValue?> Core => ref owner._values;
+    }
 }
 
 /// <summary>Ordered list of the binary-side tree.</summary>

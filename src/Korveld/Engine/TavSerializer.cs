@@ -98,6 +98,25 @@ public sealed class TavByteDecoder
     /// <summary>Current nesting of object bodies and container values.</summary>
     internal int Depth;
 
+    // The type name value of each schema met, shared by its objects (it cannot be changed); direct-mapped by schema.
+    private readonly DataText?[] typeNames = new DataText?[64];
+
+    internal ITavValue TypeName(TavSchemaObject schema)
+    {
+        if (schema.name is not { } name)
+        {
+            return new DataValue((string?)null);
+        }
+
+        ref var slot = ref typeNames[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(schema) & 63];
+        if (slot is null || !ReferenceEquals(slot.Text, name))
+        {
+            slot = new DataText(name);
+        }
+
+        return slot;
+    }
+
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count > _bytes.Length - _index)
@@ -342,7 +361,7 @@ public static class TavSerializer
 
         if (!result.ContainsKey("_t"))
         {
-            result.Set("_t", new DataValue(schema.name));
+            result.Set("_t", decoder.TypeName(schema));
         }
 
         decoder.Depth--;

@@ -9,63 +9,65 @@ namespace Engine;
 /// so that any accessor gives a useful answer.
 /// </summary>
 /// <remarks>
-/// A decoded answer holds a hundred thousand of these, so a value is three words: its kind, one 64-bit word the
-/// kind says how to read (an integer or a double's bits, or a flag), and one reference (the text, object or
-/// array, or an integer's decimal text once read). The other representations are worked out from those on each
-/// read. A value whose representations are set apart from what its kind gives keeps them in a side record, so
-/// every property still reads back exactly what was set.
+/// A decoded answer holds a hundred thousand of these, so a value is two words: one 64-bit word (an integer, a
+/// double's bits or a flag) and one reference that is the text, object or array, or for the other kinds a shared
+/// marker naming the kind. The other representations are worked out from those on each read. A value whose
+/// representations are set apart from what its kind gives (or an integer whose text has been read) keeps them in
+/// a side record, so every property still reads back exactly what was set.
 /// </remarks>
 public sealed class DataValue : ITavValue
 {
-    private TavValueType kind;
+    private static readonly object LongKind = new();
+    private static readonly object NumberKind = new();
+    private static readonly object BooleanKind = new();
+    private static readonly object NoText = new();
+    private static readonly object NoObject = new();
+    private static readonly object NoArray = new();
+
     private long bits;
-    private object? payload;
+    private object payload;
 
     public DataValue(double number)
     {
-        kind = TavValueType.Number;
+        payload = NumberKind;
         bits = BitConverter.DoubleToInt64Bits(number);
     }
 
     public DataValue(string? str)
     {
-        kind = TavValueType.String;
-        payload = str;
+        payload = str ?? NoText;
     }
 
     public DataValue(bool boolean)
     {
-        kind = TavValueType.Boolean;
+        payload = BooleanKind;
         bits = boolean ? 1 : 0;
     }
 
     public DataValue(int number)
     {
-        kind = TavValueType.Long;
+        payload = LongKind;
         bits = number;
     }
 
     public DataValue(long number)
     {
-        kind = TavValueType.Long;
+        payload = LongKind;
         bits = number;
     }
 
     public DataValue(ITavObject? obj)
     {
-        kind = TavValueType.Object;
-        payload = obj;
+        payload = obj ?? NoObject;
     }
 
     public DataValue(ITavArray? array)
     {
-        kind = TavValueType.Array;
-        payload = array;
+        payload = array ?? NoArray;
     }
 
     public DataValue(sbyte[] bytes)
     {
-        kind = TavValueType.Array;
         var list = new List<ITavValue?>(bytes.Length);
         foreach (var b in bytes)
         {
@@ -78,7 +80,6 @@ public sealed class DataValue : ITavValue
 
     public DataValue(bool[] flags)
     {
-        kind = TavValueType.Array;
         var list = new List<ITavValue?>(flags.Length);
         foreach (var f in flags)
         {
@@ -90,7 +91,6 @@ public sealed class DataValue : ITavValue
 
     public DataValue(string[] texts)
     {
-        kind = TavValueType.Array;
         var list = new List<ITavValue?>(texts.Length);
         foreach (var t in texts)
         {
@@ -102,18 +102,16 @@ public sealed class DataValue : ITavValue
 
     public bool Boolean
     {
-        get => payload is Views v ? v.Boolean : kind == TavValueType.Boolean && bits != 0;
+        get => payload is Views v ? v.Boolean : ReferenceEquals(payload, BooleanKind) && bits != 0;
         set => Apart().Boolean = value;
     }
 
     public double Number
     {
-        get => payload is Views v ? v.Number : kind switch
-        {
-            TavValueType.Number => BitConverter.Int64BitsToDouble(bits),
-            TavValueType.Long => bits,
-            _ => 0.0,
-        };
+        get => payload is Views v ? v.Number
+            : ReferenceEquals(payload, NumberKind) ? BitConverter.Int64BitsToDouble(bits)
+            : ReferenceEquals(payload, LongKind) ? bits
+            : 0.0;
         set => Apart().Number = value;
     }
 
@@ -133,6 +131,13 @@ public sealed class DataValue : ITavValue
     {
         get
         {
+            if (ReferenceEquals(payload, LongKind))
+            {
+                // The decimal text of an integer is made on first read (most integers of a decoded tree are never
+                // read as text) and kept beside it from then on.
+                Apart();
+            }
+
             if (payload is Views v)
             {
                 if (v.TextFromInteger)
@@ -144,14 +149,7 @@ public sealed class DataValue : ITavValue
                 return v.Str;
             }
 
-            return kind switch
-            {
-                TavValueType.String => payload as string,
-                // The decimal text of an integer is made on first read: most integers of a decoded tree are never read as text.
-                TavValueType.Long => (string)(payload ??= bits.ToString(CultureInfo.InvariantCulture)),
-                TavValueType.Boolean => bits != 0 ? "True" : "False",
-                _ => null,
-            };
+            return payload as string ?? (ReferenceEquals(payload, BooleanKind) ? (bits != 0 ? "True" : "False") : null);
         }
 
         set
@@ -164,12 +162,10 @@ public sealed class DataValue : ITavValue
 
     public long LongValue
     {
-        get => payload is Views v ? v.LongValue : kind switch
-        {
-            TavValueType.Long => bits,
-            TavValueType.Number => RoundToLong(BitConverter.Int64BitsToDouble(bits)),
-            _ => 0,
-        };
+        get => payload is Views v ? v.LongValue
+            : ReferenceEquals(payload, LongKind) ? bits
+            : ReferenceEquals(payload, NumberKind) ? RoundToLong(BitConverter.Int64BitsToDouble(bits))
+            : 0;
         set => Apart().LongValue = value;
     }
 
@@ -181,13 +177,20 @@ public sealed class DataValue : ITavValue
 
     public TavValueType Type
     {
-        get => kind;
-        set
+        get => payload switch
         {
-            // The representations are taken under the old kind first, so changing the kind alone changes none of them.
-            Apart();
-            kind = value;
-        }
+            Views v => v.Kind,
+            string => TavValueType.String,
+            ITavObject => TavValueType.Object,
+            ITavArray => TavValueType.Array,
+            _ when ReferenceEquals(payload, LongKind) => TavValueType.Long,
+            _ when ReferenceEquals(payload, NumberKind) => TavValueType.Number,
+            _ when ReferenceEquals(payload, BooleanKind) => TavValueType.Boolean,
+            _ when ReferenceEquals(payload, NoObject) => TavValueType.Object,
+            _ when ReferenceEquals(payload, NoArray) => TavValueType.Array,
+            _ => TavValueType.String,
+        };
+        set => Apart().Kind = value;
     }
 
     /// <summary>Moves the representations into the side record (once) so that each can be set on its own.</summary>
@@ -198,16 +201,17 @@ public sealed class DataValue : ITavValue
             return v;
         }
 
-        var unreadText = kind == TavValueType.Long && payload is null;
+        var integer = ReferenceEquals(payload, LongKind);
         v = new Views
         {
+            Kind = Type,
             Boolean = Boolean,
             Number = Number,
             Obj = Obj,
             Array = Array,
             LongValue = LongValue,
-            TextFromInteger = unreadText,
-            Str = unreadText ? null : Str,
+            TextFromInteger = integer,
+            Str = integer ? null : Str,
         };
         payload = v;
         return v;
@@ -215,6 +219,7 @@ public sealed class DataValue : ITavValue
 
     private sealed class Views
     {
+        public TavValueType Kind;
         public bool Boolean;
         public double Number;
         public ITavObject? Obj;

@@ -396,22 +396,23 @@ public static class TavSerializer
         {
             case DataType.UNKNOWN:
                 return null;
+            // Small integers and flags come as shared values that cannot be changed (see DataConstant).
             case DataType.BYTE:
-                return new DataValue((int)decoder.GetSByte());
+                return DataConstant.Of(decoder.GetSByte());
             case DataType.BOOL:
-                return new DataValue(decoder.GetBool());
+                return DataConstant.Of(decoder.GetBool());
             case DataType.SHORT:
-                return new DataValue((int)decoder.GetShort());
+                return DataConstant.Of(decoder.GetShort());
             case DataType.INT:
-                return new DataValue(decoder.GetInt());
+                return DataConstant.Of(decoder.GetInt());
             case DataType.FLOAT:
                 return new DataValue((double)decoder.GetFloat());
             case DataType.LONG:
-                return new DataValue(decoder.GetLong());
+                return DataConstant.Of(decoder.GetLong());
             case DataType.DOUBLE:
                 return new DataValue(decoder.GetDouble());
             case DataType.CHAR:
-                return new DataValue((int)decoder.GetChar());
+                return DataConstant.Of(decoder.GetChar());
             case DataType.STRING:
                 return new DataValue(decoder.GetString());
             case DataType.CLASS:

@@ -154,5 +154,30 @@ public class CompactValueTests
         Assert.Equal(-1L, bytes.Array![0]!.LongValue);
     }
 
+    [Theory]
+    [InlineData(-129L)]
+    [InlineData(-128L)]
+    [InlineData(0L)]
+    [InlineData(1023L)]
+    [InlineData(1024L)]
+    [InlineData(long.MinValue)]
+    public void Shared_small_integers_read_and_write_like_the_values_they_stand_for(long number)
+    {
+        AssertSameViews(new DataValue(number), DataConstant.Of(number));
+        AssertSameViews(new DataValue(true), DataConstant.Of(true));
+        AssertSameViews(new DataValue(false), DataConstant.Of(false));
+        Assert.Same(DataConstant.Of(7), DataConstant.Of(7));
+
+        static void AssertSameViews(ITavValue expected, ITavValue actual)
+        {
+            Assert.Equal(
+                (expected.Type, expected.LongValue, expected.Number, expected.Str, expected.Boolean, expected.toJson()),
+                (actual.Type, actual.LongValue, actual.Number, actual.Str, actual.Boolean, actual.toJson()));
+            Assert.Null(actual.Obj);
+            Assert.Null(actual.Array);
+            Assert.Null(actual.Bytes);
+        }
+    }
+
     private static string Compact(JsonObject tree) => tree.ToString().Replace("\n", string.Empty).Replace("\t", string.Empty);
 }

@@ -71,6 +71,8 @@ public class TavReaderTests
 
         inner.Add("_t", "Renamed");
         first["_t"] = new DataValue("Other");
+        first.Add("a", new DataValue(5L));
+        Assert.Equal(1L, second.GetLong("a"));
 
         Assert.Equal(("Other", "Renamed"), (first.GetString("_t"), inner.GetString("_t")));
         Assert.Equal(("Pair", "Pair"), (second.GetString("_t"), second.GetObject("next")!.GetString("_t")));

@@ -21,62 +21,73 @@ public enum JsonValueType
 /// survive a round trip.
 /// </summary>
 /// <remarks>
-/// Answers arrive as trees of a hundred thousand values, so a value is three words: its kind, one 64-bit word
-/// that the kind says how to read (a long, a ulong or a double's bits), and one reference for its text, object or
-/// array. The long, ulong, double and boolean views all come from that word. A value whose views are set apart
-/// from what its kind gives (or that is built from an int, whose ulong view reads 0) keeps them in a side record
-/// instead, so every view still reads back exactly what was set.
+/// Answers arrive as trees of a hundred thousand values, so a value is two words: one 64-bit word that the kind
+/// says how to read (a long, a ulong or a double's bits, or a flag) and one reference that is the text, object or
+/// array, or for the other kinds a shared marker naming the kind. The long, ulong, double and boolean views all
+/// come from that word. A value whose views are set apart from what its kind gives (or that is built from an int,
+/// whose ulong view reads 0) keeps them in a side record instead, so every view still reads back exactly what was
+/// set.
 /// </remarks>
 public sealed class JsonValue
 {
-    private JsonValueType kind;
+    private static readonly Marker[] Markers =
+    [
+        new(JsonValueType.String), new(JsonValueType.Number), new(JsonValueType.Ulong), new(JsonValueType.Long),
+        new(JsonValueType.Object), new(JsonValueType.Array), new(JsonValueType.Boolean), new(JsonValueType.Null),
+    ];
+
     private long bits;
 
-    // Text, object or array (never meaningful together), or the side record of a value with views set apart.
-    private object? payload;
+    // The text, object or array; the marker of a kind without one (or with none given); or the side record.
+    private object payload;
 
     internal JsonValue(JsonValueType kind, long bits)
     {
-        this.kind = kind;
         this.bits = bits;
+        payload = Markers[(int)kind];
     }
 
     internal JsonValue(string text, bool _)
     {
-        kind = JsonValueType.String;
         payload = text;
     }
 
     public long Long
     {
-        get => payload is Views v ? v.Long : kind is JsonValueType.Long or JsonValueType.Ulong ? bits : 0;
+        get => payload is Views v ? v.Long : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? bits : 0;
         set => Apart().Long = value;
     }
 
     public ulong Ulong
     {
-        get => payload is Views v ? v.Ulong : kind is JsonValueType.Long or JsonValueType.Ulong ? unchecked((ulong)bits) : 0;
+        get => payload is Views v ? v.Ulong : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? unchecked((ulong)bits) : 0;
         set => Apart().Ulong = value;
     }
 
     public JsonValueType Type
     {
-        get => kind;
-        set
+        get => payload switch
         {
-            // The views are read under the old kind before it changes, so changing the kind alone changes no view.
-            Apart();
-            kind = value;
-        }
+            string => JsonValueType.String,
+            Marker m => m.Kind,
+            JsonObject => JsonValueType.Object,
+            JsonArray => JsonValueType.Array,
+            Views v => v.Kind,
+            _ => JsonValueType.Null,
+        };
+
+        // The views are read under the old kind before it changes, so changing the kind alone changes no view.
+        set => Apart().Kind = value;
     }
 
     public double Number
     {
-        get => payload is Views v ? v.Number : kind switch
+        get => payload switch
         {
-            JsonValueType.Number => BitConverter.Int64BitsToDouble(bits),
-            JsonValueType.Long => bits,
-            JsonValueType.Ulong => unchecked((ulong)bits),
+            Views v => v.Number,
+            Marker { Kind: JsonValueType.Number } => BitConverter.Int64BitsToDouble(bits),
+            Marker { Kind: JsonValueType.Long } => bits,
+            Marker { Kind: JsonValueType.Ulong } => unchecked((ulong)bits),
             _ => 0.0,
         };
         set => Apart().Number = value;
@@ -84,7 +95,7 @@ public sealed class JsonValue
 
     public bool Boolean
     {
-        get => payload is Views v ? v.Boolean : kind == JsonValueType.Boolean && bits != 0;
+        get => payload is Views v ? v.Boolean : payload is Marker { Kind: JsonValueType.Boolean } && bits != 0;
         set => Apart().Boolean = value;
     }
 
@@ -92,21 +103,21 @@ public sealed class JsonValue
     public string? Str
     {
         get => (payload is Views v ? v.Payload : payload) as string;
-        set => SetPayload(value);
+        set => SetPayload(value, JsonValueType.String);
     }
 
     /// <summary>Object of an Object value.</summary>
     public JsonObject? Obj
     {
         get => (payload is Views v ? v.Payload : payload) as JsonObject;
-        set => SetPayload(value);
+        set => SetPayload(value, JsonValueType.Object);
     }
 
     /// <summary>Array of an Array value.</summary>
     public JsonArray? Array
     {
         get => (payload is Views v ? v.Payload : payload) as JsonArray;
-        set => SetPayload(value);
+        set => SetPayload(value, JsonValueType.Array);
     }
 
     /// <summary>Values of a parsed tree have none (the parser keeps its place elsewhere); kept for callers that set one.</summary>
@@ -124,83 +135,74 @@ public sealed class JsonValue
 
     public JsonValue(string? str)
     {
-        kind = JsonValueType.String;
-        payload = str;
+        payload = (object?)str ?? Markers[(int)JsonValueType.String];
     }
 
     public JsonValue(int number)
     {
-        kind = JsonValueType.Long;
-        payload = new Views { Long = number, Number = number };
+        payload = new Views { Kind = JsonValueType.Long, Long = number, Number = number };
     }
 
     public JsonValue(long number)
+        : this(JsonValueType.Long, number)
     {
-        kind = JsonValueType.Long;
-        bits = number;
     }
 
     public JsonValue(ulong number)
+        : this(JsonValueType.Ulong, unchecked((long)number))
     {
-        kind = JsonValueType.Ulong;
-        bits = unchecked((long)number);
     }
 
     public JsonValue(double number)
+        : this(JsonValueType.Number, BitConverter.DoubleToInt64Bits(number))
     {
-        kind = JsonValueType.Number;
-        bits = BitConverter.DoubleToInt64Bits(number);
     }
 
     public JsonValue(double number, ulong ulongValue, long longValue)
+        : this(JsonValueType.Number, BitConverter.DoubleToInt64Bits(number))
     {
-        kind = JsonValueType.Number;
-        bits = BitConverter.DoubleToInt64Bits(number);
         if (ulongValue != 0 || longValue != 0)
         {
-            payload = new Views { Number = number, Ulong = ulongValue, Long = longValue };
+            payload = new Views { Kind = JsonValueType.Number, Number = number, Ulong = ulongValue, Long = longValue };
         }
     }
 
     public JsonValue(bool boolean)
+        : this(JsonValueType.Boolean, boolean ? 1 : 0)
     {
-        kind = JsonValueType.Boolean;
-        bits = boolean ? 1 : 0;
     }
 
     public JsonValue(JsonObject? obj)
     {
-        kind = obj is null ? JsonValueType.Null : JsonValueType.Object;
-        payload = obj;
+        payload = obj ?? (object)Markers[(int)JsonValueType.Null];
     }
 
     public JsonValue(JsonArray? array)
     {
-        kind = array is null ? JsonValueType.Null : JsonValueType.Array;
-        payload = array;
+        payload = array ?? (object)Markers[(int)JsonValueType.Null];
     }
 
     public JsonValue(JsonValueType type)
     {
-        kind = type;
+        payload = (uint)type < Markers.Length ? Markers[(int)type] : new Views { Kind = type };
     }
 
     /// <summary>Deep copy: scalars copied, objects and arrays through their copy constructors; no parent.</summary>
     public JsonValue(JsonValue other)
     {
-        kind = other.kind;
         bits = other.bits;
         payload = other.payload switch
         {
             Views v => new Views
             {
+                Kind = v.Kind,
                 Long = v.Long,
                 Ulong = v.Ulong,
                 Number = v.Number,
                 Boolean = v.Boolean,
                 Payload = DeepCopy(v.Payload),
             },
-            var p => DeepCopy(p),
+            var p => DeepCopy(p)!,
         };
 
         static object? DeepCopy(object? p) => p switch
@@ -211,16 +213,16 @@ public sealed class JsonValue
         };
     }
 
-    private void SetPayload(object? value)
+    /// <summary>Stores a text, object or array; in place when the value is of that kind already, as its own kind says.</summary>
+    private void SetPayload(object? value, JsonValueType kindOfValue)
     {
-        if (payload is Views v)
+        if (payload is not Views && Type == kindOfValue)
         {
-            v.Payload = value;
+            payload = value ?? Markers[(int)kindOfValue];
+            return;
         }
-        else
-        {
-            payload = value;
-        }
+
+        Apart().Payload = value;
     }
 
     /// <summary>Moves the views into the side record (once) so that each can be set on its own.</summary>
@@ -231,13 +233,27 @@ public sealed class JsonValue
             return v;
         }
 
-        v = new Views { Long = Long, Ulong = Ulong, Number = Number, Boolean = Boolean, Payload = payload };
+        v = new Views
+        {
+            Kind = Type,
+            Long = Long,
+            Ulong = Ulong,
+            Number = Number,
+            Boolean = Boolean,
+            Payload = payload is Marker ? null : payload,
+        };
         payload = v;
         return v;
     }
 
+    private sealed class Marker(JsonValueType kind)
+    {
+        public JsonValueType Kind { get; } = kind;
+    }
+
     private sealed class Views
     {
+        public JsonValueType Kind;
         public long Long;
         public ulong Ulong;
         public double Number;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform;
+using Platform.Demos;
 using Platform.Raylib;
 
 namespace Korveld.Bench;

@@ -1,20 +1,13 @@
 using Platform;
+using Platform.Demos;
 using Platform.Raylib;
 
 // The scene layer on its own: a grid of cells, boxes, banners, a border line and smoke; click a cell to pick it.
 // Usage: Platform.SceneDemo [--frames N] [--screenshot FILE.png] (the shot is of the last frame)
-var frames = -1;
-string? screenshot = null;
-for (var i = 0; i < args.Length - 1; i++)
+if (!RunFlags.TryParse(args, out var flags, out var problem))
 {
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0)
-    {
-        frames = n;
-    }
-    else if (args[i] == "--screenshot")
-    {
-        screenshot = args[i + 1];
-    }
+    Console.Error.WriteLine(problem);
+    return 1;
 }
 
 if (!RaylibWindow.DisplayAvailable(out var reason))
@@ -34,6 +27,6 @@ var host = new GameHost(new GameHostOptions
 });
 Application.targetFrameRate = 60;
 SceneDemo.Build();
-var ran = WindowedRun.Run(host, window, frames, screenshot);
+var ran = WindowedRun.Run(host, window, flags.Frames, flags.Screenshot);
 Console.WriteLine($"{ran} frames; last frame {scene.LastBatchCount} batches, {scene.LastTriangleCount} triangles");
 return 0;

@@ -1,21 +1,14 @@
 using Platform;
+using Platform.Demos;
 using Platform.Raylib;
 using Platform.Raylib.UI;
 
 // Every widget of the UI toolkit on one canvas, to try with the mouse and keyboard.
 // Usage: Platform.UIDemo [--frames N] [--screenshot FILE.png] (the shot is of the last frame, or of frame 60)
-var frames = -1;
-string? screenshot = null;
-for (var i = 0; i < args.Length - 1; i++)
+if (!RunFlags.TryParse(args, out var flags, out var problem))
 {
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0)
-    {
-        frames = n;
-    }
-    else if (args[i] == "--screenshot")
-    {
-        screenshot = args[i + 1];
-    }
+    Console.Error.WriteLine(problem);
+    return 1;
 }
 
 if (!RaylibWindow.DisplayAvailable(out var reason))
@@ -34,6 +27,6 @@ var host = new GameHost(new GameHostOptions
 });
 Application.targetFrameRate = 60;
 UIDemo.Build();
-var ran = WindowedRun.Run(host, window, frames, screenshot);
+var ran = WindowedRun.Run(host, window, flags.Frames, flags.Screenshot);
 Console.WriteLine(ran + " frames; " + drawer.LastDrawnCount + " graphics in the last frame");
 return 0;

@@ -9,7 +9,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (!LaunchOptions.TryParse(args, out var launch, out var problem))
+        if (!RunFlags.TryParse(args, out var launch, out var problem))
         {
             Console.Error.WriteLine(problem);
             Console.Error.WriteLine(Usage);
@@ -92,53 +92,6 @@ internal static class Program
         }
 
         return 0;
-    }
-}
-
-/// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions(bool Headless, int Frames, string? Screenshot, bool Development)
-{
-    public static bool TryParse(string[] args, out LaunchOptions options, out string problem)
-    {
-        options = new LaunchOptions(false, -1, null, false);
-        problem = string.Empty;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "--dev":
-                    options = options with { Development = true };
-                    break;
-                case "--frames":
-                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n <= 0)
-                    {
-                        problem = "--frames needs a positive whole number";
-                        return false;
-                    }
-
-                    options = options with { Frames = n };
-                    i++;
-                    break;
-                case "--screenshot":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        problem = "--screenshot needs a file name";
-                        return false;
-                    }
-
-                    options = options with { Screenshot = args[i + 1] };
-                    i++;
-                    break;
-                default:
-                    // Other arguments belong to the game (read through the application's command line).
-                    break;
-            }
-        }
-
-        return true;
     }
 }
 

@@ -4,7 +4,6 @@ using PColor = Platform.Color;
 using PRect = Platform.Rect;
 using PTexture2D = Platform.Texture2D;
 using RColor = Raylib_cs.Color;
-using RTexture2D = Raylib_cs.Texture2D;
 
 namespace Platform.Raylib;
 
@@ -15,7 +14,6 @@ namespace Platform.Raylib;
 public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
-    private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private bool _open;
     private string? _captureTo;
     private string _title = string.Empty;
@@ -146,6 +144,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
     public void Render(GuiDrawList drawList)
     {
+        TextureCache.Sweep();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
         try
@@ -211,12 +210,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             return;
         }
 
-        foreach (var (texture, _) in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(texture);
-        }
-
-        _textures.Clear();
+        TextureCache.Clear();
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }
@@ -275,9 +269,10 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
                 DrawText(command);
                 break;
             case GuiCommandKind.Texture when command.Texture is PTexture2D texture:
-                if (Upload(texture) is { } t)
+                if (TextureCache.Get(texture) is { } t)
                 {
-                    Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, ToRaylib(command.Color));
+                    // The copy keeps the engine's bottom-first rows: a negative source height draws it upright.
+                    Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, ToRaylib(command.Color));
                 }
 
                 break;
@@ -309,60 +304,6 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             _ => r.y,
         };
         Raylib_cs.Raylib.DrawText(command.Text, (int)MathF.Round(x), (int)MathF.Round(y), command.FontSize, ToRaylib(command.Color));
-    }
-
-    private RTexture2D? Upload(PTexture2D texture)
-    {
-        if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
-        {
-            // An id of 0 marks data that did not decode: it is not tried again until it changes.
-            return cached.Texture.Id != 0 ? cached.Texture : null;
-        }
-
-        if (cached.Texture.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(cached.Texture);
-        }
-
-        // The old copy is gone: an entry left behind would be unloaded a second time later.
-        _textures.Remove(texture.InstanceId);
-
-        Image image;
-        if (texture.EncodedData is { } png)
-        {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(texture.EncodedFormat, png);
-        }
-        else
-        {
-            var pixels = texture.GetPixels32();
-            if (pixels is null)
-            {
-                return null;
-            }
-
-            image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new RColor(0, 0, 0, 0));
-            for (var y = 0; y < texture.height; y++)
-            {
-                for (var x = 0; x < texture.width; x++)
-                {
-                    var p = pixels[(y * texture.width) + x];
-
-                    // Engine pixels start at the bottom row; images start at the top.
-                    Raylib_cs.Raylib.ImageDrawPixel(ref image, x, texture.height - 1 - y, new RColor(p.r, p.g, p.b, p.a));
-                }
-            }
-        }
-
-        if (image.Width == 0)
-        {
-            _textures[texture.InstanceId] = (default, texture.Version);
-            return null;
-        }
-
-        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        _textures[texture.InstanceId] = (uploaded, texture.Version);
-        return uploaded;
     }
 
     private unsafe void Capture(string path)

@@ -37,6 +37,7 @@ internal static class Program
         using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
+        SandboxStore.Install(server);
         if (cityBinary)
         {
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);

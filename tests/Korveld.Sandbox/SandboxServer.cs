@@ -70,6 +70,7 @@ public sealed class SandboxServer : IDisposable
     private readonly SandboxSecrets _secrets;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<SandboxReply>> _scripts = new();
     private readonly ConcurrentDictionary<string, SandboxReply> _defaults = new();
+    private readonly ConcurrentDictionary<string, Func<SandboxRequest, SandboxReply?>> _handlers = new();
     private readonly ConcurrentQueue<SandboxRequest> _log = new();
     private readonly ConcurrentDictionary<WebSocket, byte> _sockets = new();
     private readonly ConcurrentQueue<string> _pushReceived = new();
@@ -143,6 +144,9 @@ public sealed class SandboxServer : IDisposable
 
     /// <summary>The reply for a path once its queue is empty.</summary>
     public void SetDefault(string path, SandboxReply reply) => _defaults[Normalize(path)] = reply;
+
+    /// <summary>Computes the reply for a path once its queue is empty; a null answer leaves it to the default.</summary>
+    public void SetHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => _handlers[Normalize(path)] = handler;
 
     public void ClearLog() => _log.Clear();
 
@@ -269,7 +273,8 @@ public sealed class SandboxServer : IDisposable
         var signatureValid = request.Headers["sig"] is { } sig && sig == _secrets.RequestSignature(bodyText, nonce);
         var session = SessionOf(request.Headers["Cookie"]);
         var path = Normalize(request.Url!.AbsolutePath);
-        _log.Enqueue(new SandboxRequest(request.HttpMethod, path, request.Url.Query, headers, body, bodyText, signatureValid, session));
+        var logged = new SandboxRequest(request.HttpMethod, path, request.Url.Query, headers, body, bodyText, signatureValid, session);
+        _log.Enqueue(logged);
 
         var response = context.Response;
         if (RejectBadSignatures && path.StartsWith("rest/", StringComparison.Ordinal) && !signatureValid)
@@ -280,9 +285,10 @@ public sealed class SandboxServer : IDisposable
 
         var reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
             ? next
-            : _defaults.TryGetValue(path, out var fallback)
-                ? fallback
-                : FallbackReply ?? new SandboxReply { Status = 404, Body = Encoding.UTF8.GetBytes("{\"error\":\"no script for " + path + "\"}") };
+            : (_handlers.TryGetValue(path, out var handler) ? handler(logged) : null)
+                ?? (_defaults.TryGetValue(path, out var fallback)
+                    ? fallback
+                    : FallbackReply ?? new SandboxReply { Status = 404, Body = Encoding.UTF8.GetBytes("{\"error\":\"no script for " + path + "\"}") });
 
         if (reply.Delay > TimeSpan.Zero)
         {

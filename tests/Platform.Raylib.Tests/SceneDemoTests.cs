@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Demos;
 using Platform.Raylib;
 
 namespace Platform.Raylib.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Demos;
 using Platform.Raylib.UI;
 using Platform.UI;
 using Raylib_cs;

@@ -1,18 +1,30 @@
+using System.Globalization;
 using Engine;
 using Platform;
+using Platform.UI;
 
 namespace Korveld;
 
 /// <summary>Base of a screen's driver component; each scene but the loader's holds one.</summary>
 public abstract class View : Behaviour
 {
+    /// <summary>The view's object templates, set on the scene object.</summary>
+    public IngameTemplates? uiTemplates;
+
+    /// <summary>The view's GUI logic component, set on the scene object.</summary>
+    public GuiLogic? uiGuiLogic;
+
+    /// <summary>The view's root UI canvas.</summary>
+    public Canvas? uiRoot;
+
     private GuiState? _guiState;
 
     public bool applicationQuitting;
 
     /// <summary>
     /// The view's current input state: setting one releases the previous, initialises the new and
-    /// announces the change; every change is ignored once the application quits.
+    /// announces the change, even when it is the state already held, so the shared controller goes from
+    /// the old handler to none to the new one. Every change is ignored once the application quits.
     /// </summary>
     public GuiState? guiState
     {
@@ -25,13 +37,16 @@ public abstract class View : Behaviour
             }
 
             GuiState? previous = _guiState;
-            _guiState = value;
-            if (previous is not null && !ReferenceEquals(previous, value))
+            if (DebugHandler.LogGuiState)
             {
-                previous.Release();
+                Debug.Log(previous is null
+                    ? "View.guiState: initial state " + value
+                    : string.Format(CultureInfo.InvariantCulture, "View.guiState: {0} -> {1}", previous, value));
             }
 
-            value?.Init();
+            previous?.OnRelease();
+            _guiState = value;
+            value?.OnInit();
             EventManager.OnGuiStateChanged.Trigger(value);
         }
     }
@@ -49,7 +64,7 @@ public abstract class View : Behaviour
     /// <summary>Drops the view's input state when the screen changes.</summary>
     public virtual void Dispose()
     {
-        _guiState?.Release();
+        _guiState?.OnRelease();
         _guiState = null;
     }
 

@@ -80,6 +80,18 @@ public class ViewManager
         return null;
     }
 
+    /// <summary>The current view's GUI logic as a T; each failure is logged and answers null.</summary>
+    public T? GuiLogic<T>()
+        where T : GuiLogic => Typed<T>("GuiLogic", "uiGuiLogic", currentView, currentView?.uiGuiLogic);
+
+    /// <summary>The current view's GUI state as a T; each failure is logged and answers null.</summary>
+    public T? GuiState<T>()
+        where T : GuiState => Typed<T>("GuiState", "guiState", currentView, currentView?.guiState);
+
+    /// <summary>The current view's template set as a T; each failure is logged and answers null.</summary>
+    public T? Templates<T>()
+        where T : IngameTemplates => Typed<T>("Templates", "uiTemplates", currentView, currentView?.uiTemplates);
+
     public bool Is<T>()
         where T : View => currentView is T;
 
@@ -113,6 +125,30 @@ public class ViewManager
         }
 
         Debug.LogError("ViewManager.PopCurrentContext: context type is not " + typeof(T).Name + ", but " + context.GetType().Name);
+        return null;
+    }
+
+    private static T? Typed<T>(string operation, string member, View? view, object? value)
+        where T : class
+    {
+        if (view is null)
+        {
+            Debug.LogError("ViewManager." + operation + ": currentView is null");
+            return null;
+        }
+
+        if (value is null)
+        {
+            Debug.LogError("ViewManager." + operation + ": " + member + " is null");
+            return null;
+        }
+
+        if (value is T typed)
+        {
+            return typed;
+        }
+
+        Debug.LogError("ViewManager." + operation + ": " + member + " is not " + typeof(T).Name + ", but " + value.GetType().Name);
         return null;
     }
 

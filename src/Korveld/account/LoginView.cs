@@ -82,6 +82,9 @@ public class LoginView : View
         }
 
         _nickname = uiInputLogin.IsAlive() && !string.IsNullOrEmpty(uiInputLogin!.text) ? uiInputLogin.text : DefaultNickname;
+
+        // The nickname is this sign-in's account: analytics start with it.
+        AnalyticsReporter.Init(_nickname);
         GetServerList();
     }
 

@@ -12,7 +12,7 @@ public static class EventManager
 
     public static readonly EventListener OnEffectsChanged = new("OnEffectsChanged", logNone);
 
-    /// <summary>Raised on the push socket's thread with the reconnect counter after this close.</summary>
+    /// <summary>Raised on the main thread with the reconnect counter after this push-channel close.</summary>
     public static readonly EventListener<int> OnWebSocketClosed = new("OnWebSocketClosed", logNone);
 
     /// <summary>The number of consecutive failed requests, this one included.</summary>

@@ -12,6 +12,9 @@ public class CityView : View, IViewWithServerModelRoot
 {
     public CityGrid? _cityGrid;
 
+    /// <summary>The city camera's controller.</summary>
+    public MoveCamOverMap? uiMoveCamOverMap;
+
     /// <summary>Every building and obstacle object of the city by its model's id.</summary>
     public readonly Dictionary<ModelId, CityObject> environments = new();
 

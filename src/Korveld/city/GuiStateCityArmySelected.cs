@@ -13,6 +13,8 @@ public class GuiStateCityArmySelected : GuiState
 
     public readonly List<ModelId?> selectedArmies = new();
 
+    public override bool debug => DebugHandler.LogGuiStateCityArmySelected;
+
     /// <summary>Where the orders are aimed.</summary>
     public MapPosition? targetCell;
 

@@ -14,6 +14,8 @@ public class GuiStateCityBuildingPlacePre : GuiState
     public readonly CityBuildingModel buildingModel;
     public CityCell rootCell;
 
+    public override bool debug => DebugHandler.LogGuiStateCityBuildingPlace;
+
     public GuiStateCityBuildingPlacePre(CityBuildingModel buildingModel, CityCell rootCell)
     {
         this.buildingModel = buildingModel;

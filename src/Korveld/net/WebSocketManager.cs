@@ -7,10 +7,10 @@ namespace Korveld;
 
 /// <summary>
 /// The push channel: one socket per process, logged in with the game-server session id five
-/// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded on the
-/// socket's thread and scheduled for the next frame. A closed socket is replaced a second later,
-/// for the life of the process. The socket's handlers run on its own threads, so they log straight
-/// to the console rather than through the main thread's log history.
+/// seconds after it opens. Every pushed message but "DONE" is a Tav task tree, decoded and
+/// scheduled for the next task pass. A closed socket is replaced a second later, for the life of
+/// the process. The socket raises its events on the main thread, so every handler here runs
+/// where the frame runs.
 /// </summary>
 public sealed class WebSocketManager
 {
@@ -97,8 +97,7 @@ public sealed class WebSocketManager
 
         reloginCount = 0;
         state = State.Opened;
-        var opened = sender as IWebSocket ?? webSocket;
-        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(SocketLogin(opened)));
+        CommonScript.StartRoutine(SocketLogin(sender as IWebSocket ?? webSocket));
     }
 
     public void WebSocket_OnClose(object? sender, CloseEventArgs e)
@@ -109,9 +108,9 @@ public sealed class WebSocketManager
             state = State.Closed;
         }
 
-        var count = Interlocked.Increment(ref reloginCount);
-        EventManager.OnWebSocketClosed.Trigger(count);
-        MainThreadDispatcher.Enqueue(() => CommonScript.StartRoutine(Relogin()));
+        reloginCount++;
+        EventManager.OnWebSocketClosed.Trigger(reloginCount);
+        CommonScript.StartRoutine(Relogin());
     }
 
     /// <summary>Errors are logged from an open until the second close after it, then kept quiet.</summary>
@@ -122,7 +121,7 @@ public sealed class WebSocketManager
 
     private void LogSocketError(string line)
     {
-        if (Volatile.Read(ref reloginCount) <= 1)
+        if (reloginCount <= 1)
         {
             Debug.LogError(line);
         }
@@ -150,10 +149,10 @@ public sealed class WebSocketManager
         }
     }
 
-    /// <summary>Decodes one pushed Tav record; the current value factory is left alone (socket thread).</summary>
+    /// <summary>Decodes one pushed Tav record; the current value factory is left alone, as it follows HTTP answers only.</summary>
     public void ProcessResponseTask(byte[]? bytes) => Schedule(Task.decodeRouter.Deserialize(bytes));
 
-    /// <summary>The same for JSON text; main thread only, as it sets the current value factory.</summary>
+    /// <summary>The same for JSON text, which sets the current value factory.</summary>
     public void ProcessResponseTask(string? text) => Schedule(Task.decodeRouter.Deserialize(text));
 
     /// <summary>
@@ -242,12 +241,12 @@ public sealed class WebSocketManager
     /// </summary>
     private void NotConnected(string error)
     {
-        if (Volatile.Read(ref reloginCount) <= 1)
+        if (reloginCount <= 1)
         {
             Debug.LogError(error);
         }
 
-        Interlocked.Increment(ref reloginCount);
+        reloginCount++;
         CommonScript.StartRoutine(Relogin());
     }
 

@@ -4,8 +4,8 @@ namespace Korveld;
 
 /// <summary>
 /// Holds the live tasks and steps them once per frame, newest first; also keeps the tutorial track
-/// and the registry of named drivers. Everything runs on the main thread except <see cref="Schedule"/>,
-/// which the push channel calls from its socket thread.
+/// and the registry of named drivers. Everything runs on the main thread; pushed tasks arrive through
+/// <see cref="Schedule"/> from the push channel's handler, which the dispatcher runs between passes.
 /// </summary>
 public sealed class TaskManager
 {

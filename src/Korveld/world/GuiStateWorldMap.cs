@@ -12,6 +12,8 @@ public abstract class GuiStateWorldMap : GuiState
     /// <summary>The city selected on the map; 0 for none.</summary>
     public long selectedCityId;
 
+    public override bool debug => false;
+
     protected GuiStateWorldMap(WorldMapView view) => this.view = view;
 
     public override GuiContext? GetContext() => new WorldMapGuiContext(selectedCityId);

@@ -207,8 +207,10 @@ public sealed class SceneRenderer : IDisposable
         }
         _materialOrder.Clear();
         _noMaterial.Clear();
-        foreach (var r in Renderer.All)
+        var live = Renderer.Drawn;
+        for (var i = 0; i < live.Count; i++)
         {
+            var r = live[i];
             if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !camera.Sees(mr.gameObject.layer))
             {
                 continue;
@@ -245,8 +247,10 @@ public sealed class SceneRenderer : IDisposable
     {
         _sorted.Clear();
         var eye = projection.Position;
-        foreach (var r in Renderer.All)
+        var live = Renderer.Drawn;
+        for (var i = 0; i < live.Count; i++)
         {
+            var r = live[i];
             if (r is MeshRenderer || !r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer))
             {
                 continue;

@@ -6,7 +6,6 @@ using PTexture2D = Platform.Texture2D;
 using RColor = Raylib_cs.Color;
 using RFont = Raylib_cs.Font;
 using RImage = Raylib_cs.Image;
-using RTexture2D = Raylib_cs.Texture2D;
 using UIFont = Platform.UI.Font;
 
 namespace Platform.Raylib.UI;
@@ -41,7 +40,6 @@ public sealed class UIDrawer : IDisposable
         }
         """;
 
-    private readonly Dictionary<int, (RTexture2D Texture, int Version)> _textures = new();
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private readonly UIMesh _mesh = new();
     private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
@@ -469,7 +467,7 @@ public sealed class UIDrawer : IDisposable
             return;
         }
 
-        var textureId = mesh.Texture is PTexture2D t && Upload(t) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        var textureId = mesh.Texture is PTexture2D t && TextureCache.Get(t, smooth: true) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
         BeginQuads(textureId);
         if (_inScene)
         {
@@ -482,7 +480,7 @@ public sealed class UIDrawer : IDisposable
                     _polygon[k] = new SceneVertex
                     {
                         Position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix),
-                        UV = new Vector2(vertex.UV.X, 1f - vertex.UV.Y),
+                        UV = vertex.UV,
                         Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
                     };
                 }
@@ -515,8 +513,7 @@ public sealed class UIDrawer : IDisposable
         var c = vertex.Color;
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
 
-        // Engine textures count rows from the bottom; uploaded images from the top.
-        Rlgl.TexCoord2f(vertex.UV.X, 1f - vertex.UV.Y);
+        Rlgl.TexCoord2f(vertex.UV.X, vertex.UV.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -786,61 +783,6 @@ public sealed class UIDrawer : IDisposable
         }
     }
 
-    private unsafe RTexture2D? Upload(PTexture2D texture)
-    {
-        if (_textures.TryGetValue(texture.InstanceId, out var cached) && cached.Version == texture.Version)
-        {
-            return cached.Texture;
-        }
-
-        if (cached.Texture.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(cached.Texture);
-        }
-
-        RImage image;
-        if (texture.EncodedData is { } png)
-        {
-            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", png);
-        }
-        else
-        {
-            var pixels = texture.GetPixels32();
-            if (pixels is null)
-            {
-                return null;
-            }
-
-            image = Raylib_cs.Raylib.GenImageColor(texture.width, texture.height, new RColor(0, 0, 0, 0));
-            var data = (byte*)image.Data;
-            for (var y = 0; y < texture.height; y++)
-            {
-                // Engine pixels start at the bottom row; images start at the top.
-                var row = (texture.height - 1 - y) * texture.width * 4;
-                for (var x = 0; x < texture.width; x++)
-                {
-                    var p = pixels[(y * texture.width) + x];
-                    var at = row + (x * 4);
-                    data[at] = p.r;
-                    data[at + 1] = p.g;
-                    data[at + 2] = p.b;
-                    data[at + 3] = p.a;
-                }
-            }
-        }
-
-        if (image.Width == 0)
-        {
-            return null;
-        }
-
-        var uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
-        _textures[texture.InstanceId] = (uploaded, texture.Version);
-        return uploaded;
-    }
-
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     public void Dispose()
@@ -851,11 +793,6 @@ public sealed class UIDrawer : IDisposable
         }
 
         _disposed = true;
-        foreach (var (texture, _) in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(texture);
-        }
-
         foreach (var atlas in _atlases.Values)
         {
             if (atlas.Loaded)
@@ -869,7 +806,6 @@ public sealed class UIDrawer : IDisposable
             Raylib_cs.Raylib.UnloadShader(_grey);
         }
 
-        _textures.Clear();
         _atlases.Clear();
     }
 }

@@ -117,6 +117,18 @@ public enum TouchPhase
     Canceled,
 }
 
+/// <summary>How the device is held; a desktop window cannot tell and answers <see cref="Unknown"/>.</summary>
+public enum DeviceOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    FaceUp = 5,
+    FaceDown = 6,
+}
+
 public struct Touch
 {
     public int fingerId;
@@ -253,6 +265,9 @@ public static class Input
     public static int touchCount => Frame.Current.TouchList.Count;
 
     public static bool touchSupported => false;
+
+    // No backend reports how the device is held; callers treat Unknown as "not told".
+    public static DeviceOrientation deviceOrientation => DeviceOrientation.Unknown;
 
     public static bool anyKey
     {

@@ -241,7 +241,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // Keep the unreadable file for inspection rather than overwrite it on the next save.
-            var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = FilePath + ".broken-" + SystemTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             Debug.LogError("Preferences: " + FilePath + " is unreadable (" + ex.Message + "); moved to " + aside);
             try
             {

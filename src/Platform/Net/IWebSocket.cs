@@ -57,7 +57,7 @@ public sealed class MessageEventArgs : EventArgs
     public bool IsBinary => Opcode == Opcode.Binary;
 }
 
-/// <summary>A WebSocket connection. Its events are raised on the socket's own threads.</summary>
+/// <summary>A WebSocket connection. Its events are raised on the main thread, at the frame after they happen.</summary>
 public interface IWebSocket
 {
     void Close();

@@ -4,8 +4,10 @@ using System.Text;
 namespace Platform.Net;
 
 /// <summary>
-/// A WebSocket client for one address. Open, message, error and close events are raised on
-/// worker threads; close is raised once per connection attempt, also when connecting fails.
+/// A WebSocket client for one address. The socket's own threads only move bytes: open, message,
+/// error and close, and a send's completion, are raised on the main thread through
+/// <see cref="MainThreadDispatcher"/> in the order they happened, as <see cref="HttpRequest"/> completes.
+/// Close is raised once per connection attempt, also when connecting fails.
 /// </summary>
 public sealed class WebSocketClient : IWebSocket, IDisposable
 {
@@ -60,7 +62,10 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
         _ = Task.Run(async () =>
         {
             var ok = await SendCore(data).ConfigureAwait(false);
-            completed?.Invoke(ok);
+            if (completed is not null)
+            {
+                MainThreadDispatcher.Enqueue(() => completed(ok));
+            }
         });
     }
 
@@ -239,16 +244,7 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
         Raise(() => OnClose?.Invoke(this, new CloseEventArgs(code, reason, wasClean)));
     }
 
-    private static void Raise(Action raise)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception ex)
-        {
-            // A failing listener must not kill the socket's loop.
-            Debug.LogException(ex);
-        }
-    }
+    // One queue carries all four events, so a listener sees them in the order the socket met them;
+    // the dispatcher logs a failing listener and runs the rest.
+    private static void Raise(Action raise) => MainThreadDispatcher.Enqueue(raise);
 }

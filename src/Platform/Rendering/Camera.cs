@@ -77,7 +77,7 @@ public sealed class Camera : Behaviour
     public static Camera[] allCameras => Enabled.Items.OrderBy(c => c.depth).ToArray();
 
     /// <summary>The enabled cameras in the order of <see cref="allCameras"/>, into a list the caller reuses.</summary>
-    internal static void AllCamerasByDepth(List<Camera> into)
+    public static void AllCamerasByDepth(List<Camera> into)
     {
         into.Clear();
         foreach (var camera in Enabled.Items)
@@ -179,8 +179,11 @@ public sealed class RenderTexture : Texture
     /// <summary>Bits of the depth buffer: 0 (none), 16 or 24.</summary>
     public int depth { get; }
 
-    /// <summary>Set by the window once it allocated the pixels; cleared by <see cref="Release"/>.</summary>
-    public bool IsCreated { get; internal set; }
+    /// <summary>Set by the window once it allocated the pixels (<see cref="MarkCreated"/>); cleared by <see cref="Release"/>.</summary>
+    public bool IsCreated { get; private set; }
+
+    /// <summary>The window calls this once it has allocated the pixels.</summary>
+    public void MarkCreated() => IsCreated = true;
 
     /// <summary>Raised when the pixels should be freed; the window listens.</summary>
     public event Action<RenderTexture>? Released;

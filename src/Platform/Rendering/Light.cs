@@ -52,8 +52,11 @@ public static class RenderSettings
     public static Color Shade(Color albedo, Vector3 normal) => Lighting.Take().Shade(albedo, normal);
 }
 
-/// <summary>The lights of one frame, taken once so that shading many vertices does not walk the scene.</summary>
-internal sealed class Lighting
+/// <summary>
+/// A read-only snapshot of the scene's lights for one frame: what a window backend needs to shade, taken once so
+/// that shading many vertices does not walk the scene. Nothing in it writes back to the scene.
+/// </summary>
+public sealed class Lighting
 {
     private Vector3[] _directions = [];
     private Vector3[] _colors = [];

@@ -61,7 +61,7 @@ public sealed class LineRenderer : Renderer
     /// The world points written into <paramref name="buffer"/>, which grows when too small (the drawing path
     /// reuses one buffer); answers how many were written.
     /// </summary>
-    internal int WorldPoints(ref Vector3[] buffer)
+    public int WorldPoints(ref Vector3[] buffer)
     {
         var n = _positions.Length + (loop && _positions.Length > 2 ? 1 : 0);
         if (buffer.Length < n)

@@ -65,6 +65,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Enabled renderers of the current host (drawing and tests use it).</summary>
     internal static List<Renderer> All => Registered.Items;
 
+    /// <summary>The same renderers, read-only, for the window backend to draw (walk it by index: no enumerator).</summary>
+    public static IReadOnlyList<Renderer> Drawn => Registered.Items;
+
     public Material? sharedMaterial
     {
         get => _shared.Length > 0 ? _shared[0] : null;
@@ -264,7 +267,7 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>The four corners written into <paramref name="into"/> (the drawing path keeps them off the heap).</summary>
-    internal void LocalCorners(Span<Vector3> into)
+    public void LocalCorners(Span<Vector3> into)
     {
         if (sprite is null)
         {

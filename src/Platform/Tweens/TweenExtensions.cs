@@ -65,7 +65,7 @@ public static class TweenExtensions
 
     public static int KillTweens(this Material target, bool complete = false) => Tweens.Kill(target, complete);
 
-    private static Tweener<T> Track<T>(Tweener<T> tween, object target)
+    internal static Tweener<T> Track<T>(Tweener<T> tween, object target)
     {
         tween.SetTarget(target);
         TweenDriver.Ensure();

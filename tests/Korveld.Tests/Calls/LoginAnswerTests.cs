@@ -35,8 +35,8 @@ public class LoginAnswerTests
     {
         using var scope = new WireScope(host: true);
         using var log = new LogCapture();
-        var firebase = new GameObject("Firebase").AddComponent<FirebaseManager>();
-        firebase.OnTokenReceived("token-7f3a");
+        var cloud = new GameObject("Cloud").AddComponent<CloudServicesManager>();
+        cloud.OnTokenReceived("token-7f3a");
         scope.Sandbox.SetDefault("rest/play", SandboxReply.Json(reply));
         scope.Sandbox.FallbackReply = SandboxReply.Json("{\"_t\":\"TaskOk\"}");
         var account = new Authenticator.AuthData("guid", "device-key-1", "srv", "portal-token");

@@ -56,7 +56,7 @@ public sealed class PushChannelTests : IDisposable
 
             _scope.Host!.Step();
 
-            // The socket's events come from other threads: give them a moment between frames.
+            // The socket's bytes come on other threads: give them a moment between frames.
             Thread.Sleep(3);
         }
     }
@@ -106,7 +106,7 @@ public sealed class PushChannelTests : IDisposable
             var before = The.taskManager.Count();
             await Sandbox.PushTextAsync("DONE");
             await Sandbox.PushBinaryAsync(SandboxGame.TaskCommandTav("pushed"));
-            Wait(() => The.taskManager.Count() == before + 1);
+            StepUntil(() => The.taskManager.Count() == before + 1);
             Assert.Equal(before + 1, The.taskManager.Count());
             The.taskManager.Update();
             Assert.Equal(before, The.taskManager.Count());
@@ -114,7 +114,7 @@ public sealed class PushChannelTests : IDisposable
             // A payload that does not decode is dropped; the channel stays.
             await Sandbox.PushBinaryAsync([1, 2, 3]);
             await Sandbox.PushTextAsync("DONE ");
-            Wait(() => log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("TavSerializer.DeserializeBinary: ", StringComparison.Ordinal)) == 2);
+            StepUntil(() => log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("TavSerializer.DeserializeBinary: ", StringComparison.Ordinal)) == 2);
             Assert.Equal(before, The.taskManager.Count());
             Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
 
@@ -142,6 +142,71 @@ public sealed class PushChannelTests : IDisposable
         Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
         Assert.Equal(2, log.Messages.Count(m => m == "WebSocket_OnOpen"));
         Assert.DoesNotContain(log.Messages, m => m.StartsWith("Error:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pushed_message_is_handled_on_the_main_thread_and_its_task_runs_within_one_frame_of_arriving(bool duringLongPass)
+    {
+        using var log = new LogCapture();
+        var switches = new DebugHandler { config = new SO_Debug { logTaskDone = true } };
+        switches.Awake();
+        var updater = new GameObject("Updater").AddComponent<TaskManagerUpdater>();
+        try
+        {
+            _push.Login("s1");
+            StepUntil(() => _push.GetState() == WebSocketManager.State.Opened && MainThreadDispatcher.Pending == 0);
+            var mainThread = Environment.CurrentManagedThreadId;
+            var handledOn = new List<int>();
+            _push.webSocket!.OnMessage += (_, _) => handledOn.Add(Environment.CurrentManagedThreadId);
+            var before = The.taskManager.Count();
+
+            // The message reaches the client (it waits in the main-thread queue) while a pass steps a
+            // slow task; the socket thread neither waits for the pass nor touches the task list meanwhile.
+            void Deliver()
+            {
+                System.Threading.Tasks.Task.Run(() => Sandbox.PushBinaryAsync(SandboxGame.TaskCommandTav("pushed"))).Wait();
+                Wait(() => MainThreadDispatcher.Pending > 0);
+            }
+
+            var countDuringPass = -1;
+            var handledDuringPass = -1;
+            if (duringLongPass)
+            {
+                var slow = new Tasks.StepTask("slow", [], TaskResult.Done)
+                {
+                    OnStep = () =>
+                    {
+                        Deliver();
+                        countDuringPass = The.taskManager.Count();
+                        handledDuringPass = handledOn.Count;
+                    },
+                };
+                The.taskManager.Add(slow, true);
+                The.taskManager.Update();
+                Assert.Equal(before + 1, countDuringPass);
+                Assert.Equal(0, handledDuringPass);
+            }
+            else
+            {
+                Deliver();
+            }
+
+            Assert.Empty(handledOn);
+            Assert.Equal(before, The.taskManager.Count());
+
+            // One frame: the dispatcher hands the message over, then the task pass steps the pushed task.
+            _scope.Host!.Step();
+            Assert.Equal([mainThread], handledOn);
+            Assert.Contains("<color=green>task <TaskCommand[pushed]> completed</color>", log.Messages);
+            Assert.Equal(before, The.taskManager.Count());
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(updater.gameObject);
+            switches.OnDestroy();
+        }
     }
 
     [Fact]

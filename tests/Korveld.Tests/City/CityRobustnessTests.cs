@@ -69,6 +69,11 @@ public sealed class CityRobustnessTests : IDisposable
                 throw new InvalidOperationException("round " + round + ": " + key + " := " + (replacement?.ToJsonString() ?? "null") + " of " + slots + " places", ex);
             }
         }
+
+        // A bad value is reported as an error or warning of its own, never as an exception that escaped a
+        // reader, and the report stays bounded whatever the server sent.
+        Assert.DoesNotContain(log.Lines, l => l.Type == Platform.LogType.Exception || l.Message.StartsWith("TaskManager: task failed", StringComparison.Ordinal));
+        Assert.All(log.Lines, l => Assert.InRange(l.Message.Length, 1, 1000));
     }
 
     private static void Replay(Nodes.JsonObject tree)

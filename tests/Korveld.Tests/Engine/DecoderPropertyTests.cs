@@ -106,8 +106,10 @@ public class DecoderPropertyTests
     public void Every_crasher_kept_by_the_fuzzer_decodes_or_fails_cleanly()
     {
         TavSerializer.InstallSchemas(TavFixtures.Schemas());
+        // A missing folder would let every kept crasher go unreplayed while the test still passed.
         var folder = Path.Combine(AppContext.BaseDirectory, "fuzz-crashers");
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+        Assert.True(Directory.Exists(folder), "the fuzz crashers were not copied beside the tests: " + folder);
+        var files = Directory.GetFiles(folder);
 
         foreach (var file in files)
         {

@@ -77,9 +77,9 @@ public class SandboxTests
         Wait(() => scope.Sandbox.PushReceived.Count == 1);
         await scope.Sandbox.PushTextAsync("DONE");
         await scope.Sandbox.PushBinaryAsync([1, 2, 3]);
-        Wait(() => events.Count == 3);
+        Wire.Pump(() => events.Count == 3);
         await scope.Sandbox.ClosePushAsync();
-        Wait(() => events.Contains("close"));
+        Wire.Pump(() => events.Contains("close"));
 
         Assert.Equal("{\"jsession\":\"sb1\"}", scope.Sandbox.PushReceived[0]);
         Assert.Equal(new[] { "open", "Text:4", "Binary:3", "close" }, events.ToArray());

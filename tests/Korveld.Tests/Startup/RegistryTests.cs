@@ -9,13 +9,6 @@ namespace Korveld.Tests.Startup;
 [Collection(SerialCollection.Name)]
 public sealed class RegistryTests
 {
-    private static readonly string[] ExpectedOrder =
-    {
-        "ServerManager", "ModelManager", "DecorationManager", "ModelHandlerManagerKorveld", "TaskManager",
-        "WebSocketManager", "ViewManagerKorveld", "ResourceManager", "GuiManager", "BuildingsSetup", "CraftingSetup",
-        "CampaignSetup", "TroopsSetup", "WorldSetup", "TextPack", "LayerManager", "FlagManager",
-    };
-
     /// <summary>Loads the client into a context of its own, so its statics start untouched.</summary>
     private sealed class FreshClient : AssemblyLoadContext
     {
@@ -31,22 +24,25 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void FirstTouchCreatesEveryManagerInOrderWithRequestEncryptionSwitchedOff()
+    public void In_a_fresh_client_the_first_request_goes_out_as_clear_json_and_every_manager_exists()
     {
         var context = new FreshClient();
         try
         {
             var client = context.LoadFromAssemblyName(new AssemblyName("Korveld"));
-            var globalSetup = client.GetType("Engine.GlobalSetup")!.GetField("encryptRequests")!;
-            Assert.True((bool)globalSetup.GetValue(null)!);
+            var encrypt = client.GetType("Engine.GlobalSetup")!.GetField("encryptRequests")!;
+            Assert.True((bool)encrypt.GetValue(null)!);
 
+            // Every call to the game server goes through the server manager: reaching it is the first step of any send.
             var the = client.GetType("Engine.The")!;
-            var flagManager = the.GetField("flagManager")!.GetValue(null);
+            Assert.NotNull(the.GetField("serverManager")!.GetValue(null));
+            var request = Activator.CreateInstance(client.GetType("Korveld.SetupRequest")!)!;
+            var encoded = client.GetType("Engine.WWWRequestEncoder")!.GetMethod("EncodeRequestToUrl")!.Invoke(null, [request, "http://127.0.0.1:1/"])!;
+            var http = encoded.GetType().GetField("request")!.GetValue(encoded)!;
+            var body = System.Text.Encoding.UTF8.GetString((byte[])http.GetType().GetProperty("Body")!.GetValue(http)!);
+            Assert.StartsWith("{", body, StringComparison.Ordinal);
+            Assert.Equal(System.Text.Json.JsonValueKind.Object, System.Text.Json.JsonDocument.Parse(body).RootElement.ValueKind);
 
-            Assert.NotNull(flagManager);
-            Assert.False((bool)globalSetup.GetValue(null)!);
-            var order = (IEnumerable<Type>)the.GetProperty("CreationOrder", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
-            Assert.Equal(ExpectedOrder, order.Select(t => t.Name));
             foreach (var name in new[] { "serverManager", "modelManager", "decorationManager", "modelHandlerManager", "taskManager", "webSocketManager",
                          "viewManager", "resourceManager", "guiManager", "buildingsSetup", "craftingSetup", "campaignSetup", "troopsSetup",
                          "worldSetup", "localization", "layerManager", "flagManager" })

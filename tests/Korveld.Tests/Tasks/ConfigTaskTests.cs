@@ -158,6 +158,7 @@ public sealed class ConfigTaskTests : IDisposable
             Assert.Same(manager, PurchaseManager.instance);
             using var log = new LogCapture();
             Assert.Equal(TaskResult.Done, Run("{\"_t\":\"TaskConfigPurchases\",\"items\":{\"gems\":\"Consumable\",\"vip\":\"Subscription\"}}"));
+            GameHost.Current.Step();
             manager.BuyProductId("gems");
 
             Assert.Equal(
@@ -165,11 +166,12 @@ public sealed class ConfigTaskTests : IDisposable
                 {
                     "=== PurchaseManager: Product: gems",
                     "=== PurchaseManager: Product: vip",
+                    "=== PurchaseManager: Initialized.",
                     "=== PurchaseManager: OnInitializeFailed InitializationFailureReason:PurchasingUnavailable",
                     "=== PurchaseManager: BuyProductID FAIL. Not initialized.",
                 },
                 log.Messages);
-            Assert.False(PurchaseManager.IsInitialized);
+            Assert.False(PurchaseManager.IsInitialized());
         }
         finally
         {

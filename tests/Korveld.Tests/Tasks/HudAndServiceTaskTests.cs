@@ -253,38 +253,30 @@ public sealed class HudAndServiceTaskTests : IDisposable
         EngineObject.Destroy(manager.gameObject);
     }
 
-    private sealed class RecordingBackend : IAnalyticsBackend
-    {
-        public List<string> Events { get; } = new();
-
-        public void Report(string? eventName, IReadOnlyList<KeyValuePair<string?, string?>> parameters) =>
-            Events.Add(eventName + "(" + string.Join(",", parameters.Select(p => p.Key + "=" + p.Value)) + ")");
-    }
-
     [Fact]
     public void Analytics_events_go_to_the_listed_back_ends_in_order_and_null_entries_are_skipped()
     {
         _host.Dispose();
         var host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         The.ForgetConfig();
-        var backend = new RecordingBackend();
-        AnalyticsReporter.SetBackend(AnalyticsKind.EventService, backend);
+        var backend = new Account.RecordingCloudAnalytics();
+        AnalyticsReporter.CloudAnalytics = backend;
         try
         {
-            The.config!.analytics = [AnalyticsKind.EventService, AnalyticsKind.Attribution];
+            The.config!.analytics = [AnalyticsKind.EventService, AnalyticsKind.CloudAnalytics];
             var task = Decode<TaskReportAnalytics>("{\"_t\":\"TaskReportAnalytics\",\"events\":["
                 + "{\"eventName\":\"first\",\"parameters\":[{\"name\":\"a\",\"value\":\"1\"},null]},7,{\"eventName\":\"second\"}]}");
 
             Assert.Equal(TaskResult.Done, task.Update());
 
-            Assert.Equal(new[] { "first(a=1)", "second()" }, backend.Events);
+            Assert.Equal(new[] { "first(a=1)", "flush", "second()", "flush" }, backend.Calls);
             Assert.Contains("null", Json.Compact(task.Serialize()), StringComparison.Ordinal);
             Assert.NotEqual(task, Decode<TaskReportAnalytics>(task.Serialize()));
             Assert.Equal("{\"_t\":\"TaskReportAnalytics\"}", Json.Compact(new TaskReportAnalytics().Serialize()));
         }
         finally
         {
-            AnalyticsReporter.SetBackend(AnalyticsKind.EventService, null);
+            AnalyticsReporter.Reset();
             The.ForgetConfig();
             host.Quit();
         }

@@ -72,32 +72,6 @@ public class TaskManagerTests
     }
 
     [Fact]
-    public void A_task_scheduled_from_a_worker_during_a_pass_waits_for_the_following_frame()
-    {
-        var scheduled = Step("pushed", TaskResult.Done);
-        Thread? worker = null;
-        var slow = Step("slow", TaskResult.Done);
-        slow.OnStep = () =>
-        {
-            worker = new Thread(() => _manager.Schedule(scheduled));
-            worker.Start();
-
-            // The worker now waits for the list lock that this pass holds.
-            Assert.False(worker.Join(100));
-        };
-        _manager.Add(slow, true);
-
-        _manager.Update();
-        Assert.True(worker!.Join(5000));
-        Assert.Equal(0, scheduled.Steps);
-        Assert.Equal(1, _manager.Count());
-
-        _manager.Update();
-        Assert.Equal(1, scheduled.Steps);
-        Assert.Equal(0, _manager.Count());
-    }
-
-    [Fact]
     public void Null_tasks_are_refused()
     {
         using var log = new LogCapture();

@@ -1,5 +1,6 @@
 using Engine;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.Tasks;
 
@@ -19,7 +20,8 @@ internal sealed class ViewTaskHost : IDisposable
         root.SetActive(false);
         root.AddComponent<AppService>()._popupManager = Popups;
         root.SetActive(true);
-        new GameObject("GuiRoot").AddComponent<GuiBase>();
+        var guiRoot = new GameObject("GuiRoot");
+        guiRoot.AddComponent<GuiBaseTemplates>()._popupsParent = guiRoot.AddComponent<RectTransform>();
         new GameObject("Toasts").AddComponent<UI_Notifications>();
         new GameObject("Ring").AddComponent<SelectionButtons>();
     }

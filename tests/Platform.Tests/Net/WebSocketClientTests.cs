@@ -4,24 +4,27 @@ using Platform.Net;
 
 namespace Platform.Tests.Net;
 
+[Collection(NetCollection.Name)]
 public class WebSocketClientTests
 {
     [Fact]
-    public void Connects_sends_receives_text_and_binary_and_reports_the_server_close_once()
+    public void Connects_sends_receives_text_and_binary_and_reports_the_server_close_once_on_the_draining_thread()
     {
         using var server = new LoopbackHttp((_, _) => Task.CompletedTask);
         using var socket = new WebSocketClient(server.WsUrl);
         var events = new ConcurrentQueue<string>();
         var testThread = Environment.CurrentManagedThreadId;
-        var offThread = true;
-        socket.OnOpen += (_, _) =>
+        var onThread = true;
+        void Seen(string text)
         {
-            offThread &= Environment.CurrentManagedThreadId != testThread;
-            events.Enqueue("open");
-        };
-        socket.OnMessage += (_, e) => events.Enqueue(e.Opcode + ":" + e.Data + ":" + e.RawData.Length);
-        socket.OnClose += (_, e) => events.Enqueue("close:" + e.Reason);
-        socket.OnError += (_, e) => events.Enqueue("error:" + e.Message);
+            onThread &= Environment.CurrentManagedThreadId == testThread;
+            events.Enqueue(text);
+        }
+
+        socket.OnOpen += (_, _) => Seen("open");
+        socket.OnMessage += (_, e) => Seen(e.Opcode + ":" + e.Data + ":" + e.RawData.Length);
+        socket.OnClose += (_, e) => Seen("close:" + e.Reason);
+        socket.OnError += (_, e) => Seen("error:" + e.Message);
 
         socket.ConnectAsync();
         Wait(() => socket.IsAlive);
@@ -29,17 +32,18 @@ public class WebSocketClientTests
         socket.Send("{\"jsession\":\"x\"}");
         bool? sent = null;
         socket.SendAsync("two", ok => sent = ok);
-        Wait(() => sent is not null);
+        NetCollection.Pump(() => sent is not null);
         Assert.True(sent);
-        Wait(() => events.Count >= 5);
+        NetCollection.Pump(() => events.Count >= 5);
         socket.Send("close-me");
-        Wait(() => events.Any(e => e.StartsWith("close", StringComparison.Ordinal)));
+        NetCollection.Pump(() => events.Any(e => e.StartsWith("close", StringComparison.Ordinal)));
         Thread.Sleep(100);
+        MainThreadDispatcher.Drain();
 
         Assert.Equal(
             new[] { "open", "Text:{\"jsession\":\"x\"}:16", "Binary:{\"jsession\":\"x\"}:16", "Text:two:3", "Binary:two:3", "close:asked" },
             events.ToArray());
-        Assert.True(offThread);
+        Assert.True(onThread);
         Assert.False(socket.IsAlive);
     }
 
@@ -53,8 +57,9 @@ public class WebSocketClientTests
         socket.OnClose += (_, e) => events.Enqueue("close:" + e.WasClean);
 
         socket.ConnectAsync();
-        Wait(() => events.Contains("close:False"));
+        NetCollection.Pump(() => events.Contains("close:False"));
         Thread.Sleep(100);
+        MainThreadDispatcher.Drain();
 
         Assert.Equal(new[] { "error", "close:False" }, events.ToArray());
         Assert.False(socket.IsAlive);
@@ -72,8 +77,9 @@ public class WebSocketClientTests
         Assert.True(socket.IsAlive);
 
         socket.CloseAsync();
-        Wait(() => closes > 0);
+        NetCollection.Pump(() => closes > 0);
         Thread.Sleep(200);
+        MainThreadDispatcher.Drain();
 
         Assert.Equal(1, closes);
         Assert.False(socket.IsConnected);

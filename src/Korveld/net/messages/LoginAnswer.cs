@@ -58,9 +58,9 @@ internal static class LoginAnswer
 
     private static void SaveNotificationToken()
     {
-        var firebase = FirebaseManager.instance;
-        Platform.Debug.Log("Firebase instance: " + (firebase?.ToString() ?? "null"));
-        var token = firebase?.GetToken();
+        var cloud = CloudServicesManager.GetInstance();
+        Platform.Debug.Log("Firebase instance: " + (cloud?.ToString() ?? "null"));
+        var token = cloud?.GetToken();
         if (string.IsNullOrEmpty(token))
         {
             Platform.Debug.Log("Firebase Token is null when trying to save it to serverManager");

@@ -43,6 +43,7 @@ public class TaskManagerUpdateBench
 /// ones, with the tasks added again before each invocation.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class TaskManagerFinishBench
 {
     private const int Idle = 10_000;

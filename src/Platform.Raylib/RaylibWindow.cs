@@ -18,6 +18,15 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private string? _captureTo;
     private string _title = string.Empty;
 
+    // What the window heard between two engine polls: it pumps the system's events while it waits for
+    // the next frame, so a click shorter than a frame still reaches the engine as a press and a release.
+    private readonly byte[] _keyEdges = new byte[KeyMap.Length];
+    private readonly byte[] _mouseEdges = new byte[3];
+    private readonly System.Text.StringBuilder _typed = new();
+    private Vector2 _wheel;
+    private double _frameSeconds;
+    private double _frameStart;
+
     private RaylibWindow()
     {
     }
@@ -38,9 +47,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
     }
 
-    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    // The size of what is drawn on, not the window size the library remembers: in full screen the
+    // library keeps the old window size while the picture and the pointer cover the whole display.
+    // Drawing, layout and the pointer all go by this one size, whatever the window or display did.
+    public int Width => Raylib_cs.Raylib.GetRenderWidth();
 
-    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+    public int Height => Raylib_cs.Raylib.GetRenderHeight();
 
     public float Dpi => 96f * Raylib_cs.Raylib.GetWindowScaleDPI().X;
 
@@ -99,7 +111,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         return new RaylibWindow { _open = true, _title = title };
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>The window paces frames itself, taking in the system's events while it waits.</summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0.0;
+    }
 
     /// <summary>True while presenting waits for the display's vertical blank.</summary>
     public bool VSync => Raylib_cs.Raylib.IsWindowState(ConfigFlags.VSyncHint);
@@ -137,6 +154,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     {
         Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
         Raylib_cs.Raylib.PollInputEvents();
+        Harvest();
     }
 
     /// <summary>Writes the next drawn frame to a PNG file, read back before the frame is shown.</summary>
@@ -168,6 +186,62 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        Harvest();
+        WaitForNextFrame();
+    }
+
+    private void WaitForNextFrame()
+    {
+        // Events are taken in every 2 ms: a press and its release arriving within a frame still land in different polls.
+        const double PumpSeconds = 0.002;
+        double end = _frameStart + _frameSeconds;
+        double now = Raylib_cs.Raylib.GetTime();
+        while (now < end)
+        {
+            Raylib_cs.Raylib.WaitTime(Math.Min(PumpSeconds, end - now));
+            Raylib_cs.Raylib.PollInputEvents();
+            Harvest();
+            now = Raylib_cs.Raylib.GetTime();
+        }
+
+        // A frame that ran late by more than a frame starts the next one from now rather than catching up.
+        _frameStart = now - end > _frameSeconds ? now : end;
+    }
+
+    /// <summary>Keeps the edges, wheel and characters of the last poll of the system's events.</summary>
+    private void Harvest()
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyMap[i].Raylib))
+            {
+                _keyEdges[i] |= 1;
+            }
+
+            if (Raylib_cs.Raylib.IsKeyReleased(KeyMap[i].Raylib))
+            {
+                _keyEdges[i] |= 2;
+            }
+        }
+
+        for (var b = 0; b < 3; b++)
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed((MouseButton)b))
+            {
+                _mouseEdges[b] |= 1;
+            }
+
+            if (Raylib_cs.Raylib.IsMouseButtonReleased((MouseButton)b))
+            {
+                _mouseEdges[b] |= 2;
+            }
+        }
+
+        _wheel += Raylib_cs.Raylib.GetMouseWheelMoveV();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
     }
 
     public void Poll(InputState state)
@@ -175,32 +249,48 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         for (var i = 0; i < KeyMap.Length; i++)
         {
             state.SetKey(KeyMap[i].Key, Raylib_cs.Raylib.IsKeyDown(KeyMap[i].Raylib));
+            Latch(state, KeyMap[i].Key, _keyEdges[i]);
+            _keyEdges[i] = 0;
         }
 
-        state.SetMouseButton(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
+        for (var b = 0; b < 3; b++)
+        {
+            state.SetMouseButton(b, Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b));
+            if ((_mouseEdges[b] & 1) != 0)
+            {
+                state.LatchMouseButton(b, true);
+            }
+
+            if ((_mouseEdges[b] & 2) != 0)
+            {
+                state.LatchMouseButton(b, false);
+            }
+
+            _mouseEdges[b] = 0;
+        }
+
         var mouse = Raylib_cs.Raylib.GetMousePosition();
 
         // The engine counts pointer pixels from the bottom-left corner.
         state.MousePosition = new Vector2(mouse.X, Height - mouse.Y);
-        state.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        state.ScrollDelta = _wheel;
+        _wheel = Vector2.Zero;
         state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
-        var c = Raylib_cs.Raylib.GetCharPressed();
-        if (c == 0)
+        state.InputString = _typed.Length == 0 ? string.Empty : _typed.ToString();
+        _typed.Clear();
+    }
+
+    private static void Latch(InputState state, KeyCode key, byte edges)
+    {
+        if ((edges & 1) != 0)
         {
-            state.InputString = string.Empty;
-            return;
+            state.LatchKey(key, true);
         }
 
-        var text = new System.Text.StringBuilder();
-        while (c != 0)
+        if ((edges & 2) != 0)
         {
-            text.Append(char.ConvertFromUtf32(c));
-            c = Raylib_cs.Raylib.GetCharPressed();
+            state.LatchKey(key, false);
         }
-
-        state.InputString = text.ToString();
     }
 
     public void Dispose()

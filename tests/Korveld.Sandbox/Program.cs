@@ -9,12 +9,14 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another, "--city-binary" serves the city in the binary form), with its push channel. Other "rest/" paths answer an empty object.
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client), with its push channel and
+    /// its account portal (a demo account is printed). Other "rest/" paths answer an empty object.
     /// </summary>
     private static int Main(string[] args)
     {
         var port = DefaultPort;
         var cityBinary = false;
+        var withClient = false;
         string? secretsPath = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -27,6 +29,11 @@ internal static class Program
             {
                 cityBinary = true;
             }
+            else if (args[i] == "--with-client")
+            {
+                // Started by a script that runs the client itself: no hint to run one.
+                withClient = true;
+            }
             else
             {
                 secretsPath = args[i];
@@ -38,15 +45,23 @@ internal static class Program
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
         SandboxStore.Install(server);
+        SandboxPopups.Install(server);
         if (cityBinary)
         {
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
         }
 
+        var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
-        Console.WriteLine("Run the client against it:");
-        Console.WriteLine("  dotnet run --project src/Korveld.Desktop -- --server " + server.BaseAddress + " --push " + server.PushAddress);
+        Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
+        if (!withClient)
+        {
+            Console.WriteLine("Run the client against it:");
+            Console.WriteLine("  " + SandboxHint.PortalClientCommand(SandboxPortal.PortalAddress(server)));
+            Console.WriteLine("The developers' nickname login instead:");
+            Console.WriteLine("  " + SandboxHint.ClientCommand(server.BaseAddress, server.PushAddress));
+        }
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {

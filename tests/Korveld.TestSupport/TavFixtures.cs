@@ -28,7 +28,8 @@ public static class TavFixtures
 
     public static TavSchemasResponse Schemas() => TavSerializer.SerializeSchemas_Helper(SchemasJson)!;
 
-    public static byte[] Payload()
+    /// <param name="badColor">The index sent for "badColor", one no name answers (the enum has two).</param>
+    public static byte[] Payload(int badColor = 5)
     {
         var w = new TavPayloadWriter().Int(Everything);
         w.Present().Byte(0xFE); // b = -2
@@ -47,7 +48,7 @@ public static class TavFixtures
             .Int(31).Int(9).Int(1001).Present().Int(4);
         w.Present().Int(1); // color
         w.Present().Int(-1); // noColor
-        w.Present().Int(5); // badColor: beyond the names
+        w.Present().Int(badColor); // badColor: beyond the names
         w.Present().Present().Int(8); // inner object with v = 8
         w.Present().Int(3).Byte(0xFF).Byte(0).Byte(0x7F); // raw bytes
         w.Present().Int(2).Byte(0).Byte(1); // flags

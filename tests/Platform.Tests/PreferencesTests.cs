@@ -102,6 +102,57 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_broken_store_that_cannot_be_moved_aside_starts_on_defaults_in_memory_and_leaves_the_file_alone()
+    {
+        using var log = new LogCapture();
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllText(StorePath, "{broken");
+
+        var store = new FilePreferenceStore(StorePath, (_, _) => throw new UnauthorizedAccessException("Access denied"));
+        store.Set("volume", PreferenceValue.Of(3));
+        store.Save();
+
+        Assert.False(store.Persistent);
+        Assert.True(store.TryGet("volume", out var volume) && volume.Int == 3);
+        Assert.Equal("{broken", File.ReadAllText(StorePath));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("cannot be moved aside (Access denied); starting on defaults, and preferences will not be kept", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("moved to", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_store_written_with_a_byte_order_mark_is_read()
+    {
+        using var log = new LogCapture();
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllBytes(StorePath, [0xEF, 0xBB, 0xBF, .. "{\"name\":{\"string\":\"Ada\"}}"u8]);
+
+        var store = new FilePreferenceStore(StorePath);
+
+        Assert.True(store.TryGet("name", out var name) && name.Text == "Ada");
+        Assert.Empty(log.Errors);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(StorePath)!, "preferences.json.broken-*"));
+    }
+
+    [Fact]
+    public void A_deletion_that_is_the_only_change_since_the_last_save_reaches_the_file()
+    {
+        var store = new FilePreferenceStore(StorePath);
+        store.Set("token", PreferenceValue.Of("t-1"));
+        store.Set("volume", PreferenceValue.Of(3));
+        store.Save();
+
+        // Logging out removes the token and nothing else.
+        var again = new FilePreferenceStore(StorePath);
+        Assert.True(again.Delete("token"));
+        again.Save();
+
+        var next = new FilePreferenceStore(StorePath);
+        Assert.False(next.TryGet("token", out _));
+        Assert.True(next.TryGet("volume", out _));
+    }
+
+    [Fact]
     public void Quitting_saves_the_store()
     {
         var memory = new MemoryPreferenceStore();

@@ -94,10 +94,13 @@ public abstract class GuiState : IInputHandler
     {
     }
 
-    /// <summary>A popup opened: the screen swaps to the popup state, which remembers this one to come back to.</summary>
+    /// <summary>
+    /// A popup opened: the screen swaps to the popup state, which remembers this one to come back to. Only
+    /// the current view's own state swaps; one left subscribed by a view that went away stays out of it.
+    /// </summary>
     public virtual void OnPopup(string? popupType)
     {
-        if (The.viewManager.currentView is { } view)
+        if (The.viewManager.currentView is { } view && ReferenceEquals(view.guiState, this))
         {
             view.guiState = new GuiStatePopup(this);
         }

@@ -22,6 +22,29 @@ public class ViewManager
 
     public View? currentView { get; set; }
 
+    private readonly Queue<(ViewConfig Config, object? Context)> _waiting = new();
+    private bool _running;
+    private RoutineHandle? _load;
+    private int _generation;
+
+    private GameHost? _loadHost;
+
+    // A load of a game run that ended (or of another engine) never resumes: it no longer holds later calls back.
+    private bool _loading
+    {
+        get
+        {
+            if (_running && (_loadHost is null || _loadHost.HasQuit || !ReferenceEquals(_loadHost, GameHost.Peek())
+                || (_load is not null && (_load.IsDone || !_load.Owner.IsAlive()))))
+            {
+                _running = false;
+                _waiting.Clear();
+            }
+
+            return _running;
+        }
+    }
+
     public void RegisterViewConfig(ViewConfig config)
     {
         if (!viewConfigs.TryAdd(config.viewKind, config))
@@ -43,7 +66,11 @@ public class ViewManager
         }
     }
 
-    /// <summary>Leaves the current screen for the kind's screen; the context is handed to the new view.</summary>
+    /// <summary>
+    /// Leaves the current screen for the kind's screen; the context is handed to the new view. A call
+    /// that arrives while a screen loads waits for that load to end and then runs with its own context,
+    /// so two loads never interleave.
+    /// </summary>
     public void GotoView(ViewKind viewKind, object? context)
     {
         var config = GetViewConfig(viewKind);
@@ -53,14 +80,60 @@ public class ViewManager
             return;
         }
 
+        if (_loading)
+        {
+            _waiting.Enqueue((config, context));
+            return;
+        }
+
+        Start(config, context);
+    }
+
+    /// <summary>Whether a screen is loading now.</summary>
+    public bool isLoading => _loading;
+
+    private void Start(ViewConfig config, object? context)
+    {
         if (currentView.IsAlive())
         {
             currentView!.Dispose();
         }
 
         The.taskManager.ClearTutorials();
-        CommonScript.StartRoutine(config.showLoader ? LoadSceneWithLoaderRoutine(config) : LoadSceneRoutine(config));
+        _running = true;
+        _load = null;
+        _loadHost = GameHost.Peek();
         config.Start(context);
+        int generation = ++_generation;
+        RoutineHandle handle = CommonScript.StartRoutine(Guarded(config.showLoader ? LoadSceneWithLoaderRoutine(config) : LoadSceneRoutine(config)));
+
+        // A load that ended within its first step may already have started the next one, which keeps its own handle.
+        if (generation == _generation)
+        {
+            _load = handle;
+        }
+    }
+
+    /// <summary>Runs a load to its end, however it ends, then the next waiting call.</summary>
+    private IEnumerator Guarded(IEnumerator load)
+    {
+        try
+        {
+            while (load.MoveNext())
+            {
+                yield return load.Current;
+            }
+        }
+        finally
+        {
+            _running = false;
+        }
+
+        if (_waiting.Count > 0)
+        {
+            var (config, context) = _waiting.Dequeue();
+            Start(config, context);
+        }
     }
 
     public T? CurrentView<T>()
@@ -179,6 +252,9 @@ public class ViewManager
 
         currentView = view;
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
     }
 
@@ -228,6 +304,9 @@ public class ViewManager
         }
 
         view.Activate();
+
+        // The line a maintainer (and the window smoke test) reads to know which screen is up.
+        Debug.Log("ViewManager: " + config.viewKind + " view shown");
         OnViewReady?.Invoke();
         SceneManager.UnloadSceneAsync(LoaderSceneName);
     }

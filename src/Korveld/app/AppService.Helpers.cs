@@ -151,6 +151,10 @@ public partial class AppService
 
     public static Rect RectTransformToScreenSpace(RectTransform transform) => SceneUtils.RectTransformToScreenSpace(transform);
 
+    private static readonly List<RaycastResult> _overUiHits = new(32);
+    private static EventSystem? _overUiSystem;
+    private static PointerEventData? _overUiProbe;
+
     public static bool IsOverUI(Vector2 screenPosition)
     {
         var eventSystem = EventSystem.current;
@@ -159,14 +163,24 @@ public partial class AppService
             return false;
         }
 
-        var hits = new List<RaycastResult>(32);
-        eventSystem.RaycastAll(new PointerEventData(eventSystem) { position = screenPosition }, hits);
+        // Asked every idle frame by the input machines: the probe and its hit list are reused (main thread only).
+        if (_overUiProbe is null || !ReferenceEquals(_overUiSystem, eventSystem))
+        {
+            _overUiSystem = eventSystem;
+            _overUiProbe = new PointerEventData(eventSystem);
+        }
+
+        var hits = _overUiHits;
+        _overUiProbe.position = screenPosition;
+        eventSystem.RaycastAll(_overUiProbe, hits);
         if (SingletonBehaviour<FocusManager>.Exists && hits.Count == 1 && FocusManager.Singleton!.AllowRaycastThrough(hits[0].gameObject))
         {
             return false;
         }
 
-        return hits.Count > 0;
+        bool over = hits.Count > 0;
+        hits.Clear();
+        return over;
     }
 
     public static List<Vector3> DistributePointsAround(Vector3 center, float radius, ushort amount)

@@ -128,7 +128,7 @@ public static class RequestSender
                     FormatLog("Network (receive)"),
                     FormatLog(request.url),
                     FormatLog(request.GetType().Name),
-                    FormatLog(string.IsNullOrEmpty(text) ? "NULL" : RedactSecrets(text)),
+                    FormatLog(string.IsNullOrEmpty(text) ? "NULL" : LogRedaction.Echo(text, SessionId)),
                     text?.Length ?? 0));
             }
 
@@ -144,6 +144,11 @@ public static class RequestSender
 
             ProcessSessionId(wwwRequest);
             request.ProcessResponse(wwwRequest);
+        }
+        catch (TransportFailureException ex)
+        {
+            // Counted above; one line says which call failed, where and why.
+            Logger.LogError(typeof(T).Name + ": " + ex.Message);
         }
         catch (Exception ex)
         {

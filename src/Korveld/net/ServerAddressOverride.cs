@@ -38,7 +38,7 @@ public static class ServerAddressOverride
             {
                 if (!IsAddress(value, "http", "https"))
                 {
-                    problem = ServerFlag + " needs an absolute http or https address: " + value;
+                    problem = ServerFlag + " needs an absolute http or https address: " + LogRedaction.Address(value);
                     return false;
                 }
 
@@ -48,7 +48,7 @@ public static class ServerAddressOverride
             {
                 if (!IsAddress(value, "ws", "wss"))
                 {
-                    problem = PushFlag + " needs an absolute ws or wss address: " + value;
+                    problem = PushFlag + " needs an absolute ws or wss address: " + LogRedaction.Address(value);
                     return false;
                 }
 
@@ -58,7 +58,13 @@ public static class ServerAddressOverride
 
         if (server is not null && push is null)
         {
-            var builder = new UriBuilder(server) { Scheme = server.StartsWith("https", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws" };
+            // The server's user part is for the game server's own address only; the push channel gets none.
+            var builder = new UriBuilder(server)
+            {
+                Scheme = server.StartsWith("https", StringComparison.OrdinalIgnoreCase) ? "wss" : "ws",
+                UserName = string.Empty,
+                Password = string.Empty,
+            };
             builder.Path = builder.Path.TrimEnd('/') + "/push";
             push = builder.Uri.ToString();
         }
@@ -84,7 +90,8 @@ public static class ServerAddressOverride
             config.lobbyServerAddressWebSocket = push;
         }
 
-        Logger.Log("ServerAddressOverride.Apply: game server " + config.lobbyServerAddress + ", push " + config.lobbyServerAddressWebSocket);
+        Logger.Log("ServerAddressOverride.Apply: game server " + LogRedaction.Address(config.lobbyServerAddress) + ", push "
+            + LogRedaction.Address(config.lobbyServerAddressWebSocket));
     }
 
     private static bool IsAddress(string value, string scheme, string secureScheme) =>

@@ -27,8 +27,8 @@ public sealed class ServerManager
     }
 
     /// <summary>
-    /// The set-up call, made each time a server is chosen. A failed exchange calls onFail and is
-    /// tried again a second later until one gets through; choosing another server ends the retries
+    /// The set-up call, made each time a server is chosen. A failed exchange, or an answer that does
+    /// not decode, calls onFail and is tried again a second later until one gets through; choosing another server ends the retries
     /// of the earlier choice.
     /// </summary>
     public SetupRequest Setup(Action? onSuccess, Action? onFail)
@@ -44,9 +44,9 @@ public sealed class ServerManager
                 return;
             }
 
-            if (www.exception is not null)
+            if (www.exception is not null || ((SetupRequest)r).failed)
             {
-                Logger.LogError("ServerManager: setup not received: " + www.exception);
+                Logger.LogError("ServerManager: setup not received: " + (www.exception ?? "the answer could not be read"));
                 onFail?.Invoke();
             }
             else

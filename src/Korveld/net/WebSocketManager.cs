@@ -11,6 +11,9 @@ namespace Korveld;
 /// scheduled for the next task pass. A closed socket is replaced a second later, for the life of
 /// the process. The socket raises its events on the main thread, so every handler here runs
 /// where the frame runs.
+/// A login counts once the server has sent anything on that socket; a server that stays silent
+/// (after a restart it may not know the session yet) gets a fresh connection and login, since a
+/// connection carries one login only.
 /// </summary>
 public sealed class WebSocketManager
 {
@@ -27,14 +30,24 @@ public sealed class WebSocketManager
     /// <summary>Real seconds between a close and the new socket.</summary>
     public const float ReloginDelay = 1f;
 
+    /// <summary>Real seconds the server has to answer a login before the channel connects anew.</summary>
+    public const float LoginAnswerTimeout = 10f;
+
     public IWebSocket? webSocket;
     public State state = State.Uninitialized;
     public int reloginCount;
+
+    // The first reconnect comes a second after a close, as it always has; while the server stays
+    // away the waits grow, and an answered login starts them over.
+    private readonly Backoff _backoff = new(TimeSpan.FromSeconds(ReloginDelay), TimeSpan.FromSeconds(30));
 
     private string? _sessionId;
 
     /// <summary>The session the current socket has sent in its login message; null until it has.</summary>
     private string? _loggedInSession;
+
+    /// <summary>The socket whose login the server has answered.</summary>
+    private IWebSocket? _answered;
 
     /// <summary>Makes the socket for an address (the tests put a double here).</summary>
     internal static Func<string, IWebSocket> SocketFactory = url => new WebSocketClient(url);
@@ -134,6 +147,8 @@ public sealed class WebSocketManager
             Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
         }
 
+        // Any message is the server's answer to the login on this socket.
+        LoginAnswered(sender as IWebSocket);
         if (e.IsText && e.Data == "DONE")
         {
             return;
@@ -150,10 +165,18 @@ public sealed class WebSocketManager
     }
 
     /// <summary>Decodes one pushed Tav record; the current value factory is left alone, as it follows HTTP answers only.</summary>
-    public void ProcessResponseTask(byte[]? bytes) => Schedule(Task.decodeRouter.Deserialize(bytes));
+    public void ProcessResponseTask(byte[]? bytes)
+    {
+        using var answer = AnswerScope.Begin();
+        Schedule(Task.decodeRouter.Deserialize(bytes));
+    }
 
     /// <summary>The same for JSON text, which sets the current value factory.</summary>
-    public void ProcessResponseTask(string? text) => Schedule(Task.decodeRouter.Deserialize(text));
+    public void ProcessResponseTask(string? text)
+    {
+        using var answer = AnswerScope.Begin();
+        Schedule(Task.decodeRouter.Deserialize(text));
+    }
 
     /// <summary>
     /// Waits five real seconds, then logs in with the session id of that moment. Only the socket
@@ -186,12 +209,51 @@ public sealed class WebSocketManager
         {
             Debug.LogError("WebSocketManager.SocketLogin: " + ex.Message);
         }
+
+        if (!ReferenceEquals(_answered, socket))
+        {
+            CommonScript.StartRoutine(AwaitLoginAnswer(socket));
+        }
     }
 
-    /// <summary>Waits one real second, then connects anew with the session id of that moment.</summary>
+    /// <summary>
+    /// Waits a bounded time for the server to answer the login on the socket; without an answer the
+    /// socket is given up (closed unheard) and the channel connects and logs in anew.
+    /// </summary>
+    public IEnumerator AwaitLoginAnswer(IWebSocket socket)
+    {
+        yield return new WaitForSecondsRealtime(LoginAnswerTimeout);
+        if (!ReferenceEquals(webSocket, socket) || ReferenceEquals(_answered, socket))
+        {
+            yield break;
+        }
+
+        Debug.LogWarning("WebSocketManager: the login was not answered in " + LoginAnswerTimeout + " s; connecting anew");
+        Detach(socket);
+        socket.CloseAsync();
+        webSocket = null;
+        state = State.Closed;
+        reloginCount++;
+        CommonScript.StartRoutine(Relogin());
+    }
+
+    private void LoginAnswered(IWebSocket? socket)
+    {
+        socket ??= webSocket;
+        if (socket is null || !ReferenceEquals(socket, webSocket) || ReferenceEquals(_answered, socket) || _loggedInSession is null)
+        {
+            return;
+        }
+
+        _answered = socket;
+        _backoff.Reset();
+        Debug.Log("WebSocketManager: logged in");
+    }
+
+    /// <summary>Waits one real second (longer after several failures in a row), then connects anew with the session id of that moment.</summary>
     public IEnumerator Relogin()
     {
-        yield return new WaitForSecondsRealtime(ReloginDelay);
+        yield return new WaitForSecondsRealtime((float)_backoff.Next().TotalSeconds);
         Login(_sessionId);
     }
 

@@ -12,6 +12,12 @@ public class FocusManager : SingletonBehaviour<FocusManager>
     /// <summary>True while the tutorial has a focus target.</summary>
     public bool HasFocus() => isFocused;
 
+    /// <summary>Set by the focused target: whether the selection ring may close while it is focused.</summary>
+    public bool focusAllowsSelectionButtonsClose;
+
+    /// <summary>True when nothing is focused; otherwise the focused target decides.</summary>
+    public bool AllowSelectionButtonsClose() => !isFocused || focusAllowsSelectionButtonsClose;
+
     public bool AllowRaycastThrough(GameObject? uiObject) =>
         isFocused && uiObject is not null && fadeLayer is not null && ReferenceEquals(uiObject, fadeLayer);
 }

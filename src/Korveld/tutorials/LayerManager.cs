@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Korveld;
 
 /// <summary>The render and physics layers of the client, and the layers a world tap may hit.</summary>
@@ -21,4 +23,8 @@ public sealed class LayerManager
         CanvasSortingLayerFaded = "Faded";
         CanvasSortingLayerHighlighted = "Highlighted";
     }
+
+    /// <summary>Every physics hit along the ray, limited to the clicking layers while a tutorial focus sets them.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance) =>
+        layerMaskForClicking is { } mask ? Physics.RaycastAll(ray, maxDistance, mask) : Physics.RaycastAll(ray, maxDistance);
 }

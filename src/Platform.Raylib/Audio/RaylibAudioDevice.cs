@@ -17,7 +17,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            // Without a device the sound layers print dozens of lines; the one warning below says it all.
+            NativeQuiet.Run(Raylib_cs.Raylib.InitAudioDevice);
             IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

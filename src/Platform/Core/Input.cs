@@ -149,6 +149,14 @@ public sealed class InputState
     internal readonly bool[] Mouse = new bool[3];
     internal readonly List<Touch> TouchList = new(4);
 
+    // Edges seen by the source since its last poll: bit 1 went down, bit 2 went up. A press and release
+    // between two polls would vanish from the held states alone.
+    internal readonly byte[] KeyEdges = new byte[KeySlots];
+    internal readonly byte[] MouseEdges = new byte[3];
+
+    internal const byte EdgeDown = 1;
+    internal const byte EdgeUp = 2;
+
     public Vector2 MousePosition { get; set; }
 
     /// <summary>Wheel movement during this frame (y: away from the user is positive).</summary>
@@ -191,6 +199,35 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Records that the key or button went down (<paramref name="down"/>) or up since the last poll.</summary>
+    public void LatchKey(KeyCode key, bool down)
+    {
+        var index = (int)key;
+        byte edge = down ? EdgeDown : EdgeUp;
+        if (index >= Mouse0Index && index < Mouse0Index + 3)
+        {
+            MouseEdges[index - Mouse0Index] |= edge;
+        }
+        else if (index is > 0 and < KeySlots)
+        {
+            KeyEdges[index] |= edge;
+        }
+    }
+
+    public void LatchMouseButton(int button, bool down)
+    {
+        if (button is >= 0 and < 3)
+        {
+            MouseEdges[button] |= down ? EdgeDown : EdgeUp;
+        }
+    }
+
+    internal void ClearEdges()
+    {
+        Array.Clear(KeyEdges);
+        Array.Clear(MouseEdges);
+    }
+
     public void ClearTouches() => TouchList.Clear();
 
     public void AddTouch(Touch touch) => TouchList.Add(touch);
@@ -209,6 +246,22 @@ public sealed class ScriptedInput : IInputSource
     public void Release(KeyCode key) => _next.SetKey(key, false);
 
     public void SetMouseButton(int button, bool held) => _next.SetMouseButton(button, held);
+
+    /// <summary>A press and release of the button between this frame and the next, as a quick click arrives.</summary>
+    public void Click(int button)
+    {
+        _next.LatchMouseButton(button, true);
+        _next.LatchMouseButton(button, false);
+        _next.SetMouseButton(button, false);
+    }
+
+    /// <summary>A press and release of the key between this frame and the next.</summary>
+    public void Tap(KeyCode key)
+    {
+        _next.LatchKey(key, true);
+        _next.LatchKey(key, false);
+        _next.SetKey(key, false);
+    }
 
     public void MoveMouse(Vector2 position) => _next.MousePosition = position;
 
@@ -244,6 +297,9 @@ public sealed class ScriptedInput : IInputSource
         state.MousePresent = _next.MousePresent;
         state.TouchList.Clear();
         state.TouchList.AddRange(_next.TouchList);
+        Array.Copy(_next.KeyEdges, state.KeyEdges, InputState.KeySlots);
+        Array.Copy(_next.MouseEdges, state.MouseEdges, 3);
+        _next.ClearEdges();
         _next.ScrollDelta = Vector2.Zero;
         _next.InputString = string.Empty;
     }
@@ -265,6 +321,13 @@ public static class Input
     public static int touchCount => Frame.Current.TouchList.Count;
 
     public static bool touchSupported => false;
+
+    /// <summary>Whether a touch also presses the left mouse button at its position; the touch gesture machine turns it off.</summary>
+    public static bool simulateMouseWithTouches
+    {
+        get => Frame.SimulateMouseWithTouches;
+        set => Frame.SimulateMouseWithTouches = value;
+    }
 
     // No backend reports how the device is held; callers treat Unknown as "not told".
     public static DeviceOrientation deviceOrientation => DeviceOrientation.Unknown;
@@ -351,10 +414,19 @@ internal sealed class InputFrame
     public readonly bool[] PreviousKeys = new bool[InputState.KeySlots];
     public readonly bool[] PreviousMouse = new bool[3];
 
+    // A transition the source saw between two polls but this frame could not show: shown next frame.
+    private readonly bool[] _keysNext = new bool[InputState.KeySlots];
+    private readonly bool[] _keysPending = new bool[InputState.KeySlots];
+    private readonly bool[] _mouseNext = new bool[3];
+    private readonly bool[] _mousePending = new bool[3];
+
+    public bool SimulateMouseWithTouches { get; set; } = true;
+
     public void BeginFrame(IInputSource source)
     {
         Array.Copy(Current.Held, PreviousKeys, InputState.KeySlots);
         Array.Copy(Current.Mouse, PreviousMouse, 3);
+        Current.ClearEdges();
         try
         {
             source.Poll(Current);
@@ -362,6 +434,55 @@ internal sealed class InputFrame
         catch (Exception ex)
         {
             Debug.LogException(ex);
+        }
+
+        Resolve(Current.Held, PreviousKeys, Current.KeyEdges, _keysNext, _keysPending);
+        Resolve(Current.Mouse, PreviousMouse, Current.MouseEdges, _mouseNext, _mousePending);
+        if (SimulateMouseWithTouches && Current.TouchList.Count > 0)
+        {
+            Current.Mouse[0] = true;
+            Current.MousePosition = Current.TouchList[0].position;
+        }
+    }
+
+    /// <summary>
+    /// Makes every transition last at least one frame: a press and release between two polls is down this
+    /// frame and up the next, a release and press between two polls is up this frame and down the next.
+    /// </summary>
+    private static void Resolve(bool[] held, bool[] previous, byte[] edges, bool[] next, bool[] pending)
+    {
+        for (var i = 0; i < held.Length; i++)
+        {
+            bool raw = held[i];
+            byte edge = edges[i];
+            if (pending[i])
+            {
+                pending[i] = false;
+                bool shown = next[i];
+                held[i] = shown;
+
+                // Another quick transition arrived while the last one was still being shown.
+                if (shown != raw || (edge & (shown ? InputState.EdgeUp : InputState.EdgeDown)) != 0)
+                {
+                    next[i] = raw == shown ? !shown : raw;
+                    pending[i] = true;
+                }
+
+                continue;
+            }
+
+            if (!previous[i] && !raw && (edge & InputState.EdgeDown) != 0)
+            {
+                held[i] = true;
+                next[i] = false;
+                pending[i] = true;
+            }
+            else if (previous[i] && raw && (edge & InputState.EdgeUp) != 0)
+            {
+                held[i] = false;
+                next[i] = true;
+                pending[i] = true;
+            }
         }
     }
 

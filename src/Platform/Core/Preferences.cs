@@ -100,15 +100,29 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Action<string, string> _moveAside;
     private bool _dirty;
 
     public FilePreferenceStore(string path)
+        : this(path, (from, to) => File.Move(from, to, overwrite: true))
+    {
+    }
+
+    /// <summary>With the way a broken file is moved aside (a seam for tests of a file that cannot be moved).</summary>
+    internal FilePreferenceStore(string path, Action<string, string> moveAside)
     {
         FilePath = path;
+        _moveAside = moveAside;
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>
+    /// False when a broken file could not be moved aside: the store then lives in memory only and
+    /// never writes, so the file is left as it was found.
+    /// </summary>
+    public bool Persistent { get; private set; } = true;
 
     /// <summary>Called with the temporary file fully written, before the rename (a seam for crash tests).</summary>
     internal Action<string>? BeforeCommit { get; set; }
@@ -147,7 +161,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        if (!_dirty && File.Exists(FilePath))
+        if (!Persistent || (!_dirty && File.Exists(FilePath)))
         {
             return;
         }
@@ -212,7 +226,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            // A byte-order mark (some editors write one) is not part of the JSON text.
+            var bytes = File.ReadAllBytes(FilePath).AsMemory();
+            if (bytes.Span.StartsWith("\uFEFF"u8))
+            {
+                bytes = bytes[3..];
+            }
+
+            using var doc = JsonDocument.Parse(bytes);
             // Valid JSON that is not an object (an array, a number) is as unreadable as broken text.
             foreach (var property in doc.RootElement.EnumerateObject())
             {
@@ -241,17 +262,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // Keep the unreadable file for inspection rather than overwrite it on the next save.
+            _values.Clear();
             var aside = FilePath + ".broken-" + SystemTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            Debug.LogError("Preferences: " + FilePath + " is unreadable (" + ex.Message + "); moved to " + aside);
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                _moveAside(FilePath, aside);
+                Debug.LogError("Preferences: " + FilePath + " is unreadable (" + ex.Message + "); moved to " + aside);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
+                Persistent = false;
+                Debug.LogError("Preferences: " + FilePath + " is unreadable (" + ex.Message + ") and cannot be moved aside ("
+                    + moveError.Message + "); starting on defaults, and preferences will not be kept");
             }
-
-            _values.Clear();
         }
     }
 
@@ -264,7 +287,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 File.Delete(path);
             }
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }

@@ -63,6 +63,12 @@ public sealed class HttpRequest
     /// <summary>Absent on success; set for a transport failure and for a reply with an error status.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// Whether the exchange failed in the transport (refused, reset, cut short, timed out, too
+    /// large) so that no whole reply came; an error status with its body is not one.
+    /// </summary>
+    public bool IsTransportFailure { get; private set; }
+
     /// <summary>The reply status, 0 when no reply came.</summary>
     public int StatusCode { get; private set; }
 
@@ -141,6 +147,7 @@ public sealed class HttpRequest
         }
 
         Error = null;
+        IsTransportFailure = false;
         StatusCode = 0;
         IsDone = false;
         Release();
@@ -250,10 +257,12 @@ public sealed class HttpRequest
         }
         catch (OperationCanceledException)
         {
+            IsTransportFailure = true;
             Error = "Request timeout";
         }
         catch (Exception ex)
         {
+            IsTransportFailure = true;
             // Whatever the transport does, the caller gets an error text, never an exception.
             Error = ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")";
         }

@@ -12,12 +12,54 @@ public static class HttpSettings
     private static readonly object CookieGate = new();
     private static CookieContainer _cookies = new();
 
-    internal static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly object ClientGate = new();
+    private static TimeSpan _idleTimeout = TimeSpan.FromSeconds(4);
+    private static HttpClient _client = NewClient(_idleTimeout);
+
+    internal static HttpClient Client
+    {
+        get
+        {
+            lock (ClientGate)
+            {
+                return _client;
+            }
+        }
+    }
+
+    /// <summary>
+    /// How long a kept-alive connection may sit unused before it is closed instead of reused.
+    /// Servers close idle connections too (the sandbox after 15 s, many after 5 s or more), and a
+    /// request written onto a connection the server is dropping at that moment fails; kept below
+    /// their time-outs, the pool never offers such a connection. Setting it starts a fresh pool.
+    /// </summary>
+    public static TimeSpan PooledIdleTimeout
+    {
+        get => _idleTimeout;
+        set
+        {
+            if (value <= TimeSpan.Zero)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A positive time is required");
+            }
+
+            lock (ClientGate)
+            {
+                _idleTimeout = value;
+
+                // The old pool is left to its exchanges still running; its idle connections close by themselves.
+                _client = NewClient(value);
+            }
+        }
+    }
+
+    private static HttpClient NewClient(TimeSpan idleTimeout) => new(new SocketsHttpHandler
     {
         UseCookies = false,
         // Redirects are followed by the request itself, which keeps the caller's headers to the origin it named.
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        PooledConnectionIdleTimeout = idleTimeout,
         ConnectTimeout = TimeSpan.FromSeconds(30),
     })
     {

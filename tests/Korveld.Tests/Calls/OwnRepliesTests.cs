@@ -63,11 +63,23 @@ public class OwnRepliesTests
         using var log = new LogCapture();
         scope.Sandbox.SetDefault("rest/commander/getSettings", SandboxReply.Json("{\"requestDeletion\":true,\"deletionRequestAt\":1700000000000}"));
         RequestPlayerSettings? read = null;
+        Exception? failure = null;
 
+        // A failure inside the handler would otherwise be swallowed by the handler stage and seen only as a time-out.
         The.serverManager.GetCommanderSettings().OnResponse((_, www) =>
-            read = RequestPlayerSettings.DeserializeJson(Json.Obj(www.ResponseText())));
-        Frames.Until(scope, () => read is not null);
+        {
+            try
+            {
+                read = RequestPlayerSettings.DeserializeJson(Json.Obj(www.ResponseText()));
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+        });
+        Frames.Until(scope, () => read is not null || failure is not null);
 
+        Assert.Null(failure);
         Assert.True(read!.requestDeletion);
         Assert.Equal(1700000000000, read.deletionRequestAt);
         Assert.DoesNotContain(Errors(log), e => e.Contains("RequestPlayerSettings", StringComparison.Ordinal));

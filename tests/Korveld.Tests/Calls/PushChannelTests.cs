@@ -247,17 +247,45 @@ public sealed class PushChannelTests : IDisposable
     }
 
     [Fact]
-    public void A_socket_that_cannot_connect_is_tried_again_each_second_and_its_errors_fall_quiet()
+    public async System.Threading.Tasks.Task A_socket_that_cannot_connect_is_tried_again_after_growing_waits_its_errors_fall_quiet_and_an_answered_login_starts_over()
     {
         using var log = new LogCapture();
-        WebSocketManager.PushAddress = () => "ws://127.0.0.1:1/push";
-        _push.Login("s1");
+        var sample = Backoff.Sample;
+        Backoff.Sample = () => 0;
+        try
+        {
+            var address = "ws://127.0.0.1:1/push";
+            WebSocketManager.PushAddress = () => address;
+            _push.Login("s1");
 
-        StepUntil(() => _push.reloginCount >= 3);
+            // One second, then two, then four (30 frames of the stepped clock to a second).
+            var gaps = new List<int>();
+            for (var count = 1; count <= 3; count++)
+            {
+                StepUntil(() => _push.reloginCount >= count);
+                gaps.Add(StepUntil(() => _push.reloginCount > count));
+            }
 
-        Assert.Equal(WebSocketManager.State.Closed, _push.GetState());
-        Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
-        Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
+            Assert.Collection(gaps, g => Assert.InRange(g, 28, 34), g => Assert.InRange(g, 58, 64), g => Assert.InRange(g, 118, 124));
+            Assert.Equal(WebSocketManager.State.Closed, _push.GetState());
+            Assert.Single(log.Messages, m => m == "WebSocket_OnClose");
+            Assert.InRange(log.Lines.Count(l => l.Type == LogType.Error && l.Message.StartsWith("WebSocket_OnError ", StringComparison.Ordinal)), 0, 2);
+
+            // The server comes back and answers the login: the next drop is followed a second later again.
+            address = Sandbox.PushAddress;
+            StepUntil(() => Logins == 1, 3000);
+            await Sandbox.PushTextAsync("DONE");
+            StepUntil(() => log.Messages.Contains("WebSocketManager: logged in"));
+            var answered = _push.webSocket;
+            await Sandbox.ClosePushAsync();
+            StepUntil(() => _push.GetState() == WebSocketManager.State.Closed);
+            Assert.InRange(StepUntil(() => !ReferenceEquals(_push.webSocket, answered)), 25, 40);
+        }
+        finally
+        {
+            Backoff.Sample = sample;
+        }
+
         Assert.Equal("{\"jsession\":\"a\\\"b\"}", WebSocketManager.LoginMessage("a\"b"));
         Assert.Equal("{\"jsession\":\"\"}", WebSocketManager.LoginMessage(null));
     }
@@ -278,6 +306,103 @@ public sealed class PushChannelTests : IDisposable
         StepUntil(() => Logins == 1);
         Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[0]);
         Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+    }
+
+    /// <summary>A socket that is connected as soon as asked and raises only what the test tells it to.</summary>
+    private sealed class LiveSocket : IWebSocket
+    {
+        public readonly List<string> Sent = new();
+
+        public event EventHandler<CloseEventArgs>? OnClose;
+
+        public event EventHandler<SocketErrorEventArgs>? OnError;
+
+        public event EventHandler<MessageEventArgs>? OnMessage;
+
+        public event EventHandler? OnOpen;
+
+        public bool IsAlive => true;
+
+        public bool IsConnected => true;
+
+        public void Close()
+        {
+        }
+
+        public void Connect()
+        {
+        }
+
+        public void Send(string data) => Sent.Add(data);
+
+        public void ConnectAsync()
+        {
+        }
+
+        public void SendAsync(string data, Action<bool>? completed)
+        {
+            Sent.Add(data);
+            completed?.Invoke(true);
+        }
+
+        public void CloseAsync()
+        {
+        }
+
+        public void Open() => OnOpen?.Invoke(this, EventArgs.Empty);
+
+        public void Closed()
+        {
+            OnError?.Invoke(this, new SocketErrorEventArgs("gone"));
+            OnClose?.Invoke(this, new CloseEventArgs(1006, string.Empty, false));
+        }
+
+        public void Message() => OnMessage?.Invoke(this, new MessageEventArgs(Opcode.Text, "DONE"u8.ToArray()));
+    }
+
+    [Fact]
+    public void A_socket_replaced_at_a_session_change_is_detached_so_its_late_close_starts_no_reconnect()
+    {
+        var factory = WebSocketManager.SocketFactory;
+        var made = new List<LiveSocket>();
+        WebSocketManager.SocketFactory = _ =>
+        {
+            var socket = new LiveSocket();
+            made.Add(socket);
+            return socket;
+        };
+        var closes = 0;
+        Action<int> onClosed = _ => Interlocked.Increment(ref closes);
+        EventManager.OnWebSocketClosed.Subscribe(this, onClosed);
+        try
+        {
+            _push.Login("s1");
+            made[0].Open();
+            StepUntil(() => made[0].Sent.Count == 1);
+            _push.sessionId = "s2";
+            Assert.Equal(2, made.Count);
+            made[1].Open();
+            StepUntil(() => made[1].Sent.Count == 1);
+
+            // The first socket's close arrives only now, long after it was replaced.
+            made[0].Closed();
+            for (var i = 0; i < 90; i++)
+            {
+                _scope.Host!.Step();
+            }
+
+            Assert.Equal(0, Volatile.Read(ref closes));
+            Assert.Equal(0, _push.reloginCount);
+            Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+            Assert.Equal(2, made.Count);
+            Assert.Same(made[1], _push.webSocket);
+        }
+        finally
+        {
+            EventManager.OnWebSocketClosed.UnSubscribe(this, onClosed);
+            WebSocketManager.SocketFactory = factory;
+            _push.webSocket = null;
+        }
     }
 
     [Fact]

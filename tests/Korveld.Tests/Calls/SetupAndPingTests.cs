@@ -22,6 +22,11 @@ public sealed class SetupAndPingTests : IDisposable
 
     private void Advance(long ms) => Interlocked.Add(ref _now, ms);
 
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static int Sent(WireScope scope, string path) => scope.Sandbox.Requests.Count(r => r.Path == path);
 
     /// <summary>Waits in real time, without stepping a frame, for what was sent to arrive.</summary>
@@ -40,11 +45,14 @@ public sealed class SetupAndPingTests : IDisposable
     }
 
     [Fact]
-    public void A_set_up_that_fails_is_tried_again_every_second_until_it_gets_through()
+    public void A_set_up_that_fails_is_tried_again_after_one_second_then_after_growing_delays_until_it_gets_through()
     {
         using var scope = new WireScope(host: true);
+        var sample = Platform.Net.Backoff.Sample;
+        Platform.Net.Backoff.Sample = () => 0;
+        using var restore = new Restore(() => Platform.Net.Backoff.Sample = sample);
         using var log = new LogCapture();
-        scope.Sandbox.Script("rest/setup", SandboxReply.Dropped(), SandboxReply.Dropped(), SandboxReply.Dropped(), SandboxReply.Dropped());
+        scope.Sandbox.Script("rest/setup", Enumerable.Repeat(SandboxReply.Dropped(), 6).ToArray());
         scope.Sandbox.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskOk\"}"));
         int fails = 0, successes = 0;
 
@@ -61,15 +69,47 @@ public sealed class SetupAndPingTests : IDisposable
 
         Advance(1);
         Frames.Until(scope, () => fails == 2);
-        Advance(1000);
+
+        // Then 2 and 4 seconds (each attempt is an exchange and its one immediate re-send).
+        Advance(1999);
+        Frames.For(scope, 150);
+        Assert.Equal(4, Sent(scope, "rest/setup"));
+        Advance(1);
+        Frames.Until(scope, () => fails == 3);
+        Advance(3999);
+        Frames.For(scope, 150);
+        Assert.Equal(6, Sent(scope, "rest/setup"));
+        Advance(1);
         Frames.Until(scope, () => successes == 1);
-        Advance(10_000);
+        Advance(60_000);
         Frames.For(scope, 200);
 
-        Assert.Equal((2, 1), (fails, successes));
-        Assert.Equal(5, Sent(scope, "rest/setup"));
+        Assert.Equal((3, 1), (fails, successes));
+        Assert.Equal(7, Sent(scope, "rest/setup"));
         Assert.All(scope.Sandbox.Requests, r => Assert.Equal("{\"_t\":\"SetupRequest\"}", Json.Compact(r.BodyText)));
         Assert.Single(request.onResponseCustomHandler!);
+    }
+
+    [Theory]
+    [InlineData("application/json", "{\"_t\":\"TaskOk\"")]
+    [InlineData("text/plain", "setup")]
+    [InlineData(null, "{\"_t\":\"TaskOk\"}")]
+    [InlineData("application/json", "{\"_t\":\"NoSuchTask\"}")]
+    public void A_set_up_answer_that_does_not_decode_is_a_failure_and_is_tried_again(string? contentType, string body)
+    {
+        using var scope = new WireScope(host: true);
+        scope.Sandbox.Script("rest/setup", new SandboxReply { ContentType = contentType, Body = System.Text.Encoding.UTF8.GetBytes(body) });
+        scope.Sandbox.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskOk\"}"));
+        int fails = 0, successes = 0;
+
+        The.serverManager.Setup(() => successes++, () => fails++);
+        Frames.Until(scope, () => fails + successes > 0);
+        Assert.Equal((1, 0), (fails, successes));
+
+        Advance(1000);
+        Frames.Until(scope, () => successes == 1);
+        Assert.Equal((1, 1), (fails, successes));
+        Assert.Equal(2, Sent(scope, "rest/setup"));
     }
 
     [Fact]

@@ -139,7 +139,8 @@ public class DebugSwitchTests
             var lines = log.Lines.Where(l => l.Type == Platform.LogType.Log).Select(l => l.Message).ToList();
             Assert.Equal("OnDeserialized: TavSchemasResponse", lines[0]);
             Assert.Equal("TavSchemasResponse: Register schema type_id=1000, name=Color", lines[1]);
-            Assert.Equal("Received: " + TavFixtures.PayloadAsJson, lines[^1]);
+            // Shown as any outside text is: cut, escaped and masked.
+            Assert.Equal("Received: " + LogRedaction.Echo(TavFixtures.PayloadAsJson), lines[^1]);
         }
         finally
         {

@@ -40,6 +40,25 @@ public class TavReaderTests
         Assert.Equal(["TavSerializer.ReadValueByTypeId: reading enum 5 in Color. Error: index beyond the 2 names"], log.Errors);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(int.MaxValue)]
+    public void An_enum_index_no_name_answers_reads_that_field_as_none_and_keeps_the_message(int index)
+    {
+        using var log = new LogCapture();
+
+        // Two names: index 2, one past the last, is as unknown as any larger one.
+        var obj = TavSerializer.DeserializeBinary(TavFixtures.Payload(index))!;
+
+        Assert.NotNull(obj);
+        Assert.True(obj.ContainsKey("badColor"));
+        Assert.Null(obj.Get("badColor"));
+        Assert.Equal("Gr\u00fcn", obj.GetString("color"));
+        Assert.Equal("end", obj.GetString("after"));
+        Assert.Equal(["TavSerializer.ReadValueByTypeId: reading enum " + index + " in Color. Error: index beyond the 2 names"], log.Errors);
+    }
+
     [Fact]
     public void The_small_example_reads_present_fields_only()
     {

@@ -64,13 +64,24 @@ public class TaskReplyTests
         }
     }
 
-    [Fact]
-    public void A_failed_exchange_without_a_content_type_names_the_transport_error_last_and_counts_once()
+    [Theory]
+    [InlineData("cut", "ended prematurely")]
+    [InlineData("gone", "refused")]
+    public void A_failed_exchange_is_one_line_naming_call_address_and_cause_and_counts_once(string how, string cause)
     {
         using var wire = new WireScope(host: true);
         using var sender = new SenderScope();
         using var log = new LogCapture();
-        wire.Sandbox.Script("rest/task", SandboxReply.Dropped(), SandboxReply.Dropped());
+        var url = wire.Sandbox.BaseAddress + "rest/task";
+        if (how == "gone")
+        {
+            wire.Sandbox.Dispose();
+        }
+        else
+        {
+            wire.Sandbox.Script("rest/task", SandboxReply.Dropped(), SandboxReply.Dropped());
+        }
+
         var counts = new List<int>();
         Action<int> onError = counts.Add;
         EventManager.OnHttpRequestSendError.Subscribe(this, onError);
@@ -86,13 +97,10 @@ public class TaskReplyTests
             EventManager.OnHttpRequestSendError.UnSubscribe(this, onError);
         }
 
-        var line = Assert.Single(log.Messages, m => m.StartsWith("TaskReq in standard response handler: ", StringComparison.Ordinal));
-        Assert.StartsWith(
-            "TaskReq in standard response handler: WWWRequestEncoder.DecodeResponseDirect: no format specified in " + wire.Sandbox.BaseAddress + "rest/task\n",
-            line,
-            StringComparison.Ordinal);
-        Assert.EndsWith("\n" + transportError, line, StringComparison.Ordinal);
-        Assert.Contains("ended prematurely", transportError, StringComparison.Ordinal);
+        var line = Assert.Single(log.Lines, l => l.Type is Platform.LogType.Error or Platform.LogType.Exception).Message;
+        Assert.Equal("TaskReq: POST " + url + " failed: " + transportError, line);
+        Assert.Contains(cause, transportError, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("format", line, StringComparison.Ordinal);
         Assert.Equal(new[] { 1 }, counts);
     }
 
@@ -248,12 +256,14 @@ public class TaskReplyTests
         var www = WWWRequestEncoder.EncodeRequestWWWPost(new TaskReq());
         object? decoded = "unset";
         Exception? failure = null;
+        (bool Empty, bool Json)? signatures = null;
         www.request.Send(_ =>
         {
-            Assert.True(WWWRequestEncoder.CheckSignature("", www));
-            Assert.False(WWWRequestEncoder.CheckSignature("{}", www));
+            // Everything the completion checks is taken out and asserted after it, so a broken check
+            // reports what broke instead of leaving the wait to time out.
             try
             {
+                signatures = (WWWRequestEncoder.CheckSignature("", www), WWWRequestEncoder.CheckSignature("{}", www));
                 decoded = WWWRequestEncoder.DecodeResponseDirect(www, Korveld.Task.decodeRouter);
             }
             catch (Exception ex)
@@ -264,6 +274,7 @@ public class TaskReplyTests
         wire.StepUntil(() => failure is not null || decoded is not "unset");
 
         Assert.Null(failure);
+        Assert.Equal((true, false), signatures);
         Assert.Null(decoded);
     }
 

@@ -175,6 +175,29 @@ public sealed class ViewManagerTests : IDisposable
         Assert.Equal("Login", views.GetViewConfig(ViewKind.Login)!.sceneName);
     }
 
+    [Fact]
+    public void CallsDuringALoadWaitTheirTurnAndEachKeepsItsOwnContext()
+    {
+        var contexts = new List<object?>();
+        void OnReady() => contexts.Add((The.viewManager.currentView as CityTestView)?.context ?? The.viewManager.currentView?.GetViewKind());
+        The.viewManager.OnViewReady += OnReady;
+        try
+        {
+            The.viewManager.GotoView(ViewKind.City, "first");
+            The.viewManager.GotoView(ViewKind.Login, null);
+            The.viewManager.GotoView(ViewKind.City, "third");
+            Assert.True(_host.Host.StepUntil(() => contexts.Count == 3, 200));
+        }
+        finally
+        {
+            The.viewManager.OnViewReady -= OnReady;
+        }
+
+        Assert.Equal(new object?[] { "first", ViewKind.Login, "third" }, contexts);
+        Assert.False(The.viewManager.isLoading);
+        Assert.Equal(new[] { "Initialize", "Activate", "Dispose", "Initialize", "Activate" }, CityTestView.Journal);
+    }
+
     private CityTestView GoAndWait(ViewKind kind, object? context)
     {
         The.viewManager.GotoView(kind, context);

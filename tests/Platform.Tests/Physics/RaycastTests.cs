@@ -42,6 +42,22 @@ public class RaycastTests
         Assert.Equal(Vector3.UnitY, hits[2].normal);
     }
 
+    [Theory]
+    [InlineData(0.45f, 0.4f, "right")] // in the left cell's bounding box, but past its corner
+    [InlineData(0.2f, 0.1f, "left")]
+    [InlineData(0.6f, 0.35f, "right")]
+    public void A_tap_near_a_cell_corner_picks_the_hexagon_it_falls_in_not_the_one_whose_box_it_falls_in(float x, float z, string cell)
+    {
+        TestHost.Fresh();
+        // Two neighbouring cells: corners on the x axis, the second one up and to the right.
+        Make<MeshCollider>("left", Vector3.Zero).sharedMesh = MeshCollider.CreateHexPrism(0.5f, 0.1f);
+        Make<MeshCollider>("right", new Vector3(0.75f, 0f, MathF.Sqrt(3f) / 4f)).sharedMesh = MeshCollider.CreateHexPrism(0.5f, 0.1f);
+
+        var hits = Platform.Physics.RaycastAll(new Ray(new Vector3(x, 10f, z), -Vector3.UnitY), float.MaxValue, LayerMask.AllLayers);
+
+        Assert.Equal([cell], hits.Select(h => h.collider.name));
+    }
+
     [Fact]
     public void Masks_disabled_colliders_inactive_objects_and_the_distance_limit_are_respected()
     {

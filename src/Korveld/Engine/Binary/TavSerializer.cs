@@ -294,7 +294,7 @@ public static class TavSerializer
             var result = ReadBody(decoder, objectSchema, registry);
             if (Korveld.DebugHandler.LogNetworkReceive)
             {
-                Platform.Debug.Log("Received: " + LogRedaction.Redact(result.toJson()));
+                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson()));
             }
 
             return result;

@@ -17,30 +17,32 @@ public static partial class WWWRequestEncoder
     public static object? DecodeResponseDirect<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
         where T : class
     {
-        var text = wwwRequest.ResponseText();
-        var contentType = wwwRequest.request.GetResponseHeader("Content-Type");
+        using var answer = AnswerScope.Begin();
+        return DecodeAnswer(wwwRequest, router);
+    }
+
+    private static object? DecodeAnswer<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
+        where T : class
+    {
         var url = wwwRequest.request.Url;
+        if (wwwRequest.request.IsTransportFailure)
+        {
+            // No answer came: there is nothing to decode, and the caller is told why in one line.
+            throw new TransportFailureException(wwwRequest.request.Method + " " + LogRedaction.Address(url) + " failed: " + LogRedaction.Echo(wwwRequest.exception));
+        }
+
+        var contentType = wwwRequest.request.GetResponseHeader("Content-Type");
         if (string.IsNullOrEmpty(contentType))
         {
-            var message = "WWWRequestEncoder.DecodeResponseDirect: no format specified in " + url;
-            if (!string.IsNullOrEmpty(text))
-            {
-                message += "\n" + text;
-            }
-
-            if (wwwRequest.exception is not null)
-            {
-                message += "\n" + wwwRequest.exception;
-            }
-
-            throw new InvalidOperationException(message);
+            throw new InvalidOperationException(
+                "WWWRequestEncoder.DecodeResponseDirect: no format specified in " + LogRedaction.Address(url) + BodyEcho(wwwRequest));
         }
 
         if (contentType.StartsWith(JsonType, StringComparison.Ordinal) || contentType.StartsWith(HtmlType, StringComparison.Ordinal))
         {
             if (!GlobalSetup.encryptRequests)
             {
-                return router.Deserialize(text);
+                return router.Deserialize(wwwRequest.ResponseText());
             }
 
             var plain = DecodeRequest(wwwRequest);
@@ -89,13 +91,15 @@ public static partial class WWWRequestEncoder
             return router.Deserialize(data);
         }
 
-        var error = "WWWRequestEncoder.DecodeResponseDirect: unsupported format " + contentType + " in " + url;
-        if (!string.IsNullOrEmpty(text))
-        {
-            error += "\n" + text;
-        }
+        throw new InvalidOperationException(
+            "WWWRequestEncoder.DecodeResponseDirect: unsupported format " + LogRedaction.Echo(contentType) + " in " + LogRedaction.Address(url) + BodyEcho(wwwRequest));
+    }
 
-        throw new InvalidOperationException(error);
+    /// <summary>The head of the reply body for an error text; never the whole of it, whatever size it has.</summary>
+    private static string BodyEcho(WWWRequest wwwRequest)
+    {
+        var bytes = wwwRequest.ResponseBytes();
+        return bytes.Length == 0 ? string.Empty : "\n" + LogRedaction.Echo(bytes);
     }
 
     /// <summary>A JSON array reply, each element decoded by function (or by its own "_t" without one).</summary>
@@ -122,6 +126,7 @@ public static partial class WWWRequestEncoder
             return null;
         }
 
+        using var answer = AnswerScope.Begin();
         try
         {
             var array = JsonArray.Parse(text) ?? throw new FormatException("not a JSON array");
@@ -150,14 +155,14 @@ public static partial class WWWRequestEncoder
 
     private static void LogParseFailure(string? text, Exception ex, string url)
     {
-        var head = "Failed to parse: " + text + " exception: ";
+        var head = "Failed to parse: " + LogRedaction.Echo(text) + " exception: ";
         if (ex is ErrorException error)
         {
-            Logger.LogWarning(head + error + " url: " + url);
+            Logger.LogWarning(head + LogRedaction.Echo(error.ToString()) + " url: " + LogRedaction.Address(url));
         }
         else
         {
-            Logger.LogError(head + ex + " url: " + url);
+            Logger.LogError(head + LogRedaction.Echo(ex.Message) + " url: " + LogRedaction.Address(url));
         }
     }
 }

@@ -714,7 +714,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         private JsonObject? Fail(string expectation, char got)
         {
             Platform.Debug.LogError(
-                "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + LogRedaction.Redact(text) + "\"");
+                "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + LogRedaction.Echo(text) + "\"");
             return null;
         }
     }

@@ -10,9 +10,15 @@ namespace Korveld;
 public sealed class InputController : IInputHandler
 {
     public IInputHandler? handler;
+    public readonly TouchController touchController;
+    public readonly MouseController mouseController;
+    public readonly ButtonController buttonController;
 
     public InputController(IInputHandler? handler)
     {
+        touchController = new TouchController(this);
+        mouseController = new MouseController(this, 3f);
+        buttonController = new ButtonController(this);
         this.handler = handler;
     }
 
@@ -21,6 +27,10 @@ public sealed class InputController : IInputHandler
     /// <summary>Reads touch, mouse buttons, wheel and keys, in that order, once each.</summary>
     public void Update()
     {
+        touchController.Update();
+        mouseController.ProcessMouseButtons();
+        mouseController.ProcessMouseScroll();
+        buttonController.Update();
     }
 
     public static bool IsOverUI(Vector2 position) => AppService.IsOverUI(position);

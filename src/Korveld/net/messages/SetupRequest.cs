@@ -2,7 +2,7 @@ using Engine;
 
 namespace Korveld;
 
-/// <summary>The set-up call made when a server is chosen; a transport failure retries after a second.</summary>
+/// <summary>The set-up call made when a server is chosen; a failed one retries after a second, then after growing delays.</summary>
 public class SetupRequest : RequestWithTaskResponse
 {
     public const long RetryMillis = 1000;
@@ -11,6 +11,13 @@ public class SetupRequest : RequestWithTaskResponse
 
     /// <summary>Set once another server has been chosen: the retries of this one stop.</summary>
     public bool superseded;
+
+    /// <summary>Whether the last answer failed: no answer, an error status, or one that does not decode to a task.</summary>
+    public bool failed;
+
+    // Starts at the one second a failed set-up has always waited, then grows so that a server that
+    // is down is not asked again and again.
+    private readonly Platform.Net.Backoff _backoff = new(TimeSpan.FromMilliseconds(RetryMillis), TimeSpan.FromSeconds(30));
 
     private TaskRequest? _retry;
 
@@ -41,15 +48,44 @@ public class SetupRequest : RequestWithTaskResponse
             return;
         }
 
+        failed = true;
         if (wwwRequest.exception is not null)
         {
-            Error("retry");
-            _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + RetryMillis);
-            The.taskManager.Add(_retry, false);
+            Retry();
             return;
         }
 
-        base.ProcessResponse(wwwRequest);
+        // An answer that does not decode carries no schemas: it is a failed set-up, not an empty success.
+        Task? task;
+        try
+        {
+            task = WWWRequestEncoder.DecodeResponse(wwwRequest, Task.decodeRouter);
+        }
+        catch (Exception ex)
+        {
+            Error("the answer could not be read: " + LogRedaction.Echo(ex.Message));
+            Retry();
+            return;
+        }
+
+        if (task is null)
+        {
+            Error("the answer holds no task");
+            Retry();
+            return;
+        }
+
+        failed = false;
+        _backoff.Reset();
+        CollectErrorMessages(task);
+        The.taskManager.Add(task, false);
+    }
+
+    private void Retry()
+    {
+        Error("retry");
+        _retry = new TaskRequest(this, TaskClock.UnixTimeMillis() + (long)_backoff.Next().TotalMilliseconds);
+        The.taskManager.Add(_retry, false);
     }
 
     /// <summary>Ends the retries: a pending one is dropped unsent.</summary>

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>The shipped scenes in a window against the loopback sandbox: login, the loading overlay on Play, then the city.</summary>
+[Trait("Category", "Window")]
+public sealed class LoginWindowTests
+{
+    private static readonly Color OverlayBackground = new(0x1C / 255f, 0x2A / 255f, 0x3A / 255f, 1f);
+    private static readonly Color CityBackground = new(0x2F / 255f, 0x4A / 255f, 0x2A / 255f, 1f);
+
+    [WindowedFact]
+    public void PlayShowsTheLoadingOverlayBeforeTheCity()
+    {
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxGame.Install(sandbox);
+
+        // The city answer waits a moment so the overlay is on screen long enough to be seen.
+        sandbox.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.ViewAnswerJson()) with { Delay = TimeSpan.FromMilliseconds(300) });
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            client.Frames(5);
+            Assert.True(client.Capture().DistinctColours() > 10, "the login frame is flat");
+
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => SceneManager.GetSceneByName("Loader 2") is not null);
+            Pixels overlay = client.Capture();
+            Assert.True(Pixels.Near(overlay.At(4, 4), OverlayBackground), "overlay corner " + overlay.At(4, 4));
+
+            StepUntil(client, () => The.viewManager.currentView is CityView && SceneManager.GetSceneByName("Loader 2") is null);
+            client.Frames(3);
+            Pixels city = client.Capture();
+            Assert.True(Pixels.Near(city.At(4, 4), CityBackground), "city corner " + city.At(4, 4));
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+        }
+    }
+
+    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            client.Host.Step();
+        }
+    }
+}

@@ -10,10 +10,10 @@ public abstract class GuiStateCity : GuiState
     public readonly CityView? cityView;
     public readonly CityGuiLogic? guiLogic;
 
-    protected GuiStateCity(CityView? cityView, CityGuiLogic? guiLogic)
+    protected GuiStateCity(CityView? cityView, GuiLogic? guiLogic)
     {
         this.cityView = cityView;
-        this.guiLogic = guiLogic;
+        this.guiLogic = guiLogic as CityGuiLogic;
     }
 
     private MoveCamOverMap? Camera => cityView.IsAlive() ? cityView!.uiMoveCamOverMap : null;
@@ -62,7 +62,7 @@ public class GuiStateCityDefault : GuiStateCity
     /// <summary>The one selected building of the city scene, shared by every state.</summary>
     public static CityObjectBuilding? selectedBuilding;
 
-    public GuiStateCityDefault(CityView? cityView, CityGuiLogic? guiLogic)
+    public GuiStateCityDefault(CityView? cityView, GuiLogic? guiLogic)
         : base(cityView, guiLogic)
     {
     }

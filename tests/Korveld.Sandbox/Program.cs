@@ -44,6 +44,7 @@ internal static class Program
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
         SandboxStore.Install(server);
+        SandboxPopups.Install(server);
         if (cityBinary)
         {
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);

@@ -148,6 +148,10 @@ public sealed class SandboxServer : IDisposable
     /// <summary>Computes the reply for a path once its queue is empty; a null answer leaves it to the default.</summary>
     public void SetHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => _handlers[Normalize(path)] = handler;
 
+    /// <summary>Puts a handler before the path's present one, which answers what the new one leaves (null).</summary>
+    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
+        _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
+
     public void ClearLog() => _log.Clear();
 
     /// <summary>Sends a text message to every push connection.</summary>

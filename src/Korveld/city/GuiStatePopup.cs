@@ -51,6 +51,4 @@ public class GuiStatePopup : GuiStateBlockInput
             view.guiState = previousState;
         }
     }
-
-    public override string ToString() => "GuiStatePopup(" + previousState + ")";
 }

@@ -200,4 +200,22 @@ public sealed class SubmitTests : IDisposable
         Assert.Single(log.Lines, l => l is { Type: LogType.Error, Message: "Can't submit anything without parent GuiContainer!" });
         Assert.Empty(Sent("rest/ui/panelSubmit"));
     }
+
+    [Fact]
+    public void A_popup_shown_again_after_the_one_above_closed_asks_for_a_refresh_and_each_destroyed_popup_reports_its_close()
+    {
+        Sandbox.SetDefault("rest/ui/panelRefresh", SandboxReply.Json(SandboxGame.Ok));
+        _host.Template("shop")._refreshOnActivate = true;
+        _host.Template("mail");
+        AppService.PopupManager!.GetOrCreatePopup("shop", out GenericGuiPopup? shop, "s1", null);
+        AppService.PopupManager.GetOrCreatePopup("mail", out GenericGuiPopup? mail, null, null);
+
+        mail!.Close();
+        _host.Scope!.StepUntil(() => Sent("rest/ui/panelRefresh").Count == 1 && Sent("rest/ui/popupClosed").Count == 1);
+        shop!.Close();
+        _host.Scope.StepUntil(() => Sent("rest/ui/popupClosed").Count == 2);
+
+        Assert.Equal("{\"popupId\":\"s1\"}", Json.Compact(Sent("rest/ui/panelRefresh")[0].BodyText));
+        Assert.Equal(new[] { "{}", "{\"popupId\":\"s1\"}" }, Sent("rest/ui/popupClosed").Select(r => Json.Compact(r.BodyText)));
+    }
 }

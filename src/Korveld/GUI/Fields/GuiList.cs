@@ -17,22 +17,24 @@ public abstract class GuiFieldIterable : GuiContainer
             return array.ToValue();
         }
 
-        ITavArray rows = NewArray();
-        if (value is { Type: TavValueType.Object, Obj: { } obj })
+        if (value is not { Type: TavValueType.Object, Obj: { } obj })
         {
-            foreach (KeyValuePair<string, ITavValue?> member in obj)
-            {
-                var row = new DataObject(2);
-                row.Add("key", new DataValue(member.Key));
-                row.Add("value", member.Value);
-                rows.Add(row.ToValue());
-            }
+            return (The.tavFactory?.CreateArray() ?? new DataArray()).ToValue();
+        }
+
+        // The rows are made by the object's own kind of values: the two kinds do not mix in one container.
+        ITavFactory factory = obj.GetFactory();
+        ITavArray rows = factory.CreateArray();
+        foreach (KeyValuePair<string, ITavValue?> member in obj)
+        {
+            ITavObject row = factory.CreateObject();
+            row.Add("key", factory.CreateValue(member.Key));
+            row.Add("value", member.Value);
+            rows.Add(row.ToValue());
         }
 
         return rows.ToValue();
     }
-
-    private static ITavArray NewArray() => The.tavFactory?.CreateArray() ?? new DataArray();
 }
 
 /// <summary>

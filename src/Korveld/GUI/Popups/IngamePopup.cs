@@ -191,6 +191,8 @@ public abstract class IngamePopup : BaseBehaviour
         content.TweenScale(1f, ToggleTime).SetEase(Ease.OutSine);
         if (canvasGroup is { } group)
         {
+            // Taps wait for the popup to have grown in.
+            group.interactable = false;
             group.alpha = 0f;
             group.TweenFade(1f, ToggleTime);
         }

@@ -45,6 +45,7 @@ internal static class Program
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
+        SandboxGallery.Install(server);
         if (cityBinary)
         {
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);

@@ -36,8 +36,27 @@ public abstract class GuiField : GuiEntity
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException or InvalidCastException or IndexOutOfRangeException or KeyNotFoundException or NullReferenceException)
         {
             string reason = e.Message.Length <= 200 ? e.Message : e.Message[..200] + "... (" + e.Message.Length + " characters)";
-            Platform.Debug.LogError(ToString() + ": value not shown, " + e.GetType().Name + ": " + reason + " - value " + ForLog(value));
+            Platform.Debug.LogError(Escape(ToString() + ": value not shown, " + e.GetType().Name + ": " + reason + " - value " + ForLog(value)));
         }
+    }
+
+    /// <summary>Control characters of outside text written as escapes, so one log line stays one line.</summary>
+    public static string Escape(string line)
+    {
+        var escaped = new System.Text.StringBuilder(line.Length);
+        foreach (char c in line)
+        {
+            if (char.IsControl(c))
+            {
+                escaped.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) });
+            }
+            else
+            {
+                escaped.Append(c);
+            }
+        }
+
+        return escaped.ToString();
     }
 
     /// <summary>A value's text for a log line: its JSON cut to a few hundred characters with the length said.</summary>

@@ -19,11 +19,11 @@ public class GuiFieldImage : GuiField
         if (value is { Obj: { } described })
         {
             // Both members are required: a half-described picture changes nothing (the binding guard logs it).
-            name = described.ContainsKey("image") ? described.GetString("image") : throw new FormatException("image object without \"image\": " + ForLog(value));
+            name = described.ContainsKey("image") ? described.GetString("image") : throw new FormatException("image object without \"image\"");
             string? typeName = described.GetString("type");
             if (typeName is null || !Enum.GetNames<ImageType>().Contains(typeName, StringComparer.Ordinal))
             {
-                throw new FormatException("image object without a known \"type\": " + ForLog(value));
+                throw new FormatException("image object without a known \"type\"");
             }
 
             _type = Enum.Parse<ImageType>(typeName);

@@ -150,7 +150,7 @@ public class GuiFieldDateTime : GuiFieldLabel
         double ms = Math.Round(value.Number, MidpointRounding.ToEven);
         if (double.IsNaN(ms) || ms < long.MinValue || ms > long.MaxValue)
         {
-            throw new ArgumentOutOfRangeException(nameof(value), "time beyond the calendar: " + ForLog(value));
+            throw new ArgumentOutOfRangeException(nameof(value), "time beyond the calendar");
         }
 
         SetText((long)ms);
@@ -188,7 +188,7 @@ public class GuiFieldCountdownPanel : GuiField
         float seconds = (float)value.Number;
         if (!float.IsFinite(seconds))
         {
-            throw new ArgumentOutOfRangeException(nameof(value), "countdown is not a finite number: " + ForLog(value));
+            throw new ArgumentOutOfRangeException(nameof(value), "countdown is not a finite number");
         }
 
         _timer = new Engine.Timer(seconds);

@@ -119,8 +119,13 @@ public class GuiFieldRefreshPopupIn : GuiFieldInt
         }
 
         secondsToWait = (value + 500f) / 1000f;
-        StartRoutine(RequestUpdate());
         _started = true;
+
+        // A popup is bound before it is shown: the wait then starts when the field's object becomes active.
+        if (gameObject.activeInHierarchy)
+        {
+            StartRoutine(RequestUpdate());
+        }
     }
 
     public IEnumerator RequestUpdate()
@@ -134,10 +139,19 @@ public class GuiFieldRefreshPopupIn : GuiFieldInt
         _started = false;
     }
 
-    /// <summary>A wait cut short by hiding sends nothing; the flag is cleared so a later value can start a new one.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_started)
+        {
+            StartRoutine(RequestUpdate());
+        }
+    }
+
+    /// <summary>A wait cut short by hiding sends nothing; the next showing waits again from the start.</summary>
     protected override void OnDisable()
     {
-        _started = false;
+        StopAllRoutines();
         base.OnDisable();
     }
 }

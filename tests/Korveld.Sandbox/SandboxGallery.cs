@@ -47,11 +47,21 @@ public static class SandboxGallery
         });
     }
 
-    /// <summary>The troop panel reads the unit's configuration, so the opening sends it before the popup.</summary>
+    /// <summary>
+    /// The gallery's texts (with the one text of the game's table, which a text table replaces) and the unit
+    /// configuration the troop panel reads come before the popup.
+    /// </summary>
     public static JsonObject Opening(int refreshes) => new()
     {
         ["_t"] = "TaskSequence",
         ["tasks"] = new JsonArray(
+            new JsonObject
+            {
+                ["_t"] = "TaskTranslations",
+                ["language"] = "English",
+                ["translations"] = new JsonObject { ["popup.close"] = "Close", ["gallery.greeting"] = "Hi {0}, {1}", ["gallery.north"] = "the North" },
+                ["supportedLanguages"] = new JsonArray("English"),
+            },
             new JsonObject
             {
                 ["_t"] = "TaskConfigsTroop",
@@ -73,7 +83,7 @@ public static class SandboxGallery
         };
     }
 
-    /// <summary>The gallery form: one member per field of the template.</summary>
+    /// <summary>The gallery form: one member per field of the template; the wood is there once the refresh delivered it.</summary>
     public static JsonObject Form(int refreshes, int refreshInMs, int submits = 0) => new()
     {
         ["_t"] = "TaskPopup",
@@ -113,7 +123,7 @@ public static class SandboxGallery
         ["canBuy"] = false,
         ["visible"] = true,
         ["usable"] = "yes",
-        ["woodNeeded"] = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "WOOD", ["resourceAmount"] = 98, ["isMissing"] = true },
+        ["woodNeeded"] = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "WOOD", ["resourceAmount"] = 98, ["isMissing"] = refreshes == 0 },
         ["stoneNeeded"] = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "STONE", ["resourceAmount"] = 300, ["isMissing"] = true },
         ["buildingNeeded"] = new JsonObject { ["requirementType"] = "BUILDING", ["buildingType"] = "townhall", ["buildingLevel"] = 3 },
         ["slider"] = new JsonObject { ["min"] = 0, ["max"] = 10, ["current"] = 4 },

@@ -99,6 +99,7 @@ public sealed class GalleryRoadTests : IDisposable
 
         Assert.Equal("1,234,567.8", Shown(popup!, "grouped"));
         Assert.Equal("Gold: 250", Shown(popup!, "formatted"));
+        Assert.Equal("Hi Ann, the North", Shown(popup!, "translated"));
         Assert.Equal("left alone", Shown(popup!, "badFormat"));
         Assert.Equal("XIV", Shown(popup!, "roman"));
         Assert.Equal("(kept)", Shown(popup!, "badRoman"));

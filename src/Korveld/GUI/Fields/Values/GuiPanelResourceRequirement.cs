@@ -120,7 +120,9 @@ public class GuiPanelResourceRequirement : GuiPanel
     {
         if (_stateIcon is not null)
         {
+            // Without the mark's sprite the image would draw as a blank box, so it hides.
             _stateIcon.sprite = AppService.Database?.GetSpriteCanvasSpace(canPurchase ? "requirement-met" : "requirement-failed");
+            _stateIcon.enabled = _stateIcon.sprite is not null;
         }
     }
 

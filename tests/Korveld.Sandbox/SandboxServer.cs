@@ -289,7 +289,7 @@ public sealed class SandboxServer : IDisposable
 
         var reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
             ? next
-            : (_handlers.TryGetValue(path, out var handler) ? handler(logged) : null)
+            : (_handlers.TryGetValue(path, out var handler) ? Computed(handler, logged) : null)
                 ?? (_defaults.TryGetValue(path, out var fallback)
                     ? fallback
                     : FallbackReply ?? new SandboxReply { Status = 404, Body = Encoding.UTF8.GetBytes("{\"error\":\"no script for " + path + "\"}") });
@@ -317,6 +317,19 @@ public sealed class SandboxServer : IDisposable
         }
 
         await Answer(response, reply, nonce, setCookie);
+    }
+
+    /// <summary>A handler that fails answers 500 with its message, so the client under test never waits on a dead exchange.</summary>
+    private static SandboxReply? Computed(Func<SandboxRequest, SandboxReply?> handler, SandboxRequest request)
+    {
+        try
+        {
+            return handler(request);
+        }
+        catch (Exception ex)
+        {
+            return new SandboxReply { Status = 500, Body = Encoding.UTF8.GetBytes("{\"error\":true,\"message\":" + System.Text.Json.JsonSerializer.Serialize(ex.Message) + "}") };
+        }
     }
 
     private async Task Answer(HttpListenerResponse response, SandboxReply reply, string nonce, string? setCookie)

@@ -143,7 +143,7 @@ public sealed class GalleryRoadTests : IDisposable
         Field<GuiFieldSlider>(popup!, "slider").slider!.value = 7f;
         Field<GuiFieldInput>(popup!, "name").input!.text = "Ann";
         popup!.GetComponentsInChildren<GuiButtonSubmit>(true).Single(b => b.entityId == "submit").GetComponent<Button>()!.onClick.Invoke();
-        StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("answers received: 1", StringComparison.Ordinal));
+        StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
 
         SandboxRequest submit = Assert.Single(_sandbox.Requests, r => r.Path == "rest/ui/panelSubmit");
         using (var body = JsonDocument.Parse(submit.BodyText))

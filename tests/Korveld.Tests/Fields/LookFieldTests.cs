@@ -123,6 +123,50 @@ public sealed class LookFieldTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("{\"style\":\"ROUND\",\"type\":\"NEGATIVE\"}", "round-negative")]
+    [InlineData("{\"style\":\"round\",\"type\":\"negative\"}", "rect-info")]
+    [InlineData("\"upgrade\"", "rect-info")]
+    public void A_styled_button_takes_the_server_style_and_falls_back_to_rectangular_info(string json, string sprite)
+    {
+        SO_UI_Stylesheet Sheet(GuiButtonStyled.Type type, string name)
+        {
+            var sheet = ScriptableAsset.CreateInstance<SO_UI_Stylesheet>();
+            sheet._types = [type];
+            sheet._values = [new SO_UI_Stylesheet.TypeInfo
+            {
+                _states = [GuiButtonStyled.State.DEFAULT, GuiButtonStyled.State.PRESSED],
+                _values = [AssetDb.Fixtures.Atlas(name).GetSprite(name), AssetDb.Fixtures.Atlas(name + "-pressed").GetSprite(name + "-pressed")],
+            }];
+            return sheet;
+        }
+
+        var sheets = ScriptableAsset.CreateInstance<SO_UI_Stylesheets>();
+        sheets._styles = [GuiButtonStyled.Style.ROUND, GuiButtonStyled.Style.RECTANGULAR];
+        sheets._values = [Sheet(GuiButtonStyled.Type.NEGATIVE, "round-negative"), Sheet(GuiButtonStyled.Type.INFO, "rect-info")];
+        var database = ScriptableAsset.CreateInstance<SO_Database>();
+        database._uiStyleSheet = sheets;
+        AppService.Singleton!._database = database;
+        try
+        {
+            var styled = On<GuiButtonStyled>("buy", widgets: go => go.AddComponent<Image>());
+            var button = styled.gameObject.AddComponent<Button>();
+            button.targetGraphic = styled.GetComponent<Image>();
+            styled.button = button;
+
+            styled.SetValueToField(Value(json));
+
+            Assert.Equal(sprite, styled.GetComponent<Image>()!.sprite!.name);
+            Assert.Equal(sprite + "-pressed", button.spriteState.pressedSprite!.name);
+            Assert.Equal(Selectable.Transition.SpriteSwap, button.transition);
+            Assert.Equal(json.StartsWith('"') ? "upgrade" : null, styled.buttonId);
+        }
+        finally
+        {
+            AppService.Singleton!._database = null;
+        }
+    }
+
     [Fact]
     public void Pressing_tooltip_fields_moves_one_shared_tooltip_under_the_field_pressed()
     {

@@ -268,6 +268,12 @@ public class GuiStateCityDefault : GuiStateCity
         {
             SelectionButtons.Singleton!.Open(building);
         }
+
+        // The marker grows in under the building; the ring's close shrinks it again.
+        if (SelectionMarker.Exists)
+        {
+            SelectionMarker.Singleton!.Open(building.rendererPosition, true);
+        }
     }
 
     /// <summary>Clears the building selection (its pulse stops, it is told) and closes the ring in every case.</summary>

@@ -13,7 +13,13 @@ internal sealed class TapCity : IDisposable
     public TapCity(CityModel? city = null)
     {
         City = new CitySceneFixture();
-        CitySceneFixture.Configure("castle", 3, 3);
+        The.buildingsSetup.AddBuildingConfig(new BuildingConfig
+        {
+            buildingKind = "castle",
+            allowedTerrains = [CityTile.GRASS],
+            levels = [new BuildingLevelConfig { size = new MapPosition(3, 3) }],
+            jobs = [new BuildingJobButtonDetails("building.upgrade"), new BuildingJobButtonDetails("building.info")],
+        });
         CitySceneFixture.Configure("house", 1, 1);
         CityModel model = city ?? CitySceneFixture.Map(AttitudeKind.Owner, "......", "......", "......", "......", "......", "......");
         model.buildings ??= [CitySceneFixture.Building(1, "castle", 4, 4), CitySceneFixture.Building(2, "house", 1, 1)];

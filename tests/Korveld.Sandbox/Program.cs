@@ -44,10 +44,8 @@ internal static class Program
         server.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(server);
         SandboxStore.Install(server);
-        if (cityBinary)
-        {
-            SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
-        }
+        var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
+        SandboxBuildings.Install(server, schemas);
 
         using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");

@@ -444,6 +444,11 @@ internal static partial class Program
                 }),
             });
 
+        foreach (var extra in CityHud())
+        {
+            hud.Add(extra);
+        }
+
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(
@@ -507,7 +512,8 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
-                new JsonObject { ["name"] = "SelectionButtons", ["components"] = new JsonArray(Comp("SelectionButtons")) },
+                SelectionRingObject(),
+                EnvironmentRendererObject(),
                 new JsonObject
                 {
                     ["name"] = "CityCanvas",

@@ -30,6 +30,7 @@ public class ProgressRenderer : BaseBehaviour
         }
 
         _timer = new RealTimer((float)maxTime, (float)(1.0 - (timeLeft / maxTime)));
+        _drawnEnded = false;
         UpdateVisuals();
     }
 
@@ -46,11 +47,16 @@ public class ProgressRenderer : BaseBehaviour
     protected override void Update()
     {
         base.Update();
-        if (_timer is not null && !_timer.IsEnded())
+        if (_timer is not null && !_drawnEnded)
         {
+            // The frame the timer ends draws once more, so the bar rests full with nothing left to count
+            // rather than at the last second before the end.
+            _drawnEnded = _timer.IsEnded();
             UpdateVisuals();
         }
     }
+
+    private bool _drawnEnded;
 
     private void Draw(float fraction, string shown)
     {

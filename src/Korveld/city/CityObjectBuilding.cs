@@ -128,6 +128,13 @@ public partial class CityObjectBuilding : CityObject
         onCraftOrdersChanged(this);
         ShowCraftMarker(buildingModel.craftOrders is { Count: > 0 });
         LoadDefaultJob();
+
+        // The view registers the model before it makes the building, so a decoration stored for the id was
+        // applied before this building listened: it is shown now.
+        if (buildingModel.modelId is { } id && The.decorationManager.GetDecorator(id) is { } stored)
+        {
+            OnDecorated(stored);
+        }
     }
 
     /// <summary>The store replaced the model: the one now held under this building's id is applied.</summary>

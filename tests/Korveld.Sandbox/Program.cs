@@ -42,6 +42,7 @@ internal static class Program
         var secrets = SandboxSecrets.Load(secretsPath);
         using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(server);
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;

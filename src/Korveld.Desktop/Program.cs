@@ -5,7 +5,7 @@ namespace Korveld.Desktop;
 
 internal static class Program
 {
-    private const string Usage = "usage: Korveld.Desktop [--headless] [--frames N] [--screenshot FILE.png] [--dev] [--server URL [--push URL]]";
+    private const string Usage = "usage: Korveld.Desktop [--headless] [--frames N] [--screenshot FILE.png] [--dev] [--server URL [--push URL]] [--portal URL]";
 
     private static int Main(string[] args)
     {
@@ -19,6 +19,13 @@ internal static class Program
         if (!Korveld.ServerAddressOverride.TryRead(args, out var server, out var push, out var addressProblem))
         {
             Console.Error.WriteLine(addressProblem);
+            Console.Error.WriteLine(Usage);
+            return 1;
+        }
+
+        if (!Korveld.PortalAddressOverride.TryRead(args, out var portal, out var portalProblem))
+        {
+            Console.Error.WriteLine(portalProblem);
             Console.Error.WriteLine(Usage);
             return 1;
         }
@@ -47,6 +54,7 @@ internal static class Program
 
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
+            Korveld.PortalAddressOverride.Apply(portal is null ? null : Engine.The.config, portal);
             Boot.LoadFirstScene();
             var ran = host.Run(launch.Frames);
             Debug.Log("headless run ended after " + ran + " frames");
@@ -76,6 +84,7 @@ internal static class Program
             options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);
+            Korveld.PortalAddressOverride.Apply(portal is null ? null : Engine.The.config, portal);
             Application.targetFrameRate = 60;
 
             // The window opened before the game's configuration could be read; it names the window once loaded.

@@ -9,7 +9,8 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client), with its push channel. Other "rest/" paths answer an empty object.
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client), with its push channel and
+    /// its account portal (a demo account is printed). Other "rest/" paths answer an empty object.
     /// </summary>
     private static int Main(string[] args)
     {
@@ -45,14 +46,19 @@ internal static class Program
         SandboxJobs.Install(server);
         SandboxGame.Install(server);
         SandboxStore.Install(server);
+        SandboxPopups.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
 
+        var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
+        Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
         if (!withClient)
         {
             Console.WriteLine("Run the client against it:");
+            Console.WriteLine("  " + SandboxHint.PortalClientCommand(SandboxPortal.PortalAddress(server)));
+            Console.WriteLine("The developers' nickname login instead:");
             Console.WriteLine("  " + SandboxHint.ClientCommand(server.BaseAddress, server.PushAddress));
         }
         using var stop = new ManualResetEventSlim();

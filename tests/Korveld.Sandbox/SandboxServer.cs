@@ -162,6 +162,10 @@ public sealed class SandboxServer : IDisposable
             (_, earlier) => request => handler(request) ?? earlier(request));
     }
 
+    /// <summary>Puts a handler before the path's present one, which answers what the new one leaves (null).</summary>
+    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
+        _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
+
     public void ClearLog() => _log.Clear();
 
     /// <summary>Sends a text message to every push connection.</summary>
@@ -299,7 +303,7 @@ public sealed class SandboxServer : IDisposable
 
         var reply = _scripts.TryGetValue(path, out var queue) && queue.TryDequeue(out var next)
             ? next
-            : (_handlers.TryGetValue(path, out var handler) ? handler(logged) : null)
+            : (_handlers.TryGetValue(path, out var handler) ? Computed(handler, logged) : null)
                 ?? (_defaults.TryGetValue(path, out var fallback)
                     ? fallback
                     : FallbackReply ?? new SandboxReply { Status = 404, Body = Encoding.UTF8.GetBytes("{\"error\":\"no script for " + path + "\"}") });
@@ -327,6 +331,19 @@ public sealed class SandboxServer : IDisposable
         }
 
         await Answer(response, reply, nonce, setCookie);
+    }
+
+    /// <summary>A handler that fails answers 500 with its message, so the client under test never waits on a dead exchange.</summary>
+    private static SandboxReply? Computed(Func<SandboxRequest, SandboxReply?> handler, SandboxRequest request)
+    {
+        try
+        {
+            return handler(request);
+        }
+        catch (Exception ex)
+        {
+            return new SandboxReply { Status = 500, Body = Encoding.UTF8.GetBytes("{\"error\":true,\"message\":" + System.Text.Json.JsonSerializer.Serialize(ex.Message) + "}") };
+        }
     }
 
     private async Task Answer(HttpListenerResponse response, SandboxReply reply, string nonce, string? setCookie)

@@ -417,11 +417,7 @@ internal static partial class Program
             Stretch("ArmyEmblems"),
             Stretch("ArmyStats"),
             Stretch("KillFeed"),
-            new JsonObject
-            {
-                ["name"] = "Notifications",
-                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.1, 0.75), ["anchorMax"] = new JsonArray(0.9, 0.85), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("UI_Notifications")),
-            },
+            CityToasts(),
             new JsonObject
             {
                 ["name"] = "PlayerStatus",

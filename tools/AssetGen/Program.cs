@@ -399,7 +399,7 @@ internal static partial class Program
         Asset("Data/Values/MissingRequirement", "SO_Color", new JsonObject { ["_value"] = "#E53935" });
         Asset("Data/Values/DefaultRequirement", "SO_Color", new JsonObject { ["_value"] = "#FFFFFF" });
         Asset("Data/Colors", "SO_Colors", new JsonObject { ["_missingRequirement"] = "Data/Values/MissingRequirement", ["_defaultRequirement"] = "Data/Values/DefaultRequirement" });
-        foreach (var (name, value) in new[] { ("HeroMovementSpeed", 2.5), ("SelectionColorPulseSpeed", 1.2), ("TerraformLinesOffsetSpeed", 0.5), ("TerraformFadeInOutSpeed", 2.0), ("HexMainFadeSpeed", 3.0), ("HexFogFadeSpeed", 1.5) })
+        foreach (var (name, value) in new[] { ("HeroMovementSpeed", 2.5), ("SelectionColorPulseSpeed", 1.2), ("TerraformLinesOffsetSpeed", 0.5), ("TerraformFadeInOutSpeed", 2.0), ("HexMainFadeSpeed", 3.0), ("HexFogFadeSpeed", 1.5), ("NotificationFadeoutDelay", 3.0), ("NotificationFadeoutTime", 0.5) })
         {
             Asset("Data/Values/" + name, "SO_Float", new JsonObject { ["_value"] = value });
         }

@@ -51,9 +51,3 @@ public class GuiButtonStyled : BaseBehaviour
         };
     }
 }
-
-/// <summary>A button bound to one server job by its id.</summary>
-public class ServerJobButton : BaseBehaviour
-{
-    public long jobId;
-}

@@ -3,9 +3,9 @@ using Engine;
 namespace Korveld;
 
 /// <summary>A server-bound field whose value is a popup command: setting it opens or refills that popup at once.</summary>
-public class GuiFieldTask : GuiEntity
+public class GuiFieldTask : GuiField
 {
-    public virtual void SetValue(ITavValue? value)
+    public override void SetValueToFieldImpl(ITavValue? value)
     {
         if (value is null)
         {
@@ -13,7 +13,7 @@ public class GuiFieldTask : GuiEntity
         }
 
         string json = value.Obj?.toJson() ?? value.Str ?? string.Empty;
-        Platform.Debug.Log("GuiFieldTask: " + json);
+        Platform.Debug.Log("GuiFieldTask: " + ForLog(value));
         new TaskPopup(json).Update();
     }
 }

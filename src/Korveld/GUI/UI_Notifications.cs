@@ -4,54 +4,63 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>The notification strip: short messages shown as toasts that fade out after a delay.</summary>
+/// <summary>
+/// The scene's toast area: a vertical layout of a fixed set of toasts. A message takes the least
+/// recently used toast, which then moves to the end, so the toasts show in the order they were filled.
+/// </summary>
 public class UI_Notifications : SingletonBehaviour<UI_Notifications>
 {
-    public List<Text?> _toasts = new();
-    public float _hideDelay = 3f;
+    public VerticalLayoutGroup? _content;
 
-    /// <summary>Every message shown, oldest first; the strip's history for this scene.</summary>
+    /// <summary>Every message shown in this scene, oldest first, for the tests and the debug overlay; bounded.</summary>
     public readonly List<string> messages = new();
+
+    private const int MaxHistory = 100;
 
     protected override void Start()
     {
-        foreach (Text? toast in _toasts)
-        {
-            if (toast.IsAlive())
-            {
-                toast!.gameObject.SetActive(false);
-            }
-        }
+        base.Start();
+        HideAll();
     }
 
-    /// <summary>The first toast of the group takes the text, moves to the end of the group and is shown.</summary>
-    public void AddNotification(string? message)
+    public void HideAll()
     {
-        string text = message ?? string.Empty;
-        messages.Add(text);
-        Text? toast = _toasts.Count > 0 ? _toasts[0] : null;
-        if (!toast.IsAlive())
+        if (!_content.IsAlive())
         {
             return;
         }
 
-        toast!.text = text;
-        Color colour = toast.color;
-        colour.a = 1f;
-        toast.color = colour;
-        _toasts.RemoveAt(0);
-        _toasts.Add(toast);
-        toast.transform.SetAsLastSibling();
-        toast.gameObject.SetActive(true);
-        StartRoutine(HideLater(toast));
+        var content = _content!.transform;
+        for (var i = 0; i < content.childCount; i++)
+        {
+            content.GetChild(i).gameObject.SetActive(false);
+        }
     }
 
-    private System.Collections.IEnumerator HideLater(Text toast)
+    public void AddNotification(string? message)
     {
-        yield return new WaitForSeconds(_hideDelay);
-        if (toast.IsAlive() && ReferenceEquals(_toasts[^1], toast))
+        var text = message ?? string.Empty;
+        if (messages.Count == MaxHistory)
         {
-            toast.gameObject.SetActive(false);
+            messages.RemoveAt(0);
+        }
+
+        messages.Add(text);
+        if (!_content.IsAlive() || _content!.transform.childCount == 0)
+        {
+            return;
+        }
+
+        var toast = _content.transform.GetChild(0).gameObject.GetComponent<UI_Template_Notification>();
+        if (toast is null)
+        {
+            return;
+        }
+
+        toast.SetNotification(text);
+        if (_content.GetComponent<RectTransform>() is { } layout)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(layout);
         }
     }
 }

@@ -72,6 +72,9 @@ public partial class AppService : Behaviour
             Application.runInBackground = _runInBackground;
             KeepAcrossLoads(gameObject);
             _singleton = this;
+
+            // A new app root is a new run (tests start several in one process): it is not quitting.
+            isQuitting = false;
             Database?.Initialize();
 
             // Loaded once so the first building drawn does not stall; the result is not kept.

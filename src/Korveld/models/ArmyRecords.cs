@@ -170,55 +170,21 @@ public class ArmyOrderModel
 }
 
 /// <summary>What an army fights: a cell, with the target's emblem and name, and the army when it is one.</summary>
-public class WarTargetModel
+[WireRecord]
+public partial class WarTargetModel
 {
     public MapPosition? position;
     public string icon = string.Empty;
     public string name = string.Empty;
     public CombatEntityArmyId? id;
-
-    public static WarTargetModel? DeserializeJson(ITavObject? source) => source is null ? null : new WarTargetModel
-    {
-        position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-        icon = WireForm.Text(source, "icon"),
-        name = WireForm.Text(source, "name"),
-        id = WireForm.ReadObject(source, "id", CombatEntityArmyId.DeserializeJson),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "position", position?.SerializeJson());
-        WireForm.PutString(json, "icon", icon);
-        WireForm.PutString(json, "name", name);
-        WireForm.PutObject(json, "id", id?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 }
 
 /// <summary>An army's unit stacks and the unit placed in each formation row.</summary>
-public class CombatEntityUnitContainer
+[WireRecord]
+public partial class CombatEntityUnitContainer
 {
     public List<ArmyUnitEntry?>? units;
     public List<string?>? tanks;
-
-    public static CombatEntityUnitContainer? DeserializeJson(ITavObject? source) => source is null ? null : new CombatEntityUnitContainer
-    {
-        units = WireForm.ReadList(source, "units", ArmyUnitEntry.DeserializeJson),
-        tanks = WireForm.ReadStrings(source, "tanks"),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutList(json, "units", units, unit => unit == null ? null : unit.SerializeJson());
-        WireForm.PutStrings(json, "tanks", tanks);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     /// <summary>Every stack of the unit takes the amount; an id no stack holds adds nothing.</summary>
     public void SetAmount(string? key, int amount)
@@ -312,7 +278,9 @@ public class CombatEntityUnitContainer
 }
 
 /// <summary>One unit stack: a troop kind and its count.</summary>
-public class ArmyUnitEntry
+[WireRecord]
+[FieldEquality]
+public partial class ArmyUnitEntry
 {
     public string unitId = string.Empty;
     public int count;
@@ -327,27 +295,7 @@ public class ArmyUnitEntry
         this.count = count;
     }
 
-    public static ArmyUnitEntry? DeserializeJson(ITavObject? source) => source is null ? null : new ArmyUnitEntry
-    {
-        unitId = WireForm.Text(source, "unitId"),
-        count = unchecked((int)source.GetLong("count")),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutString(json, "unitId", unitId);
-        WireForm.PutLong(json, "count", count);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
     public override string ToString() => unitId + " x" + count.ToString(CultureInfo.InvariantCulture);
-
-    public override bool Equals(object? obj) => obj is ArmyUnitEntry other && other.unitId == unitId && other.count == count;
-
-    public override int GetHashCode() => WireForm.Hash(unitId) ^ count;
 
     public static bool operator ==(ArmyUnitEntry? a, ArmyUnitEntry? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 
@@ -355,31 +303,15 @@ public class ArmyUnitEntry
 }
 
 /// <summary>How an army is shown: its name, its emblem and how many figures are drawn.</summary>
-public class CombatEntityPresentation
+[WireRecord]
+[FieldEquality]
+public partial class CombatEntityPresentation
 {
     public const int DefaultUnitCount = 4;
 
     public string name = string.Empty;
     public GuiImageModel? icon;
     public int renderersAmount;
-
-    public static CombatEntityPresentation? DeserializeJson(ITavObject? source) => source is null ? null : new CombatEntityPresentation
-    {
-        name = WireForm.Text(source, "name"),
-        icon = WireForm.ReadObject(source, "icon", GuiImageModel.DeserializeJson),
-        renderersAmount = unchecked((int)source.GetLong("renderersAmount")),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutString(json, "name", name);
-        WireForm.PutObject(json, "icon", icon?.SerializeJson());
-        WireForm.PutLong(json, "renderersAmount", renderersAmount);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     public GuiImageModel? GetIcon() => icon;
 
@@ -406,11 +338,6 @@ public class CombatEntityPresentation
     public string GetLessShortName() => AppService.GetShortEntityName(name) ?? string.Empty;
 
     public int GetAmount() => renderersAmount == 0 ? DefaultUnitCount : renderersAmount;
-
-    public override bool Equals(object? obj) =>
-        obj is CombatEntityPresentation other && other.name == name && Equals(other.icon, icon) && other.renderersAmount == renderersAmount;
-
-    public override int GetHashCode() => WireForm.Hash(name) ^ WireForm.Hash((object?)icon) ^ renderersAmount;
 
     public static bool operator ==(CombatEntityPresentation? a, CombatEntityPresentation? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

@@ -3,7 +3,8 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The server's configuration of one building kind: its jobs, levels and allowed ground.</summary>
-public class BuildingConfig
+[WireRecord]
+public partial class BuildingConfig : IWireRecord<BuildingConfig>
 {
     /// <summary>The period, in seconds, that resource generation rates refer to.</summary>
     public const float ResourceGenerationPeriod = 3600.0f;
@@ -29,23 +30,6 @@ public class BuildingConfig
 
     public BuildingLevelConfig? FirstLevel => levels is { Count: > 0 } ? levels[0] : null;
 
-    public static BuildingConfig? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new BuildingConfig
-        {
-            buildingKind = WireForm.Text(source, "buildingKind"),
-            jobs = WireForm.ReadList(source, "jobs", BuildingJobButtonDetails.DeserializeJson),
-            levels = WireForm.ReadList(source, "levels", BuildingLevelConfig.DeserializeJson),
-            maxBuildings = WireForm.ReadInt(source, "maxBuildings"),
-            allowedTerrains = WireForm.ReadEnumList(source, "allowedTerrains", CityTile.NONE),
-        };
-    }
-
     public int GetMaxPossibleLevel() => levels?.Count ?? 1;
 
     /// <summary>The record of a level value; null outside the list.</summary>
@@ -53,24 +37,12 @@ public class BuildingConfig
 
     public BuildingLevelConfig? GetLevelByIndex(int value) => GetLevel(value);
 
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutString(json, "buildingKind", buildingKind);
-        WireForm.PutList(json, "jobs", jobs, job => job?.SerializeJson());
-        WireForm.PutList(json, "levels", levels, level => level?.SerializeJson());
-        WireForm.PutInt(json, "maxBuildings", maxBuildings);
-        WireForm.PutEnumList(json, "allowedTerrains", allowedTerrains);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
     public override string ToString() => "BuildingConfig[" + buildingKind + "]";
 }
 
 /// <summary>One level of a building kind: its footprint, construction time and covered cells.</summary>
-public class BuildingLevelConfig
+[WireRecord]
+public partial class BuildingLevelConfig
 {
     /// <summary>The footprint in cells, x by y.</summary>
     public MapPosition? size;
@@ -80,30 +52,4 @@ public class BuildingLevelConfig
 
     /// <summary>The covered cells as offsets the city subtracts from the building's position.</summary>
     public List<MapPosition?>? positions;
-
-    public static BuildingLevelConfig? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new BuildingLevelConfig
-        {
-            size = WireForm.ReadObject(source, "size", MapPosition.DeserializeJson),
-            constructTime = WireForm.ReadInt(source, "constructTime"),
-            positions = WireForm.ReadList(source, "positions", MapPosition.DeserializeJson),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "size", size?.SerializeJson());
-        WireForm.PutInt(json, "constructTime", constructTime);
-        WireForm.PutList(json, "positions", positions, at => at?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 }

@@ -8,7 +8,8 @@ namespace Korveld;
 /// arrival order, for as long as it lives; every addition and replacement is announced on the hub.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class ChatModel : ServerModel
+[FieldEquality]
+public partial class ChatModel : ServerModel
 {
     public const string CityTacticsSettingsId = "CITY_TACTICS";
 
@@ -17,24 +18,8 @@ public class ChatModel : ServerModel
     public long mutedDate;
 
     /// <summary>Never on the wire; made on the first message.</summary>
+    [NonSerialized]
     public List<IChatMessage>? messages;
-
-    public static new ChatModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new ChatModel
-        {
-            settingsId = WireForm.Text(source, "settingsId"),
-            title = WireForm.Text(source, "title"),
-            mutedDate = source.GetLong("mutedDate"),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>The channel's number; 0 without a chat id.</summary>
     public long GetChatId() => modelId is ChatModelId id ? id.chatId : 0;
@@ -88,22 +73,4 @@ public class ChatModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<ChatModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<ChatModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(ChatModel));
-        WireForm.PutString(json, "settingsId", settingsId);
-        WireForm.PutString(json, "title", title);
-        WireForm.PutLong(json, "mutedDate", mutedDate);
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    /// <summary>The messages take no part: a re-sent channel compares by its own fields and id.</summary>
-    public override bool Equals(object? obj) =>
-        obj is ChatModel other && settingsId == other.settingsId && title == other.title && mutedDate == other.mutedDate && Equals(modelId, other.modelId);
-
-    public override int GetHashCode() => WireForm.Hash(settingsId) ^ WireForm.Hash(title) ^ WireForm.Hash(mutedDate) ^ WireForm.Hash((object?)modelId);
 }

@@ -3,7 +3,7 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityModel : ServerModel, IServerModelRoot
+public partial class CityModel : ServerModel, IServerModelRoot
 {
     public ModelId? ownerId;
     public string name = string.Empty;
@@ -256,10 +256,7 @@ public class CityModel : ServerModel, IServerModelRoot
         return json;
     }
 
-    public override string Serialize() => SerializeJson()!.ToString();
-
     public override string ToString() => "CityModel[" + modelId?.ToString() + "," + ownerId?.ToString() + "]";
-
     public override bool Equals(object? obj) =>
         obj is CityModel other && other.ownerId == ownerId && other.name == name && other.ownerName == ownerName && other.ownerAttitude == ownerAttitude
         && other.ownerIsNpc == ownerIsNpc && other.size == size && other.position == position && other.fog == fog && other.combat == combat
@@ -277,7 +274,8 @@ public class CityModel : ServerModel, IServerModelRoot
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityCellModel : ServerModel
+[FieldEquality]
+public partial class CityCellModel : ServerModel
 {
     public MapPosition? position;
     public CityTile tileLow;
@@ -286,27 +284,6 @@ public class CityCellModel : ServerModel
     public int borderMask;
     public bool isAccessable;
     public bool canBuild;
-
-    public static new CityCellModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityCellModel
-        {
-            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-            tileLow = WireForm.ReadEnum(source, "tileLow", CityTile.NONE),
-            tileHigh = WireForm.ReadEnum(source, "tileHigh", CityTile.NONE),
-            style = unchecked((int)source.GetLong("style")),
-            borderMask = unchecked((int)source.GetLong("borderMask")),
-            isAccessable = source.GetBoolean("isAccessable"),
-            canBuild = source.GetBoolean("canBuild"),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>Null-safe equality; the city grid rebuilds a cell when this answers false.</summary>
     public static bool EqualsTo(CityCellModel? a, CityCellModel? b) => a is null ? b is null : b is not null && a.Equals(b);
@@ -317,36 +294,13 @@ public class CityCellModel : ServerModel
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityCellModel>.ModelUnregistered(this);
 
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CityCellModel));
-        WireForm.PutObject(json, "position", position?.SerializeJson());
-        WireForm.PutEnum(json, "tileLow", tileLow, CityTile.NONE);
-        WireForm.PutEnum(json, "tileHigh", tileHigh, CityTile.NONE);
-        WireForm.PutLong(json, "style", style);
-        WireForm.PutLong(json, "borderMask", borderMask);
-        WireForm.PutBool(json, "isAccessable", isAccessable);
-        WireForm.PutBool(json, "canBuild", canBuild);
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
     public override string ToString() =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "city_cell pos<{0},{1}> tileLow<{2}> style<{3}> bordermask<{4}>", position?.x, position?.y, tileLow, style, borderMask);
-
-    public override bool Equals(object? obj) =>
-        obj is CityCellModel other && other.position == position && other.tileLow == tileLow && other.tileHigh == tileHigh && other.style == style
-        && other.borderMask == borderMask && other.isAccessable == isAccessable && other.canBuild == canBuild && other.modelId == modelId;
-
-    public override int GetHashCode() =>
-        WireForm.Hash((object?)position) ^ (int)tileLow ^ (int)tileHigh ^ style ^ borderMask ^ (isAccessable ? 1 : 0) ^ (canBuild ? 1 : 0) ^ WireForm.Hash((object?)modelId);
 }
 
 /// <summary>The fog of war of a city: the state of the listed cells and of every other cell.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityFogModel : ServerModel
+public partial class CityFogModel : ServerModel
 {
     public Dictionary<MapPosition, CityFogState>? cells;
     public CityFogState defaultState;
@@ -382,8 +336,6 @@ public class CityFogModel : ServerModel
         return json;
     }
 
-    public override string Serialize() => SerializeJson()!.ToString();
-
     /// <summary>The cell map compares by identity, so a fog read afresh with cells always counts as changed.</summary>
     public override bool Equals(object? obj) =>
         obj is CityFogModel other && ReferenceEquals(cells, other.cells) && defaultState == other.defaultState && other.modelId == modelId;
@@ -392,7 +344,7 @@ public class CityFogModel : ServerModel
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityBuildingModel : ServerModel
+public partial class CityBuildingModel : ServerModel
 {
     public string type = string.Empty;
     public BuildingState state;
@@ -428,32 +380,6 @@ public class CityBuildingModel : ServerModel
 
     /// <summary>The footprint in cells; 1 by 1 without a level entry (or a size in it).</summary>
     public MapPosition size => levelConfig?.size is { } footprint ? footprint : new MapPosition(1, 1);
-
-    public static new CityBuildingModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityBuildingModel
-        {
-            type = WireForm.Text(source, "type"),
-            state = WireForm.ReadEnum(source, "state", BuildingState.OK),
-            health = unchecked((int)source.GetLong("health")),
-            damage = unchecked((int)source.GetLong("damage")),
-            level = unchecked((int)source.GetLong("level")),
-            style = WireForm.Text(source, "style"),
-            seconds = unchecked((int)source.GetLong("seconds")),
-            secondsMax = unchecked((int)source.GetLong("secondsMax")),
-            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-            craftOrders = WireForm.ReadList(source, "craftOrders", CraftOrderModel.DeserializeJson),
-            armyOrders = WireForm.ReadStrings(source, "armyOrders"),
-            jobStates = WireForm.ReadObject(source, "jobStates", BuildingServiceStateModel.DeserializeJson),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>
     /// The cells the building covers at its level: each offset of the level entry subtracted from the
@@ -491,28 +417,6 @@ public class CityBuildingModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityBuildingModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityBuildingModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CityBuildingModel));
-        WireForm.PutString(json, "type", type);
-        WireForm.PutEnum(json, "state", state, BuildingState.OK);
-        WireForm.PutLong(json, "health", health);
-        WireForm.PutLong(json, "damage", damage);
-        WireForm.PutLong(json, "level", level);
-        WireForm.PutString(json, "style", style);
-        WireForm.PutLong(json, "seconds", seconds);
-        WireForm.PutLong(json, "secondsMax", secondsMax);
-        WireForm.PutObject(json, "position", position?.SerializeJson());
-        WireForm.PutList(json, "craftOrders", craftOrders, order => order!.SerializeJson());
-        WireForm.PutStrings(json, "armyOrders", armyOrders);
-        WireForm.PutObject(json, "jobStates", jobStates?.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
     public override bool Equals(object? obj) =>
         obj is CityBuildingModel other && other.type == type && other.style == style && other.state == state && other.health == health
         && other.damage == damage && other.level == level && other.seconds == seconds && other.secondsMax == secondsMax && other.position == position
@@ -525,26 +429,11 @@ public class CityBuildingModel : ServerModel
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityObstacleModel : ServerModel
+[FieldEquality]
+public partial class CityObstacleModel : ServerModel
 {
     public CityTile type;
     public MapPosition? position;
-
-    public static new CityObstacleModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityObstacleModel
-        {
-            type = WireForm.ReadEnum(source, "type", CityTile.NONE),
-            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
 
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<CityObstacleModel>.ModelAppeared(this);
 
@@ -558,46 +447,15 @@ public class CityObstacleModel : ServerModel
     public override bool NeedToRegister() => false;
 
     public override string ToString() => GetType().Name + " type<" + type + "> position<" + position?.ToString() + ">";
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CityObstacleModel));
-        WireForm.PutEnum(json, "type", type, CityTile.NONE);
-        WireForm.PutObject(json, "position", position?.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is CityObstacleModel other && other.type == type && other.position == position && other.modelId == modelId;
-
-    public override int GetHashCode() => (int)type ^ WireForm.Hash((object?)position) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityResourcesModel : ServerModel
+[FieldEquality]
+public partial class CityResourcesModel : ServerModel
 {
     public ResRequirements? current;
     public ResRequirements? maximum;
     public ResRequirements? income;
-
-    public static new CityResourcesModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityResourcesModel
-        {
-            current = WireForm.ReadObject(source, "current", ResRequirements.DeserializeJson),
-            maximum = WireForm.ReadObject(source, "maximum", ResRequirements.DeserializeJson),
-            income = WireForm.ReadObject(source, "income", ResRequirements.DeserializeJson),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>The city's id from the id text; 0 for another id class or a text that is no number.</summary>
     public long GetCityId() => modelId is DefaultModelId id ? Utils.ToInt64(id.id) : 0;
@@ -608,41 +466,12 @@ public class CityResourcesModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityResourcesModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityResourcesModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CityResourcesModel));
-        WireForm.PutObject(json, "current", current?.SerializeJson());
-        WireForm.PutObject(json, "maximum", maximum?.SerializeJson());
-        WireForm.PutObject(json, "income", income?.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is CityResourcesModel other && other.current == current && other.maximum == maximum && other.income == income && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.Hash((object?)current) ^ WireForm.Hash((object?)maximum) ^ WireForm.Hash((object?)income) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CityTerraformsModel : ServerModel
+public partial class CityTerraformsModel : ServerModel
 {
     public List<CityTerraformCellModel?>? terraforms;
-
-    public static new CityTerraformsModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new CityTerraformsModel { terraforms = WireForm.ReadList(source, "terraforms", CityTerraformCellModel.DeserializeJson) };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>The first running terraform of a cell, in list order.</summary>
     public CityTerraformCellModel? Get(MapPosition? position)
@@ -669,17 +498,6 @@ public class CityTerraformsModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CityTerraformsModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CityTerraformsModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CityTerraformsModel));
-        WireForm.PutList(json, "terraforms", terraforms, cell => cell!.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
     public override bool Equals(object? obj) => obj is CityTerraformsModel other && ReferenceEquals(other.terraforms, terraforms) && other.modelId == modelId;
 
     public override int GetHashCode() => WireForm.RefHash(terraforms) ^ WireForm.Hash((object?)modelId);

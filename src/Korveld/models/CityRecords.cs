@@ -22,30 +22,16 @@ public enum WorldMapCellType
 }
 
 /// <summary>A building's job buttons and the task that fetches its fresh jobs when their time comes. Compared as an object.</summary>
-public class BuildingServiceStateModel
+[WireRecord]
+public partial class BuildingServiceStateModel
 {
     public List<JobButtonDetails?>? jobList;
     public TaskBuildingJobUpdate? taskJobUpdate;
-
-    public static BuildingServiceStateModel? DeserializeJson(ITavObject? source) => source is null ? null : new BuildingServiceStateModel
-    {
-        jobList = WireForm.ReadList(source, "jobList", JobButtonDetails.DeserializeJson),
-        taskJobUpdate = WireForm.ReadObject(source, "taskJobUpdate", TaskBuildingJobUpdate.DeserializeJson),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutList(json, "jobList", jobList, job => job!.SerializeJson());
-        WireForm.PutObject(json, "taskJobUpdate", taskJobUpdate?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 }
 
 /// <summary>A running crafting order of a building; the city scene advances it frame by frame. Compared as an object.</summary>
-public class CraftOrderModel
+[WireRecord]
+public partial class CraftOrderModel
 {
     public int amount;
     public string recipe = string.Empty;
@@ -54,14 +40,6 @@ public class CraftOrderModel
     private readonly Event _onTimeChanged = new();
     private readonly Event _onAmountChanged = new();
     private readonly Event _onFinished = new();
-
-    public static CraftOrderModel? DeserializeJson(ITavObject? source) => source is null ? null : new CraftOrderModel
-    {
-        amount = unchecked((int)source.GetLong("amount")),
-        recipe = WireForm.Text(source, "recipe"),
-        timeCur = WireForm.ReadFloat(source, "timeCur", 0f),
-        timeMax = WireForm.ReadFloat(source, "timeMax", 0f),
-    };
 
     /// <summary>Raised when <see cref="timeCur"/> advanced.</summary>
     public Event OnTimeChanged() => _onTimeChanged;
@@ -73,18 +51,6 @@ public class CraftOrderModel
 
     /// <summary>Whole seconds left of the order.</summary>
     public int GetTotalTimeLeft() => (int)Math.Clamp(timeMax - timeCur, 0f, Math.Max(timeMax, 0f));
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutLong(json, "amount", amount);
-        WireForm.PutString(json, "recipe", recipe);
-        WireForm.PutFloat(json, "timeCur", timeCur);
-        WireForm.PutFloat(json, "timeMax", timeMax);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     /// <summary>A parameterless multicast event.</summary>
     public sealed class Event
@@ -106,30 +72,12 @@ public class CraftOrderModel
 }
 
 /// <summary>One world-map tile around a city.</summary>
-public class CityWorldMapModel
+[WireRecord]
+[FieldEquality]
+public partial class CityWorldMapModel
 {
     public WorldMapCellType type;
     public int style;
-
-    public static CityWorldMapModel? DeserializeJson(ITavObject? source) => source is null ? null : new CityWorldMapModel
-    {
-        type = WireForm.ReadEnum(source, "type", WorldMapCellType.None),
-        style = unchecked((int)source.GetLong("style")),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutEnum(json, "type", type, WorldMapCellType.None);
-        WireForm.PutLong(json, "style", style);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) => obj is CityWorldMapModel other && other.type == type && other.style == style;
-
-    public override int GetHashCode() => (int)type ^ style;
 
     public static bool operator ==(CityWorldMapModel? a, CityWorldMapModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

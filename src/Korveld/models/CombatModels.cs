@@ -81,7 +81,7 @@ public abstract class CombatEntity : ServerModel
 /// the events of exactly what changed; combat updates and command tasks change it through its setters.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CombatEntityArmy : CombatEntity
+public partial class CombatEntityArmy : CombatEntity
 {
     public string aggression = string.Empty;
     public string range = string.Empty;
@@ -152,31 +152,6 @@ public class CombatEntityArmy : CombatEntity
     public CityCell? MovementTargetCell => GetMovementTargetCellForOrder(GetOrder());
 
     public CityCell? OriginTargetCell => GetMovementOriginCellForOrder(GetOrder());
-
-    public static new CombatEntityArmy? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var army = new CombatEntityArmy
-        {
-            aggression = WireForm.Text(source, "aggression"),
-            range = WireForm.Text(source, "range"),
-            maxAttackDistance = unchecked((int)source.GetLong("maxAttackDistance")),
-            capacityUsed = WireForm.ReadFloat(source, "capacityUsed", 0f),
-            capacityTotal = WireForm.ReadFloat(source, "capacityTotal", 0f),
-            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-            presentation = WireForm.ReadObject(source, "presentation", CombatEntityPresentation.DeserializeJson),
-            attitude = WireForm.ReadEnum(source, "attitude", AttitudeKind.None),
-            unitsContainer = WireForm.ReadObject(source, "unitsContainer", CombatEntityUnitContainer.DeserializeJson),
-            order = WireForm.ReadObject(source, "order", ArmyOrderModel.DeserializeJson),
-            initialWeight = WireForm.ReadFloat(source, "initialWeight", 0f),
-        };
-        army.ReadModelId(source);
-        return army;
-    }
 
     public override JsonObject? SerializeJson()
     {

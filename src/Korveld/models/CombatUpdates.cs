@@ -7,7 +7,7 @@ namespace Korveld;
 /// tasks to run with it. It is stored under its id and applied by its event subscribers, never merged.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CombatUpdateModel : ServerModel
+public partial class CombatUpdateModel : ServerModel
 {
     public ArmyMovedModel? armyMoved;
     public List<Task?>? tasks;
@@ -18,27 +18,6 @@ public class CombatUpdateModel : ServerModel
     public List<CombatEntityArmyId?>? entitiesRemoved;
 
     public static bool debug => DebugHandler.LogCombatUpdateModel;
-
-    public static new CombatUpdateModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var update = new CombatUpdateModel
-        {
-            armyMoved = WireForm.ReadObject(source, "armyMoved", ArmyMovedModel.DeserializeJson),
-            tasks = WireForm.ReadList(source, "tasks", Task.DeserializeJson),
-            updateFog = WireForm.ReadObject(source, "updateFog", CityFogModel.DeserializeJson),
-            unitsKilled = WireForm.ReadList(source, "unitsKilled", UnitsKilledModel.DeserializeJson),
-            units = WireForm.ReadList(source, "units", UnitsCountUpdatedModel.DeserializeJson),
-            newOrders = WireForm.ReadList(source, "newOrders", NewOrdersModel.DeserializeJson),
-            entitiesRemoved = WireForm.ReadList(source, "entitiesRemoved", CombatEntityArmyId.DeserializeJson),
-        };
-        update.ReadModelId(source);
-        return update;
-    }
 
     public override void OnServerModelAppeared()
     {
@@ -68,6 +47,8 @@ public class CombatUpdateModel : ServerModel
         }
     }
 
+    /// <summary>Only the server sends combat increments: the client writes none.</summary>
+    public override JsonObject? SerializeJson() => null;
     public override bool Equals(object? obj) =>
         obj is CombatUpdateModel other && other.armyMoved == armyMoved && other.updateFog == updateFog && ReferenceEquals(other.tasks, tasks)
         && ReferenceEquals(other.unitsKilled, unitsKilled) && ReferenceEquals(other.units, units) && ReferenceEquals(other.newOrders, newOrders)
@@ -180,26 +161,11 @@ public class UnitsCountUpdatedModel
 }
 
 /// <summary>One army's new order (null: none).</summary>
-public class NewOrdersModel
+[WireRecord]
+public partial class NewOrdersModel
 {
     public CombatEntityArmyId? id;
     public ArmyOrderModel? order;
-
-    public static NewOrdersModel? DeserializeJson(ITavObject? source) => source is null ? null : new NewOrdersModel
-    {
-        id = WireForm.ReadObject(source, "id", CombatEntityArmyId.DeserializeJson),
-        order = WireForm.ReadObject(source, "order", ArmyOrderModel.DeserializeJson),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "id", id?.SerializeJson());
-        WireForm.PutObject(json, "order", order?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     public override bool Equals(object? obj) => obj is NewOrdersModel other && other.id == id && ReferenceEquals(other.order, order);
 

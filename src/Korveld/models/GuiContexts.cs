@@ -24,14 +24,12 @@ public abstract class GuiContext
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class DefaultGuiContext : GuiContext
+public partial class DefaultGuiContext : GuiContext
 {
-    /// <summary>Built in place: no member is read.</summary>
-    public static new DefaultGuiContext? DeserializeJson(ITavObject? source) => source is null ? null : new DefaultGuiContext();
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class ArmiesGuiContext : DefaultGuiContext
+public partial class ArmiesGuiContext : DefaultGuiContext
 {
     public List<ModelId?>? selectedArmies;
     public List<MapPosition?>? path;
@@ -41,32 +39,10 @@ public class ArmiesGuiContext : DefaultGuiContext
     }
 
     public ArmiesGuiContext(List<ModelId?>? selectedArmies) => this.selectedArmies = selectedArmies;
-
-    public static new ArmiesGuiContext? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new ArmiesGuiContext
-        {
-            selectedArmies = WireForm.ReadList(source, "selectedArmies", ModelId.DeserializeJson),
-            path = WireForm.ReadList(source, "path", MapPosition.DeserializeJson),
-        };
-    }
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(ArmiesGuiContext));
-        WireForm.PutList(json, "selectedArmies", selectedArmies, id => id?.SerializeJson());
-        WireForm.PutList(json, "path", path, at => at?.SerializeJson());
-        return json;
-    }
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class WorldMapGuiContext : DefaultGuiContext
+public partial class WorldMapGuiContext : DefaultGuiContext
 {
     public long selectedCityId;
 
@@ -75,14 +51,4 @@ public class WorldMapGuiContext : DefaultGuiContext
     }
 
     public WorldMapGuiContext(long selectedCityId) => this.selectedCityId = selectedCityId;
-
-    public static new WorldMapGuiContext? DeserializeJson(ITavObject? source) =>
-        source is null ? null : new WorldMapGuiContext { selectedCityId = source.GetLong("selectedCityId") };
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(WorldMapGuiContext));
-        WireForm.PutLong(json, "selectedCityId", selectedCityId);
-        return json;
-    }
 }

@@ -42,24 +42,11 @@ public enum ImageType
 }
 
 /// <summary>A picture named by the server: an icon set and a key in it.</summary>
-public class GuiImageModel
+[WireRecord]
+public partial class GuiImageModel
 {
     public ImageType type;
     public string? image;
-
-    public static GuiImageModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new GuiImageModel
-        {
-            type = WireForm.ReadEnum(source, "type", ImageType.None),
-            image = WireForm.Text(source, "image"),
-        };
-    }
 
     public bool Equals(GuiImageModel? other) => other is not null && type == other.type && string.Equals(image, other.image, StringComparison.Ordinal);
 
@@ -288,22 +275,10 @@ public class AutoJsonDecoderServices : Deserializable<AutoJsonDecoderServices>
 
 /// <summary>One job held in the store; its id carries the job key the widgets look for.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class JobModel : ServerModel
+[FieldEquality]
+public partial class JobModel : ServerModel
 {
     public JobButtonDetails? info;
-
-    public static new JobModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        // The plain reader: extra keys of a subclass under "info" are dropped.
-        var model = new JobModel { info = WireForm.ReadObject(source, "info", JobButtonDetails.DeserializeJson) };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>The id as a job id; null without one or with an id of another class.</summary>
     public JobModelId? ModelId() => modelId as JobModelId;
@@ -313,19 +288,4 @@ public class JobModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<JobModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<JobModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(JobModel));
-        WireForm.PutObject(json, "info", info?.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    /// <summary>The details compare by identity, so a job read afresh always counts as changed.</summary>
-    public override bool Equals(object? obj) => obj is JobModel other && ReferenceEquals(info, other.info) && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.RefHash(info) ^ WireForm.Hash((object?)modelId);
 }

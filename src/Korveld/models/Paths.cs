@@ -24,7 +24,8 @@ public enum CampaignState
 }
 
 /// <summary>A route: the ordered steps of a campaign or an army order.</summary>
-public class PathModel
+[WireRecord]
+public partial class PathModel
 {
     public List<StepModel?>? steps;
 
@@ -32,19 +33,7 @@ public class PathModel
 
     public bool IsEmpty => steps is null || steps.Count == 0;
 
-    public static PathModel? DeserializeJson(ITavObject? source) =>
-        source is null ? null : new PathModel { steps = WireForm.ReadList(source, "steps", StepModel.DeserializeJson) };
-
     public StepModel? GetStep(int index) => steps is null || index < 0 || index >= steps.Count ? null : steps[index];
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutList(json, "steps", steps, step => step == null ? null : step.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 
     /// <summary>Equal only when sharing the step list: two paths read from two messages always differ.</summary>
     public override bool Equals(object? obj) => obj is PathModel other && ReferenceEquals(steps, other.steps);
@@ -57,7 +46,9 @@ public class PathModel
 }
 
 /// <summary>One step of a route: from <see cref="origin"/> to <see cref="position"/>, lasting moveFactor units of the mover's speed.</summary>
-public class StepModel
+[WireRecord]
+[FieldEquality]
+public partial class StepModel
 {
     public MapPosition? position;
     public MapPosition? origin;
@@ -71,36 +62,6 @@ public class StepModel
     public Vector3 CellPosition => Cell?.worldPosition ?? Vector3.Zero;
 
     public Vector3 CellOriginPosition => OriginCell?.worldPosition ?? Vector3.Zero;
-
-    public static StepModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new StepModel
-        {
-            position = WireForm.ReadObject(source, "position", MapPosition.DeserializeJson),
-            origin = WireForm.ReadObject(source, "origin", MapPosition.DeserializeJson),
-            moveFactor = WireForm.ReadFloat(source, "moveFactor", 0f),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "position", position?.SerializeJson());
-        WireForm.PutObject(json, "origin", origin?.SerializeJson());
-        WireForm.PutFloat(json, "moveFactor", moveFactor);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) => obj is StepModel other && other.position == position && other.origin == origin && other.moveFactor == moveFactor;
-
-    public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash((object?)origin) ^ moveFactor.GetHashCode();
 
     private static CityCell? ShownCell(MapPosition? at) => CityView.IsCurrent ? CityView.View?.cityGrid?.GetCell(at) : null;
 

@@ -51,7 +51,9 @@ public class LeaderInfo
 }
 
 /// <summary>A coat of arms: the keys of its foreground, background and four emblem slots.</summary>
-public class PlayerBannerModel
+[WireRecord]
+[FieldEquality]
+public partial class PlayerBannerModel
 {
     public string? foreground;
     public string? background;
@@ -60,68 +62,18 @@ public class PlayerBannerModel
     public string? slot3;
     public string? slot4;
 
-    public static PlayerBannerModel? DeserializeJson(ITavObject? source) => source is null ? null : new PlayerBannerModel
-    {
-        foreground = WireForm.Text(source, "foreground"),
-        background = WireForm.Text(source, "background"),
-        slot1 = WireForm.Text(source, "slot1"),
-        slot2 = WireForm.Text(source, "slot2"),
-        slot3 = WireForm.Text(source, "slot3"),
-        slot4 = WireForm.Text(source, "slot4"),
-    };
-
-    /// <summary>The six keys in order, each when set; the banner widget binds these names.</summary>
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutString(json, "foreground", foreground);
-        WireForm.PutString(json, "background", background);
-        WireForm.PutString(json, "slot1", slot1);
-        WireForm.PutString(json, "slot2", slot2);
-        WireForm.PutString(json, "slot3", slot3);
-        WireForm.PutString(json, "slot4", slot4);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is PlayerBannerModel other && other.foreground == foreground && other.background == background && other.slot1 == slot1
-        && other.slot2 == slot2 && other.slot3 == slot3 && other.slot4 == slot4;
-
-    public override int GetHashCode() =>
-        WireForm.Hash(foreground) ^ WireForm.Hash(background) ^ WireForm.Hash(slot1) ^ WireForm.Hash(slot2) ^ WireForm.Hash(slot3) ^ WireForm.Hash(slot4);
-
     public static bool operator ==(PlayerBannerModel? a, PlayerBannerModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 
     public static bool operator !=(PlayerBannerModel? a, PlayerBannerModel? b) => !(a == b);
 }
 
 /// <summary>The killed and lost counts of one troop kind on a commander's score card.</summary>
-public class CombatStatsTroops
+[WireRecord]
+[FieldEquality]
+public partial class CombatStatsTroops
 {
     public int killed;
     public int lost;
-
-    public static CombatStatsTroops? DeserializeJson(ITavObject? source) => source is null ? null : new CombatStatsTroops
-    {
-        killed = unchecked((int)source.GetLong("killed")),
-        lost = unchecked((int)source.GetLong("lost")),
-    };
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutLong(json, "killed", killed);
-        WireForm.PutLong(json, "lost", lost);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) => obj is CombatStatsTroops other && other.killed == killed && other.lost == lost;
-
-    public override int GetHashCode() => killed ^ lost;
 
     public static bool operator ==(CombatStatsTroops? a, CombatStatsTroops? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

@@ -4,7 +4,7 @@ namespace Korveld;
 
 /// <summary>A quest as the server describes it; stored and announced, read by no screen yet.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class QuestNodeModel : ServerModel
+public partial class QuestNodeModel : ServerModel
 {
     public string? id;
     public string? image;
@@ -13,47 +13,11 @@ public class QuestNodeModel : ServerModel
     public List<QuestStepModel?>? steps;
     public List<QuestRewardModel?>? rewards;
 
-    public static new QuestNodeModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new QuestNodeModel
-        {
-            id = WireForm.Text(source, "id"),
-            image = WireForm.Text(source, "image"),
-            aspect = WireForm.Text(source, "aspect"),
-            state = WireForm.Text(source, "state"),
-            steps = WireForm.ReadList(source, "steps", QuestStepModel.DeserializeJson),
-            rewards = WireForm.ReadList(source, "rewards", QuestRewardModel.DeserializeJson),
-        };
-        model.ReadModelId(source);
-        return model;
-    }
-
     public override void OnServerModelAppeared() => EventManager.ServerModelEvent<QuestNodeModel>.ModelAppeared(this);
 
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<QuestNodeModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<QuestNodeModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(QuestNodeModel));
-        WireForm.PutString(json, "id", id);
-        WireForm.PutString(json, "image", image);
-        WireForm.PutString(json, "aspect", aspect);
-        WireForm.PutString(json, "state", state);
-        WireForm.PutList(json, "steps", steps, s => s!.SerializeJson());
-        WireForm.PutList(json, "rewards", rewards, r => r!.SerializeJson());
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
     /// <summary>The lists compare by identity, so a quest read afresh with steps or rewards counts as changed.</summary>
     public override bool Equals(object? obj) =>
         obj is QuestNodeModel other && id == other.id && image == other.image && aspect == other.aspect && state == other.state

@@ -20,7 +20,7 @@ public abstract class QuestRewardModel
 
     public virtual JsonObject? SerializeJson() => null;
 
-    public virtual string Serialize() => string.Empty;
+    public virtual string Serialize() => SerializeJson()?.ToString() ?? string.Empty;
 
     public static bool operator ==(QuestRewardModel? a, QuestRewardModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 
@@ -33,50 +33,19 @@ public abstract class QuestRewardModel
 
 /// <summary>An amount of something.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class QuestRewardModelWealth : QuestRewardModel
+[FieldEquality]
+public partial class QuestRewardModelWealth : QuestRewardModel
 {
     public string? type;
     public int amount;
-
-    public static new QuestRewardModelWealth? DeserializeJson(ITavObject? source) =>
-        source is null ? null : new QuestRewardModelWealth { type = WireForm.Text(source, "type"), amount = unchecked((int)source.GetLong("amount")) };
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(QuestRewardModelWealth));
-        WireForm.PutString(json, "type", type);
-        WireForm.PutLong(json, "amount", amount);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is QuestRewardModelWealth other && other.GetType() == GetType() && type == other.type && amount == other.amount;
-
-    public override int GetHashCode() => WireForm.Hash(type) ^ amount.GetHashCode();
 }
 
 /// <summary>A list of resource requirements.</summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class QuestRewardModelRequirement : QuestRewardModel
+[FieldEquality]
+public partial class QuestRewardModelRequirement : QuestRewardModel
 {
     public List<ResourceRequirementModel?>? requirements;
-
-    public static new QuestRewardModelRequirement? DeserializeJson(ITavObject? source) =>
-        source is null ? null : new QuestRewardModelRequirement { requirements = WireForm.ReadList(source, "requirements", ResourceRequirementModel.DeserializeJson) };
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(QuestRewardModelRequirement));
-        WireForm.PutList(json, "requirements", requirements, r => r!.SerializeJson());
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is QuestRewardModelRequirement other && other.GetType() == GetType() && ReferenceEquals(requirements, other.requirements);
-
-    public override int GetHashCode() => WireForm.RefHash(requirements);
 }
 
 /// <summary>A list of other rewards; written only, the type table has no entry for it.</summary>
@@ -93,7 +62,7 @@ public class QuestRewardModelComposite : QuestRewardModel
 
     public override string Serialize() => SerializeJson()!.ToString();
 
-    public override bool Equals(object? obj) => obj is QuestRewardModelComposite other && other.GetType() == GetType() && ReferenceEquals(rewards, other.rewards);
+    public override bool Equals(object? obj) => obj is QuestRewardModelComposite other && other.GetType() == GetType() && WireForm.SameList(rewards, other.rewards);
 
-    public override int GetHashCode() => WireForm.RefHash(rewards);
+    public override int GetHashCode() => WireForm.ListHash(rewards);
 }

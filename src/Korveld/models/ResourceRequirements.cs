@@ -259,24 +259,11 @@ public class ResourceRequirementModel : Deserializable<ResourceRequirementModel>
 }
 
 /// <summary>The server's answer to a validation: a result text and the requirements not met.</summary>
-public class ValidationResult
+[WireRecord]
+public partial class ValidationResult
 {
     public string? result;
     public List<ResourceRequirementModel?>? missing;
-
-    public static ValidationResult? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new ValidationResult
-        {
-            result = WireForm.Text(source, "result"),
-            missing = WireForm.ReadList(source, "missing", ResourceRequirementModel.DeserializeJson),
-        };
-    }
 
     public virtual JsonObject SerializeJson()
     {

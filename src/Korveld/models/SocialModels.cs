@@ -3,7 +3,8 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CampaignModel : ServerModel
+[FieldEquality]
+public partial class CampaignModel : ServerModel
 {
     public CampaignType type;
     public CampaignState state;
@@ -16,6 +17,8 @@ public class CampaignModel : ServerModel
     public long timeLeft;
     public long totalTime;
     public AttitudeKind attitude;
+    // Started when the model is read; not on the wire.
+    [NonSerialized]
     public RealTimer? timeLeftTimer;
 
     public static new CampaignModel? DeserializeJson(ITavObject? source)
@@ -70,54 +73,13 @@ public class CampaignModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<CampaignModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<CampaignModel>.ModelUnregistered(this);
-
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(CampaignModel));
-        WireForm.PutEnum(json, "type", type, CampaignType.None);
-        WireForm.PutEnum(json, "state", state, CampaignState.None);
-        WireForm.PutString(json, "sourceName", sourceName);
-        WireForm.PutString(json, "targetName", targetName);
-        WireForm.PutObject(json, "path", path?.SerializeJson());
-        WireForm.PutLong(json, "currentStep", currentStep);
-        WireForm.PutFloat(json, "currentTime", currentTime);
-        WireForm.PutFloat(json, "movementSpeed", movementSpeed);
-        WireForm.PutLong(json, "timeLeft", timeLeft);
-        WireForm.PutLong(json, "totalTime", totalTime);
-        WireForm.PutEnum(json, "attitude", attitude, AttitudeKind.None);
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is CampaignModel other && other.type == type && other.state == state && other.sourceName == sourceName && other.targetName == targetName
-        && other.path == path && other.currentStep == currentStep && other.currentTime == currentTime && other.movementSpeed == movementSpeed
-        && other.timeLeft == timeLeft && other.totalTime == totalTime && other.attitude == attitude && other.modelId == modelId;
-
-    public override int GetHashCode() =>
-        (int)type ^ (int)state ^ WireForm.Hash(sourceName) ^ WireForm.Hash(targetName) ^ WireForm.Hash((object?)path) ^ currentStep
-        ^ currentTime.GetHashCode() ^ movementSpeed.GetHashCode() ^ WireForm.Hash(timeLeft) ^ WireForm.Hash(totalTime) ^ (int)attitude
-        ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class PlayerModel : ServerModel
+[FieldEquality]
+public partial class PlayerModel : ServerModel
 {
     public string name = string.Empty;
-
-    public static new PlayerModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new PlayerModel { name = WireForm.Text(source, "name") };
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>The number of the player's id; 0 without a player id.</summary>
     public long GetCommanderId() => modelId is PlayerModelId id ? id.id : 0;
@@ -127,25 +89,10 @@ public class PlayerModel : ServerModel
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<PlayerModel>.ModelChanged(this);
 
     public override void OnServerModelUnregistered() => EventManager.ServerModelEvent<PlayerModel>.ModelUnregistered(this);
-
-    /// <summary>Also the local player's writer: only the public face of a player travels back.</summary>
-    public override JsonObject? SerializeJson()
-    {
-        JsonObject json = WireForm.NewRecord(nameof(PlayerModel));
-        WireForm.PutString(json, "name", name);
-        WriteModelId(json);
-        return json;
-    }
-
-    public override string Serialize() => SerializeJson()!.ToString();
-
-    public override bool Equals(object? obj) => obj is PlayerModel other && other.name == name && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.Hash(name) ^ WireForm.Hash((object?)modelId);
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class PlayerLocalModel : PlayerModel
+public partial class PlayerLocalModel : PlayerModel
 {
     public ResRequirements? current;
     public List<CityInfo?>? cities;
@@ -153,27 +100,6 @@ public class PlayerLocalModel : PlayerModel
     public List<WorldMapTerraformCellModel?>? worldMapTransformations;
     public CityModelId? lastSelectedCity;
     public PlayerBannerModel? icon;
-
-    public static new PlayerLocalModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        var model = new PlayerLocalModel
-        {
-            current = WireForm.ReadObject(source, "current", ResRequirements.DeserializeJson),
-            cities = WireForm.ReadList(source, "cities", CityInfo.DeserializeJson),
-            leaders = WireForm.ReadList(source, "leaders", LeaderInfo.DeserializeJson),
-            worldMapTransformations = WireForm.ReadList(source, "worldMapTransformations", WorldMapTerraformCellModel.DeserializeJson),
-            lastSelectedCity = WireForm.ReadObject(source, "lastSelectedCity", CityModelId.DeserializeJson),
-            icon = WireForm.ReadObject(source, "icon", PlayerBannerModel.DeserializeJson),
-        };
-        model.name = WireForm.Text(source, "name");
-        model.ReadModelId(source);
-        return model;
-    }
 
     /// <summary>Stores the player (the store makes it the current player), then its world-map terraforms as its parts.</summary>
     public override void RegisterModel(ModelRegisterKind kind)
@@ -211,7 +137,7 @@ public class PlayerLocalModel : PlayerModel
 }
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class CombatStatsCommanderModel : ServerModel
+public partial class CombatStatsCommanderModel : ServerModel
 {
     public AttitudeKind relation;
     public PlayerModel? player;
@@ -283,8 +209,6 @@ public class CombatStatsCommanderModel : ServerModel
         WriteModelId(json);
         return json;
     }
-
-    public override string Serialize() => SerializeJson()!.ToString();
 
     public override bool Equals(object? obj) =>
         obj is CombatStatsCommanderModel other && other.relation == relation && other.player == player && other.killed == killed && other.lost == lost

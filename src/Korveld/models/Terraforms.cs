@@ -62,35 +62,10 @@ public class CityTerraformCellModel
 }
 
 /// <summary>A terraforming range of a world-map data chunk: a rectangle with holes.</summary>
-public class WorldMapTerraformRangeModel
+[WireRecord]
+public partial class WorldMapTerraformRangeModel
 {
     public MapPosition? pos1;
     public MapPosition? pos2;
     public List<MapPosition?>? excludes;
-
-    public static WorldMapTerraformRangeModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new WorldMapTerraformRangeModel
-        {
-            pos1 = WireForm.ReadObject(source, "pos1", MapPosition.DeserializeJson),
-            pos2 = WireForm.ReadObject(source, "pos2", MapPosition.DeserializeJson),
-            excludes = WireForm.ReadList(source, "excludes", MapPosition.DeserializeJson),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutObject(json, "pos1", pos1?.SerializeJson());
-        WireForm.PutObject(json, "pos2", pos2?.SerializeJson());
-        WireForm.PutList(json, "excludes", excludes, at => at?.SerializeJson());
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
 }

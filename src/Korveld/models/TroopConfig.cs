@@ -25,7 +25,7 @@ public enum UnitType
 }
 
 /// <summary>The statistics of one unit type sent by the server.</summary>
-public class TroopConfig
+public class TroopConfig : IWireRecord<TroopConfig>
 {
     public const string Hero = "HERO";
     public const string Naval = "NAVAL";

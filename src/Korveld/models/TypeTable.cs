@@ -1,11 +1,10 @@
-using System.Reflection;
 using Engine;
 
 namespace Korveld;
 
 /// <summary>
 /// Lists a class in a "_t" type table under its own class name. The class must have a static
-/// <c>DeserializeJson(ITavObject)</c>; the table finds the marked classes once, by reflection.
+/// <c>DeserializeJson(ITavObject)</c>; the record generator lists the marked classes.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class TypeHintAttribute : Attribute
@@ -16,8 +15,26 @@ public sealed class TypeHintAttribute : Attribute
     public Type Table { get; }
 }
 
-/// <summary>A "_t" name to reader map built from the classes marked for one table.</summary>
-internal sealed class TypeTable
+/// <summary>
+/// Asks the record generator for equality by fields (and "modelId") on a server model; without it a model
+/// keeps the base equality, under which a re-sent model always counts as changed.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class FieldEqualityAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Marks a record that travels inside others (no "_t"): the record generator writes its reader, writer and
+/// text form from its public fields, and its equality where <see cref="FieldEqualityAttribute"/> asks for it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class WireRecordAttribute : Attribute
+{
+}
+
+/// <summary>A "_t" name to reader map of the classes marked for one table; the build writes the entries.</summary>
+internal sealed partial class TypeTable
 {
     private readonly Dictionary<string, Func<ITavObject?, object?>> readers;
 
@@ -29,30 +46,15 @@ internal sealed class TypeTable
     public static TypeTable Build(Type table)
     {
         var map = new Dictionary<string, Func<ITavObject?, object?>>(StringComparer.Ordinal);
-        foreach (Type type in typeof(TypeTable).Assembly.GetTypes())
-        {
-            if (type.GetCustomAttribute<TypeHintAttribute>() is not { } hint || hint.Table != table)
-            {
-                continue;
-            }
-
-            MethodInfo? reader = type.GetMethod(
-                "DeserializeJson",
-                BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly,
-                [typeof(ITavObject)]);
-            if (reader is null || type.IsAbstract || type.IsGenericTypeDefinition)
-            {
-                // A marking mistake leaves that one name out instead of failing every decode of the family.
-                Platform.Debug.LogError(type.Name + " is marked for " + table.Name + " but has no static DeserializeJson(ITavObject)");
-                continue;
-            }
-
-            var call = (Func<ITavObject?, object?>)Delegate.CreateDelegate(typeof(Func<ITavObject?, object?>), reader);
-            map.Add(type.Name, call);
-        }
-
+        AddEntries(table, map);
         return new TypeTable(map);
     }
+
+    private static partial void AddEntries(Type table, Dictionary<string, Func<ITavObject?, object?>> map);
+
+    /// <summary>A marking mistake leaves that one name out instead of failing every decode of the family.</summary>
+    private static void Unreadable(string typeName, string tableName) =>
+        Platform.Debug.LogError(typeName + " is marked for " + tableName + " but has no static DeserializeJson(ITavObject)");
 
     /// <summary>Decodes by an exact, case-sensitive name; an unknown name logs "Unknown type hint " and gives null.</summary>
     public object? Decode(ITavObject? json, string? typeHint)

@@ -383,4 +383,74 @@ public static class WireForm
 
     /// <summary>The hash of a 64-bit number: low 32 bits XOR high 32 bits.</summary>
     public static int Hash(long value) => (int)value ^ (int)(value >> 32);
+
+    /// <summary>Lists compare by value: both absent, or the same length with equal elements in order.</summary>
+    public static bool SameList<T>(List<T>? a, List<T>? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
+        if (a is null || b is null || a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!EqualityComparer<T>.Default.Equals(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Maps compare by value: both absent, or the same keys with equal values.</summary>
+    public static bool SameMap<TKey, T>(Dictionary<TKey, T>? a, Dictionary<TKey, T>? b)
+        where TKey : notnull
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
+        if (a is null || b is null || a.Count != b.Count)
+        {
+            return false;
+        }
+
+        foreach (KeyValuePair<TKey, T> entry in a)
+        {
+            if (!b.TryGetValue(entry.Key, out T? other) || !EqualityComparer<T>.Default.Equals(entry.Value, other))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The hash that goes with <see cref="SameList"/>.</summary>
+    public static int ListHash<T>(List<T>? list)
+    {
+        if (list is null)
+        {
+            return 0;
+        }
+
+        var hash = default(HashCode);
+        foreach (T item in list)
+        {
+            hash.Add(item);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The hash that goes with <see cref="SameMap"/>: the count alone, as entries come in any order.</summary>
+    public static int MapHash<TKey, T>(Dictionary<TKey, T>? map)
+        where TKey : notnull => map is null ? 0 : map.Count + 1;
 }

@@ -3,12 +3,15 @@ using Engine;
 namespace Korveld;
 
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class WorldMapTerraformCellModel : ServerModel
+[FieldEquality]
+public partial class WorldMapTerraformCellModel : ServerModel
 {
     public MapPosition? position;
     public string action = string.Empty;
     public int seconds;
     public int secondsMax;
+    // Started when the model is read; not on the wire.
+    [NonSerialized]
     public RealTimer? timeLeftTimer;
 
     /// <summary>Reads the record and starts its countdown; no load log and no id validation run here.</summary>
@@ -54,12 +57,6 @@ public class WorldMapTerraformCellModel : ServerModel
     }
 
     public new string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is WorldMapTerraformCellModel other && other.position == position && other.action == action && other.seconds == seconds
-        && other.secondsMax == secondsMax && other.modelId == modelId;
-
-    public override int GetHashCode() => WireForm.Hash((object?)position) ^ WireForm.Hash(action) ^ seconds ^ secondsMax ^ WireForm.Hash((object?)modelId);
 }
 
 /// <summary>
@@ -67,7 +64,7 @@ public class WorldMapTerraformCellModel : ServerModel
 /// player's own cities and rectangular chunks of tiles.
 /// </summary>
 [TypeHint(typeof(AutoJsonDecoderModels))]
-public class WorldMapModel : ServerModel, IServerModelRoot
+public partial class WorldMapModel : ServerModel, IServerModelRoot
 {
     public List<JobModel?>? jobs;
     public Dictionary<MapPosition, WorldMapCellModel?>? ownCities;
@@ -127,8 +124,6 @@ public class WorldMapModel : ServerModel, IServerModelRoot
         WriteModelId(json);
         return json;
     }
-
-    public override string Serialize() => SerializeJson()!.ToString();
 }
 
 /// <summary>A rectangle of world-map tiles: the listed ones, and a default tile for the rest.</summary>
@@ -231,7 +226,9 @@ public class WorldMapCellModel : Serializable<WorldMapCellModel>
 }
 
 /// <summary>The city or other location standing on a world-map tile.</summary>
-public class WorldMapCityModel
+[WireRecord]
+[FieldEquality]
+public partial class WorldMapCityModel
 {
     public int cityId;
     public AttitudeKind attitude;
@@ -241,50 +238,6 @@ public class WorldMapCityModel
     public string? image;
     public bool isCity;
     public bool isOutpost;
-
-    public static WorldMapCityModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new WorldMapCityModel
-        {
-            cityId = unchecked((int)source.GetLong("cityId")),
-            attitude = WireForm.ReadEnum(source, "attitude", AttitudeKind.None),
-            owner = WireForm.ReadObject(source, "owner", PlayerModelId.DeserializeJson),
-            ownerName = WireForm.Text(source, "ownerName"),
-            name = WireForm.Text(source, "name"),
-            image = WireForm.Text(source, "image"),
-            isCity = source.GetBoolean("isCity"),
-            isOutpost = source.GetBoolean("isOutpost"),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutLong(json, "cityId", cityId);
-        WireForm.PutEnum(json, "attitude", attitude, AttitudeKind.None);
-        WireForm.PutObject(json, "owner", owner?.SerializeJson());
-        WireForm.PutString(json, "ownerName", ownerName);
-        WireForm.PutString(json, "name", name);
-        WireForm.PutString(json, "image", image);
-        WireForm.PutBool(json, "isCity", isCity);
-        WireForm.PutBool(json, "isOutpost", isOutpost);
-        return json;
-    }
-
-    public string Serialize() => SerializeJson().ToString();
-
-    public override bool Equals(object? obj) =>
-        obj is WorldMapCityModel other && cityId == other.cityId && attitude == other.attitude && Equals(owner, other.owner)
-        && ownerName == other.ownerName && name == other.name && image == other.image && isCity == other.isCity && isOutpost == other.isOutpost;
-
-    public override int GetHashCode() =>
-        cityId.GetHashCode() ^ attitude.GetHashCode() ^ WireForm.Hash((object?)owner) ^ WireForm.Hash(ownerName) ^ WireForm.Hash(name)
-        ^ WireForm.Hash(image) ^ isCity.GetHashCode() ^ isOutpost.GetHashCode();
 
     public static bool operator ==(WorldMapCityModel? a, WorldMapCityModel? b) => ReferenceEquals(a, b) || (a is not null && b is not null && a.Equals(b));
 

@@ -157,41 +157,12 @@ public class ArmyRecordModel
 }
 
 /// <summary>One troop line of a combat report side.</summary>
-public class TroopsRecordModel
+[WireRecord]
+[FieldEquality]
+public partial class TroopsRecordModel
 {
     public string? key;
     public int size;
     public float damage;
     public int lost;
-
-    public static TroopsRecordModel? DeserializeJson(ITavObject? source)
-    {
-        if (source is null)
-        {
-            return null;
-        }
-
-        return new TroopsRecordModel
-        {
-            key = WireForm.Text(source, "key"),
-            size = unchecked((int)source.GetLong("size")),
-            damage = WireForm.ReadFloat(source, "damage", 0),
-            lost = unchecked((int)source.GetLong("lost")),
-        };
-    }
-
-    public JsonObject SerializeJson()
-    {
-        var json = new JsonObject();
-        WireForm.PutString(json, "key", key);
-        WireForm.PutLong(json, "size", size);
-        WireForm.PutFloat(json, "damage", damage);
-        WireForm.PutLong(json, "lost", lost);
-        return json;
-    }
-
-    public override bool Equals(object? obj) =>
-        obj is TroopsRecordModel other && key == other.key && size == other.size && damage.Equals(other.damage) && lost == other.lost;
-
-    public override int GetHashCode() => WireForm.Hash(key) ^ size ^ damage.GetHashCode() ^ lost;
 }

@@ -4,7 +4,7 @@ namespace Korveld;
 
 /// <summary>Shows and books the resources collected from a building.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskCollectResources : Task
+public partial class TaskCollectResources : Task
 {
     public BuildingModelId? buildingId;
     public ResRequirements? collectedResources;
@@ -14,8 +14,6 @@ public class TaskCollectResources : Task
 
     /// <summary>The shown city's building object under the id.</summary>
     public CityObjectBuilding? Building => CityView.IsCurrent ? CityView.View?.GetBuilding(buildingId) : null;
-
-    public static new TaskCollectResources? DeserializeJson(ITavObject? source) => ReadRecord<TaskCollectResources>(source);
 
     public override string ToString() => "TaskCollectResources[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
@@ -37,39 +35,17 @@ public class TaskCollectResources : Task
         return TaskResult.Done;
     }
 
-    protected override void ReadFields(ITavObject source)
-    {
-        buildingId = WireForm.ReadObject(source, "buildingId", BuildingModelId.DeserializeJson);
-        collectedResources = WireForm.ReadObject(source, "collectedResources", ResRequirements.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
-        WireForm.PutObject(json, "collectedResources", collectedResources?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
     public override bool Equals(object? obj) =>
         obj is TaskCollectResources other && Equals(buildingId, other.buildingId) && Equals(collectedResources, other.collectedResources) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ WireForm.Hash((object?)collectedResources) ^ (int)scene;
 }
 
 /// <summary>Shows crafted units leaving a building.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskTransferCraft : Task
+public partial class TaskTransferCraft : Task
 {
     public BuildingModelId? buildingId;
     public GuiImageModel? image;
     public int amount;
-
-    public static new TaskTransferCraft? DeserializeJson(ITavObject? source) => ReadRecord<TaskTransferCraft>(source);
 
     public override string ToString() => "TaskTransferCraft[" + (buildingId is null ? "0" : buildingId.buildingId.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "]";
 
@@ -89,41 +65,15 @@ public class TaskTransferCraft : Task
         AppService.Database?.CreateCollectUnitsRenderer(source.rendererPosition, castle.rendererPosition, image, amount);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        buildingId = WireForm.ReadObject(source, "buildingId", BuildingModelId.DeserializeJson);
-        image = WireForm.ReadObject(source, "image", GuiImageModel.DeserializeJson);
-        amount = unchecked((int)source.GetLong("amount"));
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
-        WireForm.PutObject(json, "image", image?.SerializeJson());
-        WireForm.PutLong(json, "amount", amount);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskTransferCraft other && Equals(buildingId, other.buildingId) && Equals(image, other.image) && amount == other.amount && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ WireForm.Hash((object?)image) ^ amount ^ (int)scene;
 }
 
 /// <summary>Starts or refuses the terraforming of a city cell.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskTerraformOrder : Task
+public partial class TaskTerraformOrder : Task
 {
     public CityCellModelId? cityCellModelId;
     public CityTile type;
     public string? result;
-
-    public static new TaskTerraformOrder? DeserializeJson(ITavObject? source) => ReadRecord<TaskTerraformOrder>(source);
 
     public override string ToString() => "TaskTerraformOrder[" + cityCellModelId + ", " + type + "]";
 
@@ -149,39 +99,13 @@ public class TaskTerraformOrder : Task
         CityView.View?.cityGrid?.GetCell(cellModel.position)?.StartTerraformProcess(cellModel, type);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        cityCellModelId = WireForm.ReadObject(source, "cityCellModelId", CityCellModelId.DeserializeJson);
-        type = WireForm.ReadEnum(source, "type", CityTile.NONE);
-        result = WireForm.Text(source, "result");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "cityCellModelId", cityCellModelId?.SerializeJson());
-        WireForm.PutEnum(json, "type", type, CityTile.NONE);
-        WireForm.PutString(json, "result", result);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskTerraformOrder other && Equals(cityCellModelId, other.cityCellModelId) && type == other.type && result == other.result && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)cityCellModelId) ^ (int)type ^ WireForm.Hash(result) ^ (int)scene;
 }
 
 /// <summary>Replaces the city's resources.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskCityResourcesUpdate : Task
+public partial class TaskCityResourcesUpdate : Task
 {
     public CityResourcesModel? model;
-
-    public static new TaskCityResourcesUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityResourcesUpdate>(source);
 
     public override string ToString() => model is null ? "TaskCityResourcesUpdate" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "TaskCityResourcesUpdate[{0}]", model.modelId);
 
@@ -208,73 +132,29 @@ public class TaskCityResourcesUpdate : Task
         model.RegisterModel(ModelRegisterKind.ReceivedFromServer);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        model = WireForm.ReadObject(source, "model", CityResourcesModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "model", model?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskCityResourcesUpdate other && Equals(model, other.model) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)model) ^ (int)scene;
 }
 
 /// <summary>Adds a building to the city.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskCityBuildingCreate : Task
+public partial class TaskCityBuildingCreate : Task
 {
     public CityBuildingModel? model;
-
-    public static new TaskCityBuildingCreate? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityBuildingCreate>(source);
 
     public override TaskResult Update()
     {
         CityView.View?.Build(model);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        model = WireForm.ReadObject(source, "model", CityBuildingModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "model", model?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskCityBuildingCreate other && Equals(model, other.model) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)model) ^ (int)scene;
 }
 
 /// <summary>Lets the player place a new building.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskCityPlaceNewBuilding : Task
+public partial class TaskCityPlaceNewBuilding : Task
 {
     public CityModelId? cityId;
     public string? buildingType;
     public int buildingLevel;
     public MapPosition? prefferedPos;
-
-    public static new TaskCityPlaceNewBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityPlaceNewBuilding>(source);
 
     /// <summary>In the shown city: opens the placement preview on the preferred cell or on the nearest room, else says there is none.</summary>
     public override TaskResult Update()
@@ -313,41 +193,13 @@ public class TaskCityPlaceNewBuilding : Task
         view.guiState = new GuiStateCityBuildingPlacePre(building, root);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        cityId = WireForm.ReadObject(source, "cityId", CityModelId.DeserializeJson);
-        buildingType = WireForm.Text(source, "buildingType");
-        buildingLevel = unchecked((int)source.GetLong("buildingLevel"));
-        prefferedPos = WireForm.ReadObject(source, "prefferedPos", MapPosition.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "cityId", cityId?.SerializeJson());
-        WireForm.PutString(json, "buildingType", buildingType);
-        WireForm.PutLong(json, "buildingLevel", buildingLevel);
-        WireForm.PutObject(json, "prefferedPos", prefferedPos?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskCityPlaceNewBuilding other && Equals(cityId, other.cityId) && buildingType == other.buildingType && buildingLevel == other.buildingLevel && Equals(prefferedPos, other.prefferedPos) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)cityId) ^ WireForm.Hash(buildingType) ^ buildingLevel ^ WireForm.Hash((object?)prefferedPos) ^ (int)scene;
 }
 
 /// <summary>Removes a building from the city.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskUnregisterBuilding : Task
+public partial class TaskUnregisterBuilding : Task
 {
     public ModelId? modelId;
-
-    public static new TaskUnregisterBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskUnregisterBuilding>(source);
 
     /// <summary>Removes a stored building model, on any screen; an id of another class removes nothing.</summary>
     public override TaskResult Update()
@@ -355,24 +207,4 @@ public class TaskUnregisterBuilding : Task
         The.modelManager.Get<CityBuildingModel>(modelId)?.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        modelId = WireForm.ReadObject(source, "modelId", ModelId.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "modelId", modelId?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskUnregisterBuilding other && Equals(modelId, other.modelId) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)modelId) ^ (int)scene;
 }

@@ -7,7 +7,7 @@ namespace Korveld;
 /// The registry is not cleared first: a list sent again refreshes the kinds it names and keeps the others.
 /// </summary>
 public abstract class TaskConfigs<T> : Task
-    where T : class
+    where T : class, IWireRecord<T>
 {
     public List<T?>? configs;
 
@@ -41,116 +41,80 @@ public abstract class TaskConfigs<T> : Task
 
     public override string Serialize() => SerializeText();
 
-    public override bool Equals(object? obj) => obj is TaskConfigs<T> other && other.GetType() == GetType() && ReferenceEquals(configs, other.configs) && scene == other.scene;
+    public override bool Equals(object? obj) => obj is TaskConfigs<T> other && other.GetType() == GetType() && WireForm.SameList(configs, other.configs) && scene == other.scene;
 
-    public override int GetHashCode() => WireForm.RefHash(configs) ^ (int)scene;
-
-    protected abstract T? ReadConfig(ITavObject? source);
-
-    protected abstract JsonObject? WriteConfig(T config);
+    public override int GetHashCode() => WireForm.ListHash(configs) ^ (int)scene;
 
     protected override void ReadFields(ITavObject source)
     {
-        configs = WireForm.ReadList(source, "configs", ReadConfig);
+        configs = WireForm.ReadList(source, "configs", T.DeserializeJson);
         base.ReadFields(source);
     }
 
     protected override void WriteFields(JsonObject json)
     {
-        WireForm.PutList(json, "configs", configs, c => c is null ? null : WriteConfig(c));
+        WireForm.PutList(json, "configs", configs, static c => c?.SerializeJson());
         base.WriteFields(json);
     }
 }
 
 /// <summary>Troop configurations, for the troop registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigsTroop : TaskConfigs<TroopConfig>
+public partial class TaskConfigsTroop : TaskConfigs<TroopConfig>
 {
-    public static new TaskConfigsTroop? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsTroop>(source);
-
     public override void RegisterConfig(TroopConfig config)
     {
         The.troopsSetup.Add(config);
     }
-
-    protected override TroopConfig? ReadConfig(ITavObject? source) => TroopConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(TroopConfig config) => config.SerializeJson();
 }
 
 /// <summary>Building configurations, for the building registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
+public partial class TaskConfigsBuilding : TaskConfigs<BuildingConfig>
 {
-    public static new TaskConfigsBuilding? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsBuilding>(source);
-
     public override void RegisterConfig(BuildingConfig config)
     {
         The.buildingsSetup.AddBuildingConfig(config);
     }
-
-    protected override BuildingConfig? ReadConfig(ITavObject? source) => BuildingConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(BuildingConfig config) => config.SerializeJson();
 }
 
 /// <summary>Crafting recipes, for the crafting registry under their recipe keys.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
+public partial class TaskConfigsCrafting : TaskConfigs<CraftingConfig>
 {
-    public static new TaskConfigsCrafting? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCrafting>(source);
-
     public override void RegisterConfig(CraftingConfig config)
     {
         The.craftingSetup.Add(config.recipe, config);
     }
-
-    protected override CraftingConfig? ReadConfig(ITavObject? source) => CraftingConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(CraftingConfig config) => config.SerializeJson();
 }
 
 /// <summary>Campaign speeds, for the campaign registry.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
+public partial class TaskConfigsCampaign : TaskConfigs<CampaignConfig>
 {
-    public static new TaskConfigsCampaign? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsCampaign>(source);
-
     public override void RegisterConfig(CampaignConfig config)
     {
         The.campaignSetup.Add(config);
     }
-
-    protected override CampaignConfig? ReadConfig(ITavObject? source) => CampaignConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(CampaignConfig config) => config.SerializeJson();
 }
 
 /// <summary>World-map layouts, for the world registry; their chunk paths are converted once stored.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigsWorld : TaskConfigs<WorldConfig>
+public partial class TaskConfigsWorld : TaskConfigs<WorldConfig>
 {
-    public static new TaskConfigsWorld? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigsWorld>(source);
-
     public override void RegisterConfig(WorldConfig config)
     {
         // Stored first: the registry holds this very record, so it ends up converted.
         The.worldSetup.Add(config);
         config.Convert();
     }
-
-    protected override WorldConfig? ReadConfig(ITavObject? source) => WorldConfig.DeserializeJson(source);
-
-    protected override JsonObject? WriteConfig(WorldConfig config) => config.SerializeJson();
 }
 
 /// <summary>Installs the schema registry of the binary format.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskUpdateSchemas : Task
+public partial class TaskUpdateSchemas : Task
 {
     public TavSchemasResponse? schemas;
-
-    public static new TaskUpdateSchemas? DeserializeJson(ITavObject? source) => ReadRecord<TaskUpdateSchemas>(source);
 
     /// <summary>Replaces whatever registry was installed (the serializer keeps the old one when none came).</summary>
     public override TaskResult Update()
@@ -158,35 +122,13 @@ public class TaskUpdateSchemas : Task
         TavSerializer.InstallSchemas(schemas);
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskUpdateSchemas other && ReferenceEquals(schemas, other.schemas) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(schemas) ^ (int)scene;
-
-    protected override void ReadFields(ITavObject source)
-    {
-        schemas = WireForm.ReadObject(source, "schemas", TavSchemasResponse.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "schemas", schemas?.SerializeJson());
-        base.WriteFields(json);
-    }
 }
 
 /// <summary>The store catalogue: product ids and their kinds, for the purchase manager.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskConfigPurchases : Task
+public partial class TaskConfigPurchases : Task
 {
     public Dictionary<string, ProductType>? items;
-
-    public static new TaskConfigPurchases? DeserializeJson(ITavObject? source) => ReadRecord<TaskConfigPurchases>(source);
 
     public override TaskResult Update()
     {
@@ -202,14 +144,6 @@ public class TaskConfigPurchases : Task
 
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskConfigPurchases other && ReferenceEquals(items, other.items) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(items) ^ (int)scene;
 
     protected override void ReadFields(ITavObject source)
     {

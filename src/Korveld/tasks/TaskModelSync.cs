@@ -4,11 +4,9 @@ namespace Korveld;
 
 /// <summary>Registers one model the server sent.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskModelUpdate : Task
+public partial class TaskModelUpdate : Task
 {
     public ServerModel? model;
-
-    public static new TaskModelUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskModelUpdate>(source);
 
     public override string ToString() => "TaskModelUpdate[" + model + "]";
 
@@ -31,35 +29,13 @@ public class TaskModelUpdate : Task
     }
 
     public TaskModelUpdate(ServerModel? model) => this.model = model;
-
-    protected override void ReadFields(ITavObject source)
-    {
-        model = WireForm.ReadObject(source, "model", ServerModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "model", model?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskModelUpdate other && Equals(model, other.model) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)model) ^ (int)scene;
 }
 
 /// <summary>Registers several models, in list order, each with its own events.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskModelsUpdate : Task
+public partial class TaskModelsUpdate : Task
 {
     public List<ServerModel?>? models;
-
-    public static new TaskModelsUpdate? DeserializeJson(ITavObject? source) => ReadRecord<TaskModelsUpdate>(source);
 
     public override string ToString() => TaskModelsText();
 
@@ -106,35 +82,13 @@ public class TaskModelsUpdate : Task
     
         return text.Append(']').ToString();
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        models = WireForm.ReadList(source, "models", ServerModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutList(json, "models", models, item => item?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskModelsUpdate other && ReferenceEquals(models, other.models) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(models) ^ (int)scene;
 }
 
 /// <summary>Removes the stored model with an id, for the id classes that name their model class.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskRemoveModel : Task
+public partial class TaskRemoveModel : Task
 {
     public ModelId? modelId;
-
-    public static new TaskRemoveModel? DeserializeJson(ITavObject? source) => ReadRecord<TaskRemoveModel>(source);
 
     public override TaskResult Update()
     {
@@ -155,183 +109,75 @@ public class TaskRemoveModel : Task
         The.modelManager.GetTypedModel(target, modelId)?.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        modelId = WireForm.ReadObject(source, "modelId", ModelId.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "modelId", modelId?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskRemoveModel other && Equals(modelId, other.modelId) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)modelId) ^ (int)scene;
 }
 
 /// <summary>Empties the whole model store; fires no events.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskRemoveModels : Task
+public partial class TaskRemoveModels : Task
 {
-    public static new TaskRemoveModels? DeserializeJson(ITavObject? source) => ReadRecord<TaskRemoveModels>(source);
-
     public override TaskResult Update()
     {
         The.modelManager.Clear();
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskRemoveModels other && scene == other.scene;
-
-    public override int GetHashCode() => (int)scene;
 }
 
 /// <summary>Adds a flag to the flag set.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskFlagSet : Task
+public partial class TaskFlagSet : Task
 {
     public string? flag;
-
-    public static new TaskFlagSet? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagSet>(source);
 
     public override TaskResult Update()
     {
         The.flagManager.Set(flag ?? string.Empty);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        flag = WireForm.Text(source, "flag");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "flag", flag);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskFlagSet other && flag == other.flag && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(flag) ^ (int)scene;
 }
 
 /// <summary>Removes a flag from the flag set.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskFlagUnset : Task
+public partial class TaskFlagUnset : Task
 {
     public string? flag;
-
-    public static new TaskFlagUnset? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagUnset>(source);
 
     public override TaskResult Update()
     {
         The.flagManager.Unset(flag ?? string.Empty);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        flag = WireForm.Text(source, "flag");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "flag", flag);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskFlagUnset other && flag == other.flag && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(flag) ^ (int)scene;
 }
 
 /// <summary>Empties the flag set.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskFlagsClear : Task
+public partial class TaskFlagsClear : Task
 {
-    public static new TaskFlagsClear? DeserializeJson(ITavObject? source) => ReadRecord<TaskFlagsClear>(source);
-
     public override TaskResult Update()
     {
         The.flagManager.Clear();
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskFlagsClear other && scene == other.scene;
-
-    public override int GetHashCode() => (int)scene;
 }
 
 /// <summary>Makes an id the session of requests and of the push channel.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskSetSessionId : Task
+public partial class TaskSetSessionId : Task
 {
     public string? sessionId;
-
-    public static new TaskSetSessionId? DeserializeJson(ITavObject? source) => ReadRecord<TaskSetSessionId>(source);
 
     public override TaskResult Update()
     {
         RequestSender.SetSession(sessionId ?? string.Empty);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        sessionId = WireForm.Text(source, "sessionId");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "sessionId", sessionId);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskSetSessionId other && sessionId == other.sessionId && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(sessionId) ^ (int)scene;
 }
 
 /// <summary>Decorates a building now and keeps the decoration for its id.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskDecorateModel : Task
+public partial class TaskDecorateModel : Task
 {
     public ModelId? buildingId;
     public ModelDecorator? decorator;
-
-    public static new TaskDecorateModel? DeserializeJson(ITavObject? source) => ReadRecord<TaskDecorateModel>(source);
 
     public override TaskResult Update()
     {
@@ -352,26 +198,4 @@ public class TaskDecorateModel : Task
 
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        buildingId = WireForm.ReadObject(source, "buildingId", ModelId.DeserializeJson);
-        decorator = WireForm.ReadObject(source, "decorator", ModelDecorator.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "buildingId", buildingId?.SerializeJson());
-        WireForm.PutObject(json, "decorator", decorator?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskDecorateModel other && Equals(buildingId, other.buildingId) && ReferenceEquals(decorator, other.decorator) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)buildingId) ^ WireForm.RefHash(decorator) ^ (int)scene;
 }

@@ -5,7 +5,7 @@ namespace Korveld;
 
 /// <summary>Children one after another: only the head is stepped, at most one child finishes per step.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskSequence : Task
+public partial class TaskSequence : Task
 {
     public List<Task?>? tasks;
 
@@ -17,8 +17,6 @@ public class TaskSequence : Task
     public TaskSequence(List<Task?>? tasks) => this.tasks = tasks;
 
     public TaskSequence(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
-
-    public static new TaskSequence? DeserializeJson(ITavObject? source) => ReadRecord<TaskSequence>(source);
 
     public void Append(Task? task) => (tasks ??= new List<Task?>()).Add(task);
 
@@ -65,31 +63,11 @@ public class TaskSequence : Task
     public override void CollectErrorMessages(ErrorContainer errors) => TaskComposite.CollectErrors(tasks, errors);
 
     public override void Stop() => TaskComposite.StopAll(tasks);
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskSequence other && ReferenceEquals(tasks, other.tasks) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(tasks) ^ (int)scene;
-
-    protected override void ReadFields(ITavObject source)
-    {
-        tasks = TaskComposite.ReadTasks(source);
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        TaskComposite.WriteTasks(json, tasks);
-        base.WriteFields(json);
-    }
 }
 
 /// <summary>Children side by side: every child is stepped each time, finished ones are dropped.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskParallel : Task
+public partial class TaskParallel : Task
 {
     public List<Task?>? tasks;
 
@@ -100,8 +78,6 @@ public class TaskParallel : Task
     public TaskParallel(List<Task?>? tasks) => this.tasks = tasks;
 
     public TaskParallel(params Task?[] tasks) => this.tasks = new List<Task?>(tasks);
-
-    public static new TaskParallel? DeserializeJson(ITavObject? source) => ReadRecord<TaskParallel>(source);
 
     public override TaskResult Update()
     {
@@ -140,35 +116,11 @@ public class TaskParallel : Task
     public override void CollectErrorMessages(ErrorContainer errors) => TaskComposite.CollectErrors(tasks, errors);
 
     public override void Stop() => TaskComposite.StopAll(tasks);
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void ReadFields(ITavObject source)
-    {
-        tasks = TaskComposite.ReadTasks(source);
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        TaskComposite.WriteTasks(json, tasks);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskParallel other && ReferenceEquals(tasks, other.tasks) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(tasks) ^ (int)scene;
 }
 
-/// <summary>What the two composites share: their list's wire form, log text, errors and stop.</summary>
+/// <summary>What the two composites share: their log text, errors and stop.</summary>
 internal static class TaskComposite
 {
-    public static List<Task?>? ReadTasks(ITavObject source) => WireForm.ReadList(source, "tasks", Task.DeserializeJson);
-
-    public static void WriteTasks(JsonObject json, List<Task?>? tasks) => WireForm.PutList(json, "tasks", tasks, t => t?.SerializeJson());
-
     public static string Log(string name, List<Task?>? tasks)
     {
         if (tasks is null || tasks.Count == 0)

@@ -4,11 +4,9 @@ namespace Korveld;
 
 /// <summary>Starts the purchase of a store product.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskMakeInAppPurchase : Task
+public partial class TaskMakeInAppPurchase : Task
 {
     public string? inapp;
-
-    public static new TaskMakeInAppPurchase? DeserializeJson(ITavObject? source) => ReadRecord<TaskMakeInAppPurchase>(source);
 
     /// <summary>Starts the purchase and does not wait for it; without a purchase manager nothing happens.</summary>
     public override TaskResult Update()
@@ -16,39 +14,17 @@ public class TaskMakeInAppPurchase : Task
         PurchaseManager.instance?.BuyProductId(inapp);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        inapp = WireForm.Text(source, "inapp");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "inapp", inapp);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskMakeInAppPurchase other && inapp == other.inapp && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(inapp) ^ (int)scene;
 }
 
 /// <summary>Opens an address in the browser.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskOpenUrl : Task
+public partial class TaskOpenUrl : Task
 {
     public string? url;
 
     // The answer this task came in; one answer opens at most one address, so a server cannot
     // flood the desktop with browser windows.
     private AnswerScope? _answer;
-
-    public static new TaskOpenUrl? DeserializeJson(ITavObject? source) => ReadRecord<TaskOpenUrl>(source);
 
     /// <summary>Opens the address in the browser; only absolute http and https addresses are opened, never through a shell.</summary>
     public override TaskResult Update()
@@ -74,24 +50,11 @@ public class TaskOpenUrl : Task
         return TaskResult.Done;
     }
 
+    // A special reading: the task remembers the answer it arrived in.
     protected override void ReadFields(ITavObject source)
     {
         _answer = AnswerScope.Current;
         url = WireForm.Text(source, "url");
         base.ReadFields(source);
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "url", url);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskOpenUrl other && url == other.url && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(url) ^ (int)scene;
 }

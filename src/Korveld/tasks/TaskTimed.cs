@@ -15,7 +15,7 @@ public static class TaskClock
 
 /// <summary>Waits for a UTC wall-clock instant, then calls <see cref="OnDone"/> once.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskProcess : Task
+public partial class TaskProcess : Task
 {
     public long tillTime;
 
@@ -24,8 +24,6 @@ public class TaskProcess : Task
     }
 
     public TaskProcess(long tillTime) => this.tillTime = tillTime;
-
-    public static new TaskProcess? DeserializeJson(ITavObject? source) => ReadRecord<TaskProcess>(source);
 
     public override string ToString() => "TaskProcess[" + tillTime.ToString(CultureInfo.InvariantCulture) + "]";
 
@@ -44,33 +42,16 @@ public class TaskProcess : Task
     public virtual void OnDone()
     {
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskProcess other && tillTime == other.tillTime && scene == other.scene;
-
-    public override int GetHashCode() => tillTime.GetHashCode() ^ (int)scene;
-
-    protected override void ReadFields(ITavObject source)
-    {
-        tillTime = source.GetLong("tillTime");
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutLong(json, "tillTime", tillTime);
-        base.WriteFields(json);
-    }
 }
 
 /// <summary>Waits for a span of game time that starts at its first step.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskWait : Task
+public partial class TaskWait : Task
 {
     public float timeWait;
+
+    // When the wait ends, in game time; set at the first step, not sent.
+    [NonSerialized]
     public float timeTill;
 
     public TaskWait()
@@ -82,8 +63,6 @@ public class TaskWait : Task
         this.timeWait = timeWait;
         timeTill = 0;
     }
-
-    public static new TaskWait? DeserializeJson(ITavObject? source) => ReadRecord<TaskWait>(source);
 
     public override string ToString() => "TaskWait[" + timeWait.ToString("R", CultureInfo.InvariantCulture) + "]";
 
@@ -107,38 +86,14 @@ public class TaskWait : Task
     public virtual void OnDone()
     {
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void ReadFields(ITavObject source)
-    {
-        // An absent or non-numeric value keeps the constructor's wait.
-        double wait = source.GetNumber("timeWait");
-        if (!double.IsNaN(wait))
-        {
-            timeWait = (float)wait;
-        }
-
-        base.ReadFields(source);
-    }
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutFloat(json, "timeWait", timeWait);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskWait other && timeWait.Equals(other.timeWait) && scene == other.scene;
-
-    public override int GetHashCode() => timeWait.GetHashCode() ^ (int)scene;
 }
 
 /// <summary>Sends a request when its instant comes; the client makes these to retry a request after a delay.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskRequest : TaskProcess
+public partial class TaskRequest : TaskProcess
 {
+    // Built by the client to retry a request; no wire form.
+    [NonSerialized]
     public ResponsiveRequest? request;
 
     public TaskRequest()
@@ -147,8 +102,6 @@ public class TaskRequest : TaskProcess
 
     public TaskRequest(ResponsiveRequest? request, long tillTime)
         : base(tillTime) => this.request = request;
-
-    public static new TaskRequest? DeserializeJson(ITavObject? source) => ReadRecord<TaskRequest>(source);
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "TaskRequest[{0}]", request);
 
@@ -160,8 +113,4 @@ public class TaskRequest : TaskProcess
             RequestSender.Send(request);
         }
     }
-
-    public override bool Equals(object? obj) => obj is TaskRequest other && tillTime == other.tillTime && scene == other.scene;
-
-    public override int GetHashCode() => base.GetHashCode();
 }

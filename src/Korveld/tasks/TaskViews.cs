@@ -4,14 +4,12 @@ namespace Korveld;
 
 /// <summary>Opens or refills a server-described popup with the decoded record as its form data.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskPopup : Task
+public partial class TaskPopup : Task
 {
     public string? popupType;
     public string? popupId;
     public Task? onCreate;
     private ITavObject? formData;
-
-    public static new TaskPopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskPopup>(source);
 
     public override string ToString() => "TaskPopup[" + popupType + "]";
 
@@ -118,32 +116,14 @@ public class TaskPopup : Task
         base.ReadFields(source);
         OnDeserialized(source);
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "popupType", popupType);
-        WireForm.PutString(json, "popupId", popupId);
-        WireForm.PutObject(json, "onCreate", onCreate?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskPopup other && popupType == other.popupType && popupId == other.popupId && Equals(onCreate, other.onCreate) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(popupType) ^ WireForm.Hash(popupId) ^ WireForm.Hash((object?)onCreate) ^ (int)scene;
 }
 
 /// <summary>Closes one popup by its id.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskClosePopup : Task
+public partial class TaskClosePopup : Task
 {
     public string? popupType;
     public string? popupId;
-
-    public static new TaskClosePopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskClosePopup>(source);
 
     public override string ToString() => "TaskClosePopup[" + popupType + "]";
 
@@ -158,36 +138,12 @@ public class TaskClosePopup : Task
         AppService.PopupManager?.ClosePopup(popupId);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        popupType = WireForm.Text(source, "popupType");
-        popupId = WireForm.Text(source, "popupId");
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutString(json, "popupType", popupType);
-        WireForm.PutString(json, "popupId", popupId);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskClosePopup other && popupType == other.popupType && popupId == other.popupId && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash(popupType) ^ WireForm.Hash(popupId) ^ (int)scene;
 }
 
 /// <summary>Closes every popup.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskClosePopups : Task
+public partial class TaskClosePopups : Task
 {
-    public static new TaskClosePopups? DeserializeJson(ITavObject? source) => ReadRecord<TaskClosePopups>(source);
-
     public override string ToString() => "TaskClosePopups";
 
     public override TaskResult Update()
@@ -196,22 +152,12 @@ public class TaskClosePopups : Task
         EventManager.OnRequireToCloseUI.Trigger();
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskClosePopups other && scene == other.scene;
-
-    public override int GetHashCode() => (int)scene;
 }
 
 /// <summary>Asks the server to refresh the popup on top.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskRefreshCurrentPopup : Task
+public partial class TaskRefreshCurrentPopup : Task
 {
-    public static new TaskRefreshCurrentPopup? DeserializeJson(ITavObject? source) => ReadRecord<TaskRefreshCurrentPopup>(source);
-
     public override TaskResult Update()
     {
         if (AppService.PopupManager?.GetLastVisiblePopup() is GenericGuiPopup popup)
@@ -221,14 +167,6 @@ public class TaskRefreshCurrentPopup : Task
 
         return TaskResult.Done;
     }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskRefreshCurrentPopup other && scene == other.scene;
-
-    public override int GetHashCode() => (int)scene;
 }
 
 /// <summary>A screen change: a sequence run before it and one handed to the new screen.</summary>
@@ -265,11 +203,9 @@ public abstract class TaskView : Task
 
 /// <summary>Switches to the city screen.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskCityView : TaskView
+public partial class TaskCityView : TaskView
 {
     public CityModel? model;
-
-    public static new TaskCityView? DeserializeJson(ITavObject? source) => ReadRecord<TaskCityView>(source);
 
     public override string ToString() => "TaskCityView[" + model + "]";
 
@@ -289,35 +225,13 @@ public class TaskCityView : TaskView
         The.viewManager.GotoView(ViewKind.City, new CityViewContext(model, after));
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        model = WireForm.ReadObject(source, "model", CityModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "model", model?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskCityView other && Equals(model, other.model) && base.Equals(other);
-
-    public override int GetHashCode() => WireForm.Hash((object?)model) ^ base.GetHashCode();
 }
 
 /// <summary>Switches to the world-map screen, or refills the shown one.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskWorldMapView : TaskView
+public partial class TaskWorldMapView : TaskView
 {
     public WorldMapModel? worldMapModel;
-
-    public static new TaskWorldMapView? DeserializeJson(ITavObject? source) => ReadRecord<TaskWorldMapView>(source);
 
     public override string ToString() => "TaskWorldMapView[" + worldMapModel + "]";
 
@@ -344,72 +258,28 @@ public class TaskWorldMapView : TaskView
         The.viewManager.GotoView(ViewKind.WorldMap, new WorldMapViewContext(worldMapModel, after));
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        worldMapModel = WireForm.ReadObject(source, "worldMapModel", WorldMapModel.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "worldMapModel", worldMapModel?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskWorldMapView other && Equals(worldMapModel, other.worldMapModel) && base.Equals(other);
-
-    public override int GetHashCode() => WireForm.Hash((object?)worldMapModel) ^ base.GetHashCode();
 }
 
 /// <summary>Moves the world-map camera to a tile.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskWorldMapMoveTo : Task
+public partial class TaskWorldMapMoveTo : Task
 {
     public MapPosition? moveTo;
-
-    public static new TaskWorldMapMoveTo? DeserializeJson(ITavObject? source) => ReadRecord<TaskWorldMapMoveTo>(source);
 
     public override TaskResult Update()
     {
         The.viewManager.CurrentView<WorldMapView>()?.MoveTo(moveTo);
         return TaskResult.Done;
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        moveTo = WireForm.ReadObject(source, "moveTo", MapPosition.DeserializeJson);
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutObject(json, "moveTo", moveTo?.SerializeJson());
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskWorldMapMoveTo other && Equals(moveTo, other.moveTo) && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.Hash((object?)moveTo) ^ (int)scene;
 }
 
 /// <summary>Shows the actions the server offers for a world-map tile.</summary>
 [TypeHint(typeof(AutoJsonDecoderTasks))]
-public class TaskShowActions : Task
+public partial class TaskShowActions : Task
 {
     public List<string?>? actions;
     public int x;
     public int y;
-
-    public static new TaskShowActions? DeserializeJson(ITavObject? source) => ReadRecord<TaskShowActions>(source);
 
     public override TaskResult Update()
     {
@@ -438,28 +308,4 @@ public class TaskShowActions : Task
         The.serverManager.ClickJobButton(data.jobId, new WorldMapTileModelId(x, y, mapId.worldMapId), view.guiState?.GetContext());
         view.guiState = new GuiStateWorldMapDefault(view);
     }
-
-    protected override void ReadFields(ITavObject source)
-    {
-        actions = WireForm.ReadStrings(source, "actions");
-        x = unchecked((int)source.GetLong("x"));
-        y = unchecked((int)source.GetLong("y"));
-        base.ReadFields(source);
-    }
-
-    public override JsonObject? SerializeJson() => WriteRecord();
-
-    protected override void WriteFields(JsonObject json)
-    {
-        WireForm.PutStrings(json, "actions", actions);
-        WireForm.PutLong(json, "x", x);
-        WireForm.PutLong(json, "y", y);
-        base.WriteFields(json);
-    }
-
-    public override string Serialize() => SerializeText();
-
-    public override bool Equals(object? obj) => obj is TaskShowActions other && ReferenceEquals(actions, other.actions) && x == other.x && y == other.y && scene == other.scene;
-
-    public override int GetHashCode() => WireForm.RefHash(actions) ^ x ^ y ^ (int)scene;
 }

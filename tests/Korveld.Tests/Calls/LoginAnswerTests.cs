@@ -39,7 +39,7 @@ public class LoginAnswerTests
         cloud.OnTokenReceived("token-7f3a");
         scope.Sandbox.SetDefault("rest/play", SandboxReply.Json(reply));
         scope.Sandbox.FallbackReply = SandboxReply.Json("{\"_t\":\"TaskOk\"}");
-        var account = new Authenticator.AuthData("guid", "device-key-1", "srv", "portal-token");
+        var account = new Authenticator.AuthData("guid", "device-key-1", "portal-token", "srv");
         var handled = false;
 
         var request = The.serverManager.Play(account, "Ann", "English");

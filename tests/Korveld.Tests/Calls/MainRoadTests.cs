@@ -55,7 +55,7 @@ public sealed class MainRoadTests : IDisposable
         Assert.Null(failure);
         Assert.NotNull(TavSerializer.schemaResponse);
 
-        var play = The.serverManager.Play(new Authenticator.AuthData("guid", "device-1"), "Ann", The.localization.GetCurrentLanguage());
+        var play = The.serverManager.Play(new Authenticator.AuthData("guid", "device-1", null), "Ann", The.localization.GetCurrentLanguage());
         var played = false;
         play.OnResponse((_, _) => played = true);
         Frames.Until(_scope, () => played && sandbox.Requests.Any(r => r.Path == "rest/city/view"));

@@ -121,7 +121,7 @@ public sealed class StoreAndAnalyticsRoadTests : IDisposable
 
         // A play answer (the account road's call) finds no token and saves none.
         var played = false;
-        The.serverManager.Play(new Authenticator.AuthData("guid", "device-1"), "Ann", "English").OnResponse((_, _) => played = true);
+        The.serverManager.Play(new Authenticator.AuthData("guid", "device-1", null), "Ann", "English").OnResponse((_, _) => played = true);
         StepUntil(() => played && Paths().Count(p => p == "rest/city/view") == 2);
         Assert.Contains("Firebase Token is null when trying to save it to serverManager", _log.Messages);
 

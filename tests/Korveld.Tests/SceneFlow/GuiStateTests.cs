@@ -86,8 +86,8 @@ public sealed class GuiStateTests : IDisposable
         var mode = new JournalState("mode", _journal);
         city.guiState = mode;
 
-        var first = new GameObject("P1").AddComponent<IngamePopup>();
-        var second = new GameObject("P2").AddComponent<IngamePopup>();
+        var first = new GameObject("P1").AddComponent<CustomPopup>();
+        var second = new GameObject("P2").AddComponent<CustomPopup>();
         var popupState = Assert.IsType<GuiStatePopup>(city.guiState);
         Assert.Same(mode, popupState.previousState);
 

@@ -101,17 +101,19 @@ public class CompositeTaskTests
     }
 
     [Fact]
-    public void Composites_compare_their_lists_by_identity()
+    public void Composites_compare_their_lists_by_value()
     {
         const string text = "{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskOk\"}]}";
         Task first = Task.DeserializeJson(Json.Obj(text))!;
         Task second = Task.DeserializeJson(Json.Obj(text))!;
+        Task other = Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskOk\",\"scene\":\"CITY_MY\"}]}"))!;
+        Task parallel = Task.DeserializeJson(Json.Obj(text.Replace("TaskSequence", "TaskParallel", StringComparison.Ordinal)))!;
 
-        Task same = first;
-        Assert.NotEqual(first, second);
-        Assert.True(first == same);
-        Assert.False(first == second);
-        Assert.True(first.Equals(same));
+        Assert.Equal(first, second);
+        Assert.Equal(first.GetHashCode(), second.GetHashCode());
+        Assert.True(first == second);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first, parallel);
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public sealed class ConfigTaskTests : IDisposable
     }
 
     [Fact]
-    public void List_tasks_write_their_records_in_order_and_compare_their_list_by_identity()
+    public void List_tasks_write_their_records_in_order_and_compare_their_list_by_value()
     {
         Assert.Equal("{\"_t\":\"TaskConfigsCrafting\",\"configs\":[]}", Json.Compact(new TaskConfigsCrafting { configs = new() }.Serialize()));
         Assert.Equal("{\"_t\":\"TaskConfigsCrafting\"}", Json.Compact(new TaskConfigsCrafting().Serialize()));
@@ -97,7 +97,9 @@ public sealed class ConfigTaskTests : IDisposable
 
         var configs = new List<TroopConfig?>();
         Assert.True(new TaskConfigsTroop { configs = configs } == new TaskConfigsTroop { configs = configs });
-        Assert.True(new TaskConfigsTroop { configs = configs } != new TaskConfigsTroop { configs = new List<TroopConfig?>() });
+        Assert.True(new TaskConfigsTroop { configs = configs } == new TaskConfigsTroop { configs = new List<TroopConfig?>() });
+        Assert.True(new TaskConfigsTroop { configs = configs } != new TaskConfigsTroop { configs = [null] });
+        Assert.True(new TaskConfigsTroop { configs = configs } != new TaskConfigsTroop { configs = null });
         Assert.False(new TaskConfigsTroop { configs = null }.Equals(new TaskConfigsBuilding { configs = null }));
     }
 

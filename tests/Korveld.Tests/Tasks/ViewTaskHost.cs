@@ -10,11 +10,11 @@ namespace Korveld.Tests.Tasks;
 /// </summary>
 internal sealed class ViewTaskHost : IDisposable
 {
-    public ViewTaskHost(bool wire = false)
+    public ViewTaskHost(bool wire = false, ScriptedInput? input = null)
     {
         // With the wire, requests go to a loopback sandbox through the client's HTTP host.
         Scope = wire ? new Requests.WireScope(host: true) : null;
-        Host = Scope?.Host ?? new GameHost();
+        Host = Scope?.Host ?? (input is null ? new GameHost() : new GameHost(new GameHostOptions { Backend = PlatformBackend.CreateHeadless(input) }));
         Popups = ScriptableAsset.CreateInstance<PopupManager>();
         var root = new GameObject("AppService");
         root.SetActive(false);
@@ -84,6 +84,12 @@ internal sealed class ViewTaskHost : IDisposable
 
     public void Dispose()
     {
+        // A state left current stays subscribed to the popup events of every later test.
+        if (The.viewManager.currentView is { } view)
+        {
+            view.guiState = null;
+        }
+
         The.viewManager.SetCurrentView(null);
         foreach (ViewConfig config in The.viewManager.viewConfigs.Values)
         {

@@ -31,6 +31,21 @@ public class RichTextTests
     }
 
     [Fact]
+    public void Colour_digits_without_hash_are_read_like_with_it()
+    {
+        var runs = Parse("in | <color=FFFFFF>Logout</color><color=11223344>x</color>");
+
+        Assert.Equal(
+            new (string, uint?, int?, bool, bool)[]
+            {
+                ("in | ", null, null, false, false),
+                ("Logout", 0xFFFFFFFFu, null, false, false),
+                ("x", 0x11223344u, null, false, false),
+            },
+            runs);
+    }
+
+    [Fact]
     public void Six_digit_colour_is_opaque_and_colours_nest()
     {
         var runs = Parse("<color=#008800>OK <color=#11223344>x</color> y</color>");

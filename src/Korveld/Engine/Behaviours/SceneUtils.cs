@@ -179,6 +179,30 @@ public static partial class UIUtils
         where T : class =>
         GetComponentsInChildren<T>(transform, includeInactive, skipThis, strict, false, onlyChildren).FirstOrDefault();
 
+    /// <summary>
+    /// Destroys every child of the transform. While playing each is detached first: destruction waits
+    /// for the end of the frame, and the detaching keeps the loop from meeting the same child again.
+    /// </summary>
+    public static void DestroyChildren(Transform t)
+    {
+        while (t.childCount > 0)
+        {
+            Transform child = t.GetChild(0);
+            if (Platform.Application.isPlaying)
+            {
+                child.SetParent(null, false);
+                EngineObject.Destroy(child.gameObject);
+            }
+            else
+            {
+                EngineObject.DestroyImmediate(child.gameObject);
+            }
+        }
+    }
+
+    /// <summary>True for an object template, one not placed in any scene.</summary>
+    public static bool IsTemplate(GameObject? go) => go is not null && go.IsTemplate;
+
     public static T[] GetComponentsInParent<T>(Transform transform, bool includeInactive, bool skipThis)
         where T : class
     {

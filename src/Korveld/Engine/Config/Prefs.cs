@@ -62,6 +62,37 @@ public static class Prefs
         Preferences.SetString(GetKey(kind, byVersion), stored);
     }
 
+    /// <summary>
+    /// A secret stored under a plain key (the account token, the guest id): none when absent, empty or
+    /// not readable with this installation's key, so a damaged or foreign value never passes for a secret.
+    /// </summary>
+    public static string? GetProtectedString(string key)
+    {
+        if (!Preferences.HasKey(key))
+        {
+            return null;
+        }
+
+        var value = Preferences.GetString(key);
+        if (string.IsNullOrEmpty(value))
+        {
+            return null;
+        }
+
+        try
+        {
+            return Encryption.DecryptLocalAuto(value);
+        }
+        catch (Exception ex) when (ex is FormatException or System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Stores a secret under a plain key, protected by this installation's key (an empty value is stored empty).</summary>
+    public static void SetProtectedString(string key, string? value) =>
+        Preferences.SetString(key, string.IsNullOrEmpty(value) ? string.Empty : Encryption.EncryptLocal(value));
+
     /// <summary>Removes the plain key only; a version-tied key stays.</summary>
     public static void DeleteKey(PrefsKind kind) => Preferences.DeleteKey(kind.ToString());
 

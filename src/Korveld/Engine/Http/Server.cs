@@ -87,6 +87,9 @@ public sealed class Server : Behaviour
     {
         if (!HostAlive())
         {
+            // Nothing can be sent: the caller hears an empty reply, as after a transport failure, instead of waiting.
+            Debug.LogError("Server instance is null: no request to " + url);
+            callback?.Invoke(string.Empty);
             return;
         }
 

@@ -190,21 +190,26 @@ public static class RichText
     private static bool TryParseSize(ReadOnlySpan<char> value, out int size) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out size) && size is > 0 and <= 1000;
 
-    /// <summary>Reads "#RRGGBB" (opaque) or "#RRGGBBAA" into 0xRRGGBBAA.</summary>
+    /// <summary>Reads "#RRGGBB" (opaque) or "#RRGGBBAA" into 0xRRGGBBAA; authored texts also write the digits without "#".</summary>
     public static bool TryParseColor(ReadOnlySpan<char> value, out uint rgba)
     {
         rgba = 0;
-        if (value.Length is not (7 or 9) || value[0] != '#')
+        if (value.Length > 0 && value[0] == '#')
+        {
+            value = value[1..];
+        }
+
+        if (value.Length is not (6 or 8) || value.ContainsAny('+', '-'))
         {
             return false;
         }
 
-        if (!uint.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(value, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }
 
-        rgba = value.Length == 7 ? (v << 8) | 0xFF : v;
+        rgba = value.Length == 6 ? (v << 8) | 0xFF : v;
         return true;
     }
 }

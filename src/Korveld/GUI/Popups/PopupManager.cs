@@ -9,6 +9,8 @@ namespace Korveld;
 /// </summary>
 public class PopupManager : SO_Base
 {
+    /// <summary>Used only by the authoring tools.</summary>
+    public string? _folder;
     public List<GenericGuiPopup?> _templates = new();
 
     private readonly Dictionary<string, GenericGuiPopup> templatesMapped = new(StringComparer.Ordinal);
@@ -62,9 +64,49 @@ public class PopupManager : SO_Base
 
     public bool ContainsPopupTemplate(string? type) => type is not null && templatesMapped.ContainsKey(GetPopupTypeNameFromSupportedOrType(type)!);
 
+    public bool ContainsPopupInstance(string? type)
+    {
+        if (type is null)
+        {
+            return false;
+        }
+
+        string? resolved = GetPopupTypeNameFromSupportedOrType(type);
+        return popups.Exists(p => p.GetSubType() == resolved);
+    }
+
+    public bool ContainsPopupInstance(IngamePopup? popup) => popup.IsAlive() && ContainsPopup(popup);
+
     public int GetPopupInstanceCount() => popups.Count;
 
     public bool ContainsPopup(IngamePopup? popup) => popup is not null && popups.Contains(popup);
+
+    public bool GetExistingPopupByType(string? type, out IngamePopup? popup)
+    {
+        string? resolved = GetPopupTypeNameFromSupportedOrType(type);
+        popup = popups.Find(p => p.GetSubType() == resolved);
+        return popup is not null;
+    }
+
+    /// <summary>Registered popups that are shown and whose object is active.</summary>
+    public int GetVisiblePopupCount()
+    {
+        int count = 0;
+        foreach (IngamePopup popup in popups)
+        {
+            if (popup.IsAlive() && popup.IsActive())
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public bool PopupsShown() => GetVisiblePopupCount() > 0;
+
+    public bool IsActiveInstance<T>()
+        where T : IngamePopup => popups.Exists(p => p is T);
 
     public bool GetExistingPopupById(string? id, out GenericGuiPopup? popup)
     {
@@ -107,7 +149,7 @@ public class PopupManager : SO_Base
         string? resolved = GetPopupTypeNameFromSupportedOrType(type);
         if (resolved is null || !templatesMapped.TryGetValue(resolved, out GenericGuiPopup? template))
         {
-            Debug.LogError(FormatLog("No popup template of type <" + type + "> exists"));
+            Debug.LogError(FormatLog("No popup template is registered for the type <" + type + ">"));
             return false;
         }
 
@@ -140,6 +182,37 @@ public class PopupManager : SO_Base
         return true;
     }
 
+    /// <summary>A client popup by type: the open one of that type, else a new one; activated either way.</summary>
+    public bool GetOrCreatePopup(string? type, out IngamePopup? popup)
+    {
+        popup = null;
+        if (GetExistingPopupByType(type, out IngamePopup? existing))
+        {
+            Log("Returning already existing popup type<" + type + ">");
+            popup = existing;
+        }
+        else if (CreatePopupInstance(type, out popup))
+        {
+            Log("Returning new popup instance of type<" + type + ">");
+        }
+
+        if (popup is null)
+        {
+            return false;
+        }
+
+        popup.gameObject.SetActive(true);
+        return true;
+    }
+
+    public void ShowPopup(string? type)
+    {
+        if (!GetOrCreatePopup(type, out _))
+        {
+            Debug.LogError(FormatLog("Popup with type <" + type + "> does not exist!"));
+        }
+    }
+
     /// <summary>Opens a server-form popup, or refills the open one that has the popup id.</summary>
     public bool GetOrCreatePopup(string? type, out GenericGuiPopup? popup, string? popupId, ITavObject? formData)
     {
@@ -156,6 +229,15 @@ public class PopupManager : SO_Base
         {
             if (!CreatePopupInstance(resolved, out IngamePopup? made))
             {
+                // A server popup that cannot be placed must not hold the scene in the popup state.
+                if (made.IsAlive())
+                {
+                    // Its closing report then names the popup the server asked for.
+                    (made as GenericGuiPopup)?.SetPopupId(popupId);
+                    IngamePopup.UnRegisterPopup(made!);
+                    EngineObject.Destroy(made!.gameObject);
+                }
+
                 return false;
             }
 
@@ -191,6 +273,26 @@ public class PopupManager : SO_Base
         foreach (IngamePopup popup in popups.ToArray())
         {
             popup.Close();
+        }
+    }
+
+    public void CloseAllButThis(IngamePopup? currentPopup)
+    {
+        foreach (IngamePopup popup in popups.ToArray())
+        {
+            if (currentPopup is null || !ReferenceEquals(popup.gameObject, currentPopup.gameObject))
+            {
+                popup.Close();
+            }
+        }
+    }
+
+    /// <summary>The back key's close: the newest popup's escape handling, when it is shown.</summary>
+    public void CloseLast()
+    {
+        if (popups.Count > 0 && popups[^1].PopupShown)
+        {
+            popups[^1].OnEscape();
         }
     }
 

@@ -1,17 +1,18 @@
 using Engine;
+using Platform;
 
 namespace Korveld;
 
 /// <summary>
 /// A popup bound to a server form: the whole form goes to its root panel, or, for a type the template
-/// only hosts inside it, to the inner panels standing for that type.
+/// only hosts inside it, to the inner panels standing for that type. Remembers the server's popup id
+/// and reports its closing when destroyed.
 /// </summary>
 public class GenericGuiPopup : IngamePopup
 {
     public string subTypeName = string.Empty;
     public string[]? supportedPopups;
     public bool copyValue;
-    public bool _refreshOnActivate;
     private ITavObject? _formData;
     private GuiPanel? _rootPanel;
 
@@ -27,10 +28,12 @@ public class GenericGuiPopup : IngamePopup
 
     public void SetPopupId(string? popupId) => PopupId = popupId;
 
+    /// <summary>Runs once after the first binding.</summary>
     public virtual void OnInit()
     {
     }
 
+    /// <summary>Subclasses read extra keys of the form here.</summary>
     public virtual ITavObject TransformValue(ITavObject obj) => obj;
 
     public override void ManualAwake()
@@ -38,6 +41,11 @@ public class GenericGuiPopup : IngamePopup
         base.ManualAwake();
         _rootPanel = GetComponent<GuiPanel>();
         _rootPanel?.Init(null);
+        if (Application.isEditor && _rootPanel is not null && _formData is not null)
+        {
+            _rootPanel.Validate(_formData.ToValue(), string.Empty);
+        }
+
         string type = _formData?.GetString("popupType") ?? string.Empty;
         if (GetSubType() == type)
         {
@@ -47,7 +55,7 @@ public class GenericGuiPopup : IngamePopup
                 _rootPanel.serverId = PopupId;
             }
         }
-        else if (_formData is not null)
+        else
         {
             InitInnerPopupByFormData(type, PopupId, _formData, true);
         }
@@ -59,39 +67,41 @@ public class GenericGuiPopup : IngamePopup
     public virtual bool InitInnerPopupByFormData(string? popupType, string? popupId, ITavObject? formObject, bool forceEnable)
     {
         GuiPanel? root = _rootPanel ?? GetComponent<GuiPanel>();
-        if (root is null)
+        if (root is null || root.GetPopups(popupType, popupId) is not { Count: > 0 } targets)
         {
             return false;
         }
 
-        List<GuiPanel> targets = root.GetPopups(popupType, popupId);
-        if (targets.Count == 0)
+        ITavValue? form = formObject?.ToValue();
+        foreach (GuiField field in targets)
         {
-            return false;
-        }
-
-        foreach (GuiPanel panel in targets)
-        {
-            if (ReferenceEquals(panel, root) && formObject is not null)
+            if (ReferenceEquals(field, root) && formObject is not null)
             {
                 _formData = TransformValue(formObject);
             }
-            else
+
+            if (field is GuiPopupMimicable mimic)
             {
-                panel.serverId = popupId;
+                mimic.SetServerId(popupId);
             }
 
-            panel.gameObject.SetActive(true);
-            panel.SetValueToField(formObject?.ToValue());
+            field.gameObject.SetActive(true);
+            if (Application.isEditor)
+            {
+                field.Validate(form, string.Empty);
+            }
+
+            field.SetValueToField(form);
             if (forceEnable)
             {
-                panel.gameObject.SetActive(true);
+                field.gameObject.SetActive(true);
             }
         }
 
         return true;
     }
 
+    /// <summary>Asks the server for the form again; a template's button may call it.</summary>
     public void Refresh() => The.serverManager.RefreshPanel(PopupId);
 
     public override void Reactivate()

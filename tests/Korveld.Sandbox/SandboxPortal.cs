@@ -1,0 +1,359 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// The account portal of the sandbox, on the same port under "portal-api/": e-mail accounts kept in
+/// memory, bearer tokens, nicknames and the server list. Every reply is the portal's envelope
+/// {"error","message","payload"}, computed from the request. The game's "rest/play" lets in a portal
+/// account only when this portal knows its key.
+/// </summary>
+public sealed class SandboxPortal
+{
+    public const string DemoEmail = "demo@korveld.test";
+    public const string DemoNickname = "Demo";
+    public const string DemoPasswordVariable = "KORVELD_SANDBOX_DEMO_PASSWORD";
+    public const string SandboxServerId = "sandbox";
+    public const string FutureServerId = "future";
+
+    /// <summary>A version filter no release matches: the entry the client must leave out.</summary>
+    public const string FutureVersionFilter = "^99\\.";
+
+    private const int MinPasswordLength = 6;
+    private const int MaxNicknameLength = 24;
+
+    private readonly ConcurrentDictionary<string, Account> _byEmail = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<string, Account> _byToken = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Account> _byId = new(StringComparer.Ordinal);
+    private readonly string _gameAddress;
+    private readonly string _pushAddress;
+    private int _nextId = 1000;
+
+    private SandboxPortal(string gameAddress, string pushAddress, string demoPassword)
+    {
+        _gameAddress = gameAddress;
+        _pushAddress = pushAddress;
+        DemoPassword = demoPassword;
+        Demo = Create(DemoEmail, demoPassword, DemoNickname);
+    }
+
+    /// <summary>The demo account's password: the variable's value when set, else a fresh random one printed at start.</summary>
+    public string DemoPassword { get; }
+
+    public Account Demo { get; }
+
+    /// <summary>The portal's own base address: the client's "--portal".</summary>
+    public static string PortalAddress(SandboxServer server) => server.BaseAddress;
+
+    /// <summary>Serves the portal on the server's port and guards the game's play call with it.</summary>
+    public static SandboxPortal Install(SandboxServer server, string? demoPassword = null)
+    {
+        demoPassword ??= Environment.GetEnvironmentVariable(DemoPasswordVariable);
+        if (string.IsNullOrEmpty(demoPassword))
+        {
+            demoPassword = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        }
+
+        var portal = new SandboxPortal(server.BaseAddress, server.PushAddress, demoPassword);
+        server.SetHandler("portal-api/auth", portal.Login);
+        server.SetHandler("portal-api/register", portal.Register);
+        server.SetHandler("portal-api/auth/login-provider", r => Method(r, "POST") ?? Fail("Sign-in providers are not available in the sandbox"));
+        server.SetHandler("portal-api/account", portal.AccountInfo);
+        server.SetHandler("portal-api/account/nickname", portal.Nickname);
+        server.SetHandler("portal-api/servers", portal.Servers);
+        server.SetHandler("rest/play", portal.Play);
+        return portal;
+    }
+
+    public Account? FindByEmail(string email) => _byEmail.GetValueOrDefault(email);
+
+    /// <summary>A new account with a fresh token (kept while the sandbox runs).</summary>
+    public Account Create(string email, string password, string? nickname)
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        var account = new Account(
+            "acc-" + Interlocked.Increment(ref _nextId),
+            email,
+            salt,
+            Hash(salt, password),
+            string.IsNullOrEmpty(nickname) ? string.Empty : nickname,
+            NewToken());
+        if (!_byEmail.TryAdd(email, account))
+        {
+            throw new InvalidOperationException("e-mail taken");
+        }
+
+        _byToken[account.Token] = account;
+        _byId[account.Id] = account;
+        return account;
+    }
+
+    private SandboxReply Login(SandboxRequest request)
+    {
+        if (Method(request, "POST") is { } wrong)
+        {
+            return wrong;
+        }
+
+        var body = Body(request);
+        var email = Text(body, "email");
+        var password = Text(body, "password");
+        if (FindByEmail(email) is not { } account || !account.Checks(password))
+        {
+            return Fail("Wrong e-mail or password");
+        }
+
+        return Ok(JsonValue.Create(account.Token));
+    }
+
+    private SandboxReply Register(SandboxRequest request)
+    {
+        if (Method(request, "PUT") is { } wrong)
+        {
+            return wrong;
+        }
+
+        var body = Body(request);
+        var email = Text(body, "email").Trim();
+        var password = Text(body, "password");
+        var nickname = Text(body, "nickname").Trim();
+        if (email.Length < 3 || !email.Contains('@', StringComparison.Ordinal))
+        {
+            return Fail("Please enter a valid e-mail address");
+        }
+
+        if (password.Length < MinPasswordLength)
+        {
+            return Fail("The password needs at least " + MinPasswordLength + " characters");
+        }
+
+        if (nickname.Length > 0 && NicknameProblem(nickname) is { } problem)
+        {
+            return Fail(problem);
+        }
+
+        if (FindByEmail(email) is not null)
+        {
+            return Fail("This e-mail address is already registered");
+        }
+
+        try
+        {
+            return Ok(JsonValue.Create(Create(email, password, nickname).Token));
+        }
+        catch (InvalidOperationException)
+        {
+            return Fail("This e-mail address is already registered");
+        }
+    }
+
+    private SandboxReply AccountInfo(SandboxRequest request)
+    {
+        if (Method(request, "GET") is { } wrong)
+        {
+            return wrong;
+        }
+
+        if (Bearer(request) is not { } account)
+        {
+            return Unauthorised();
+        }
+
+        var info = new JsonObject
+        {
+            ["name"] = "Name",
+            ["surname"] = "Surname",
+            ["email"] = account.Email,
+            ["created_at"] = "2026-01-01 00:00:00",
+            ["updated_at"] = "2026-01-01 00:00:00",
+            ["checksum"] = string.Empty,
+            ["id_guild"] = string.Empty,
+            ["nickname"] = account.Nickname,
+            ["registration_finished"] = "1",
+            ["is_email_confirmed"] = "1",
+            ["wallet"] = "0",
+            ["id_entity"] = account.Id,
+        };
+        return Ok(new JsonObject { ["account_inf"] = info });
+    }
+
+    /// <summary>GET asks whether a nickname is free (no bearer); POST sets the bearer's nickname.</summary>
+    private SandboxReply Nickname(SandboxRequest request)
+    {
+        if (request.Method == "GET")
+        {
+            var nickname = QueryValue(request.Query, "nickname") ?? string.Empty;
+            return NicknameProblem(nickname) is { } problem ? Fail(problem) : Ok(null, "Nickname is available");
+        }
+
+        if (Method(request, "POST") is { } wrong)
+        {
+            return wrong;
+        }
+
+        if (Bearer(request) is not { } account)
+        {
+            return Unauthorised();
+        }
+
+        var wanted = Text(Body(request), "nickname").Trim();
+        if (NicknameProblem(wanted, account) is { } refused)
+        {
+            return Fail(refused);
+        }
+
+        lock (account)
+        {
+            account.Nickname = wanted;
+        }
+
+        return Ok(null);
+    }
+
+    private SandboxReply Servers(SandboxRequest request)
+    {
+        if (Method(request, "GET") is { } wrong)
+        {
+            return wrong;
+        }
+
+        if (Bearer(request) is null)
+        {
+            return Unauthorised();
+        }
+
+        return Ok(new JsonArray(
+            Server(SandboxServerId, "Sandbox", string.Empty, true),
+            Server(FutureServerId, "Future world", FutureVersionFilter, false)));
+    }
+
+    /// <summary>A portal account plays only with a key this portal handed out; other sign-ins are the game's own business.</summary>
+    private SandboxReply? Play(SandboxRequest request)
+    {
+        var authData = Body(request)?["authData"] as JsonObject;
+        var method = authData is null ? string.Empty : Text(authData, "authMethod");
+        var key = authData is null ? string.Empty : Text(authData, "authKey");
+        if (method == "portal" && !_byId.ContainsKey(key))
+        {
+            return SandboxReply.Json("{\"result\":\"UnknownPlayer\"}");
+        }
+
+        // Everyone else gets the game's own play answer.
+        return null;
+    }
+
+    private JsonObject Server(string id, string name, string versionFilter, bool active) => new()
+    {
+        ["id"] = id,
+        ["name"] = name,
+        ["ip"] = _gameAddress,
+        ["webSock"] = _pushAddress,
+        ["versionFilter"] = versionFilter,
+        ["debug"] = true,
+        ["type"] = "sandbox",
+        ["is_active"] = active,
+    };
+
+    private string? NicknameProblem(string nickname, Account? owner = null)
+    {
+        if (string.IsNullOrWhiteSpace(nickname))
+        {
+            return "Please enter a nickname";
+        }
+
+        if (nickname.Length > MaxNicknameLength)
+        {
+            return "A nickname has at most " + MaxNicknameLength + " characters";
+        }
+
+        if (nickname.Any(char.IsControl))
+        {
+            return "A nickname cannot hold control characters";
+        }
+
+        foreach (var account in _byEmail.Values)
+        {
+            if (!ReferenceEquals(account, owner) && string.Equals(account.Nickname, nickname, StringComparison.OrdinalIgnoreCase))
+            {
+                return "Nickname is already taken";
+            }
+        }
+
+        return null;
+    }
+
+    private Account? Bearer(SandboxRequest request)
+    {
+        var header = request.Header("Authorization");
+        const string prefix = "Bearer ";
+        return header is not null && header.StartsWith(prefix, StringComparison.Ordinal)
+            ? _byToken.GetValueOrDefault(header[prefix.Length..])
+            : null;
+    }
+
+    private static SandboxReply? Method(SandboxRequest request, string method) =>
+        request.Method == method ? null : Envelope(405, true, "Use " + method + " here", null);
+
+    private static SandboxReply Ok(JsonNode? payload, string message = "") => Envelope(200, false, message, payload);
+
+    private static SandboxReply Fail(string message) => Envelope(200, true, message, null);
+
+    private static SandboxReply Unauthorised() => Envelope(401, true, "Not signed in", null);
+
+    private static SandboxReply Envelope(int status, bool error, string message, JsonNode? payload)
+    {
+        var envelope = new JsonObject { ["error"] = error, ["message"] = message, ["payload"] = payload };
+        return new SandboxReply { Status = status, Body = Encoding.UTF8.GetBytes(envelope.ToJsonString()) };
+    }
+
+    private static JsonObject? Body(SandboxRequest request)
+    {
+        try
+        {
+            return JsonNode.Parse(request.BodyText) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Text(JsonObject? body, string key) =>
+        body?[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : string.Empty;
+
+    private static string? QueryValue(string query, string name)
+    {
+        foreach (var pair in query.TrimStart('?').Split('&'))
+        {
+            var cut = pair.IndexOf('=', StringComparison.Ordinal);
+            if (cut > 0 && pair[..cut] == name)
+            {
+                return Uri.UnescapeDataString(pair[(cut + 1)..].Replace('+', ' '));
+            }
+        }
+
+        return null;
+    }
+
+    private static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
+
+    private static byte[] Hash(byte[] salt, string password) => SHA256.HashData([.. salt, .. Encoding.UTF8.GetBytes(password)]);
+
+    /// <summary>A portal account; the password is kept only as a salted hash.</summary>
+    public sealed class Account(string id, string email, byte[] salt, byte[] hash, string nickname, string token)
+    {
+        public string Id { get; } = id;
+
+        public string Email { get; } = email;
+
+        public string Nickname { get; set; } = nickname;
+
+        public string Token { get; } = token;
+
+        public bool Checks(string password) => CryptographicOperations.FixedTimeEquals(hash, Hash(salt, password));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+
+namespace Korveld.Tests.Account;
+
+/// <summary>
+/// The shipped client, headless, on its login screen against the sandbox game and its account portal
+/// over loopback; the preferences store is given, so a test can play a second start on the same one.
+/// </summary>
+internal sealed class LoginScene : IDisposable
+{
+    private readonly bool _encrypt = GlobalSetup.encryptRequests;
+    private readonly Func<string?> _pushAddress = WebSocketManager.PushAddress;
+    private readonly Func<string?> _serverAddress = WWWRequestEncoder.LobbyServerAddress;
+    private readonly ServerWireSettings? _wire = ServerWireSettings.Current;
+    private readonly SandboxPushGame _push;
+    private readonly GameHost _host;
+
+    public LoginScene(bool development = false)
+    {
+        Store = new MemoryPreferenceStore();
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        Authenticator.processor = null;
+        Authenticator.authData = null;
+        AnalyticsReporter.Reset();
+        _ = The.taskManager;
+        GlobalSetup.encryptRequests = false;
+        WebSocketManager.PushAddress = () => The.config?.lobbyServerAddressWebSocket;
+        WWWRequestEncoder.LobbyServerAddress = () => The.setup.LobbyServerAddress;
+        ServerWireSettings.Current = null;
+        Log = new LogCapture();
+        Sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        Sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxGame.Install(Sandbox);
+        Portal = SandboxPortal.Install(Sandbox, PortalScope.DemoPassword);
+
+        _push = new SandboxPushGame(Sandbox);
+        _host = NewHost(development);
+    }
+
+    public MemoryPreferenceStore Store { get; }
+
+    public SandboxServer Sandbox { get; }
+
+    public SandboxPortal Portal { get; }
+
+    public LogCapture Log { get; }
+
+    public LoginView View => (LoginView)The.viewManager.currentView!;
+
+    public GameHost Host => _host;
+
+    public List<string> Paths => Sandbox.Requests.Select(r => r.Path).Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")).ToList();
+
+    /// <summary>Boots the client (the loader, then the login screen) and waits for the login view.</summary>
+    public LoginView Start(Action? beforeBoot = null)
+    {
+        The.config!.portalApiUrl = Sandbox.BaseAddress;
+        beforeBoot?.Invoke();
+        Assert.True(Boot.Start());
+        Until(() => The.viewManager.currentView is LoginView);
+        return View;
+    }
+
+    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
+    public void Until(Func<bool> until, int timeoutMs = 15000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                throw new TimeoutException("condition not reached in " + timeoutMs + " ms; requests: " + string.Join(", ", Paths)
+                    + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(30)));
+            }
+
+            Frames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _host.Step();
+            The.taskManager.Update();
+        }
+    }
+
+    /// <summary>Waits until the screen is open and its opening animation over.</summary>
+    public void Opened(UI_Group? screen) => Until(() => screen!.open && screen.gameObject.activeInHierarchy && screen.canvasGroup?.interactable != false);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        The.webSocketManager.webSocket?.Close();
+        _host.Quit();
+        _push.Dispose();
+        Sandbox.Dispose();
+
+        Server.SetInstance(null);
+        RequestSender.SessionId = null;
+        The.modelManager.Clear();
+        The.ForgetConfig();
+        GlobalSetup.encryptRequests = _encrypt;
+        WebSocketManager.PushAddress = _pushAddress;
+        WWWRequestEncoder.LobbyServerAddress = _serverAddress;
+        ServerWireSettings.Current = _wire;
+        Authenticator.processor = null;
+        Authenticator.authData = null;
+        AnalyticsReporter.Reset();
+        CommonScript.instance = null;
+        ScenesLogic.loading = false;
+    }
+
+    private GameHost NewHost(bool development) =>
+        new(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = Store, Development = development });
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>
+/// The real sign-in in a window against the sandbox's account portal: the player clicks E-mail, types
+/// the demo account with real keys, reaches the play screen that names them, plays, and sees a city toast.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class AccountWindowTests
+{
+    private const string DemoPassword = "window-demo-1";
+
+    [WindowedFact]
+    public void ThePlayerTypesTheDemoAccountReachesThePlayScreenAndSeesACityToast()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        Authenticator.processor = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(540, 960);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxGame.Install(sandbox);
+        SandboxPortal.Install(sandbox, DemoPassword);
+        try
+        {
+            The.config!.portalApiUrl = sandbox.BaseAddress;
+            Assert.True(Boot.Start());
+            Until(client, () => The.viewManager.currentView is LoginView);
+            var login = (LoginView)The.viewManager.currentView!;
+            Until(client, () => Opened(login.loginMethodsScreen));
+
+            client.ClickOn(login.uiToggleEmail!);
+            Until(client, () => Opened(login.accountScreen));
+            var panel = login.accountScreen!;
+            client.ClickOn(panel.loginEmailInput!);
+            client.Type(SandboxPortal.DemoEmail);
+            client.ClickOn(panel.loginPasswordInput!);
+            client.Type(DemoPassword);
+            Assert.Equal((SandboxPortal.DemoEmail, DemoPassword), (panel.loginEmailInput!.text, panel.loginPasswordInput!.text));
+            client.ClickOn(panel.uiButtonLogin!);
+            Until(client, () => login.IsReadyToPlay && Opened(login.playScreen));
+
+            Pixels frame = client.Capture();
+            Assert.True(frame.DistinctColours() > 10, "the play screen is flat");
+            var screen = RectTransformUtility.ScreenRect(login.playScreen!.GetComponent<RectTransform>()!);
+            var logout = login.uiButtonsLogOut![0]!;
+            var line = RectTransformUtility.ScreenRect(logout.GetComponent<RectTransform>()!);
+            Assert.True(line.width > 0 && line.xMin >= screen.xMin && line.xMax <= screen.xMax && line.yMin >= screen.yMin && line.yMax <= screen.yMax, line + " outside " + screen);
+            Assert.StartsWith("Logged in as: Demo", logout.text!.text, StringComparison.Ordinal);
+
+            // The logout line's own pixels differ from the play screen's plain backing: it is drawn, with its text.
+            var inside = frame.At((int)line.center.X, frame.Height - (int)line.center.Y);
+            var backing = frame.At((int)screen.center.X, frame.Height - (int)(screen.yMax - 4));
+            Assert.False(Pixels.Near(inside, backing), "the logout line is not drawn");
+
+            client.ClickOn(login.uiButtonPlay!);
+            Until(client, () => The.viewManager.currentView is CityView && UI_Notifications.Exists);
+            UI_Notifications.Singleton!.AddNotification("Welcome back, Demo");
+            var toasts = UI_Notifications.Singleton._content!.transform;
+            var toast = toasts.GetChild(toasts.childCount - 1).gameObject.GetComponent<UI_Template_Notification>()!;
+            Assert.Equal(("Welcome back, Demo", true), (toast._textMessage!.text, toast.gameObject.activeInHierarchy));
+            Assert.True(client.Capture().DistinctColours() > 3, "the toast frame is flat");
+            Until(client, () => !toast.gameObject.activeSelf);
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            Authenticator.processor = null;
+            Authenticator.authData = null;
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+        }
+    }
+
+    private static bool Opened(UI_Group? screen) => screen!.open && screen.gameObject.activeInHierarchy && screen.canvasGroup?.interactable != false;
+
+    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
+    private static void Until(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            client.Host.Step();
+        }
+    }
+}
+
+/// <summary>Real X input on a widget and real key presses, with frames running so the window hears them.</summary>
+internal static class ClientWindowInput
+{
+    public static void ClickOn(this ClientWindow client, Component widget)
+    {
+        var rect = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
+        using var click = client.Click((int)rect.center.X, client.Window.Height - (int)rect.center.Y);
+        Assert.True(client.FramesUntil(() => click.HasExited, 300), "the click did not finish");
+        client.Frames(3);
+    }
+
+    public static void Type(this ClientWindow client, string text)
+    {
+        using var typing = Process.Start(new ProcessStartInfo("xdotool", ["type", "--delay", "30", text]) { RedirectStandardError = true })!;
+        Assert.True(client.FramesUntil(() => typing.HasExited, 3000), "typing did not finish");
+        client.Frames(3);
+    }
+}

@@ -123,8 +123,13 @@ public class TapBenchmarks
     [Benchmark]
     public int HitResultOnBuilding() => new RaycastHitResults(_onBuilding).CountBuildings;
 
+    // The frame after a tap drops the punch tween the tap replaced; without frames the killed ones pile up.
     [Benchmark]
-    public void TapOnBuilding() => _state.Tap(_onBuilding, 0f);
+    public void TapOnBuilding()
+    {
+        _state.Tap(_onBuilding, 0f);
+        Tweens.Update(0f, 0f);
+    }
 
     [Benchmark]
     public void TapOnGround() => _state.Tap(_onGround, 0f);

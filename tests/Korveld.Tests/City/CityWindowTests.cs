@@ -58,11 +58,11 @@ public sealed class CityWindowTests
             Step(host, () => The.viewManager.currentView is LoginView);
             ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
             var login = (LoginView)The.viewManager.currentView!;
-            // The sign-in screens are not what this test looks at: their buttons are pressed directly.
-            Step(host, () => login.uiButtonRegister!.interactable, 30);
-            login.uiButtonRegister!.onClick.Invoke();
-            Step(host, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
+            // Screens take clicks once their opening animation is over.
+            Step(host, () => login.uiButtonRegister!.IsInteractable(), 30);
+            Click(host, window, login.uiButtonRegister!.GetComponent<RectTransform>()!);
+            Step(host, () => login.IsReadyToPlay && login.uiButtonPlay!.IsInteractable());
+            Click(host, window, login.uiButtonPlay!.GetComponent<RectTransform>()!);
             Step(host, () => The.viewManager.currentView is CityView { environments.Count: > 0 });
             Frames(host, 20);
 

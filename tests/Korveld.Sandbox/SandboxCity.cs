@@ -346,7 +346,7 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["jobs"] = SandboxBuildings.Jobs(),
+            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxBuildings.Jobs(),
             ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),

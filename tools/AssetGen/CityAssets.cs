@@ -28,6 +28,7 @@ internal static partial class Program
         CityMaterials();
         CellTemplate();
         Obstacles();
+        PlacementTemplates();
         CityScene();
     }
 
@@ -554,6 +555,7 @@ internal static partial class Program
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
+                BuildingPlacerObject(),
                 EnvironmentRendererObject(),
                 new JsonObject
                 {

@@ -346,7 +346,6 @@ internal static partial class Program
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
-        Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));

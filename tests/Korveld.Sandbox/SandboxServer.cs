@@ -153,12 +153,18 @@ public sealed class SandboxServer : IDisposable
     /// <summary>Computes the reply for a path once its queue is empty; it goes before the default, and a null answer leaves it to the default.</summary>
     public void SetHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => _handlers[Normalize(path)] = handler;
 
+    /// <summary>Adds a handler in front of the path's present one: a null answer hands the request on to the earlier handler.</summary>
+    public void ChainHandler(string path, Func<SandboxRequest, SandboxReply?> handler)
+    {
+        _handlers.AddOrUpdate(
+            Normalize(path),
+            handler,
+            (_, earlier) => request => handler(request) ?? earlier(request));
+    }
+
     /// <summary>Puts a handler before the path's present one, which answers what the new one leaves (null).</summary>
     public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
         _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
-
-    /// <summary>Adds a handler in front of the path's present one: a null answer hands the request on to the earlier handler.</summary>
-    public void ChainHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => AddHandler(path, handler);
 
     public void ClearLog() => _log.Clear();
 

@@ -46,10 +46,8 @@ internal static class Program
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
-        if (cityBinary)
-        {
-            SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
-        }
+        var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
+        SandboxBuildings.Install(server, schemas);
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

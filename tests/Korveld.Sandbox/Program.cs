@@ -43,6 +43,7 @@ internal static class Program
         var secrets = SandboxSecrets.Load(secretsPath);
         using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(server);
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);

@@ -546,6 +546,8 @@ internal static partial class Program
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
                 SelectionRingObject(),
+                SelectionMarkerObject(),
+                SelectionPuffObject(),
                 EnvironmentRendererObject(),
                 new JsonObject
                 {

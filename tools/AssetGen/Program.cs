@@ -353,6 +353,7 @@ internal static partial class Program
         Template("Templates/City/CraftOrderBarracks", "CraftOrderBarracks", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "swordsman_small") })));
 
         BuildingLevelModels();
+        SelectionTemplates();
 
         Template("Templates/City/UnitFallback", "UnitFallback", Components(("UnitRenderer", null)));
     }

@@ -368,32 +368,46 @@ internal static partial class Program
         return new JsonObject { ["name"] = name, ["components"] = components };
     }
 
-    // Three toast slots the notifications reuse, fading out on their own.
-    private static JsonObject Toast(int index)
+    // Three fading toast slots in a vertical layout.
+    private static JsonObject Toasts()
     {
-        var path = "CityCanvas/Notifications/Toast" + index;
+        var slots = new JsonArray();
+        for (var i = 0; i < 3; i++)
+        {
+            var path = "CityCanvas/Notifications/Toast" + i;
+            slots.Add(new JsonObject
+            {
+                ["name"] = "Toast" + i,
+                ["components"] = new JsonArray(
+                    Comp("RectTransform", new JsonObject { ["sizeDelta"] = new JsonArray(0, 40) }),
+                    Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0" }),
+                    Comp("CanvasGroup"),
+                    Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 }),
+                    Comp("UI_Template_Notification", new JsonObject
+                    {
+                        ["_textMessage"] = Ref(path + "/Text"),
+                        ["_canvasGroup"] = Ref(path),
+                        ["_fadeoutDelay"] = "Data/Values/NotificationFadeoutDelay",
+                        ["_fadeoutTime"] = "Data/Values/NotificationFadeoutTime",
+                    })),
+                ["children"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Text",
+                    ["components"] = new JsonArray(
+                        Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-16, 0) }),
+                        Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0" })),
+                }),
+            });
+        }
+
         return new JsonObject
         {
-            ["name"] = "Toast" + index,
+            ["name"] = "Notifications",
             ["components"] = new JsonArray(
-                Comp("RectTransform", new JsonObject { ["sizeDelta"] = new JsonArray(0, 40) }),
-                Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0" }),
-                Comp("CanvasGroup"),
-                Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 }),
-                Comp("UI_Template_Notification", new JsonObject
-                {
-                    ["_textMessage"] = Ref(path + "/Text"),
-                    ["_canvasGroup"] = Ref(path),
-                    ["_fadeoutDelay"] = "Data/Values/NotificationFadeoutDelay",
-                    ["_fadeoutTime"] = "Data/Values/NotificationFadeoutTime",
-                })),
-            ["children"] = new JsonArray(new JsonObject
-            {
-                ["name"] = "Text",
-                ["components"] = new JsonArray(
-                    Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-16, 0) }),
-                    Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0" })),
-            }),
+                Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.1, 0.68), ["anchorMax"] = new JsonArray(0.9, 0.85), ["sizeDelta"] = new JsonArray(0, 0) }),
+                Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 4, ["childControlHeight"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "UpperCenter" }),
+                Comp("UI_Notifications", new JsonObject { ["_content"] = Ref("CityCanvas/Notifications") })),
+            ["children"] = slots,
         };
     }
 
@@ -446,15 +460,7 @@ internal static partial class Program
             Stretch("ArmyEmblems"),
             Stretch("ArmyStats"),
             Stretch("KillFeed"),
-            new JsonObject
-            {
-                ["name"] = "Notifications",
-                ["components"] = new JsonArray(
-                    Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.1, 0.68), ["anchorMax"] = new JsonArray(0.9, 0.85), ["sizeDelta"] = new JsonArray(0, 0) }),
-                    Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 4, ["childControlHeight"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "UpperCenter" }),
-                    Comp("UI_Notifications", new JsonObject { ["_content"] = Ref("CityCanvas/Notifications") })),
-                ["children"] = new JsonArray(Toast(0), Toast(1), Toast(2)),
-            },
+            Toasts(),
             new JsonObject
             {
                 ["name"] = "PlayerStatus",

@@ -155,14 +155,12 @@ public sealed class ButtonAndFollowTests : IDisposable
         var follow = Assert.IsType<GuiStateFollowTarget>(city.guiState);
 
         _host.Host.Step();
-        follow.LateUpdate();
         Vector3 first = AppService.GetWorldPosition();
         Assert.Equal(3f * Math.Clamp(Time.deltaTime * GuiStateFollowTarget.Speed, 0f, 1f), first.X, 3);
 
         for (int i = 0; i < 400 && city.guiState == follow; i++)
         {
             _host.Host.Step();
-            follow.LateUpdate();
         }
 
         Assert.IsType<GuiStateCityDefault>(city.guiState);

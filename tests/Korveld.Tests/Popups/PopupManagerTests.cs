@@ -49,12 +49,15 @@ public sealed class PopupManagerTests : IDisposable
         }
     }
 
-    /// <summary>One frame with Escape down; the city view steps its current state in it.</summary>
+    /// <summary>
+    /// One frame with Escape down (the city view steps its current state in it), then the closing popup's
+    /// 0.2 s until it is gone, as between two presses of a player.
+    /// </summary>
     private void PressEscape()
     {
         new InputScript(_input).Key(KeyCode.Escape);
         _host.Host.Step();
-        Frames(1);
+        Frames(8);
     }
 
     [Fact]

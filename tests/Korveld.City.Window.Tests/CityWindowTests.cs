@@ -153,7 +153,9 @@ public sealed class CityWindowTests : IDisposable
         view.uiMoveCamOverMap!.MoveTo(grid.GetCell(9, 9)!.worldPosition, true);
         Vector3 pondCentre = grid.GetCell(10, 10)!.worldPosition;
         Vector2 grabbed = Screen(pondCentre);
-        var delta = new Vector2(-60, -90);
+
+        // Up and right on the screen: the camera moves back toward the city's middle, well inside its border.
+        var delta = new Vector2(40, 60);
 
         view.guiState!.Drag(grabbed + delta, delta);
         Color32[] frame = Frame();

@@ -163,8 +163,7 @@ public sealed class SandboxServer : IDisposable
     }
 
     /// <summary>Puts a handler before the path's present one, which answers what the new one leaves (null).</summary>
-    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
-        _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
+    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => ChainHandler(path, handler);
 
     public void ClearLog() => _log.Clear();
 

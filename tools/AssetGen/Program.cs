@@ -279,8 +279,8 @@ internal static partial class Program
     [
         ("cellHexAllySelected", "#3FD46ACC"), ("cellHexAllyUnselected", "#3FA45A99"), ("cellHexEmpty", "#FFFFFF55"),
         ("cellHexEnemy", "#E0443ACC"), ("cellHexMixed", "#E0A63ACC"), ("cellHexLocked", "#30303099"), ("cellHexFogFull", "#101018EE"),
-        ("cellTerraformAvailableContent", "#4FC3F755"), ("cellTerraformAvailableOutline", "#4FC3F7FF"),
-        ("cellTerraformUnavailableContent", "#E5737355"), ("cellTerraformUnavailableOutline", "#E57373FF"),
+        ("cellTerraformAvailableContent", "#4FC3F799"), ("cellTerraformAvailableOutline", "#4FC3F7FF"),
+        ("cellTerraformUnavailableContent", "#E5737399"), ("cellTerraformUnavailableOutline", "#E57373FF"),
         ("placementAvailable", "#66BB6A99"), ("placementUnavailable", "#EF535099"),
         ("placementAvailableForMesh", "#66BB6A99"), ("placementUnavailableForMesh", "#EF535099"),
     ];
@@ -290,8 +290,17 @@ internal static partial class Program
         foreach (var (name, colour) in CellMaterials)
         {
             // Overlays blend over the ground sprites, so they sort after them.
-            Write("Materials/" + name + ".mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue });
+            var material = new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue };
+            if (name.StartsWith("cellTerraform", StringComparison.Ordinal) && name.EndsWith("Content", StringComparison.Ordinal))
+            {
+                // The striped content scrolls its lines through the texture offset.
+                material["mainTexture"] = TerraformStripes;
+            }
+
+            Write("Materials/" + name + ".mat.json", material);
         }
+
+        TerraformStripesTexture();
 
         Write("Materials/spritesDefault.mat.json", new JsonObject { ["shader"] = "Sprites/Default" });
         Write("Materials/spritesGrayscale.mat.json", new JsonObject { ["shader"] = "UI/Grayscale" });

@@ -76,6 +76,12 @@ public sealed class PopupManagerTests : IDisposable
         Assert.True(Popups.ContainsPopup(shop));
         Assert.Same(state, _city.guiState);
 
+        // Until its closing animation has ended the closed popup still holds the back key.
+        for (int i = 0; i < 120 && mail.IsAlive(); i++)
+        {
+            Frames(1);
+        }
+
         PressEscape();
         Assert.Equal(0, Popups.GetPopupInstanceCount());
         Assert.Same(_ordinary, _city.guiState);

@@ -528,6 +528,7 @@ internal static partial class Program
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
                 BuildingPlacerObject(),
+                ArmyPathObject(),
                 EnvironmentRendererObject(),
                 new JsonObject
                 {

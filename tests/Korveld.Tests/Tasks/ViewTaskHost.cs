@@ -69,10 +69,6 @@ internal sealed class ViewTaskHost : IDisposable
         view.Initialize();
         view.model = new CityModel { modelId = new CityModelId(cityId) };
         The.viewManager.SetCurrentView(view);
-
-        // The city view steps its state only once active; activating it here would also install its own
-        // default state and register a city, which these tests set up themselves.
-        typeof(CityView).GetField("_active", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(view, true);
         return view;
     }
 

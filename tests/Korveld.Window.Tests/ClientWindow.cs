@@ -85,7 +85,7 @@ public sealed class ClientWindow : IDisposable
     /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
     /// so the caller steps frames while it runs.
     /// </summary>
-    public Process Drag(int x1, int y1, int x2, int y2, int steps = 12)
+    public Process Drag(int x1, int y1, int x2, int y2, int steps = 12, double hold = 0.1)
     {
         var moves = new System.Text.StringBuilder();
         for (int i = 1; i <= steps; i++)
@@ -93,7 +93,7 @@ public sealed class ClientWindow : IDisposable
             moves.Append(" mousemove --window %1 ").Append(x1 + ((x2 - x1) * i / steps)).Append(' ').Append(y1 + ((y2 - y1) * i / steps)).Append(" sleep 0.05");
         }
 
-        return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep 0.1 mouseup 1");
+        return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
     }
 
     public static bool XdotoolAvailable()

@@ -43,7 +43,7 @@ internal static partial class Program
     {
         var canvas = new List<string> { "question", "icon_item_artifact", "location_icon_missing", "not_found" };
         canvas.AddRange(Enum.GetNames<ResourceKind>().Select(n => "resource-" + n.ToLowerInvariant()));
-        canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing" }
+        canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing", "advance", "move", "cancel", "attack", "attack_cell", "load", "unload" }
             .Select(s => "selection_button_icon_" + s));
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
         foreach (var city in new[] { "castle", "town", "village" })

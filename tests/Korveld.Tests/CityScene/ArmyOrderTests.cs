@@ -272,6 +272,10 @@ public sealed class ArmyOrderTests : IDisposable
         ArmyState.Drag(_city.Screen(2, 0), Vector2.Zero);
         var draw = Assert.IsType<GuiStateCityArmyDrawPath>(_city.State);
         Assert.True(draw.CanDrag(_city.Screen(2, 0)));
+
+        // Frames pass between the drag's steps: the cells' colliders, switched off and on again as the states
+        // swapped, must still be found.
+        _city.Tap.City.Step(2);
         foreach ((int x, int y) in new[] { (2, 1), (2, 1), (3, 1), (2, 1) })
         {
             draw.Drag(_city.Screen(x, y), Vector2.Zero);

@@ -50,6 +50,8 @@ internal static class Program
         SandboxGallery.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
+        SandboxPlacement.Install(server);
+        SandboxArmy.Install(server, SandboxBuildings.WithPushSchemas(schemas));
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Korveld.Sandbox;
@@ -48,8 +46,14 @@ internal sealed class BigCity
     }
 }
 
-/// <summary>Decoding and storing the big city, the first time and when it is sent again.</summary>
+/// <summary>
+/// Decoding and storing the big city, the first time and when it is sent again. Each invocation needs a fresh
+/// store, so the iterations are single invocations: many of them, with the median reported, keep the figure
+/// stable on a busy machine.
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 60, invocationCount: 1)]
 public class CityRegisterBench
 {
     private BigCity _city = null!;
@@ -136,59 +140,4 @@ public class CombatUpdateBench
         movementSpeed = 2f,
         path = new PathModel { steps = [new StepModel { moveFactor = 1f }, new StepModel { moveFactor = 2f }, new StepModel { moveFactor = 1f }] },
     };
-}
-
-/// <summary>A stopwatch pass over the city benchmarks.</summary>
-internal static class CityQuick
-{
-    public static void Run()
-    {
-        var city = new BigCity();
-        TavSerializer.InstallSchemas(city.Schemas);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "city {0}x{0}, {1} buildings, {2} armies: JSON {3} KB, binary {4} KB", BigCity.Side, BigCity.Buildings, BigCity.Armies, System.Text.Encoding.UTF8.GetByteCount(city.Json) / 1024, city.Tav.Length / 1024));
-        foreach (bool tav in new[] { false, true })
-        {
-            string form = tav ? "binary" : "JSON";
-            Measure("decode " + form, () => city.Decode(tav));
-            Measure("first send " + form, () => The.modelManager.Clear(), () => BigCity.Register(city.Decode(tav)));
-            Measure("re-send " + form, () => { The.modelManager.Clear(); BigCity.Register(city.Decode(tav)); }, () => BigCity.Register(city.Decode(tav)));
-        }
-
-        var combat = new CombatUpdateBench();
-        combat.Setup();
-        Measure("combat update 200 armies", combat.Apply);
-        combat.Cleanup();
-        Console.WriteLine("events heard: " + combat.Heard);
-    }
-
-    private static void Measure(string name, Action run) => Measure(name, () => { }, run);
-
-    private static void Measure(string name, Action prepare, Action run)
-    {
-        // Enough warm rounds for the runtime to finish optimising the hot paths.
-        for (int i = 0; i < 40; i++)
-        {
-            prepare();
-            run();
-        }
-
-        const int Rounds = 30;
-        double total = 0;
-        long allocated = 0;
-        for (int i = 0; i < Rounds; i++)
-        {
-            prepare();
-
-            // Each round allocates megabytes; collecting first keeps one round's garbage out of the next one's time.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            run();
-            total += clock.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-28} {1,8:F3} ms {2,8:F2} MB allocated", name, total / Rounds, allocated / Rounds / 1e6));
-    }
 }

@@ -10,8 +10,12 @@ using JsonValue = Engine.JsonValue;
 
 namespace Korveld.Bench;
 
-/// <summary>JSON text of a city answer into a tree: ours against the base library's two readers.</summary>
+/// <summary>
+/// JSON text of a city answer into a tree: ours against the base library's two readers, each alone and with a
+/// walk that reads every key, string and number (what a decoder of the answer does next).
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class JsonParseBenchmarks
 {
     private string json = string.Empty;
@@ -26,9 +30,8 @@ public class JsonParseBenchmarks
     [Benchmark(Baseline = true)]
     public JsonObject? KorveldJsonObject() => JsonObject.Parse(json);
 
-    /// <summary>JsonNode builds its children lazily; walking the tree makes it build all of them, as a reader would.</summary>
     [Benchmark]
-    public int SystemJsonNode() => Walk(JsonNode.Parse(json));
+    public long KorveldJsonObjectWalk() => Walk(new JsonValue(JsonObject.Parse(json)));
 
     [Benchmark]
     public int SystemJsonDocument()
@@ -37,14 +40,37 @@ public class JsonParseBenchmarks
         return doc.RootElement.GetPropertyCount();
     }
 
-    internal static int Walk(JsonNode? node)
+    [Benchmark]
+    public long SystemJsonDocumentWalk()
     {
-        switch (node)
+        using var doc = JsonDocument.Parse(json);
+        return Walk(doc.RootElement);
+    }
+
+    /// <summary>JsonNode builds its children lazily; the walk makes it build all of them and read every value.</summary>
+    [Benchmark]
+    public long SystemJsonNodeWalk() => Walk(JsonNode.Parse(json));
+
+    // Each walk reads every key, text and number and folds them into a figure, so that no reader can skip work.
+    internal static long Walk(JsonValue value)
+    {
+        switch (value.Type)
         {
-            case System.Text.Json.Nodes.JsonObject o:
+            case JsonValueType.Object:
             {
-                var n = 1;
-                foreach (var (_, child) in o)
+                long n = 1;
+                foreach (var (key, child) in value.Obj!)
+                {
+                    n += key.Length + Walk(child);
+                }
+
+                return n;
+            }
+
+            case JsonValueType.Array:
+            {
+                long n = 1;
+                foreach (var child in value.Array!)
                 {
                     n += Walk(child);
                 }
@@ -52,9 +78,75 @@ public class JsonParseBenchmarks
                 return n;
             }
 
+            case JsonValueType.String:
+                return value.Str!.Length;
+            case JsonValueType.Number:
+                return (long)value.Number;
+            case JsonValueType.Long:
+            case JsonValueType.Ulong:
+                return value.Long;
+            case JsonValueType.Boolean:
+                return value.Boolean ? 1 : 0;
+            default:
+                return 0;
+        }
+    }
+
+    internal static long Walk(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+            {
+                long n = 1;
+                foreach (var property in element.EnumerateObject())
+                {
+                    n += property.Name.Length + Walk(property.Value);
+                }
+
+                return n;
+            }
+
+            case JsonValueKind.Array:
+            {
+                long n = 1;
+                foreach (var child in element.EnumerateArray())
+                {
+                    n += Walk(child);
+                }
+
+                return n;
+            }
+
+            case JsonValueKind.String:
+                return element.GetString()!.Length;
+            case JsonValueKind.Number:
+                return element.TryGetInt64(out var l) ? l : (long)element.GetDouble();
+            case JsonValueKind.True:
+                return 1;
+            default:
+                return 0;
+        }
+    }
+
+    internal static long Walk(JsonNode? node)
+    {
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+            {
+                long n = 1;
+                foreach (var (key, child) in o)
+                {
+                    n += key.Length + Walk(child);
+                }
+
+                return n;
+            }
+
             case System.Text.Json.Nodes.JsonArray a:
             {
-                var n = 1;
+                long n = 1;
                 foreach (var child in a)
                 {
                     n += Walk(child);
@@ -63,18 +155,31 @@ public class JsonParseBenchmarks
                 return n;
             }
 
+            case System.Text.Json.Nodes.JsonValue v:
+                return v.GetValueKind() switch
+                {
+                    JsonValueKind.String => v.GetValue<string>().Length,
+                    JsonValueKind.Number => v.TryGetValue<long>(out var l) ? l : (long)v.GetValue<double>(),
+                    JsonValueKind.True => 1,
+                    _ => 0,
+                };
             default:
-                return 1;
+                return 0;
         }
     }
 }
 
-/// <summary>The same content in the binary format against MessagePack to an untyped tree.</summary>
+/// <summary>
+/// The same content in the binary format against MessagePack, to an untyped tree and to typed records with
+/// integer keys (a reader that, like ours, knows the layout beforehand).
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BinaryDecodeBenchmarks
 {
     private byte[] tav = [];
     private byte[] messagePack = [];
+    private byte[] messagePackTyped = [];
 
     [GlobalSetup]
     public void Setup()
@@ -84,6 +189,7 @@ public class BinaryDecodeBenchmarks
         TavSerializer.InstallSchemas(answer.Schemas);
         tav = answer.Tav;
         messagePack = answer.MessagePack;
+        messagePackTyped = MessagePack.MessagePackSerializer.Serialize(TypedAnswer.From(answer.Tree));
         if (TavSerializer.DeserializeBinary(tav) is null)
         {
             throw new InvalidOperationException("the city answer does not decode");
@@ -95,6 +201,9 @@ public class BinaryDecodeBenchmarks
 
     [Benchmark]
     public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack);
+
+    [Benchmark]
+    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped);
 }
 
 /// <summary>Building, writing and signing a typical request body.</summary>

@@ -17,17 +17,6 @@ internal static class Program
             return;
         }
 
-        if (args.Length == 1 && args[0] == "--city")
-        {
-            CityQuick.Run();
-            return;
-        }
-
-        if (args.Length == 1 && args[0] == "--quick")
-        {
-            Quick.Run();
-            return;
-        }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

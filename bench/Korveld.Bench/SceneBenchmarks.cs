@@ -13,6 +13,7 @@ namespace Korveld.Bench;
 [MemoryDiagnoser]
 public class SceneBenchmarks
 {
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private GameHost _host = null!;
     private Ray _tap;
 
@@ -29,8 +30,16 @@ public class SceneBenchmarks
     [Benchmark]
     public void HeadlessFrame() => _host.Step();
 
+    /// <summary>What a tap does: the hits nearest first into a buffer kept by the caller.</summary>
     [Benchmark]
-    public int RaycastPerTap() => Physics.RaycastAll(_tap, float.MaxValue).Length;
+    public int RaycastPerTap() => Physics.RaycastNonAlloc(_tap, _hits, float.MaxValue);
+
+    [Benchmark]
+    public int RaycastAllPerTap() => Physics.RaycastAll(_tap, float.MaxValue).Length;
+
+    /// <summary>Every collider tested in turn, as the cast did before the grid.</summary>
+    [Benchmark]
+    public int RaycastBruteForce() => Physics.RaycastAllBruteForce(_tap, float.MaxValue).Length;
 }
 
 /// <summary>

@@ -9,6 +9,12 @@ internal sealed class IdleTask : Task
     public override TaskResult Update() => TaskResult.Continue;
 }
 
+/// <summary>A task that finishes on its first step: the manager then takes it out of its list.</summary>
+internal sealed class FinishingTask : Task
+{
+    public override TaskResult Update() => TaskResult.Done;
+}
+
 /// <summary>One frame pass of the task manager over a number of live tasks.</summary>
 [MemoryDiagnoser]
 public class TaskManagerUpdateBench
@@ -30,6 +36,54 @@ public class TaskManagerUpdateBench
 
     [Benchmark]
     public void Update() => _manager.Update();
+}
+
+/// <summary>
+/// A frame in which a number of tasks finish among 10,000 idle ones: the pass and the removal of the finished
+/// ones, with the tasks added again before each invocation.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+public class TaskManagerFinishBench
+{
+    private const int Idle = 10_000;
+    private TaskManager _manager = null!;
+    private FinishingTask[] _finishing = [];
+
+    [Params(100, 1_000)]
+    public int Finishing { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _manager = new TaskManager();
+        for (int i = 0; i < Idle; i++)
+        {
+            _manager.Add(new IdleTask(), true);
+        }
+
+        _finishing = new FinishingTask[Finishing];
+        for (int i = 0; i < Finishing; i++)
+        {
+            _finishing[i] = new FinishingTask();
+        }
+    }
+
+    [IterationSetup]
+    public void AddFinishing()
+    {
+        foreach (var task in _finishing)
+        {
+            _manager.Add(task, true);
+        }
+    }
+
+    [Benchmark]
+    public int UpdateRemovingFinished()
+    {
+        _manager.Update();
+        return _manager.Count();
+    }
 }
 
 /// <summary>Typed look-ups in a store holding one city of 10,000 cells.</summary>

@@ -10,9 +10,9 @@ namespace Korveld.Bench;
 /// <summary>A HUD of about 500 UI elements: ten panels of twelve rows, each row an icon, a label and a button.</summary>
 internal static class Hud
 {
-    public static int Build()
+    public static int Build(bool readInput = false)
     {
-        new GameObject("EventSystem").AddComponent<EventSystem>().readPlatformInput = false;
+        new GameObject("EventSystem").AddComponent<EventSystem>().readPlatformInput = readInput;
         var root = new GameObject("HUD");
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
@@ -71,15 +71,18 @@ public class UILayoutBenchmarks
 {
     private GameHost _host = null!;
     private HeadlessWindow _window = null!;
+    private ScriptedInput _input = null!;
     private bool _wide;
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.SetSink(null);
         _window = new HeadlessWindow(720, 1280);
-        _host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(_window, new HeadlessRenderer(), new ScriptedInput(), new HeadlessAudio(), new FixedFontMetrics()) });
-        var elements = Hud.Build();
+        _input = new ScriptedInput();
+        _host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(_window, new HeadlessRenderer(), _input, new HeadlessAudio(), new FixedFontMetrics()) });
+        var elements = Hud.Build(readInput: true);
         _host.StepFrames(3);
         Console.WriteLine("HUD elements: " + elements + ", graphics drawn: " + UISystem.Layers.Sum(l => l.Items.Count));
     }
@@ -96,8 +99,18 @@ public class UILayoutBenchmarks
         UISystem.Update();
     }
 
-    [Benchmark(Description = "headless frame with the HUD (event system, selectables, UI pass)")]
-    public void HeadlessFrame() => _host.Step();
+    /// <summary>
+    /// The pointer sweeps across the panels and presses and releases every few frames, so the event system
+    /// ray casts, enters and leaves rows and clicks buttons as under a player's hand.
+    /// </summary>
+    [Benchmark(Description = "headless frame with the HUD and a moving, clicking pointer")]
+    public void HeadlessFrame()
+    {
+        _frame++;
+        _input.MoveMouse(new Vector2(_frame * 37 % 700, _frame * 53 % 1260));
+        _input.SetMouseButton(0, _frame % 8 < 2);
+        _host.Step();
+    }
 }
 
 /// <summary>One drawn frame of the HUD in a real window (run under xvfb-run where there is no display).</summary>

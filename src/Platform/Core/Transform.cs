@@ -9,6 +9,9 @@ namespace Platform;
 public sealed class Transform : Component
 {
     internal readonly List<Transform> ChildList = new();
+
+    // The enabled colliders on this object, told when it moves so the ray cast index stays current.
+    internal List<Collider>? Colliders;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -372,6 +375,14 @@ public sealed class Transform : Component
         }
 
         _worldDirty = true;
+        if (Colliders is not null)
+        {
+            for (var i = 0; i < Colliders.Count; i++)
+            {
+                Colliders[i].ShapeChanged();
+            }
+        }
+
         for (var i = 0; i < ChildList.Count; i++)
         {
             ChildList[i].MarkDirty();

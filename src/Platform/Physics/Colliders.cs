@@ -24,11 +24,38 @@ public struct RaycastHit
 public abstract class Collider : Behaviour
 {
     private static readonly LiveSet<Collider> Registered = new();
+    private static long _enableCount;
+    private Vector3 _center;
 
     /// <summary>Offset of the shape's centre in local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     internal static List<Collider> All => Registered.Items;
+
+    /// <summary>The index this collider is filed in while enabled, and its slot there.</summary>
+    internal ColliderGrid? Grid;
+
+    internal int GridSlot = -1;
+
+    /// <summary>Rises with each enabling: ties in distance go to the collider enabled first, as in <see cref="All"/>.</summary>
+    internal long EnableOrder;
+
+    /// <summary>Mesh geometry version the filed bounds were taken from.</summary>
+    internal int FiledGeometryVersion;
+
+    /// <summary>Bounds of the shape in local space, before the transform.</summary>
+    internal abstract (Vector3 Min, Vector3 Max) LocalBounds { get; }
+
+    /// <summary>The shape or its place changed: the index files it again before the next cast.</summary>
+    internal void ShapeChanged() => Grid?.MarkStale(this);
 
     /// <summary>Casts against this collider alone.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
@@ -70,14 +97,42 @@ public abstract class Collider : Behaviour
     /// <summary>Hit along the local-space ray origin + dir · t (t ≥ 0).</summary>
     internal abstract bool HitLocal(Vector3 origin, Vector3 dir, out float t, out Vector3 normal);
 
-    protected override void OnEnable() => Registered.Add(this);
+    protected override void OnEnable()
+    {
+        Registered.Add(this);
+        if (Grid is not null)
+        {
+            return;
+        }
 
-    protected override void OnDisable() => Registered.Remove(this);
+        EnableOrder = Interlocked.Increment(ref _enableCount);
+        (transform.Colliders ??= []).Add(this);
+        ColliderGrid.Current().Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Registered.Remove(this);
+        transform.Colliders?.Remove(this);
+        Grid?.Remove(this);
+    }
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override (Vector3 Min, Vector3 Max) LocalBounds => (center - Vector3.Abs(_size) * 0.5f, center + Vector3.Abs(_size) * 0.5f);
 
     internal override bool HitLocal(Vector3 origin, Vector3 dir, out float t, out Vector3 normal)
     {
@@ -100,7 +155,19 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override (Vector3 Min, Vector3 Max) LocalBounds => (center - new Vector3(MathF.Abs(_radius)), center + new Vector3(MathF.Abs(_radius)));
 
     internal override bool HitLocal(Vector3 origin, Vector3 dir, out float t, out Vector3 normal)
     {
@@ -118,9 +185,22 @@ public sealed class SphereCollider : Collider
 /// <summary>Hit by the triangles of its mesh (both faces), such as a hex prism of a cell.</summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? sharedMesh;
+    private Mesh? _sharedMesh;
+
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            ShapeChanged();
+        }
+    }
 
     public bool convex;
+
+    internal override (Vector3 Min, Vector3 Max) LocalBounds =>
+        _sharedMesh is null ? (Vector3.Zero, Vector3.Zero) : (_sharedMesh.Bounds.Min - new Vector3(1e-4f), _sharedMesh.Bounds.Max + new Vector3(1e-4f));
 
     internal override bool HitLocal(Vector3 origin, Vector3 dir, out float t, out Vector3 normal)
     {
@@ -191,11 +271,49 @@ public sealed class MeshCollider : Collider
     }
 }
 
-/// <summary>Ray casts against the enabled colliders of the loaded scenes.</summary>
+/// <summary>
+/// Ray casts against the enabled colliders of the loaded scenes. Casts go through a uniform grid over the
+/// colliders (<see cref="ColliderGrid"/>) and give the same hits in the same order as testing every collider.
+/// </summary>
 public static class Physics
 {
     /// <summary>Every collider the ray meets within <paramref name="maxDistance"/> on the masked layers, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var grid = ColliderGrid.Current();
+        var count = grid.Cast(ray, maxDistance, layerMask);
+        return count == 0 ? [] : grid.Hits.AsSpan(0, count).ToArray();
+    }
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers) => RaycastAll(new Ray(origin, direction), maxDistance, layerMask);
+
+    /// <summary>
+    /// The hits of <see cref="RaycastAll(Ray, float, int)"/>, nearest first, written into <paramref name="results"/>
+    /// without allocating; answers how many were written (the nearest ones when there are more than fit).
+    /// </summary>
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var grid = ColliderGrid.Current();
+        var count = Math.Min(grid.Cast(ray, maxDistance, layerMask), results.Length);
+        grid.Hits.AsSpan(0, count).CopyTo(results);
+        return count;
+    }
+
+    /// <summary>The nearest hit, if any.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var grid = ColliderGrid.Current();
+        var found = grid.Cast(ray, maxDistance, layerMask) > 0;
+        hit = found ? grid.Hits[0] : default;
+        return found;
+    }
+
+    /// <summary>Every enabled collider tested in turn: the reference the grid must agree with.</summary>
+    internal static RaycastHit[] RaycastAllBruteForce(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit>();
         foreach (var c in Collider.All)
@@ -211,30 +329,6 @@ public static class Physics
         }
         // Stable on equal distances: the collider enabled first comes first.
         return StableByDistance(hits);
-    }
-
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.DefaultRaycastLayers) => RaycastAll(new Ray(origin, direction), maxDistance, layerMask);
-
-    /// <summary>The nearest hit, if any.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.DefaultRaycastLayers)
-    {
-        hit = default;
-        var found = false;
-        foreach (var c in Collider.All)
-        {
-            if (((1 << c.gameObject.layer) & layerMask) == 0)
-            {
-                continue;
-            }
-            if (c.Raycast(ray, out var h, maxDistance) && (!found || h.distance < hit.distance))
-            {
-                hit = h;
-                found = true;
-            }
-        }
-        return found;
     }
 
     private static RaycastHit[] StableByDistance(List<RaycastHit> hits)

@@ -33,7 +33,22 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Bumped whenever vertices, triangles or normals change.</summary>
-    public int GeometryVersion { get; private set; }
+    public int GeometryVersion
+    {
+        get => _geometryVersion;
+        private set
+        {
+            _geometryVersion = value;
+            Interlocked.Increment(ref _anyGeometryChange);
+        }
+    }
+
+    private int _geometryVersion;
+
+    // Any mesh's geometry changed: the ray cast index then looks again at the bounds of its mesh colliders.
+    private static int _anyGeometryChange;
+
+    internal static int AnyGeometryChange => Volatile.Read(ref _anyGeometryChange);
 
     /// <summary>Bumped whenever texture coordinates change.</summary>
     public int UvVersion { get; private set; }

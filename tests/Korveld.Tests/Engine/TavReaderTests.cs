@@ -74,6 +74,32 @@ public class TavReaderTests
     }
 
     [Fact]
+    public void Objects_of_one_schema_share_a_type_name_no_change_to_one_object_or_tree_reaches_another()
+    {
+        var schemas = TavSerializer.SerializeSchemas_Helper(
+            "{\"schemas\":[{\"_t\":\"TavSchemaObject\",\"type_id\":1500,\"name\":\"Pair\",\"fields\":[{\"name\":\"a\",\"type_id\":31},{\"name\":\"next\",\"type_id\":1500}]}]}");
+        TavSerializer.InstallSchemas(schemas);
+        var payload = new TavPayloadWriter().Int(1500).Present().Int(1).Present().Present().Int(2).Absent().ToArray();
+
+        var first = TavSerializer.DeserializeBinary(payload)!;
+        var second = TavSerializer.DeserializeBinary(payload)!;
+        var inner = first.GetObject("next")!;
+        Assert.Same(first.Get("_t"), inner.Get("_t"));
+        Assert.Null(first.Get("_t")!.Obj);
+        Assert.Equal(TavValueType.String, first.Get("_t")!.Type);
+
+        inner.Add("_t", "Renamed");
+        first["_t"] = new DataValue("Other");
+        first.Add("a", new DataValue(5L));
+        Assert.Equal(1L, second.GetLong("a"));
+
+        Assert.Equal(("Other", "Renamed"), (first.GetString("_t"), inner.GetString("_t")));
+        Assert.Equal(("Pair", "Pair"), (second.GetString("_t"), second.GetObject("next")!.GetString("_t")));
+        Assert.Equal(TavSerializer.DeserializeBinary(payload)!.toJson(), second.toJson());
+        Assert.Contains("\"_t\":\"Pair\"\n", second.toJson());
+    }
+
+    [Fact]
     public void Without_a_registry_the_reader_answers_null_silently()
     {
         TavSerializer.ResetSchemas();

@@ -98,6 +98,25 @@ public sealed class TavByteDecoder
     /// <summary>Current nesting of object bodies and container values.</summary>
     internal int Depth;
 
+    // The type name value of each schema met, shared by its objects (it cannot be changed); direct-mapped by schema.
+    private readonly DataText?[] typeNames = new DataText?[64];
+
+    internal ITavValue TypeName(TavSchemaObject schema)
+    {
+        if (schema.name is not { } name)
+        {
+            return new DataValue((string?)null);
+        }
+
+        ref var slot = ref typeNames[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(schema) & 63];
+        if (slot is null || !ReferenceEquals(slot.Text, name))
+        {
+            slot = new DataText(name);
+        }
+
+        return slot;
+    }
+
     private ReadOnlySpan<byte> Take(int count)
     {
         if (count > _bytes.Length - _index)
@@ -342,7 +361,7 @@ public static class TavSerializer
 
         if (!result.ContainsKey("_t"))
         {
-            result.Set("_t", new DataValue(schema.name));
+            result.Set("_t", decoder.TypeName(schema));
         }
 
         decoder.Depth--;
@@ -377,22 +396,23 @@ public static class TavSerializer
         {
             case DataType.UNKNOWN:
                 return null;
+            // Small integers and flags come as shared values that cannot be changed (see DataConstant).
             case DataType.BYTE:
-                return new DataValue((int)decoder.GetSByte());
+                return DataConstant.Of(decoder.GetSByte());
             case DataType.BOOL:
-                return new DataValue(decoder.GetBool());
+                return DataConstant.Of(decoder.GetBool());
             case DataType.SHORT:
-                return new DataValue((int)decoder.GetShort());
+                return DataConstant.Of(decoder.GetShort());
             case DataType.INT:
-                return new DataValue(decoder.GetInt());
+                return DataConstant.Of(decoder.GetInt());
             case DataType.FLOAT:
                 return new DataValue((double)decoder.GetFloat());
             case DataType.LONG:
-                return new DataValue(decoder.GetLong());
+                return DataConstant.Of(decoder.GetLong());
             case DataType.DOUBLE:
                 return new DataValue(decoder.GetDouble());
             case DataType.CHAR:
-                return new DataValue((int)decoder.GetChar());
+                return DataConstant.Of(decoder.GetChar());
             case DataType.STRING:
                 return new DataValue(decoder.GetString());
             case DataType.CLASS:

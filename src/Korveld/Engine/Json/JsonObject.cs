@@ -340,41 +340,46 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     internal static JsonValue? ParseNumber(string text, ref int pos)
     {
-        // The token runs to the next ',', ']' or '}' (or the end); note on the way whether it could be an integer.
+        // The common case first: an optional minus and up to 18 digits that end the token, read in one pass with
+        // the same result as the general path below.
         var start = pos;
-        var end = start;
-        var fractional = false;
-        var plainDigits = true;
-        for (; end < text.Length; end++)
+        var at = start;
+        var negative = at < text.Length && text[at] == '-';
+        if (negative)
         {
-            var ch = text[end];
-            if (ch is ',' or ']' or '}')
-            {
-                break;
-            }
-
-            if (ch is '.' or 'e' or 'E')
-            {
-                fractional = true;
-            }
-
-            if (!char.IsAsciiDigit(ch) && !(ch == '-' && end == start))
-            {
-                plainDigits = false;
-            }
+            at++;
         }
 
-        var token = text.AsSpan(start, end - start);
-        pos = end - 1;
-        if (fractional)
+        long value = 0;
+        var digitsEnd = Math.Min(text.Length, at + 18);
+        var first = at;
+        while (at < digitsEnd && (uint)(text[at] - '0') <= 9)
+        {
+            value = (value * 10) + (text[at] - '0');
+            at++;
+        }
+
+        if (at > first && (at == text.Length || text[at] is ',' or ']' or '}'))
+        {
+            pos = at - 1;
+            return negative ? new JsonValue(JsonValueType.Long, -value) : new JsonValue(JsonValueType.Ulong, value);
+        }
+
+        return ParseNumberToken(text, ref pos);
+    }
+
+    /// <summary>Any other number: the token runs to the next ',', ']' or '}' (or the end), white space and all.</summary>
+    private static JsonValue? ParseNumberToken(string text, ref int pos)
+    {
+        var start = pos;
+        var rest = text.AsSpan(start);
+        var length = rest.IndexOfAny(',', ']', '}');
+        var token = length < 0 ? rest : rest[..length];
+        pos = start + token.Length - 1;
+        if (token.IndexOfAny('.', 'e', 'E') >= 0)
         {
             // Neither integer form accepts a fraction or an exponent.
             return double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) ? new JsonValue(real) : null;
-        }
-
-        if (plainDigits && TryPlainInteger(token) is { } quick)
-        {
-            return quick;
         }
 
         if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
@@ -396,28 +401,6 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     }
 
     /// <summary>
-    /// The common case of a short run of digits (with an optional minus) read directly, with the same result
-    /// as the general path; longer runs are left to it.
-    /// </summary>
-    private static JsonValue? TryPlainInteger(ReadOnlySpan<char> token)
-    {
-        var negative = token.Length > 0 && token[0] == '-';
-        var digits = negative ? token[1..] : token;
-        if (digits.Length is 0 or > 18)
-        {
-            return null;
-        }
-
-        long value = 0;
-        foreach (var ch in digits)
-        {
-            value = (value * 10) + (ch - '0');
-        }
-
-        return negative ? new JsonValue(-value) : new JsonValue((ulong)value);
-    }
-
-    /// <summary>
     /// The parser collects the members of the containers it is inside in two shared lists and makes each
     /// container once it closes, at its exact size.
     /// </summary>
@@ -425,11 +408,14 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     {
         private readonly List<string> keyScratch = new();
         private readonly List<JsonValue> valueScratch = new();
-        private readonly Stack<(int Keys, int Values)> frames = new();
         private readonly StringCache cache = new();
-        private JsonValue? current;
+
+        // The open containers, innermost last: whether each is an array, and where its members start in the lists.
+        private Frame[] frames = new Frame[16];
         private int depth;
         private int pos;
+
+        private bool InArray => depth > 0 && frames[depth - 1].IsArray;
 
         public JsonObject? Run()
         {
@@ -457,7 +443,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("{", c);
                         }
 
-                        if (!Open(new JsonValue(JsonValueType.Object)))
+                        if (!Open(isArray: false))
                         {
                             return null;
                         }
@@ -471,7 +457,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("[", c);
                         }
 
-                        if (!Open(new JsonValue(JsonValueType.Array)))
+                        if (!Open(isArray: true))
                         {
                             return null;
                         }
@@ -550,7 +536,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
                         if (c == ']')
                         {
-                            if (current?.Type != JsonValueType.Array)
+                            if (!InArray)
                             {
                                 return Fail("valid array", ']');
                             }
@@ -564,7 +550,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                     case JSONParsingState.ValueSeparator:
                         if (c == ',')
                         {
-                            state = current!.Type == JsonValueType.Object ? JSONParsingState.Key : JSONParsingState.Value;
+                            state = InArray ? JSONParsingState.Value : JSONParsingState.Key;
                         }
                         else if (c == '}')
                         {
@@ -592,7 +578,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("string value", '?');
                         }
 
-                        Store(new JsonValue(str));
+                        Store(new JsonValue(str, true));
                         state = JSONParsingState.ValueSeparator;
                         break;
                     }
@@ -618,7 +604,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("true", c);
                             }
 
-                            Store(new JsonValue(true));
+                            Store(new JsonValue(JsonValueType.Boolean, 1));
                             pos += 3;
                         }
                         else
@@ -628,7 +614,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("false", c);
                             }
 
-                            Store(new JsonValue(false));
+                            Store(new JsonValue(JsonValueType.Boolean, 0));
                             pos += 4;
                         }
 
@@ -655,17 +641,13 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail(closing.ToString(), c);
                         }
 
-                        var finished = current!;
-                        Close(finished);
-                        if (finished.Parent is null)
+                        var finished = Close();
+                        if (depth == 0)
                         {
                             // Anything after the top-level object is ignored.
                             return finished.Obj;
                         }
 
-                        current = finished.Parent;
-                        finished.Parent = null;
-                        depth--;
                         Store(finished);
                         state = JSONParsingState.ValueSeparator;
                         break;
@@ -679,30 +661,34 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             return null;
         }
 
-        private bool Open(JsonValue container)
+        private bool Open(bool isArray)
         {
-            if (++depth > MaxDepth)
+            if (depth + 1 > MaxDepth)
             {
                 Platform.Debug.LogError("Invalid json string, nesting deeper than " + MaxDepth + " levels at position " + pos);
                 return false;
             }
 
-            container.Parent = current;
-            current = container;
-            frames.Push((keyScratch.Count, valueScratch.Count));
+            if (depth == frames.Length)
+            {
+                System.Array.Resize(ref frames, depth * 2);
+            }
+
+            frames[depth++] = new Frame(isArray, keyScratch.Count, valueScratch.Count);
             return true;
         }
 
         private void Store(JsonValue value) => valueScratch.Add(value);
 
-        /// <summary>Makes the finished container from its collected members (a later equal key keeps the first one's place).</summary>
-        private void Close(JsonValue container)
+        /// <summary>Makes the innermost container from its collected members (a later equal key keeps the first one's place).</summary>
+        private JsonValue Close()
         {
-            var (keyStart, valueStart) = frames.Pop();
+            var (isArray, keyStart, valueStart) = frames[--depth];
             var values = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valueScratch)[valueStart..];
-            if (container.Type == JsonValueType.Array)
+            JsonValue container;
+            if (isArray)
             {
-                container.Array = new JsonArray(values);
+                container = new JsonValue(new JsonArray(values));
             }
             else
             {
@@ -713,12 +699,15 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                     obj.values[keys[i]] = values[i];
                 }
 
-                container.Obj = obj;
+                container = new JsonValue(obj);
                 keyScratch.RemoveRange(keyStart, keyScratch.Count - keyStart);
             }
 
             valueScratch.RemoveRange(valueStart, valueScratch.Count - valueStart);
+            return container;
         }
+
+        private readonly record struct Frame(bool IsArray, int Keys, int Values);
 
         private char CharAt(int at) => at >= 0 && at < text.Length ? text[at] : '?';
 

@@ -20,122 +20,246 @@ public enum JsonValueType
 /// One JSON value. Integers keep two exact 64-bit forms beside the double so that identifiers and times
 /// survive a round trip.
 /// </summary>
+/// <remarks>
+/// Answers arrive as trees of a hundred thousand values, so a value is two words: one 64-bit word that the kind
+/// says how to read (a long, a ulong or a double's bits, or a flag) and one reference that is the text, object or
+/// array, or for the other kinds a shared marker naming the kind. The long, ulong, double and boolean views all
+/// come from that word. A value whose views are set apart from what its kind gives (or that is built from an int,
+/// whose ulong view reads 0) keeps them in a side record instead, so every view still reads back exactly what was
+/// set.
+/// </remarks>
 public sealed class JsonValue
 {
-    public long Long;
-    public ulong Ulong;
-    public JsonValueType Type;
-    public double Number;
-    public bool Boolean;
+    private static readonly Marker[] Markers =
+    [
+        new(JsonValueType.String), new(JsonValueType.Number), new(JsonValueType.Ulong), new(JsonValueType.Long),
+        new(JsonValueType.Object), new(JsonValueType.Array), new(JsonValueType.Boolean), new(JsonValueType.Null),
+    ];
 
-    // The text, object and array of a value are never meaningful together, so they share one slot: answers
-    // arrive as trees of a hundred thousand values and every byte of a value counts.
-    private object? payload;
+    private long bits;
+
+    // The text, object or array; the marker of a kind without one (or with none given); or the side record.
+    private object payload;
+
+    internal JsonValue(JsonValueType kind, long bits)
+    {
+        this.bits = bits;
+        payload = Markers[(int)kind];
+    }
+
+    internal JsonValue(string text, bool _)
+    {
+        payload = text;
+    }
+
+    public long Long
+    {
+        get => payload is Views v ? v.Long : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? bits : 0;
+        set => Apart().Long = value;
+    }
+
+    public ulong Ulong
+    {
+        get => payload is Views v ? v.Ulong : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? unchecked((ulong)bits) : 0;
+        set => Apart().Ulong = value;
+    }
+
+    public JsonValueType Type
+    {
+        get => payload switch
+        {
+            string => JsonValueType.String,
+            Marker m => m.Kind,
+            JsonObject => JsonValueType.Object,
+            JsonArray => JsonValueType.Array,
+            Views v => v.Kind,
+            _ => JsonValueType.Null,
+        };
+
+        // The views are read under the old kind before it changes, so changing the kind alone changes no view.
+        set => Apart().Kind = value;
+    }
+
+    public double Number
+    {
+        get => payload switch
+        {
+            Views v => v.Number,
+            Marker { Kind: JsonValueType.Number } => BitConverter.Int64BitsToDouble(bits),
+            Marker { Kind: JsonValueType.Long } => bits,
+            Marker { Kind: JsonValueType.Ulong } => unchecked((ulong)bits),
+            _ => 0.0,
+        };
+        set => Apart().Number = value;
+    }
+
+    public bool Boolean
+    {
+        get => payload is Views v ? v.Boolean : payload is Marker { Kind: JsonValueType.Boolean } && bits != 0;
+        set => Apart().Boolean = value;
+    }
 
     /// <summary>Text of a String value; none for every other kind.</summary>
     public string? Str
     {
-        get => payload as string;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as string;
+        set => SetPayload(value, JsonValueType.String);
     }
 
     /// <summary>Object of an Object value.</summary>
     public JsonObject? Obj
     {
-        get => payload as JsonObject;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as JsonObject;
+        set => SetPayload(value, JsonValueType.Object);
     }
 
     /// <summary>Array of an Array value.</summary>
     public JsonArray? Array
     {
-        get => payload as JsonArray;
-        set => payload = value;
+        get => (payload is Views v ? v.Payload : payload) as JsonArray;
+        set => SetPayload(value, JsonValueType.Array);
     }
 
-    /// <summary>The enclosing container while the parser is inside it; values of a finished tree have none.</summary>
-    public JsonValue? Parent;
+    /// <summary>Values of a parsed tree have none (the parser keeps its place elsewhere); kept for callers that set one.</summary>
+    public JsonValue? Parent
+    {
+        get => (payload as Views)?.Parent;
+        set
+        {
+            if (value is not null || payload is Views)
+            {
+                Apart().Parent = value;
+            }
+        }
+    }
 
     public JsonValue(string? str)
     {
-        Type = JsonValueType.String;
-        Str = str;
+        payload = (object?)str ?? Markers[(int)JsonValueType.String];
     }
 
     public JsonValue(int number)
     {
-        Type = JsonValueType.Long;
-        Long = number;
-        Number = number;
+        payload = new Views { Kind = JsonValueType.Long, Long = number, Number = number };
     }
 
     public JsonValue(long number)
+        : this(JsonValueType.Long, number)
     {
-        Type = JsonValueType.Long;
-        Long = number;
-        Ulong = unchecked((ulong)number);
-        Number = number;
     }
 
     public JsonValue(ulong number)
+        : this(JsonValueType.Ulong, unchecked((long)number))
     {
-        Type = JsonValueType.Ulong;
-        Ulong = number;
-        Long = unchecked((long)number);
-        Number = number;
     }
 
     public JsonValue(double number)
+        : this(JsonValueType.Number, BitConverter.DoubleToInt64Bits(number))
     {
-        Type = JsonValueType.Number;
-        Number = number;
     }
 
     public JsonValue(double number, ulong ulongValue, long longValue)
+        : this(JsonValueType.Number, BitConverter.DoubleToInt64Bits(number))
     {
-        Type = JsonValueType.Number;
-        Number = number;
-        Ulong = ulongValue;
-        Long = longValue;
+        if (ulongValue != 0 || longValue != 0)
+        {
+            payload = new Views { Kind = JsonValueType.Number, Number = number, Ulong = ulongValue, Long = longValue };
+        }
     }
 
     public JsonValue(bool boolean)
+        : this(JsonValueType.Boolean, boolean ? 1 : 0)
     {
-        Type = JsonValueType.Boolean;
-        Boolean = boolean;
     }
 
     public JsonValue(JsonObject? obj)
     {
-        Type = obj is null ? JsonValueType.Null : JsonValueType.Object;
-        Obj = obj;
+        payload = obj ?? (object)Markers[(int)JsonValueType.Null];
     }
 
     public JsonValue(JsonArray? array)
     {
-        Type = array is null ? JsonValueType.Null : JsonValueType.Array;
-        Array = array;
+        payload = array ?? (object)Markers[(int)JsonValueType.Null];
     }
 
     public JsonValue(JsonValueType type)
     {
-        Type = type;
+        payload = (uint)type < Markers.Length ? Markers[(int)type] : new Views { Kind = type };
     }
 
     /// <summary>Deep copy: scalars copied, objects and arrays through their copy constructors; no parent.</summary>
     public JsonValue(JsonValue other)
     {
-        Type = other.Type;
-        Long = other.Long;
-        Ulong = other.Ulong;
-        Number = other.Number;
-        Boolean = other.Boolean;
+        bits = other.bits;
         payload = other.payload switch
+        {
+            Views v => new Views
+            {
+                Kind = v.Kind,
+                Long = v.Long,
+                Ulong = v.Ulong,
+                Number = v.Number,
+                Boolean = v.Boolean,
+                Payload = DeepCopy(v.Payload),
+            },
+            var p => DeepCopy(p)!,
+        };
+
+        static object? DeepCopy(object? p) => p switch
         {
             JsonObject obj => new JsonObject(obj),
             JsonArray array => new JsonArray(array),
             var text => text,
         };
+    }
+
+    /// <summary>Stores a text, object or array; in place when the value is of that kind already, as its own kind says.</summary>
+    private void SetPayload(object? value, JsonValueType kindOfValue)
+    {
+        if (payload is not Views && Type == kindOfValue)
+        {
+            payload = value ?? Markers[(int)kindOfValue];
+            return;
+        }
+
+        Apart().Payload = value;
+    }
+
+    /// <summary>Moves the views into the side record (once) so that each can be set on its own.</summary>
+    private Views Apart()
+    {
+        if (payload is Views v)
+        {
+            return v;
+        }
+
+        v = new Views
+        {
+            Kind = Type,
+            Long = Long,
+            Ulong = Ulong,
+            Number = Number,
+            Boolean = Boolean,
+            Payload = payload is Marker ? null : payload,
+        };
+        payload = v;
+        return v;
+    }
+
+    private sealed class Marker(JsonValueType kind)
+    {
+        public JsonValueType Kind { get; } = kind;
+    }
+
+    private sealed class Views
+    {
+        public JsonValueType Kind;
+        public long Long;
+        public ulong Ulong;
+        public double Number;
+        public bool Boolean;
+        public object? Payload;
+        public JsonValue? Parent;
     }
 
     public static implicit operator JsonValue(string? str) => new(str);

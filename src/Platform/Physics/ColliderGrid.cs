@@ -1,0 +1,424 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Platform;
+
+/// <summary>
+/// A uniform grid over the ground plane (x and z) holding the world bounds of every enabled collider, so that a
+/// cast tests only the colliders in the cells its ray crosses. Colliders that move or change shape are filed
+/// again before the next cast; the grid is laid out afresh when one leaves it. Nothing is allocated per cast once
+/// the buffers have grown to the scene.
+/// </summary>
+internal sealed class ColliderGrid
+{
+    // A collider spanning more cells than this on a side is tested on every cast instead of being filed.
+    private const int WideCells = 16;
+
+    // Upper bound of cells, so that a scene with one far-off collider cannot ask for a huge grid.
+    private const int MaxCells = 1 << 18;
+
+    private static readonly ConditionalWeakTable<GameHost, ColliderGrid> ByHost = new();
+    private static readonly ColliderGrid None = new();
+    private static readonly HitComparer NearestFirst = new();
+
+    private readonly Stack<int> _free = new();
+    private readonly List<int> _stale = [];
+    private readonly List<int> _wide = [];
+    private Entry[] _entries = new Entry[16];
+    private int _slots;
+    private List<int>?[] _cells = [];
+    private int _columns;
+    private int _rows;
+    private float _cellSize = 1f;
+    private Vector3 _min;
+    private Vector3 _max;
+    private bool _relayout = true;
+    private int _meshStamp = -1;
+    private int _castStamp;
+    private Found[] _found = new Found[16];
+
+    /// <summary>The hits of the last cast, nearest first; valid up to the count <see cref="Cast"/> answered.</summary>
+    public RaycastHit[] Hits { get; private set; } = new RaycastHit[16];
+
+    public static ColliderGrid Current() => GameHost.Peek() is { } host ? ByHost.GetValue(host, static _ => new ColliderGrid()) : None;
+
+    public void Add(Collider collider)
+    {
+        var slot = _free.Count > 0 ? _free.Pop() : _slots++;
+        if (slot == _entries.Length)
+        {
+            Array.Resize(ref _entries, slot * 2);
+        }
+        _entries[slot] = new Entry { Collider = collider };
+        collider.Grid = this;
+        collider.GridSlot = slot;
+        MarkStale(collider);
+    }
+
+    public void Remove(Collider collider)
+    {
+        var slot = collider.GridSlot;
+        if (slot < 0 || _entries[slot].Collider != collider)
+        {
+            return;
+        }
+        Unfile(slot);
+        _entries[slot] = default;
+        _free.Push(slot);
+        collider.Grid = null;
+        collider.GridSlot = -1;
+    }
+
+    public void MarkStale(Collider collider)
+    {
+        var slot = collider.GridSlot;
+        if (slot < 0 || _entries[slot].Collider != collider || _entries[slot].Stale)
+        {
+            return;
+        }
+        _entries[slot].Stale = true;
+        _stale.Add(slot);
+    }
+
+    /// <summary>Casts the ray; the hits are in <see cref="Hits"/>, ordered by distance and then by enabling order.</summary>
+    public int Cast(Ray ray, float maxDistance, int layerMask)
+    {
+        Refresh();
+        _castStamp++;
+        var count = 0;
+        foreach (var slot in _wide)
+        {
+            Test(slot, ray, maxDistance, layerMask, ref count);
+        }
+        if (_columns > 0)
+        {
+            Walk(ray, maxDistance, layerMask, ref count);
+        }
+        if (count > 1)
+        {
+            Array.Sort(_found, 0, count, NearestFirst);
+        }
+        if (Hits.Length < count)
+        {
+            Hits = new RaycastHit[_found.Length];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            Hits[i] = _found[i].Hit;
+        }
+        return count;
+    }
+
+    /// <summary>Visits the cells under the ray inside the grid's box, in order along the ray (a 2D digital line walk).</summary>
+    private void Walk(Ray ray, float maxDistance, int layerMask, ref int count)
+    {
+        var o = ray.Origin;
+        var d = ray.Direction;
+        if (!Clip(o, d, _min, _max, out var tEnter, out var tExit))
+        {
+            return;
+        }
+        tExit = MathF.Min(tExit, maxDistance + _cellSize);
+        if (tEnter > tExit)
+        {
+            return;
+        }
+        var p = o + d * tEnter;
+        var x = Math.Clamp((int)MathF.Floor((p.X - _min.X) / _cellSize), 0, _columns - 1);
+        var z = Math.Clamp((int)MathF.Floor((p.Z - _min.Z) / _cellSize), 0, _rows - 1);
+        var stepX = d.X > 0f ? 1 : -1;
+        var stepZ = d.Z > 0f ? 1 : -1;
+        var deltaX = d.X != 0f ? _cellSize / MathF.Abs(d.X) : float.PositiveInfinity;
+        var deltaZ = d.Z != 0f ? _cellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
+        var nextX = d.X != 0f ? (_min.X + (x + (stepX > 0 ? 1 : 0)) * _cellSize - o.X) / d.X : float.PositiveInfinity;
+        var nextZ = d.Z != 0f ? (_min.Z + (z + (stepZ > 0 ? 1 : 0)) * _cellSize - o.Z) / d.Z : float.PositiveInfinity;
+        while (true)
+        {
+            if (_cells[z * _columns + x] is { } cell)
+            {
+                foreach (var slot in cell)
+                {
+                    Test(slot, ray, maxDistance, layerMask, ref count);
+                }
+            }
+            if (nextX < nextZ)
+            {
+                if (nextX > tExit)
+                {
+                    return;
+                }
+                x += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                if (nextZ > tExit)
+                {
+                    return;
+                }
+                z += stepZ;
+                nextZ += deltaZ;
+            }
+            if ((uint)x >= (uint)_columns || (uint)z >= (uint)_rows)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Test(int slot, Ray ray, float maxDistance, int layerMask, ref int count)
+    {
+        ref var e = ref _entries[slot];
+        if (e.Stamp == _castStamp)
+        {
+            return; // already tested through another cell
+        }
+        e.Stamp = _castStamp;
+        var c = e.Collider!;
+        if (c.IsDestroyed || ((1 << c.gameObject.layer) & layerMask) == 0)
+        {
+            return;
+        }
+        if (!e.Unbounded && !RayIntersect.Box(ray.Origin, ray.Direction, e.Min, e.Max, out _))
+        {
+            return;
+        }
+        if (!c.Raycast(ray, out var hit, maxDistance))
+        {
+            return;
+        }
+        if (count == _found.Length)
+        {
+            Array.Resize(ref _found, count * 2);
+        }
+        _found[count++] = new Found(hit, c.EnableOrder);
+    }
+
+    private void Refresh()
+    {
+        if (Mesh.AnyGeometryChange != _meshStamp)
+        {
+            _meshStamp = Mesh.AnyGeometryChange;
+            for (var slot = 0; slot < _slots; slot++)
+            {
+                if (_entries[slot].Collider is MeshCollider m && (m.sharedMesh?.GeometryVersion ?? 0) != m.FiledGeometryVersion)
+                {
+                    MarkStale(m);
+                }
+            }
+        }
+        if (!_relayout)
+        {
+            foreach (var slot in _stale)
+            {
+                ref var e = ref _entries[slot];
+                if (e.Collider is null || !e.Stale)
+                {
+                    continue;
+                }
+                Unfile(slot);
+                Measure(slot);
+                if (!e.Unbounded && !Inside(e.Min, e.Max))
+                {
+                    _relayout = true;
+                    break;
+                }
+                File(slot);
+            }
+        }
+        _stale.Clear();
+        if (_relayout)
+        {
+            Layout();
+        }
+    }
+
+    private bool Inside(Vector3 min, Vector3 max) =>
+        _columns > 0 && min.X >= _min.X && min.Z >= _min.Z && max.X <= _max.X && max.Z <= _max.Z && min.Y >= _min.Y && max.Y <= _max.Y;
+
+    /// <summary>Sizes the grid to the colliders (cells about as wide as a typical collider) and files them all.</summary>
+    private void Layout()
+    {
+        _relayout = false;
+        _wide.Clear();
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        var widths = 0f;
+        var bounded = 0;
+        for (var slot = 0; slot < _slots; slot++)
+        {
+            ref var e = ref _entries[slot];
+            if (e.Collider is null)
+            {
+                continue;
+            }
+            Measure(slot);
+            if (e.Unbounded)
+            {
+                continue;
+            }
+            min = Vector3.Min(min, e.Min);
+            max = Vector3.Max(max, e.Max);
+            widths += MathF.Max(e.Max.X - e.Min.X, e.Max.Z - e.Min.Z);
+            bounded++;
+        }
+        Array.Clear(_cells);
+        if (bounded == 0)
+        {
+            _columns = _rows = 0;
+        }
+        else
+        {
+            var spanX = max.X - min.X;
+            var spanZ = max.Z - min.Z;
+            var size = MathF.Max(widths / bounded, 1e-3f);
+            size = MathF.Max(size, MathF.Sqrt(MathF.Max(spanX, size) * MathF.Max(spanZ, size) / MaxCells));
+            // A margin of two cells lets colliders move a little without laying the grid out again.
+            var margin = 2f * size;
+            _min = new Vector3(min.X - margin, min.Y - margin, min.Z - margin);
+            _max = new Vector3(max.X + margin, max.Y + margin, max.Z + margin);
+            _cellSize = size;
+            _columns = Math.Clamp((int)MathF.Ceiling((_max.X - _min.X) / size), 1, MaxCells);
+            _rows = Math.Clamp((int)MathF.Ceiling((_max.Z - _min.Z) / size), 1, MaxCells / _columns);
+            _max.X = _min.X + _columns * size;
+            _max.Z = _min.Z + _rows * size;
+            if (_cells.Length < _columns * _rows)
+            {
+                _cells = new List<int>?[_columns * _rows];
+            }
+        }
+        for (var slot = 0; slot < _slots; slot++)
+        {
+            if (_entries[slot].Collider is not null)
+            {
+                File(slot);
+            }
+        }
+    }
+
+    /// <summary>World bounds of the collider's shape, a little enlarged so rounding never drops a hit the exact test finds.</summary>
+    private void Measure(int slot)
+    {
+        ref var e = ref _entries[slot];
+        var c = e.Collider!;
+        e.Stale = false;
+        if (c is MeshCollider m)
+        {
+            m.FiledGeometryVersion = m.sharedMesh?.GeometryVersion ?? 0;
+        }
+        var (localMin, localMax) = c.LocalBounds;
+        var m4 = c.transform.localToWorldMatrix;
+        var centre = Vector3.Transform((localMin + localMax) * 0.5f, m4);
+        var half = (localMax - localMin) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(m4.M11) * half.X + MathF.Abs(m4.M21) * half.Y + MathF.Abs(m4.M31) * half.Z,
+            MathF.Abs(m4.M12) * half.X + MathF.Abs(m4.M22) * half.Y + MathF.Abs(m4.M32) * half.Z,
+            MathF.Abs(m4.M13) * half.X + MathF.Abs(m4.M23) * half.Y + MathF.Abs(m4.M33) * half.Z);
+        var scale = MathF.Max(MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Y)), MathF.Abs(centre.Z)) + MathF.Max(MathF.Max(extent.X, extent.Y), extent.Z);
+        extent += new Vector3(1e-4f + scale * 1e-5f);
+        e.Min = centre - extent;
+        e.Max = centre + extent;
+        e.Unbounded = !float.IsFinite(scale);
+    }
+
+    private void File(int slot)
+    {
+        ref var e = ref _entries[slot];
+        e.Filed = true;
+        if (e.Unbounded || _columns == 0)
+        {
+            e.Wide = true;
+            _wide.Add(slot);
+            return;
+        }
+        e.X0 = Cell(e.Min.X - _min.X, _columns);
+        e.X1 = Cell(e.Max.X - _min.X, _columns);
+        e.Z0 = Cell(e.Min.Z - _min.Z, _rows);
+        e.Z1 = Cell(e.Max.Z - _min.Z, _rows);
+        if (e.X1 - e.X0 >= WideCells || e.Z1 - e.Z0 >= WideCells)
+        {
+            e.Wide = true;
+            _wide.Add(slot);
+            return;
+        }
+        e.Wide = false;
+        for (var z = e.Z0; z <= e.Z1; z++)
+        {
+            for (var x = e.X0; x <= e.X1; x++)
+            {
+                (_cells[z * _columns + x] ??= new List<int>(4)).Add(slot);
+            }
+        }
+    }
+
+    private void Unfile(int slot)
+    {
+        ref var e = ref _entries[slot];
+        if (!e.Filed)
+        {
+            return;
+        }
+        e.Filed = false;
+        if (e.Wide)
+        {
+            _wide.Remove(slot);
+            return;
+        }
+        for (var z = e.Z0; z <= e.Z1; z++)
+        {
+            for (var x = e.X0; x <= e.X1; x++)
+            {
+                _cells[z * _columns + x]?.Remove(slot);
+            }
+        }
+    }
+
+    private int Cell(float offset, int count) => Math.Clamp((int)MathF.Floor(offset / _cellSize), 0, count - 1);
+
+    /// <summary>Slab test answering where the ray enters and leaves the box (entry 0 when it starts inside).</summary>
+    private static bool Clip(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float tEnter, out float tExit)
+    {
+        tEnter = 0f;
+        tExit = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            if (d[axis] == 0f)
+            {
+                if (o[axis] < min[axis] || o[axis] > max[axis])
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (min[axis] - o[axis]) / d[axis];
+            var t2 = (max[axis] - o[axis]) / d[axis];
+            tEnter = MathF.Max(tEnter, MathF.Min(t1, t2));
+            tExit = MathF.Min(tExit, MathF.Max(t1, t2));
+        }
+        return tEnter <= tExit;
+    }
+
+    private struct Entry
+    {
+        public Collider? Collider;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int X0;
+        public int X1;
+        public int Z0;
+        public int Z1;
+        public int Stamp;
+        public bool Filed;
+        public bool Wide;
+        public bool Stale;
+        public bool Unbounded;
+    }
+
+    private readonly record struct Found(RaycastHit Hit, long Order);
+
+    private sealed class HitComparer : IComparer<Found>
+    {
+        public int Compare(Found a, Found b) =>
+            a.Hit.distance != b.Hit.distance ? a.Hit.distance.CompareTo(b.Hit.distance) : a.Order.CompareTo(b.Order);
+    }
+}

@@ -46,8 +46,9 @@ public class UITabs : Behaviour
         {
             if (_tabButtons is null && _buttons is not null)
             {
-                _tabButtons = _buttons.gameObject.GetComponentsInChildren<UITabsButton>(false)
-                    .Where(b => ReferenceEquals(b.transform.parent, _buttons)).ToArray();
+                // Active by their own switch: a bar that is itself still hidden keeps its buttons.
+                _tabButtons = _buttons.gameObject.GetComponentsInChildren<UITabsButton>(true)
+                    .Where(b => ReferenceEquals(b.transform.parent, _buttons) && b.gameObject.activeSelf && b.enabled).ToArray();
             }
 
             return _tabButtons ?? [];

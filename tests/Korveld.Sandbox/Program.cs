@@ -46,6 +46,7 @@ internal static class Program
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
+        SandboxHud.Install(server);
         if (cityBinary)
         {
             SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);

@@ -18,7 +18,8 @@ public static class SandboxGame
     public const string Schemas =
         "{\"_t\":\"TavSchemasResponse\",\"version\":1,\"schemas\":["
         + "{\"_t\":\"TavSchemaObject\",\"type_id\":1000,\"name\":\"TaskOk\",\"fields\":[]},"
-        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1001,\"name\":\"TaskCommand\",\"fields\":[{\"name\":\"commandId\",\"type_id\":81}]}"
+        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1001,\"name\":\"TaskCommand\",\"fields\":[{\"name\":\"commandId\",\"type_id\":81}]},"
+        + SandboxHud.SettingsSchema
         + "]}";
 
     public const string Ok = "{\"_t\":\"TaskOk\"}";

@@ -10,7 +10,6 @@ namespace Korveld.Window.Tests;
 public sealed class LoginWindowTests
 {
     private static readonly Color OverlayBackground = new(0x1C / 255f, 0x2A / 255f, 0x3A / 255f, 1f);
-    private static readonly Color CityBackground = new(0x2F / 255f, 0x4A / 255f, 0x2A / 255f, 1f);
 
     [WindowedFact]
     public void PlayShowsTheLoadingOverlayBeforeTheCity()
@@ -49,7 +48,9 @@ public sealed class LoginWindowTests
             StepUntil(client, () => The.viewManager.currentView is CityView && SceneManager.GetSceneByName("Loader 2") is null);
             client.Frames(3);
             Pixels city = client.Capture();
-            Assert.True(Pixels.Near(city.At(4, 4), CityBackground), "city corner " + city.At(4, 4));
+            // The city itself is drawn now, not the overlay: its frame has many colours.
+            Assert.False(Pixels.Near(city.At(4, 4), OverlayBackground), "city corner " + city.At(4, 4));
+            Assert.True(city.DistinctColours() > 10, "the city frame is flat");
         }
         finally
         {

@@ -28,6 +28,8 @@ internal static partial class Program
         CityMaterials();
         CellTemplate();
         Obstacles();
+        HudPopupTemplates();
+        PlayerStatusTemplate();
         CityScene();
     }
 
@@ -421,7 +423,7 @@ internal static partial class Program
             new JsonObject
             {
                 ["name"] = "PlayerStatus",
-                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList")),
+                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList", new JsonObject { ["_list"] = Ref("CityCanvas/PlayerStatus", "Transform"), ["_template"] = "Templates/UI/PlayerStatus" }), Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 12, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })),
             },
             new JsonObject
             {
@@ -441,6 +443,11 @@ internal static partial class Program
             });
 
         foreach (var extra in CityHud())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
         }

@@ -59,9 +59,17 @@ internal static partial class Program
                 ["_fillBarAddition"] = Ref(path + "/Stats/Gain", "RectTransform"),
                 ["_text"] = Ref(path + "/Stats/Numbers", "Text"),
             })), new JsonArray(
-            Node("Gain", new JsonArray(UiRect(0, 0, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = "#9BD36A", ["raycastTarget"] = false }))),
-            Node("Bar", new JsonArray(UiRect(0, 0, [0, 0], [0, 1]), Comp("Image", new JsonObject { ["color"] = "#C0392B", ["raycastTarget"] = false }))),
+            Node("Gain", new JsonArray(LeftRect(), Comp("Image", new JsonObject { ["color"] = "#9BD36A", ["raycastTarget"] = false }))),
+            Node("Bar", new JsonArray(LeftRect(), Comp("Image", new JsonObject { ["color"] = "#C0392B", ["raycastTarget"] = false }))),
             TextNode("Numbers", [0, 0], [1, 1], string.Empty, 22, "#FFFFFF")));
+
+    // A bar part that grows to the right from the frame's left edge.
+    private static JsonObject LeftRect()
+    {
+        var rect = UiRect(0, 0, [0, 0], [0, 1]);
+        rect["fields"]!["pivot"] = new JsonArray(0, 0.5);
+        return rect;
+    }
 
     private static JsonArray PopupRoot(string popupType, JsonObject popup, double width = 600, double height = 820)
     {

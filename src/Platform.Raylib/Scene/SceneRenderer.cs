@@ -84,6 +84,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndTextureMode();
     }
 
+    /// <summary>The GPU texture a camera draws a render texture into, for the interface to show it.</summary>
+    public uint RenderTargetTextureId(Platform.RenderTexture texture) => _gpu.Target(texture).Texture.Id;
+
     /// <summary>A render texture's pixels, bottom row first: index y × width + x for screen point (x, y).</summary>
     public Color32[] ReadPixels(RenderTexture texture) => _gpu.ReadPixels(texture);
 

@@ -70,7 +70,7 @@ public static class SandboxBuildings
     {
         server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
         server.SetDefault("rest/building/updateJobs", SandboxReply.Json(SandboxGame.Ok));
-        server.ChainHandler("rest/ui/jobClick", request => Upgrade(server, request.BodyText));
+        server.AddHandler("rest/ui/jobClick", request => Upgrade(server, request.BodyText));
     }
 
     /// <summary>The schema set with the layouts of the upgrade's pushed records added.</summary>

@@ -89,7 +89,7 @@ public static class SandboxGallery
         ["_t"] = "TaskPopup",
         ["popupType"] = PopupType,
         ["popupId"] = PopupId,
-        ["title"] = submits == 0 ? "Field gallery" : "Field gallery (answers received: " + submits + ")",
+        ["title"] = submits == 0 ? "Field gallery" : "Answers received: " + submits,
         ["refreshes"] = refreshes,
         ["refreshIn"] = refreshInMs,
         ["reference"] = "gallery.row",

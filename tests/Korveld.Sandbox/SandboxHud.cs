@@ -161,12 +161,12 @@ public static class SandboxHud
     // Shortly after the city opens, the status row fills over the push channel.
     private static void InstallPopups(SandboxServer server)
     {
-        server.ChainHandler("rest/city/view", request =>
+        server.AddHandler("rest/city/view", request =>
         {
             System.Threading.Tasks.Task later = PushStatuses(server);
             return null;
         });
-        server.ChainHandler("rest/ui/jobClick", request => JobForm(request.BodyText));
+        server.AddHandler("rest/ui/jobClick", request => JobForm(request.BodyText));
     }
 
     private static async System.Threading.Tasks.Task PushStatuses(SandboxServer server)

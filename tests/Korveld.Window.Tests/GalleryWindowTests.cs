@@ -28,7 +28,7 @@ public sealed class GalleryWindowTests
         _ = The.taskManager;
         bool encrypt = GlobalSetup.encryptRequests;
         GlobalSetup.encryptRequests = false;
-        using var client = new ClientWindow(1280, 1024, development: true);
+        using var client = new ClientWindow(540, 960, development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(sandbox);
@@ -89,7 +89,7 @@ public sealed class GalleryWindowTests
                 StepUntil(client, () => sandbox.Requests.Any(r => r.Path == "rest/ui/panelSubmit") && click.HasExited);
             }
 
-            StepUntil(client, () => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("answers received: 1", StringComparison.Ordinal));
+            StepUntil(client, () => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
             client.Frames(3);
             client.Capture();
             Assert.Contains("\"buttonId\":\"send\"", sandbox.Requests.First(r => r.Path == "rest/ui/panelSubmit").BodyText, StringComparison.Ordinal);

@@ -154,6 +154,7 @@ internal static partial class Program
 
     private static void BuildingOverlays()
     {
+
         Write("Templates/City/Progress.template.json", BarTemplate("Progress", "ProgressRenderer", "#4FC3F7"));
         Write("Templates/City/BuildingHealth.template.json", BarTemplate("BuildingHealth", "HealthRenderer", "#66BB6A"));
 
@@ -311,8 +312,8 @@ internal static partial class Program
             {
                 ["name"] = "Camera",
                 ["active"] = false,
-                ["position"] = new JsonArray(0, 2.2, 0),
-                ["rotation"] = new JsonArray(35, 0, 0),
+                ["position"] = new JsonArray(0, 1.0, 0),
+                ["rotation"] = new JsonArray(10, 0, 0),
                 ["components"] = new JsonArray(Comp("Camera", new JsonObject { ["fieldOfView"] = 40, ["nearClipPlane"] = 0.1, ["farClipPlane"] = 60, ["backgroundColor"] = "#20242B" })),
             }),
         }),

@@ -370,6 +370,49 @@ internal static partial class Program
         return new JsonObject { ["name"] = name, ["components"] = components };
     }
 
+    // Three fading toast slots in a vertical layout.
+    private static JsonObject Toasts()
+    {
+        var slots = new JsonArray();
+        for (var i = 0; i < 3; i++)
+        {
+            var path = "CityCanvas/Notifications/Toast" + i;
+            slots.Add(new JsonObject
+            {
+                ["name"] = "Toast" + i,
+                ["components"] = new JsonArray(
+                    Comp("RectTransform", new JsonObject { ["sizeDelta"] = new JsonArray(0, 40) }),
+                    Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0" }),
+                    Comp("CanvasGroup"),
+                    Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 }),
+                    Comp("UI_Template_Notification", new JsonObject
+                    {
+                        ["_textMessage"] = Ref(path + "/Text"),
+                        ["_canvasGroup"] = Ref(path),
+                        ["_fadeoutDelay"] = "Data/Values/NotificationFadeoutDelay",
+                        ["_fadeoutTime"] = "Data/Values/NotificationFadeoutTime",
+                    })),
+                ["children"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Text",
+                    ["components"] = new JsonArray(
+                        Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-16, 0) }),
+                        Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0" })),
+                }),
+            });
+        }
+
+        return new JsonObject
+        {
+            ["name"] = "Notifications",
+            ["components"] = new JsonArray(
+                Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.1, 0.68), ["anchorMax"] = new JsonArray(0.9, 0.85), ["sizeDelta"] = new JsonArray(0, 0) }),
+                Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 4, ["childControlHeight"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "UpperCenter" }),
+                Comp("UI_Notifications", new JsonObject { ["_content"] = Ref("CityCanvas/Notifications") })),
+            ["children"] = slots,
+        };
+    }
+
     private static void CityScene()
     {
         var surroundings = new JsonArray();
@@ -419,7 +462,7 @@ internal static partial class Program
             Stretch("ArmyEmblems"),
             Stretch("ArmyStats"),
             Stretch("KillFeed"),
-            CityToasts(),
+            Toasts(),
             new JsonObject
             {
                 ["name"] = "PlayerStatus",
@@ -459,7 +502,7 @@ internal static partial class Program
                 new JsonObject
                 {
                     ["name"] = "Main Camera",
-                    ["position"] = new JsonArray(0, 24, -20),
+                    ["position"] = new JsonArray(0, 34, -28),
                     ["rotation"] = new JsonArray(50, 0, 0),
                     ["components"] = new JsonArray(
                         Comp("Camera", new JsonObject { ["isMainCamera"] = true, ["fieldOfView"] = 30, ["nearClipPlane"] = 0.5, ["farClipPlane"] = 400, ["backgroundColor"] = "#8FB8DE" }),

@@ -154,7 +154,10 @@ public class CityCell : BaseBehaviour
         _isTerraforming = IsTerraformingProcessOnInitialize();
         if (rebinding && (wasTerraforming || cellModel?.tileLow != previousLow || cellModel?.tileHigh != previousHigh))
         {
-            CityView.View?.UpdateTilesAround(this);
+            if (CityView.IsCurrent)
+            {
+                CityView.View?.UpdateTilesAround(this);
+            }
         }
 
         RefreshTerraformMaterials();
@@ -180,7 +183,7 @@ public class CityCell : BaseBehaviour
 
     /// <summary>Whether the shown city's terraforms hold an entry at this cell.</summary>
     public bool IsTerraformingProcessOnInitialize() =>
-        (city?.cityModel?.terraforms ?? CityView.View?.model?.terraforms)?.Get(position) is not null;
+        (city?.cityModel?.terraforms ?? (CityView.IsCurrent ? CityView.View?.model?.terraforms : null))?.Get(position) is not null;
 
     /// <summary>Shows the terraform overlay for the cell's state; the terraform display fills it in.</summary>
     public void RefreshTerraformMaterials()
@@ -538,7 +541,7 @@ public class CityCell : BaseBehaviour
         }
 
         ShowUnitsPanel();
-        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.View is { uiArmyStats: { } layer } view)
+        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.IsCurrent && CityView.View is { uiArmyStats: { } layer } view)
         {
             _infoPanel = Instantiate(_infoPanelTemplate!, layer, false);
             if (view.uiRoot is { } root && Camera.main is { } camera)

@@ -40,7 +40,8 @@ public partial class CityObjectBuilding
                 continue;
             }
 
-            if (entry.jobId is null)
+            // A missing id reads as empty from the wire: both count as no id.
+            if (string.IsNullOrEmpty(entry.jobId))
             {
                 Logger.LogWarning(string.Format(CultureInfo.InvariantCulture, "Building {0} contains override with null jobId", type));
                 continue;

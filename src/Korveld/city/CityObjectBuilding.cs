@@ -36,6 +36,8 @@ public partial class CityObjectBuilding : CityObject
     public Action<CityObjectBuilding> onHealthChanged = _ => { };
     public Action<CityObjectBuilding> onDestroyed = _ => { };
 
+    private static readonly HashSet<(string, int, string)> MissingLevelModels = new();
+
     private bool _destroyed;
 
     /// <summary>The building model this object shows.</summary>
@@ -219,8 +221,19 @@ public partial class CityObjectBuilding : CityObject
     public void ResetLevelRenderer()
     {
         ClearDynamicRenderers();
-        if (AppService.Database?.Environment?.Buildings?.GetBuildingRendererInstance(type, level, style) is not { } instance)
+        if (AppService.Database?.Environment?.Buildings is not { } catalogue)
         {
+            return;
+        }
+
+        if (catalogue.GetBuildingRendererInstance(type, level, style) is not { } instance)
+        {
+            // Once per kind, level and style: a building that changes often must not flood the log.
+            if (MissingLevelModels.Add((type, level, style)))
+            {
+                Logger.LogWarning(FormatLog(string.Format(CultureInfo.InvariantCulture, "no level model for level {0} style '{1}', shown without one", level, style)));
+            }
+
             return;
         }
 

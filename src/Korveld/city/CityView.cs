@@ -196,10 +196,11 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
 
     // ---- per frame ----
 
+    // The state is stepped once the view is active: the view manager activates it as soon as it is ready.
     protected override void Update()
     {
         base.Update();
-        if (!IsReady())
+        if (!IsReady() || !_active)
         {
             return;
         }
@@ -211,7 +212,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (IsReady())
+        if (IsReady() && _active)
         {
             guiState?.LateUpdate();
         }

@@ -27,6 +27,7 @@ public class DefaultSelectionButtons : SingletonBehaviour<DefaultSelectionButton
         button.building = building;
         button.SetButton(data);
         button.transform.SetParent(transform, false);
+        button.gameObject.SetActive(true);
         if (button.rectTransform is { } rect)
         {
             rect.anchorMin = new Vector2(0.5f, 0.5f);

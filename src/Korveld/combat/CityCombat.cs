@@ -14,6 +14,8 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
     public const float KillFeedPeriod = 0.5f;
 
     private readonly List<UnitsKilledModel> _killFeed = new();
+    private readonly HashSet<MapPosition?> _shownCells = new();
+    private readonly List<UnitsKilledModel> _shown = new();
     private readonly Dictionary<ModelId, CityArmy?> _armyViews = new();
     private bool _initialized;
     private float _sinceKillFeed;
@@ -217,8 +219,16 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
     /// <summary>Shows the queued losses, at most one per cell per call; the others wait for later calls.</summary>
     public void ProcessKillFeed()
     {
-        var shownCells = new HashSet<MapPosition?>();
-        var shown = new List<UnitsKilledModel>();
+        if (_killFeed.Count == 0)
+        {
+            return;
+        }
+
+        // Kept between calls, so the feed's ticks allocate nothing on a quiet city.
+        HashSet<MapPosition?> shownCells = _shownCells;
+        List<UnitsKilledModel> shown = _shown;
+        shownCells.Clear();
+        shown.Clear();
         foreach (UnitsKilledModel kill in _killFeed)
         {
             if (shownCells.Add(kill.pos))

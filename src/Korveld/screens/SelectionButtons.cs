@@ -241,6 +241,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             float degrees = middleDegrees + ((i - ((entries.Count - 1) * 0.5f)) * _spacingDegrees * (middleDegrees > 0 ? -1f : 1f));
             float radians = degrees * MathF.PI / 180f;
             button.transform.SetParent(anchor.transform, false);
+            button.gameObject.SetActive(true);
             if (button.rectTransform is { } rect)
             {
                 rect.anchorMin = new Vector2(0.5f, 0.5f);

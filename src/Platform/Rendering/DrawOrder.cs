@@ -57,6 +57,12 @@ public sealed class DrawOrder
             }
             if (r is not MeshRenderer mr || IsTransparent(mr))
             {
+                // A fully clear mesh or sprite blends to nothing: left out, such as a hidden overlay on every cell.
+                if (r is MeshRenderer or SpriteRenderer && r.EffectiveColor.a <= 0f)
+                {
+                    continue;
+                }
+
                 Sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
                 continue;
             }

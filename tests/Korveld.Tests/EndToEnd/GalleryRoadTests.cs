@@ -122,7 +122,10 @@ public sealed class GalleryRoadTests : IDisposable
         Assert.Equal((false, true), (Field<GuiFieldTab>(popup!, "tabA").selected, Field<GuiFieldTab>(popup!, "tabB").selected));
         Assert.Equal("atk 6", Field<GuiPanelTroopByKey>(popup!, "troop").GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "baseAttack").label!.text);
         Assert.Equal("Coin(Clone)", Field<GuiFieldKeyValueTemplateProvider>(popup!, "badge")._instance!.name);
-        Assert.False(Field<GuiFieldTemplateBuildingStyle>(popup!, "building").gameObject.activeSelf);
+        // The castle's level models exist per style, so the building cell shows the townhall in stone.
+        var building = Field<GuiFieldTemplateBuildingStyle>(popup!, "building");
+        Assert.True(building.gameObject.activeSelf);
+        Assert.True(building.transform.childCount > 0);
         var skills = Field<GuiListHeroSkills>(popup!, "skills");
         Assert.Equal(new[] { true, false }, skills.skills!.Select(s => s!.Obj!.GetBoolean("showRaiseSkillButton")));
         foreach (string bad in new[] { "GuiFieldLabelRoman[badRoman]", "GuiFieldDateTime[badDate]", "GuiFieldImage[badImage]" })
@@ -143,7 +146,7 @@ public sealed class GalleryRoadTests : IDisposable
         Field<GuiFieldSlider>(popup!, "slider").slider!.value = 7f;
         Field<GuiFieldInput>(popup!, "name").input!.text = "Ann";
         popup!.GetComponentsInChildren<GuiButtonSubmit>(true).Single(b => b.entityId == "submit").GetComponent<Button>()!.onClick.Invoke();
-        StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("answers received: 1", StringComparison.Ordinal));
+        StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
 
         SandboxRequest submit = Assert.Single(_sandbox.Requests, r => r.Path == "rest/ui/panelSubmit");
         using (var body = JsonDocument.Parse(submit.BodyText))

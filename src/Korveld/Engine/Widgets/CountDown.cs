@@ -25,6 +25,9 @@ public class CountDown : Behaviour
     [NotCopied]
     private bool _finished;
 
+    [NotCopied]
+    private int _shownWhole = -1;
+
     protected override void Awake()
     {
         myLabel = GetComponent<Text>();
@@ -47,6 +50,7 @@ public class CountDown : Behaviour
         this.errorButton = errorButton;
         myTimer = timer;
         _finished = false;
+        _shownWhole = -1;
         if (timer > 0)
         {
             timerEnabled = true;
@@ -128,7 +132,13 @@ public class CountDown : Behaviour
 
             if (myTimer > 0)
             {
-                SetLabel(Format(myTimer, hideSeconds));
+                // The text changes once a second: formatting it only then keeps a counting frame free of garbage.
+                var whole = (int)MathF.Floor(myTimer);
+                if (whole != _shownWhole)
+                {
+                    _shownWhole = whole;
+                    SetLabel(Format(myTimer, hideSeconds));
+                }
             }
             else
             {

@@ -87,6 +87,9 @@ public sealed class HudWindowTests
             client.Frames(20);
             Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
             Pixels closed = client.Capture();
+
+            // The preview's off-screen pass must not leave the interface drawn into a picture-sized corner.
+            Assert.True(Pixels.Near(frame.At(20, 52), closed.At(20, 52), 0.05f), "the top bar moved after the preview closed: " + closed.At(20, 52));
             var settings = EngineObject.FindObjectsByType<UI_Panel_Settings>(includeInactive: true).Single();
             var button = EngineObject.FindObjectsByType<Button_GroupToggle>().Single(b => ReferenceEquals(b._target, settings)).GetComponent<RectTransform>()!;
             (int sx, int sy) = Window(Centre(button));

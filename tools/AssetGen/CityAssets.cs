@@ -30,6 +30,8 @@ internal static partial class Program
         TerraformProcessTemplates();
         Obstacles();
         PlacementTemplates();
+        HudPopupTemplates();
+        PlayerStatusTemplate();
         CityScene();
     }
 
@@ -475,7 +477,7 @@ internal static partial class Program
             new JsonObject
             {
                 ["name"] = "PlayerStatus",
-                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList")),
+                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList", new JsonObject { ["_list"] = Ref("CityCanvas/PlayerStatus", "Transform"), ["_template"] = "Templates/UI/PlayerStatus" }), Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 12, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })),
             },
             new JsonObject
             {
@@ -500,6 +502,11 @@ internal static partial class Program
         }
 
         foreach (var extra in FogHud())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
         }

@@ -49,6 +49,7 @@ internal static class Program
         SandboxPopups.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
+        SandboxFog.Install(server, schemas);
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -154,14 +154,16 @@ public sealed class ButtonAndFollowTests : IDisposable
         GuiStateFollowTarget.SetTarget(new Vector3(3f, 0f, 0f));
         var follow = Assert.IsType<GuiStateFollowTarget>(city.guiState);
 
-        // The city view steps its state each frame, its late step included.
+        // A city view not activated by its screen steps no state: the test takes the late step.
         _host.Host.Step();
+        follow.LateUpdate();
         Vector3 first = AppService.GetWorldPosition();
         Assert.Equal(3f * Math.Clamp(Time.deltaTime * GuiStateFollowTarget.Speed, 0f, 1f), first.X, 3);
 
         for (int i = 0; i < 400 && city.guiState == follow; i++)
         {
             _host.Host.Step();
+            follow.LateUpdate();
         }
 
         Assert.IsType<GuiStateCityDefault>(city.guiState);
@@ -191,7 +193,7 @@ public sealed class ButtonAndFollowTests : IDisposable
         follow = Assert.IsType<GuiStateFollowTarget>(city.guiState);
         EngineObject.Destroy(target);
         _host.Host.Step();
-        _host.Host.Step();
+        follow.LateUpdate();
         Assert.IsType<GuiStateCityDefault>(city.guiState);
     }
 }

@@ -50,13 +50,15 @@ public sealed class PopupManagerTests : IDisposable
     }
 
     /// <summary>
-    /// One frame with Escape down (the city view steps its current state in it), then the closing popup's
-    /// 0.2 s until it is gone, as between two presses of a player.
+    /// One frame with Escape down, stepping the current state as the view's per-frame step does (a view not
+    /// activated by its screen steps none), then the closing popup's 0.2 s until it is gone, as between two
+    /// presses of a player.
     /// </summary>
     private void PressEscape()
     {
         new InputScript(_input).Key(KeyCode.Escape);
         _host.Host.Step();
+        _city.guiState!.Update();
         Frames(8);
     }
 

@@ -105,7 +105,7 @@ public static class SandboxFog
         return answer;
     }
 
-    /// <summary>Never seen but for the left columns (seen before) and the bottom row (seen now).</summary>
+    /// <summary>Never seen but for the left columns (seen before) and the two bottom rows (seen now), sand and grass.</summary>
     public static JsonObject EnemyFog()
     {
         var cells = new JsonObject();
@@ -113,7 +113,7 @@ public static class SandboxFog
         {
             for (int x = 0; x < 12; x++)
             {
-                if (y == 0)
+                if (y <= 1)
                 {
                     cells[x + ":" + y] = "SeeNow";
                 }

@@ -88,6 +88,8 @@ public sealed class CellDisplayModeTests : IDisposable
     {
         Open();
         float speed = AppService.Database!.cityCellTerraformLinesOffsetSpeed!.value;
+        Assert.NotNull(Materials.cellTerraformAvailableContent!.mainTexture); // the lines are the texture's stripes
+        Assert.NotNull(Materials.cellTerraformUnavailableContent!.mainTexture);
         Materials.cellTerraformAvailableContent!.mainTextureOffset = new Vector2(0.98f, 0.25f);
 
         _city.View.Update_CurrentCityCellMaterialChanges(0.1f);

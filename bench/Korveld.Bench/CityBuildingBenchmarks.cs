@@ -102,7 +102,8 @@ public class CityBuildingBenchmarks
         _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         CityView view = BenchCity.Open(_host, BusyCity.Model());
         The.resourceManager.CityResourcesChanged(new CityResourcesModel { current = BusyCity.Table(100), maximum = BusyCity.Table(5000), income = BusyCity.Table() });
-        _buildings = view.GetBuildings();
+        // Only buildings with bars have anything to place; the baseline projects the same ones.
+        _buildings = view.GetBuildings().Where(b => b._canvasObjects.Count > 0).ToList();
         _canvas = view.uiBuildingCanvas!.GetComponentInParent<Canvas>()!;
         _camera = Camera.main!;
         _text = new GameObject("text").AddComponent<Text>();
@@ -136,11 +137,21 @@ public class CityBuildingBenchmarks
         return sum;
     }
 
+    /// <summary>A change of the wood stock and the frame that shows it: the counter, its punch and its floating label.</summary>
     [Benchmark]
-    public void HudAfterResourceChange() => The.resourceManager.Add(ResourceKind.WOOD, (++_wood % 2 == 0) ? 1 : -1);
+    public void HudFrameAfterResourceChange()
+    {
+        The.resourceManager.Add(ResourceKind.WOOD, (++_wood % 2 == 0) ? 1 : -1);
+        _host.Step();
+    }
 
+    /// <summary>The same frame when the number is written into a text directly.</summary>
     [Benchmark]
-    public void TextWriteOnly() => _text.text = AppService.GetShortNumber(100 + (++_wood % 2));
+    public void FrameAfterTextWrite()
+    {
+        _text.text = AppService.GetShortNumber(100 + (++_wood % 2));
+        _host.Step();
+    }
 }
 
 /// <summary>

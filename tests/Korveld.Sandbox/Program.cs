@@ -47,6 +47,7 @@ internal static class Program
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
+        SandboxGallery.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
         SandboxFog.Install(server, schemas);

@@ -444,6 +444,12 @@ public static class SandboxCity
                     ["tillTime"] = 1_900_000_000_000L,
                 },
             };
+
+            // The castle also offers the development gallery of value fields.
+            if (id == 1)
+            {
+                building["jobStates"]!["jobList"]!.AsArray().Add(SandboxGallery.Job());
+            }
         }
 
         SandboxBuildings.Extras(building, id);

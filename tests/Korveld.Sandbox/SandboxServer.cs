@@ -143,27 +143,14 @@ public sealed class SandboxServer : IDisposable
     }
 
     /// <summary>The reply for a path once its queue is empty.</summary>
-    public void SetDefault(string path, SandboxReply reply)
-    {
-        // A default set later replaces a computed reply for the path.
-        _handlers.TryRemove(Normalize(path), out _);
-        _defaults[Normalize(path)] = reply;
-    }
+    public void SetDefault(string path, SandboxReply reply) => _defaults[Normalize(path)] = reply;
 
-    /// <summary>Computes the reply for a path once its queue is empty; it goes before the default, and a null answer leaves it to the default.</summary>
+    /// <summary>Computes the reply for a path once its queue is empty; a null answer leaves it to the default.</summary>
     public void SetHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => _handlers[Normalize(path)] = handler;
 
-    /// <summary>Adds a handler in front of the path's present one: a null answer hands the request on to the earlier handler.</summary>
-    public void ChainHandler(string path, Func<SandboxRequest, SandboxReply?> handler)
-    {
-        _handlers.AddOrUpdate(
-            Normalize(path),
-            handler,
-            (_, earlier) => request => handler(request) ?? earlier(request));
-    }
-
     /// <summary>Puts a handler before the path's present one, which answers what the new one leaves (null).</summary>
-    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) => ChainHandler(path, handler);
+    public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
+        _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
 
     public void ClearLog() => _log.Clear();
 

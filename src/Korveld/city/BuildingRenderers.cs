@@ -41,8 +41,19 @@ public class ProgressRenderer : BaseBehaviour
             return;
         }
 
-        Draw(_timer.GetCompletePercent(), AppService.GetReadableTime((int)Math.Ceiling(_timer.Left())));
+        // The text changes once a second: it is formatted only then, so the frames between allocate nothing.
+        int seconds = (int)Math.Ceiling(_timer.Left());
+        if (seconds != _shownSeconds || _shownText is null)
+        {
+            _shownSeconds = seconds;
+            _shownText = AppService.GetReadableTime(seconds);
+        }
+
+        Draw(_timer.GetCompletePercent(), _shownText);
     }
+
+    private int _shownSeconds = -1;
+    private string? _shownText;
 
     protected override void Update()
     {

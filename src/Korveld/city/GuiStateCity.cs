@@ -19,10 +19,10 @@ public abstract class GuiStateCity : GuiState
     {
     }
 
-    protected GuiStateCity(CityView? cityView, CityGuiLogic? guiLogic)
+    protected GuiStateCity(CityView? cityView, GuiLogic? guiLogic)
     {
         this.cityView = cityView;
-        this.guiLogic = guiLogic;
+        this.guiLogic = guiLogic as CityGuiLogic;
     }
 
     /// <summary>

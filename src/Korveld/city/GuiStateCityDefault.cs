@@ -25,7 +25,7 @@ public class GuiStateCityDefault : GuiStateCity
     {
     }
 
-    public GuiStateCityDefault(CityView? cityView, CityGuiLogic? guiLogic)
+    public GuiStateCityDefault(CityView? cityView, GuiLogic? guiLogic)
         : base(cityView, guiLogic)
     {
     }

@@ -58,9 +58,10 @@ public sealed class CityWindowTests
             Step(host, () => The.viewManager.currentView is LoginView);
             ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
             var login = (LoginView)The.viewManager.currentView!;
-            Step(host, () => login.uiButtonRegister!.interactable, 30);
+            // Screens take clicks once their opening animation is over.
+            Step(host, () => login.uiButtonRegister!.IsInteractable(), 30);
             Click(host, window, login.uiButtonRegister!.GetComponent<RectTransform>()!);
-            Step(host, () => login.IsReadyToPlay);
+            Step(host, () => login.IsReadyToPlay && login.uiButtonPlay!.IsInteractable());
             Click(host, window, login.uiButtonPlay!.GetComponent<RectTransform>()!);
             Step(host, () => The.viewManager.currentView is CityView { environments.Count: > 0 });
             Frames(host, 20);

@@ -154,7 +154,6 @@ public sealed class ButtonAndFollowTests : IDisposable
         GuiStateFollowTarget.SetTarget(new Vector3(3f, 0f, 0f));
         var follow = Assert.IsType<GuiStateFollowTarget>(city.guiState);
 
-        // A city view not activated by its screen steps no state: the test takes the late step.
         _host.Host.Step();
         follow.LateUpdate();
         Vector3 first = AppService.GetWorldPosition();

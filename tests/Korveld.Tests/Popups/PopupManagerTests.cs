@@ -49,17 +49,13 @@ public sealed class PopupManagerTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// One frame with Escape down, stepping the current state as the view's per-frame step does (a view not
-    /// activated by its screen steps none), then the closing popup's 0.2 s until it is gone, as between two
-    /// presses of a player.
-    /// </summary>
+    /// <summary>One frame with Escape down, stepping the current state as the view's per-frame step does.</summary>
     private void PressEscape()
     {
         new InputScript(_input).Key(KeyCode.Escape);
         _host.Host.Step();
         _city.guiState!.Update();
-        Frames(8);
+        Frames(1);
     }
 
     [Fact]
@@ -77,12 +73,6 @@ public sealed class PopupManagerTests : IDisposable
         Assert.False(Popups.ContainsPopup(mail));
         Assert.True(Popups.ContainsPopup(shop));
         Assert.Same(state, _city.guiState);
-
-        // Until its closing animation has ended the closed popup still holds the back key.
-        for (int i = 0; i < 120 && mail.IsAlive(); i++)
-        {
-            Frames(1);
-        }
 
         PressEscape();
         Assert.Equal(0, Popups.GetPopupInstanceCount());

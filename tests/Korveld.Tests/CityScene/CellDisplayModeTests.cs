@@ -177,7 +177,7 @@ public sealed class TerraformProcessTests : IDisposable
     {
         using var log = new LogCapture();
 
-        _city.View.OnModelChanged(Terraforms((0, 1), (1, 0)));
+        _city.View.OnModelChanged(Terraforms((0, 1), (1, 0), (5, 5)));
 
         GameObject effect = Cell(0, 1)._terraformProcess!;
         Assert.Same(Cell(0, 1).transform, effect.transform.parent);
@@ -186,6 +186,7 @@ public sealed class TerraformProcessTests : IDisposable
         Assert.True(Cell(1, 0).isTerraforming);
         Assert.Null(Cell(1, 0)._terraformProcess); // grass has no effect
         Assert.Contains(Cell(0, 1) + ": start terraforming", log.Messages);
+        Assert.Contains(log.Messages, m => m.Contains("has no cell; ignored", StringComparison.Ordinal)); // (5, 5) lies outside
 
         _city.View.OnModelChanged(Terraforms((1, 0)));
 

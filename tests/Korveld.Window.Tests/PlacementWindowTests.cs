@@ -67,8 +67,7 @@ public sealed class PlacementWindowTests
             placer.ev!.SetRootCell(tree);
             client.Frames(15);
             Pixels over = client.Capture();
-            (int mx, int my) = MarkerPoint(tree);
-            Color unavailable = over.At(mx, my);
+            Color unavailable = MarkerColour(over, tree, c => c.r - c.g);
             Assert.True(unavailable.r > unavailable.g + 0.08f, "the marker over the tree is not red: " + unavailable);
             Assert.True(over.DistinctColours() > 10, "the city frame is flat");
 
@@ -82,7 +81,6 @@ public sealed class PlacementWindowTests
             CityCell under = new RaycastHitResults(to).ClosestCell!;
             CityCell expected = grid.GetCell(under.position.x - (grabbed.position.x - tree.position.x), under.position.y - (grabbed.position.y - tree.position.y))!;
             Assert.True(expected.CanPlace(SandboxPlacement.HouseKind), expected + " cannot take the house");
-            (int fx, int fy) = MarkerPoint(expected);
             using (client.Drag(WindowPoint(from).X, WindowPoint(from).Y, WindowPoint(to).X, WindowPoint(to).Y))
             {
                 StepUntil(client, () => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
@@ -90,7 +88,7 @@ public sealed class PlacementWindowTests
             }
 
             Pixels after = client.Capture();
-            Color available = after.At(fx, fy);
+            Color available = MarkerColour(after, expected, c => c.g - c.r);
             Assert.True(available.g > available.r + 0.08f, "the marker over free ground is not green: " + available);
             Assert.True(placer.CanPlace);
             Assert.False(Pixels.Near(unavailable, available, 0.1f));
@@ -132,8 +130,28 @@ public sealed class PlacementWindowTests
         return x > 30 && x < Screen.width - 30 && y > 120 && y < Screen.height - 120;
     }
 
-    // The near edge of the marker, toward the camera: the preview standing on the cell hides its middle.
-    private static (int X, int Y) MarkerPoint(CityCell cell) => Point(cell.worldPosition + new Vector3(0f, 0.06f, -0.4f));
+    // The near half of the marker, toward the camera: the preview standing on the cell hides its middle. A walkable
+    // cell's overlay lies over the marker in diagonal stripes, so a single point can land on a stripe; a few points
+    // across the marker always cross the gaps, and the one that shows the asked hue most is the marker's colour.
+    private static Color MarkerColour(Pixels frame, CityCell cell, Func<Color, float> hue)
+    {
+        var best = new Color(0f, 0f, 0f, 0f);
+        float score = float.NegativeInfinity;
+        foreach (float dz in (ReadOnlySpan<float>)[-0.2f, -0.3f])
+        {
+            for (float dx = -0.3f; dx <= 0.301f; dx += 0.15f)
+            {
+                (int x, int y) = Point(cell.worldPosition + new Vector3(dx, 0.06f, dz));
+                Color c = frame.At(x, y);
+                if (hue(c) > score)
+                {
+                    (best, score) = (c, hue(c));
+                }
+            }
+        }
+
+        return best;
+    }
 
     private static (int X, int Y) Point(Vector3 world) => WindowPoint(ScreenPoint(world));
 

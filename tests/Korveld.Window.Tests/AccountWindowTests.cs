@@ -102,22 +102,3 @@ public sealed class AccountWindowTests
         }
     }
 }
-
-/// <summary>Real X input on a widget and real key presses, with frames running so the window hears them.</summary>
-internal static class ClientWindowInput
-{
-    public static void ClickOn(this ClientWindow client, Component widget)
-    {
-        var rect = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
-        using var click = client.Click((int)rect.center.X, client.Window.Height - (int)rect.center.Y);
-        Assert.True(client.FramesUntil(() => click.HasExited, 300), "the click did not finish");
-        client.Frames(3);
-    }
-
-    public static void Type(this ClientWindow client, string text)
-    {
-        using var typing = Process.Start(new ProcessStartInfo("xdotool", ["type", "--delay", "30", text]) { RedirectStandardError = true })!;
-        Assert.True(client.FramesUntil(() => typing.HasExited, 3000), "typing did not finish");
-        client.Frames(3);
-    }
-}

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
-using Korveld.Tests.EndToEnd;
 using Korveld.Tests.Events;
 using Platform;
 
@@ -20,10 +19,12 @@ internal sealed class LoginScene : IDisposable
     public LoginScene(bool development = false)
     {
         Store = new MemoryPreferenceStore();
-        Authenticator.processor = null;
-        Authenticator.authData = null;
-        AnalyticsReporter.Reset();
-        _seams = new ClientSeams();
+        _seams = new ClientSeams(() =>
+        {
+            Authenticator.processor = null;
+            Authenticator.authData = null;
+            AnalyticsReporter.Reset();
+        });
         Log = new LogCapture();
         Sandbox = SandboxServer.Start(SandboxSecrets.Load());
         Sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -95,9 +96,6 @@ internal sealed class LoginScene : IDisposable
         _push.Dispose();
         Sandbox.Dispose();
         _seams.Dispose();
-        Authenticator.processor = null;
-        Authenticator.authData = null;
-        AnalyticsReporter.Reset();
     }
 
     private GameHost NewHost(bool development) =>

@@ -12,14 +12,16 @@ namespace Korveld.Tests.EndToEnd;
 /// </summary>
 internal sealed class SandboxRoad : IDisposable
 {
-    private readonly ClientSeams _seams = new();
+    private readonly ClientSeams _seams;
     private readonly SandboxPushGame _pushGame;
     private readonly DebugHandler? _debug;
 
     /// <param name="install">Adds the test's own handlers to the sandbox after the game's.</param>
     /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
-    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false)
+    /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
+    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null)
     {
+        _seams = new ClientSeams(alsoReset);
         Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
         Log = new LogCapture();
 

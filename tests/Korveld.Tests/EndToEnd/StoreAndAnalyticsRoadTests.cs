@@ -13,19 +13,13 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class StoreAndAnalyticsRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road;
+    private readonly SandboxRoad _road = new(SandboxStore.Install, logTasks: true, alsoReset: ResetStoreAndAnalytics);
     private readonly RecordingCloudAnalytics _analytics = new();
 
-    public StoreAndAnalyticsRoadTests()
-    {
-        PurchaseManager.Reset();
-        AnalyticsReporter.Reset();
-        _road = new SandboxRoad(SandboxStore.Install, logTasks: true);
-    }
+    public void Dispose() => _road.Dispose();
 
-    public void Dispose()
+    private static void ResetStoreAndAnalytics()
     {
-        _road.Dispose();
         PurchaseManager.Reset();
         AnalyticsReporter.Reset();
     }

@@ -1,7 +1,8 @@
 using Engine;
 using Platform;
 
-namespace Korveld.Tests.EndToEnd;
+// One copy, compiled into each test project that drives the shipped client (see their project files).
+namespace Korveld.Tests;
 
 /// <summary>
 /// The process-wide seams and statics a shipped-client test moves: cleared and pointed at the configuration on
@@ -14,8 +15,13 @@ internal sealed class ClientSeams : IDisposable
     private readonly Func<string?> _serverAddress = WWWRequestEncoder.LobbyServerAddress;
     private readonly ServerWireSettings? _wire = ServerWireSettings.Current;
 
-    public ClientSeams()
+    private readonly Action? _alsoReset;
+
+    /// <param name="alsoReset">Clears the test's own statics too, at both ends.</param>
+    public ClientSeams(Action? alsoReset = null)
     {
+        _alsoReset = alsoReset;
+        alsoReset?.Invoke();
         ScenesLogic.loading = false;
         CommonScript.instance = null;
         The.ForgetConfig();
@@ -45,5 +51,6 @@ internal sealed class ClientSeams : IDisposable
         ServerWireSettings.Current = _wire;
         CommonScript.instance = null;
         ScenesLogic.loading = false;
+        _alsoReset?.Invoke();
     }
 }

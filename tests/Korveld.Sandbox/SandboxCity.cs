@@ -33,7 +33,8 @@ public static class SandboxCity
             ["tasks"] = new JsonArray(
                 BuildingConfigs(),
                 new JsonObject { ["_t"] = "TaskCityView", ["model"] = City(width, height, buildings, cityId) },
-                new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models }),
+                new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models },
+                SandboxBuildings.CountdownTask(cityId)),
         };
     }
 
@@ -70,9 +71,9 @@ public static class SandboxCity
 
     /// <summary>
     /// Serves the city answer (with the generated city put in) in the binary form; the set-up answer then
-    /// installs the schemas of both the given set and the city's records.
+    /// installs the schemas of both the given set and the city's records, which it answers.
     /// </summary>
-    public static void ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
+    public static string ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
     {
         var tree = JsonNode.Parse(WithCity(cityAnswer))!.AsObject();
         (string citySchemas, byte[] payload) = ToTav(tree);
@@ -84,6 +85,7 @@ public static class SandboxCity
 
         server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + merged.ToJsonString() + "}"));
         server.SetDefault("rest/city/view", SandboxReply.Tav(payload));
+        return merged.ToJsonString();
     }
 
     /// <summary>The city view answer as JSON text.</summary>
@@ -236,7 +238,7 @@ public static class SandboxCity
     {
         ["_t"] = "CityResourcesModel",
         ["current"] = Amounts(("WOOD", 95), ("STONE", 40), ("FOOD", 300), ("IRON", 12)),
-        ["maximum"] = Amounts(("WOOD", 100), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
+        ["maximum"] = Amounts(("WOOD", 5000), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
         ["income"] = Amounts(("WOOD", 3600), ("STONE", 720), ("FOOD", -500)),
         ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = cityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };
@@ -318,9 +320,12 @@ public static class SandboxCity
     }
 
     /// <summary>The binary schemas (as the schema installation record) and the payload of a record tree.</summary>
-    public static (string Schemas, byte[] Payload) ToTav(JsonObject root)
+    public static (string Schemas, byte[] Payload) ToTav(JsonObject root) => ToTav(root, TavWriter.FirstSchemaId);
+
+    /// <summary>The same with the layouts numbered from another id, for records whose layouts join another set.</summary>
+    public static (string Schemas, byte[] Payload) ToTav(JsonObject root, int firstSchemaId)
     {
-        var writer = new TavWriter();
+        var writer = new TavWriter(firstSchemaId);
         writer.Collect(root);
         byte[] payload = writer.Encode(root);
         return (writer.SchemasJson(), payload);
@@ -341,7 +346,8 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone()),
+            ["jobs"] = SandboxBuildings.Jobs(),
+            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),
         };
@@ -445,6 +451,7 @@ public static class SandboxCity
             }
         }
 
+        SandboxBuildings.Extras(building, id);
         building["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId };
         return building;
     }
@@ -478,7 +485,7 @@ public static class SandboxCity
     /// </summary>
     private sealed class TavWriter
     {
-        private const int FirstSchemaId = 1100;
+        public const int FirstSchemaId = 1100;
         private const int Bool = 11;
         private const int Long = 51;
         private const int Double = 61;
@@ -489,6 +496,9 @@ public static class SandboxCity
 
         private readonly Dictionary<string, (int Id, List<string> Fields)> _schemas = new(StringComparer.Ordinal);
         private readonly List<byte> _bytes = new();
+        private readonly int _firstId;
+
+        public TavWriter(int firstId) => _firstId = firstId;
 
         public void Collect(JsonNode? node)
         {
@@ -499,7 +509,7 @@ public static class SandboxCity
                     {
                         if (!_schemas.TryGetValue(name, out var schema))
                         {
-                            schema = (FirstSchemaId + _schemas.Count, new List<string>());
+                            schema = (_firstId + _schemas.Count, new List<string>());
                             _schemas[name] = schema;
                         }
 

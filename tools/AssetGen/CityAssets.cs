@@ -483,6 +483,11 @@ internal static partial class Program
                 }),
             });
 
+        foreach (var extra in CityHud())
+        {
+            hud.Add(extra);
+        }
+
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(
@@ -546,7 +551,10 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
-                new JsonObject { ["name"] = "SelectionButtons", ["components"] = new JsonArray(Comp("SelectionButtons")) },
+                SelectionRingObject(),
+                SelectionMarkerObject(),
+                SelectionPuffObject(),
+                EnvironmentRendererObject(),
                 new JsonObject
                 {
                     ["name"] = "CityCanvas",

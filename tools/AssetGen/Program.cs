@@ -335,9 +335,7 @@ internal static partial class Program
 
     private static void Templates()
     {
-        Template("Templates/City/Progress", "Progress", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Canvas", "question"), ["color"] = "#4FC3F7" })));
-        Template("Templates/City/BuildingHealth", "BuildingHealth", Components(("SpriteRenderer", new JsonObject { ["color"] = "#66BB6A" })));
-        Template("Templates/City/LevelUp", "LevelUp", Components(("LevelUpRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
+        BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
@@ -350,35 +348,12 @@ internal static partial class Program
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
-        foreach (var size in new[] { 1, 2, 3 })
-        {
-            Template("Templates/City/Construction" + size + "x" + size, "Construction" + size + "x" + size, Components(("SpriteRenderer", new JsonObject { ["color"] = "#C8A165" })));
-        }
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));
         Template("Templates/City/CraftOrderBarracks", "CraftOrderBarracks", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "swordsman_small") })));
 
-        var buildingsFolder = Path.Combine(_root, "Environment", "Buildings");
-        if (Directory.Exists(buildingsFolder))
-        {
-            Directory.Delete(buildingsFolder, recursive: true);
-        }
-
-        foreach (var kind in BuildingKinds)
-        {
-            for (var level = 0; level <= 3; level++)
-            {
-                var path = "Templates/Buildings/" + kind + "_" + level;
-                var scale = 0.7 + (0.1 * level);
-                Template(path, "b_" + kind + "_" + level, Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), scale);
-                Write("Environment/Buildings/b_" + kind + "_" + level + ".asset.json", new JsonObject
-                {
-                    ["type"] = "SO_TemplateIndex",
-                    ["name"] = "b_" + kind + "_" + level,
-                    ["fields"] = new JsonObject { ["templatePath"] = path },
-                });
-            }
-        }
+        BuildingLevelModels();
+        SelectionTemplates();
 
         Template("Templates/City/UnitFallback", "UnitFallback", Components(("UnitRenderer", null)));
     }

@@ -298,42 +298,6 @@ public abstract class CityObject : BaseBehaviour
     }
 }
 
-/// <summary>A placed building; its template holds it. Its look by level, bars and job buttons come later.</summary>
-public class CityObjectBuilding : CityObject
-{
-    /// <summary>The building model this object shows.</summary>
-    public CityBuildingModel? model;
-
-    public override string type => model?.type ?? string.Empty;
-
-    public override MapPosition? position => model?.position;
-
-    public override MapPosition size => model?.size ?? new MapPosition(1, 1);
-
-    /// <summary>Binds the object to its model and grid and puts it on its root cell.</summary>
-    public void Init(CityBuildingModel? buildingModel, CityGrid? cityGrid)
-    {
-        model = buildingModel;
-        Init(cityGrid);
-        AutoPlaceByModelPosition();
-    }
-
-    /// <summary>Steps the pending job-update task of the shown model's job state once, dropping it when done.</summary>
-    public void StepJobUpdate()
-    {
-        if (model?.jobStates is { taskJobUpdate: { } task } state && The.taskManager.Update(task))
-        {
-            state.taskJobUpdate = null;
-        }
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        StepJobUpdate();
-    }
-}
-
 /// <summary>A tree, rock or other obstacle standing on one cell.</summary>
 public class CityObjectObstacle : CityObject
 {
@@ -358,16 +322,6 @@ public class CityObjectObstacle : CityObject
         transform.localEulerAngles = new Vector3(0f, Platform.Random.Range(0, 4) * 90f, 0f);
         AutoPlaceByModelPosition();
     }
-}
-
-/// <summary>Shows a construction site; one is added to each new construction-site instance.</summary>
-public class CityBuildingConstructionRenderer : BaseBehaviour
-{
-}
-
-/// <summary>The level-up effect; its template holds it.</summary>
-public class LevelUpRenderer : BaseBehaviour
-{
 }
 
 /// <summary>The preview of a building being placed; its template holds it.</summary>

@@ -10,10 +10,49 @@ public abstract class GuiStateCity : GuiState
     public readonly CityView? cityView;
     public readonly CityGuiLogic? guiLogic;
 
+    /// <summary>The touch the state last acted on; ring buttons clicked later read it.</summary>
+    public RaycastHitResults? prev_hit;
+
+    /// <summary>A state of the city view that is current now.</summary>
+    protected GuiStateCity()
+        : this(CityView.IsCurrent ? CityView.View : null, CityView.IsCurrent ? CityView.GuiLogic : null)
+    {
+    }
+
     protected GuiStateCity(CityView? cityView, GuiLogic? guiLogic)
     {
         this.cityView = cityView;
         this.guiLogic = guiLogic as CityGuiLogic;
+    }
+
+    /// <summary>
+    /// Whether the state's view is still the shown, live city: a tap that arrives during a screen change,
+    /// after the view was disposed, must not act on it.
+    /// </summary>
+    public bool IsViewCurrent => cityView.IsAlive() && cityView!.IsReady() && ReferenceEquals(The.viewManager.currentView, cityView);
+
+    public override void OnInit()
+    {
+        base.OnInit();
+        prev_hit = null;
+    }
+
+    /// <summary>The player's armies of the last touch; none without one.</summary>
+    public List<CityArmy>? GetSelectedArmies() => prev_hit?.GetArmies(AttitudeKind.Owner);
+
+    /// <summary>The "SELECT_MULTI_ARMIES" ring button: the activity log lists the armies to pick from.</summary>
+    public void OnSelectionButtonSelectMultiArmies(SelectionButtonData data)
+    {
+        Debug.Log("Selecting multi armies");
+        if (prev_hit is not null)
+        {
+            UIActivityLog.Activate();
+        }
+
+        if (SelectionButtons.Exists)
+        {
+            SelectionButtons.Singleton!.Close();
+        }
     }
 
     private MoveCamOverMap? Camera => cityView.IsAlive() ? cityView!.uiMoveCamOverMap : null;
@@ -54,57 +93,4 @@ public abstract class GuiStateCity : GuiState
     }
 
     public override void StartRotate(Vector2 position) => Camera?.StartRotate(position);
-}
-
-/// <summary>The city's default state: the camera moves, no building is selected and the cells show as quads.</summary>
-public class GuiStateCityDefault : GuiStateCity
-{
-    /// <summary>The one selected building of the city scene, shared by every state.</summary>
-    public static CityObjectBuilding? selectedBuilding;
-
-    public GuiStateCityDefault(CityView? cityView, GuiLogic? guiLogic)
-        : base(cityView, guiLogic)
-    {
-    }
-
-    public override bool debug => DebugHandler.LogGuiStateCityDefault;
-
-    public override void OnInit()
-    {
-        base.OnInit();
-        if (debug)
-        {
-            Debug.Log("(GUISTATE - DEFAULT) <<init>>");
-        }
-
-        DeselectBuilding();
-        cityView?.cityGrid?.SetCellMode(CellMode.Quad);
-    }
-
-    public override void OnRelease()
-    {
-        if (debug)
-        {
-            Debug.Log("(GUISTATE - DEFAULT) <<released>>");
-        }
-
-        base.OnRelease();
-    }
-
-    /// <summary>Clears the building selection and tells the building it was let go.</summary>
-    public static void DeselectBuilding()
-    {
-        if (selectedBuilding is not { } building)
-        {
-            return;
-        }
-
-        selectedBuilding = null;
-        if (building.IsAlive())
-        {
-            building.FireEventOnSelectionChanged();
-        }
-    }
-
-    public override string ToString() => "GuiStateCityDefault";
 }

@@ -69,7 +69,10 @@ public sealed class GalleryRoadTests : IDisposable
         Assert.Equal((false, true), (Field<GuiFieldTab>(popup!, "tabA").selected, Field<GuiFieldTab>(popup!, "tabB").selected));
         Assert.Equal("atk 6", Field<GuiPanelTroopByKey>(popup!, "troop").GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "baseAttack").label!.text);
         Assert.Equal("Coin(Clone)", Field<GuiFieldKeyValueTemplateProvider>(popup!, "badge")._instance!.name);
-        Assert.False(Field<GuiFieldTemplateBuildingStyle>(popup!, "building").gameObject.activeSelf);
+        // The castle's level models exist per style, so the building cell shows the townhall in stone.
+        var building = Field<GuiFieldTemplateBuildingStyle>(popup!, "building");
+        Assert.True(building.gameObject.activeSelf);
+        Assert.True(building.transform.childCount > 0);
         var skills = Field<GuiListHeroSkills>(popup!, "skills");
         Assert.Equal(new[] { true, false }, skills.skills!.Select(s => s!.Obj!.GetBoolean("showRaiseSkillButton")));
         foreach (string bad in new[] { "GuiFieldLabelRoman[badRoman]", "GuiFieldDateTime[badDate]", "GuiFieldImage[badImage]" })

@@ -17,18 +17,10 @@ public sealed class CityRoadTests : IDisposable
 
     public void Dispose() => _road.Dispose();
 
-    private CityView SignInToTheCity()
-    {
-        _road.Start();
-        _road.SignIn();
-        _road.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.IsReady() && view.cityGrid!.isInitialized);
-        return (CityView)The.viewManager.currentView!;
-    }
-
     [Fact]
     public void The_sandbox_city_is_built_from_the_city_view_task_with_its_obstacles_joins_and_camera_on_the_castle()
     {
-        CityView city = SignInToTheCity();
+        CityView city = _road.PlayToReadyCity();
 
         CityModel shown = city.model!;
         Assert.Equal(shown.cellsMap!.Count, city.cityGrid!.Count);
@@ -56,7 +48,7 @@ public sealed class CityRoadTests : IDisposable
     [Fact]
     public void Picking_the_other_city_in_the_city_list_makes_it_current_and_shows_it()
     {
-        SignInToTheCity();
+        _road.PlayToReadyCity();
         CityList list = EngineObject.FindFirstObjectByType<CityList>()!;
         _road.StepUntil(() => list.Dropdown!.options.Count == 2);
         Assert.Equal(0, list.Dropdown!.value);
@@ -79,7 +71,7 @@ public sealed class CityRoadTests : IDisposable
     [Fact]
     public void Four_failed_requests_in_a_row_take_the_city_back_to_the_loader()
     {
-        CityView city = SignInToTheCity();
+        CityView city = _road.PlayToReadyCity();
 
         // Every call fails from now on: the pings keep being sent, and the fourth failure in a row gives up.
         SandboxReply[] failures = Enumerable.Range(0, 40).Select(_ => SandboxReply.Error(500)).ToArray();

@@ -17,9 +17,10 @@ internal sealed class SandboxRoad : IDisposable
     private readonly DebugHandler? _debug;
 
     /// <param name="install">Adds the test's own handlers to the sandbox after the game's.</param>
+    /// <param name="beforeGame">Adds handlers that must come before the game's.</param>
     /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
     /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
-    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null)
+    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? beforeGame = null)
     {
         _seams = new ClientSeams(alsoReset);
         Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
@@ -28,6 +29,7 @@ internal sealed class SandboxRoad : IDisposable
         // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
         Sandbox = SandboxServer.Start(SandboxSecrets.Load());
         Sandbox.FallbackReply = SandboxReply.Json("{}");
+        beforeGame?.Invoke(Sandbox);
         SandboxGame.Install(Sandbox);
         install?.Invoke(Sandbox);
         _pushGame = new SandboxPushGame(Sandbox);
@@ -76,6 +78,15 @@ internal sealed class SandboxRoad : IDisposable
         Start();
         SignIn();
         StepUntil(() => The.viewManager.currentView is CityView);
+        return (CityView)The.viewManager.currentView!;
+    }
+
+    /// <summary>Boots, signs in and plays until the city view has its model, is ready and its grid is laid out.</summary>
+    public CityView PlayToReadyCity()
+    {
+        Start();
+        SignIn();
+        StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.IsReady() && view.cityGrid!.isInitialized);
         return (CityView)The.viewManager.currentView!;
     }
 

@@ -52,6 +52,9 @@ public sealed class ClientWindow : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>The renderer that draws the scene's cameras into the window, for reading a render texture back.</summary>
+    public SceneRenderer Scene => _scene;
+
     /// <summary>Run after every frame that <see cref="Frames"/> and <see cref="StepUntil"/> step.</summary>
     public Action? EachFrame { get; set; }
 

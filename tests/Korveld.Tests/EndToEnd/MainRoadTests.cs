@@ -12,14 +12,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class MainRoadTests : IDisposable
 {
-    private const string WorldMapAnswer =
-        "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
-        + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
-        + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
-        + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
-        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
-
-    private readonly SandboxRoad _road = new(s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(WorldMapAnswer)), logTasks: true);
+    private readonly SandboxRoad _road = new(s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(SandboxRoad.WorldMapAnswer)), logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

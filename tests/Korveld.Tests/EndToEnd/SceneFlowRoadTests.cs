@@ -12,13 +12,6 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class SceneFlowRoadTests : IDisposable
 {
-    private const string WorldMapAnswer =
-        "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
-        + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
-        + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
-        + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
-        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
-
     private readonly SandboxRoad _road = new(SendBothScreens, logTasks: true);
 
     public void Dispose() => _road.Dispose();
@@ -30,7 +23,7 @@ public sealed class SceneFlowRoadTests : IDisposable
         {
             ["_t"] = "TaskSequence",
             ["tasks"] = new System.Text.Json.Nodes.JsonArray(
-                System.Text.Json.Nodes.JsonNode.Parse(WorldMapAnswer),
+                System.Text.Json.Nodes.JsonNode.Parse(SandboxRoad.WorldMapAnswer),
                 SandboxCity.ViewAnswer()["tasks"]![1]!.DeepClone()),
         };
         sandbox.SetDefault("rest/ui/jobClick", SandboxReply.Json(both.ToJsonString()));

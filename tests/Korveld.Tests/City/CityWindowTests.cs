@@ -32,15 +32,7 @@ public sealed class CityWindowTests
         using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
         try
         {
-            Assert.True(Boot.Start());
-            client.StepUntil(() => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            // Screens take clicks once their opening animation is over.
-            client.StepUntil(() => login.uiButtonRegister!.IsInteractable(), 30000);
-            client.Press(login.uiButtonRegister!.GetComponent<RectTransform>()!);
-            client.StepUntil(() => login.IsReadyToPlay && login.uiButtonPlay!.IsInteractable());
-            client.Press(login.uiButtonPlay!.GetComponent<RectTransform>()!);
+            client.ClickThroughLogin(sandbox);
             client.StepUntil(() => The.viewManager.currentView is CityView { environments.Count: > 0 });
             client.Frames(20);
 

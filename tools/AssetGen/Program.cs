@@ -339,8 +339,6 @@ internal static partial class Program
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
-        Template("Templates/City/CollectResource", "CollectResource", Components(("CollectResourceRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
-        Template("Templates/City/CollectUnits", "CollectUnits", Components(("CollectUnitsRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
         Template("Templates/UI/SelectionButton", "SelectionButton", Components(("Image", null), ("Button", null)));
         Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));

@@ -259,9 +259,16 @@ public static class SandboxCity
                 ["capacityUsed"] = 10.5,
                 ["capacityTotal"] = 50.0,
             };
+            // An own army stands on the first walkable cell of its row from its column on, where a touch can reach it.
+            int column = i % width;
+            while (column < width - 1 && (Low(column, height - 2, width, height) == "WATER" || High(column, height - 2, width, height) != "NONE"))
+            {
+                column++;
+            }
+
             if (own)
             {
-                army["position"] = Pos(i % width, height - 2);
+                army["position"] = Pos(column, height - 2);
             }
 
             army["presentation"] = new JsonObject
@@ -287,8 +294,8 @@ public static class SandboxCity
                     ["path"] = new JsonObject
                     {
                         ["steps"] = new JsonArray(
-                            Step(i % width, height - 2, i % width, height - 1, 2.0),
-                            Step(i % width, height - 3, i % width, height - 2, 1.0)),
+                            Step(column, height - 2, column, height - 1, 2.0),
+                            Step(column, height - 3, column, height - 2, 1.0)),
                     },
                 };
             }
@@ -346,7 +353,7 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["jobs"] = SandboxBuildings.Jobs(),
+            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxBuildings.Jobs(),
             ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),

@@ -62,13 +62,18 @@ public sealed class SceneRenderer : IDisposable
                 Raylib_cs.Raylib.BeginTextureMode(target);
                 DrawCamera(camera, rt.width, rt.height);
                 Raylib_cs.Raylib.EndTextureMode();
+                RestoreScreenSize();
             }
             else
             {
-                DrawCamera(camera, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+                DrawCamera(camera, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             }
         }
     }
+
+    // Ending a texture mode leaves the library's framebuffer size at the texture's: screen cameras (and the interface
+    // after them) go by the window's render size instead, or they would draw into a picture-sized corner.
+    private static void RestoreScreenSize() => Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
     /// <summary>Draws one camera into its render texture at once (for pictures taken outside the frame loop).</summary>
     public void RenderToTexture(Camera camera)
@@ -82,7 +87,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(camera, rt.width, rt.height);
         Raylib_cs.Raylib.EndTextureMode();
+        RestoreScreenSize();
     }
+
+    /// <summary>The GPU texture a camera draws a render texture into, for the interface to show it.</summary>
+    public uint RenderTargetTextureId(Platform.RenderTexture texture) => _gpu.Target(texture).Texture.Id;
 
     /// <summary>A render texture's pixels, bottom row first: index y × width + x for screen point (x, y).</summary>
     public Color32[] ReadPixels(RenderTexture texture) => _gpu.ReadPixels(texture);

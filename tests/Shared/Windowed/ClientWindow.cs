@@ -68,12 +68,13 @@ public sealed class ClientWindow : IDisposable
     }
 
     /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
-    public void StepUntil(Func<bool> until, int timeoutMs = 20000)
+    /// <param name="why">Says more about the state when the time runs out.</param>
+    public void StepUntil(Func<bool> until, int timeoutMs = 20000, Func<string>? why = null)
     {
         var clock = Stopwatch.StartNew();
         while (!until())
         {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms" + (why is null ? string.Empty : " " + why()));
             Frames(1);
         }
     }
@@ -95,6 +96,21 @@ public sealed class ClientWindow : IDisposable
     /// held 20 ms, quicker than a frame, as a brisk click is; the window hears presses it pumps for in between.
     /// </summary>
     public Process Click(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
+
+    /// <summary>
+    /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
+    /// so the caller steps frames while it runs.
+    /// </summary>
+    public Process Drag(int x1, int y1, int x2, int y2, int steps = 12, double hold = 0.1)
+    {
+        var moves = new System.Text.StringBuilder();
+        for (int i = 1; i <= steps; i++)
+        {
+            moves.Append(" mousemove --window %1 ").Append(x1 + ((x2 - x1) * i / steps)).Append(' ').Append(y1 + ((y2 - y1) * i / steps)).Append(" sleep 0.05");
+        }
+
+        return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
+    }
 
     /// <summary>A real click on the middle of a widget, with frames running until xdotool is done.</summary>
     public void ClickOn(Component widget)

@@ -53,6 +53,9 @@ internal static class Program
         SandboxBuildings.Install(server, schemas);
         SandboxPlacement.Install(server);
         SandboxArmy.Install(server, SandboxBuildings.WithPushSchemas(schemas));
+        // Installed last, the fog's set-up answer carries the layouts of every pushed record: the upgrade's,
+        // the army's and its own.
+        SandboxFog.Install(server, SandboxArmy.WithPushSchemas(schemas));
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -215,7 +215,7 @@ public static class SandboxCity
                 new JsonObject { ["type"] = "Rock" },
                 new JsonObject { ["type"] = "Plains" },
                 new JsonObject { ["type"] = "Tree" }),
-            ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }),
+            ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }, new JsonObject { ["jobId"] = "tile.sand.grass", ["tileType"] = "SAND" }),
             ["terraforms"] = new JsonObject
             {
                 ["_t"] = "CityTerraformsModel",
@@ -412,7 +412,8 @@ public static class SandboxCity
 
         cell["style"] = (x + y) % 3;
         cell["borderMask"] = BorderMask(x, y, width, height);
-        cell["isAccessable"] = low != "WATER" && high == "NONE";
+        // A wood can be walked and cleared; rocks and water cannot.
+        cell["isAccessable"] = low != "WATER" && high != "ROCK";
         cell["canBuild"] = low == "GRASS" && high == "NONE";
         cell["modelId"] = new JsonObject { ["_t"] = "CityCellModelId", ["cityId"] = cityId, ["x"] = x, ["y"] = y };
         return cell;

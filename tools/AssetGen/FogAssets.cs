@@ -10,6 +10,9 @@ internal static partial class Program
 {
     private const string TerraformStripes = "Textures/City/terraformStripes";
 
+    /// <summary>The tile services (job ids) whose ring buttons get an icon.</summary>
+    private static readonly string[] TerraformServiceIcons = ["tile.clear", "tile.sand.grass"];
+
     // Diagonal stripes that tile in both directions, so a scrolled offset never shows a seam.
     private static void TerraformStripesTexture()
     {

@@ -46,6 +46,7 @@ internal static partial class Program
         canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing", "advance", "move", "cancel", "attack", "attack_cell", "load", "unload" }
             .Select(s => "selection_button_icon_" + s));
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
+        canvas.AddRange(TerraformServiceIcons.Select(s => "selection_button_icon_terraform_" + s));
         foreach (var city in new[] { "castle", "town", "village" })
         {
             foreach (var attitude in Enum.GetNames<AttitudeKind>())

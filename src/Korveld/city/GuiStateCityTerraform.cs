@@ -17,6 +17,9 @@ public class GuiStateCityTerraform : GuiStateCity
     // One delegate for the back key, so the handler pushed on init is the one removed on release.
     private static readonly Action BackKey = ToggleTerraformMode;
 
+    /// <summary>Sends a tile service's job click for a cell; tests record the clicks here instead.</summary>
+    internal static Action<string?, ModelId?> JobClickSender = (jobId, cellId) => The.serverManager.ClickJobButton(jobId, cellId, null);
+
     /// <summary>The cell whose ring is open, or null.</summary>
     public CityCell? _selectedCell;
 
@@ -158,7 +161,7 @@ public class GuiStateCityTerraform : GuiStateCity
     public void OnSelectionButtonTerraform(SelectionButtonData data)
     {
         Log("requesting terraform popup");
-        The.serverManager.ClickJobButton(data.jobId, _selectedCell?.model?.modelId, null);
+        JobClickSender(data.jobId, _selectedCell?.model?.modelId);
         CloseSelection();
     }
 

@@ -218,8 +218,12 @@ public sealed class SceneRenderer : IDisposable
         var scale = material?.mainTextureScale ?? Vector2.One;
         var lit = material is null || !material.shaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
         _large.Clear();
+
+        // Beginning another mode (triangles after the sprites' quads) resets the draw to the default texture,
+        // and a texture change opens a draw that keeps a stale mode: set the texture, begin, then set it again.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         foreach (var r in renderers)
         {
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;

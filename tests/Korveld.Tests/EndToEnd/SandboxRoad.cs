@@ -106,6 +106,17 @@ internal sealed class SandboxRoad : IDisposable
         }
     }
 
+    /// <summary>Steps frames in real time for a while, so that what the server pushes meanwhile arrives.</summary>
+    public void StepFor(int ms)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < ms)
+        {
+            Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
     /// <summary>Steps frames in real time, so that replies and socket events arrive, until the condition holds.</summary>
     public void StepUntil(Func<bool> until, int timeoutMs = 15000)
     {

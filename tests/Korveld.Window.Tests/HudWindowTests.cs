@@ -25,13 +25,7 @@ public sealed class HudWindowTests
         SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
         try
         {
-            Assert.True(Boot.Start());
-            client.StepUntil(() => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            client.StepUntil(() => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
+            client.SignIn(sandbox);
             client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
             client.Frames(10);
             var city = (CityView)The.viewManager.currentView!;

@@ -36,39 +36,45 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         Null = 11,
     }
 
-    // A struct held in place: one object fewer for each of the many small objects of an answer.
-    private OrderedEntries<JsonValue> values;
+    // A struct held in place: one object fewer for each of the many small objects of an answer. Members are held
+    // as slots, so a number or flag costs no object until someone asks for its value object.
+    private OrderedEntries<JsonSlot> values;
 
     public JsonObject()
     {
-        values = new OrderedEntries<JsonValue>(0);
+        values = new OrderedEntries<JsonSlot>(0);
     }
 
     internal JsonObject(int capacity)
     {
-        values = new OrderedEntries<JsonValue>(capacity);
+        values = new OrderedEntries<JsonSlot>(capacity);
+    }
+
+    private JsonObject(OrderedEntries<JsonSlot> entries)
+    {
+        values = entries;
     }
 
     public JsonObject(JsonObject? other)
     {
-        values = new OrderedEntries<JsonValue>(other?.values.Count ?? 0);
+        values = new OrderedEntries<JsonSlot>(other?.values.Count ?? 0);
         if (other is null)
         {
             return;
         }
 
-        foreach (var (key, value) in other.values)
+        for (var i = 0; i < other.values.Count; i++)
         {
-            values.Add(key, value is null ? null! : new JsonValue(value));
+            values.Append(other.values.KeyAt(i), other.values.ValueAt(i).Copy());
         }
     }
 
     public JsonObject(IDictionary<string, string> dictionary)
     {
-        values = new OrderedEntries<JsonValue>(dictionary.Count);
+        values = new OrderedEntries<JsonSlot>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
-            values[key] = new JsonValue(value);
+            values[key] = new JsonSlot(new JsonValue(value));
         }
     }
 
@@ -76,31 +82,43 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public JsonValue? this[string key]
     {
-        get => values.GetValueOrDefault(key);
-        set => values[key] = value!;
+        get => GetValue(key);
+        set => values[key] = new JsonSlot(value);
     }
 
-    public void Add(string key, JsonValue? value) => values[key] = value!;
+    public void Add(string key, JsonValue? value) => values[key] = new JsonSlot(value);
 
-    public void Add(KeyValuePair<string, JsonValue> pair) => values[pair.Key] = pair.Value;
+    public void Add(KeyValuePair<string, JsonValue> pair) => values[pair.Key] = new JsonSlot(pair.Value);
 
     public bool ContainsKey(string key) => values.ContainsKey(key);
 
-    public JsonValue? GetValue(string key) => values.GetValueOrDefault(key);
+    public JsonValue? GetValue(string key)
+    {
+        var at = values.IndexOf(key);
+        return at < 0 ? null : JsonSlot.ValueOf(ref values.ValueAt(at));
+    }
 
-    public string GetString(string key) => values.GetValueOrDefault(key)?.Str ?? string.Empty;
+    // The typed getters read the slot where it lies, so reading a member makes no value object. A missing member
+    // reads as a null one.
+    private JsonSlot Find(string key)
+    {
+        var at = values.IndexOf(key);
+        return at < 0 ? default : values.ValueAt(at);
+    }
 
-    public double GetNumber(string key) => values.TryGetValue(key, out var v) && v is not null ? v.Number : double.NaN;
+    public string GetString(string key) => Find(key).Str ?? string.Empty;
 
-    public long GetLong(string key) => values.GetValueOrDefault(key)?.Long ?? 0;
+    public double GetNumber(string key) => Find(key) is { IsNull: false } slot ? slot.Number : double.NaN;
 
-    public ulong GetUlong(string key) => values.GetValueOrDefault(key)?.Ulong ?? 0;
+    public long GetLong(string key) => Find(key).Long;
 
-    public JsonObject? GetObject(string key) => values.GetValueOrDefault(key)?.Obj;
+    public ulong GetUlong(string key) => Find(key).Ulong;
 
-    public JsonArray? GetArray(string key) => values.GetValueOrDefault(key)?.Array;
+    public JsonObject? GetObject(string key) => Find(key).Obj;
 
-    public bool GetBoolean(string key) => values.GetValueOrDefault(key)?.Boolean ?? false;
+    public JsonArray? GetArray(string key) => Find(key).Array;
+
+    public bool GetBoolean(string key) => Find(key).Boolean;
 
     public Vector2 GetVector2(string key)
     {
@@ -115,7 +133,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     }
 
     private static float Element(JsonArray array, int index) =>
-        index < array.Length && array[index] is { } v ? (float)v.Number : 0f;
+        index < array.Length && !array.SlotAt(index).IsNull ? (float)array.SlotAt(index).Number : 0f;
 
     public bool Remove(string key) => values.Remove(key);
 
@@ -123,7 +141,14 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public ICollection<string> GetKeys() => values.Keys;
 
-    public IEnumerator<KeyValuePair<string, JsonValue>> GetEnumerator() => values.GetEnumerator();
+    public IEnumerator<KeyValuePair<string, JsonValue>> GetEnumerator()
+    {
+        for (var i = 0; i < values.Count; i++)
+        {
+            var value = JsonSlot.ValueOf(ref values.ValueAt(i));
+            yield return new KeyValuePair<string, JsonValue>(values.KeyAt(i), value!);
+        }
+    }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -148,23 +173,14 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         ident++;
         try
         {
-            var i = 0;
-            foreach (var (key, value) in values)
+            for (var i = 0; i < values.Count; i++)
             {
                 sb.Append('\n').Append('\t', ident);
                 // Keys are escaped like any string: a raw quote or control character would corrupt the body.
-                JsonValue.SerializeString(sb, key);
+                JsonValue.SerializeString(sb, values.KeyAt(i));
                 sb.Append(':');
-                if (value is null)
-                {
-                    sb.Append("null");
-                }
-                else
-                {
-                    value.WriteTo(sb);
-                }
-
-                if (++i < values.Count)
+                values.ValueAt(i).WriteTo(sb);
+                if (i + 1 < values.Count)
                 {
                     sb.Append(',');
                 }
@@ -245,6 +261,30 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         // Whatever stands here is taken as the opening quote.
         pos++;
+        if (cache is not null && pos < text.Length)
+        {
+            // Most texts of an answer are short keys and names: one pass finds the closing quote and hashes the
+            // text for the cache on the way.
+            var head = text.AsSpan(pos, Math.Min(text.Length - pos, StringCache.MaxLength + 1));
+            var h = 0u;
+            for (var i = 0; i < head.Length; i++)
+            {
+                var c = head[i];
+                if (c == '"')
+                {
+                    pos += i;
+                    return cache.Get(head[..i], StringCache.Finish(h));
+                }
+
+                if (c == '\\')
+                {
+                    break;
+                }
+
+                h = StringCache.Step(h, c);
+            }
+        }
+
         var rest = text.AsSpan(Math.Min(pos, text.Length));
         var stop = rest.IndexOfAny('"', '\\');
         if (stop < 0)
@@ -338,7 +378,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         }
     }
 
-    internal static JsonValue? ParseNumber(string text, ref int pos)
+    internal static bool ParseNumber(string text, ref int pos, out JsonSlot number)
     {
         // The common case first: an optional minus and up to 18 digits that end the token, read in one pass with
         // the same result as the general path below.
@@ -362,42 +402,57 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         if (at > first && (at == text.Length || text[at] is ',' or ']' or '}'))
         {
             pos = at - 1;
-            return negative ? new JsonValue(JsonValueType.Long, -value) : new JsonValue(JsonValueType.Ulong, value);
+            number = negative ? Integer(JsonValueType.Long, -value) : Integer(JsonValueType.Ulong, value);
+            return true;
         }
 
-        return ParseNumberToken(text, ref pos);
+        return ParseNumberToken(text, ref pos, out number);
     }
 
+    private static JsonSlot Integer(JsonValueType kind, long bits) => new(bits, JsonValue.MarkerOf(kind));
+
+    private static JsonSlot Real(double number) => new(BitConverter.DoubleToInt64Bits(number), JsonValue.MarkerOf(JsonValueType.Number));
+
     /// <summary>Any other number: the token runs to the next ',', ']' or '}' (or the end), white space and all.</summary>
-    private static JsonValue? ParseNumberToken(string text, ref int pos)
+    private static bool ParseNumberToken(string text, ref int pos, out JsonSlot number)
     {
         var start = pos;
         var rest = text.AsSpan(start);
         var length = rest.IndexOfAny(',', ']', '}');
         var token = length < 0 ? rest : rest[..length];
         pos = start + token.Length - 1;
+        number = default;
         if (token.IndexOfAny('.', 'e', 'E') >= 0)
         {
             // Neither integer form accepts a fraction or an exponent.
-            return double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) ? new JsonValue(real) : null;
+            if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+            {
+                return false;
+            }
+
+            number = Real(real);
+            return true;
         }
 
         if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
         {
-            return new JsonValue(u);
+            number = Integer(JsonValueType.Ulong, unchecked((long)u));
+            return true;
         }
 
         if (long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
         {
-            return new JsonValue(l);
+            number = Integer(JsonValueType.Long, l);
+            return true;
         }
 
         if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
         {
-            return new JsonValue(d);
+            number = Real(d);
+            return true;
         }
 
-        return null;
+        return false;
     }
 
     /// <summary>
@@ -407,7 +462,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     private sealed class Parser(string text)
     {
         private readonly List<string> keyScratch = new();
-        private readonly List<JsonValue> valueScratch = new();
+        private readonly List<JsonSlot> valueScratch = new();
         private readonly StringCache cache = new();
 
         // The open containers, innermost last: whether each is an array, and where its members start in the lists.
@@ -578,15 +633,14 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("string value", '?');
                         }
 
-                        Store(new JsonValue(str, true));
+                        Store(new JsonSlot(0, str));
                         state = JSONParsingState.ValueSeparator;
                         break;
                     }
 
                     case JSONParsingState.Number:
                     {
-                        var number = ParseNumber(text, ref pos);
-                        if (number is null)
+                        if (!ParseNumber(text, ref pos, out var number))
                         {
                             return Fail("valid number", CharAt(pos));
                         }
@@ -604,7 +658,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("true", c);
                             }
 
-                            Store(new JsonValue(JsonValueType.Boolean, 1));
+                            Store(new JsonSlot(1, JsonValue.MarkerOf(JsonValueType.Boolean)));
                             pos += 3;
                         }
                         else
@@ -614,7 +668,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("false", c);
                             }
 
-                            Store(new JsonValue(JsonValueType.Boolean, 0));
+                            Store(new JsonSlot(0, JsonValue.MarkerOf(JsonValueType.Boolean)));
                             pos += 4;
                         }
 
@@ -627,7 +681,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("null", c);
                         }
 
-                        Store(new JsonValue(JsonValueType.Null));
+                        Store(new JsonSlot(0, JsonValue.MarkerOf(JsonValueType.Null)));
                         pos += 3;
                         state = JSONParsingState.ValueSeparator;
                         break;
@@ -645,10 +699,10 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         if (depth == 0)
                         {
                             // Anything after the top-level object is ignored.
-                            return finished.Obj;
+                            return finished as JsonObject;
                         }
 
-                        Store(finished);
+                        Store(JsonSlot.Container(finished));
                         state = JSONParsingState.ValueSeparator;
                         break;
                     }
@@ -678,28 +732,36 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             return true;
         }
 
-        private void Store(JsonValue value) => valueScratch.Add(value);
+        private void Store(JsonSlot value) => valueScratch.Add(value);
 
         /// <summary>Makes the innermost container from its collected members (a later equal key keeps the first one's place).</summary>
-        private JsonValue Close()
+        private object Close()
         {
             var (isArray, keyStart, valueStart) = frames[--depth];
             var values = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valueScratch)[valueStart..];
-            JsonValue container;
+            object container;
             if (isArray)
             {
-                container = new JsonValue(new JsonArray(values));
+                container = new JsonArray(values);
             }
             else
             {
                 var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyScratch)[keyStart..];
-                var obj = new JsonObject(values.Length);
-                for (var i = 0; i < values.Length; i++)
+                JsonObject obj;
+                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, out var entries))
                 {
-                    obj.values[keys[i]] = values[i];
+                    obj = new JsonObject(entries);
+                }
+                else
+                {
+                    obj = new JsonObject(values.Length);
+                    for (var i = 0; i < values.Length; i++)
+                    {
+                        obj.values[keys[i]] = values[i];
+                    }
                 }
 
-                container = new JsonValue(obj);
+                container = obj;
                 keyScratch.RemoveRange(keyStart, keyScratch.Count - keyStart);
             }
 
@@ -782,52 +844,86 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 /// <summary>An ordered JSON array.</summary>
 public sealed class JsonArray : IEnumerable<JsonValue>
 {
-    private readonly List<JsonValue> values;
+    // Slots at the array's own exact size when parsed: no list object, and no value object per element until asked.
+    private JsonSlot[] items;
+    private int count;
 
     public JsonArray()
     {
-        values = new List<JsonValue>();
+        items = [];
     }
 
-    internal JsonArray(ReadOnlySpan<JsonValue> items)
+    internal JsonArray(ReadOnlySpan<JsonSlot> parsed)
     {
-        values = new List<JsonValue>(items.Length);
-        values.AddRange(items);
+        items = parsed.ToArray();
+        count = items.Length;
     }
 
     public JsonArray(JsonArray other)
     {
-        values = new List<JsonValue>(other.values.Count);
-        foreach (var value in other.values)
+        items = new JsonSlot[other.count];
+        count = other.count;
+        for (var i = 0; i < count; i++)
         {
-            values.Add(value is null ? null! : new JsonValue(value));
+            items[i] = other.items[i].Copy();
         }
     }
 
-    public int Length => values.Count;
+    public int Length => count;
 
     public JsonValue this[int index]
     {
-        get => values[index];
-        set => values[index] = value;
+        get => JsonSlot.ValueOf(ref items[Checked(index)])!;
+        set => items[Checked(index)] = new JsonSlot(value);
     }
 
-    public void Add(JsonValue? value) => values.Add(value!);
+    internal ref JsonSlot SlotAt(int index) => ref items[Checked(index)];
 
-    public void Clear() => values.Clear();
+    // The slots past the count are spare room, so an index is checked against the count as a list would.
+    private int Checked(int index) =>
+        (uint)index < (uint)count
+            ? index
+            : throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+
+    public void Add(JsonValue? value) => Append(new JsonSlot(value));
+
+    private void Append(JsonSlot slot)
+    {
+        if (count == items.Length)
+        {
+            System.Array.Resize(ref items, count == 0 ? 4 : count * 2);
+        }
+
+        items[count++] = slot;
+    }
+
+    public void Clear()
+    {
+        System.Array.Clear(items, 0, count);
+        count = 0;
+    }
 
     public void Remove(int index)
     {
-        if (index < 0 || index >= values.Count)
+        if (index < 0 || index >= count)
         {
-            Platform.Debug.LogError("index out of range: " + index + " (Expected 0 <= index < " + values.Count + ")");
+            Platform.Debug.LogError("index out of range: " + index + " (Expected 0 <= index < " + count + ")");
             return;
         }
 
-        values.RemoveAt(index);
+        count--;
+        System.Array.Copy(items, index + 1, items, index, count - index);
+        items[count] = default;
     }
 
-    public IEnumerator<JsonValue> GetEnumerator() => values.GetEnumerator();
+    public IEnumerator<JsonValue> GetEnumerator()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var value = JsonSlot.ValueOf(ref items[i]);
+            yield return value!;
+        }
+    }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -841,21 +937,14 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     internal void WriteTo(StringBuilder sb)
     {
         sb.Append('[');
-        for (var i = 0; i < values.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (i > 0)
             {
                 sb.Append(',');
             }
 
-            if (values[i] is { } value)
-            {
-                value.WriteTo(sb);
-            }
-            else
-            {
-                sb.Append("null");
-            }
+            items[i].WriteTo(sb);
         }
 
         sb.Append(']');
@@ -867,9 +956,10 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     public static JsonArray operator +(JsonArray left, JsonArray right)
     {
         var result = new JsonArray(left);
-        foreach (var value in right.values)
+        // The right side's elements are shared, not copied, as they always were: their value objects are made first.
+        foreach (var value in right)
         {
-            result.values.Add(value);
+            result.Add(value);
         }
 
         return result;

@@ -22,6 +22,43 @@ internal struct OrderedEntries<TValue>
 
     public readonly int Count => count;
 
+    /// <summary>
+    /// Entries from parallel lists at their exact size, when no key repeats and no index is needed; false
+    /// otherwise, and the caller adds them one by one instead.
+    /// </summary>
+    public static bool TryCreateDistinct(ReadOnlySpan<string> keys, ReadOnlySpan<TValue> values, out OrderedEntries<TValue> made)
+    {
+        made = default;
+        if (keys.Length > IndexThreshold || keys.Length != values.Length)
+        {
+            return false;
+        }
+
+        // The parser's keys are mostly shared instances, so most pairs differ by length or are one object.
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            for (var j = 0; j < i; j++)
+            {
+                var other = keys[j];
+                if (other.Length == key.Length && (ReferenceEquals(other, key) || other.AsSpan().SequenceEqual(key)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        var entries = keys.Length == 0 ? [] : new Entry[keys.Length];
+        for (var i = 0; i < entries.Length; i++)
+        {
+            entries[i].Key = keys[i];
+            entries[i].Value = values[i];
+        }
+
+        made = new OrderedEntries<TValue>(0) { entries = entries, count = entries.Length };
+        return true;
+    }
+
     internal struct Entry
     {
         public string Key;
@@ -72,6 +109,11 @@ internal struct OrderedEntries<TValue>
             }
         }
     }
+
+    /// <summary>The value at a place, to read or change where it lies.</summary>
+    public readonly ref TValue ValueAt(int at) => ref entries[at].Value;
+
+    public readonly string KeyAt(int at) => entries[at].Key;
 
     public readonly int IndexOf(string key)
     {

@@ -17,14 +17,11 @@ internal sealed class StringCache
     private readonly string?[] table = new string?[Slots];
     private int count;
 
-    public string Get(ReadOnlySpan<char> span)
-    {
-        if (span.Length > MaxLength)
-        {
-            return new string(span);
-        }
+    public string Get(ReadOnlySpan<char> span) => span.Length > MaxLength ? new string(span) : Get(span, Finish(Hash(span)));
 
-        var slot = Hash(span);
+    /// <summary>A text of at most <see cref="MaxLength"/> characters whose <see cref="Step"/>s the caller folded while scanning it.</summary>
+    public string Get(ReadOnlySpan<char> span, int slot)
+    {
         for (var probe = 0; probe < MaxProbes; probe++, slot = (slot + 1) & (Slots - 1))
         {
             var known = table[slot];
@@ -49,15 +46,26 @@ internal sealed class StringCache
         return new string(span);
     }
 
+    // One cheap step per character (a rotate and an add, no multiply chain) so the parser can fold the hash
+    // into the loop that looks for the closing quote; the finishing mix spreads it over the slots.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Hash(ReadOnlySpan<char> span)
+    public static uint Step(uint h, char c) => System.Numerics.BitOperations.RotateLeft(h, 5) + c;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Finish(uint h)
     {
-        var h = (uint)span.Length * 0x9E3779B1u;
+        h *= 0x9E3779B1u;
+        return (int)((h ^ (h >> 15)) & (Slots - 1));
+    }
+
+    private static uint Hash(ReadOnlySpan<char> span)
+    {
+        var h = 0u;
         foreach (var c in span)
         {
-            h = (h ^ c) * 0x01000193u;
+            h = Step(h, c);
         }
 
-        return (int)((h ^ (h >> 15)) & (Slots - 1));
+        return h;
     }
 }

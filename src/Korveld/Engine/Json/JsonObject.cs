@@ -261,28 +261,11 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         // Whatever stands here is taken as the opening quote.
         pos++;
-        if (cache is not null && pos < text.Length)
+        // Most texts of an answer are short keys and names, read and shared in one pass.
+        if (cache?.TryReadQuoted(text, pos, out var quotedLength) is { } quoted)
         {
-            // Most texts of an answer are short keys and names: one pass finds the closing quote and hashes the
-            // text for the cache on the way.
-            var head = text.AsSpan(pos, Math.Min(text.Length - pos, StringCache.MaxLength + 1));
-            var h = 0u;
-            for (var i = 0; i < head.Length; i++)
-            {
-                var c = head[i];
-                if (c == '"')
-                {
-                    pos += i;
-                    return cache.Get(head[..i], StringCache.Finish(h));
-                }
-
-                if (c == '\\')
-                {
-                    break;
-                }
-
-                h = StringCache.Step(h, c);
-            }
+            pos += quotedLength;
+            return quoted;
         }
 
         var rest = text.AsSpan(Math.Min(pos, text.Length));

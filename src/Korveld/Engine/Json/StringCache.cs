@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -17,10 +20,9 @@ internal sealed class StringCache
     private readonly string?[] table = new string?[Slots];
     private int count;
 
-    public string Get(ReadOnlySpan<char> span) => span.Length > MaxLength ? new string(span) : Get(span, Finish(Hash(span)));
+    public string Get(ReadOnlySpan<char> span) => span.Length > MaxLength ? new string(span) : Get(span, Hash(span));
 
-    /// <summary>A text of at most <see cref="MaxLength"/> characters whose <see cref="Step"/>s the caller folded while scanning it.</summary>
-    public string Get(ReadOnlySpan<char> span, int slot)
+    private string Get(ReadOnlySpan<char> span, int slot)
     {
         for (var probe = 0; probe < MaxProbes; probe++, slot = (slot + 1) & (Slots - 1))
         {
@@ -46,26 +48,77 @@ internal sealed class StringCache
         return new string(span);
     }
 
-    // One cheap step per character (a rotate and an add, no multiply chain) so the parser can fold the hash
-    // into the loop that looks for the closing quote; the finishing mix spreads it over the slots.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint Step(uint h, char c) => System.Numerics.BitOperations.RotateLeft(h, 5) + c;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Finish(uint h)
+    /// <summary>
+    /// Finds the end of a JSON text that starts at <paramref name="start"/> and, when it is short and plain, answers it
+    /// shared: eight characters are looked at (and hashed) at a time. Null when the text is long, holds an escape or
+    /// runs too near the end of the input; the caller then reads it the general way.
+    /// </summary>
+    public string? TryReadQuoted(string text, int start, out int length)
     {
-        h *= 0x9E3779B1u;
-        return (int)((h ^ (h >> 15)) & (Slots - 1));
-    }
-
-    private static uint Hash(ReadOnlySpan<char> span)
-    {
-        var h = 0u;
-        foreach (var c in span)
+        length = 0;
+        var available = text.Length - start;
+        if (!Vector128.IsHardwareAccelerated || start < 0 || available < 8)
         {
-            h = Step(h, c);
+            return null;
         }
 
-        return h;
+        ref var first = ref Unsafe.As<char, ushort>(ref Unsafe.Add(ref MemoryMarshal.GetReference(text.AsSpan()), start));
+        var quote = Vector128.Create((ushort)'"');
+        var backslash = Vector128.Create((ushort)'\\');
+        var h = 0UL;
+        for (var offset = 0; offset <= MaxLength && offset + 8 <= available; offset += 8)
+        {
+            var chunk = Vector128.LoadUnsafe(ref first, (nuint)offset);
+            var stops = (Vector128.Equals(chunk, quote) | Vector128.Equals(chunk, backslash)).ExtractMostSignificantBits();
+            if (stops == 0)
+            {
+                h = Mix(h, chunk.AsUInt64().GetElement(0), chunk.AsUInt64().GetElement(1));
+                continue;
+            }
+
+            var inChunk = BitOperations.TrailingZeroCount(stops);
+            length = offset + inChunk;
+            if (Unsafe.Add(ref first, length) != '"' || length > MaxLength)
+            {
+                return null;
+            }
+
+            var kept = chunk & Vector128.LessThan(Lanes, Vector128.Create((ushort)inChunk));
+            h = Mix(h, kept.AsUInt64().GetElement(0), kept.AsUInt64().GetElement(1));
+            return Get(text.AsSpan(start, length), Finish(h, length));
+        }
+
+        return null;
+    }
+
+    private static readonly Vector128<ushort> Lanes = Vector128.Create((ushort)0, 1, 2, 3, 4, 5, 6, 7);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mix(ulong h, ulong low, ulong high) => ((h ^ low) * 0x9E3779B97F4A7C15UL) + (high * 0xC2B2AE3D27D4EB4FUL);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Finish(ulong h, int length)
+    {
+        h ^= (ulong)length;
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (int)((h ^ (h >> 32)) & (Slots - 1));
+    }
+
+    /// <summary>The same hash as the eight-at-a-time scan: whole chunks of eight characters, the last one padded with zeros.</summary>
+    private static int Hash(ReadOnlySpan<char> span)
+    {
+        var h = 0UL;
+        Span<ushort> chunk = stackalloc ushort[8];
+        for (var offset = 0; offset <= span.Length; offset += 8)
+        {
+            chunk.Clear();
+            var take = Math.Min(8, span.Length - offset);
+            MemoryMarshal.Cast<char, ushort>(span.Slice(offset, take)).CopyTo(chunk);
+            var words = MemoryMarshal.Cast<ushort, ulong>(chunk);
+            h = Mix(h, words[0], words[1]);
+        }
+
+        return Finish(h, span.Length);
     }
 }

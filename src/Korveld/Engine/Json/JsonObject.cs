@@ -448,6 +448,10 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         private readonly List<JsonSlot> valueScratch = new();
         private readonly StringCache cache = new();
 
+        // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
+        private readonly ArrayBlock<OrderedEntries<JsonSlot>.Entry> entryBlock = new(text.Length / 16);
+        private readonly ArrayBlock<JsonSlot> slotBlock = new(text.Length / 100);
+
         // The open containers, innermost last: whether each is an array, and where its members start in the lists.
         private Frame[] frames = new Frame[16];
         private int depth;
@@ -725,13 +729,13 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             object container;
             if (isArray)
             {
-                container = new JsonArray(values);
+                container = new JsonArray(values, slotBlock);
             }
             else
             {
                 var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyScratch)[keyStart..];
                 JsonObject obj;
-                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, out var entries))
+                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, entryBlock, out var entries))
                 {
                     obj = new JsonObject(entries);
                 }
@@ -827,8 +831,12 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 /// <summary>An ordered JSON array.</summary>
 public sealed class JsonArray : IEnumerable<JsonValue>
 {
-    // Slots at the array's own exact size when parsed: no list object, and no value object per element until asked.
+    // The slots are items[start .. start + capacity]. A parsed array borrows an exact-size stretch of an array
+    // shared by its answer (no list object, no array of its own, no value object per element until asked) and
+    // moves to an array of its own before it grows.
     private JsonSlot[] items;
+    private int start;
+    private int capacity;
     private int count;
 
     public JsonArray()
@@ -836,19 +844,20 @@ public sealed class JsonArray : IEnumerable<JsonValue>
         items = [];
     }
 
-    internal JsonArray(ReadOnlySpan<JsonSlot> parsed)
+    internal JsonArray(ReadOnlySpan<JsonSlot> parsed, ArrayBlock<JsonSlot> block)
     {
-        items = parsed.ToArray();
-        count = items.Length;
+        start = block.Take(parsed.Length, out items);
+        parsed.CopyTo(items.AsSpan(start, parsed.Length));
+        capacity = count = parsed.Length;
     }
 
     public JsonArray(JsonArray other)
     {
         items = new JsonSlot[other.count];
-        count = other.count;
+        capacity = count = other.count;
         for (var i = 0; i < count; i++)
         {
-            items[i] = other.items[i].Copy();
+            items[i] = other.At(i).Copy();
         }
     }
 
@@ -856,33 +865,38 @@ public sealed class JsonArray : IEnumerable<JsonValue>
 
     public JsonValue this[int index]
     {
-        get => JsonSlot.ValueOf(ref items[Checked(index)])!;
-        set => items[Checked(index)] = new JsonSlot(value);
+        get => JsonSlot.ValueOf(ref SlotAt(index))!;
+        set => SlotAt(index) = new JsonSlot(value);
     }
 
-    internal ref JsonSlot SlotAt(int index) => ref items[Checked(index)];
-
     // The slots past the count are spare room, so an index is checked against the count as a list would.
-    private int Checked(int index) =>
-        (uint)index < (uint)count
-            ? index
-            : throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+    internal ref JsonSlot SlotAt(int index) =>
+        ref (uint)index < (uint)count
+            ? ref At(index)
+            : ref Throw(index);
 
-    public void Add(JsonValue? value) => Append(new JsonSlot(value));
+    private ref JsonSlot At(int i) => ref items[start + i];
 
-    private void Append(JsonSlot slot)
+    private static ref JsonSlot Throw(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+
+    public void Add(JsonValue? value)
     {
-        if (count == items.Length)
+        if (count == capacity)
         {
-            System.Array.Resize(ref items, count == 0 ? 4 : count * 2);
+            var grown = new JsonSlot[count == 0 ? 4 : count * 2];
+            System.Array.Copy(items, start, grown, 0, count);
+            items = grown;
+            start = 0;
+            capacity = grown.Length;
         }
 
-        items[count++] = slot;
+        At(count++) = new JsonSlot(value);
     }
 
     public void Clear()
     {
-        System.Array.Clear(items, 0, count);
+        System.Array.Clear(items, start, count);
         count = 0;
     }
 
@@ -895,15 +909,15 @@ public sealed class JsonArray : IEnumerable<JsonValue>
         }
 
         count--;
-        System.Array.Copy(items, index + 1, items, index, count - index);
-        items[count] = default;
+        System.Array.Copy(items, start + index + 1, items, start + index, count - index);
+        At(count) = default;
     }
 
     public IEnumerator<JsonValue> GetEnumerator()
     {
         for (var i = 0; i < count; i++)
         {
-            var value = JsonSlot.ValueOf(ref items[i]);
+            var value = JsonSlot.ValueOf(ref At(i));
             yield return value!;
         }
     }
@@ -927,7 +941,7 @@ public sealed class JsonArray : IEnumerable<JsonValue>
                 sb.Append(',');
             }
 
-            items[i].WriteTo(sb);
+            At(i).WriteTo(sb);
         }
 
         sb.Append(']');

@@ -446,7 +446,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     {
         private readonly List<string> keyScratch = new();
         private readonly List<JsonSlot> valueScratch = new();
-        private readonly StringCache cache = new();
+        private readonly StringCache cache = StringCache.ForThisThread();
 
         // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
         private readonly ArrayBlock<OrderedEntries<JsonSlot>.Entry> entryBlock = new(text.Length / 16);

@@ -5,7 +5,7 @@ using System.Runtime.Intrinsics;
 
 namespace Engine;
 
-/// <summary>Shares one instance per distinct short text within a parse: keys and enumeration names repeat thousands of times.</summary>
+/// <summary>Shares one instance per distinct short text: keys and enumeration names repeat thousands of times.</summary>
 /// <remarks>
 /// An open-addressed table with a cheap hash instead of a dictionary, since the lookup runs for every short string
 /// of an answer. The hash is not keyed, so a probe gives up after a few slots and the text is simply made without
@@ -17,35 +17,85 @@ internal sealed class StringCache
     private const int MaxEntries = 4096;
     private const int Slots = 8192;
     private const int MaxProbes = 8;
-    private readonly string?[] table = new string?[Slots];
+
+    // Each known text with its first eight characters as two words, so that most lookups compare registers with
+    // the slot and never touch the text itself.
+    private readonly Entry[] table = new Entry[Slots];
     private int count;
 
-    public string Get(ReadOnlySpan<char> span) => span.Length > MaxLength ? new string(span) : Get(span, Hash(span));
+    [ThreadStatic]
+    private static StringCache? shared;
 
-    private string Get(ReadOnlySpan<char> span, int slot)
+    private struct Entry
+    {
+        public string? Text;
+        public ulong Low;
+        public ulong High;
+    }
+
+    /// <summary>
+    /// This thread's cache, kept from one parse to the next (answers repeat the same names call after call, and a
+    /// fresh table per parse is a sizeable array to clear); emptied once full so new names are shared again.
+    /// </summary>
+    public static StringCache ForThisThread()
+    {
+        var cache = shared ??= new StringCache();
+        if (cache.count >= MaxEntries)
+        {
+            System.Array.Clear(cache.table);
+            cache.count = 0;
+        }
+
+        return cache;
+    }
+
+    public string Get(ReadOnlySpan<char> span)
+    {
+        if (span.Length > MaxLength)
+        {
+            return new string(span);
+        }
+
+        var (low, high) = Head(span);
+        return Get(span, Hash(span), low, high);
+    }
+
+    private string Get(ReadOnlySpan<char> span, int slot, ulong low, ulong high)
     {
         for (var probe = 0; probe < MaxProbes; probe++, slot = (slot + 1) & (Slots - 1))
         {
-            var known = table[slot];
-            if (known is null)
+            ref var known = ref table[slot];
+            if (known.Text is null)
             {
                 var made = new string(span);
                 if (count < MaxEntries)
                 {
-                    table[slot] = made;
+                    known.Text = made;
+                    known.Low = low;
+                    known.High = high;
                     count++;
                 }
 
                 return made;
             }
 
-            if (span.SequenceEqual(known))
+            if (known.Low == low && known.High == high && known.Text.Length == span.Length
+                && (span.Length <= 8 || span[8..].SequenceEqual(known.Text.AsSpan(8))))
             {
-                return known;
+                return known.Text;
             }
         }
 
         return new string(span);
+    }
+
+    private static (ulong Low, ulong High) Head(ReadOnlySpan<char> span)
+    {
+        Span<ushort> chunk = stackalloc ushort[8];
+        chunk.Clear();
+        MemoryMarshal.Cast<char, ushort>(span[..Math.Min(8, span.Length)]).CopyTo(chunk);
+        var words = MemoryMarshal.Cast<ushort, ulong>(chunk);
+        return (words[0], words[1]);
     }
 
     /// <summary>
@@ -66,6 +116,7 @@ internal sealed class StringCache
         var quote = Vector128.Create((ushort)'"');
         var backslash = Vector128.Create((ushort)'\\');
         var h = 0UL;
+        var head = Vector128<ulong>.Zero;
         for (var offset = 0; offset <= MaxLength && offset + 8 <= available; offset += 8)
         {
             var chunk = Vector128.LoadUnsafe(ref first, (nuint)offset);
@@ -73,6 +124,11 @@ internal sealed class StringCache
             if (stops == 0)
             {
                 h = Mix(h, chunk.AsUInt64().GetElement(0), chunk.AsUInt64().GetElement(1));
+                if (offset == 0)
+                {
+                    head = chunk.AsUInt64();
+                }
+
                 continue;
             }
 
@@ -83,9 +139,14 @@ internal sealed class StringCache
                 return null;
             }
 
-            var kept = chunk & Vector128.LessThan(Lanes, Vector128.Create((ushort)inChunk));
-            h = Mix(h, kept.AsUInt64().GetElement(0), kept.AsUInt64().GetElement(1));
-            return Get(text.AsSpan(start, length), Finish(h, length));
+            var kept = (chunk & Vector128.LessThan(Lanes, Vector128.Create((ushort)inChunk))).AsUInt64();
+            h = Mix(h, kept.GetElement(0), kept.GetElement(1));
+            if (offset == 0)
+            {
+                head = kept;
+            }
+
+            return Get(text.AsSpan(start, length), Finish(h, length), head.GetElement(0), head.GetElement(1));
         }
 
         return null;

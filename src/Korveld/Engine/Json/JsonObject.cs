@@ -213,7 +213,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             return new JsonObject();
         }
 
-        return new Parser(jsonString).Run();
+        return new Parser(jsonString).Parse();
     }
 
     /// <summary>Whether the first character after white space and comments opens an array.</summary>
@@ -444,8 +444,40 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     /// </summary>
     private sealed class Parser(string text)
     {
-        private readonly List<string> keyScratch = new();
-        private readonly List<JsonSlot> valueScratch = new();
+        // Plain arrays with counts: members taken out by a closing container are simply overwritten later, not
+        // cleared (the parser lives only as long as one parse).
+        // They are kept on the thread for the next parse (they grow past the large-object size on a big answer),
+        // emptied first so that they keep no answer alive; a parse within a parse simply makes its own.
+        [ThreadStatic]
+        private static (string[] Keys, JsonSlot[] Values)? spare;
+
+        private string[] keyScratch = new string[64];
+        private JsonSlot[] valueScratch = new JsonSlot[64];
+        private int keyCount;
+        private int valueCount;
+        private int keyHigh;
+        private int valueHigh;
+
+        public JsonObject? Parse()
+        {
+            if (spare is var (keys, values))
+            {
+                spare = null;
+                keyScratch = keys;
+                valueScratch = values;
+            }
+
+            try
+            {
+                return Run();
+            }
+            finally
+            {
+                System.Array.Clear(keyScratch, 0, Math.Max(keyHigh, keyCount));
+                System.Array.Clear(valueScratch, 0, Math.Max(valueHigh, valueCount));
+                spare = (keyScratch, valueScratch);
+            }
+        }
         private readonly StringCache cache = StringCache.ForThisThread();
 
         // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
@@ -459,7 +491,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         private bool InArray => depth > 0 && frames[depth - 1].IsArray;
 
-        public JsonObject? Run()
+        private JsonObject? Run()
         {
             var state = JSONParsingState.Object;
             var length = text.Length;
@@ -523,7 +555,12 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("key string", '?');
                         }
 
-                        keyScratch.Add(key);
+                        if (keyCount == keyScratch.Length)
+                        {
+                            System.Array.Resize(ref keyScratch, keyCount * 2);
+                        }
+
+                        keyScratch[keyCount++] = key;
                         state = JSONParsingState.KeyValueSeparator;
                         break;
                     }
@@ -715,17 +752,25 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                 System.Array.Resize(ref frames, depth * 2);
             }
 
-            frames[depth++] = new Frame(isArray, keyScratch.Count, valueScratch.Count);
+            frames[depth++] = new Frame(isArray, keyCount, valueCount);
             return true;
         }
 
-        private void Store(JsonSlot value) => valueScratch.Add(value);
+        private void Store(JsonSlot value)
+        {
+            if (valueCount == valueScratch.Length)
+            {
+                System.Array.Resize(ref valueScratch, valueCount * 2);
+            }
+
+            valueScratch[valueCount++] = value;
+        }
 
         /// <summary>Makes the innermost container from its collected members (a later equal key keeps the first one's place).</summary>
         private object Close()
         {
             var (isArray, keyStart, valueStart) = frames[--depth];
-            var values = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valueScratch)[valueStart..];
+            var values = valueScratch.AsSpan(valueStart, valueCount - valueStart);
             object container;
             if (isArray)
             {
@@ -733,7 +778,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             }
             else
             {
-                var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyScratch)[keyStart..];
+                var keys = keyScratch.AsSpan(keyStart, keyCount - keyStart);
                 JsonObject obj;
                 if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, entryBlock, out var entries))
                 {
@@ -749,10 +794,12 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                 }
 
                 container = obj;
-                keyScratch.RemoveRange(keyStart, keyScratch.Count - keyStart);
+                keyHigh = Math.Max(keyHigh, keyCount);
+                keyCount = keyStart;
             }
 
-            valueScratch.RemoveRange(valueStart, valueScratch.Count - valueStart);
+            valueHigh = Math.Max(valueHigh, valueCount);
+            valueCount = valueStart;
             return container;
         }
 

@@ -31,6 +31,9 @@ internal sealed class StringCache
         public string? Text;
         public ulong Low;
         public ulong High;
+
+        // Kept here too so that a short text is matched without reading the string object.
+        public int Length;
     }
 
     /// <summary>
@@ -73,13 +76,14 @@ internal sealed class StringCache
                     known.Text = made;
                     known.Low = low;
                     known.High = high;
+                    known.Length = span.Length;
                     count++;
                 }
 
                 return made;
             }
 
-            if (known.Low == low && known.High == high && known.Text.Length == span.Length
+            if (known.Low == low && known.High == high && known.Length == span.Length
                 && (span.Length <= 8 || span[8..].SequenceEqual(known.Text.AsSpan(8))))
             {
                 return known.Text;

@@ -562,6 +562,13 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
                         keyScratch[keyCount++] = key;
                         state = JSONParsingState.KeyValueSeparator;
+                        if (pos + 1 < length && text[pos + 1] == ':')
+                        {
+                            // The separator right after the key, taken here as its own state would take it.
+                            pos++;
+                            state = JSONParsingState.Value;
+                        }
+
                         break;
                     }
 
@@ -658,7 +665,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         }
 
                         Store(new JsonSlot(0, str));
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
                     }
 
@@ -670,7 +677,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         }
 
                         Store(number);
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
                     }
 
@@ -696,7 +703,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             pos += 4;
                         }
 
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
 
                     case JSONParsingState.Null:
@@ -707,7 +714,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
                         Store(new JsonSlot(0, JsonValue.MarkerOf(JsonValueType.Null)));
                         pos += 3;
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
 
                     case JSONParsingState.EndObject:
@@ -727,7 +734,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         }
 
                         Store(JsonSlot.Container(finished));
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
                     }
                 }
@@ -737,6 +744,21 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
             Platform.Debug.LogError("Unexpected end of string");
             return null;
+        }
+
+        /// <summary>
+        /// The state after a value: a comma right behind it is taken at once (as the separator state would take it),
+        /// anything else is left to that state.
+        /// </summary>
+        private JSONParsingState AfterValue()
+        {
+            if (pos + 1 < text.Length && text[pos + 1] == ',')
+            {
+                pos++;
+                return InArray ? JSONParsingState.Value : JSONParsingState.Key;
+            }
+
+            return JSONParsingState.ValueSeparator;
         }
 
         private bool Open(bool isArray)

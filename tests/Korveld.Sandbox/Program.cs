@@ -43,13 +43,13 @@ internal static class Program
         var secrets = SandboxSecrets.Load(secretsPath);
         using var server = SandboxServer.Start(secrets, port);
         server.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(server);
         SandboxGame.Install(server);
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
-        if (cityBinary)
-        {
-            SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer);
-        }
+        SandboxGallery.Install(server);
+        var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
+        SandboxBuildings.Install(server, schemas);
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -15,28 +15,50 @@ public static class SandboxCity
     public const long CityId = 77;
     public const long OwnerId = 501;
 
+    /// <summary>The player's second city, served when the client asks for it by id.</summary>
+    public const long SecondCityId = 78;
+    public const string CastleKind = "CASTLE";
+
     private static readonly string[] Kinds = ["foodfarm", "sawmill", "quarry", "barracks", "house"];
     private static readonly string[] States = ["OK", "BUILDING", "DOWNGRADING", "DEMOLISHING"];
 
     /// <summary>The city view answer: configurations, the city view with the city, then the armies.</summary>
-    public static JsonObject ViewAnswer(int width = 12, int height = 12, int buildings = 6, int armies = 2) => new()
+    public static JsonObject ViewAnswer(int width = 12, int height = 12, int buildings = 6, int armies = 2, long cityId = CityId)
     {
-        ["_t"] = "TaskSequence",
-        ["tasks"] = new JsonArray(
-            BuildingConfigs(),
-            new JsonObject { ["_t"] = "TaskCityView", ["model"] = City(width, height, buildings) },
-            new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = Armies(armies, width, height) }),
+        JsonArray models = Armies(armies, width, height);
+        models.Add(Player(cityId));
+        return new JsonObject
+        {
+            ["_t"] = "TaskSequence",
+            ["tasks"] = new JsonArray(
+                BuildingConfigs(),
+                new JsonObject { ["_t"] = "TaskCityView", ["model"] = City(width, height, buildings, cityId) },
+                new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models },
+                SandboxBuildings.CountdownTask(cityId)),
+        };
+    }
+
+    /// <summary>The local player with both own cities, the shown one last selected.</summary>
+    public static JsonObject Player(long shownCityId) => new()
+    {
+        ["_t"] = "PlayerLocalModel",
+        ["name"] = "Aldric",
+        ["cities"] = new JsonArray(
+            new JsonObject { ["id"] = CityId, ["name"] = "Stonebrook", ["pos"] = Pos(40, 12) },
+            new JsonObject { ["id"] = SecondCityId, ["name"] = "Ashford", ["pos"] = Pos(44, 17) }),
+        ["lastSelectedCity"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = shownCityId },
+        ["modelId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
     };
 
     /// <summary>
     /// Puts the generated city into another city answer, a task sequence: its tasks go before the last
     /// one, which announces that the city is shown.
     /// </summary>
-    public static string WithCity(string sequenceJson)
+    public static string WithCity(string sequenceJson, long cityId = CityId)
     {
         var sequence = JsonNode.Parse(sequenceJson)!.AsObject();
         var tasks = sequence["tasks"]!.AsArray();
-        var city = ViewAnswer()["tasks"]!.AsArray();
+        var city = (cityId == SecondCityId ? ViewAnswer(10, 9, 4, 0, cityId) : ViewAnswer(cityId: cityId))["tasks"]!.AsArray();
         int at = Math.Max(0, tasks.Count - 1);
         foreach (JsonNode? task in city.ToArray())
         {
@@ -49,9 +71,9 @@ public static class SandboxCity
 
     /// <summary>
     /// Serves the city answer (with the generated city put in) in the binary form; the set-up answer then
-    /// installs the schemas of both the given set and the city's records.
+    /// installs the schemas of both the given set and the city's records, which it answers.
     /// </summary>
-    public static void ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
+    public static string ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
     {
         var tree = JsonNode.Parse(WithCity(cityAnswer))!.AsObject();
         (string citySchemas, byte[] payload) = ToTav(tree);
@@ -63,16 +85,17 @@ public static class SandboxCity
 
         server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + merged.ToJsonString() + "}"));
         server.SetDefault("rest/city/view", SandboxReply.Tav(payload));
+        return merged.ToJsonString();
     }
 
     /// <summary>The city view answer as JSON text.</summary>
     public static string ViewAnswerJson(int width = 12, int height = 12, int buildings = 6, int armies = 2) =>
         ViewAnswer(width, height, buildings, armies).ToJsonString();
 
-    /// <summary>The configurations of the building kinds the city uses: the town hall (its castle) 3x3, the sawmill 2x1, the others 1x1.</summary>
+    /// <summary>The configurations of the building kinds the city uses: the castle 3x3, the sawmill 2x1, the others 1x1.</summary>
     public static JsonObject BuildingConfigs()
     {
-        var configs = new JsonArray { Config("townhall", 3, 3) };
+        var configs = new JsonArray { Config(CastleKind, 3, 3) };
         foreach (string kind in Kinds)
         {
             configs.Add(kind == "sawmill" ? Config(kind, 2, 1) : Config(kind, 1, 1));
@@ -81,27 +104,74 @@ public static class SandboxCity
         return new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = configs };
     }
 
-    /// <summary>One city record with its cells keyed by the generator's layout.</summary>
-    public static JsonObject City(int width, int height, int buildingCount)
+    /// <summary>
+    /// One city record with its cells keyed by the generator's layout. The castle stands in the middle and the
+    /// other buildings on free grass or sand, no two footprints sharing a cell and none on water, trees or rocks.
+    /// </summary>
+    public static JsonObject City(int width, int height, int buildingCount, long cityId = CityId)
     {
         var cells = new JsonArray();
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
             {
-                cells.Add(Cell(x, y, width, height));
+                cells.Add(Cell(x, y, width, height, cityId));
             }
         }
 
-        var buildings = new JsonArray { Building(1, "townhall", "OK", 2, width / 2, height / 2, withJobs: true) };
+        var taken = new HashSet<(int, int)>();
+        bool Fits(int x, int y, int w, int h)
+        {
+            for (int i = 0; i < w; i++)
+            {
+                for (int j = 0; j < h; j++)
+                {
+                    int cx = x - i, cy = y - j;
+                    if (cx < 0 || cy < 0 || cx >= width || cy >= height || taken.Contains((cx, cy)) || Low(cx, cy, width, height) == "WATER" || High(cx, cy, width, height) != "NONE")
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        void Take(int x, int y, int w, int h)
+        {
+            for (int i = 0; i < w; i++)
+            {
+                for (int j = 0; j < h; j++)
+                {
+                    taken.Add((x - i, y - j));
+                }
+            }
+        }
+
+        var buildings = new JsonArray();
+        if (Fits(width / 2, height / 2, 3, 3))
+        {
+            Take(width / 2, height / 2, 3, 3);
+            buildings.Add(Building(1, CastleKind, "OK", 2, width / 2, height / 2, withJobs: true, cityId));
+        }
+
         var random = new Random(7);
         for (int i = 0; i < buildingCount - 1; i++)
         {
             string kind = Kinds[i % Kinds.Length];
             string state = States[i % States.Length];
-            int x = 1 + random.Next(Math.Max(1, width - 2));
-            int y = 1 + random.Next(Math.Max(1, height - 2));
-            buildings.Add(Building(2 + i, kind, state, i % 3, x, y, withJobs: i % 2 == 0));
+            int w = kind == "sawmill" ? 2 : 1;
+            for (int attempt = 0; attempt < 200; attempt++)
+            {
+                int x = 1 + random.Next(Math.Max(1, width - 2));
+                int y = 1 + random.Next(Math.Max(1, height - 2));
+                if (Fits(x, y, w, 1))
+                {
+                    Take(x, y, w, 1);
+                    buildings.Add(Building(2 + i, kind, state, i % 3, x, y, withJobs: i % 2 == 0, cityId));
+                    break;
+                }
+            }
         }
 
         var fog = new JsonObject();
@@ -114,7 +184,7 @@ public static class SandboxCity
         {
             ["_t"] = "CityModel",
             ["ownerId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
-            ["name"] = "Stonebrook",
+            ["name"] = cityId == SecondCityId ? "Ashford" : "Stonebrook",
             ["ownerName"] = "Aldric",
             ["ownerAttitude"] = "Owner",
             ["size"] = Pos(width, height),
@@ -124,27 +194,27 @@ public static class SandboxCity
                 ["_t"] = "CityFogModel",
                 ["cells"] = fog,
                 ["defaultState"] = "SeeNow",
-                ["modelId"] = new JsonObject { ["_t"] = "CityFogModelId", ["cityId"] = CityId },
+                ["modelId"] = new JsonObject { ["_t"] = "CityFogModelId", ["cityId"] = cityId },
             },
             ["combat"] = new JsonObject
             {
                 ["_t"] = "CombatUpdateModel",
-                ["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = CityId },
+                ["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = cityId },
             },
             ["cells"] = cells,
             ["buildings"] = buildings,
-            ["obstacles"] = new JsonArray(new JsonObject
-            {
-                ["_t"] = "CityObstacleModel",
-                ["type"] = "ROCK",
-                ["position"] = Pos(0, height - 1),
-                ["modelId"] = new JsonObject { ["_t"] = "ObstacleModelId", ["cityId"] = CityId, ["position"] = Pos(0, height - 1) },
-            }),
             ["jobList"] = new JsonArray(Job("city.rename"), Job("city.festival")),
-            ["resources"] = Resources(),
+            ["resources"] = Resources(cityId),
+            // The eight world-map tiles around the city, from the north clockwise.
             ["worldMapNeighbours"] = new JsonArray(
                 new JsonObject { ["type"] = "Plains", ["style"] = 1 },
-                new JsonObject { ["type"] = "Water" }),
+                new JsonObject { ["type"] = "Tree" },
+                new JsonObject { ["type"] = "Plains" },
+                new JsonObject { ["type"] = "Water" },
+                new JsonObject { ["type"] = "Water" },
+                new JsonObject { ["type"] = "Rock" },
+                new JsonObject { ["type"] = "Plains" },
+                new JsonObject { ["type"] = "Tree" }),
             ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }),
             ["terraforms"] = new JsonObject
             {
@@ -157,20 +227,20 @@ public static class SandboxCity
                     ["seconds"] = 90,
                     ["secondsMax"] = 120,
                 }),
-                ["modelId"] = new JsonObject { ["_t"] = "CityTerraformsModelId", ["id"] = CityId },
+                ["modelId"] = new JsonObject { ["_t"] = "CityTerraformsModelId", ["id"] = cityId },
             },
-            ["modelId"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = CityId },
+            ["modelId"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = cityId },
         };
     }
 
     /// <summary>The city's stocks, limits and hourly income.</summary>
-    public static JsonObject Resources() => new()
+    public static JsonObject Resources(long cityId = CityId) => new()
     {
         ["_t"] = "CityResourcesModel",
         ["current"] = Amounts(("WOOD", 95), ("STONE", 40), ("FOOD", 300), ("IRON", 12)),
-        ["maximum"] = Amounts(("WOOD", 100), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
+        ["maximum"] = Amounts(("WOOD", 5000), ("STONE", 500), ("FOOD", 1000), ("IRON", 200)),
         ["income"] = Amounts(("WOOD", 3600), ("STONE", 720), ("FOOD", -500)),
-        ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = CityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = cityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };
 
     /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
@@ -250,9 +320,12 @@ public static class SandboxCity
     }
 
     /// <summary>The binary schemas (as the schema installation record) and the payload of a record tree.</summary>
-    public static (string Schemas, byte[] Payload) ToTav(JsonObject root)
+    public static (string Schemas, byte[] Payload) ToTav(JsonObject root) => ToTav(root, TavWriter.FirstSchemaId);
+
+    /// <summary>The same with the layouts numbered from another id, for records whose layouts join another set.</summary>
+    public static (string Schemas, byte[] Payload) ToTav(JsonObject root, int firstSchemaId)
     {
-        var writer = new TavWriter();
+        var writer = new TavWriter(firstSchemaId);
         writer.Collect(root);
         byte[] payload = writer.Encode(root);
         return (writer.SchemasJson(), payload);
@@ -273,17 +346,52 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone()),
+            ["jobs"] = SandboxBuildings.Jobs(),
+            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),
         };
     }
 
-    private static JsonObject Cell(int x, int y, int width, int height)
+    // A sand strip along the bottom, a pond in the upper right, a wood on the left and a rock field on the right.
+    private static string Low(int x, int y, int width, int height) =>
+        y == 0 ? "SAND" : x >= width - 3 && y >= height - 3 ? "WATER" : "GRASS";
+
+    private static string High(int x, int y, int width, int height)
     {
-        // A sand strip along the top, a pond in the lower right, trees on the left edge and rocks on the right.
-        string low = y == 0 ? "SAND" : x >= width - 3 && y >= height - 3 ? "WATER" : "GRASS";
-        string high = x == 0 && y % 3 == 1 ? "TREE" : x == width - 1 && y % 4 == 2 ? "ROCK" : "NONE";
+        if (Low(x, y, width, height) == "WATER")
+        {
+            return "NONE";
+        }
+
+        bool wood = (x <= 1 && y >= 2 && y <= 5) || (x == 0 && y % 3 == 1);
+        bool rocks = (x == width - 1 && y >= 2 && y <= 4) || (x == width - 2 && y == 3);
+        return wood ? "TREE" : rocks ? "ROCK" : "NONE";
+    }
+
+    // A bit for each neighbour that shares the ground: the sides up, right, down and left, then the corners
+    // up-left, up-right, down-left and down-right; past the city's edge counts as shared.
+    private static int BorderMask(int x, int y, int width, int height)
+    {
+        string ground = Low(x, y, width, height);
+        (int Dx, int Dy)[] around = [(0, 1), (1, 0), (0, -1), (-1, 0), (-1, 1), (1, 1), (-1, -1), (1, -1)];
+        int mask = 0;
+        for (int i = 0; i < around.Length; i++)
+        {
+            int nx = x + around[i].Dx, ny = y + around[i].Dy;
+            if (nx < 0 || ny < 0 || nx >= width || ny >= height || Low(nx, ny, width, height) == ground)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
+
+    private static JsonObject Cell(int x, int y, int width, int height, long cityId)
+    {
+        string low = Low(x, y, width, height);
+        string high = High(x, y, width, height);
         var cell = new JsonObject
         {
             ["_t"] = "CityCellModel",
@@ -296,14 +404,14 @@ public static class SandboxCity
         }
 
         cell["style"] = (x + y) % 3;
-        cell["borderMask"] = (x == 0 ? 1 : 0) | (y == 0 ? 2 : 0) | (x == width - 1 ? 4 : 0) | (y == height - 1 ? 8 : 0);
+        cell["borderMask"] = BorderMask(x, y, width, height);
         cell["isAccessable"] = low != "WATER" && high == "NONE";
         cell["canBuild"] = low == "GRASS" && high == "NONE";
-        cell["modelId"] = new JsonObject { ["_t"] = "CityCellModelId", ["cityId"] = CityId, ["x"] = x, ["y"] = y };
+        cell["modelId"] = new JsonObject { ["_t"] = "CityCellModelId", ["cityId"] = cityId, ["x"] = x, ["y"] = y };
         return cell;
     }
 
-    private static JsonObject Building(long id, string kind, string state, int level, int x, int y, bool withJobs)
+    private static JsonObject Building(long id, string kind, string state, int level, int x, int y, bool withJobs, long cityId)
     {
         var building = new JsonObject { ["_t"] = "CityBuildingModel", ["type"] = kind };
         if (state != "OK")
@@ -331,13 +439,20 @@ public static class SandboxCity
                 ["taskJobUpdate"] = new JsonObject
                 {
                     ["_t"] = "TaskBuildingJobUpdate",
-                    ["buildingId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = CityId },
+                    ["buildingId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId },
                     ["tillTime"] = 1_900_000_000_000L,
                 },
             };
+
+            // The castle also offers the development gallery of value fields.
+            if (id == 1)
+            {
+                building["jobStates"]!["jobList"]!.AsArray().Add(SandboxGallery.Job());
+            }
         }
 
-        building["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = CityId };
+        SandboxBuildings.Extras(building, id);
+        building["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId };
         return building;
     }
 
@@ -370,7 +485,7 @@ public static class SandboxCity
     /// </summary>
     private sealed class TavWriter
     {
-        private const int FirstSchemaId = 1100;
+        public const int FirstSchemaId = 1100;
         private const int Bool = 11;
         private const int Long = 51;
         private const int Double = 61;
@@ -381,6 +496,9 @@ public static class SandboxCity
 
         private readonly Dictionary<string, (int Id, List<string> Fields)> _schemas = new(StringComparer.Ordinal);
         private readonly List<byte> _bytes = new();
+        private readonly int _firstId;
+
+        public TavWriter(int firstId) => _firstId = firstId;
 
         public void Collect(JsonNode? node)
         {
@@ -391,7 +509,7 @@ public static class SandboxCity
                     {
                         if (!_schemas.TryGetValue(name, out var schema))
                         {
-                            schema = (FirstSchemaId + _schemas.Count, new List<string>());
+                            schema = (_firstId + _schemas.Count, new List<string>());
                             _schemas[name] = schema;
                         }
 

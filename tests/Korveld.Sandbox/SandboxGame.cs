@@ -41,9 +41,23 @@ public static class SandboxGame
         server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/ping", SandboxReply.Json(Ok));
         server.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
+        server.SetHandler("rest/city/view", request => RequestedCity(request.BodyText) == SandboxCity.SecondCityId
+            ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId))
+            : null);
+        server.SetDefault("rest/city/setCurrent", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
         server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
+    }
+
+    /// <summary>The city a request asks for by its "cityId"; the first city when it names none or another. Other cities go to the default answer.</summary>
+    public static long RequestedCity(string body)
+    {
+        var at = body.IndexOf("\"cityId\"", StringComparison.Ordinal);
+        var match = at < 0 ? null : System.Text.RegularExpressions.Regex.Match(body[at..], "\"id\"\\s*:\\s*(\\d{1,12})");
+        return match is { Success: true } && long.TryParse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture, out var id) && id == SandboxCity.SecondCityId
+            ? id
+            : SandboxCity.CityId;
     }
 
     /// <summary>A pushed "all went well" in the binary form.</summary>

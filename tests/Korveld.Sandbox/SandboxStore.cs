@@ -28,7 +28,7 @@ public static class SandboxStore
     {
         server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
         server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
-        server.SetHandler("rest/ui/jobClick", request => JobId(request.BodyText) == BuyJobId ? SandboxReply.Json(Purchase) : null);
+        server.AddHandler("rest/ui/jobClick", request => JobId(request.BodyText) == BuyJobId ? SandboxReply.Json(Purchase) : null);
     }
 
     private static string? JobId(string body)

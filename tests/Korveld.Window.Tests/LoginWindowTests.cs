@@ -10,7 +10,6 @@ namespace Korveld.Window.Tests;
 public sealed class LoginWindowTests
 {
     private static readonly Color OverlayBackground = new(0x1C / 255f, 0x2A / 255f, 0x3A / 255f, 1f);
-    private static readonly Color CityBackground = new(0x2F / 255f, 0x4A / 255f, 0x2A / 255f, 1f);
 
     [WindowedFact]
     public void PlayShowsTheLoadingOverlayBeforeTheCity()
@@ -48,8 +47,10 @@ public sealed class LoginWindowTests
 
             StepUntil(client, () => The.viewManager.currentView is CityView && SceneManager.GetSceneByName("Loader 2") is null);
             client.Frames(3);
+            // The city scene is drawn in the overlay's place: its ground and surroundings, not a flat panel.
             Pixels city = client.Capture();
-            Assert.True(Pixels.Near(city.At(4, 4), CityBackground), "city corner " + city.At(4, 4));
+            Assert.False(Pixels.Near(city.At(4, 4), OverlayBackground), "city corner " + city.At(4, 4));
+            Assert.True(city.DistinctColours() > 6, "the city frame is flat");
         }
         finally
         {

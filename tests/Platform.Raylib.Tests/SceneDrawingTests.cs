@@ -301,6 +301,42 @@ public class SceneDrawingTests
     }
 
     [WindowedFact]
+    public void A_blended_overlay_mesh_in_front_of_a_sprite_lets_it_show_through()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.backgroundColor = Color.black;
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, 0f, 1f);
+        var sprite = ground.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+        sprite.color = Color.green;
+        var overlay = new GameObject("Overlay");
+        overlay.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateQuad();
+        var material = new Material("Unlit/Transparent") { renderQueue = 3100 };
+        overlay.AddComponent<MeshRenderer>().sharedMaterial = material;
+
+        // Nearer than the sprite, yet fully clear: the sprite stays; half red: the two mix.
+        foreach (var (alpha, expected) in new[] { (0f, new Color32(0, 255, 0, 255)), (0.5f, new Color32(128, 128, 0, 255)) })
+        {
+            material.color = new Color(1f, 0f, 0f, alpha);
+            renderer.RenderToTexture(cam);
+            var centre = renderer.ReadPixels(cam.targetTexture)[(32 * 64) + 32];
+            Assert.InRange(centre.r, expected.r - 3, expected.r + 3);
+            Assert.InRange(centre.g, expected.g - 3, expected.g + 3);
+            Assert.InRange(centre.b, 0, 3);
+        }
+    }
+
+    [WindowedFact]
     public void Cameras_share_a_target_by_viewport_rectangles_and_draw_only_the_layers_they_see()
     {
         using var window = RaylibWindow.Open("scene test", 64, 64);

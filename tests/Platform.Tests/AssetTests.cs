@@ -218,6 +218,12 @@ public sealed class AssetTests : IDisposable
         Assert.Same(material.mainTexture, copy.mainTexture);
         Assert.Equal(0.5f, Resources.Load<KeyedCurve>("Curves/ease")!.Evaluate(0.5f), 4);
         Assert.Equal("hello", Resources.Load<TextAsset>("Texts/hello")!.text);
+        _assets.Write("Meshes/tri.mesh.json", """{ "vertices": [[0, 0, 0], [0, 0, 1], [1, 0, 0]], "triangles": [0, 1, 2], "uv": [[0, 0], [0, 1], [1, 0]] }""");
+        _assets.Host();
+        var mesh = Resources.Load<Mesh>("Meshes/tri")!;
+        Assert.Equal((3, 3), (mesh.vertexCount, mesh.TriangleSpan.Length));
+        Assert.Equal(new Vector2(0, 1), mesh.UvSpan[1]);
+        Assert.Equal(Vector3.UnitY, mesh.NormalSpan[0]); // clockwise seen from above: faces up
         Assert.Null(Resources.Load<Material>("Units/Pikeman"));
         Assert.Null(Resources.Load<Material>("Nothing/here"));
     }
@@ -275,6 +281,7 @@ public sealed class AssetTests : IDisposable
         { "Bad/Rect.sprite.json", """{ "texture": "UI/sheet", "rect": [60, 0, 10, 10] }""", "Bad/Rect.sprite.json: rect: rectangle" },
         { "Bad/Sprite.template.json", """{ "components": [ { "type": "AssetUnit", "fields": { "icon": { "asset": "UI/icons", "sprite": "axe" } } } ] }""", "atlas 'UI/icons' has no sprite 'axe'" },
         { "Bad/Data.asset.json", """{ "type": "UnitData", "fields": { "growth": { "keys": [ { "time": "soon" } ] } } }""", "Bad/Data.asset.json: fields.growth.keys[0].time: expected a number" },
+        { "Bad/Index.mesh.json", """{ "vertices": [[0, 0, 0], [0, 0, 1], [1, 0, 0]], "triangles": [0, 1, 3] }""", "Bad/Index.mesh.json: triangles: index 3 is not one of the 3 vertices" },
         { "Bad/Scene.scene.json", """{ "objects": [ { "name": "A", "components": [ { "type": "AssetGun", "fields": { "owner": { "ref": "B" } } } ] } ] }""", "Bad/Scene.scene.json: objects[0].components[0].fields.owner: no object at 'B' in this file" },
     };
 

@@ -8,12 +8,12 @@ namespace Korveld.AssetGen;
 /// materials, object templates, template indexes, data assets and short generated sounds.
 /// Run from the repository root: dotnet run --project tools/AssetGen [assets folder].
 /// </summary>
-internal static class Program
+internal static partial class Program
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private static string _root = "assets";
 
-    public static readonly string[] BuildingKinds = ["foodfarm", "townhall", "sawmill", "quarry", "ironmine", "barracks", "warehouse", "house"];
+    public static readonly string[] BuildingKinds = ["foodfarm", "townhall", "castle", "sawmill", "quarry", "ironmine", "barracks", "warehouse", "house"];
 
     public static readonly string[] UnitKinds = ["swordsman", "archer", "knight", "spearman"];
 
@@ -31,6 +31,7 @@ internal static class Program
         Materials();
         Sounds();
         Templates();
+        CityContent();
         DataAssets();
         Console.WriteLine("placeholder content written under " + Path.GetFullPath(_root));
         return 0;
@@ -253,7 +254,6 @@ internal static class Program
                     }
                 }
 
-                sheet.Text(mask.ToString(System.Globalization.CultureInfo.InvariantCulture), x + 4, y + 14, cell - 8, cell - 28, Rgba.White.Shade(0.95));
                 var spriteName = ((int)tile - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + mask.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Write("Textures/Cells/004/" + spriteName + ".sprite.json", new JsonObject
                 {
@@ -289,7 +289,8 @@ internal static class Program
     {
         foreach (var (name, colour) in CellMaterials)
         {
-            Write("Materials/" + name + ".mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour });
+            // Overlays blend over the ground sprites, so they sort after them.
+            Write("Materials/" + name + ".mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue });
         }
 
         Write("Materials/spritesDefault.mat.json", new JsonObject { ["shader"] = "Sprites/Default" });
@@ -334,10 +335,7 @@ internal static class Program
 
     private static void Templates()
     {
-        Template("Templates/City/CityCell", "CityCell", Components(("CityCell", null), ("SpriteRenderer", null)));
-        Template("Templates/City/Progress", "Progress", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Canvas", "question"), ["color"] = "#4FC3F7" })));
-        Template("Templates/City/BuildingHealth", "BuildingHealth", Components(("SpriteRenderer", new JsonObject { ["color"] = "#66BB6A" })));
-        Template("Templates/City/LevelUp", "LevelUp", Components(("LevelUpRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
+        BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
@@ -347,62 +345,17 @@ internal static class Program
         Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
-        Template("Templates/City/Building", "Building", Components(("CityObjectBuilding", null)));
+        RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
-        Template("Templates/City/Obstacle", "Obstacle", Components(("CityObjectObstacle", null)));
-        foreach (var size in new[] { 1, 2, 3 })
-        {
-            Template("Templates/City/Construction" + size + "x" + size, "Construction" + size + "x" + size, Components(("SpriteRenderer", new JsonObject { ["color"] = "#C8A165" })));
-        }
+        RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));
         Template("Templates/City/CraftOrderBarracks", "CraftOrderBarracks", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "swordsman_small") })));
 
-        var buildingsFolder = Path.Combine(_root, "Environment", "Buildings");
-        if (Directory.Exists(buildingsFolder))
-        {
-            Directory.Delete(buildingsFolder, recursive: true);
-        }
+        BuildingLevelModels();
+        SelectionTemplates();
 
-        foreach (var kind in BuildingKinds)
-        {
-            for (var level = 0; level <= 3; level++)
-            {
-                var path = "Templates/Buildings/" + kind + "_" + level;
-                var scale = 0.7 + (0.1 * level);
-                Template(path, "b_" + kind + "_" + level, Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), scale);
-                Write("Environment/Buildings/b_" + kind + "_" + level + ".asset.json", new JsonObject
-                {
-                    ["type"] = "SO_TemplateIndex",
-                    ["name"] = "b_" + kind + "_" + level,
-                    ["fields"] = new JsonObject { ["templatePath"] = path },
-                });
-            }
-        }
-
-        var obstacles = new (string Type, int Variants, string Colour)[] { ("tree", 3, "#2E7D32"), ("rock", 2, "#8D8D8D"), ("sand", 1, "#D6BE78"), ("water", 1, "#3C78C8") };
-        var obstacleFolder = Path.Combine(_root, "Environment", "Obstacles");
-        if (Directory.Exists(obstacleFolder))
-        {
-            Directory.Delete(obstacleFolder, recursive: true);
-        }
-
-        foreach (var (type, variants, colour) in obstacles)
-        {
-            for (var v = 0; v < variants; v++)
-            {
-                var name = "o_" + type + "_" + v;
-                Template("Environment/Obstacles/Single Obstacles/" + name, name, Components(("SpriteRenderer", new JsonObject { ["color"] = colour })), 0.8 + (0.1 * v));
-            }
-        }
-
-        foreach (var (type, pieces) in new[] { ("Rock", 2), ("Tree", 2) })
-        {
-            for (var i = 0; i < pieces; i++)
-            {
-                Template("Environment/Obstacles/Connections/" + type + "_" + i, "connection_" + type.ToLowerInvariant() + "_" + i, Components(("SpriteRenderer", new JsonObject { ["color"] = type == "Rock" ? "#7A7A7A" : "#245E28" })), 0.5);
-            }
-        }
+        Template("Templates/City/UnitFallback", "UnitFallback", Components(("UnitRenderer", null)));
     }
 
     private static JsonArray Components(params (string Type, JsonObject? Fields)[] components)
@@ -463,6 +416,12 @@ internal static class Program
         });
 
         Asset("Data/City", "SO_City", null);
+        Write("Templates/City/Army.template.json", new JsonObject
+        {
+            ["name"] = "Army",
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "CityArmy", ["fields"] = new JsonObject { ["renderer"] = new JsonObject { ["ref"] = "Marker" } } }),
+            ["children"] = new JsonArray(MeshChild("Marker", "Meshes/Rock", "Materials/City/army", scale: [0.5, 1.6, 0.5])),
+        });
         Asset("Data/World", "SO_World", new JsonObject
         {
             ["chunkWidth"] = 16, ["chunkHeight"] = 16, ["tileWidth"] = 1.0, ["tileHeight"] = 1.0,

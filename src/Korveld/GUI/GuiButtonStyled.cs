@@ -4,8 +4,8 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>A button drawn with the sprites of the database's button stylesheet.</summary>
-public class GuiButtonStyled : BaseBehaviour
+/// <summary>A submit button that takes the look the server asks for from the database's button stylesheet.</summary>
+public class GuiButtonStyled : GuiButtonSubmit
 {
     public enum Style
     {
@@ -30,23 +30,38 @@ public class GuiButtonStyled : BaseBehaviour
         DISABLED = 3,
     }
 
-    public Button? button;
+    /// <summary>Old callers set the button before its first frame; the submit button looks its own up then.</summary>
+    public Button? button
+    {
+        get => _button;
+        set => _button = value;
+    }
 
-    public void SetStyle(Style style, Type type)
+    public override void SetValueToFieldImpl(ITavValue? value)
+    {
+        base.SetValueToFieldImpl(value);
+        ITavObject? look = value?.Obj;
+        var style = Utils.ToEnum(look?.GetString("style"), Style.RECTANGULAR);
+        var type = Utils.ToEnum(look?.GetString("type"), Type.INFO);
+        SetStyle(style, type);
+    }
+
+    public virtual void SetStyle(Style style, Type type)
     {
         var sheet = AppService.Database?.UiStyleSheetSheet;
-        if (button is null || button.targetGraphic is not Image image || sheet is null)
+        if (_button is null || _button.targetGraphic is not Image image || sheet is null)
         {
             return;
         }
 
         image.sprite = sheet.GetSprite(style, type, State.DEFAULT);
         image.type = Image.Type.Sliced;
-        button.transition = Selectable.Transition.SpriteSwap;
-        button.spriteState = new SpriteState
+        _button.transition = Selectable.Transition.SpriteSwap;
+        _button.spriteState = new SpriteState
         {
             highlightedSprite = sheet.GetSprite(style, type, State.HOVERED),
             pressedSprite = sheet.GetSprite(style, type, State.PRESSED),
+            selectedSprite = null,
             disabledSprite = sheet.GetSprite(style, type, State.DISABLED),
         };
     }

@@ -149,6 +149,10 @@ public class SO_Buildings : SO_Base
     [NonSerialized]
     public Dictionary<Tuple<string, int>, Dictionary<string, SO_Environments.TemplateData>> templates = new();
 
+    // A missing style is reported once per kind, level and style; buildings ask again on every change.
+    [NonSerialized]
+    private readonly HashSet<(string, int, string)> _reportedStyles = new();
+
     public List<SO_Environment_Building?>? buildings => _buildings;
 
     /// <summary>The records by kind, matched without regard to case; built at the first lookup and then fixed.</summary>
@@ -257,7 +261,10 @@ public class SO_Buildings : SO_Base
         }
         else
         {
-            Logger.LogError(string.Format(CultureInfo.InvariantCulture, "Building type '{0}' level '{1}' does not contain template with required style '{2}'", type, level, style));
+            if (_reportedStyles.Add((type, level, style)))
+            {
+                Logger.LogError(string.Format(CultureInfo.InvariantCulture, "Building type '{0}' level '{1}' does not contain template with required style '{2}'", type, level, style));
+            }
         }
 
         return instance is not null;

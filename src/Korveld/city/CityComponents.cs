@@ -1,56 +1,122 @@
+using System.Numerics;
 using Engine;
 using Platform;
 using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>The effect shown when a resource is collected.</summary>
+/// <summary>The effect that rises from a building when resources are collected: the amount and the resource's icon, facing the camera.</summary>
 public class CollectResourceRenderer : BaseBehaviour
 {
-    public Text? label;
-    public Image? image;
+    public ParticleSystem? _particles;
+    public Text? _textAmount;
+    public Image? _icon;
+    public Canvas? _canvas;
+    public Camera? _mainCamera;
     public ResourceKind resource;
     public int amount;
 
-    public void SetResource(ResourceKind resource, int amount)
+    public void SetResource(ResourceKind kind, int count)
     {
-        this.resource = resource;
-        this.amount = amount;
-        if (label is not null)
+        resource = kind;
+        amount = count;
+        _mainCamera = Camera.main;
+        if (_textAmount.IsAlive())
         {
-            label.text = AppService.GetCurrencyString(amount);
+            _textAmount!.text = AppService.GetCurrencyString(count);
         }
 
-        if (image is not null)
+        Sprite? sprite = AppService.Database?.GetResourceIcon(kind);
+        if (_icon.IsAlive())
         {
-            image.sprite = AppService.Database?.GetResourceIcon(resource);
+            _icon!.sprite = sprite;
+        }
+
+        if (_particles.IsAlive())
+        {
+            if (sprite?.texture is { } texture && _particles!.GetComponent<Renderer>()?.material is { } material)
+            {
+                material.mainTexture = texture;
+            }
+
+            _particles!.Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        CollectEffects.FaceCamera(_canvas, _mainCamera);
+    }
+}
+
+/// <summary>The effect that flies units from one point to another in one second, at the height its curve gives.</summary>
+public class CollectUnitsRenderer : BaseBehaviour
+{
+    public ParticleSystem? particles;
+    public Text? textAmount;
+    public Image? icon;
+    public new Canvas? canvas;
+    public KeyedCurve? flyCurve;
+    public float _t;
+    public Vector3 _source;
+    public Vector3 _destination;
+    public Camera? _mainCamera;
+    public int amount;
+
+    public void SetData(Vector3 source, Vector3 destination, GuiImageModel? image, int count)
+    {
+        _mainCamera = Camera.main;
+        _source = source;
+        _destination = destination;
+        amount = count;
+        transform.position = source;
+        if (textAmount.IsAlive())
+        {
+            textAmount!.text = AppService.GetCurrencyString(count);
+        }
+
+        Sprite? sprite = image is null ? null : AppService.Database?.GetSprite(image);
+        if (icon.IsAlive())
+        {
+            icon!.sprite = sprite;
+        }
+
+        if (particles.IsAlive())
+        {
+            if (sprite?.texture is { } texture && particles!.GetComponent<Renderer>()?.material is { } material)
+            {
+                material.mainTexture = texture;
+            }
+
+            particles!.Play();
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        _t += Time.deltaTime;
+        float k = Math.Clamp(_t, 0f, 1f);
+        transform.position = new Vector3(
+            _source.X + (k * (_destination.X - _source.X)),
+            flyCurve?.Evaluate(_t) ?? 0f,
+            _source.Z + (k * (_destination.Z - _source.Z)));
+        CollectEffects.FaceCamera(canvas, _mainCamera);
+        if (_t >= 1f)
+        {
+            Destroy(gameObject);
         }
     }
 }
 
-/// <summary>The effect shown when units are collected.</summary>
-public class CollectUnitsRenderer : BaseBehaviour
+internal static class CollectEffects
 {
-    public Text? label;
-    public Image? image;
-    public System.Numerics.Vector3 source;
-    public System.Numerics.Vector3 destination;
-    public int amount;
-
-    public void SetData(System.Numerics.Vector3 source, System.Numerics.Vector3 destination, GuiImageModel? image, int amount)
+    public static void FaceCamera(Canvas? canvas, Camera? camera)
     {
-        this.source = source;
-        this.destination = destination;
-        this.amount = amount;
-        transform.position = source;
-        if (label is not null)
+        if (canvas.IsAlive() && camera.IsAlive())
         {
-            label.text = AppService.GetCurrencyString(amount);
-        }
-
-        if (this.image is not null && image is not null)
-        {
-            this.image.sprite = AppService.Database?.GetSprite(image);
+            canvas!.transform.forward = camera!.transform.forward;
         }
     }
 }

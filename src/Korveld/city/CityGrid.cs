@@ -1,56 +1,207 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
 using Platform;
 
 namespace Korveld;
 
-/// <summary>The city's cells by grid position, and the search for room to place a building.</summary>
+/// <summary>How the cells are drawn and which of their colliders answers taps.</summary>
+public enum CellMode
+{
+    Quad = 0,
+    Hex = 1,
+    Terraform = 2,
+}
+
+/// <summary>
+/// The shown city's cells in a matrix by grid position. Grid x runs along world x and grid y along world z;
+/// the block of cells is centred on the grid object. Every lookup outside the city answers none.
+/// </summary>
 public class CityGrid : BaseBehaviour, IDisposable
 {
-    public readonly Dictionary<MapPosition, CityCell> cells = new();
-    public int width;
-    public int height;
-    public CityModel? model;
+    public const float cellSize = 1f;
+    public const float cellSizeHalf = 0.5f;
 
-    /// <summary>Lays a city out: one cell object per cell model, at its grid position.</summary>
+    public bool _fogOfWar = true;
+    public CellMode _cellMode;
+    public Transform? _parentCells;
+    public Transform? _parentEnvironment;
+    public CityModel? cityModel;
+
+    /// <summary>The cells by [x, y]; null before the first build.</summary>
+    public CityCell?[,]? CellMatrix;
+    public bool isInitialized;
+
+    private bool _subscribed;
+
+    /// <summary>The shown city (the same as <see cref="cityModel"/>).</summary>
+    public CityModel? model => cityModel;
+
+    public Transform parentCells => _parentCells.IsAlive() ? _parentCells! : transform;
+
+    public Transform parentEnvironment => _parentEnvironment.IsAlive() ? _parentEnvironment! : transform;
+
+    /// <summary>The city's width; without a city the matrix's, so cells put in by hand still answer.</summary>
+    public int Width => cityModel?.size?.x ?? CellMatrix?.GetLength(0) ?? 0;
+
+    public int Height => cityModel?.size?.y ?? CellMatrix?.GetLength(1) ?? 0;
+
+    public float WidthHalf => Width * 0.5f;
+
+    public float HeightHalf => Height * 0.5f;
+
+    public bool isOwner => cityModel?.isOwner ?? false;
+
+    public CellMode cellMode => _cellMode;
+
+    public bool IsGridVisible => _cellMode == CellMode.Quad;
+
+    /// <summary>Cells held.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            ForEach(_ => n++);
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Lays a city out: drops an earlier build, makes one cell from the cell template per cell model and
+    /// centres the block on the grid object.
+    /// </summary>
     public void Initialize(CityModel? city)
     {
-        model = city;
+        ClearCells();
+        cityModel = city;
+        int width = Math.Max(0, city?.size?.x ?? 0);
+        int height = Math.Max(0, city?.size?.y ?? 0);
+        CellMatrix = new CityCell?[width, height];
 
         // A registered city keeps its cells by position; one not registered yet still has its list.
-        IEnumerable<CityCellModel?>? cellModels = city?.cellsMap?.Values ?? (IEnumerable<CityCellModel?>?)city?.cells;
-        if (cellModels is null)
-        {
-            return;
-        }
-
+        IEnumerable<CityCellModel?> cellModels = city?.cellsMap?.Values ?? (IEnumerable<CityCellModel?>?)city?.cells ?? [];
+        bool missingTemplateLogged = false;
         foreach (CityCellModel? cellModel in cellModels)
         {
-            if (cellModel?.position is not { } at || GetCell(at) is not null)
+            if (cellModel?.position is not { } at)
             {
                 continue;
             }
 
-            CityCell cell = AppService.Database?.GetCityCellInstance() ?? new GameObject("Cell " + at).AddComponent<CityCell>();
-            cell.model = cellModel;
-            cell.position = at;
-            cell.transform.SetParent(transform, false);
-            cell.transform.position = at.vector3;
-            AddCell(cell);
+            if (!city!.IsCellValid(at))
+            {
+                Debug.LogError("CityGrid.Initialize: cell " + at + " lies outside the city's size " + city.size);
+                continue;
+            }
+
+            CityCell cell = NewCell(cellModel, ref missingTemplateLogged);
+            cell.Initialize(this, cellModel);
+            CellMatrix[at.x, at.y] = cell;
+        }
+
+        transform.localPosition = new Vector3(-((width * 0.5f) - 0.5f), 0f, -((height * 0.5f) - 0.5f));
+        if (DebugHandler.LogCityGrid)
+        {
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "City grid initialized dimension x:{0} y:{1}", width, height));
+        }
+
+        Initialize_Fog(city?.fog);
+        SetCellMode(CellMode.Quad);
+        isInitialized = true;
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
+            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         }
     }
 
-    /// <summary>Cells taken so far.</summary>
-    public int Count => cells.Count;
+    private CityCell NewCell(CityCellModel cellModel, ref bool missingTemplateLogged)
+    {
+        if (AppService.Database?.GetCityCellInstance() is { } fromTemplate)
+        {
+            return fromTemplate;
+        }
+
+        if (!missingTemplateLogged && AppService.Database is not null)
+        {
+            missingTemplateLogged = true;
+            Debug.LogError("CityGrid.Initialize: the asset database has no cell template; cells are bare");
+        }
+
+        return CreateCell(cellModel, cellModel.position!, parentCells, null)!;
+    }
+
+    /// <summary>Destroys every cell of the matrix and drops it.</summary>
+    public void ClearCells()
+    {
+        if (CellMatrix is null)
+        {
+            return;
+        }
+
+        foreach (CityCell? cell in CellMatrix)
+        {
+            if (cell.IsAlive())
+            {
+                Destroy(cell!.gameObject);
+            }
+        }
+
+        CellMatrix = null;
+        isInitialized = false;
+    }
+
+    /// <summary>
+    /// Puts a cell made outside <see cref="Initialize"/> at its position, widening a matrix that has no city
+    /// behind it to hold it.
+    /// </summary>
+    public void AddCell(CityCell cell)
+    {
+        MapPosition at = cell.position;
+        if (at.x < 0 || at.y < 0)
+        {
+            Debug.LogError("CityGrid.AddCell: no place for a cell at " + at);
+            return;
+        }
+
+        if (cityModel is null && (CellMatrix is null || at.x >= CellMatrix.GetLength(0) || at.y >= CellMatrix.GetLength(1)))
+        {
+            int w = Math.Max(at.x + 1, CellMatrix?.GetLength(0) ?? 0);
+            int h = Math.Max(at.y + 1, CellMatrix?.GetLength(1) ?? 0);
+            var grown = new CityCell?[w, h];
+            if (CellMatrix is not null)
+            {
+                for (int x = 0; x < CellMatrix.GetLength(0); x++)
+                {
+                    for (int y = 0; y < CellMatrix.GetLength(1); y++)
+                    {
+                        grown[x, y] = CellMatrix[x, y];
+                    }
+                }
+            }
+
+            CellMatrix = grown;
+        }
+
+        if (CellMatrix is null || at.x >= CellMatrix.GetLength(0) || at.y >= CellMatrix.GetLength(1))
+        {
+            Debug.LogError("CityGrid.AddCell: no place for a cell at " + at);
+            return;
+        }
+
+        cell.city ??= this;
+        CellMatrix[at.x, at.y] = cell;
+    }
 
     public CityGrid()
     {
         // The grid follows the combat increments for as long as it lives, to apply their fog to its cells.
+        _subscribed = true;
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
     }
-
-    /// <summary>Takes a cell under its position.</summary>
-    public void Add(CityCell cell) => AddCell(cell);
 
     protected override void OnDestroy()
     {
@@ -61,8 +212,380 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// <summary>Stops following the combat increments.</summary>
     public void Dispose()
     {
+        _subscribed = false;
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, OnCombatModelChanged);
         EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, OnCombatModelChanged);
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The cell at (x, y); none outside the city or where it has no cell.</summary>
+    public CityCell? GetCell(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return null;
+        }
+
+        if (CellMatrix is null)
+        {
+            Debug.LogError("CityGrid.GetCell: no _cellMatrix");
+            return null;
+        }
+
+        return x < CellMatrix.GetLength(0) && y < CellMatrix.GetLength(1) ? CellMatrix[x, y] : null;
+    }
+
+    /// <summary>The cell at a position; none for a null position or one outside the city.</summary>
+    public CityCell? GetCell(MapPosition? position) => position is null ? null : GetCell(position.x, position.y);
+
+    public bool Contains(MapPosition? position) => GetCell(position) is not null;
+
+    /// <summary>
+    /// The cell whose square holds a world point (its edge toward +x and +z belongs to it); with clamping a
+    /// point outside the grid gives the nearest border cell.
+    /// </summary>
+    public CityCell? GetCell(Vector3 point, bool clamp)
+    {
+        if (float.IsNaN(point.X) || float.IsNaN(point.Z))
+        {
+            return null;
+        }
+
+        if (clamp)
+        {
+            Vector3[] b = GetBoundsClamped();
+            point.X = Math.Clamp(point.X, Math.Min(b[0].X, b[3].X), Math.Max(b[0].X, b[3].X));
+            point.Z = Math.Clamp(point.Z, Math.Min(b[0].Z, b[1].Z), Math.Max(b[0].Z, b[1].Z));
+        }
+
+        // Cells stand at whole offsets from the grid's origin, so the candidate is found by rounding; the
+        // square test then settles the shared edges exactly as a scan in row order would.
+        Vector3 origin = parentCells.position;
+        int cx = (int)MathF.Round(point.X - origin.X);
+        int cz = (int)MathF.Round(point.Z - origin.Z);
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (GetCellQuiet(cx + dx, cz + dy) is { } cell && cell.Contains(point))
+                {
+                    return cell;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private CityCell? GetCellQuiet(int x, int y) =>
+        CellMatrix is not null && x >= 0 && y >= 0 && x < Width && y < Height && x < CellMatrix.GetLength(0) && y < CellMatrix.GetLength(1) ? CellMatrix[x, y] : null;
+
+    /// <summary>The cell under the middle of the screen's safe area, clamped into the grid.</summary>
+    public CityCell? GetClosestCell() => GetCell(AppService.GetWorldPosition(), true);
+
+    /// <summary>The cell under the middle of the screen, clamped into the grid.</summary>
+    public virtual CityCell? GetCenterCell() => GetClosestCell();
+
+    /// <summary>
+    /// The cells under a footprint rooted at a cell: element i × size.y + j is the cell at (root.x − i,
+    /// root.y − j), so size.x runs along grid x like a building's offsets and drawing offset. Cells outside
+    /// the grid are empty elements.
+    /// </summary>
+    public CityCell?[] GetCellMatrix(CityCell? root, MapPosition? size)
+    {
+        int sx = Math.Max(0, size?.x ?? 0);
+        int sy = Math.Max(0, size?.y ?? 0);
+        var cells = new CityCell?[sx * sy];
+        if (root is null)
+        {
+            return cells;
+        }
+
+        MapPosition at = root.position;
+        for (int i = 0; i < sx; i++)
+        {
+            for (int j = 0; j < sy; j++)
+            {
+                cells[(i * sy) + j] = GetCell(at.x - i, at.y - j);
+            }
+        }
+
+        return cells;
+    }
+
+    /// <summary>The footprint, and whether every element exists (and, when asked, can take the building).</summary>
+    public bool GetCellMatrix(CityCell? root, MapPosition? size, string? buildingType, out CityCell?[] cells, bool onlyAvailableCells)
+    {
+        cells = GetCellMatrix(root, size);
+        bool fits = true;
+        foreach (CityCell? cell in cells)
+        {
+            if (cell is null || (onlyAvailableCells && !cell.CanPlace(buildingType)))
+            {
+                fits = false;
+            }
+        }
+
+        return fits;
+    }
+
+    /// <summary>A block growing toward higher coordinates: element i × size.y + j is the cell at (root.x + i, root.y + j).</summary>
+    public CityCell?[] GetChunkMatrixArray(CityCell? root, MapPosition? size)
+    {
+        int sx = Math.Max(0, size?.x ?? 0);
+        int sy = Math.Max(0, size?.y ?? 0);
+        var cells = new CityCell?[sx * sy];
+        if (root is null)
+        {
+            return cells;
+        }
+
+        MapPosition at = root.position;
+        for (int i = 0; i < sx; i++)
+        {
+            for (int j = 0; j < sy; j++)
+            {
+                cells[(i * sy) + j] = GetCell(at.x + i, at.y + j);
+            }
+        }
+
+        return cells;
+    }
+
+    /// <summary>
+    /// The ring at distances (a, b) around a cell, row by row from the lowest y, each row from the lowest x;
+    /// true when every element exists.
+    /// </summary>
+    public bool GetCellMatrixOutline(CityCell? cell, MapPosition? distance, out CityCell?[]? cells)
+    {
+        int a = distance?.x ?? 0;
+        int b = distance?.y ?? 0;
+        cells = null;
+        if (a <= 0 || b <= 0 || cell is null)
+        {
+            return false;
+        }
+
+        MapPosition at = cell.position;
+        var ring = new CityCell?[(4 * a) + (4 * b)];
+        int n = 0;
+        bool whole = true;
+        for (int j = 0; j <= 2 * b; j++)
+        {
+            for (int k = 0; k <= 2 * a; k++)
+            {
+                if (j == 0 || j == 2 * b || k == 0 || k == 2 * a)
+                {
+                    CityCell? found = GetCell(at.x - a + k, at.y - b + j);
+                    whole &= found is not null;
+                    ring[n++] = found;
+                }
+            }
+        }
+
+        cells = ring;
+        return whole;
+    }
+
+    public bool GetCellMatrixOutline(CityCell? cell, int distance, out CityCell?[]? cells) =>
+        GetCellMatrixOutline(cell, new MapPosition(distance, distance), out cells);
+
+    public CityCell?[]? GetCellMatrixOutline(CityCell? cell, int distance)
+    {
+        GetCellMatrixOutline(cell, distance, out CityCell?[]? cells);
+        return cells;
+    }
+
+    /// <summary>Per-cell placement flags; an empty element can take nothing.</summary>
+    public static bool[] CanPlace(string? buildingType, CityCell?[]? cells, out bool canPlace)
+    {
+        canPlace = true;
+        if (cells is null)
+        {
+            return [];
+        }
+
+        var flags = new bool[cells.Length];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            flags[i] = cells[i] is { } cell && cell.CanPlace(buildingType);
+            canPlace &= flags[i];
+        }
+
+        return flags;
+    }
+
+    /// <summary>
+    /// Where a new building fits near the screen's middle: that very cell for a 1×1 building that may stand
+    /// there, else the first fitting footprint rooted on rings of growing distance around it.
+    /// </summary>
+    public bool GetAvailablePlacement(MapPosition? required, string? buildingType, out CityCell?[]? cells)
+    {
+        cells = null;
+        CityCell? center = GetCenterCell();
+        if (center is null)
+        {
+            return false;
+        }
+
+        MapPosition size = required ?? new MapPosition(1, 1);
+        if (size.x == 1 && size.y == 1 && center.CanPlace(buildingType))
+        {
+            cells = [center];
+            return true;
+        }
+
+        int n = Math.Max(Width, Height);
+        if (cityModel is null && CellMatrix is null || n <= 0)
+        {
+            return false;
+        }
+
+        for (int d = 1; d <= n; d++)
+        {
+            GetCellMatrixOutline(center, d, out CityCell?[]? ring);
+            foreach (CityCell? root in ring ?? [])
+            {
+                if (root is not null && GetCellMatrix(root, size, buildingType, out CityCell?[] footprint, true))
+                {
+                    cells = footprint;
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The first free rectangle, rows from the top down and each row from the left; it never takes the top
+    /// row or the right-most column. The middle of the city when nothing is free.
+    /// </summary>
+    public MapPosition FindFreePosition(MapPosition size)
+    {
+        for (int y = Height - size.y - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < Width - size.x; x++)
+            {
+                if (IsRectFree(x, y, size))
+                {
+                    return new MapPosition(x, y);
+                }
+            }
+        }
+
+        return new MapPosition(Width / 2, Height / 2);
+    }
+
+    /// <summary>Whether a rectangle growing from (x, y) toward higher coordinates lies inside the city and holds no object; a position without a cell counts as free.</summary>
+    public bool IsRectFree(int x, int y, MapPosition size)
+    {
+        for (int i = 0; i < size.x; i++)
+        {
+            for (int j = 0; j < size.y; j++)
+            {
+                if (x + i < 0 || y + j < 0 || x + i >= Width || y + j >= Height)
+                {
+                    return false;
+                }
+
+                if (GetCell(x + i, y + j)?.Environment is not null)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    // ---- bounds ----
+
+    /// <summary>The four outer corners of the block in grid space.</summary>
+    public Vector3[] GetLocalBounds()
+    {
+        float w = Width;
+        float h = Height;
+        return [new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, h - 0.5f), new(w - 0.5f, 0f, h - 0.5f), new(w - 0.5f, 0f, -0.5f)];
+    }
+
+    public Vector3[] GetBounds()
+    {
+        Vector3[] corners = GetLocalBounds();
+        Vector3 origin = transform.position;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            corners[i] += origin;
+        }
+
+        return corners;
+    }
+
+    /// <summary>The corners moved half a cell inward: the centres of the corner cells.</summary>
+    public Vector3[] GetBoundsClamped()
+    {
+        Vector3[] c = GetBounds();
+        c[0] += new Vector3(0.5f, 0f, 0.5f);
+        c[1] += new Vector3(0.5f, 0f, -0.5f);
+        c[2] += new Vector3(-0.5f, 0f, -0.5f);
+        c[3] += new Vector3(-0.5f, 0f, 0.5f);
+        return c;
+    }
+
+    // ---- display mode and fog ----
+
+    public void SetCellMode(CellMode mode)
+    {
+        if (mode == _cellMode && isInitialized)
+        {
+            return;
+        }
+
+        _cellMode = mode;
+        if (DebugHandler.LogCityGrid)
+        {
+            Debug.Log("Cell mode changed to: " + mode);
+        }
+
+        ForEach(cell => cell.cellMode = mode);
+    }
+
+    /// <summary>Quad and Hex swap; Terraform stays.</summary>
+    public void ToggleCellMode()
+    {
+        if (_cellMode == CellMode.Quad)
+        {
+            SetCellMode(CellMode.Hex);
+        }
+        else if (_cellMode == CellMode.Hex)
+        {
+            SetCellMode(CellMode.Quad);
+        }
+    }
+
+    /// <summary>The fog-of-war switch of the whole grid.</summary>
+    public bool FogOfWar
+    {
+        get => _fogOfWar;
+        set
+        {
+            _fogOfWar = value;
+            ForEach(cell => cell._fogOfWar = value);
+        }
+    }
+
+    public void ToggleFogOfWar() => FogOfWar = !FogOfWar;
+
+    /// <summary>Gives every cell its state from the city's fog: the listed one, else the fog's default.</summary>
+    public void Initialize_Fog(CityFogModel? fog)
+    {
+        if (fog is null)
+        {
+            return;
+        }
+
+        ForEach(cell => cell.SetFogState(fog.cells is not null && fog.cells.TryGetValue(cell.position, out CityFogState state) ? state : fog.defaultState));
     }
 
     /// <summary>Applies the fog part of a combat increment.</summary>
@@ -77,7 +600,7 @@ public class CityGrid : BaseBehaviour, IDisposable
         {
             if (GetCell(entry.Key) is not { } cell)
             {
-                Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[{0},{1}] => {2}. No such position.", entry.Key.x, entry.Key.y, entry.Value));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[{0},{1}] => {2}. No such position.", entry.Key.x, entry.Key.y, entry.Value));
                 continue;
             }
 
@@ -85,79 +608,96 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
-    /// <summary>Takes a cell under its position and widens the grid to hold it.</summary>
-    public void AddCell(CityCell cell)
+    // ---- model changes ----
+
+    /// <summary>Binds again every cell whose model differs in the new city; the matrix keeps its size.</summary>
+    public void OnModelChanged(CityModel? newModel)
     {
-        MapPosition at = cell.position;
-        cells[at] = cell;
-        width = Math.Max(width, at.x + 1);
-        height = Math.Max(height, at.y + 1);
-    }
-
-    /// <summary>The cell at a position; none for a null position or one outside the city.</summary>
-    public CityCell? GetCell(MapPosition? position) => position is not null && cells.TryGetValue(position, out CityCell? cell) ? cell : null;
-
-    /// <summary>The cell under the middle of the screen, clamped into the grid.</summary>
-    public virtual CityCell? GetCenterCell() => GetCell(new MapPosition(Math.Max(0, width / 2), Math.Max(0, height / 2)));
-
-    /// <summary>
-    /// Looks for room for a building of the given size around the cell under the screen's middle: that
-    /// very cell for a fitting 1×1 building, else rings of growing size around it; the found block's
-    /// cells come back with the root cell first.
-    /// </summary>
-    public bool GetAvailablePlacement(MapPosition? requiredDimension, string? buildingType, out List<CityCell> found)
-    {
-        found = new List<CityCell>();
-        int sizeX = Math.Max(1, requiredDimension?.x ?? 1);
-        int sizeY = Math.Max(1, requiredDimension?.y ?? 1);
-        CityCell? center = GetCenterCell();
-        if (center is null)
+        if (newModel is null)
         {
-            return false;
+            return;
         }
 
-        MapPosition c = center.position;
-        if (sizeX == 1 && sizeY == 1 && TryBlock(c.x, c.y, 1, 1, found))
+        for (int y = 0; y < Height; y++)
         {
-            return true;
-        }
-
-        int largest = Math.Max(width, height);
-        for (int ring = 1; ring <= largest; ring++)
-        {
-            for (int dx = -ring; dx <= ring; dx++)
+            for (int x = 0; x < Width; x++)
             {
-                for (int dy = -ring; dy <= ring; dy++)
+                try
                 {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == ring && TryBlock(c.x + dx, c.y + dy, sizeX, sizeY, found))
-                    {
-                        return true;
-                    }
+                    var at = new MapPosition(x, y);
+                    OnModelChanged(at, cityModel?.GetCellModel(at), newModel.GetCellModel(at));
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.LogError(x + " " + y + " " + e.Message);
                 }
             }
         }
 
-        return false;
+        OnModelChanged(newModel.fog);
+        cityModel = newModel;
     }
 
-    private bool TryBlock(int rootX, int rootY, int sizeX, int sizeY, List<CityCell> found)
+    /// <summary>Binds the cell at a position to its new model when the two models differ.</summary>
+    public void OnModelChanged(MapPosition position, CityCellModel? previous, CityCellModel? newModel)
     {
-        found.Clear();
-        for (int x = rootX; x < rootX + sizeX; x++)
+        if (CityCellModel.EqualsTo(previous, newModel))
         {
-            for (int y = rootY; y < rootY + sizeY; y++)
-            {
-                CityCell? cell = GetCell(new MapPosition(x, y));
-                if (cell is null || !cell.IsFree())
-                {
-                    found.Clear();
-                    return false;
-                }
-
-                found.Add(cell!);
-            }
+            return;
         }
 
-        return found.Count > 0;
+        if (GetCell(position) is not { } cell)
+        {
+            if (newModel is null || CellMatrix is null || position.x < 0 || position.y < 0 || position.x >= CellMatrix.GetLength(0) || position.y >= CellMatrix.GetLength(1))
+            {
+                return;
+            }
+
+            Debug.LogError("CityGrid.OnModelChanged: null cell, why?");
+            bool logged = false;
+            cell = NewCell(newModel, ref logged);
+            CellMatrix[position.x, position.y] = cell;
+        }
+
+        if (newModel is not null)
+        {
+            cell.Initialize(this, newModel);
+        }
+    }
+
+    /// <summary>The fog model changed: every cell takes its new state.</summary>
+    public void OnModelChanged(CityFogModel? fog) => Initialize_Fog(fog);
+
+    /// <summary>Calls the action on every cell, x outer and y inner.</summary>
+    public void ForEach(Action<CityCell>? action)
+    {
+        if (action is null || CellMatrix is null)
+        {
+            return;
+        }
+
+        for (int x = 0; x < CellMatrix.GetLength(0); x++)
+        {
+            for (int y = 0; y < CellMatrix.GetLength(1); y++)
+            {
+                if (CellMatrix[x, y] is { } cell)
+                {
+                    action(cell);
+                }
+            }
+        }
+    }
+
+    /// <summary>A bare cell object under the given parent, named after its model.</summary>
+    public CityCell? CreateCell(CityCellModel? cellModel, MapPosition position, Transform? gridParent, Transform? terrainParent)
+    {
+        if (cellModel is null)
+        {
+            return null;
+        }
+
+        var go = new GameObject(cellModel.ToString());
+        go.transform.SetParent(gridParent, false);
+        return go.AddComponent<CityCell>();
     }
 }

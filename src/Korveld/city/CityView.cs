@@ -1,19 +1,35 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
 using Platform;
 
 namespace Korveld;
 
 /// <summary>
-/// The city screen's view. Activating it registers the city it was opened with and announces the city
-/// scene; disposing it announces the city scene's end, which removes that scene's models. It is also
-/// the lookup through which the rest of the client finds the city's grid and building objects.
+/// The city screen's view. Activating it registers the city it was opened with, builds the grid, the
+/// buildings, the obstacles with their tile connections and the surroundings, starts the armies and puts the
+/// camera on its first point; while active it follows the city's model events. Disposing it announces the
+/// city scene's end, which removes that scene's models. It is also the lookup through which the rest of the
+/// client finds the city's building and obstacle objects.
 /// </summary>
-public class CityView : View, IViewWithServerModelRoot
+public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLogic, GuiStateCity>, IViewWithServerModelRoot
 {
+    /// <summary>The preference that switches the camera's post effects on.</summary>
+    public const string PostEffectsPreference = "SETTINGS_POST_EFFECTS";
+
     public CityGrid? _cityGrid;
+    public CityCombat? uiCombat;
 
     /// <summary>The city camera's controller.</summary>
     public MoveCamOverMap? uiMoveCamOverMap;
+    public Transform? uiBuildingCanvas;
+    public Transform? uiArmyEmblems;
+    public Transform? uiArmyStats;
+    public Transform? uiKillFeed;
+
+    /// <summary>One group per neighbouring world-map tile, its children named after the tile kinds.</summary>
+    public List<Transform?> worldSurroundings = new();
+    public readonly List<Dictionary<string, Transform>> worldMaps = new();
 
     /// <summary>Every building and obstacle object of the city by its model's id.</summary>
     public readonly Dictionary<ModelId, CityObject> environments = new();
@@ -21,21 +37,29 @@ public class CityView : View, IViewWithServerModelRoot
     /// <summary>Raised for each building object the view creates.</summary>
     public Action<CityObjectBuilding> onBuildingAdded = _ => { };
 
-    /// <summary>The shown city's id.</summary>
-    public CityModelId? modelId;
+    /// <summary>Obstacle tile connections by the midpoint of their two cells.</summary>
+    public readonly Dictionary<(float, float), GameObject> connections = new();
+    public SO_Audio? _audioAmbient;
+    public float hexMainAlpha;
+    public float matAlphaCellTerraform;
 
+    private CityModel? _model;
     private bool _isInitialized;
-
-    /// <summary>The current view as a city view; another current view logs the view manager's error and gives none.</summary>
-    public static CityView? View => The.viewManager.CurrentView<CityView>();
-
-    /// <summary>Whether the city screen is the current screen.</summary>
-    public static bool IsCurrent => The.viewManager.Is<CityView>();
+    private bool _active;
 
     /// <summary>The shown city.</summary>
-    public CityModel? model { get; set; }
+    public CityModel? model
+    {
+        get => _model;
+        set => _model = value;
+    }
+
+    /// <summary>The shown city's id.</summary>
+    public CityModelId? modelId => _model?.modelId as CityModelId;
 
     public CityGrid? cityGrid => _cityGrid;
+
+    public bool debug => DebugHandler.LogCityView;
 
     public override ViewKind GetViewKind() => ViewKind.City;
 
@@ -55,11 +79,31 @@ public class CityView : View, IViewWithServerModelRoot
     public override void Activate()
     {
         base.Activate();
-        var context = The.viewManager.PopCurrentContext<CityViewContext>();
-        if (context?.cityModel is { } city)
+        EventManager.OnEffectsChanged.Subscribe(this, OnEffectsChanged);
+        OnEffectsChanged();
+        worldMaps.Clear();
+        foreach (Transform? group in worldSurroundings)
         {
-            modelId = city.modelId as CityModelId;
-            city.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+            var children = new Dictionary<string, Transform>(StringComparer.Ordinal);
+            if (group.IsAlive())
+            {
+                for (int i = 0; i < group!.childCount; i++)
+                {
+                    Transform child = group.GetChild(i);
+                    children.TryAdd(child.name, child);
+                }
+            }
+
+            worldMaps.Add(children);
+        }
+
+        guiState = new GuiStateCityDefault(this, uiGuiLogic as CityGuiLogic);
+        var context = The.viewManager.PopCurrentContext<CityViewContext>();
+        CityModel? city = context?.cityModel;
+        city?.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+        if (city is not null && AudioManager.Exists)
+        {
+            AudioManager.Play(city.isOwner || city.isAlly ? Music.MusicTrackKind.InGame : Music.MusicTrackKind.War, false);
         }
 
         if (context?.taskOnStarted is { } task)
@@ -69,33 +113,72 @@ public class CityView : View, IViewWithServerModelRoot
         }
 
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.CitySceneLoad));
-        Build(context?.cityModel);
+        Build(city);
+        _active = true;
+        EventManager.ServerModelEvent<CityModel>.OnModelChanged.Subscribe(this, CityModelChanged);
+        EventManager.ServerModelEvent<CityCellModel>.OnModelChanged.Subscribe(this, CityCellModelChanged);
+        EventManager.ServerModelEvent<PlayerModel>.OnModelChanged.Subscribe(this, PlayerModelChanged);
+        EventManager.ServerModelEvent<CityFogModel>.OnModelChanged.Subscribe(this, FogModelChanged);
+        EventManager.ServerModelEvent<CityBuildingModel>.OnModelAppeared.Subscribe(this, BuildingModelAppeared);
+        EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.Subscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.Subscribe(this, OnModelUnregistered);
-    }
-
-    /// <summary>Shows a city: keeps the model and lays out its grid.</summary>
-    public void Build(CityModel? city)
-    {
-        model = city;
-        if (city is null)
+        EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
+        if (_audioAmbient is not null && AudioManager.Exists)
         {
-            Platform.Debug.LogError("City model is null");
-            return;
+            AudioManager.Play(_audioAmbient, Vector3.Zero);
         }
 
-        cityGrid?.Initialize(city);
-        foreach (CityBuildingModel? building in city.buildings ?? [])
+        if (uiCombat.IsAlive())
         {
-            Build(building);
+            uiCombat!.Initialize(city?.combat);
+        }
+
+        AutoScrollOnStart();
+        if (_cityGrid.IsAlive())
+        {
+            _cityGrid!.FogOfWar = city is not { isOwner: true };
+        }
+    }
+
+    /// <summary>The post effects of the city camera follow the player's setting.</summary>
+    public void OnEffectsChanged()
+    {
+        if (uiMoveCamOverMap?.mainCamera is { } camera)
+        {
+            camera.allowPostEffects = Preferences.GetInt(PostEffectsPreference, 0) > 0;
         }
     }
 
     public override void Dispose()
     {
         _isInitialized = false;
+        _active = false;
+        EventManager.OnEffectsChanged.UnSubscribe(this, OnEffectsChanged);
+        EventManager.ServerModelEvent<CityModel>.OnModelChanged.UnSubscribe(this, CityModelChanged);
+        EventManager.ServerModelEvent<CityCellModel>.OnModelChanged.UnSubscribe(this, CityCellModelChanged);
+        EventManager.ServerModelEvent<PlayerModel>.OnModelChanged.UnSubscribe(this, PlayerModelChanged);
+        EventManager.ServerModelEvent<CityFogModel>.OnModelChanged.UnSubscribe(this, FogModelChanged);
+        EventManager.ServerModelEvent<CityBuildingModel>.OnModelAppeared.UnSubscribe(this, BuildingModelAppeared);
+        EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.UnSubscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.UnSubscribe(this, OnModelUnregistered);
+        EventManager.OnHttpRequestSendError.UnSubscribe(this, OnServerConnectionError);
+        if (uiCombat.IsAlive())
+        {
+            uiCombat!.Dispose();
+        }
+
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.CitySceneUnLoad));
         base.Dispose();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_active)
+        {
+            Dispose();
+        }
+
+        base.OnDestroy();
     }
 
     public override void ShowError(string error)
@@ -106,10 +189,372 @@ public class CityView : View, IViewWithServerModelRoot
         }
     }
 
-    public IServerModelRoot? GetModel() => model as IServerModelRoot;
+    public IServerModelRoot? GetModel() => _model;
 
     /// <summary>The shown city's id; 0 without a city.</summary>
-    public long GetCityId() => modelId?.id ?? 0;
+    public long GetCityId() => _model?.GetCityId() ?? 0;
+
+    // ---- per frame ----
+
+    // The state is stepped once the view is active: the view manager activates it as soon as it is ready.
+    protected override void Update()
+    {
+        base.Update();
+        if (!IsReady() || !_active)
+        {
+            return;
+        }
+
+        Update_CurrentCityCellMaterialChanges(Time.deltaTime);
+        guiState?.Update();
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (IsReady() && _active)
+        {
+            guiState?.LateUpdate();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        Update_SimulateResourceGathering();
+    }
+
+    public void Update_SimulateResourceGathering() => The.resourceManager.UpdateResourceGathering();
+
+    /// <summary>
+    /// Fades the shared hex materials in while the cells show as hexes and out in quad mode, so the overlays
+    /// stay in the scene but show only when the mode asks for them.
+    /// </summary>
+    public void Update_CurrentCityCellMaterialChanges(float deltaTime)
+    {
+        if (AppService.Database is not { Materials: { } materials } database)
+        {
+            return;
+        }
+
+        float target = _cityGrid.IsAlive() && _cityGrid!.cellMode != CellMode.Quad ? 1f : 0f;
+        float speed = database.hexMainFadeSpeed?.value ?? 3f;
+        float next = Math.Clamp(MoveTowards(hexMainAlpha, target, speed * deltaTime), 0f, 1f);
+        if (next == hexMainAlpha && _hexAlphaApplied)
+        {
+            return;
+        }
+
+        hexMainAlpha = next;
+        _hexAlphaApplied = true;
+        Fade(materials.cellHexEmpty, materials._cellHexEmpty, next);
+        Fade(materials.cellHexLocked, materials._cellHexLocked, next);
+        Fade(materials.cellHexMixed, materials._cellHexMixed, next);
+        Fade(materials.cellHexEnemy, materials._cellHexEnemy, next);
+        Fade(materials.cellHexAllySelected, materials._cellHexAllySelected, next);
+        Fade(materials.cellHexAllyUnselected, materials._cellHexAllyUnselected, next);
+    }
+
+    private bool _hexAlphaApplied;
+
+    private static float MoveTowards(float from, float to, float step) => MathF.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step);
+
+    private static void Fade(Material? shared, Material? authored, float alpha)
+    {
+        if (shared is null || authored is null)
+        {
+            return;
+        }
+
+        Color c = authored.color;
+        shared.color = new Color(c.r, c.g, c.b, c.a * alpha);
+    }
+
+    // ---- build ----
+
+    /// <summary>Shows a city: keeps the model, lays out its grid and builds its buildings, obstacles and surroundings.</summary>
+    public void Build(CityModel? city)
+    {
+        _model = city;
+        if (city is null)
+        {
+            Debug.LogError("City model is null");
+            return;
+        }
+
+        _cityGrid?.Initialize(city);
+        BuildBuildings(city);
+        BuildObstacles(city);
+        BuildWorldSurroundings(city);
+    }
+
+    public void BuildBuildings(CityModel city)
+    {
+        if (city.buildings is not { } list)
+        {
+            return;
+        }
+
+        int built = 0;
+        foreach (CityBuildingModel? building in list)
+        {
+            if (Build(building))
+            {
+                built++;
+            }
+        }
+
+        if (debug)
+        {
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Initialized {0}/{1} buildings", built, list.Count));
+        }
+    }
+
+    /// <summary>
+    /// Adds one building to the shown city: a type without configuration is refused, and so is one whose root
+    /// cell is missing or whose footprint leaves the grid; otherwise the model is stored as part of the city
+    /// and its object is made, placed and announced. An object already shown under the id is destroyed.
+    /// </summary>
+    public bool Build(CityBuildingModel? buildingModel)
+    {
+        if (buildingModel is null)
+        {
+            return false;
+        }
+
+        if (The.buildingsSetup.GetBuildingConfig(buildingModel.type) is null)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Failed to create building type '{0}' building config does not exist, skipping..", buildingModel.type));
+            return false;
+        }
+
+        if (!FitsGrid("Building", buildingModel.type, buildingModel.modelId, buildingModel.position, buildingModel.size))
+        {
+            return false;
+        }
+
+        // Without a building database (a bare host) there is no asset to miss.
+        SO_Buildings? buildings = AppService.Database?.Environment?.Buildings;
+        if (buildings is not null && !buildings.GetBuilding(buildingModel.type, out _))
+        {
+            // The fallback asset gives the object its look; the building is still shown.
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Failed to create building type '{0}' SO does not exist, skipping..", buildingModel.type));
+        }
+
+        buildingModel.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        CityObjectBuilding building = buildings?.GetBuildingInstance() ?? new GameObject("Building " + buildingModel.type).AddComponent<CityObjectBuilding>();
+        if (buildingModel.modelId is { } id && environments.TryGetValue(id, out CityObject? replaced) && replaced != building)
+        {
+            Release(replaced);
+        }
+
+        building.Init(buildingModel, _cityGrid);
+        if (buildingModel.modelId is { } key)
+        {
+            AddBuilding(key, building);
+        }
+
+        return true;
+    }
+
+    // A root cell that is missing, or a footprint cell outside the grid, would leave cells pointing nowhere.
+    private bool FitsGrid(string what, string kind, ModelId? id, MapPosition? position, MapPosition size)
+    {
+        if (_cityGrid is not { } grid)
+        {
+            return true;
+        }
+
+        CityCell? root = grid.GetCell(position);
+        bool fits = root is not null;
+        if (fits)
+        {
+            foreach (CityCell? cell in grid.GetCellMatrix(root, size))
+            {
+                fits &= cell is not null;
+            }
+        }
+
+        if (!fits)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} '{1}' {2} at {3} size {4}: its root cell is missing or it leaves the grid, not placed", what, kind, id, position?.ToString() ?? "null", size));
+        }
+
+        return fits;
+    }
+
+    /// <summary>Puts a building object under its model's id, replacing the entry, and announces it.</summary>
+    public void AddBuilding(ModelId id, CityObjectBuilding building)
+    {
+        environments[id] = building;
+        onBuildingAdded(building);
+    }
+
+    public void BuildObstacles(CityModel city)
+    {
+        List<CityObstacleModel?>? list = city.obstacles;
+        if (list is null)
+        {
+            list = new List<CityObstacleModel?>();
+            foreach (CityCellModel? cell in city.cellsMap?.Values ?? (IEnumerable<CityCellModel?>?)city.cells ?? [])
+            {
+                if (cell is not null && GetCityObstacleModel(cell) is { } obstacle)
+                {
+                    list.Add(obstacle);
+                }
+            }
+
+            if (list.Count == 0)
+            {
+                return;
+            }
+        }
+
+        int built = 0;
+        foreach (CityObstacleModel? obstacle in list)
+        {
+            if (Build(obstacle))
+            {
+                built++;
+            }
+        }
+
+        if (debug)
+        {
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Initialized {0}/{1} obstacles", built, list.Count));
+        }
+
+        BuildTileConnections();
+    }
+
+    /// <summary>The obstacle a cell's upper tile stands for; none for a cell without one.</summary>
+    public static CityObstacleModel? GetCityObstacleModel(CityCellModel? cellModel)
+    {
+        if (cellModel is null || cellModel.tileHigh == CityTile.NONE)
+        {
+            return null;
+        }
+
+        MapPosition at = cellModel.position ?? new MapPosition();
+        return new CityObstacleModel
+        {
+            position = at,
+            type = cellModel.tileHigh,
+            modelId = new ObstacleModelId { cityId = (cellModel.modelId as CityCellModelId)?.cityId ?? 0, position = at },
+        };
+    }
+
+    /// <summary>Stands an obstacle on its cell, replacing (and destroying) the one shown under the same id.</summary>
+    public bool Build(CityObstacleModel? obstacleModel)
+    {
+        if (obstacleModel is null)
+        {
+            return false;
+        }
+
+        if (!FitsGrid("Obstacle", obstacleModel.type.ToString(), obstacleModel.modelId, obstacleModel.position, new MapPosition(1, 1)))
+        {
+            return false;
+        }
+
+        CityObjectObstacle? obstacle = null;
+        if (AppService.Database?.Environment?.Obstacles is { } catalogue)
+        {
+            catalogue.GetObstacleInstance(obstacleModel.type, out obstacle);
+        }
+
+        if (obstacle is null)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Unknown obstacle type '{0}'", obstacleModel.type));
+            return true;
+        }
+
+        obstacle.Init(_cityGrid);
+        if (obstacleModel.modelId is { } id && environments.TryGetValue(id, out CityObject? replaced))
+        {
+            Release(replaced);
+        }
+
+        obstacle.SetOrUpdateModel(obstacleModel);
+        obstacleModel.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
+        if (obstacleModel.modelId is { } key)
+        {
+            environments[key] = obstacle;
+        }
+
+        return true;
+    }
+
+    // The replaced object lets go of its cells before it goes, so they do not point at a dead object.
+    private static void Release(CityObject replaced)
+    {
+        if (!replaced.IsAlive())
+        {
+            return;
+        }
+
+        replaced.Remove();
+        Destroy(replaced.gameObject);
+    }
+
+    /// <summary>Shows, in each surroundings group, the child named after its neighbour's tile kind.</summary>
+    public void BuildWorldSurroundings(CityModel city)
+    {
+        if (worldSurroundings.Count == 0 || city.worldMapNeighbours is not { } neighbours)
+        {
+            return;
+        }
+
+        for (int i = 0; i < neighbours.Count && i < worldMaps.Count; i++)
+        {
+            foreach (Transform child in worldMaps[i].Values)
+            {
+                child.gameObject.SetActive(false);
+            }
+
+            if (neighbours[i] is { } neighbour && worldMaps[i].TryGetValue(neighbour.type.ToString(), out Transform? shown))
+            {
+                shown.gameObject.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>Puts the camera at once on the castle of an own city, the first army of another's, else the grid's middle.</summary>
+    public void AutoScrollOnStart()
+    {
+        if (!uiMoveCamOverMap.IsAlive())
+        {
+            return;
+        }
+
+        Vector3? point = null;
+        if (_model is { isOwner: true })
+        {
+            foreach (CityObject found in environments.Values)
+            {
+                if (found is CityObjectBuilding { model.type: "CASTLE" })
+                {
+                    point = found.rendererPosition;
+                }
+            }
+        }
+        else if (uiCombat.IsAlive() && uiCombat!.GetFirstCityCombatEntityObject() is { } army)
+        {
+            point = army.transform.position;
+        }
+
+        if (point is null && _cityGrid?.GetCell(_cityGrid.Width / 2, _cityGrid.Height / 2) is { } centre)
+        {
+            point = centre.worldPosition;
+        }
+
+        if (point is { } at)
+        {
+            uiMoveCamOverMap!.MoveTo(at, true);
+        }
+    }
+
+    // ---- look-ups ----
 
     /// <summary>The building object under a model id; none for a null id, a missing entry or an obstacle.</summary>
     public CityObjectBuilding? GetBuilding(ModelId? key) =>
@@ -135,70 +580,36 @@ public class CityView : View, IViewWithServerModelRoot
         return null;
     }
 
-    /// <summary>
-    /// Adds one building to the shown city: a type without configuration is refused; otherwise the
-    /// model is stored as part of the city and its object is made, placed and announced.
-    /// </summary>
-    public bool Build(CityBuildingModel? buildingModel)
-    {
-        if (buildingModel is null)
-        {
-            return false;
-        }
-
-        if (The.buildingsSetup.GetBuildingConfig(buildingModel.type) is null)
-        {
-            Platform.Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to create building type '{0}' building config does not exist, skipping..", buildingModel.type));
-            return false;
-        }
-
-        // Without a building database (a bare host) there is no asset to miss.
-        SO_Buildings? buildings = AppService.Database?.Environment?.Buildings;
-        if (buildings is not null && !buildings.GetBuilding(buildingModel.type, out _))
-        {
-            // The fallback asset gives the object its look; the building is still shown.
-            Platform.Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Failed to create building type '{0}' SO does not exist, skipping..", buildingModel.type));
-        }
-
-        buildingModel.RegisterModel(ModelRegisterKind.AsPartOfABiggerModel);
-        CityObjectBuilding building = buildings?.GetBuildingInstance() ?? new GameObject("Building " + buildingModel.type).AddComponent<CityObjectBuilding>();
-        building.Init(buildingModel, cityGrid);
-        if (buildingModel.modelId is { } id)
-        {
-            AddBuilding(id, building);
-        }
-
-        return true;
-    }
-
     /// <summary>Every building object in table order, obstacles left out.</summary>
     public List<CityObjectBuilding> GetBuildings() => environments.Values.OfType<CityObjectBuilding>().ToList();
 
-    /// <summary>Puts a building object under its model's id, replacing the entry, and announces it.</summary>
-    public void AddBuilding(ModelId id, CityObjectBuilding building)
+    public bool GetObstacle(ModelId? key, out CityObjectObstacle? obstacle)
     {
-        environments[id] = building;
-        onBuildingAdded(building);
+        obstacle = key is not null && environments.TryGetValue(key, out CityObject? found) ? found as CityObjectObstacle : null;
+        return obstacle is not null;
     }
 
-    /// <summary>A building the server removed leaves the grid and the scene.</summary>
-    public void OnModelUnregistered(CityBuildingModel buildingModel)
+    /// <summary>Every obstacle object in table order.</summary>
+    public List<CityObjectObstacle> GetObstacles() => environments.Values.OfType<CityObjectObstacle>().ToList();
+
+    /// <summary>The tile actions of the city for a tile kind; none while the cell is being terraformed.</summary>
+    public List<TileJobButtonDetails> GetTileServices(string? tileType, CityCellModel? cellModel)
     {
-        if (buildingModel.modelId is not { } id || GetBuilding(id) is not { } building)
+        var services = new List<TileJobButtonDetails>();
+        string? filter = _model?.terraforms?.Get(cellModel?.position) is not null ? string.Empty : tileType;
+        if (string.IsNullOrEmpty(filter) || _model?.tileServices is not { } list)
         {
-            return;
+            return services;
         }
 
-        environments.Remove(id);
-        if (EngineObject.IsAlive(building.gameObject))
+        foreach (TileJobButtonDetails? service in list)
         {
-            Destroy(building.gameObject);
+            if (service is not null && service.tileType == filter)
+            {
+                services.Add(service);
+            }
         }
+
+        return services;
     }
-}
-
-/// <summary>A view that can name the model behind it.</summary>
-public interface IViewWithServerModelRoot
-{
-    IServerModelRoot? GetModel();
 }

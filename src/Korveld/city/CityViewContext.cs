@@ -12,3 +12,9 @@ public class CityViewContext
         this.taskOnStarted = taskOnStarted;
     }
 }
+
+/// <summary>A view that can name the model behind it.</summary>
+public interface IViewWithServerModelRoot
+{
+    IServerModelRoot? GetModel();
+}

@@ -1,19 +1,22 @@
 using Engine;
+using Platform;
 
 namespace Korveld;
 
 /// <summary>
-/// The city's combat logic: applies each combat increment to the stored armies in a fixed order
-/// (tasks, losses, moves, orders, units, removals) and keeps the kill feed. The scene component that
-/// shows armies wraps it and passes it the frame time through <see cref="Tick"/>, which shows the kill
-/// feed every <see cref="KillFeedPeriod"/> seconds, the first time one period after <see cref="Initialize"/>.
+/// The city's combat view: applies each combat increment to the stored armies in a fixed order (tasks,
+/// losses, moves, orders, units, removals), keeps one army view per army standing on its cell, and shows the
+/// kill feed every <see cref="KillFeedPeriod"/> seconds of frame time, the first time one period after
+/// <see cref="Initialize"/>.
 /// </summary>
-public sealed class CityCombat : IDisposable
+public sealed class CityCombat : BaseBehaviour, IDisposable
 {
     public const float KillFeedPeriod = 0.5f;
 
     private readonly List<UnitsKilledModel> _killFeed = new();
-    private readonly HashSet<ModelId> _armyViews = new();
+    private readonly HashSet<MapPosition?> _shownCells = new();
+    private readonly List<UnitsKilledModel> _shown = new();
+    private readonly Dictionary<ModelId, CityArmy?> _armyViews = new();
     private bool _initialized;
     private float _sinceKillFeed;
 
@@ -28,7 +31,67 @@ public sealed class CityCombat : IDisposable
 
     public int QueuedKills => _killFeed.Count;
 
-    public bool HasView(ModelId id) => _armyViews.Contains(id);
+    public bool HasView(ModelId id) => _armyViews.ContainsKey(id);
+
+    /// <summary>The army view of an id; none for an unknown id.</summary>
+    public CityArmy? GetCombatEntity(ModelId? modelId) =>
+        modelId is not null && _armyViews.TryGetValue(modelId, out CityArmy? view) && view.IsAlive() ? view : null;
+
+    /// <summary>The army models standing at a position; null, not empty, when none does.</summary>
+    public List<CombatEntityArmy>? GetCombatEntityModels(MapPosition? position)
+    {
+        List<CombatEntityArmy>? found = null;
+        foreach (CityArmy? view in _armyViews.Values)
+        {
+            if (view.IsAlive() && view!.Model is { } army && army.position == position)
+            {
+                (found ??= new List<CombatEntityArmy>()).Add(army);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The army views standing at a position; null when none does.</summary>
+    public List<CityArmy>? GetCombatEntityViews(MapPosition? position)
+    {
+        List<CityArmy>? found = null;
+        foreach (CityArmy? view in _armyViews.Values)
+        {
+            if (view.IsAlive() && view!.Model?.position == position)
+            {
+                (found ??= new List<CityArmy>()).Add(view);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The first army view in the table; none when the city shows no army.</summary>
+    public CityArmy? GetFirstCityCombatEntityObject()
+    {
+        foreach (CityArmy? view in _armyViews.Values)
+        {
+            if (view.IsAlive())
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Tick(Time.deltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        Dispose();
+        base.OnDestroy();
+    }
 
     /// <summary>Starts following combat increments and armies, then applies the city's own combat state.</summary>
     public void Initialize(CombatUpdateModel? update)
@@ -41,6 +104,9 @@ public sealed class CityCombat : IDisposable
             EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.Subscribe(this, OnArmyAppeared);
             EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.Subscribe(this, OnArmyAppeared);
             _sinceKillFeed = 0f;
+
+            // Armies stored before the city came up get their views now.
+            The.modelManager.ForEachCopy<CombatEntityArmy>(OnArmyAppeared);
         }
 
         CombatModelChanged(update);
@@ -91,6 +157,7 @@ public sealed class CityCombat : IDisposable
 
                 army.SetStepAndResetMoveTime(movement.currentStep);
                 army.SetPosition(movement.newPos);
+                PlaceView(GetCombatEntity(army.modelId), army);
             }
         }
 
@@ -123,8 +190,9 @@ public sealed class CityCombat : IDisposable
                 if (The.modelManager.Get<CombatEntityArmy>(id) is { } army)
                 {
                     army.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
-                    if (_armyViews.Remove(id!))
+                    if (_armyViews.Remove(id!, out CityArmy? view))
                     {
+                        DropView(view);
                         ArmyViewDropped?.Invoke(id!);
                     }
                 }
@@ -151,8 +219,16 @@ public sealed class CityCombat : IDisposable
     /// <summary>Shows the queued losses, at most one per cell per call; the others wait for later calls.</summary>
     public void ProcessKillFeed()
     {
-        var shownCells = new HashSet<MapPosition?>();
-        var shown = new List<UnitsKilledModel>();
+        if (_killFeed.Count == 0)
+        {
+            return;
+        }
+
+        // Kept between calls, so the feed's ticks allocate nothing on a quiet city.
+        HashSet<MapPosition?> shownCells = _shownCells;
+        List<UnitsKilledModel> shown = _shown;
+        shownCells.Clear();
+        shown.Clear();
         foreach (UnitsKilledModel kill in _killFeed)
         {
             if (shownCells.Add(kill.pos))
@@ -181,13 +257,88 @@ public sealed class CityCombat : IDisposable
         EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.UnSubscribe(this, OnArmyAppeared);
         EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.UnSubscribe(this, OnArmyAppeared);
         _killFeed.Clear();
+        foreach (CityArmy? view in _armyViews.Values)
+        {
+            DropView(view);
+        }
+
+        _armyViews.Clear();
     }
 
     private void OnArmyAppeared(CombatEntity entity)
     {
-        if (entity is CombatEntityArmy army && army.modelId is { } id && _armyViews.Add(id))
+        if (entity is not CombatEntityArmy army || army.modelId is not { } id)
         {
-            ArmyViewNeeded?.Invoke(army);
+            return;
         }
+
+        if (_armyViews.TryGetValue(id, out CityArmy? known))
+        {
+            PlaceView(known, army);
+            return;
+        }
+
+        CityArmy? view = MakeView(army);
+        _armyViews[id] = view;
+        PlaceView(view, army);
+        ArmyViewNeeded?.Invoke(army);
+    }
+
+    // The army presentation gives the view its look; here it is the army's marker on its cell.
+    private CityArmy? MakeView(CombatEntityArmy army)
+    {
+        if (!CityView.IsCurrent)
+        {
+            return null;
+        }
+
+        CityArmy view = (CityView.View?.uiTemplates as CityTemplates)?.CreateCityArmy() ?? new GameObject("Army").AddComponent<CityArmy>();
+        view.Initialize(army);
+        view.gameObject.name = "Army " + army.modelId;
+        if (CityView.View?.cityGrid is { } grid)
+        {
+            view.transform.SetParent(grid.parentEnvironment, false);
+        }
+
+        return view;
+    }
+
+    private static void PlaceView(CityArmy? view, CombatEntityArmy army)
+    {
+        if (!view.IsAlive())
+        {
+            return;
+        }
+
+        view!._model = army;
+        CityGrid? grid = CityView.IsCurrent ? CityView.View?.cityGrid : null;
+        CityCell? now = grid?.GetCell(army.position);
+        if (view._cell is { } was && was != now && was.IsAlive())
+        {
+            was.RemoveCombatEntity(view);
+        }
+
+        view._cell = now;
+        view.gameObject.SetActive(now is not null);
+        if (now is not null)
+        {
+            view.transform.position = now.worldPosition;
+            now.AddCombatEntity(view);
+        }
+    }
+
+    private static void DropView(CityArmy? view)
+    {
+        if (!view.IsAlive())
+        {
+            return;
+        }
+
+        if (view!._cell is { } cell && cell.IsAlive())
+        {
+            cell.RemoveCombatEntity(view);
+        }
+
+        Destroy(view.gameObject);
     }
 }

@@ -174,7 +174,7 @@ public partial class TaskCityPlaceNewBuilding : Task
         {
             root = view.cityGrid?.GetCell(prefferedPos);
         }
-        else if (view.cityGrid is { } grid && grid.GetAvailablePlacement(levelConfig.size, buildingType, out List<CityCell> cells))
+        else if (view.cityGrid is { } grid && grid.GetAvailablePlacement(levelConfig.size, buildingType, out CityCell?[]? cells) && cells is { Length: > 0 })
         {
             root = cells[0];
         }

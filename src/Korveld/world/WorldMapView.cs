@@ -7,10 +7,19 @@ namespace Korveld;
 /// <summary>
 /// The world-map screen's view. Initialising it takes the map it was opened with, registers it,
 /// announces the world-map scene and follows the map model; disposing it announces the scene's end,
-/// which removes that scene's models.
+/// which removes that scene's models. More than three failed requests in a row go back to the login screen.
 /// </summary>
-public class WorldMapView : View
+public class WorldMapView : ViewAccessor<WorldMapView, WorldMapTemplates, WorldMapGuiLogic, GuiStateWorldMap>
 {
+    /// <summary>The zoom a focused tile is shown at.</summary>
+    public const float FocusZoom = 4f;
+
+    /// <summary>The zoom the camera was last asked for.</summary>
+    public float zoom;
+
+    /// <summary>The tile last focused.</summary>
+    public MapPosition? selectedTile;
+
     /// <summary>The drawn map; made on the view's object when the scene sets none.</summary>
     public WorldMap? uiWorldMap;
 
@@ -55,6 +64,7 @@ public class WorldMapView : View
 
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.WorldSceneLoad));
         EventManager.ServerModelEvent<WorldMapModel>.OnModelChanged.Subscribe(this, OnModelChanged);
+        EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
         _isInitialized = true;
     }
 
@@ -65,6 +75,37 @@ public class WorldMapView : View
     }
 
     public void OnModelChanged(WorldMapModel changed) => model = changed;
+
+    /// <summary>After more than three failed requests in a row the player signs in again.</summary>
+    public void OnServerConnectionError(int errorCount)
+    {
+        if (errorCount > 3 && _isInitialized)
+        {
+            The.viewManager.GotoView(ViewKind.Login, null);
+        }
+    }
+
+    /// <summary>Moves the camera over a tile at the focus zoom and selects the tile.</summary>
+    public void Focus(MapPosition? logicPosition)
+    {
+        if (logicPosition is null)
+        {
+            return;
+        }
+
+        zoom = FocusZoom;
+        selectedTile = logicPosition;
+        MoveTo(logicPosition);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (IsReady())
+        {
+            guiState?.Update();
+        }
+    }
 
     /// <summary>The shown map's id; null without a map.</summary>
     public ModelId? GetModelId() => model?.GetModelId();
@@ -103,6 +144,7 @@ public class WorldMapView : View
         _isInitialized = false;
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.WorldSceneUnLoad));
         EventManager.ServerModelEvent<WorldMapModel>.OnModelChanged.UnSubscribe(this, OnModelChanged);
+        EventManager.OnHttpRequestSendError.UnSubscribe(this, OnServerConnectionError);
         base.Dispose();
     }
 }

@@ -5,9 +5,10 @@ using PColor = Platform.Color;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws the scene's cameras through Raylib: each camera into its render texture or its part of the screen,
-/// opaque meshes first (gathered by shared material, so renderers that share one are drawn in one run without
-/// changing texture), then sprites, lines and particles by sorting layer and order, far to near within a slot.
+/// Draws the scene's cameras through Raylib: each camera into its render texture or its part of the screen, in
+/// the order of <see cref="DrawOrder"/>: opaque meshes first (gathered by shared material, so renderers that share
+/// one are drawn in one run without changing texture), then sprites, lines, particles and blended meshes by queue,
+/// sorting layer and order, far to near within a slot, without depth writes.
 /// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>.
 /// The camera maths is <see cref="Projection"/>, so what a test projects is the pixel drawn.
 /// </summary>
@@ -18,10 +19,8 @@ public sealed class SceneRenderer : IDisposable
     private LitShader? _shader;
     private Raylib_cs.Material _material;
     private readonly List<MeshRenderer> _large = [];
-    private readonly Dictionary<Material, List<MeshRenderer>> _byMaterial = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> _noMaterial = [];
-    private readonly List<(Renderer Renderer, float Distance)> _sorted = [];
-    private readonly List<Material> _materialOrder = [];
+    private readonly List<MeshRenderer> _single = [];
+    private readonly DrawOrder _order = new();
     private Vector3[] _linePoints = [];
     private readonly Lighting _lighting = new();
     private readonly List<Camera> _cameras = [];
@@ -149,22 +148,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var lighting = _lighting.Refresh();
-        GatherMeshes(camera);
-        foreach (var material in _materialOrder)
+        _order.Gather(camera, projection.Position);
+        foreach (var material in _order.OpaqueMaterials)
         {
-            DrawMeshGroup(material, _byMaterial[material], lighting);
+            DrawMeshGroup(material, _order.Group(material), lighting);
         }
-        if (_noMaterial.Count > 0)
+        if (_order.OpaqueWithoutMaterial.Count > 0)
         {
-            DrawMeshGroup(null, _noMaterial, lighting);
+            DrawMeshGroup(null, _order.OpaqueWithoutMaterial, lighting);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        GatherSorted(camera, projection);
         var right = Vector3.Transform(Vector3.UnitX, projection.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, projection.Rotation);
-        foreach (var (renderer, _) in _sorted)
+        foreach (var (renderer, _) in _order.Sorted)
         {
             switch (renderer)
             {
@@ -177,6 +175,11 @@ public sealed class SceneRenderer : IDisposable
                 case ParticleSystemRenderer p:
                     DrawParticles(p, right, up);
                     break;
+                case MeshRenderer m:
+                    _single.Clear();
+                    _single.Add(m);
+                    DrawMeshGroup(m.sharedMaterial, _single, lighting);
+                    continue; // the group counts its own batch
             }
             LastBatchCount++;
         }
@@ -197,71 +200,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetTexture(0);
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
-    }
-
-    private void GatherMeshes(Camera camera)
-    {
-        foreach (var list in _byMaterial.Values)
-        {
-            list.Clear();
-        }
-        _materialOrder.Clear();
-        _noMaterial.Clear();
-        var live = Renderer.Drawn;
-        for (var i = 0; i < live.Count; i++)
-        {
-            var r = live[i];
-            if (r is not MeshRenderer mr || !mr.isActiveAndEnabled || !camera.Sees(mr.gameObject.layer))
-            {
-                continue;
-            }
-            var m = mr.sharedMaterial;
-            if (m is null)
-            {
-                _noMaterial.Add(mr);
-                continue;
-            }
-            if (!_byMaterial.TryGetValue(m, out var list))
-            {
-                list = [];
-                _byMaterial[m] = list;
-            }
-            if (list.Count == 0)
-            {
-                _materialOrder.Add(m);
-            }
-            list.Add(mr);
-        }
-        // Forget materials that were not drawn this frame (run-time copies come and go).
-        if (_byMaterial.Count > _materialOrder.Count * 2 + 16)
-        {
-            foreach (var key in _byMaterial.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToArray())
-            {
-                _byMaterial.Remove(key);
-            }
-        }
-        _materialOrder.Sort(static (a, b) => a.renderQueue.CompareTo(b.renderQueue));
-    }
-
-    private void GatherSorted(Camera camera, in Projection projection)
-    {
-        _sorted.Clear();
-        var eye = projection.Position;
-        var live = Renderer.Drawn;
-        for (var i = 0; i < live.Count; i++)
-        {
-            var r = live[i];
-            if (r is MeshRenderer || !r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer))
-            {
-                continue;
-            }
-            _sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
-        }
-        _sorted.Sort(static (a, b) =>
-        {
-            var k = a.Renderer.SortKey.CompareTo(b.Renderer.SortKey);
-            return k != 0 ? k : b.Distance.CompareTo(a.Distance);
-        });
     }
 
     private void DrawMeshGroup(Material? material, List<MeshRenderer> renderers, Lighting lighting)

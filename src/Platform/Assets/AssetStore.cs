@@ -79,6 +79,7 @@ internal sealed class AssetStore
         Material,
         Gradient,
         Curve,
+        Mesh,
         Texture,
         Text,
         Audio,
@@ -338,6 +339,7 @@ internal sealed class AssetStore
         Kind.Material => type.IsAssignableFrom(typeof(Material)),
         Kind.Gradient => type.IsAssignableFrom(typeof(Gradient)),
         Kind.Curve => type.IsAssignableFrom(typeof(KeyedCurve)),
+        Kind.Mesh => type.IsAssignableFrom(typeof(Mesh)),
         Kind.Texture => type.IsAssignableFrom(typeof(Texture2D)) || type == typeof(Sprite),
         Kind.Text => type.IsAssignableFrom(typeof(TextAsset)),
         Kind.Audio => type.IsAssignableFrom(typeof(AudioClip)),
@@ -517,6 +519,8 @@ internal sealed class AssetStore
                 return LoadMaterial(ctx, root);
             case Kind.Gradient:
                 return ctx.Convert(root, typeof(Gradient), string.Empty)!;
+            case Kind.Mesh:
+                return LoadMesh(ctx, root);
             default:
                 return ctx.Convert(root, typeof(KeyedCurve), string.Empty)!;
         }
@@ -649,6 +653,44 @@ internal sealed class AssetStore
         }
 
         return material;
+    }
+
+    private static Mesh LoadMesh(Context ctx, JsonElement root)
+    {
+        ctx.CheckKeys(root, string.Empty, "vertices", "triangles", "uv", "normals");
+        var mesh = new Mesh { name = ctx.File.Stem };
+        var vertices = root.TryGetProperty("vertices", out var v) ? (Vector3[])ctx.Convert(v, typeof(Vector3[]), "vertices")! : [];
+        var triangles = root.TryGetProperty("triangles", out var t) ? (int[])ctx.Convert(t, typeof(int[]), "triangles")! : [];
+        foreach (var index in triangles)
+        {
+            if (index < 0 || index >= vertices.Length)
+            {
+                throw ctx.Error("triangles", "index " + index + " is not one of the " + vertices.Length + " vertices");
+            }
+        }
+
+        if (triangles.Length % 3 != 0)
+        {
+            throw ctx.Error("triangles", "expected whole triangles, found " + triangles.Length + " indices");
+        }
+
+        mesh.vertices = vertices;
+        mesh.triangles = triangles;
+        if (root.TryGetProperty("uv", out var uv))
+        {
+            mesh.uv = (Vector2[])ctx.Convert(uv, typeof(Vector2[]), "uv")!;
+        }
+
+        if (root.TryGetProperty("normals", out var n))
+        {
+            mesh.normals = (Vector3[])ctx.Convert(n, typeof(Vector3[]), "normals")!;
+        }
+        else
+        {
+            mesh.RecalculateNormals();
+        }
+
+        return mesh;
     }
 
     private static void CheckInside(Context ctx, Rect rect, Texture2D texture, string where)
@@ -821,7 +863,7 @@ internal sealed class AssetStore
             (string Suffix, Kind Kind)[] kinds =
             [
                 (".scene.json", Kind.Scene), (".template.json", Kind.Template), (".asset.json", Kind.Data), (".sprite.json", Kind.Sprite),
-                (".atlas.json", Kind.Atlas), (".mat.json", Kind.Material), (".gradient.json", Kind.Gradient), (".curve.json", Kind.Curve),
+                (".atlas.json", Kind.Atlas), (".mat.json", Kind.Material), (".gradient.json", Kind.Gradient), (".curve.json", Kind.Curve), (".mesh.json", Kind.Mesh),
                 (".png", Kind.Texture), (".wav", Kind.Audio), (".ogg", Kind.Audio), (".mp3", Kind.Audio),
                 (".json", Kind.Text), (".txt", Kind.Text), (".bytes", Kind.Text), (".csv", Kind.Text), (".xml", Kind.Text),
             ];

@@ -47,6 +47,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public DropdownEvent onValueChanged { get; set; } = new();
 
+    /// <summary>Raised with the index on every pick from the open list, also when the picked option is the selected one.</summary>
+    public DropdownEvent onItemPicked { get; set; } = new();
+
     /// <summary>Shows the selected option's text.</summary>
     public Text? captionText { get; set; }
 
@@ -64,7 +67,10 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public bool IsExpanded => _list is not null && _list.IsAlive();
 
-    /// <summary>The chosen option's index; setting a different one raises the change event.</summary>
+    /// <summary>
+    /// The chosen option's index, -1 for none; setting a different one raises the change event. Values past the
+    /// last option are kept to it, negative ones mean no selection.
+    /// </summary>
     public int value
     {
         get => _value;
@@ -75,7 +81,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     private void Set(int input, bool sendCallback)
     {
-        var v = options.Count == 0 ? 0 : Math.Clamp(input, 0, options.Count - 1);
+        var v = input < 0 ? -1 : options.Count == 0 ? 0 : Math.Min(input, options.Count - 1);
         if (v == _value)
         {
             RefreshShownValue();
@@ -387,6 +393,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
         value = index;
         Hide();
+        onItemPicked.Invoke(index);
     }
 
     protected override void OnDisable()

@@ -133,6 +133,8 @@ public sealed class PortalApiTests
         PortalApi.CheckIfNicknameExists("demo", taken.OnDone, taken.OnError);
         var free = new Answers();
         PortalApi.CheckIfNicknameExists("Bo", free.OnDone, free.OnError);
+        // The checks must be answered before "Bo" is taken: requests in flight together may be answered in any order.
+        scope.Until(() => taken.Count + free.Count == 2);
         var set = new Answers();
         PortalApi.SetNickname("Bo", account.token, set.OnDone, set.OnError);
         JsonObject? servers = null;

@@ -214,18 +214,18 @@ public sealed class SceneHelperTests : IDisposable
         child.transform.SetParent(root.transform, false);
         var grandchild = new GameObject("grandchild");
         grandchild.transform.SetParent(child.transform, false);
-        var own = root.AddComponent<CityObject>();
-        var derived = child.AddComponent<CityObjectBuilding>();
-        var deep = grandchild.AddComponent<CityObject>();
+        var own = root.AddComponent<GuiLogic>();
+        var derived = child.AddComponent<CityGuiLogic>();
+        var deep = grandchild.AddComponent<GuiLogic>();
 
-        Assert.Same(own, UIUtils.GetComponent<CityObject>(root.transform, false, false));
-        Assert.Null(UIUtils.GetComponent<CityObject>(child.transform, false, true));
-        Assert.Same(derived, UIUtils.GetComponentInChildren<CityObject>(root.transform, false, true, false, false));
-        Assert.Same(deep, UIUtils.GetComponentInChildren<CityObject>(root.transform, false, true, true, false));
-        Assert.Equal([derived], UIUtils.GetComponentsInChildren<CityObject>(root.transform, false, false, false, false, true));
-        Assert.Empty(UIUtils.GetComponentsInChildren<CityObject>(root.transform, false, true, false, true, false));
-        Assert.Equal([derived, own], UIUtils.GetComponentsInParent<CityObject>(child.transform, false, false));
-        Assert.Same(own, UIUtils.GetComponentInParent<CityObject>(child.transform, false, true));
+        Assert.Same(own, UIUtils.GetComponent<GuiLogic>(root.transform, false, false));
+        Assert.Null(UIUtils.GetComponent<GuiLogic>(child.transform, false, true));
+        Assert.Same(derived, UIUtils.GetComponentInChildren<GuiLogic>(root.transform, false, true, false, false));
+        Assert.Same(deep, UIUtils.GetComponentInChildren<GuiLogic>(root.transform, false, true, true, false));
+        Assert.Equal([derived], UIUtils.GetComponentsInChildren<GuiLogic>(root.transform, false, false, false, false, true));
+        Assert.Empty(UIUtils.GetComponentsInChildren<GuiLogic>(root.transform, false, true, false, true, false));
+        Assert.Equal([derived, own], UIUtils.GetComponentsInParent<GuiLogic>(child.transform, false, false));
+        Assert.Same(own, UIUtils.GetComponentInParent<GuiLogic>(child.transform, false, true));
     }
 
     [Fact]

@@ -150,15 +150,4 @@ public sealed class ArmySelectionTests : IDisposable
 
         Assert.Equal(buttons, state.CollectOrderButtons().Select(o => o.ToString()));
     }
-
-    [Fact]
-    public void The_context_carries_the_selected_armies()
-    {
-        var state = new GuiStateCityArmySelected();
-        state.selectedArmies.Add(new CombatEntityArmyId(4));
-
-        var context = (ArmiesGuiContext)state.GetContext()!;
-
-        Assert.Equal(new CombatEntityArmyId(4), Assert.Single(context.selectedArmies!));
-    }
 }

@@ -19,16 +19,19 @@ public sealed class CityAndArmyTaskTests : IDisposable
     private static T Decode<T>(string json)
         where T : Task => (T)Task.DeserializeJson(Json.Obj(json))!;
 
+    // Buildable grass, placed so that the cell (1, 1) lies under the middle of the screen (the world origin here).
     private static CityCell Cell(CityView view, int x, int y)
     {
         var cell = new GameObject("cell").AddComponent<CityCell>();
         cell.position = new MapPosition(x, y);
+        cell.model = new CityCellModel { position = new MapPosition(x, y), tileLow = CityTile.GRASS, isAccessable = true, canBuild = true };
+        cell.transform.position = new System.Numerics.Vector3(x - 1, 0, y - 1);
         view.cityGrid!.AddCell(cell);
         return cell;
     }
 
     private static void Configure(string kind, int width, int height) =>
-        The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = kind, levels = [new BuildingLevelConfig { size = new MapPosition(width, height) }] });
+        The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = kind, allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(width, height) }] });
 
     public static TheoryData<string> CityOnlyTasks => new()
     {
@@ -101,12 +104,14 @@ public sealed class CityAndArmyTaskTests : IDisposable
     [Theory]
     [InlineData(null, 1, 1, "1:1")]
     [InlineData("0:1", 1, 1, "0:1")]
-    [InlineData(null, 2, 1, "0:0")]
+    [InlineData(null, 2, 1, "1:0")]
     [InlineData("5:5", 1, 1, null)]
     [InlineData(null, 3, 3, null)]
     public void Placing_a_new_building_opens_the_preview_where_there_is_room(string? preferred, int width, int height, string? root)
     {
-        // A 3x2 city whose middle cell (1, 1) and the cell (2, 0) are taken only for the larger building.
+        // A 3x2 city whose middle cell (1, 1) and the cell (2, 0) are taken only for the larger building. A
+        // footprint grows from its root toward lower x: the first root of the ring around (1, 1) that fits a 2x1
+        // building is (1, 0), covering (1, 0) and (0, 0).
         CityView city = _host.ShowCity(7);
         var cells = new Dictionary<string, CityCell>();
         for (int x = 0; x < 3; x++)

@@ -67,8 +67,7 @@ internal sealed class ViewTaskHost : IDisposable
     {
         var view = new GameObject("City").AddComponent<CityView>();
         view.Initialize();
-        view.modelId = new CityModelId(cityId);
-        view.model = new CityModel { modelId = view.modelId };
+        view.model = new CityModel { modelId = new CityModelId(cityId) };
         The.viewManager.SetCurrentView(view);
         return view;
     }

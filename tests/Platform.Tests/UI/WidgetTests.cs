@@ -302,6 +302,35 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Dropdown_reports_every_pick_apart_from_changes_and_can_hold_no_selection()
+    {
+        var ui = new UiFixture();
+        var changes = new List<int>();
+        var picks = new List<int>();
+        var dd = MakeDropdown(ui, changes);
+        dd.onItemPicked.AddListener(picks.Add);
+
+        dd.SetValueWithoutNotify(-1);
+        Assert.Equal(-1, dd.value);
+        Assert.Equal(string.Empty, dd.captionText!.text);
+
+        // Rows of 40 hang below the drop-down's bottom edge (y 620): the first row is centred at 600.
+        ui.Click(Centre);
+        ui.Click(new Vector2(360, 600));
+        ui.Host.Step();
+        ui.Click(Centre);
+        ui.Click(new Vector2(360, 600)); // the selected option again
+        ui.Host.Step();
+
+        Assert.Equal(new[] { 0 }, changes);
+        Assert.Equal(new[] { 0, 0 }, picks);
+        Assert.Equal("Iron", dd.captionText.text);
+        dd.value = -5;
+        Assert.Equal(-1, dd.value);
+        Assert.Equal(new[] { 0, -1 }, changes);
+    }
+
+    [Fact]
     public void Dropdown_near_the_bottom_of_the_screen_opens_its_list_upwards()
     {
         var ui = new UiFixture();

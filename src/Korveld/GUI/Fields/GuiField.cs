@@ -23,7 +23,41 @@ public abstract class GuiField : GuiEntity
     /// <summary>A development check of the value against the field; answers the number of problems.</summary>
     public virtual int Validate(ITavValue? value, string prefix) => 0;
 
-    public void SetValueToField(ITavValue? value) => SetValueToFieldImpl(TransformValue(value));
+    /// <summary>
+    /// Binds a value; a value the field cannot show is logged with the field and leaves it as it was, so
+    /// one bad member never stops the rest of a panel from binding.
+    /// </summary>
+    public void SetValueToField(ITavValue? value)
+    {
+        try
+        {
+            SetValueToFieldImpl(TransformValue(value));
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException or InvalidCastException or IndexOutOfRangeException or KeyNotFoundException or NullReferenceException)
+        {
+            string reason = e.Message.Length <= 200 ? e.Message : e.Message[..200] + "... (" + e.Message.Length + " characters)";
+            Platform.Debug.LogError(Escape(ToString() + ": value not shown, " + e.GetType().Name + ": " + reason + " - value " + ForLog(value)));
+        }
+    }
+
+    /// <summary>Control characters of outside text written as escapes, so one log line stays one line.</summary>
+    public static string Escape(string line)
+    {
+        var escaped = new System.Text.StringBuilder(line.Length);
+        foreach (char c in line)
+        {
+            if (char.IsControl(c))
+            {
+                escaped.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) });
+            }
+            else
+            {
+                escaped.Append(c);
+            }
+        }
+
+        return escaped.ToString();
+    }
 
     /// <summary>A value's text for a log line: its JSON cut to a few hundred characters with the length said.</summary>
     public static string ForLog(ITavValue? value)

@@ -103,7 +103,7 @@ public class GuiList : GuiFieldIterable, GuiPopupMimicable
             }
 
             ITavValue? element = array![i];
-            item.SetValueToFieldImpl(item.TransformValue(ChildTransform(value, element)));
+            item.SetValueToField(ChildTransform(value, element));
             ElementAdded(i, item, element);
         }
 

@@ -146,7 +146,7 @@ public class GuiPanel : GuiContainer, GuiPopupMimicable
                 GuiField field = list[i];
                 if (field.IsAlive())
                 {
-                    field.SetValueToFieldImpl(field.TransformValue(member));
+                    field.SetValueToField(member);
                 }
             }
         }
@@ -164,7 +164,7 @@ public class GuiPanel : GuiContainer, GuiPopupMimicable
         {
             if (field.IsAlive())
             {
-                field.SetValueToFieldImpl(field.TransformValue(data));
+                field.SetValueToField(data);
             }
         }
     }

@@ -59,7 +59,7 @@ public class GuiPanelOrderedInitialization : GuiPanel
         {
             if (first.IsAlive())
             {
-                first.SetValueToFieldImpl(first.TransformValue(obj.Get(first.GetEntityId())));
+                first.SetValueToField(obj.Get(first.GetEntityId()));
             }
         }
 
@@ -76,7 +76,7 @@ public class GuiPanelOrderedInitialization : GuiPanel
             {
                 if (field.IsAlive() && !fieldsToInit.Contains(field))
                 {
-                    field.SetValueToFieldImpl(field.TransformValue(member));
+                    field.SetValueToField(member);
                 }
             }
         }
@@ -93,7 +93,7 @@ public class GuiPanelOrderedInitialization : GuiPanel
         {
             if (first.IsAlive())
             {
-                first.SetValueToFieldImpl(first.TransformValue(data));
+                first.SetValueToField(data);
             }
         }
 
@@ -108,7 +108,7 @@ public class GuiPanelOrderedInitialization : GuiPanel
             {
                 if (field.IsAlive() && !fieldsToInit.Contains(field))
                 {
-                    field.SetValueToFieldImpl(field.TransformValue(data));
+                    field.SetValueToField(data);
                 }
             }
         }

@@ -1,0 +1,190 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Platform;
+using Platform.Raylib;
+
+namespace Korveld.Bench;
+
+/// <summary>
+/// The shipped City scene opened with a generated square city (a tenth of the cells under 1×1 buildings, three
+/// tenths under trees and rocks), as the city view task opens it.
+/// </summary>
+internal static class BenchCity
+{
+    public const string Kind = "house";
+
+    public static CityModel Model(int size)
+    {
+        var random = new System.Random(size);
+        var cells = new List<CityCellModel?>();
+        var buildings = new List<CityBuildingModel?>();
+        for (int x = 0; x < size; x++)
+        {
+            for (int y = 0; y < size; y++)
+            {
+                double roll = random.NextDouble();
+                CityTile high = roll < 0.3 ? (roll < 0.15 ? CityTile.TREE : CityTile.ROCK) : CityTile.NONE;
+                cells.Add(new CityCellModel
+                {
+                    position = new MapPosition(x, y),
+                    tileLow = CityTile.GRASS,
+                    tileHigh = high,
+                    borderMask = 255,
+                    isAccessable = high == CityTile.NONE,
+                    canBuild = high == CityTile.NONE,
+                    modelId = new CityCellModelId { cityId = 1, x = x, y = y },
+                });
+                if (high == CityTile.NONE && roll < 0.3 + 0.1)
+                {
+                    buildings.Add(new CityBuildingModel { type = Kind, position = new MapPosition(x, y), modelId = new BuildingModelId { buildingId = buildings.Count + 1, cityId = 1 } });
+                }
+            }
+        }
+
+        return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(size, size), cells = cells, buildings = buildings, modelId = new CityModelId(1) };
+    }
+
+    /// <summary>Loads the City scene and opens it with the city; answers the view.</summary>
+    public static CityView Open(GameHost host, CityModel city)
+    {
+        var root = new GameObject("AppService");
+        root.SetActive(false);
+        var app = root.AddComponent<AppService>();
+        app._popupManager = ScriptableAsset.CreateInstance<PopupManager>();
+        app._database = Resources.Load<SO_Database>("Data/Database")!;
+        app._database.Initialize();
+        root.SetActive(true);
+        The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = Kind, allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(1, 1) }] });
+        SceneManager.LoadScene("City");
+        host.Step();
+        CityView view = EngineObject.FindFirstObjectByType<CityView>()!;
+        The.viewManager.SetCurrentView(view);
+        The.viewManager.GetViewConfig(ViewKind.City)!.Start(new CityViewContext(city, null));
+        view.Initialize();
+        view.Activate();
+        host.StepFrames(3);
+        return view;
+    }
+}
+
+/// <summary>
+/// The city without a window: the build of a whole city against laying out its grid alone, an idle frame
+/// (the goal: nothing allocated), and one drag step against moving the camera by the same amount directly.
+/// </summary>
+[MemoryDiagnoser]
+public class CityViewBenchmarks
+{
+    private GameHost _host = null!;
+    private CityView _view = null!;
+    private CityModel _city = null!;
+    private MoveCamOverMap _camera = null!;
+    private Vector3 _home;
+
+    [Params(32, 64, 100)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSink(null);
+        _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        _city = BenchCity.Model(Size);
+        _view = BenchCity.Open(_host, _city);
+        _camera = _view.uiMoveCamOverMap!;
+        _home = _camera.mainCamera!.transform.position;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Quit();
+
+    [Benchmark]
+    public void Build()
+    {
+        _view.Build(_city);
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void GridOnly()
+    {
+        _view.cityGrid!.Initialize(_city);
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void IdleFrame() => _host.Step();
+
+    [Benchmark]
+    public void DragStep()
+    {
+        _camera.mainCamera!.transform.position = _home;
+        _camera.Drag(new Vector2(300, 400), new Vector2(12, -7));
+    }
+
+    [Benchmark(Baseline = true)]
+    public void MoveCameraDirectly()
+    {
+        _camera.mainCamera!.transform.position = _home;
+        _camera.mainCamera.transform.position = _home + new Vector3(0.1f, 0, 0.05f);
+    }
+}
+
+/// <summary>
+/// One drawn frame of the opened city through Raylib, against an empty frame of the same window. Needs a
+/// display: run under xvfb-run (goal: 30 frames a second, room for 60 at 64 × 64).
+/// </summary>
+[MemoryDiagnoser]
+public class CityWindowBenchmarks
+{
+    private GameHost _host = null!;
+    private RaylibWindow? _window;
+    private SceneRenderer? _renderer;
+    private Camera? _camera;
+
+    [Params(32, 64, 100)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.SetSink(null);
+        var headless = PlatformBackend.CreateHeadless();
+        var backend = headless;
+        if (RaylibWindow.DisplayAvailable(out var reason))
+        {
+            _window = RaylibWindow.Open("city bench", 540, 960);
+            _window.SetTargetFrameRate(0);
+            _renderer = new SceneRenderer();
+            _window.DrawingScene += _renderer.DrawCameras;
+            backend = new PlatformBackend(_window, _window, headless.Input, headless.Audio, headless.Fonts);
+        }
+        else
+        {
+            Console.WriteLine("CityWindowBenchmarks: " + reason);
+        }
+
+        _host = new GameHost(new GameHostOptions { Backend = backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        CityView view = BenchCity.Open(_host, BenchCity.Model(Size));
+        _camera = view.uiMoveCamOverMap!.mainCamera;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Quit();
+        _renderer?.Dispose();
+        _window?.Dispose();
+    }
+
+    [Benchmark]
+    public void WindowedFrame() => _host.Step();
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        _camera!.enabled = false;
+        _host.Step();
+        _camera.enabled = true;
+    }
+}

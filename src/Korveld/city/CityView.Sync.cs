@@ -1,0 +1,168 @@
+using Engine;
+using Platform;
+
+namespace Korveld;
+
+/// <summary>The city view's answers to the server's model events while it is active.</summary>
+public partial class CityView
+{
+    /// <summary>Requests that failed in a row before the city gives up on the connection.</summary>
+    public const int FailuresBeforeLoader = 3;
+
+    public void CityModelChanged(CityModel newModel)
+    {
+        if (!_active || newModel is null || !Equals(newModel.modelId, _model?.modelId))
+        {
+            return;
+        }
+
+        if (DebugHandler.LogSync)
+        {
+            Debug.Log("CityView.Sync: CityModel");
+        }
+
+        if (Equals(_model, newModel))
+        {
+            return;
+        }
+
+        _cityGrid?.OnModelChanged(newModel);
+        _model = newModel;
+    }
+
+    /// <summary>A changed cell: its obstacle is built or removed first, then the cell is bound again.</summary>
+    public void CityCellModelChanged(CityCellModel newModel)
+    {
+        if (!_active || newModel is null || _model is null)
+        {
+            return;
+        }
+
+        CityCellModel? previous = _model.GetCellModel(newModel.position);
+        if (previous is null)
+        {
+            Debug.LogError("CityView.Sync: null cityCellModel");
+        }
+        else if (!Equals(previous.modelId, newModel.modelId))
+        {
+            return;
+        }
+
+        if (DebugHandler.LogSync)
+        {
+            Debug.Log("CityView - OnModelChanged() cityCellModel: " + newModel);
+        }
+
+        CityObstacleModel? newObstacle = GetCityObstacleModel(newModel);
+        CityObstacleModel? previousObstacle = GetCityObstacleModel(previous);
+        if (newObstacle is not null)
+        {
+            Build(newObstacle);
+        }
+        else if (previousObstacle is not null)
+        {
+            OnModelUnregistered(previousObstacle);
+        }
+
+        _model.UpdateModel(newModel);
+        if (newModel.position is { } at)
+        {
+            _cityGrid?.OnModelChanged(at, previous, newModel);
+        }
+    }
+
+    public void PlayerModelChanged(PlayerModel newModel)
+    {
+        if (!_active || newModel is null)
+        {
+            return;
+        }
+
+        if (DebugHandler.LogSync)
+        {
+            Debug.Log("CityView - OnModelChanged() playerModel");
+        }
+
+        foreach (CityObject found in environments.Values)
+        {
+            found.SetOwnerId(newModel.modelId as PlayerModelId);
+        }
+    }
+
+    public void FogModelChanged(CityFogModel newModel)
+    {
+        if (!_active)
+        {
+            return;
+        }
+
+        if (DebugHandler.LogSync)
+        {
+            Debug.Log("CityView - OnModelChanged() cityFog");
+        }
+
+        _cityGrid?.OnModelChanged(newModel);
+    }
+
+    /// <summary>A building that appears is built, unless the very same model is shown already.</summary>
+    public void BuildingModelAppeared(CityBuildingModel newModel)
+    {
+        if (!_active || newModel?.modelId is not { } id)
+        {
+            return;
+        }
+
+        if (GetBuilding(id) is { model: { } shown } && Equals(shown, newModel))
+        {
+            return;
+        }
+
+        Build(newModel);
+    }
+
+    public void OnModelChanged(CityTerraformsModel terraforms)
+    {
+        if (!_active || _model is null)
+        {
+            return;
+        }
+
+        _model.terraforms = terraforms;
+        _cityGrid?.ForEach(cell => cell.SyncTerraformProcess(terraforms?.Get(cell.position)));
+    }
+
+    /// <summary>A building the server removed lets go of its cells and leaves the scene.</summary>
+    public void OnModelUnregistered(CityBuildingModel buildingModel)
+    {
+        if (buildingModel?.modelId is not { } id || GetBuilding(id) is not { } building)
+        {
+            return;
+        }
+
+        environments.Remove(id);
+        Release(building);
+    }
+
+    public void OnModelUnregistered(CityObstacleModel obstacleModel)
+    {
+        if (obstacleModel?.modelId is not { } id || !GetObstacle(id, out CityObjectObstacle? obstacle))
+        {
+            return;
+        }
+
+        environments.Remove(id);
+        Release(obstacle!);
+    }
+
+    /// <summary>After more than three failed requests in a row the push session is forgotten and the game starts over.</summary>
+    public void OnServerConnectionError(int errorCount)
+    {
+        if (!_active || errorCount <= FailuresBeforeLoader)
+        {
+            return;
+        }
+
+        The.webSocketManager.ClearSessionId();
+        The.viewManager.GotoView(ViewKind.Loader, null);
+    }
+}

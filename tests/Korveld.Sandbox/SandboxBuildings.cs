@@ -1,0 +1,198 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// The building side of the sandbox game: the configured jobs of every kind, a damaged house, a farm whose
+/// default job is the upgrade, a countdown over the castle, and the upgrade itself. A click on
+/// "building.upgrade" answers the building under construction for a few seconds; when they are over a push
+/// sets it back to OK one level up. The job-update call is answered with "all went well".
+/// </summary>
+public static class SandboxBuildings
+{
+    public const string UpgradeJobId = "building.upgrade";
+    public const string InfoJobId = "building.info";
+
+    /// <summary>The building whose upgrade is its default job (the farm).</summary>
+    public const long DefaultJobBuilding = 2;
+
+    /// <summary>The damaged building (the house).</summary>
+    public const long DamagedBuilding = 6;
+
+    /// <summary>The building that carries the countdown decoration (the castle).</summary>
+    public const long CountdownBuilding = 1;
+
+    /// <summary>The ids the pushed records' binary layouts start from, clear of the other answers' layouts.</summary>
+    public const int PushSchemaIds = 1900;
+
+    /// <summary>Seconds an upgrade takes in the sandbox.</summary>
+    public static int UpgradeSeconds { get; set; } = 4;
+
+    // The level each upgraded building reached, so a second upgrade goes one further.
+    private static readonly ConcurrentDictionary<(SandboxServer Server, long Building), int> Levels = new();
+
+    /// <summary>The jobs every building kind offers, in ring order.</summary>
+    public static JsonArray Jobs() => new(
+        new JsonObject { ["jobId"] = UpgradeJobId, ["icon"] = "BUILDING_UPGRADE" },
+        new JsonObject { ["jobId"] = InfoJobId, ["icon"] = "BUILDING_INFO" });
+
+    /// <summary>Adds a building's own extras: damage for the house, the default upgrade for the farm.</summary>
+    public static void Extras(JsonObject building, long id)
+    {
+        if (id == DamagedBuilding)
+        {
+            building["damage"] = 40;
+        }
+
+        if (id == DefaultJobBuilding)
+        {
+            var states = building["jobStates"] as JsonObject ?? new JsonObject();
+            states["jobList"] = new JsonArray(new JsonObject { ["state"] = "Default", ["jobId"] = UpgradeJobId, ["icon"] = "BUILDING_UPGRADE" });
+            building["jobStates"] = states;
+        }
+    }
+
+    /// <summary>The tasks that follow the city view: the castle's countdown decoration.</summary>
+    public static JsonObject CountdownTask(long cityId) => new()
+    {
+        ["_t"] = "TaskDecorateModel",
+        ["buildingId"] = BuildingId(CountdownBuilding, cityId),
+        ["decorator"] = new JsonObject { ["_t"] = "BuildingCountdownDecorator", ["title"] = "festival", ["secondsRemaining"] = 300, ["totalSeconds"] = 600 },
+    };
+
+    /// <summary>
+    /// Answers the upgrade job click and the job-update call; other jobs go on to the earlier handler. The
+    /// binary layouts of the pushed end of an upgrade are added to the set-up answer's schema set.
+    /// </summary>
+    public static void Install(SandboxServer server, string setupSchemasJson)
+    {
+        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
+        server.SetDefault("rest/building/updateJobs", SandboxReply.Json(SandboxGame.Ok));
+        server.AddHandler("rest/ui/jobClick", request => Upgrade(server, request.BodyText));
+    }
+
+    /// <summary>The schema set with the layouts of the upgrade's pushed records added.</summary>
+    public static string WithPushSchemas(string schemasJson)
+    {
+        var merged = JsonNode.Parse(schemasJson)!.AsObject();
+        (string pushSchemas, _) = SandboxCity.ToTav(Finished(Building(CountdownBuilding, SandboxCity.CityId, null)!, 1), PushSchemaIds);
+        foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
+        {
+            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
+        }
+
+        return merged.ToJsonString();
+    }
+
+    /// <summary>The building of the generated city with the id, or none.</summary>
+    public static JsonObject? Building(long id, long cityId, int? level)
+    {
+        var tasks = SandboxCity.ViewAnswer(cityId: cityId)["tasks"]!.AsArray();
+        foreach (JsonNode? task in tasks)
+        {
+            if (task?["_t"]?.GetValue<string>() != "TaskCityView")
+            {
+                continue;
+            }
+
+            foreach (JsonNode? building in task["model"]!["buildings"]!.AsArray())
+            {
+                if (building?["modelId"]?["buildingId"]?.GetValue<long>() == id)
+                {
+                    var copy = building.DeepClone().AsObject();
+                    if (level is { } reached)
+                    {
+                        copy["level"] = reached;
+                    }
+
+                    return copy;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static SandboxReply? Upgrade(SandboxServer server, string body)
+    {
+        (string? jobId, long buildingId, long cityId) = Read(body);
+        if (jobId != UpgradeJobId || Building(buildingId, cityId, null) is not { } shown)
+        {
+            return null;
+        }
+
+        int level = Levels.GetOrAdd((server, buildingId), shown["level"]?.GetValue<int>() ?? 0);
+        JsonObject building = Building(buildingId, cityId, level)!;
+        building["state"] = "BUILDING";
+        building["seconds"] = UpgradeSeconds;
+        building["secondsMax"] = UpgradeSeconds;
+        building.Remove("jobStates");
+        var answer = new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
+        Levels[(server, buildingId)] = level + 1;
+        JsonObject done = Finished(Building(buildingId, cityId, level + 1)!, level + 1);
+        _ = PushLater(server, done);
+        return SandboxReply.Json(answer.ToJsonString());
+    }
+
+    // The finished building: OK, one level up, without the job states the click used.
+    private static JsonObject Finished(JsonObject building, int level)
+    {
+        building["level"] = level;
+        building.Remove("state");
+        building.Remove("seconds");
+        building.Remove("secondsMax");
+        building.Remove("jobStates");
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
+    }
+
+    private static async System.Threading.Tasks.Task PushLater(SandboxServer server, JsonObject done)
+    {
+        await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(UpgradeSeconds));
+        (_, byte[] payload) = SandboxCity.ToTav(done, PushSchemaIds);
+        try
+        {
+            await server.PushBinaryAsync(payload);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The sandbox stopped before the upgrade was over.
+        }
+    }
+
+    private static JsonObject BuildingId(long id, long cityId) => new() { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId };
+
+    private static (string? JobId, long BuildingId, long CityId) Read(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("jobId", out JsonElement job) || job.ValueKind != JsonValueKind.String)
+            {
+                return (null, 0, 0);
+            }
+
+            long building = 0, city = SandboxCity.CityId;
+            if (root.TryGetProperty("modelId", out JsonElement id) && id.ValueKind == JsonValueKind.Object)
+            {
+                if (id.TryGetProperty("buildingId", out JsonElement b) && b.TryGetInt64(out long parsed))
+                {
+                    building = parsed;
+                }
+
+                if (id.TryGetProperty("cityId", out JsonElement c) && c.TryGetInt64(out long parsedCity))
+                {
+                    city = parsedCity;
+                }
+            }
+
+            return (job.GetString(), building, city);
+        }
+        catch (JsonException)
+        {
+            return (null, 0, 0);
+        }
+    }
+}

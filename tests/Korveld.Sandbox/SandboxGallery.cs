@@ -1,0 +1,165 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// A development job of the castle that opens a gallery of every value field with live values, a few of them
+/// deliberately wrong (a format missing an argument, a Roman 4000, a date beyond the calendar, an unknown image
+/// type, a drop-down index outside its options). Its submit logs the answers and refills the popup; its
+/// refresh-in field asks for fresh content once, which comes back with the refresh counted.
+/// </summary>
+public static class SandboxGallery
+{
+    public const string JobId = "dev.gallery";
+    public const string PopupType = "field_gallery";
+    public const string PopupId = "gallery";
+
+    private static int _refreshes;
+    private static int _submits;
+
+    /// <summary>The castle's job list entry that offers the gallery.</summary>
+    public static JsonObject Job() => new() { ["state"] = "Enabled", ["jobId"] = JobId, ["eventCount"] = 0 };
+
+    /// <summary>What the server answered last for the gallery's submit, for tests; none before the first.</summary>
+    public static string? LastAnswers { get; private set; }
+
+    public static void Install(SandboxServer server)
+    {
+        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(Text(request.BodyText, "jobId"), StringComparison.Ordinal)
+            ? SandboxReply.Json(Opening(Volatile.Read(ref _refreshes)).ToJsonString())
+            : null);
+        server.AddHandler("rest/ui/panelRefresh", request => PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal)
+            ? SandboxReply.Json(Refreshed(Interlocked.Increment(ref _refreshes)).ToJsonString())
+            : null);
+        server.AddHandler("rest/ui/panelSubmit", request =>
+        {
+            if (!PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            string body = request.BodyText;
+            LastAnswers = body;
+            int submits = Interlocked.Increment(ref _submits);
+            Console.WriteLine("gallery submit " + submits + ": " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
+            return SandboxReply.Json(Form(Volatile.Read(ref _refreshes), -1, submits).ToJsonString());
+        });
+    }
+
+    /// <summary>
+    /// The gallery's texts (with the one text of the game's table, which a text table replaces) and the unit
+    /// configuration the troop panel reads come before the popup.
+    /// </summary>
+    public static JsonObject Opening(int refreshes) => new()
+    {
+        ["_t"] = "TaskSequence",
+        ["tasks"] = new JsonArray(
+            new JsonObject
+            {
+                ["_t"] = "TaskTranslations",
+                ["language"] = "English",
+                ["translations"] = new JsonObject { ["popup.close"] = "Close", ["gallery.greeting"] = "Hi {0}, {1}", ["gallery.north"] = "the North" },
+                ["supportedLanguages"] = new JsonArray("English"),
+            },
+            new JsonObject
+            {
+                ["_t"] = "TaskConfigsTroop",
+                ["configs"] = new JsonArray(new JsonObject { ["type"] = "archer", ["image"] = "archer", ["baseAttack"] = 6, ["range"] = 4, ["hitpoints"] = 30, ["attackBonus"] = new JsonObject { ["CAVALRY"] = 20 } }),
+            },
+            Form(refreshes, 1500)),
+    };
+
+    /// <summary>The refreshed form, then a delivery of wood: the wood row turns met from the stock alone.</summary>
+    public static JsonObject Refreshed(int refreshes)
+    {
+        JsonObject resources = SandboxCity.Resources();
+        resources["current"]!["map"]!["WOOD"] = 120;
+        resources["maximum"]!["map"]!["WOOD"] = 500;
+        return new JsonObject
+        {
+            ["_t"] = "TaskSequence",
+            ["tasks"] = new JsonArray(Form(refreshes, -1), new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(resources) }),
+        };
+    }
+
+    /// <summary>The gallery form: one member per field of the template; the wood is there once the refresh delivered it.</summary>
+    public static JsonObject Form(int refreshes, int refreshInMs, int submits = 0) => new()
+    {
+        ["_t"] = "TaskPopup",
+        ["popupType"] = PopupType,
+        ["popupId"] = PopupId,
+        ["title"] = submits == 0 ? "Field gallery" : "Answers received: " + submits,
+        ["refreshes"] = refreshes,
+        ["refreshIn"] = refreshInMs,
+        ["reference"] = "gallery.row",
+        ["grouped"] = 1234567.8,
+        ["translated"] = new JsonObject { ["key"] = "gallery.greeting", ["translate"] = true, ["values"] = new JsonArray("Ann", "gallery.north"), ["translateValues"] = true },
+        ["formatted"] = 250,
+        ["badFormat"] = "left alone",
+        ["roman"] = 14,
+        ["badRoman"] = 4000,
+        ["exact"] = 16777217,
+        ["long"] = 9876543210L,
+        ["duration"] = 3725,
+        ["date"] = 1719997500000L,
+        ["badDate"] = 9e18,
+        ["bounded"] = new JsonObject { ["min"] = 0, ["max"] = 10, ["current"] = 3 },
+        ["endsAt"] = 3600,
+        ["byKey"] = "north",
+        ["countdown"] = 90,
+        ["progress"] = 0.65,
+        ["resourceIcon"] = new JsonObject { ["image"] = "wood", ["type"] = "ResourceIcon" },
+        ["unitIcon"] = new JsonObject { ["image"] = "archer", ["type"] = "UnitIcon" },
+        ["statIcon"] = new JsonObject { ["image"] = "ATTACK", ["type"] = "HeroStat" },
+        ["badImage"] = new JsonObject { ["image"] = "wood", ["type"] = "Banana" },
+        ["city"] = new JsonObject { ["type"] = "castle", ["attitude"] = "owner" },
+        ["gradient"] = new JsonObject { ["min"] = "#D03020", ["max"] = "#2040D0" },
+        ["signPlus"] = 5,
+        ["signMinus"] = -3,
+        ["outcome"] = "won",
+        ["medal"] = "silver",
+        ["unlocked"] = false,
+        ["canBuy"] = false,
+        ["visible"] = true,
+        ["usable"] = "yes",
+        ["woodNeeded"] = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "WOOD", ["resourceAmount"] = 98, ["isMissing"] = refreshes == 0 },
+        ["stoneNeeded"] = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "STONE", ["resourceAmount"] = 300, ["isMissing"] = true },
+        ["buildingNeeded"] = new JsonObject { ["requirementType"] = "BUILDING", ["buildingType"] = "townhall", ["buildingLevel"] = 3 },
+        ["slider"] = new JsonObject { ["min"] = 0, ["max"] = 10, ["current"] = 4 },
+        ["tick"] = true,
+        ["group"] = 1,
+        ["region"] = new JsonObject { ["options"] = new JsonArray("North", "South", "East"), ["value"] = 1 },
+        ["badRegion"] = new JsonObject { ["options"] = new JsonArray("A", "B"), ["value"] = 5 },
+        ["name"] = "Korveld",
+        ["tabA"] = new JsonObject { ["title"] = "A" },
+        ["tabB"] = new JsonObject { ["title"] = "B", ["selected"] = true },
+        ["building"] = new JsonObject { ["type"] = "townhall", ["style"] = "stone" },
+        ["troop"] = "archer",
+        ["badge"] = "coin",
+        ["hero"] = new JsonObject
+        {
+            ["hero"] = new JsonObject { ["stats"] = new JsonObject { ["points"] = 3 } },
+            ["points"] = 3,
+            ["skills"] = new JsonArray(
+                new JsonObject { ["name"] = "Swordplay", ["raiseSkillCost"] = 2, ["knowledge"] = 1 },
+                new JsonObject { ["name"] = "Logistics", ["raiseSkillCost"] = 5, ["knowledge"] = 2 }),
+        },
+        ["submit"] = "send",
+    };
+
+    private static string? Text(string body, string member)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
+                ? value.GetString()
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>The shipped city in a window against the loopback sandbox: real clicks on the castle and on its ring.</summary>
+[Trait("Category", "Window")]
+public sealed class CityTapWindowTests
+{
+    [WindowedFact]
+    public void ClickingTheCastleOpensItsRingAndARingButtonSendsItsJobForTheCastle()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(sandbox);
+        SandboxGame.Install(sandbox);
+        SandboxStore.Install(sandbox);
+        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.Frames(10);
+            var city = (CityView)The.viewManager.currentView!;
+            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+            Pixels before = client.Capture();
+            Assert.True(before.DistinctColours() > 10, "the city frame is flat");
+
+            // A real click on the castle's projected point: the tap selects it and opens its ring.
+            Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
+            (int cx, int cy) = WindowPoint(new Vector2(screen.X, screen.Y));
+            using (client.Click(cx, cy))
+            {
+                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+            }
+
+            client.Frames(10);
+            SelectionButtons ring = SelectionButtons.Singleton!;
+            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId], ring.buttons.Select(b => b.buttonId));
+            SelectionButton upgrade = ring.buttons[0];
+            (int bx, int by) = WindowPoint(Centre(upgrade));
+            Pixels open = client.Capture();
+            Assert.False(Pixels.Near(before.At(bx, by), open.At(bx, by), 0.1f), "nothing drawn at the ring button: " + open.At(bx, by));
+
+            // A real click on that button sends its job for the castle.
+            sandbox.ClearLog();
+            using (client.Click(bx, by))
+            {
+                StepUntil(client, () => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
+            }
+
+            SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
+            Assert.Contains("\"jobId\":\"" + SandboxBuildings.UpgradeJobId + "\"", click.BodyText, StringComparison.Ordinal);
+            Assert.Contains("\"buildingId\":" + castle.modelId!.buildingId, click.BodyText, StringComparison.Ordinal);
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+            GuiStateCityDefault.selectedBuilding = null;
+        }
+    }
+
+    // Screen points count from the bottom-left; window points from the top-left.
+    private static (int X, int Y) WindowPoint(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
+
+    private static Vector2 Centre(SelectionButton button)
+    {
+        var corners = new Vector3[4];
+        button.rectTransform!.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    /// <summary>Steps frames in real time, so that replies and clicks arrive, until the condition holds.</summary>
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            client.Host.Step();
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>
+/// The field gallery from the sandbox in a real window: every field lies inside the popup's content, the
+/// gradient's two ends differ, and a real click on its submit sends the answers.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class GalleryWindowTests
+{
+    [WindowedFact]
+    public void TheGalleryShowsEveryFieldInsideItsContentAndARealClickSubmitsIt()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        GuiPanel.anticipant = null;
+        IngamePopup.anticipant = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(540, 960, development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxGame.Install(sandbox);
+        SandboxPopups.Install(sandbox);
+        SandboxGallery.Install(sandbox);
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            StepUntil(client, () => login.uiButtonRegister!.interactable);
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => The.viewManager.currentView is CityView);
+            client.Frames(10);
+
+            The.serverManager.ClickJobButton(SandboxGallery.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
+            StepUntil(client, () => AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out _));
+            AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out GenericGuiPopup? popup);
+            StepUntil(client, () => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+
+            // After the one refresh the wood delivered turns its row met.
+            var wood = Field<GuiPanelResourceRequirement>(popup!, "woodNeeded");
+            StepUntil(client, () => wood.CanPurchase);
+            client.Frames(3);
+            Pixels frame = client.Capture();
+            Assert.True(frame.DistinctColours() > 16, "the gallery frame is flat");
+
+            Rect content = RectTransformUtility.ScreenRect(popup!.transform.Find("Content")!.GetComponent<RectTransform>()!);
+            int fields = 0;
+            foreach (GuiField field in popup.transform.Find("Content")!.GetComponentsInChildren<GuiField>(false))
+            {
+                if (field.GetComponent<RectTransform>() is not { } rect)
+                {
+                    continue;
+                }
+
+                Rect box = RectTransformUtility.ScreenRect(rect);
+                Assert.True(
+                    box.xMin >= content.xMin - 0.5f && box.xMax <= content.xMax + 0.5f && box.yMin >= content.yMin - 0.5f && box.yMax <= content.yMax + 0.5f,
+                    field + " at " + box + " lies outside the content " + content);
+                fields++;
+            }
+
+            Assert.True(fields > 40, "only " + fields + " fields are shown");
+
+            // The gradient runs from red to blue: its two ends differ in colour.
+            Rect gradient = RectTransformUtility.ScreenRect(Field<GuiFieldGradient>(popup, "gradient").GetComponent<RectTransform>()!);
+            Color top = frame.At((int)gradient.center.X, client.Window.Height - (int)(gradient.yMax - 3f));
+            Color bottom = frame.At((int)gradient.center.X, client.Window.Height - (int)(gradient.yMin + 3f));
+            Assert.False(Pixels.Near(top, bottom, 0.2f), "the gradient's ends are " + top + " and " + bottom);
+
+            Rect submit = RectTransformUtility.ScreenRect(popup.transform.Find("Submit")!.GetComponent<RectTransform>()!);
+            using (Process click = client.Click((int)submit.center.X, client.Window.Height - (int)submit.center.Y))
+            {
+                StepUntil(client, () => sandbox.Requests.Any(r => r.Path == "rest/ui/panelSubmit") && click.HasExited);
+            }
+
+            StepUntil(client, () => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
+            client.Frames(3);
+            client.Capture();
+            Assert.Contains("\"buttonId\":\"send\"", sandbox.Requests.First(r => r.Path == "rest/ui/panelSubmit").BodyText, StringComparison.Ordinal);
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+        }
+    }
+
+    private static T Field<T>(GenericGuiPopup popup, string entityId)
+        where T : GuiEntity => popup.GetComponentsInChildren<T>(true).Single(f => f.entityId == entityId);
+
+    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            client.Host.Step();
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.SceneRendering;
+
+public class DrawOrderTests
+{
+    private static MeshRenderer Mesh(string name, Vector3 at, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = Platform.Mesh.CreateQuad();
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    private static SpriteRenderer Sprite(string name, Vector3 at, int order = 0)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void Blended_meshes_join_the_sprites_by_queue_then_sorting_then_far_to_near_and_opaque_ones_group_by_material()
+    {
+        TestHost.Fresh();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var stone = new Material("Lit") { color = Color.gray, renderQueue = 2000 };
+        var ground = new Material("Lit") { color = Color.green, renderQueue = 1000 };
+        var overlay = new Material("Unlit/Transparent") { color = new Color(1, 1, 1, 0.25f), renderQueue = 3100 };
+        var glass = new Material("Lit") { color = new Color(1, 1, 1, 0.5f), renderQueue = 2000 };
+
+        var wall = Mesh("wall", new Vector3(0, 0, 5), stone);
+        var floor = Mesh("floor", new Vector3(0, 0, 9), ground);
+        var wall2 = Mesh("wall2", new Vector3(1, 0, 5), stone);
+        var hex = Mesh("hex", new Vector3(0, 0, 2), overlay);
+        var window = Mesh("window", new Vector3(0, 0, 3), glass);
+        var near = Sprite("near sprite", new Vector3(0, 0, 1));
+        var far = Sprite("far sprite", new Vector3(0, 0, 8));
+        var top = Sprite("top sprite", new Vector3(0, 0, 20), order: 5);
+        var clear = Mesh("clear", new Vector3(0, 0, 4), new Material("Unlit/Transparent") { color = new Color(1, 1, 1, 0), renderQueue = 3100 });
+        var faded = Sprite("faded sprite", new Vector3(0, 0, 6));
+        faded.color = Color.clear;
+
+        var order = new DrawOrder();
+        order.Gather(camera, Vector3.Zero);
+
+        Assert.Equal(new[] { ground, stone }, order.OpaqueMaterials);
+        Assert.Equal(new[] { wall, wall2 }, order.Group(stone));
+        // The half-clear glass sits in queue 2000 but blends, so it goes first among the blended; the faint hex
+        // overlay in queue 3100 comes after every sprite of queue 3000, however near they are. Fully clear ones
+        // are left out.
+        Assert.Equal(new Renderer[] { window, far, near, top, hex }, order.Sorted.Select(e => e.Renderer));
+        Assert.DoesNotContain(floor, order.Sorted.Select(e => e.Renderer));
+        Assert.DoesNotContain(clear, order.Sorted.Select(e => e.Renderer));
+        Assert.DoesNotContain(faded, order.Sorted.Select(e => e.Renderer));
+    }
+}

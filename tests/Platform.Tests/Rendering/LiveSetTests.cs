@@ -1,0 +1,26 @@
+using Platform;
+
+namespace Platform.Tests.SceneRendering;
+
+public class LiveSetTests
+{
+    [Fact]
+    public void Enabled_renderers_stay_in_enabling_order_once_each_through_toggles_and_destruction()
+    {
+        TestHost.Fresh();
+        var renderers = Enumerable.Range(0, 2000).Select(i => new GameObject("r" + i).AddComponent<SpriteRenderer>()).ToList();
+
+        renderers[5].enabled = true; // already enabled: no second entry
+        renderers[10].enabled = false;
+        renderers[10].enabled = true; // re-enabled: moves to the end
+        EngineObject.DestroyImmediate(renderers[20].gameObject);
+        renderers[30].enabled = false;
+
+        var expected = renderers.Where((_, i) => i is not (10 or 20 or 30)).Append(renderers[10]).ToList();
+        Assert.Equal(expected, Renderer.Drawn);
+
+        renderers[30].enabled = true;
+        Assert.Same(renderers[30], Renderer.Drawn[^1]);
+        Assert.Equal(Renderer.Drawn.Count, Renderer.Drawn.Distinct().Count());
+    }
+}

@@ -141,16 +141,37 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public ICollection<string> GetKeys() => values.Keys;
 
-    public IEnumerator<KeyValuePair<string, JsonValue>> GetEnumerator()
-    {
-        for (var i = 0; i < values.Count; i++)
-        {
-            var value = JsonSlot.ValueOf(ref values.ValueAt(i));
-            yield return new KeyValuePair<string, JsonValue>(values.KeyAt(i), value!);
-        }
-    }
+    /// <summary>A struct, so that walking a tree allocates nothing per object.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<KeyValuePair<string, JsonValue>> IEnumerable<KeyValuePair<string, JsonValue>>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<KeyValuePair<string, JsonValue>>
+    {
+        private readonly JsonObject owner;
+        private int at;
+
+        internal Enumerator(JsonObject owner)
+        {
+            this.owner = owner;
+            at = -1;
+        }
+
+        public readonly KeyValuePair<string, JsonValue> Current =>
+            new(owner.values.KeyAt(at), JsonSlot.ValueOf(ref owner.values.ValueAt(at))!);
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < owner.values.Count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 
     // ---- writing ----
 
@@ -982,16 +1003,36 @@ public sealed class JsonArray : IEnumerable<JsonValue>
         At(count) = default;
     }
 
-    public IEnumerator<JsonValue> GetEnumerator()
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var value = JsonSlot.ValueOf(ref At(i));
-            yield return value!;
-        }
-    }
+    /// <summary>A struct, so that walking a tree allocates nothing per array.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<JsonValue> IEnumerable<JsonValue>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<JsonValue>
+    {
+        private readonly JsonArray owner;
+        private int at;
+
+        internal Enumerator(JsonArray owner)
+        {
+            this.owner = owner;
+            at = -1;
+        }
+
+        public readonly JsonValue Current => JsonSlot.ValueOf(ref owner.At(at))!;
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < owner.count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 
     public override string ToString()
     {

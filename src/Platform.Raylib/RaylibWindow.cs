@@ -149,6 +149,48 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         FullScreen = fullScreen;
     }
 
+    // The library cannot pick a display rate: the size and mode change and the display keeps its own rate.
+    public void SetResolution(int width, int height, bool fullScreen, int refreshRate) => SetResolution(width, height, fullScreen);
+
+    // The library names one mode per monitor (its desktop mode), so the list offers each monitor's mode and the
+    // common smaller sizes that fit in it, at that monitor's rate.
+    private static readonly (int Width, int Height)[] CommonSizes = [(1024, 768), (1280, 720), (1280, 1024), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    public IReadOnlyList<Resolution> Resolutions
+    {
+        get
+        {
+            var modes = new List<Resolution>();
+            var count = Raylib_cs.Raylib.GetMonitorCount();
+            for (var m = 0; m < count; m++)
+            {
+                var w = Raylib_cs.Raylib.GetMonitorWidth(m);
+                var h = Raylib_cs.Raylib.GetMonitorHeight(m);
+                var rate = Raylib_cs.Raylib.GetMonitorRefreshRate(m);
+                foreach (var (cw, ch) in CommonSizes)
+                {
+                    if (cw <= w && ch <= h)
+                    {
+                        modes.Add(new Resolution(cw, ch, rate));
+                    }
+                }
+
+                modes.Add(new Resolution(w, h, rate));
+            }
+
+            return modes.Distinct().OrderBy(r => r.width * r.height).ThenBy(r => r.refreshRate).ToList();
+        }
+    }
+
+    public Resolution CurrentResolution
+    {
+        get
+        {
+            var rate = Raylib_cs.Raylib.GetMonitorCount() > 0 ? Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()) : 0;
+            return new Resolution(Width, Height, rate);
+        }
+    }
+
     /// <summary>Waits a moment without drawing, then takes in the system's events (focus, close, resize).</summary>
     public void Idle()
     {

@@ -48,8 +48,14 @@ internal static class Program
         SandboxStore.Install(server);
         SandboxPopups.Install(server);
         SandboxGallery.Install(server);
+        SandboxHud.Install(server);
         var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
         SandboxBuildings.Install(server, schemas);
+        SandboxPlacement.Install(server);
+        SandboxArmy.Install(server, SandboxBuildings.WithPushSchemas(schemas));
+        // Installed last, the fog's set-up answer carries the layouts of every pushed record: the upgrade's,
+        // the army's and its own.
+        SandboxFog.Install(server, SandboxArmy.WithPushSchemas(schemas));
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -215,7 +215,7 @@ public static class SandboxCity
                 new JsonObject { ["type"] = "Rock" },
                 new JsonObject { ["type"] = "Plains" },
                 new JsonObject { ["type"] = "Tree" }),
-            ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }),
+            ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }, new JsonObject { ["jobId"] = "tile.sand.grass", ["tileType"] = "SAND" }),
             ["terraforms"] = new JsonObject
             {
                 ["_t"] = "CityTerraformsModel",
@@ -259,9 +259,16 @@ public static class SandboxCity
                 ["capacityUsed"] = 10.5,
                 ["capacityTotal"] = 50.0,
             };
+            // An own army stands on the first walkable cell of its row from its column on, where a touch can reach it.
+            int column = i % width;
+            while (column < width - 1 && (Low(column, height - 2, width, height) == "WATER" || High(column, height - 2, width, height) != "NONE"))
+            {
+                column++;
+            }
+
             if (own)
             {
-                army["position"] = Pos(i % width, height - 2);
+                army["position"] = Pos(column, height - 2);
             }
 
             army["presentation"] = new JsonObject
@@ -287,8 +294,8 @@ public static class SandboxCity
                     ["path"] = new JsonObject
                     {
                         ["steps"] = new JsonArray(
-                            Step(i % width, height - 2, i % width, height - 1, 2.0),
-                            Step(i % width, height - 3, i % width, height - 2, 1.0)),
+                            Step(column, height - 2, column, height - 1, 2.0),
+                            Step(column, height - 3, column, height - 2, 1.0)),
                     },
                 };
             }
@@ -346,7 +353,7 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["jobs"] = SandboxBuildings.Jobs(),
+            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxBuildings.Jobs(),
             ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),
@@ -405,7 +412,8 @@ public static class SandboxCity
 
         cell["style"] = (x + y) % 3;
         cell["borderMask"] = BorderMask(x, y, width, height);
-        cell["isAccessable"] = low != "WATER" && high == "NONE";
+        // A wood can be walked and cleared; rocks and water cannot.
+        cell["isAccessable"] = low != "WATER" && high != "ROCK";
         cell["canBuild"] = low == "GRASS" && high == "NONE";
         cell["modelId"] = new JsonObject { ["_t"] = "CityCellModelId", ["cityId"] = cityId, ["x"] = x, ["y"] = y };
         return cell;

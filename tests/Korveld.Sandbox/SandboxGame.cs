@@ -18,7 +18,8 @@ public static class SandboxGame
     public const string Schemas =
         "{\"_t\":\"TavSchemasResponse\",\"version\":1,\"schemas\":["
         + "{\"_t\":\"TavSchemaObject\",\"type_id\":1000,\"name\":\"TaskOk\",\"fields\":[]},"
-        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1001,\"name\":\"TaskCommand\",\"fields\":[{\"name\":\"commandId\",\"type_id\":81}]}"
+        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1001,\"name\":\"TaskCommand\",\"fields\":[{\"name\":\"commandId\",\"type_id\":81}]},"
+        + SandboxHud.SettingsSchema
         + "]}";
 
     public const string Ok = "{\"_t\":\"TaskOk\"}";
@@ -29,7 +30,7 @@ public static class SandboxGame
 
     public const string CityAnswer =
         "{\"_t\":\"TaskSequence\",\"tasks\":["
-        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\"},\"supportedLanguages\":[\"English\"]},"
+        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\"},\"supportedLanguages\":[\"English\"]},"
         + "{\"_t\":\"TaskCommand\",\"commandId\":\"cityShown\"}"
         + "]}";
 

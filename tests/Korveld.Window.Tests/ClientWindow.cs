@@ -81,6 +81,21 @@ public sealed class ClientWindow : IDisposable
     /// </summary>
     public Process Click(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
 
+    /// <summary>
+    /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
+    /// so the caller steps frames while it runs.
+    /// </summary>
+    public Process Drag(int x1, int y1, int x2, int y2, int steps = 12, double hold = 0.1)
+    {
+        var moves = new System.Text.StringBuilder();
+        for (int i = 1; i <= steps; i++)
+        {
+            moves.Append(" mousemove --window %1 ").Append(x1 + ((x2 - x1) * i / steps)).Append(' ').Append(y1 + ((y2 - y1) * i / steps)).Append(" sleep 0.05");
+        }
+
+        return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
+    }
+
     public static bool XdotoolAvailable()
     {
         try

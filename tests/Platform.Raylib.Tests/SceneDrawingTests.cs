@@ -337,6 +337,53 @@ public class SceneDrawingTests
     }
 
     [WindowedFact]
+    public void A_blended_textured_mesh_drawn_after_a_sprite_samples_its_texture_at_its_offset()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.backgroundColor = Color.black;
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, 0f, 1f);
+        var sprite = ground.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+        sprite.color = Color.green;
+
+        // Left half red, right half clear; shifted by half its width the halves swap.
+        var halves = new Texture2D(2, 1);
+        halves.SetPixel(0, 0, Color.red);
+        halves.SetPixel(1, 0, Color.clear);
+        var overlay = new GameObject("Overlay");
+        overlay.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateQuad();
+        var material = new Material("Unlit/Transparent") { renderQueue = 3100, mainTexture = halves };
+        overlay.AddComponent<MeshRenderer>().sharedMaterial = material;
+
+        // A small mesh with another texture drawn just before, in the corner: the overlay's triangles must
+        // not join its draw.
+        var corner = new GameObject("Corner");
+        corner.transform.position = new Vector3(-0.9f, 0.9f, 0.5f);
+        corner.transform.localScale = new Vector3(0.1f, 0.1f, 1f);
+        corner.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateQuad();
+        corner.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit/Transparent") { renderQueue = 3000, mainTexture = pixel, color = new Color(0f, 0f, 1f, 0.5f) };
+
+        foreach (var (offset, left, right) in new[] { (0f, Color.red, Color.green), (0.5f, Color.green, Color.red) })
+        {
+            material.mainTextureOffset = new Vector2(offset, 0f);
+            renderer.RenderToTexture(cam);
+            var pixels = renderer.ReadPixels(cam.targetTexture);
+            Assert.Equal((Color32)left, pixels[(32 * 64) + 20]);
+            Assert.Equal((Color32)right, pixels[(32 * 64) + 44]);
+        }
+    }
+
+    [WindowedFact]
     public void Cameras_share_a_target_by_viewport_rectangles_and_draw_only_the_layers_they_see()
     {
         using var window = RaylibWindow.Open("scene test", 64, 64);

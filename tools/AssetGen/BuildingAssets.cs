@@ -180,6 +180,24 @@ internal static partial class Program
             Write("Templates/City/Construction" + size + "x" + size + ".template.json", new JsonObject { ["name"] = "Construction" + size + "x" + size, ["children"] = poles });
         }
 
+        Write("Templates/City/CollectResource.template.json", CollectTemplate("CollectResource", "CollectResourceRenderer", new JsonObject
+        {
+            ["_particles"] = Ref(".", "ParticleSystem"),
+            ["_textAmount"] = Ref("Canvas/Amount", "Text"),
+            ["_icon"] = Ref("Canvas/Icon", "Image"),
+            ["_canvas"] = Ref("Canvas", "Canvas"),
+        }));
+
+        // The units fly low and rise in the middle of their one-second flight.
+        Write("Templates/City/CollectUnits.template.json", CollectTemplate("CollectUnits", "CollectUnitsRenderer", new JsonObject
+        {
+            ["particles"] = Ref(".", "ParticleSystem"),
+            ["textAmount"] = Ref("Canvas/Amount", "Text"),
+            ["icon"] = Ref("Canvas/Icon", "Image"),
+            ["canvas"] = Ref("Canvas", "Canvas"),
+            ["flyCurve"] = Curve((0, 0.5), (0.5, 1.6), (1, 0.5)),
+        }));
+
         Write("Templates/UI/DefaultSelectionButton.template.json", new JsonObject
         {
             ["name"] = "DefaultSelectionButton",
@@ -200,6 +218,27 @@ internal static partial class Program
                 Comp("DestroyInTime", new JsonObject { ["delay"] = 1.2 })),
         });
     }
+
+    /// <summary>A collect effect: a burst of particles and, on a small canvas in the world, the icon and the amount.</summary>
+    private static JsonObject CollectTemplate(string name, string renderer, JsonObject fields) => new()
+    {
+        ["name"] = name,
+        ["components"] = new JsonArray(
+            Comp("ParticleSystem", new JsonObject { ["looping"] = false, ["playOnAwake"] = false, ["duration"] = 0.6, ["startLifetime"] = 0.8, ["startSpeed"] = 1.5, ["startSize"] = 0.12, ["startColor"] = "#FFE082" }),
+            Comp("ParticleSystemRenderer"),
+            Comp(renderer, fields),
+            Comp("DestroyInTime", new JsonObject { ["delay"] = 2 })),
+        ["children"] = new JsonArray(new JsonObject
+        {
+            ["name"] = "Canvas",
+            ["position"] = new JsonArray(0, 1.2, 0),
+            ["scale"] = new JsonArray(0.01, 0.01, 0.01),
+            ["components"] = new JsonArray(UiRect(160, 48), Comp("Canvas", new JsonObject { ["renderMode"] = "WorldSpace" })),
+            ["children"] = new JsonArray(
+                new JsonObject { ["name"] = "Icon", ["components"] = new JsonArray(UiRect(44, 44, position: [-40, 0]), Comp("Image", new JsonObject { ["raycastTarget"] = false })) },
+                new JsonObject { ["name"] = "Amount", ["components"] = new JsonArray(UiRect(90, 44, position: [30, 0]), UiText(string.Empty, 32, "#FFFFFF", "MiddleLeft")) }),
+        }),
+    };
 
     // ---- the city HUD ----
 

@@ -27,7 +27,11 @@ internal static partial class Program
         Meshes();
         CityMaterials();
         CellTemplate();
+        TerraformProcessTemplates();
         Obstacles();
+        PlacementTemplates();
+        HudPopupTemplates();
+        PlayerStatusTemplate();
         CityScene();
     }
 
@@ -38,6 +42,7 @@ internal static partial class Program
         Mesh("Meshes/Hex", Hex(0.5, 0.0));
         Mesh("Meshes/HexPrism", Prism(0.5, 0.1));
         Mesh("Meshes/FlatQuad", FlatQuad(1.0));
+        Mesh("Meshes/QuadFrame", QuadFrame(1.0, 0.05));
         Mesh("Meshes/TreeCrown", Cone(0.34, 0.25, 1.05, 8));
         Mesh("Meshes/TreeTrunk", Box(0.12, 0.3, 0.12, 0.0));
         Mesh("Meshes/Rock", Box(0.6, 0.32, 0.5, 0.0));
@@ -250,6 +255,13 @@ internal static partial class Program
         return o;
     }
 
+    // The terraform overlay's objects are switched on while the mode shows them.
+    private static JsonObject Inactive(JsonObject child)
+    {
+        child["active"] = false;
+        return child;
+    }
+
     private static void CellTemplate()
     {
         var root = new JsonObject
@@ -270,9 +282,10 @@ internal static partial class Program
                 // The ground sprite lies flat, its top toward +z (grid y).
                 Child("Quad", new JsonArray(Comp("SpriteRenderer")), rotation: [90, 0, 0]),
                 MeshChild("Hex", "Meshes/Hex", "Materials/cellHexEmpty", [0, 0.02, 0]),
-                MeshChild("Fog", "Meshes/Hex", "Materials/cellHexFogFull", [0, 0.04, 0], enabled: false),
-                MeshChild("TerraformContent", "Meshes/FlatQuad", "Materials/cellTerraformAvailableContent", [0, 0.03, 0], enabled: false, scale: [0.9, 1, 0.9]),
-                MeshChild("TerraformOutline", "Meshes/FlatQuad", "Materials/cellTerraformAvailableOutline", [0, 0.03, 0], enabled: false),
+                // The fog covers the whole square, so fogged neighbours leave no gaps between them.
+                MeshChild("Fog", "Meshes/FlatQuad", "Materials/cellHexFogFull", [0, 0.04, 0], enabled: false),
+                Inactive(MeshChild("TerraformContent", "Meshes/FlatQuad", "Materials/cellTerraformAvailableContent", [0, 0.035, 0], scale: [0.9, 1, 0.9])),
+                Inactive(MeshChild("TerraformOutline", "Meshes/QuadFrame", "Materials/cellTerraformAvailableOutline", [0, 0.03, 0])),
                 Child("QuadCollider", new JsonArray(Comp("BoxCollider", new JsonObject { ["size"] = new JsonArray(1, 0.1, 1) }))),
                 Child("HexCollider", new JsonArray(Comp("MeshCollider", new JsonObject { ["sharedMesh"] = "Meshes/HexPrism" }, enabled: false))),
                 Child("InfoPanelAnchor", new JsonArray(), [0, 0.5, 0])),
@@ -464,7 +477,7 @@ internal static partial class Program
             new JsonObject
             {
                 ["name"] = "PlayerStatus",
-                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList")),
+                ["components"] = new JsonArray(Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.05, 0.05), ["anchorMax"] = new JsonArray(0.95, 0.12), ["sizeDelta"] = new JsonArray(0, 0) }), Comp("PlayerStatusList", new JsonObject { ["_list"] = Ref("CityCanvas/PlayerStatus", "Transform"), ["_template"] = "Templates/UI/PlayerStatus" }), Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 12, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })),
             },
             new JsonObject
             {
@@ -484,6 +497,16 @@ internal static partial class Program
             });
 
         foreach (var extra in CityHud())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in FogHud())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
         }
@@ -534,7 +557,7 @@ internal static partial class Program
                             ["worldSurroundings"] = surroundingRefs,
                         }),
                         Comp("CityCombat"),
-                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback" }),
+                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
                         Comp("CityGuiLogic", new JsonObject
                         {
                             // Zoomed in (small field of view) the camera looks down less steeply.
@@ -554,6 +577,8 @@ internal static partial class Program
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
+                BuildingPlacerObject(),
+                ArmyPathObject(),
                 EnvironmentRendererObject(),
                 new JsonObject
                 {

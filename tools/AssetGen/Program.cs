@@ -43,9 +43,10 @@ internal static partial class Program
     {
         var canvas = new List<string> { "question", "icon_item_artifact", "location_icon_missing", "not_found" };
         canvas.AddRange(Enum.GetNames<ResourceKind>().Select(n => "resource-" + n.ToLowerInvariant()));
-        canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing" }
+        canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing", "advance", "move", "cancel", "attack", "attack_cell", "load", "unload" }
             .Select(s => "selection_button_icon_" + s));
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
+        canvas.AddRange(TerraformServiceIcons.Select(s => "selection_button_icon_terraform_" + s));
         foreach (var city in new[] { "castle", "town", "village" })
         {
             foreach (var attitude in Enum.GetNames<AttitudeKind>())
@@ -279,8 +280,8 @@ internal static partial class Program
     [
         ("cellHexAllySelected", "#3FD46ACC"), ("cellHexAllyUnselected", "#3FA45A99"), ("cellHexEmpty", "#FFFFFF55"),
         ("cellHexEnemy", "#E0443ACC"), ("cellHexMixed", "#E0A63ACC"), ("cellHexLocked", "#30303099"), ("cellHexFogFull", "#101018EE"),
-        ("cellTerraformAvailableContent", "#4FC3F755"), ("cellTerraformAvailableOutline", "#4FC3F7FF"),
-        ("cellTerraformUnavailableContent", "#E5737355"), ("cellTerraformUnavailableOutline", "#E57373FF"),
+        ("cellTerraformAvailableContent", "#4FC3F799"), ("cellTerraformAvailableOutline", "#4FC3F7FF"),
+        ("cellTerraformUnavailableContent", "#E5737399"), ("cellTerraformUnavailableOutline", "#E57373FF"),
         ("placementAvailable", "#66BB6A99"), ("placementUnavailable", "#EF535099"),
         ("placementAvailableForMesh", "#66BB6A99"), ("placementUnavailableForMesh", "#EF535099"),
     ];
@@ -290,8 +291,17 @@ internal static partial class Program
         foreach (var (name, colour) in CellMaterials)
         {
             // Overlays blend over the ground sprites, so they sort after them.
-            Write("Materials/" + name + ".mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue });
+            var material = new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue };
+            if (name.StartsWith("cellTerraform", StringComparison.Ordinal) && name.EndsWith("Content", StringComparison.Ordinal))
+            {
+                // The striped content scrolls its lines through the texture offset.
+                material["mainTexture"] = TerraformStripes;
+            }
+
+            Write("Materials/" + name + ".mat.json", material);
         }
+
+        TerraformStripesTexture();
 
         Write("Materials/spritesDefault.mat.json", new JsonObject { ["shader"] = "Sprites/Default" });
         Write("Materials/spritesGrayscale.mat.json", new JsonObject { ["shader"] = "UI/Grayscale" });
@@ -339,14 +349,11 @@ internal static partial class Program
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
-        Template("Templates/City/CollectResource", "CollectResource", Components(("CollectResourceRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
-        Template("Templates/City/CollectUnits", "CollectUnits", Components(("CollectUnitsRenderer", null), ("DestroyInTime", new JsonObject { ["delay"] = 2 })));
         Template("Templates/UI/SelectionButton", "SelectionButton", Components(("Image", null), ("Button", null)));
         Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
-        Template("Templates/City/VirtualBuilding", "VirtualBuilding", Components(("VirtualBuilding", null), ("SpriteRenderer", new JsonObject { ["color"] = "#FFFFFF88" })));
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));

@@ -9,7 +9,7 @@ namespace Korveld;
 /// One cell of the city grid in the scene: binds its model, draws its ground sprite and overlays, offers the
 /// colliders that taps hit in each mode, knows the city object standing on it and stacks the armies there.
 /// </summary>
-public class CityCell : BaseBehaviour
+public partial class CityCell : BaseBehaviour
 {
     public static MaterialPropertyBlock? propertyBlock;
 
@@ -25,9 +25,6 @@ public class CityCell : BaseBehaviour
     public MeshRenderer? _terraformOutline;
     public Transform? _infoPanelPosition;
     public ArmyCountInfoPanel? _infoPanelTemplate;
-
-    /// <summary>Raised with the new state when the cell's fog changes.</summary>
-    public event Action<CityFogState>? OnFogStateChanged;
 
     public CityObject? _environment;
     public Dictionary<AttitudeKind, List<CityArmy>>? cachedCombatEntitiesSortedByAttitude;
@@ -84,9 +81,6 @@ public class CityCell : BaseBehaviour
         set => _isTerraforming = value;
     }
 
-    /// <summary>The fog of war over the cell as the city grid last set it.</summary>
-    public CityFogState fogState => _fogState;
-
     /// <summary>The display mode: only the collider of the mode answers taps, and the hex colouring follows.</summary>
     public CellMode cellMode
     {
@@ -106,18 +100,6 @@ public class CityCell : BaseBehaviour
 
             RefreshHexColoring();
         }
-    }
-
-    /// <summary>Takes a fog state that differs from the current one and announces it.</summary>
-    public void SetFogState(CityFogState state)
-    {
-        if (state == _fogState)
-        {
-            return;
-        }
-
-        _fogState = state;
-        OnFogStateChanged?.Invoke(state);
     }
 
     /// <summary>Binds the cell to a model: places and names it, shows its ground and refreshes what depends on its tiles.</summary>
@@ -161,6 +143,8 @@ public class CityCell : BaseBehaviour
         }
 
         RefreshTerraformMaterials();
+        SyncShowTerraformProcess();
+        UpdateFog();
     }
 
     private void ShowGround(CityCellModel? cellModel)
@@ -179,15 +163,6 @@ public class CityCell : BaseBehaviour
 
         _quadRenderer!.sprite = sprite;
         _quadRenderer.gameObject.SetActive(sprite is not null);
-    }
-
-    /// <summary>Whether the shown city's terraforms hold an entry at this cell.</summary>
-    public bool IsTerraformingProcessOnInitialize() =>
-        (city?.cityModel?.terraforms ?? (CityView.IsCurrent ? CityView.View?.model?.terraforms : null))?.Get(position) is not null;
-
-    /// <summary>Shows the terraform overlay for the cell's state; the terraform display fills it in.</summary>
-    public void RefreshTerraformMaterials()
-    {
     }
 
     // ---- city-object links ----
@@ -580,31 +555,6 @@ public class CityCell : BaseBehaviour
     }
 
     public Transform? GetInfoPanelPosition() => _infoPanelPosition;
-
-    /// <summary>
-    /// Adds a terraform of this cell (from the cell model's ground to the given tile) to the shown city's
-    /// terraforms, making the model and its list when missing, marks the cell as terraforming into the
-    /// tile and shows the process. The server's terraforms model later replaces the entry.
-    /// </summary>
-    public void StartTerraformProcess(CityCellModel? cellModel, CityTile type)
-    {
-        if (CityView.IsCurrent && CityView.View?.model is { } shown)
-        {
-            CityTerraformsModel terraforms = shown.terraforms ??= new CityTerraformsModel();
-            (terraforms.terraforms ??= new List<CityTerraformCellModel?>()).Add(new CityTerraformCellModel
-            {
-                fromTile = cellModel?.tileLow ?? CityTile.NONE,
-                toTile = type,
-                position = new MapPosition(position.x, position.y),
-            });
-        }
-
-        _isTerraforming = true;
-        terraformTo = type;
-    }
-
-    /// <summary>Applies the terraform entry of the cell's position; the terraform display fills it in.</summary>
-    public void SyncTerraformProcess(CityTerraformCellModel? entry) => _isTerraforming = entry is not null;
 }
 
 /// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>

@@ -564,28 +564,54 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
-    /// <summary>The fog-of-war switch of the whole grid.</summary>
+    /// <summary>The fog-of-war switch of the whole grid; setting it restarts every cell's fade without announcing a state change.</summary>
     public bool FogOfWar
     {
         get => _fogOfWar;
         set
         {
             _fogOfWar = value;
-            ForEach(cell => cell._fogOfWar = value);
+            if (CellMatrix is null)
+            {
+                return;
+            }
+
+            for (int x = 0; x < CellMatrix.GetLength(0); x++)
+            {
+                for (int y = 0; y < CellMatrix.GetLength(1); y++)
+                {
+                    if (CellMatrix[x, y] is { } cell)
+                    {
+                        cell.FogOfWar = value;
+                    }
+                }
+            }
         }
     }
 
     public void ToggleFogOfWar() => FogOfWar = !FogOfWar;
 
-    /// <summary>Gives every cell its state from the city's fog: the listed one, else the fog's default.</summary>
+    /// <summary>
+    /// Gives every cell its state from a fog model: the listed one, else the model's default. Only cells whose
+    /// state changes fade and announce it; the others keep their running fade.
+    /// </summary>
     public void Initialize_Fog(CityFogModel? fog)
     {
-        if (fog is null)
+        if (fog is null || CellMatrix is null)
         {
             return;
         }
 
-        ForEach(cell => cell.SetFogState(fog.cells is not null && fog.cells.TryGetValue(cell.position, out CityFogState state) ? state : fog.defaultState));
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (GetCellQuiet(x, y) is { } cell)
+                {
+                    cell.fogState = fog.cells is not null && fog.cells.TryGetValue(cell.position, out CityFogState state) ? state : fog.defaultState;
+                }
+            }
+        }
     }
 
     /// <summary>Applies the fog part of a combat increment.</summary>
@@ -604,7 +630,7 @@ public class CityGrid : BaseBehaviour, IDisposable
                 continue;
             }
 
-            cell.SetFogState(entry.Value);
+            cell.fogState = entry.Value;
         }
     }
 
@@ -665,8 +691,37 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
-    /// <summary>The fog model changed: every cell takes its new state.</summary>
-    public void OnModelChanged(CityFogModel? fog) => Initialize_Fog(fog);
+    /// <summary>A changed fog model: applied to the cells and kept as the city's fog, unless it equals the city's present fog.</summary>
+    public void OnModelChanged(CityFogModel? fog)
+    {
+        if (fog is not null && Equals(fog, cityModel?.fog))
+        {
+            return;
+        }
+
+        Initialize_Fog(fog);
+        if (cityModel is not null)
+        {
+            cityModel.fog = fog;
+        }
+    }
+
+    /// <summary>Shows or hides every cell's terraform overlay (a loop rather than a delegate, so a frame allocates nothing).</summary>
+    public void ShowTerraforming(bool show)
+    {
+        if (CellMatrix is null)
+        {
+            return;
+        }
+
+        for (int x = 0; x < CellMatrix.GetLength(0); x++)
+        {
+            for (int y = 0; y < CellMatrix.GetLength(1); y++)
+            {
+                CellMatrix[x, y]?.ShowTerraforming(show);
+            }
+        }
+    }
 
     /// <summary>Calls the action on every cell, x outer and y inner.</summary>
     public void ForEach(Action<CityCell>? action)

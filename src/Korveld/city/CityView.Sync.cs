@@ -129,6 +129,13 @@ public partial class CityView
 
         _model.terraforms = terraforms;
         _cityGrid?.ForEach(cell => cell.SyncTerraformProcess(terraforms?.Get(cell.position)));
+        foreach (CityTerraformCellModel? entry in terraforms?.terraforms ?? [])
+        {
+            if (entry is not null && _cityGrid is { } grid && !grid.Contains(entry.position))
+            {
+                Debug.LogWarning("CityView: a terraform at " + (entry.position?.ToString() ?? "no position") + " has no cell; ignored");
+            }
+        }
     }
 
     /// <summary>A building the server removed lets go of its cells and leaves the scene.</summary>

@@ -227,8 +227,9 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
     public void Update_SimulateResourceGathering() => The.resourceManager.UpdateResourceGathering();
 
     /// <summary>
-    /// Fades the shared hex materials in while the cells show as hexes and out in quad mode, so the overlays
-    /// stay in the scene but show only when the mode asks for them.
+    /// The per-frame mode fade: the shared hex and terraform materials move their alpha toward the targets of
+    /// the grid's mode, so all cells fade together while each only picks its material; the terraform overlay
+    /// objects show while that alpha is not 0, and the terraform lines scroll, the unavailable ones the other way.
     /// </summary>
     public void Update_CurrentCityCellMaterialChanges(float deltaTime)
     {
@@ -237,28 +238,63 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
             return;
         }
 
-        float target = _cityGrid.IsAlive() && _cityGrid!.cellMode != CellMode.Quad ? 1f : 0f;
-        float speed = database.hexMainFadeSpeed?.value ?? 3f;
-        float next = Math.Clamp(MoveTowards(hexMainAlpha, target, speed * deltaTime), 0f, 1f);
-        if (next == hexMainAlpha && _hexAlphaApplied)
+        CellMode mode = _cityGrid.IsAlive() ? _cityGrid!.cellMode : CellMode.Quad;
+        float hexTarget = mode == CellMode.Hex ? 1f : 0f;
+        float terraformTarget = mode == CellMode.Terraform ? 1f : 0f;
+
+        float hex = MoveTowards(hexMainAlpha, hexTarget, deltaTime * (database.hexMainFadeSpeed?.value ?? 3f));
+        if (hex != hexMainAlpha || !_hexAlphaApplied)
         {
-            return;
+            hexMainAlpha = hex;
+            _hexAlphaApplied = true;
+            Fade(materials.cellHexEmpty, materials._cellHexEmpty, hex);
+            Fade(materials.cellHexLocked, materials._cellHexLocked, hex);
+            Fade(materials.cellHexMixed, materials._cellHexMixed, hex);
+            Fade(materials.cellHexEnemy, materials._cellHexEnemy, hex);
+            Fade(materials.cellHexAllySelected, materials._cellHexAllySelected, hex);
+            Fade(materials.cellHexAllyUnselected, materials._cellHexAllyUnselected, hex);
         }
 
-        hexMainAlpha = next;
-        _hexAlphaApplied = true;
-        Fade(materials.cellHexEmpty, materials._cellHexEmpty, next);
-        Fade(materials.cellHexLocked, materials._cellHexLocked, next);
-        Fade(materials.cellHexMixed, materials._cellHexMixed, next);
-        Fade(materials.cellHexEnemy, materials._cellHexEnemy, next);
-        Fade(materials.cellHexAllySelected, materials._cellHexAllySelected, next);
-        Fade(materials.cellHexAllyUnselected, materials._cellHexAllyUnselected, next);
+        float terraform = MoveTowards(matAlphaCellTerraform, terraformTarget, deltaTime * (database.cityCellTerraformFadeInOutSpeed?.value ?? 2f));
+        if (terraform != matAlphaCellTerraform || !_terraformAlphaApplied)
+        {
+            matAlphaCellTerraform = terraform;
+            _terraformAlphaApplied = true;
+            Fade(materials.cellTerraformAvailableContent, materials._cellTerraformAvailableContent, terraform);
+            Fade(materials.cellTerraformAvailableOutline, materials._cellTerraformAvailableOutline, terraform);
+            Fade(materials.cellTerraformUnavailableContent, materials._cellTerraformUnavailableContent, terraform);
+            Fade(materials.cellTerraformUnavailableOutline, materials._cellTerraformUnavailableOutline, terraform);
+        }
+
+        bool show = !IsApproximatelyZero(matAlphaCellTerraform);
+        if (_cityGrid.IsAlive())
+        {
+            _cityGrid!.ShowTerraforming(show);
+        }
+
+        if (materials.cellTerraformAvailableContent is { } available)
+        {
+            Vector2 offset = available.mainTextureOffset;
+            float u = (offset.X + (deltaTime * (database.cityCellTerraformLinesOffsetSpeed?.value ?? 0.5f))) % 1f;
+            available.mainTextureOffset = new Vector2(u, offset.Y);
+            if (materials.cellTerraformUnavailableContent is { } unavailable)
+            {
+                unavailable.mainTextureOffset = new Vector2(1f - u, offset.Y);
+            }
+        }
     }
 
     private bool _hexAlphaApplied;
+    private bool _terraformAlphaApplied;
 
-    private static float MoveTowards(float from, float to, float step) => MathF.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step);
+    /// <summary>Whether a value counts as 0: closer to it than a millionth of its size or eight of the smallest floats.</summary>
+    public static bool IsApproximatelyZero(float value) =>
+        MathF.Abs(value) < MathF.Max(1e-6f * MathF.Abs(value), float.Epsilon * 8f);
 
+    private static float MoveTowards(float from, float to, float step) =>
+        Math.Clamp(MathF.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step), 0f, 1f);
+
+    // The overlays' authored colours carry their own transparency; the fade scales it rather than replacing it.
     private static void Fade(Material? shared, Material? authored, float alpha)
     {
         if (shared is null || authored is null)

@@ -4,24 +4,16 @@ using Platform;
 namespace Korveld;
 
 /// <summary>
-/// The city's state while armies are selected: its order buttons send army orders against a cell.
-/// During the tutorial an order whose deny flag is set gets no button. The selection itself is static and
-/// outlives the state objects: leaving for a popup and coming back keeps it.
+/// The shared army selection: the selected army views in selection order and the event raised as armies join
+/// and leave it. The selection is static and outlives the state objects: leaving for a popup and coming back
+/// keeps it. (The state's touches and orders are in GuiStateCityArmySelected.Orders.cs.)
 /// </summary>
-public class GuiStateCityArmySelected : GuiStateCity
+public partial class GuiStateCityArmySelected : GuiStateCity
 {
-    /// <summary>The orders a selection can give against a cell, in button order.</summary>
-    public static readonly ArmyOrderType[] Orders = [ArmyOrderType.ATTACK_CELL, ArmyOrderType.ADVANCE, ArmyOrderType.LOAD, ArmyOrderType.UNLOAD];
-
     /// <summary>The selected army views, in selection order, shared by every state and view.</summary>
     public static readonly List<CityArmy> selectedArmies = new();
 
     private static Action<CityArmy, bool>? _onSelectionChanged;
-
-    public GuiStateCityArmySelected(RaycastHitResults? prevHit = null)
-    {
-        prev_hit = prevHit;
-    }
 
     /// <summary>Raised with true after an army joins the selection and with false after it leaves.</summary>
     public static event Action<CityArmy, bool> OnSelectionChanged
@@ -55,35 +47,6 @@ public class GuiStateCityArmySelected : GuiStateCity
                 seen = before;
             }
         }
-    }
-
-    public override bool debug => DebugHandler.LogGuiStateCityArmySelected;
-
-    /// <summary>Where the orders are aimed.</summary>
-    public MapPosition? targetCell;
-
-    /// <summary>The flag that withholds an order's button while the tutorial runs.</summary>
-    public static string DenyFlag(ArmyOrderType order) => "JobBuilding." + order + ".deny";
-
-    public override void OnInit()
-    {
-        base.OnInit();
-        GuiStateCityDefault.DeselectBuilding();
-        foreach (CityArmy army in selectedArmies.ToArray())
-        {
-            if (army.IsAlive())
-            {
-                army.SetSelected(true);
-            }
-        }
-
-        cityView?.cityGrid?.SetCellMode(CellMode.Hex);
-    }
-
-    public override void OnRelease()
-    {
-        cityView?.cityGrid?.SetCellMode(CellMode.Quad);
-        base.OnRelease();
     }
 
     public static bool IsSelected(CityArmy? army) => army is not null && selectedArmies.Contains(army);
@@ -154,6 +117,7 @@ public class GuiStateCityArmySelected : GuiStateCity
         }
 
         army.SetSelected(false);
+        army.Model?.UnsubscribeOnRemoved(army, OnArmyRemoved);
         _onSelectionChanged?.Invoke(army, false);
         if (switchToDefaultGuiStateIfNoSelectedArmiesLeft && selectedArmies.Count == 0 && CityView.IsCurrent && CityView.View is { } view)
         {
@@ -183,7 +147,64 @@ public class GuiStateCityArmySelected : GuiStateCity
 
         selectedArmies.Add(army!);
         army!.SetSelected(true);
+        army.Model?.SubscribeOnRemoved(army, OnArmyRemoved);
         _onSelectionChanged?.Invoke(army, true);
+    }
+
+    /// <summary>A selected army's model left the store (it died or went away): its view leaves the selection.</summary>
+    public static void OnArmyRemoved(ServerModel model)
+    {
+        if (model is not CombatEntityArmy || !CityView.IsCurrent)
+        {
+            return;
+        }
+
+        CityArmy? view = selectedArmies.Find(a => ReferenceEquals(a.Model, model) || (a.ModelId is { } id && id.Equals(model.modelId)));
+        DeselectArmy(view, true);
+    }
+
+    /// <summary>Toggles one army in or out of the selection.</summary>
+    public static void ToggleArmy(CityArmy? army)
+    {
+        if (army is null)
+        {
+            return;
+        }
+
+        if (IsSelected(army))
+        {
+            DeselectArmy(army, true);
+        }
+        else
+        {
+            SelectArmy(army);
+        }
+    }
+
+    /// <summary>Selects the own armies of a touch.</summary>
+    public static void SelectArmy(RaycastHitResults? results)
+    {
+        if (results is not null)
+        {
+            SelectArmy(results, results.GetArmies(AttitudeKind.Owner));
+        }
+    }
+
+    /// <summary>Selects the army view of a model id in the shown city.</summary>
+    public static void SelectArmy(ModelId? modelId)
+    {
+        if (CityView.IsCurrent && CityView.View?.uiCombat is { } combat && combat.IsAlive())
+        {
+            SelectArmy(combat.GetCombatEntity(modelId));
+        }
+    }
+
+    public static void DeselectArmy(ModelId? modelId)
+    {
+        if (CityView.IsCurrent && CityView.View?.uiCombat is { } combat && combat.IsAlive())
+        {
+            DeselectArmy(combat.GetCombatEntity(modelId), true);
+        }
     }
 
     /// <summary>The army state of the shown city: the current one, or a new one installed now; none without a city.</summary>
@@ -209,33 +230,4 @@ public class GuiStateCityArmySelected : GuiStateCity
         return state;
     }
 
-    /// <summary>The orders that get a button now.</summary>
-    public List<ArmyOrderType> CollectOrderButtons()
-    {
-        var buttons = new List<ArmyOrderType>(Orders.Length);
-        foreach (ArmyOrderType order in Orders)
-        {
-            if (!(The.taskManager.tutorialActive && The.flagManager.IsActiveFlag(DenyFlag(order))))
-            {
-                buttons.Add(order);
-            }
-        }
-
-        return buttons;
-    }
-
-    /// <summary>Sends the order of a button for the selected armies against the target cell.</summary>
-    public RequestArmyOrder SendOrder(ArmyOrderType order) => The.serverManager.ArmyOrder(GetContext() as ArmiesGuiContext, order.ToString(), targetCell);
-
-    /// <summary>The model ids of the selected armies, in selection order.</summary>
-    public override GuiContext? GetContext()
-    {
-        var ids = new List<ModelId?>(selectedArmies.Count);
-        foreach (CityArmy army in selectedArmies)
-        {
-            ids.Add(army.IsAlive() ? army.ModelId : null);
-        }
-
-        return new ArmiesGuiContext(ids);
-    }
 }

@@ -151,15 +151,6 @@ public class ArmyCountInfoPanel : BaseBehaviour
     }
 }
 
-/// <summary>Draws an army's planned path over cells as arrows; the army presentation fills it in.</summary>
-public class ArmyPathRenderer : BaseBehaviour
-{
-    public List<CityCell>? shownPath;
-
-    /// <summary>Shows a planned path; null hides it.</summary>
-    public void ShowPath(List<CityCell>? cells) => shownPath = cells;
-}
-
 /// <summary>The view of one unit, carried by the unit templates.</summary>
 public class UnitRenderer : BaseBehaviour
 {

@@ -17,6 +17,21 @@ public class BaseSelectionButton : BaseBehaviour
     /// <summary>The id the button answers to: its entry's job id.</summary>
     public string? buttonId => data?.jobId;
 
+    /// <summary>Whether a press does anything; a button that does not take presses is drawn grey.</summary>
+    public bool interactable
+    {
+        get => !_button.IsAlive() || _button!.interactable;
+        set
+        {
+            if (_button.IsAlive())
+            {
+                _button!.interactable = value;
+            }
+
+            AppService.SetUIGrayscale(gameObject, !value);
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

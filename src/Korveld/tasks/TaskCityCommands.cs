@@ -190,7 +190,7 @@ public partial class TaskCityPlaceNewBuilding : Task
         }
 
         var building = new CityBuildingModel { type = buildingType ?? string.Empty, level = 0, state = BuildingState.OK, position = root.position };
-        view.guiState = new GuiStateCityBuildingPlacePre(building, root);
+        view.guiState = new GuiStateCityBuildingPlacePre(view, building, root);
         return TaskResult.Done;
     }
 }

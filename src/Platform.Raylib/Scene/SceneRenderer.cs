@@ -62,13 +62,18 @@ public sealed class SceneRenderer : IDisposable
                 Raylib_cs.Raylib.BeginTextureMode(target);
                 DrawCamera(camera, rt.width, rt.height);
                 Raylib_cs.Raylib.EndTextureMode();
+                RestoreScreenSize();
             }
             else
             {
-                DrawCamera(camera, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+                DrawCamera(camera, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             }
         }
     }
+
+    // Ending a texture mode leaves the library's framebuffer size at the texture's: screen cameras (and the interface
+    // after them) go by the window's render size instead, or they would draw into a picture-sized corner.
+    private static void RestoreScreenSize() => Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
     /// <summary>Draws one camera into its render texture at once (for pictures taken outside the frame loop).</summary>
     public void RenderToTexture(Camera camera)
@@ -82,7 +87,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(camera, rt.width, rt.height);
         Raylib_cs.Raylib.EndTextureMode();
+        RestoreScreenSize();
     }
+
+    /// <summary>The GPU texture a camera draws a render texture into, for the interface to show it.</summary>
+    public uint RenderTargetTextureId(Platform.RenderTexture texture) => _gpu.Target(texture).Texture.Id;
 
     /// <summary>A render texture's pixels, bottom row first: index y × width + x for screen point (x, y).</summary>
     public Color32[] ReadPixels(RenderTexture texture) => _gpu.ReadPixels(texture);
@@ -209,8 +218,12 @@ public sealed class SceneRenderer : IDisposable
         var scale = material?.mainTextureScale ?? Vector2.One;
         var lit = material is null || !material.shaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
         _large.Clear();
+
+        // Beginning another mode (triangles after the sprites' quads) resets the draw to the default texture,
+        // and a texture change opens a draw that keeps a stale mode: set the texture, begin, then set it again.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         foreach (var r in renderers)
         {
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;

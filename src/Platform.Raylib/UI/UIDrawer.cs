@@ -91,8 +91,15 @@ public sealed class UIDrawer : IDisposable
         if (scene is not null)
         {
             scene.SceneDrawn += DrawInScene;
+            _pictures = scene;
         }
     }
+
+    // The scene renderer owns the GPU side of render textures: a raw image showing one samples what its camera drew.
+    private SceneRenderer? _pictures;
+
+    // Render textures are stored bottom row first on the GPU, the other way up from uploaded images.
+    private bool _flipV;
 
     public void Detach(RaylibWindow window, SceneRenderer? scene = null)
     {
@@ -467,7 +474,13 @@ public sealed class UIDrawer : IDisposable
             return;
         }
 
-        var textureId = mesh.Texture is PTexture2D t && TextureCache.Get(t, smooth: true) is { } uploaded ? uploaded.Id : Rlgl.GetTextureIdDefault();
+        _flipV = mesh.Texture is Platform.RenderTexture && _pictures is not null;
+        var textureId = mesh.Texture switch
+        {
+            PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
+            Platform.RenderTexture rt when _pictures is not null && rt.IsCreated => _pictures.RenderTargetTextureId(rt),
+            _ => Rlgl.GetTextureIdDefault(),
+        };
         BeginQuads(textureId);
         if (_inScene)
         {
@@ -480,7 +493,7 @@ public sealed class UIDrawer : IDisposable
                     _polygon[k] = new SceneVertex
                     {
                         Position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix),
-                        UV = vertex.UV,
+                        UV = _flipV ? new Vector2(vertex.UV.X, 1f - vertex.UV.Y) : vertex.UV,
                         Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
                     };
                 }
@@ -513,7 +526,7 @@ public sealed class UIDrawer : IDisposable
         var c = vertex.Color;
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
 
-        Rlgl.TexCoord2f(vertex.UV.X, vertex.UV.Y);
+        Rlgl.TexCoord2f(vertex.UV.X, _flipV ? 1f - vertex.UV.Y : vertex.UV.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -121,6 +121,14 @@ public static class Screen
 
     public static void SetResolution(int width, int height, bool fullScreen) =>
         GameHost.Current.Backend.Window.SetResolution(width, height, fullScreen);
+
+    public static void SetResolution(int width, int height, bool fullScreen, int refreshRate) =>
+        GameHost.Current.Backend.Window.SetResolution(width, height, fullScreen, refreshRate);
+
+    /// <summary>The display's screen modes; empty when the window cannot list them.</summary>
+    public static IReadOnlyList<Resolution> resolutions => GameHost.Current.Backend.Window.Resolutions;
+
+    public static Resolution currentResolution => GameHost.Current.Backend.Window.CurrentResolution;
 }
 
 internal sealed class ApplicationState

@@ -17,6 +17,21 @@ public interface IWindow
     Rect SafeArea { get; }
 
     void SetResolution(int width, int height, bool fullScreen);
+
+    /// <summary>The screen modes the display offers, smallest first; empty when the window cannot tell.</summary>
+    IReadOnlyList<Resolution> Resolutions => Array.Empty<Resolution>();
+
+    /// <summary>The mode the display runs in now (0 Hz when the window cannot tell the rate).</summary>
+    Resolution CurrentResolution => new(Width, Height, 0);
+
+    /// <summary>Changes the size and mode and asks for a refresh rate; a window that cannot pick rates keeps its own.</summary>
+    void SetResolution(int width, int height, bool fullScreen, int refreshRate) => SetResolution(width, height, fullScreen);
+}
+
+/// <summary>One screen mode: size in pixels and refresh rate in hertz.</summary>
+public readonly record struct Resolution(int width, int height, int refreshRate)
+{
+    public override string ToString() => width + " x " + height + " @ " + refreshRate + "Hz";
 }
 
 /// <summary>Draws a finished frame: the clear colour and the GUI draw list.</summary>
@@ -99,11 +114,28 @@ public sealed class HeadlessWindow : IWindow
 
     public Rect SafeArea => new(0, 0, Width, Height);
 
+    /// <summary>A fixed list so that pickers have modes to offer headless; tests may replace it.</summary>
+    public IReadOnlyList<Resolution> Resolutions { get; set; } =
+        [new(1280, 720, 60), new(1280, 1024, 60), new(1920, 1080, 60), new(1920, 1080, 144)];
+
+    public int RefreshRate { get; private set; } = 60;
+
+    public Resolution CurrentResolution => new(Width, Height, RefreshRate);
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         FullScreen = fullScreen;
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen, int refreshRate)
+    {
+        SetResolution(width, height, fullScreen);
+        if (refreshRate > 0)
+        {
+            RefreshRate = refreshRate;
+        }
     }
 }
 

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// the wheel. The normalised position is 0 at the left and bottom and 1 at the right and top; a change raises
 /// <see cref="onValueChanged"/>, and attached scrollbars follow and steer it.
 /// </summary>
-public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : Behaviour, ILayoutWatcher, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public sealed class ScrollRectEvent : UIEvent<Vector2>
     {
@@ -342,6 +342,29 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         _dragging = false;
         velocity = Vector2.Zero;
+        UISystem.RemoveWatcher(this);
+    }
+
+    protected override void OnEnable() => UISystem.AddWatcher(this);
+
+    /// <summary>Raised after a layout pass has resized things and the scroll bars were brought in step with it.</summary>
+    public UIEvent onLayoutRebuilt { get; set; } = new();
+
+    void ILayoutWatcher.AfterLayout()
+    {
+        if (content is null || !content.IsAlive())
+        {
+            return;
+        }
+
+        Refresh();
+        OnLayoutRebuilt();
+        onLayoutRebuilt.Invoke();
+    }
+
+    /// <summary>Runs after each layout pass, once the bars follow the new sizes.</summary>
+    protected virtual void OnLayoutRebuilt()
+    {
     }
 
     public virtual void OnScroll(PointerEventData data)

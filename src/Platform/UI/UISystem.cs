@@ -116,6 +116,7 @@ public static class UISystem
         public readonly Dictionary<Canvas, ulong> Signatures = new(ReferenceEqualityComparer.Instance);
         public readonly List<UIDrawLayer> Layers = new();
         public readonly List<UIDrawLayer> Spare = new();
+        public readonly List<ILayoutWatcher> Watchers = new();
         public bool LayoutDirty = true;
         public int FadeFrame = -1;
         public int Sequence;
@@ -175,6 +176,16 @@ public static class UISystem
     internal static void Unregister(SafeArea a) => S.SafeAreas.Remove(a);
 
     internal static void MarkCanvasesChanged() => S.LayoutDirty = true;
+
+    internal static void AddWatcher(ILayoutWatcher w)
+    {
+        if (!S.Watchers.Contains(w))
+        {
+            S.Watchers.Add(w);
+        }
+    }
+
+    internal static void RemoveWatcher(ILayoutWatcher w) => S.Watchers.Remove(w);
 
     internal static void MarkLayoutDirty() => S.LayoutDirty = true;
 
@@ -250,6 +261,7 @@ public static class UISystem
         s.Layers.Clear();
         s.Sequence = 0;
         var dirty = s.LayoutDirty || force;
+        var passesBefore = s.LayoutPasses;
         s.LayoutDirty = false;
         for (var i = 0; i < s.Canvases.Count; i++)
         {
@@ -270,6 +282,15 @@ public static class UISystem
             }
 
             s.Signatures[canvas] = signature;
+        }
+
+        // Watchers hear of a pass only when one ran, so a frame where nothing changed costs nothing.
+        if (s.LayoutPasses != passesBefore)
+        {
+            for (var i = 0; i < s.Watchers.Count; i++)
+            {
+                s.Watchers[i].AfterLayout();
+            }
         }
 
         // Screen canvases draw after camera and world ones; within a kind by sorting order, then by age.

@@ -264,4 +264,35 @@ public sealed class CityBuildingTests : IDisposable
         Assert.Null(building._countdownProgressRenderer);
         Assert.Equal(0, _city.View.uiBuildingCanvas!.childCount);
     }
+
+    [Fact]
+    public void Collect_effects_show_the_amount_and_icon_and_the_units_fly_one_second_across_the_ground_at_the_curve_height()
+    {
+        using var culture = new CultureScope("en-US");
+        _city.Database.CreateCollectResourceRenderer(new System.Numerics.Vector3(2, 0, 3), ResourceKind.WOOD, 1500);
+        CollectResourceRenderer wood = EngineObject.FindFirstObjectByType<CollectResourceRenderer>()!;
+        Assert.Equal("1,500", wood._textAmount!.text);
+        Assert.Equal(_city.Database.GetResourceIcon(ResourceKind.WOOD), wood._icon!.sprite);
+        Assert.True(wood._particles!.isPlaying);
+
+        _city.Database.CreateCollectUnitsRenderer(new System.Numerics.Vector3(0, 5, 0), new System.Numerics.Vector3(4, 9, 8), null, 3);
+        CollectUnitsRenderer units = EngineObject.FindFirstObjectByType<CollectUnitsRenderer>()!;
+        units._t = 0.5f - Time.deltaTime;
+        _city.Host.Step();
+        Assert.Equal(2f, units.transform.position.X, 2);
+        Assert.Equal(4f, units.transform.position.Z, 2);
+        Assert.Equal(units.flyCurve!.Evaluate(units._t), units.transform.position.Y, 3);
+        units._t = 1f;
+        _city.Host.StepFrames(2);
+        Assert.False(units.IsAlive());
+    }
+
+    private sealed class CultureScope : IDisposable
+    {
+        private readonly System.Globalization.CultureInfo _was = System.Globalization.CultureInfo.CurrentCulture;
+
+        public CultureScope(string name) => System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(name);
+
+        public void Dispose() => System.Globalization.CultureInfo.CurrentCulture = _was;
+    }
 }

@@ -127,27 +127,3 @@ public sealed class CityPresentationTests : IDisposable
         Assert.Equal(2, again.jobList!.Count);
     }
 }
-
-[Collection(SerialCollection.Name)]
-public sealed class ArmySelectionTests : IDisposable
-{
-    private readonly bool _tutorial = The.taskManager.tutorialActive;
-
-    public void Dispose()
-    {
-        The.taskManager.tutorialActive = _tutorial;
-        The.flagManager.Clear();
-    }
-
-    [Theory]
-    [InlineData(true, new[] { "ATTACK_CELL", "LOAD", "UNLOAD" })]
-    [InlineData(false, new[] { "ATTACK_CELL", "ADVANCE", "LOAD", "UNLOAD" })]
-    public void An_order_denied_by_its_flag_has_no_button_while_the_tutorial_runs(bool tutorial, string[] buttons)
-    {
-        The.taskManager.tutorialActive = tutorial;
-        The.flagManager.Set("JobBuilding.ADVANCE.deny");
-        var state = new GuiStateCityArmySelected();
-
-        Assert.Equal(buttons, state.CollectOrderButtons().Select(o => o.ToString()));
-    }
-}

@@ -134,7 +134,7 @@ public sealed class CombatUpdateTests : IDisposable
         cell.position = new MapPosition(1, 2);
         grid.AddCell(cell);
         var states = new List<CityFogState>();
-        cell.OnFogStateChanged += states.Add;
+        cell.OnFogStateChanged += () => states.Add(cell.fogState);
         using var log = new LogCapture();
 
         Update("\"updateFog\":{\"_t\":\"CityFogModel\",\"cells\":{\"1:2\":\"SeeNow\",\"9:9\":\"WasHere\"}}").RegisterModel(ModelRegisterKind.ReceivedFromServer);

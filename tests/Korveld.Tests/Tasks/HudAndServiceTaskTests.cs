@@ -63,36 +63,36 @@ public sealed class HudAndServiceTaskTests : IDisposable
 
         Send("\"type\":\"war\",\"amount\":2,\"jobId\":\"a\"");
         Send("\"type\":\"war\",\"amount\":5,\"jobId\":\"b\"");
-        PlayerStatusWidget war = Assert.Single(list.widgets).Value;
-        Assert.Equal((5, "b", true), (war.amount, war.jobId, war.gameObject.activeSelf));
+        PlayerStatus war = Assert.Single(list._renderers).Value;
+        Assert.Equal(("b", true), (war._button!._id, war.gameObject.activeSelf));
 
         Send("\"type\":\"war\",\"remove\":true");
         Assert.False(war.gameObject.activeSelf);
-        Assert.Equal((5, "b"), (war.amount, war.jobId));
+        Assert.Equal("b", war._button._id);
 
         Send("\"type\":\"peace\",\"remove\":true,\"jobId\":\"c\"");
-        Assert.Equal(2, list.widgets.Count);
-        Assert.False(list.widgets["peace"].gameObject.activeSelf);
+        Assert.Equal(2, list._renderers.Count);
+        Assert.False(list._renderers["peace"].gameObject.activeSelf);
     }
 
     [Fact]
     public void A_status_with_a_job_and_no_amount_shows_its_frame_without_the_number()
     {
         var list = new GameObject("Status").AddComponent<PlayerStatusList>();
-        var template = new GameObject("template").AddComponent<PlayerStatusWidget>();
-        template.amountText = new GameObject("amount").AddComponent<Platform.UI.Text>();
-        template.amountText.transform.SetParent(template.transform, false);
-        template.amountFrame = new GameObject("frame");
-        template.amountFrame.transform.SetParent(template.transform, false);
-        template.amountFrame.SetActive(false);
-        list.template = template;
+        var template = new GameObject("template").AddComponent<PlayerStatus>();
+        template._amount = new GameObject("amount").AddComponent<Platform.UI.Text>();
+        template._amount.transform.SetParent(template.transform, false);
+        template._amountContainer = new GameObject("frame");
+        template._amountContainer.transform.SetParent(template.transform, false);
+        template._amountContainer.SetActive(false);
+        list._template = template;
 
         Decode<TaskPlayerStatus>("{\"_t\":\"TaskPlayerStatus\",\"type\":\"quest\",\"jobId\":\"q\"}").Update();
 
-        PlayerStatusWidget widget = list.widgets["quest"];
-        Assert.True(widget.amountFrame!.activeSelf);
-        Assert.False(widget.amountText!.gameObject.activeSelf);
-        Assert.Equal("0", widget.amountText.text);
+        PlayerStatus widget = list._renderers["quest"];
+        Assert.True(widget._amountContainer!.activeSelf);
+        Assert.False(widget._amount!.enabled);
+        Assert.Equal("0", widget._amount.text);
     }
 
     private sealed class JournalRoutine : TaskRoutine

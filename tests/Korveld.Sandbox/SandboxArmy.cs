@@ -1,0 +1,218 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// Army orders in the sandbox city. An order is answered "all went well" and then the ordered armies walk: one
+/// cell every <see cref="StepSeconds"/>, along the drawn path first and then straight to the target, each step a
+/// pushed combat update. A move whose target is water is refused with an error; a new order replaces the walk
+/// of an army. The formation call is answered "all went well".
+/// </summary>
+public static class SandboxArmy
+{
+    public const string WaterMessage = "Armies cannot walk on water:\tchoose\nground";
+
+    /// <summary>The ids the pushed combat updates' binary layouts start from, clear of the other answers' layouts.</summary>
+    public const int PushSchemaIds = 2300;
+
+    public static double StepSeconds { get; set; } = 0.5;
+
+    // Where each army stands now, per server, and the walk it is on.
+    private static readonly ConcurrentDictionary<(SandboxServer Server, long Army), (int X, int Y)> Positions = new();
+    private static readonly ConcurrentDictionary<(SandboxServer Server, long Army), CancellationTokenSource> Walks = new();
+
+    /// <summary>
+    /// Answers the order and formation calls; the set-up answer gets the layouts of the pushed combat updates
+    /// added to the given schema set (which should already hold the other pushed records' layouts).
+    /// </summary>
+    public static void Install(SandboxServer server, string setupSchemasJson)
+    {
+        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
+        server.SetHandler("rest/army/order", request => SandboxReply.Json(Order(server, request.BodyText).ToJsonString()));
+        server.SetHandler("rest/army/formation", _ => SandboxReply.Json(SandboxGame.Ok));
+    }
+
+    /// <summary>The schema set with the layouts of a pushed combat update added.</summary>
+    public static string WithPushSchemas(string schemasJson)
+    {
+        var merged = JsonNode.Parse(schemasJson)!.AsObject();
+        (string pushSchemas, _) = SandboxCity.ToTav(Moved(SandboxCity.CityId, 100, 1, 1, 1), PushSchemaIds);
+        foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
+        {
+            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
+        }
+
+        return merged.ToJsonString();
+    }
+
+    /// <summary>The order's answer; an accepted order starts the armies' walks.</summary>
+    public static JsonObject Order(SandboxServer server, string body)
+    {
+        OrderBody order = Read(body);
+        if (order.Target is not { } target)
+        {
+            return Error("The order has no target");
+        }
+
+        if (order.JobId == "MOVE" && IsWater(target.X, target.Y))
+        {
+            return Error(WaterMessage);
+        }
+
+        foreach (long army in order.Armies)
+        {
+            var route = new List<(int X, int Y)>(order.Path);
+            route.Add(target);
+            var cancel = new CancellationTokenSource();
+            if (Walks.TryGetValue((server, army), out CancellationTokenSource? earlier))
+            {
+                earlier.Cancel();
+            }
+
+            Walks[(server, army)] = cancel;
+            _ = Walk(server, army, route, cancel.Token);
+        }
+
+        return JsonNode.Parse(SandboxGame.Ok)!.AsObject();
+    }
+
+    /// <summary>Whether the generated city has water at the cell (cells outside it count as water).</summary>
+    public static bool IsWater(int x, int y)
+    {
+        foreach (JsonNode? cell in Cells())
+        {
+            if ((cell?["position"]?["x"]?.GetValue<int>() ?? 0) == x && (cell?["position"]?["y"]?.GetValue<int>() ?? 0) == y)
+            {
+                return cell?["tileLow"]?.GetValue<string>() == "WATER";
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The pushed update that moves one army to a cell. Both coordinates are always written so every update has one layout.</summary>
+    public static JsonObject Moved(long cityId, long army, int x, int y, int step) => new()
+    {
+        ["_t"] = "TaskModelsUpdate",
+        ["models"] = new JsonArray(new JsonObject
+        {
+            ["_t"] = "CombatUpdateModel",
+            ["armyMoved"] = new JsonObject
+            {
+                ["movements"] = new JsonArray(new JsonObject
+                {
+                    ["armyId"] = SandboxCity.ArmyId(army),
+                    ["newPos"] = new JsonObject { ["x"] = x, ["y"] = y },
+                    ["currentStep"] = step,
+                }),
+            },
+            ["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = cityId },
+        }),
+    };
+
+    private static JsonArray? _cells;
+
+    private static JsonArray Cells() => _cells ??= SandboxCity.City(12, 12, 6)["cells"]!.AsArray();
+
+    // The own armies of the generated city start on the second row from the top.
+    private static (int X, int Y) Start(long army)
+    {
+        JsonArray armies = SandboxCity.Armies(2, 12, 12);
+        foreach (JsonNode? entry in armies)
+        {
+            if (entry?["modelId"]?["armyId"]?.GetValue<long>() == army && entry["position"] is JsonObject p)
+            {
+                return (p["x"]?.GetValue<int>() ?? 0, p["y"]?.GetValue<int>() ?? 0);
+            }
+        }
+
+        return (0, 0);
+    }
+
+    private static async System.Threading.Tasks.Task Walk(SandboxServer server, long army, List<(int X, int Y)> route, CancellationToken cancel)
+    {
+        (int X, int Y) at = Positions.GetOrAdd((server, army), _ => Start(army));
+        int step = 0;
+        try
+        {
+            foreach ((int X, int Y) waypoint in route)
+            {
+                while (at != waypoint)
+                {
+                    await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(StepSeconds), cancel);
+                    at = (at.X + Math.Sign(waypoint.X - at.X), at.Y + Math.Sign(waypoint.Y - at.Y));
+                    Positions[(server, army)] = at;
+                    (_, byte[] payload) = SandboxCity.ToTav(Moved(SandboxCity.CityId, army, at.X, at.Y, ++step), PushSchemaIds);
+                    await server.PushBinaryAsync(payload);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // A newer order took over the army.
+        }
+        catch (ObjectDisposedException)
+        {
+            // The sandbox stopped during the walk.
+        }
+    }
+
+    private static JsonObject Error(string message) => new() { ["_t"] = "TaskError", ["msg"] = message };
+
+    private sealed record OrderBody(string? JobId, (int X, int Y)? Target, List<long> Armies, List<(int X, int Y)> Path);
+
+    private static OrderBody Read(string body)
+    {
+        var armies = new List<long>();
+        var path = new List<(int X, int Y)>();
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return new OrderBody(null, null, armies, path);
+            }
+
+            string? job = root.TryGetProperty("jobId", out JsonElement j) && j.ValueKind == JsonValueKind.String ? j.GetString() : null;
+            (int X, int Y)? target = root.TryGetProperty("targetPosition", out JsonElement t) && t.ValueKind == JsonValueKind.Object ? Position(t) : null;
+            if (root.TryGetProperty("context", out JsonElement context) && context.ValueKind == JsonValueKind.Object)
+            {
+                if (context.TryGetProperty("selectedArmies", out JsonElement ids) && ids.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (JsonElement id in ids.EnumerateArray())
+                    {
+                        if (id.ValueKind == JsonValueKind.Object && id.TryGetProperty("armyId", out JsonElement a) && a.TryGetInt64(out long army))
+                        {
+                            armies.Add(army);
+                        }
+                    }
+                }
+
+                if (context.TryGetProperty("path", out JsonElement cells) && cells.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (JsonElement cell in cells.EnumerateArray())
+                    {
+                        if (cell.ValueKind == JsonValueKind.Object)
+                        {
+                            path.Add(Position(cell));
+                        }
+                    }
+                }
+            }
+
+            return new OrderBody(job, target, armies, path);
+        }
+        catch (JsonException)
+        {
+            return new OrderBody(null, null, armies, path);
+        }
+    }
+
+    // Positions leave out zero coordinates on the wire.
+    private static (int X, int Y) Position(JsonElement p) => (
+        p.TryGetProperty("x", out JsonElement x) && x.TryGetInt32(out int vx) ? vx : 0,
+        p.TryGetProperty("y", out JsonElement y) && y.TryGetInt32(out int vy) ? vy : 0);
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>
+/// The neighbour's city in a window against the loopback sandbox: never-seen ground lies under dark fog, the
+/// HUD's fog button lifts it with a real click, and the grid button's hex overlay shows over the cells.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class FogWindowTests
+{
+    [WindowedFact]
+    public void TheNeighboursCityIsFoggedWhereNeverSeenAndTheFogAndGridButtonsChangeWhatIsDrawn()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        double fogDelay = SandboxFog.FogPushDelaySeconds;
+        SandboxFog.FogPushDelaySeconds = 600; // the pushed update stays away: the fog as the city came
+        using var client = new ClientWindow(development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(sandbox);
+        SandboxGame.Install(sandbox);
+        SandboxStore.Install(sandbox);
+        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
+        SandboxFog.Install(sandbox, SandboxGame.Schemas);
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized);
+
+            The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+            StepUntil(client, () => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized);
+            client.Frames(45);
+            var city = (CityView)The.viewManager.currentView!;
+            CityGrid grid = city.cityGrid!;
+            Assert.True(grid.FogOfWar);
+            CityCell unseen = PlainGrass(grid, CityFogState.None);
+            CityCell seen = PlainGrass(grid, CityFogState.SeeNow);
+            (int ux, int uy) = WindowPoint(unseen.worldPosition);
+            (int sx, int sy) = WindowPoint(seen.worldPosition);
+
+            Pixels fogged = client.Capture();
+            Assert.True(fogged.DistinctColours() > 10, "the city frame is flat");
+            Assert.True(Brightness(fogged.At(ux, uy)) + 0.2f < Brightness(fogged.At(sx, sy)), "never seen " + fogged.At(ux, uy) + " not darker than seen " + fogged.At(sx, sy));
+
+            // A real click on the fog button: the fog fades away over a second.
+            using (client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y))
+            {
+                StepUntil(client, () => !grid.FogOfWar);
+            }
+
+            client.Frames(45);
+            Pixels clear = client.Capture();
+            Assert.True(Pixels.Near(clear.At(ux, uy), clear.At(sx, sy), 0.12f), "without fog " + clear.At(ux, uy) + " differs from " + clear.At(sx, sy));
+
+            // A real click on the grid button: the hex overlay fades in over the cells.
+            using (client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y))
+            {
+                StepUntil(client, () => grid.cellMode == CellMode.Hex);
+            }
+
+            client.Frames(20);
+            Assert.Equal(1f, city.hexMainAlpha);
+            Pixels hex = client.Capture();
+            Color hexColour = AppService.Database!.Materials!._cellHexEmpty!.color;
+            Assert.True(Distance(hex.At(sx, sy), hexColour) + 0.05f < Distance(clear.At(sx, sy), hexColour), "no hex colour at the cell: " + hex.At(sx, sy) + " before " + clear.At(sx, sy));
+
+            // Terraform mode: the striped overlay over the cells, and a real click on a tree opens its services.
+            GuiStateCityTerraform.ToggleTerraformMode();
+            client.Frames(30);
+            Pixels terraform = client.Capture();
+            Assert.False(Pixels.Near(terraform.At(sx, sy), clear.At(sx, sy), 0.05f), "no terraform overlay at the cell: " + terraform.At(sx, sy));
+            var inside = new HashSet<Color>();
+            for (int dx = -4; dx <= 4; dx++)
+            {
+                for (int dy = -4; dy <= 4; dy++)
+                {
+                    inside.Add(terraform.At(sx + dx, sy + dy));
+                }
+            }
+
+            Assert.True(inside.Count > 1, "the terraform overlay shows no stripes");
+            CityCell tree = Find(grid, cell => cell.model is { tileHigh: CityTile.TREE } && cell.CanTerraform);
+            (int tx, int ty) = WindowPoint(tree.worldPosition);
+            using (client.Click(tx, ty))
+            {
+                StepUntil(client, () => SelectionButtons.Singleton!.IsOpen);
+            }
+
+            Assert.Equal(["tile.clear"], SelectionButtons.Singleton!.buttons.Select(b => b.buttonId));
+            client.Frames(10);
+            _ = client.Capture();
+        }
+        finally
+        {
+            SandboxFog.FogPushDelaySeconds = fogDelay;
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+        }
+    }
+
+    /// <summary>A grass cell without anything on it, in the given fog, whose centre is on screen away from the HUD.</summary>
+    private static CityCell PlainGrass(CityGrid grid, CityFogState state) =>
+        Find(grid, cell => cell.fogState == state && cell.model is { tileLow: CityTile.GRASS, tileHigh: CityTile.NONE } && !cell.ContainsEnvironment && !cell.ContainsCombatEntities());
+
+    private static CityCell Find(CityGrid grid, Func<CityCell, bool> wanted)
+    {
+        CityCell? found = null;
+        grid.ForEach(cell =>
+        {
+            Vector3 p = Camera.main!.WorldToScreenPoint(cell.worldPosition);
+            bool onScreen = p.Z > 0 && p.X > 20 && p.X < Screen.width - 20 && p.Y > Screen.height * 0.15f && p.Y < Screen.height * 0.6f;
+            if (found is null && onScreen && wanted(cell))
+            {
+                found = cell;
+            }
+        });
+        Assert.NotNull(found);
+        return found!;
+    }
+
+    private static float Brightness(Color c) => (c.r + c.g + c.b) / 3f;
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+
+    private static (int X, int Y) ButtonPoint<T>()
+        where T : ButtonListener
+    {
+        T button = EngineObject.FindObjectsByType<T>().Single();
+        var corners = new Vector3[4];
+        button.rectTransform!.GetWorldCorners(corners);
+        return WindowPoint(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+    }
+
+    private static (int X, int Y) WindowPoint(Vector3 world)
+    {
+        Vector3 p = Camera.main!.WorldToScreenPoint(world);
+        return WindowPoint(new Vector2(p.X, p.Y));
+    }
+
+    // Screen points count from the bottom-left; window points from the top-left.
+    private static (int X, int Y) WindowPoint(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
+
+    /// <summary>Steps frames in real time, so that replies and clicks arrive, until the condition holds.</summary>
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
+            client.Host.Step();
+        }
+    }
+}

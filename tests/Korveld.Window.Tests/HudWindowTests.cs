@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>The city HUD in a window against the sandbox: a building's info popup from its ring, and the settings panel.</summary>
+[Trait("Category", "Window")]
+public sealed class HudWindowTests
+{
+    [WindowedFact]
+    public void TheInfoJobOpensThePopupWithALivePictureAndTheSettingsButtonOpensTheSettings()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(sandbox);
+        SandboxGame.Install(sandbox);
+        SandboxStore.Install(sandbox);
+        SandboxHud.Install(sandbox);
+        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.Frames(10);
+            var city = (CityView)The.viewManager.currentView!;
+            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+            Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
+            using (client.Click(Window(new Vector2(screen.X, screen.Y)).X, Window(new Vector2(screen.X, screen.Y)).Y))
+            {
+                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+            }
+
+            client.Frames(10);
+            SelectionButton info = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxBuildings.InfoJobId);
+            (int ix, int iy) = Window(Centre(info.rectTransform!));
+            var errors = new List<string>();
+            Platform.Debug.MessageReceived += (m, _, t) =>
+            {
+                if (t is LogType.Error or LogType.Exception)
+                {
+                    errors.Add(m);
+                }
+            };
+            using (client.Click(ix, iy))
+            {
+                StepUntil(client, () => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), because: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
+            }
+
+            client.Frames(20);
+            AppService.PopupManager!.GetExistingPopupByType("building_info", out IngamePopup? shown);
+            var popup = (GuiPopupBuildingInfo)shown!;
+            Assert.Same(castle, popup.building);
+            Assert.NotNull(popup._renderObj!.texture);
+            Pixels frame = client.Capture();
+            Assert.True(frame.DistinctColours() > 10, "the frame is flat");
+            (int px, int py) = Window(Centre(popup._renderObj.rectTransform));
+            var corners = new Vector3[4];
+            popup.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            (int bx, int by) = Window(new Vector2(corners[0].X + 12, corners[0].Y + 12));
+            Color background = frame.At(bx, by);
+            Assert.False(Pixels.Near(frame.At(px, py), background, 0.05f), "the picture's centre shows the popup background: " + frame.At(px, py));
+            Assert.False(Pixels.Near(frame.At(px, py), Color.white, 0.05f), "the picture is the blank texture");
+            Assert.StartsWith("Level ", popup._textLevel!.text, StringComparison.Ordinal);
+
+            popup.Close();
+            client.Frames(20);
+            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+            Pixels closed = client.Capture();
+
+            // The preview's off-screen pass must not leave the interface drawn into a picture-sized corner.
+            Assert.True(Pixels.Near(frame.At(20, 52), closed.At(20, 52), 0.05f), "the top bar moved after the preview closed: " + closed.At(20, 52));
+            var settings = EngineObject.FindObjectsByType<UI_Panel_Settings>(includeInactive: true).Single();
+            var button = EngineObject.FindObjectsByType<Button_GroupToggle>().Single(b => ReferenceEquals(b._target, settings)).GetComponent<RectTransform>()!;
+            (int sx, int sy) = Window(Centre(button));
+            using (client.Click(sx, sy))
+            {
+                StepUntil(client, () => settings.gameObject.activeInHierarchy);
+            }
+
+            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+            StepUntil(client, () => settings._removalButtonTitle!.text.Length > 0);
+            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+            client.Frames(15);
+            Pixels open = client.Capture();
+            Assert.True(open.DistinctColours() > 10);
+            Vector2 middle = Centre(settings.GetComponent<RectTransform>()!);
+            Assert.True(Vector2.Distance(middle, new Vector2(Screen.width / 2f, Screen.height / 2f)) < 4f, "the settings panel is not in the middle: " + middle);
+            Assert.Equal(100f, settings._sliderSound!.value);
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+            GuiStateCityDefault.selectedBuilding = null;
+        }
+    }
+
+    // Screen points count from the bottom-left; window points from the top-left.
+    private static (int X, int Y) Window(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000, Func<string>? because = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms " + because?.Invoke());
+            client.Host.Step();
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>Placing a house in the shipped city in a window against the loopback sandbox, with real clicks and a real drag.</summary>
+[Trait("Category", "Window")]
+public sealed class PlacementWindowTests
+{
+    [WindowedFact]
+    public void The_marker_over_an_obstacle_shows_unavailable_and_after_a_drag_to_free_ground_available()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
+        ScenesLogic.loading = false;
+        CommonScript.instance = null;
+        The.ForgetConfig();
+        MainThreadDispatcher.Clear();
+        RequestSender.SessionId = null;
+        _ = The.taskManager;
+        bool encrypt = GlobalSetup.encryptRequests;
+        GlobalSetup.encryptRequests = false;
+        using var client = new ClientWindow(development: true);
+        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        sandbox.FallbackReply = SandboxReply.Json("{}");
+        SandboxJobs.Install(sandbox);
+        SandboxGame.Install(sandbox);
+        SandboxStore.Install(sandbox);
+        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
+        SandboxPlacement.Install(sandbox);
+        try
+        {
+            Assert.True(Boot.Start());
+            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
+            var login = (LoginView)The.viewManager.currentView!;
+            login.uiButtonRegister!.onClick.Invoke();
+            StepUntil(client, () => login.IsReadyToPlay);
+            login.uiButtonPlay!.onClick.Invoke();
+            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.Frames(10);
+            var city = (CityView)The.viewManager.currentView!;
+            CityGrid grid = city.cityGrid!;
+            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+            // The castle's ring, then its build button, by real clicks.
+            using (client.Click(Point(castle.rendererPosition).X, Point(castle.rendererPosition).Y))
+            {
+                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+            }
+
+            client.Frames(10);
+            SelectionButton build = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxPlacement.BuildHouseJobId);
+            (int bx, int by) = WindowPoint(Centre(build));
+            using (client.Click(bx, by))
+            {
+                StepUntil(client, () => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
+            }
+
+            BuildingPlacer placer = BuildingPlacer.Singleton!;
+            Assert.True(placer.CanPlace);
+
+            // Onto a tree in view: the marker there turns to the unavailable colour.
+            CityCell tree = Cells(grid).First(c => c.model!.tileHigh == CityTile.TREE && InView(c) && c.position.y > 2);
+            placer.ev!.SetRootCell(tree);
+            client.Frames(15);
+            Pixels over = client.Capture();
+            (int mx, int my) = MarkerPoint(tree);
+            Color unavailable = over.At(mx, my);
+            Assert.True(unavailable.r > unavailable.g + 0.08f, "the marker over the tree is not red: " + unavailable);
+            Assert.True(over.DistinctColours() > 10, "the city frame is flat");
+
+            // A real drag from the preview's top to free grass below it. The tree's own cell takes no touch, so the
+            // grab lands on the cell the ray meets behind the preview; the preview keeps that offset to the finger.
+            CityCell free = Cells(grid).First(c => c.model!.canBuild && c.Environment is null && c.position.y < tree.position.y - 1 && InView(c)
+                && Math.Abs(c.position.x - tree.position.x) <= 2);
+            Vector2 from = ScreenPoint(tree.worldPosition + new Vector3(0f, 1f, 0f));
+            Vector2 to = ScreenPoint(free.worldPosition + new Vector3(0f, 1f, 0f));
+            CityCell grabbed = new RaycastHitResults(from).ClosestCell!;
+            CityCell under = new RaycastHitResults(to).ClosestCell!;
+            CityCell expected = grid.GetCell(under.position.x - (grabbed.position.x - tree.position.x), under.position.y - (grabbed.position.y - tree.position.y))!;
+            Assert.True(expected.CanPlace(SandboxPlacement.HouseKind), expected + " cannot take the house");
+            (int fx, int fy) = MarkerPoint(expected);
+            using (client.Drag(WindowPoint(from).X, WindowPoint(from).Y, WindowPoint(to).X, WindowPoint(to).Y))
+            {
+                StepUntil(client, () => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
+                client.Frames(30);
+            }
+
+            Pixels after = client.Capture();
+            Color available = after.At(fx, fy);
+            Assert.True(available.g > available.r + 0.08f, "the marker over free ground is not green: " + available);
+            Assert.True(placer.CanPlace);
+            Assert.False(Pixels.Near(unavailable, available, 0.1f));
+
+            // The ring follows the preview.
+            Assert.Equal(placer.ev!.building.rendererPosition, SelectionButtons.Singleton!._targetPosition);
+        }
+        finally
+        {
+            The.webSocketManager.webSocket?.Close();
+            Server.SetInstance(null);
+            RequestSender.SessionId = null;
+            The.modelManager.Clear();
+            The.ForgetConfig();
+            GlobalSetup.encryptRequests = encrypt;
+            CommonScript.instance = null;
+            ScenesLogic.loading = false;
+            GuiStateCityDefault.selectedBuilding = null;
+        }
+    }
+
+    private static IEnumerable<CityCell> Cells(CityGrid grid)
+    {
+        for (int y = grid.Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < grid.Width; x++)
+            {
+                if (grid.GetCell(x, y) is { model: not null } cell)
+                {
+                    yield return cell;
+                }
+            }
+        }
+    }
+
+    private static bool InView(CityCell cell)
+    {
+        (int x, int y) = Point(cell.worldPosition);
+        return x > 30 && x < Screen.width - 30 && y > 120 && y < Screen.height - 120;
+    }
+
+    // The near edge of the marker, toward the camera: the preview standing on the cell hides its middle.
+    private static (int X, int Y) MarkerPoint(CityCell cell) => Point(cell.worldPosition + new Vector3(0f, 0.06f, -0.4f));
+
+    private static (int X, int Y) Point(Vector3 world) => WindowPoint(ScreenPoint(world));
+
+    private static Vector2 ScreenPoint(Vector3 world)
+    {
+        Vector3 p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    // Screen points count from the bottom-left; window points from the top-left.
+    private static (int X, int Y) WindowPoint(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
+
+    private static Vector2 Centre(SelectionButton button)
+    {
+        var corners = new Vector3[4];
+        button.rectTransform!.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000, Func<string>? why = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms " + why?.Invoke());
+            client.Host.Step();
+        }
+    }
+}

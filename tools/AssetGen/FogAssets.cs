@@ -4,7 +4,7 @@ namespace Korveld.AssetGen;
 
 /// <summary>
 /// The fog, grid and terraform look of the cells: the striped texture the terraform overlay scrolls, the frame
-/// mesh of its outline, and the city HUD's fog and grid buttons.
+/// mesh of its outline, and the city HUD's fog, grid and terraform buttons.
 /// </summary>
 internal static partial class Program
 {
@@ -60,11 +60,12 @@ internal static partial class Program
         return m;
     }
 
-    /// <summary>The fog and grid buttons at the right edge under the top bar.</summary>
+    /// <summary>The fog, grid and terraform buttons at the right edge under the top bar.</summary>
     private static IEnumerable<JsonObject> FogHud()
     {
         yield return HudToggle("ToggleFogOfWar", "Fog", "ButtonToggleFogOfWar", 0.80);
         yield return HudToggle("ToggleGrid", "Grid", "ButtonToggleGrid", 0.74);
+        yield return HudToggle("ToggleTerraformMode", "Terraform", "ButtonToggleTerraformMode", 0.68);
     }
 
     private static JsonObject HudToggle(string name, string label, string listener, double top) => new()

@@ -65,10 +65,11 @@ internal static partial class Program
     {
         yield return HudToggle("ToggleFogOfWar", "Fog", "ButtonToggleFogOfWar", 0.80);
         yield return HudToggle("ToggleGrid", "Grid", "ButtonToggleGrid", 0.74);
-        yield return HudToggle("ToggleTerraformMode", "Terraform", "ButtonToggleTerraformMode", 0.68);
+        yield return HudToggle("ToggleTerraformMode", "Terraform", "ButtonToggleTerraformMode", 0.68, 17);
     }
 
-    private static JsonObject HudToggle(string name, string label, string listener, double top) => new()
+    // A longer label takes a smaller size so it stays on one line in the narrow button.
+    private static JsonObject HudToggle(string name, string label, string listener, double top, int fontSize = 22) => new()
     {
         ["name"] = name,
         ["components"] = new JsonArray(
@@ -79,7 +80,7 @@ internal static partial class Program
         ["children"] = new JsonArray(new JsonObject
         {
             ["name"] = "Label",
-            ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText(label, 22, "#FFFFFF")),
+            ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText(label, fontSize, "#FFFFFF")),
         }),
     };
 

@@ -72,7 +72,7 @@ public sealed class FogWindowTests
             // A real click on the terraform button: the striped overlay over the cells, and a real click on a tree opens its services.
             using (client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y))
             {
-                StepUntil(client, () => GuiStateCityTerraform.IsTerraforming);
+                client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
             }
 
             client.Frames(30);

@@ -205,12 +205,14 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
 
     private void PlaceAnchor()
     {
-        if (_targetPosition is not { } world || Anchor is not { } anchor || canvas is not { } ownCanvas || Camera.main is not { } camera)
+        // The ring object itself may stand outside any canvas (the city's drives the HUD's anchor): the anchor's
+        // canvas is the one its position counts in.
+        if (_targetPosition is not { } world || Anchor is not { } anchor || anchor.GetComponentInParent<Canvas>() is not { } anchorCanvas || Camera.main is not { } camera)
         {
             return;
         }
 
-        anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(ownCanvas, camera, world);
+        anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(anchorCanvas, camera, world);
     }
 
     private void ShowTitle(string? text)

@@ -162,33 +162,16 @@ public class CityBuildingBenchmarks
 public class CityBuildingWindowBenchmarks
 {
     private GameHost _host = null!;
-    private RaylibWindow? _window;
-    private SceneRenderer? _renderer;
-    private Platform.Raylib.UI.UIDrawer? _ui;
+    private BenchWindow _window = null!;
     private Camera? _camera;
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.SetSink(null);
-        var headless = PlatformBackend.CreateHeadless();
-        var backend = headless;
-        if (RaylibWindow.DisplayAvailable(out var reason))
-        {
-            _window = RaylibWindow.Open("city buildings bench", 540, 960);
-            _window.SetTargetFrameRate(0);
-            _renderer = new SceneRenderer();
-            _ui = new Platform.Raylib.UI.UIDrawer();
-            _window.DrawingScene += _renderer.DrawCameras;
-            _ui.Attach(_window, _renderer);
-            backend = new PlatformBackend(_window, _window, headless.Input, headless.Audio, headless.Fonts);
-        }
-        else
-        {
-            Console.WriteLine("CityBuildingWindowBenchmarks: " + reason);
-        }
+        _window = new BenchWindow("CityBuildingWindowBenchmarks", "city buildings bench", 540, 960, withUi: true);
 
-        _host = new GameHost(new GameHostOptions { Backend = backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        _host = new GameHost(new GameHostOptions { Backend = _window.Backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         CityView view = BenchCity.Open(_host, BusyCity.Model());
         _camera = view.uiMoveCamOverMap!.mainCamera;
         _host.StepFrames(3);
@@ -198,9 +181,7 @@ public class CityBuildingWindowBenchmarks
     public void Cleanup()
     {
         _host.Quit();
-        _ui?.Dispose();
-        _renderer?.Dispose();
-        _window?.Dispose();
+        _window.Dispose();
     }
 
     [Benchmark]

@@ -45,8 +45,8 @@ internal static class BenchCity
         return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(size, size), cells = cells, buildings = buildings, modelId = new CityModelId(1) };
     }
 
-    /// <summary>Loads the City scene and opens it with the city; answers the view.</summary>
-    public static CityView Open(GameHost host, CityModel city)
+    /// <summary>The app's services as the first scene leaves them: a popup manager and the loaded database.</summary>
+    public static void StartAppService()
     {
         var root = new GameObject("AppService");
         root.SetActive(false);
@@ -55,6 +55,12 @@ internal static class BenchCity
         app._database = Resources.Load<SO_Database>("Data/Database")!;
         app._database.Initialize();
         root.SetActive(true);
+    }
+
+    /// <summary>Loads the City scene and opens it with the city; answers the view.</summary>
+    public static CityView Open(GameHost host, CityModel city)
+    {
+        StartAppService();
         The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = Kind, allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(1, 1) }] });
         SceneManager.LoadScene("City");
         host.Step();
@@ -138,8 +144,7 @@ public class CityViewBenchmarks
 public class CityWindowBenchmarks
 {
     private GameHost _host = null!;
-    private RaylibWindow? _window;
-    private SceneRenderer? _renderer;
+    private BenchWindow _window = null!;
     private Camera? _camera;
 
     [Params(32, 64, 100)]
@@ -149,22 +154,9 @@ public class CityWindowBenchmarks
     public void Setup()
     {
         Debug.SetSink(null);
-        var headless = PlatformBackend.CreateHeadless();
-        var backend = headless;
-        if (RaylibWindow.DisplayAvailable(out var reason))
-        {
-            _window = RaylibWindow.Open("city bench", 540, 960);
-            _window.SetTargetFrameRate(0);
-            _renderer = new SceneRenderer();
-            _window.DrawingScene += _renderer.DrawCameras;
-            backend = new PlatformBackend(_window, _window, headless.Input, headless.Audio, headless.Fonts);
-        }
-        else
-        {
-            Console.WriteLine("CityWindowBenchmarks: " + reason);
-        }
+        _window = new BenchWindow("CityWindowBenchmarks", "city bench", 540, 960);
 
-        _host = new GameHost(new GameHostOptions { Backend = backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        _host = new GameHost(new GameHostOptions { Backend = _window.Backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         CityView view = BenchCity.Open(_host, BenchCity.Model(Size));
         _camera = view.uiMoveCamOverMap!.mainCamera;
     }
@@ -173,8 +165,7 @@ public class CityWindowBenchmarks
     public void Cleanup()
     {
         _host.Quit();
-        _renderer?.Dispose();
-        _window?.Dispose();
+        _window.Dispose();
     }
 
     [Benchmark]

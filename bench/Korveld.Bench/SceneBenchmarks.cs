@@ -50,28 +50,14 @@ public class SceneBenchmarks
 public class SceneWindowBenchmarks
 {
     private GameHost _host = null!;
-    private RaylibWindow? _window;
-    private SceneRenderer? _renderer;
+    private BenchWindow _window = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         Debug.SetSink(null);
-        var headless = PlatformBackend.CreateHeadless();
-        var backend = headless;
-        if (RaylibWindow.DisplayAvailable(out var reason))
-        {
-            _window = RaylibWindow.Open("bench", 720, 960);
-            _window.SetTargetFrameRate(0);
-            _renderer = new SceneRenderer();
-            _window.DrawingScene += _renderer.DrawCameras;
-            backend = new PlatformBackend(_window, _window, headless.Input, headless.Audio, headless.Fonts);
-        }
-        else
-        {
-            Console.WriteLine("SceneWindowBenchmarks: " + reason);
-        }
-        _host = new GameHost(new GameHostOptions { Backend = backend });
+        _window = new BenchWindow("SceneWindowBenchmarks", "bench", 720, 960);
+        _host = new GameHost(new GameHostOptions { Backend = _window.Backend });
         SceneDemo.Build(64, 400);
         _host.StepFrames(2);
     }
@@ -79,8 +65,7 @@ public class SceneWindowBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _renderer?.Dispose();
-        _window?.Dispose();
+        _window.Dispose();
     }
 
     [Benchmark]

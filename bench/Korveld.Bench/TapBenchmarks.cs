@@ -25,13 +25,7 @@ public class TapBenchmarks
     {
         Platform.Debug.SetSink(null);
         _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        var root = new GameObject("AppService");
-        root.SetActive(false);
-        var app = root.AddComponent<AppService>();
-        app._popupManager = ScriptableAsset.CreateInstance<PopupManager>();
-        app._database = Resources.Load<SO_Database>("Data/Database")!;
-        app._database.Initialize();
-        root.SetActive(true);
+        BenchCity.StartAppService();
 
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();

@@ -279,37 +279,12 @@ internal static class RecordWriter
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
             if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
             {
-                Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
-                Line("{");
-                Line("    if (source is null)");
-                Line("    {");
-                Line("        return null;");
-                Line("    }");
-                Line(string.Empty);
-                Line("    var record = new " + name + "();");
-                foreach (WireField field in Fields)
-                {
-                    Line("    record." + field.Name + " = " + field.Read("source", "record." + field.Name) + ";");
-                }
-
-                Line("    SkipType(source);");
-                Line("    return record;");
-                Line("}");
-                ReaderGenerated = true;
+                WriteReader("new ", "record", Fields, "SkipType(source);");
             }
 
             if (!Declares("SerializeJson", 0) && Transferable(write: true))
             {
-                Line("public override global::Engine.JsonObject SerializeJson()");
-                Line("{");
-                Line("    global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
-                foreach (WireField field in Fields)
-                {
-                    Line("    " + field.Write("json", field.Name) + ";");
-                }
-
-                Line("    return json;");
-                Line("}");
+                WriteWriter("public override global::Engine.JsonObject SerializeJson()", "global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
             }
 
             if (!Declares("Equals", 1))
@@ -327,6 +302,52 @@ internal static class RecordWriter
                 terms.Add("GeneratedNameHash");
                 Line("public override int GetHashCode() => " + string.Join(" ^ ", terms) + ";");
             }
+        }
+
+        /// <summary>A reader into a new object: each field from "source", then the closing lines, then the object.</summary>
+        private void WriteReader(string modifiers, string local, IEnumerable<WireField> fields, params string[] closing)
+        {
+            Line("public static " + modifiers + name + "? DeserializeJson(global::Engine.ITavObject? source)");
+            Line("{");
+            Line("    if (source is null)");
+            Line("    {");
+            Line("        return null;");
+            Line("    }");
+            Line(string.Empty);
+            Line("    var " + local + " = new " + name + "();");
+            foreach (WireField field in fields)
+            {
+                Line("    " + local + "." + field.Name + " = " + field.Read("source", local + "." + field.Name) + ";");
+            }
+
+            foreach (string line in closing)
+            {
+                Line("    " + line);
+            }
+
+            Line("    return " + local + ";");
+            Line("}");
+            ReaderGenerated = true;
+        }
+
+        /// <summary>A writer: the new object, each field into "json", then the closing lines, then "json".</summary>
+        private void WriteWriter(string signature, string create, params string[] closing)
+        {
+            Line(signature);
+            Line("{");
+            Line("    " + create);
+            foreach (WireField field in Fields)
+            {
+                Line("    " + field.Write("json", field.Name) + ";");
+            }
+
+            foreach (string line in closing)
+            {
+                Line("    " + line);
+            }
+
+            Line("    return json;");
+            Line("}");
         }
 
         /// <summary>Whether every field can be read (or written); a field that cannot is reported once.</summary>
@@ -368,38 +389,12 @@ internal static class RecordWriter
 
             if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false) && inherited.All(f => f.Reads))
             {
-                Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
-                Line("{");
-                Line("    if (source is null)");
-                Line("    {");
-                Line("        return null;");
-                Line("    }");
-                Line(string.Empty);
-                Line("    var model = new " + name + "();");
-                foreach (WireField field in Fields.Concat(inherited))
-                {
-                    Line("    model." + field.Name + " = " + field.Read("source", "model." + field.Name) + ";");
-                }
-
-                Line("    model.ReadModelId(source);");
-                Line("    return model;");
-                Line("}");
-                ReaderGenerated = true;
+                WriteReader("new ", "model", Fields.Concat(inherited), "model.ReadModelId(source);");
             }
 
             if (direct && !Declares("SerializeJson", 0) && Transferable(write: true))
             {
-                Line("public override global::Engine.JsonObject? SerializeJson()");
-                Line("{");
-                Line("    global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
-                foreach (WireField field in Fields)
-                {
-                    Line("    " + field.Write("json", field.Name) + ";");
-                }
-
-                Line("    WriteModelId(json);");
-                Line("    return json;");
-                Line("}");
+                WriteWriter("public override global::Engine.JsonObject? SerializeJson()", "global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));", "WriteModelId(json);");
             }
 
             if (!Declares("Serialize", 0) && !BaseOverrides("Serialize", 0))
@@ -444,37 +439,13 @@ internal static class RecordWriter
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
             if (ownFieldsOnly && !HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
             {
-                Line("public static new " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
-                Line("{");
-                Line("    if (source is null)");
-                Line("    {");
-                Line("        return null;");
-                Line("    }");
-                Line(string.Empty);
-                Line("    var record = new " + name + "();");
-                foreach (WireField field in Fields)
-                {
-                    Line("    record." + field.Name + " = " + field.Read("source", "record." + field.Name) + ";");
-                }
-
-                Line("    return record;");
-                Line("}");
-                ReaderGenerated = true;
+                WriteReader("new ", "record", Fields);
             }
 
             // A class without fields keeps the inherited writer: "_t" alone.
             if (Fields.Count > 0 && !Declares("SerializeJson", 0) && Transferable(write: true))
             {
-                Line("public override global::Engine.JsonObject? SerializeJson()");
-                Line("{");
-                Line("    global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
-                foreach (WireField field in Fields)
-                {
-                    Line("    " + field.Write("json", field.Name) + ";");
-                }
-
-                Line("    return json;");
-                Line("}");
+                WriteWriter("public override global::Engine.JsonObject? SerializeJson()", "global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
             }
 
             if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
@@ -502,36 +473,12 @@ internal static class RecordWriter
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
             if (!HasOwnReader(type) && hasCtor && !type.IsAbstract && Transferable(write: false))
             {
-                Line("public static " + name + "? DeserializeJson(global::Engine.ITavObject? source)");
-                Line("{");
-                Line("    if (source is null)");
-                Line("    {");
-                Line("        return null;");
-                Line("    }");
-                Line(string.Empty);
-                Line("    var record = new " + name + "();");
-                foreach (WireField field in Fields)
-                {
-                    Line("    record." + field.Name + " = " + field.Read("source", "record." + field.Name) + ";");
-                }
-
-                Line("    return record;");
-                Line("}");
-                ReaderGenerated = true;
+                WriteReader("", "record", Fields);
             }
 
             if (!Declares("SerializeJson", 0) && Transferable(write: true))
             {
-                Line("public global::Engine.JsonObject SerializeJson()");
-                Line("{");
-                Line("    var json = new global::Engine.JsonObject();");
-                foreach (WireField field in Fields)
-                {
-                    Line("    " + field.Write("json", field.Name) + ";");
-                }
-
-                Line("    return json;");
-                Line("}");
+                WriteWriter("public global::Engine.JsonObject SerializeJson()", "var json = new global::Engine.JsonObject();");
             }
 
             if (!Declares("Serialize", 0) && !Declares("SerializeJson", 0))

@@ -8,18 +8,6 @@ using Platform.Raylib;
 
 namespace Korveld.City.Window.Tests;
 
-/// <summary>A test that needs a real window; skipped, with the reason, where no display exists.</summary>
-public sealed class WindowedFactAttribute : FactAttribute
-{
-    public WindowedFactAttribute()
-    {
-        if (!RaylibWindow.DisplayAvailable(out var reason))
-        {
-            Skip = reason;
-        }
-    }
-}
-
 /// <summary>
 /// The shipped City scene in a real window with the sandbox's city, drawn by the window's scene renderer
 /// into a texture of the window's size, so the camera maths picks the pixel that is read.

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Korveld.Sandbox;
@@ -26,15 +25,15 @@ public static class SandboxGallery
 
     public static void Install(SandboxServer server)
     {
-        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(Text(request.BodyText, "jobId"), StringComparison.Ordinal)
+        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(SandboxJson.Text(request.BodyText, "jobId"), StringComparison.Ordinal)
             ? SandboxReply.Json(Opening(Volatile.Read(ref _refreshes)).ToJsonString())
             : null);
-        server.AddHandler("rest/ui/panelRefresh", request => PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal)
+        server.AddHandler("rest/ui/panelRefresh", request => PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal)
             ? SandboxReply.Json(Refreshed(Interlocked.Increment(ref _refreshes)).ToJsonString())
             : null);
         server.AddHandler("rest/ui/panelSubmit", request =>
         {
-            if (!PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal))
+            if (!PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal))
             {
                 return null;
             }
@@ -147,19 +146,4 @@ public static class SandboxGallery
         },
         ["submit"] = "send",
     };
-
-    private static string? Text(string body, string member)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(body);
-            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
-                ? value.GetString()
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Korveld.Sandbox;
@@ -33,12 +32,12 @@ public static class SandboxPopups
     public static void Install(SandboxServer server)
     {
         int level = 2;
-        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(Text(request.BodyText, "jobId"), StringComparison.Ordinal)
+        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(SandboxJson.Text(request.BodyText, "jobId"), StringComparison.Ordinal)
             ? SandboxReply.Json(Form(Volatile.Read(ref level)).ToJsonString())
             : null);
         server.SetHandler("rest/ui/panelSubmit", request =>
         {
-            if (!PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal))
+            if (!PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal))
             {
                 return SandboxReply.Json(SandboxGame.Ok);
             }
@@ -46,7 +45,7 @@ public static class SandboxPopups
             int raised = Interlocked.Increment(ref level);
             return SandboxReply.Json(Submitted(raised).ToJsonString());
         });
-        server.SetHandler("rest/ui/panelRefresh", request => PopupId.Equals(Text(request.BodyText, "popupId"), StringComparison.Ordinal)
+        server.SetHandler("rest/ui/panelRefresh", request => PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal)
             ? SandboxReply.Json(Form(Volatile.Read(ref level)).ToJsonString())
             : SandboxReply.Json(SandboxGame.Ok));
         server.SetDefault("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
@@ -78,19 +77,4 @@ public static class SandboxPopups
     };
 
     private static JsonObject Row(string id, string label, int amount) => new() { ["id"] = id, ["label"] = label, ["amount"] = amount };
-
-    private static string? Text(string body, string member)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(body);
-            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
-                ? value.GetString()
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
 }

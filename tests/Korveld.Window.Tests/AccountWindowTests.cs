@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Platform;
@@ -19,15 +18,11 @@ public sealed class AccountWindowTests
     public void ThePlayerTypesTheDemoAccountReachesThePlayScreenAndSeesACityToast()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        Authenticator.processor = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams(() =>
+        {
+            Authenticator.processor = null;
+            Authenticator.authData = null;
+        });
         using var client = new ClientWindow(540, 960);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -37,12 +32,12 @@ public sealed class AccountWindowTests
         {
             The.config!.portalApiUrl = sandbox.BaseAddress;
             Assert.True(Boot.Start());
-            Until(client, () => The.viewManager.currentView is LoginView);
+            client.StepUntil(() => The.viewManager.currentView is LoginView);
             var login = (LoginView)The.viewManager.currentView!;
-            Until(client, () => Opened(login.loginMethodsScreen));
+            client.StepUntil(() => Opened(login.loginMethodsScreen));
 
             client.ClickOn(login.uiToggleEmail!);
-            Until(client, () => Opened(login.accountScreen));
+            client.StepUntil(() => Opened(login.accountScreen));
             var panel = login.accountScreen!;
             client.ClickOn(panel.loginEmailInput!);
             client.Type(SandboxPortal.DemoEmail);
@@ -50,7 +45,7 @@ public sealed class AccountWindowTests
             client.Type(DemoPassword);
             Assert.Equal((SandboxPortal.DemoEmail, DemoPassword), (panel.loginEmailInput!.text, panel.loginPasswordInput!.text));
             client.ClickOn(panel.uiButtonLogin!);
-            Until(client, () => login.IsReadyToPlay && Opened(login.playScreen));
+            client.StepUntil(() => login.IsReadyToPlay && Opened(login.playScreen));
 
             Pixels frame = client.Capture();
             Assert.True(frame.DistinctColours() > 10, "the play screen is flat");
@@ -66,58 +61,19 @@ public sealed class AccountWindowTests
             Assert.False(Pixels.Near(inside, backing), "the logout line is not drawn");
 
             client.ClickOn(login.uiButtonPlay!);
-            Until(client, () => The.viewManager.currentView is CityView && UI_Notifications.Exists);
+            client.StepUntil(() => The.viewManager.currentView is CityView && UI_Notifications.Exists);
             UI_Notifications.Singleton!.AddNotification("Welcome back, Demo");
             var toasts = UI_Notifications.Singleton._content!.transform;
             var toast = toasts.GetChild(toasts.childCount - 1).gameObject.GetComponent<UI_Template_Notification>()!;
             Assert.Equal(("Welcome back, Demo", true), (toast._textMessage!.text, toast.gameObject.activeInHierarchy));
             Assert.True(client.Capture().DistinctColours() > 3, "the toast frame is flat");
-            Until(client, () => !toast.gameObject.activeSelf);
+            client.StepUntil(() => !toast.gameObject.activeSelf);
         }
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            Authenticator.processor = null;
-            Authenticator.authData = null;
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
         }
     }
 
     private static bool Opened(UI_Group? screen) => screen!.open && screen.gameObject.activeInHierarchy && screen.canvasGroup?.interactable != false;
-
-    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
-    private static void Until(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
-        }
-    }
-}
-
-/// <summary>Real X input on a widget and real key presses, with frames running so the window hears them.</summary>
-internal static class ClientWindowInput
-{
-    public static void ClickOn(this ClientWindow client, Component widget)
-    {
-        var rect = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
-        using var click = client.Click((int)rect.center.X, client.Window.Height - (int)rect.center.Y);
-        Assert.True(client.FramesUntil(() => click.HasExited, 300), "the click did not finish");
-        client.Frames(3);
-    }
-
-    public static void Type(this ClientWindow client, string text)
-    {
-        using var typing = Process.Start(new ProcessStartInfo("xdotool", ["type", "--delay", "30", text]) { RedirectStandardError = true })!;
-        Assert.True(client.FramesUntil(() => typing.HasExited, 3000), "typing did not finish");
-        client.Frames(3);
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
@@ -14,14 +13,7 @@ public sealed class CityTapWindowTests
     public void ClickingTheCastleOpensItsRingAndARingButtonSendsItsJobForTheCastle()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
         using var client = new ClientWindow(development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -31,14 +23,8 @@ public sealed class CityTapWindowTests
         SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
         try
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.SignIn(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
             client.Frames(10);
             var city = (CityView)The.viewManager.currentView!;
             CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
@@ -50,7 +36,7 @@ public sealed class CityTapWindowTests
             (int cx, int cy) = WindowPoint(new Vector2(screen.X, screen.Y));
             using (client.Click(cx, cy))
             {
-                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
             }
 
             client.Frames(10);
@@ -65,7 +51,7 @@ public sealed class CityTapWindowTests
             sandbox.ClearLog();
             using (client.Click(bx, by))
             {
-                StepUntil(client, () => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
+                client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
             }
 
             SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
@@ -75,14 +61,6 @@ public sealed class CityTapWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-            GuiStateCityDefault.selectedBuilding = null;
         }
     }
 
@@ -94,16 +72,5 @@ public sealed class CityTapWindowTests
         var corners = new Vector3[4];
         button.rectTransform!.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    /// <summary>Steps frames in real time, so that replies and clicks arrive, until the condition holds.</summary>
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
-        }
     }
 }

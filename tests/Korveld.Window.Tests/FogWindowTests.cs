@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
@@ -17,14 +16,7 @@ public sealed class FogWindowTests
     public void TheNeighboursCityIsFoggedWhereNeverSeenAndTheFogAndGridButtonsChangeWhatIsDrawn()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams();
         double fogDelay = SandboxFog.FogPushDelaySeconds;
         SandboxFog.FogPushDelaySeconds = 600; // the pushed update stays away: the fog as the city came
         using var client = new ClientWindow(development: true);
@@ -37,17 +29,11 @@ public sealed class FogWindowTests
         SandboxFog.Install(sandbox, SandboxGame.Schemas);
         try
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized);
+            client.SignIn(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized);
 
             The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
-            StepUntil(client, () => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized);
             client.Frames(45);
             var city = (CityView)The.viewManager.currentView!;
             CityGrid grid = city.cityGrid!;
@@ -64,7 +50,7 @@ public sealed class FogWindowTests
             // A real click on the fog button: the fog fades away over a second.
             using (client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y))
             {
-                StepUntil(client, () => !grid.FogOfWar);
+                client.StepUntil(() => !grid.FogOfWar);
             }
 
             client.Frames(45);
@@ -74,7 +60,7 @@ public sealed class FogWindowTests
             // A real click on the grid button: the hex overlay fades in over the cells.
             using (client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y))
             {
-                StepUntil(client, () => grid.cellMode == CellMode.Hex);
+                client.StepUntil(() => grid.cellMode == CellMode.Hex);
             }
 
             client.Frames(20);
@@ -102,7 +88,7 @@ public sealed class FogWindowTests
             (int tx, int ty) = WindowPoint(tree.worldPosition);
             using (client.Click(tx, ty))
             {
-                StepUntil(client, () => SelectionButtons.Singleton!.IsOpen);
+                client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
             }
 
             Assert.Equal(["tile.clear"], SelectionButtons.Singleton!.buttons.Select(b => b.buttonId));
@@ -113,13 +99,6 @@ public sealed class FogWindowTests
         {
             SandboxFog.FogPushDelaySeconds = fogDelay;
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
         }
     }
 
@@ -164,15 +143,4 @@ public sealed class FogWindowTests
 
     // Screen points count from the bottom-left; window points from the top-left.
     private static (int X, int Y) WindowPoint(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
-
-    /// <summary>Steps frames in real time, so that replies and clicks arrive, until the condition holds.</summary>
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
-        }
-    }
 }

@@ -18,16 +18,7 @@ public sealed class GalleryWindowTests
     public void TheGalleryShowsEveryFieldInsideItsContentAndARealClickSubmitsIt()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        GuiPanel.anticipant = null;
-        IngamePopup.anticipant = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams();
         using var client = new ClientWindow(540, 960, development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -37,24 +28,24 @@ public sealed class GalleryWindowTests
         try
         {
             Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            client.StepUntil(() => The.viewManager.currentView is LoginView);
             ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
             var login = (LoginView)The.viewManager.currentView!;
-            StepUntil(client, () => login.uiButtonRegister!.interactable);
+            client.StepUntil(() => login.uiButtonRegister!.interactable);
             login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
+            client.StepUntil(() => login.IsReadyToPlay);
             login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView);
+            client.StepUntil(() => The.viewManager.currentView is CityView);
             client.Frames(10);
 
             The.serverManager.ClickJobButton(SandboxGallery.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
-            StepUntil(client, () => AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out _));
+            client.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out _));
             AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out GenericGuiPopup? popup);
-            StepUntil(client, () => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+            client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
 
             // After the one refresh the wood delivered turns its row met.
             var wood = Field<GuiPanelResourceRequirement>(popup!, "woodNeeded");
-            StepUntil(client, () => wood.CanPurchase);
+            client.StepUntil(() => wood.CanPurchase);
             client.Frames(3);
             Pixels frame = client.Capture();
             Assert.True(frame.DistinctColours() > 16, "the gallery frame is flat");
@@ -86,10 +77,10 @@ public sealed class GalleryWindowTests
             Rect submit = RectTransformUtility.ScreenRect(popup.transform.Find("Submit")!.GetComponent<RectTransform>()!);
             using (Process click = client.Click((int)submit.center.X, client.Window.Height - (int)submit.center.Y))
             {
-                StepUntil(client, () => sandbox.Requests.Any(r => r.Path == "rest/ui/panelSubmit") && click.HasExited);
+                client.StepUntil(() => sandbox.Requests.Any(r => r.Path == "rest/ui/panelSubmit") && click.HasExited);
             }
 
-            StepUntil(client, () => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
+            client.StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
             client.Frames(3);
             client.Capture();
             Assert.Contains("\"buttonId\":\"send\"", sandbox.Requests.First(r => r.Path == "rest/ui/panelSubmit").BodyText, StringComparison.Ordinal);
@@ -97,27 +88,9 @@ public sealed class GalleryWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
         }
     }
 
     private static T Field<T>(GenericGuiPopup popup, string entityId)
         where T : GuiEntity => popup.GetComponentsInChildren<T>(true).Single(f => f.entityId == entityId);
-
-    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
-        }
-    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
@@ -15,14 +14,7 @@ public sealed class HudWindowTests
     public void TheInfoJobOpensThePopupWithALivePictureAndTheSettingsButtonOpensTheSettings()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
         using var client = new ClientWindow(development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -33,14 +25,8 @@ public sealed class HudWindowTests
         SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
         try
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.SignIn(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
             client.Frames(10);
             var city = (CityView)The.viewManager.currentView!;
             CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
@@ -48,7 +34,7 @@ public sealed class HudWindowTests
             Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
             using (client.Click(Window(new Vector2(screen.X, screen.Y)).X, Window(new Vector2(screen.X, screen.Y)).Y))
             {
-                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
             }
 
             client.Frames(10);
@@ -64,7 +50,7 @@ public sealed class HudWindowTests
             };
             using (client.Click(ix, iy))
             {
-                StepUntil(client, () => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), because: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
+                client.StepUntil(() => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), why: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
             }
 
             client.Frames(20);
@@ -95,11 +81,11 @@ public sealed class HudWindowTests
             (int sx, int sy) = Window(Centre(button));
             using (client.Click(sx, sy))
             {
-                StepUntil(client, () => settings.gameObject.activeInHierarchy);
+                client.StepUntil(() => settings.gameObject.activeInHierarchy);
             }
 
             Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
-            StepUntil(client, () => settings._removalButtonTitle!.text.Length > 0);
+            client.StepUntil(() => settings._removalButtonTitle!.text.Length > 0);
             Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
             client.Frames(15);
             Pixels open = client.Capture();
@@ -111,14 +97,6 @@ public sealed class HudWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-            GuiStateCityDefault.selectedBuilding = null;
         }
     }
 
@@ -130,15 +108,5 @@ public sealed class HudWindowTests
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000, Func<string>? because = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms " + because?.Invoke());
-            client.Host.Step();
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Platform;
@@ -14,14 +13,7 @@ public sealed class LoginWindowTests
     [WindowedFact]
     public void PlayShowsTheLoadingOverlayBeforeTheCity()
     {
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams();
         using var client = new ClientWindow(development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -32,20 +24,20 @@ public sealed class LoginWindowTests
         try
         {
             Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
+            client.StepUntil(() => The.viewManager.currentView is LoginView);
             ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
             var login = (LoginView)The.viewManager.currentView!;
             client.Frames(5);
             Assert.True(client.Capture().DistinctColours() > 10, "the login frame is flat");
 
             login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
+            client.StepUntil(() => login.IsReadyToPlay);
             login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => SceneManager.GetSceneByName("Loader 2") is not null);
+            client.StepUntil(() => SceneManager.GetSceneByName("Loader 2") is not null);
             Pixels overlay = client.Capture();
             Assert.True(Pixels.Near(overlay.At(4, 4), OverlayBackground), "overlay corner " + overlay.At(4, 4));
 
-            StepUntil(client, () => The.viewManager.currentView is CityView && SceneManager.GetSceneByName("Loader 2") is null);
+            client.StepUntil(() => The.viewManager.currentView is CityView && SceneManager.GetSceneByName("Loader 2") is null);
             client.Frames(3);
             // The city scene is drawn in the overlay's place: its ground and surroundings, not a flat panel.
             Pixels city = client.Capture();
@@ -55,24 +47,6 @@ public sealed class LoginWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-        }
-    }
-
-    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
         }
     }
 }

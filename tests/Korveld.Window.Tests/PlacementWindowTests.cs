@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
@@ -14,14 +13,7 @@ public sealed class PlacementWindowTests
     public void The_marker_over_an_obstacle_shows_unavailable_and_after_a_drag_to_free_ground_available()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
         using var client = new ClientWindow(development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -32,14 +24,8 @@ public sealed class PlacementWindowTests
         SandboxPlacement.Install(sandbox);
         try
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+            client.SignIn(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
             client.Frames(10);
             var city = (CityView)The.viewManager.currentView!;
             CityGrid grid = city.cityGrid!;
@@ -48,7 +34,7 @@ public sealed class PlacementWindowTests
             // The castle's ring, then its build button, by real clicks.
             using (client.Click(Point(castle.rendererPosition).X, Point(castle.rendererPosition).Y))
             {
-                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle);
+                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
             }
 
             client.Frames(10);
@@ -56,7 +42,7 @@ public sealed class PlacementWindowTests
             (int bx, int by) = WindowPoint(Centre(build));
             using (client.Click(bx, by))
             {
-                StepUntil(client, () => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
+                client.StepUntil(() => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
             }
 
             BuildingPlacer placer = BuildingPlacer.Singleton!;
@@ -85,7 +71,7 @@ public sealed class PlacementWindowTests
             (int fx, int fy) = MarkerPoint(expected);
             using (client.Drag(WindowPoint(from).X, WindowPoint(from).Y, WindowPoint(to).X, WindowPoint(to).Y))
             {
-                StepUntil(client, () => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
+                client.StepUntil(() => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
                 client.Frames(30);
             }
 
@@ -101,14 +87,6 @@ public sealed class PlacementWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-            GuiStateCityDefault.selectedBuilding = null;
         }
     }
 
@@ -151,15 +129,5 @@ public sealed class PlacementWindowTests
         var corners = new Vector3[4];
         button.rectTransform!.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000, Func<string>? why = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms " + why?.Invoke());
-            client.Host.Step();
-        }
     }
 }

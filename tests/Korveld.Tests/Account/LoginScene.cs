@@ -12,29 +12,19 @@ namespace Korveld.Tests.Account;
 /// </summary>
 internal sealed class LoginScene : IDisposable
 {
-    private readonly bool _encrypt = GlobalSetup.encryptRequests;
-    private readonly Func<string?> _pushAddress = WebSocketManager.PushAddress;
-    private readonly Func<string?> _serverAddress = WWWRequestEncoder.LobbyServerAddress;
-    private readonly ServerWireSettings? _wire = ServerWireSettings.Current;
+    private readonly ClientSeams _seams;
     private readonly SandboxPushGame _push;
     private readonly GameHost _host;
 
     public LoginScene(bool development = false)
     {
         Store = new MemoryPreferenceStore();
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        Authenticator.processor = null;
-        Authenticator.authData = null;
-        AnalyticsReporter.Reset();
-        _ = The.taskManager;
-        GlobalSetup.encryptRequests = false;
-        WebSocketManager.PushAddress = () => The.config?.lobbyServerAddressWebSocket;
-        WWWRequestEncoder.LobbyServerAddress = () => The.setup.LobbyServerAddress;
-        ServerWireSettings.Current = null;
+        _seams = new ClientSeams(() =>
+        {
+            Authenticator.processor = null;
+            Authenticator.authData = null;
+            AnalyticsReporter.Reset();
+        });
         Log = new LogCapture();
         Sandbox = SandboxServer.Start(SandboxSecrets.Load());
         Sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -105,20 +95,7 @@ internal sealed class LoginScene : IDisposable
         _host.Quit();
         _push.Dispose();
         Sandbox.Dispose();
-
-        Server.SetInstance(null);
-        RequestSender.SessionId = null;
-        The.modelManager.Clear();
-        The.ForgetConfig();
-        GlobalSetup.encryptRequests = _encrypt;
-        WebSocketManager.PushAddress = _pushAddress;
-        WWWRequestEncoder.LobbyServerAddress = _serverAddress;
-        ServerWireSettings.Current = _wire;
-        Authenticator.processor = null;
-        Authenticator.authData = null;
-        AnalyticsReporter.Reset();
-        CommonScript.instance = null;
-        ScenesLogic.loading = false;
+        _seams.Dispose();
     }
 
     private GameHost NewHost(bool development) =>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -24,51 +23,22 @@ public sealed class CityWindowTests
     [WindowedFact]
     public void The_city_frame_shows_tinted_buildings_a_top_bar_with_counters_and_an_off_screen_building_preview()
     {
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        GlobalSetup.encryptRequests = false;
-        WebSocketManager.PushAddress = () => The.config?.lobbyServerAddressWebSocket;
-        WWWRequestEncoder.LobbyServerAddress = () => The.setup.LobbyServerAddress;
-        ServerWireSettings.Current = null;
-
+        using var seams = new ClientSeams();
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
         SandboxGame.Install(sandbox);
         SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
         using var push = new SandboxPushGame(sandbox);
-        using var window = RaylibWindow.Open("Korveld city window test " + Environment.ProcessId);
-        using var sceneRenderer = new SceneRenderer();
-        using var uiDrawer = new Platform.Raylib.UI.UIDrawer();
-        window.DrawingScene += sceneRenderer.DrawCameras;
-        uiDrawer.Attach(window, sceneRenderer);
-        var host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            Preferences = new MemoryPreferenceStore(),
-            Development = true,
-            Clock = new SystemClock(),
-            Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics()),
-        });
+        using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
         try
         {
-            Assert.True(Boot.Start());
-            Step(host, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            // Screens take clicks once their opening animation is over.
-            Step(host, () => login.uiButtonRegister!.IsInteractable(), 30);
-            Click(host, window, login.uiButtonRegister!.GetComponent<RectTransform>()!);
-            Step(host, () => login.IsReadyToPlay && login.uiButtonPlay!.IsInteractable());
-            Click(host, window, login.uiButtonPlay!.GetComponent<RectTransform>()!);
-            Step(host, () => The.viewManager.currentView is CityView { environments.Count: > 0 });
-            Frames(host, 20);
+            client.ClickThroughLogin(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { environments.Count: > 0 });
+            client.Frames(20);
 
             var city = (CityView)The.viewManager.currentView!;
-            Color32[] frame = Capture(host, window, out int width, out int height);
-            Assert.True(window.LastCaptureColours > 8, "the city frame shows " + window.LastCaptureColours + " colours");
+            Color32[] frame = Capture(client, out int width, out int height);
+            Assert.True(client.Window.LastCaptureColours > 8, "the city frame shows " + client.Window.LastCaptureColours + " colours");
 
             // The castle's front face, in its level model's own tint (unlit, so the pixel is the colour itself).
             CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
@@ -92,8 +62,8 @@ public sealed class CityWindowTests
             // The preview draws the castle into its own picture: its middle is not the preview's background.
             EnvironmentRenderer preview = EnvironmentRenderer.Singleton!;
             RenderTexture picture = preview.Open(castle, new Rect(0, 0, 160, 120))!;
-            Frames(host, 3);
-            Color32[] pixels = sceneRenderer.ReadPixels(picture);
+            client.Frames(3);
+            Color32[] pixels = client.Scene.ReadPixels(picture);
             Color background = preview._renderingCamera!.backgroundColor;
             Color32 middle = pixels[(60 * 160) + 80];
             preview.Close();
@@ -103,22 +73,15 @@ public sealed class CityWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            host.Quit();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
         }
     }
 
-    private static Color32[] Capture(GameHost host, RaylibWindow window, out int width, out int height)
+    private static Color32[] Capture(ClientWindow client, out int width, out int height)
     {
         string shot = Path.Combine(AppContext.BaseDirectory, "window-shots", "city-buildings.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        window.CaptureNextFrame(shot);
-        host.Step();
+        client.Window.CaptureNextFrame(shot);
+        client.Frames(1);
         return ImageCodec.DecodePng(File.ReadAllBytes(shot), out width, out height) ?? throw new InvalidOperationException("the frame did not decode");
     }
 
@@ -146,52 +109,5 @@ public sealed class CityWindowTests
     {
         Color32 e = expected;
         return Math.Abs(seen.r - e.r) <= Tolerance && Math.Abs(seen.g - e.g) <= Tolerance && Math.Abs(seen.b - e.b) <= Tolerance;
-    }
-
-    private static void Click(GameHost host, RaylibWindow window, RectTransform target)
-    {
-        var rect = RectTransformUtility.ScreenRect(target);
-        var x = (int)rect.center.X;
-        var y = window.Height - (int)rect.center.Y;
-        var id = XdoTool("search", "--name", window.Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        XdoTool("mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Frames(host, 3);
-        XdoTool("mousedown", "1");
-        Frames(host, 3);
-        XdoTool("mouseup", "1");
-        Frames(host, 3);
-    }
-
-    private static string XdoTool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10000);
-        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + process.StandardError.ReadToEnd());
-        return output;
-    }
-
-    private static void Frames(GameHost host, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            host.Step();
-        }
-    }
-
-    private static void Step(GameHost host, Func<bool> until, int timeoutSeconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < timeoutSeconds, "condition not reached in " + timeoutSeconds + " s");
-            host.Step();
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
@@ -18,58 +17,14 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class GalleryRoadTests : IDisposable
 {
-    private readonly GameHost _host;
-    private readonly SandboxServer _sandbox;
-    private readonly SandboxPushGame _pushGame;
-    private readonly LogCapture _log;
-    private readonly bool _encrypt = GlobalSetup.encryptRequests;
-    private readonly Func<string?> _pushAddress = WebSocketManager.PushAddress;
-    private readonly Func<string?> _serverAddress = WWWRequestEncoder.LobbyServerAddress;
-    private readonly ServerWireSettings? _wire = ServerWireSettings.Current;
+    private readonly SandboxRoad _road = new(s =>
+        {
+            SandboxStore.Install(s);
+            SandboxPopups.Install(s);
+            SandboxGallery.Install(s);
+        });
 
-    public GalleryRoadTests()
-    {
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        GuiPanel.anticipant = null;
-        IngamePopup.anticipant = null;
-        _ = The.taskManager;
-        GlobalSetup.encryptRequests = false;
-        WebSocketManager.PushAddress = () => The.config?.lobbyServerAddressWebSocket;
-        WWWRequestEncoder.LobbyServerAddress = () => The.setup.LobbyServerAddress;
-        ServerWireSettings.Current = null;
-        _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
-        _log = new LogCapture();
-        _sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        _sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(_sandbox);
-        SandboxStore.Install(_sandbox);
-        SandboxPopups.Install(_sandbox);
-        SandboxGallery.Install(_sandbox);
-        _pushGame = new SandboxPushGame(_sandbox);
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        The.webSocketManager.webSocket?.Close();
-        _host.Quit();
-        _pushGame.Dispose();
-        _sandbox.Dispose();
-        Server.SetInstance(null);
-        RequestSender.SessionId = null;
-        The.modelManager.Clear();
-        The.ForgetConfig();
-        GlobalSetup.encryptRequests = _encrypt;
-        WebSocketManager.PushAddress = _pushAddress;
-        WWWRequestEncoder.LobbyServerAddress = _serverAddress;
-        ServerWireSettings.Current = _wire;
-        CommonScript.instance = null;
-        ScenesLogic.loading = false;
-    }
+    public void Dispose() => _road.Dispose();
 
     private static T Field<T>(GenericGuiPopup popup, string entityId)
         where T : GuiEntity => popup.GetComponentsInChildren<T>(true).Single(f => f.entityId == entityId);
@@ -80,22 +35,14 @@ public sealed class GalleryRoadTests : IDisposable
     [Fact]
     public void The_gallery_binds_every_kind_survives_the_wrong_values_refreshes_once_and_sends_its_answers()
     {
-        Assert.True(Boot.Start());
-        StepUntil(() => SceneManager.GetActiveScene().name == "Login");
-        ServerAddressOverride.Apply(The.config, _sandbox.BaseAddress, _sandbox.PushAddress);
-        StepUntil(() => The.viewManager.currentView is LoginView);
-        var login = (LoginView)The.viewManager.currentView!;
-        login.uiButtonRegister!.onClick.Invoke();
-        StepUntil(() => login.IsReadyToPlay);
-        login.uiButtonPlay!.onClick.Invoke();
-        StepUntil(() => The.viewManager.currentView is CityView);
+        _road.PlayToCity();
         var castle = The.modelManager.Get<CityBuildingModel>(new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId))!;
         Assert.Contains(castle.jobStates!.jobList!, j => j?.jobId == SandboxGallery.JobId);
 
         The.serverManager.ClickJobButton(SandboxGallery.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
-        StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out _));
+        _road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out _));
         AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out GenericGuiPopup? popup);
-        StepFrames(10);
+        _road.StepFrames(10);
 
         Assert.Equal("1,234,567.8", Shown(popup!, "grouped"));
         Assert.Equal("Gold: 250", Shown(popup!, "formatted"));
@@ -130,25 +77,25 @@ public sealed class GalleryRoadTests : IDisposable
         Assert.Equal(new[] { true, false }, skills.skills!.Select(s => s!.Obj!.GetBoolean("showRaiseSkillButton")));
         foreach (string bad in new[] { "GuiFieldLabelRoman[badRoman]", "GuiFieldDateTime[badDate]", "GuiFieldImage[badImage]" })
         {
-            Assert.Contains(_log.Lines, l => l.Message.Contains(bad, StringComparison.Ordinal));
+            Assert.Contains(_road.Log.Lines, l => l.Message.Contains(bad, StringComparison.Ordinal));
         }
 
         // The refresh-in field asks once; the answer rebinds the same popup, and the wood delivered after it
         // turns the wood row met without new form data while the stone row stays missing.
         var wood = Field<GuiPanelResourceRequirement>(popup!, "woodNeeded");
         Assert.False(wood.CanPurchase);
-        StepUntil(() => Shown(popup!, "refreshes") == "refreshed 1x");
-        StepUntil(() => wood.CanPurchase);
+        _road.StepUntil(() => Shown(popup!, "refreshes") == "refreshed 1x");
+        _road.StepUntil(() => wood.CanPurchase);
         Assert.False(Field<GuiPanelResourceRequirement>(popup!, "stoneNeeded").CanPurchase);
-        StepFrames(120);
-        Assert.Single(_sandbox.Requests, r => r.Path == "rest/ui/panelRefresh");
+        _road.StepFrames(120);
+        Assert.Single(_road.Sandbox.Requests, r => r.Path == "rest/ui/panelRefresh");
 
         Field<GuiFieldSlider>(popup!, "slider").slider!.value = 7f;
         Field<GuiFieldInput>(popup!, "name").input!.text = "Ann";
         popup!.GetComponentsInChildren<GuiButtonSubmit>(true).Single(b => b.entityId == "submit").GetComponent<Button>()!.onClick.Invoke();
-        StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
+        _road.StepUntil(() => popup.transform.Find("Header/Title")!.GetComponent<Text>()!.text.Contains("Answers received: 1", StringComparison.Ordinal));
 
-        SandboxRequest submit = Assert.Single(_sandbox.Requests, r => r.Path == "rest/ui/panelSubmit");
+        SandboxRequest submit = Assert.Single(_road.Sandbox.Requests, r => r.Path == "rest/ui/panelSubmit");
         using (var body = JsonDocument.Parse(submit.BodyText))
         {
             JsonElement root = body.RootElement;
@@ -162,29 +109,6 @@ public sealed class GalleryRoadTests : IDisposable
 
         // After the player's change the refill keeps the slider where the player left it.
         Assert.Equal(7f, Field<GuiFieldSlider>(popup, "slider").slider!.value);
-        Assert.DoesNotContain(_log.Lines, l => l.Type == LogType.Exception);
-    }
-
-    private void StepFrames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            _host.Step();
-        }
-    }
-
-    private void StepUntil(Func<bool> until, int timeoutMs = 15000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached in " + timeoutMs + " ms; requests: " + string.Join(", ", _sandbox.Requests.Select(r => r.Path)) + "\n" + string.Join("\n", _log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(40)));
-            }
-
-            _host.Step();
-            Thread.Sleep(2);
-        }
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
 }

@@ -1,23 +1,13 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Platform;
 using Platform.Raylib;
 using Platform.Raylib.UI;
+using Platform.UI;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Korveld.Window.Tests;
-
-/// <summary>A test that needs a real window; skipped, with the reason, where no display exists.</summary>
-public sealed class WindowedFactAttribute : FactAttribute
-{
-    public WindowedFactAttribute()
-    {
-        if (!RaylibWindow.DisplayAvailable(out var reason))
-        {
-            Skip = reason;
-        }
-    }
-}
+// One copy for every windowed test project, compiled into each of them (see their project files).
+namespace Korveld.Tests.Windowed;
 
 /// <summary>
 /// The client's engine in a real window, drawn as the shipped program draws it, stepped frame by frame on
@@ -31,7 +21,9 @@ public sealed class ClientWindow : IDisposable
     private static readonly string? KeepIn = Environment.GetEnvironmentVariable("KORVELD_WINDOW_CAPTURES");
     private readonly string _captures = KeepIn ?? Path.Combine(Path.GetTempPath(), "korveld-window-" + Guid.NewGuid().ToString("N"));
 
-    public ClientWindow(int width = 360, int height = 640, bool development = false)
+    /// <param name="clock">The host's clock; the stepped clock where none is given.</param>
+    /// <param name="frameRate">The pace the window keeps; null leaves frames unpaced.</param>
+    public ClientWindow(int width = 360, int height = 640, bool development = false, Clock? clock = null, int? frameRate = 30)
     {
         Title = "korveld window test " + Guid.NewGuid().ToString("N")[..8];
         Window = RaylibWindow.Open(Title, width, height);
@@ -39,12 +31,17 @@ public sealed class ClientWindow : IDisposable
         _ui.Attach(Window, _scene);
 
         // The window pumps the system's events while it waits for the next frame: real clicks are heard.
-        Window.SetTargetFrameRate(30);
+        if (frameRate is { } fps)
+        {
+            Window.SetTargetFrameRate(fps);
+        }
+
         Host = new GameHost(new GameHostOptions
         {
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             Preferences = new MemoryPreferenceStore(),
             Development = development,
+            Clock = clock,
             Backend = new PlatformBackend(Window, Window, Window, new HeadlessAudio(), new FixedFontMetrics()),
         });
     }
@@ -55,11 +52,30 @@ public sealed class ClientWindow : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>The renderer that draws the scene's cameras into the window, for reading a render texture back.</summary>
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>Run after every frame that <see cref="Frames"/> and <see cref="StepUntil"/> step.</summary>
+    public Action? EachFrame { get; set; }
+
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++)
         {
             Host.Step();
+            EachFrame?.Invoke();
+        }
+    }
+
+    /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
+    /// <param name="why">Says more about the state when the time runs out.</param>
+    public void StepUntil(Func<bool> until, int timeoutMs = 20000, Func<string>? why = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms" + (why is null ? string.Empty : " " + why()));
+            Frames(1);
         }
     }
 
@@ -94,6 +110,65 @@ public sealed class ClientWindow : IDisposable
         }
 
         return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
+    }
+
+    /// <summary>A real click on the middle of a widget, with frames running until xdotool is done.</summary>
+    public void ClickOn(Component widget)
+    {
+        var rect = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
+        using var click = Click((int)rect.center.X, Window.Height - (int)rect.center.Y);
+        Assert.True(FramesUntil(() => click.HasExited, 300), "the click did not finish");
+        Frames(3);
+    }
+
+    /// <summary>Real key presses of the text into the focused window, with frames running.</summary>
+    public void Type(string text)
+    {
+        using var typing = Process.Start(new ProcessStartInfo("xdotool", ["type", "--delay", "30", text]) { RedirectStandardError = true })!;
+        Assert.True(FramesUntil(() => typing.HasExited, 3000), "typing did not finish");
+        Frames(3);
+    }
+
+    /// <summary>
+    /// Presses and releases the left button at a screen point (y up) a few frames apart, each step waited
+    /// for: the way to click a window whose frames are not paced.
+    /// </summary>
+    public void PressAt(Vector2 point)
+    {
+        string id = WindowId();
+        XdoTool("mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), (Window.Height - (int)point.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(3);
+        XdoTool("mousedown", "1");
+        Frames(3);
+        XdoTool("mouseup", "1");
+        Frames(3);
+    }
+
+    public void Press(RectTransform target) => PressAt(RectTransformUtility.ScreenRect(target).center);
+
+    public void Key(string key)
+    {
+        XdoTool("keydown", "--window", WindowId(), key);
+        Frames(2);
+        XdoTool("keyup", "--window", WindowId(), key);
+        Frames(2);
+    }
+
+    private string WindowId() => XdoTool("search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    private static string XdoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10000);
+        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + process.StandardError.ReadToEnd());
+        return output;
     }
 
     public static bool XdotoolAvailable()
@@ -133,52 +208,6 @@ public sealed class ClientWindow : IDisposable
         }
         catch (UnauthorizedAccessException)
         {
-        }
-    }
-}
-
-/// <summary>The colours of a captured frame.</summary>
-public sealed class Pixels
-{
-    private readonly Color[] _colours;
-
-    private Pixels(int width, int height, Color[] colours)
-    {
-        Width = width;
-        Height = height;
-        _colours = colours;
-    }
-
-    public int Width { get; }
-
-    public int Height { get; }
-
-    /// <summary>The colour at a point counted from the top-left corner.</summary>
-    public Color At(int x, int y) => _colours[(y * Width) + x];
-
-    public int DistinctColours() => _colours.Distinct().Count();
-
-    public static bool Near(Color a, Color b, float tolerance = 0.04f) =>
-        MathF.Abs(a.r - b.r) <= tolerance && MathF.Abs(a.g - b.g) <= tolerance && MathF.Abs(a.b - b.b) <= tolerance;
-
-    public static unsafe Pixels Load(string path)
-    {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            var raw = Raylib_cs.Raylib.LoadImageColors(image);
-            var colours = new Color[image.Width * image.Height];
-            for (var i = 0; i < colours.Length; i++)
-            {
-                colours[i] = new Color(raw[i].R / 255f, raw[i].G / 255f, raw[i].B / 255f, raw[i].A / 255f);
-            }
-
-            Raylib_cs.Raylib.UnloadImageColors(raw);
-            return new Pixels(image.Width, image.Height, colours);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 }

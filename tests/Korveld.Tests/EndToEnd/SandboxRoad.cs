@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+
+namespace Korveld.Tests.EndToEnd;
+
+/// <summary>
+/// The client as shipped, headless, against the loopback sandbox game over real sockets: the road every
+/// end-to-end test walks (boot, the login screen, sign in by nickname, Play, the city), stepped in real time.
+/// </summary>
+internal sealed class SandboxRoad : IDisposable
+{
+    /// <summary>A job click's answer that leaves for a 4x4 world map with the player's city "Home" on the hill at 2:1.</summary>
+    public const string WorldMapAnswer =
+        "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
+        + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
+        + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
+        + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
+        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
+
+    private readonly ClientSeams _seams;
+    private readonly SandboxPushGame _pushGame;
+    private readonly DebugHandler? _debug;
+
+    /// <param name="install">Adds the test's own handlers to the sandbox after the game's.</param>
+    /// <param name="beforeGame">Adds handlers that must come before the game's.</param>
+    /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
+    /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
+    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? beforeGame = null)
+    {
+        _seams = new ClientSeams(alsoReset);
+        Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
+        Log = new LogCapture();
+
+        // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
+        Sandbox = SandboxServer.Start(SandboxSecrets.Load());
+        Sandbox.FallbackReply = SandboxReply.Json("{}");
+        beforeGame?.Invoke(Sandbox);
+        SandboxGame.Install(Sandbox);
+        install?.Invoke(Sandbox);
+        _pushGame = new SandboxPushGame(Sandbox);
+
+        if (logTasks)
+        {
+            _debug = new DebugHandler();
+            Assert.True(_debug.Awake());
+            _debug.config = new SO_Debug { logTaskDone = true };
+        }
+    }
+
+    public GameHost Host { get; }
+
+    public SandboxServer Sandbox { get; }
+
+    public SandboxPushGame PushGame => _pushGame;
+
+    public LogCapture Log { get; }
+
+    /// <summary>The paths the client asked for, in order, without their leading slash.</summary>
+    public List<string> Paths() => Sandbox.Requests.Select(r => r.Path.TrimStart('/')).ToList();
+
+    /// <summary>Boots the client to the login scene and points it at the sandbox.</summary>
+    public void Start()
+    {
+        Assert.True(Boot.Start());
+        StepUntil(() => SceneManager.GetActiveScene().name == "Login");
+        ServerAddressOverride.Apply(The.config, Sandbox.BaseAddress, Sandbox.PushAddress);
+    }
+
+    /// <summary>On the login view: confirms the development nickname, waits for the server's set-up, then plays.</summary>
+    public LoginView SignIn()
+    {
+        StepUntil(() => The.viewManager.currentView is LoginView);
+        var login = (LoginView)The.viewManager.currentView!;
+        login.uiButtonRegister!.onClick.Invoke();
+        StepUntil(() => login.IsReadyToPlay);
+        login.uiButtonPlay!.onClick.Invoke();
+        return login;
+    }
+
+    /// <summary>Boots, signs in and plays until the city view is current.</summary>
+    public CityView PlayToCity()
+    {
+        Start();
+        SignIn();
+        StepUntil(() => The.viewManager.currentView is CityView);
+        return (CityView)The.viewManager.currentView!;
+    }
+
+    /// <summary>Boots, signs in and plays until the city view has its model, is ready and its grid is laid out.</summary>
+    public CityView PlayToReadyCity()
+    {
+        Start();
+        SignIn();
+        StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.IsReady() && view.cityGrid!.isInitialized);
+        return (CityView)The.viewManager.currentView!;
+    }
+
+    public void StepFrames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps frames in real time for a while, so that what the server pushes meanwhile arrives.</summary>
+    public void StepFor(int ms)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < ms)
+        {
+            Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Steps frames in real time, so that replies and socket events arrive, until the condition holds.</summary>
+    public void StepUntil(Func<bool> until, int timeoutMs = 15000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!until())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs)
+            {
+                throw new TimeoutException("condition not reached in " + timeoutMs + " ms; requests: " + string.Join(", ", Paths()) + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(40)));
+            }
+
+            Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    public void Dispose()
+    {
+        _debug?.OnDestroy();
+        Log.Dispose();
+        The.webSocketManager.webSocket?.Close();
+        Host.Quit();
+        _pushGame.Dispose();
+        Sandbox.Dispose();
+        _seams.Dispose();
+    }
+}

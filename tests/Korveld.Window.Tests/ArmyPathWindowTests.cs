@@ -14,14 +14,7 @@ public sealed class ArmyPathWindowTests
     public void A_real_drag_from_the_own_army_draws_the_cells_crossed_and_the_released_rings_move_sends_that_path()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
+        using var seams = new ClientSeams(GuiStateCityArmySelected.selectedArmies.Clear);
         using var client = new ClientWindow(540, 960, development: true);
         using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
         sandbox.FallbackReply = SandboxReply.Json("{}");
@@ -32,14 +25,8 @@ public sealed class ArmyPathWindowTests
         SandboxArmy.Install(sandbox, SandboxBuildings.WithPushSchemas(SandboxGame.Schemas));
         try
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.IsReady() && view.cityGrid!.isInitialized
+            client.SignIn(sandbox);
+            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.IsReady() && view.cityGrid!.isInitialized
                 && view.uiCombat?.GetFirstCityCombatEntityObject() is not null);
             client.Frames(10);
             var city = (CityView)The.viewManager.currentView!;
@@ -51,7 +38,7 @@ public sealed class ArmyPathWindowTests
             // if the ring stood at the screen's centre instead of over the army.
             using (Process pan = client.Drag(Screen.width / 2, Screen.height / 2, (Screen.width / 2) + 60, (Screen.height / 2) + 60))
             {
-                StepUntil(client, () => pan.HasExited);
+                client.StepUntil(() => pan.HasExited);
             }
 
             client.Frames(30);
@@ -61,7 +48,7 @@ public sealed class ArmyPathWindowTests
             CityCell c = grid.GetCell(start.x + 2, start.y)!;
             using (client.Click(Point(a.worldPosition).X, Point(a.worldPosition).Y))
             {
-                StepUntil(client, () => city.guiState is GuiStateCityArmySelected && GuiStateCityArmySelected.IsSelected(army), 20000, () => "state " + city.guiState);
+                client.StepUntil(() => city.guiState is GuiStateCityArmySelected && GuiStateCityArmySelected.IsSelected(army), 20000, () => "state " + city.guiState);
             }
 
             client.Frames(15);
@@ -72,7 +59,7 @@ public sealed class ArmyPathWindowTests
             GuiStateCityArmyDrawPath? draw = null;
             using (Process drag = client.Drag(ax, ay, cx, cy, steps: 10, hold: 0.3))
             {
-                StepUntil(client, () =>
+                client.StepUntil(() =>
                 {
                     draw ??= city.guiState as GuiStateCityArmyDrawPath;
                     return drag.HasExited;
@@ -92,7 +79,7 @@ public sealed class ArmyPathWindowTests
             sandbox.ClearLog();
             using (client.Click(mx, my))
             {
-                StepUntil(client, () => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/army/order"), 20000, () => "MOVE at " + (mx, my));
+                client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/army/order"), 20000, () => "MOVE at " + (mx, my));
             }
 
             SandboxRequest order = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/army/order");
@@ -103,14 +90,6 @@ public sealed class ArmyPathWindowTests
         finally
         {
             The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-            GuiStateCityArmySelected.selectedArmies.Clear();
         }
     }
 
@@ -130,15 +109,5 @@ public sealed class ArmyPathWindowTests
         var corners = new Vector3[4];
         button.rectTransform!.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000, Func<string>? why = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms " + why?.Invoke());
-            client.Host.Step();
-        }
     }
 }

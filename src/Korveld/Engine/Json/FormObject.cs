@@ -86,19 +86,20 @@ public sealed class FormObject : ITavObject
 
     public ITavValue? GetValue(string key) => Get(key);
 
-    public string GetString(string key) => Raw(key)?.Str ?? string.Empty;
+    // The typed getters read through the object's own, which make no value object for the member.
+    public string GetString(string key) => obj?.GetString(key) ?? string.Empty;
 
-    public ITavArray? GetArray(string key) => Raw(key)?.Array is { } array ? new FormArray(array) : null;
+    public ITavArray? GetArray(string key) => obj?.GetArray(key) is { } array ? new FormArray(array) : null;
 
-    public ITavObject? GetObject(string key) => Raw(key)?.Obj is { } inner ? new FormObject(inner) : null;
+    public ITavObject? GetObject(string key) => obj?.GetObject(key) is { } inner ? new FormObject(inner) : null;
 
-    public long GetLong(string key) => Raw(key)?.Long ?? 0;
+    public long GetLong(string key) => obj?.GetLong(key) ?? 0;
 
-    public ulong GetUlong(string key) => Raw(key)?.Ulong ?? 0;
+    public ulong GetUlong(string key) => obj?.GetUlong(key) ?? 0;
 
-    public double GetNumber(string key) => Raw(key) is { } value ? value.Number : double.NaN;
+    public double GetNumber(string key) => obj?.GetNumber(key) ?? double.NaN;
 
-    public bool GetBoolean(string key) => Raw(key)?.Boolean ?? false;
+    public bool GetBoolean(string key) => obj?.GetBoolean(key) ?? false;
 
     public Vector2 GetVector2(string key) => obj?.GetVector2(key) ?? Vector2.Zero;
 

@@ -36,39 +36,45 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         Null = 11,
     }
 
-    // A struct held in place: one object fewer for each of the many small objects of an answer.
-    private OrderedEntries<JsonValue> values;
+    // A struct held in place: one object fewer for each of the many small objects of an answer. Members are held
+    // as slots, so a number or flag costs no object until someone asks for its value object.
+    private OrderedEntries<JsonSlot> values;
 
     public JsonObject()
     {
-        values = new OrderedEntries<JsonValue>(0);
+        values = new OrderedEntries<JsonSlot>(0);
     }
 
     internal JsonObject(int capacity)
     {
-        values = new OrderedEntries<JsonValue>(capacity);
+        values = new OrderedEntries<JsonSlot>(capacity);
+    }
+
+    private JsonObject(OrderedEntries<JsonSlot> entries)
+    {
+        values = entries;
     }
 
     public JsonObject(JsonObject? other)
     {
-        values = new OrderedEntries<JsonValue>(other?.values.Count ?? 0);
+        values = new OrderedEntries<JsonSlot>(other?.values.Count ?? 0);
         if (other is null)
         {
             return;
         }
 
-        foreach (var (key, value) in other.values)
+        for (var i = 0; i < other.values.Count; i++)
         {
-            values.Add(key, value is null ? null! : new JsonValue(value));
+            values.Append(other.values.KeyAt(i), other.values.ValueAt(i).Copy());
         }
     }
 
     public JsonObject(IDictionary<string, string> dictionary)
     {
-        values = new OrderedEntries<JsonValue>(dictionary.Count);
+        values = new OrderedEntries<JsonSlot>(dictionary.Count);
         foreach (var (key, value) in dictionary)
         {
-            values[key] = new JsonValue(value);
+            values[key] = new JsonSlot(new JsonValue(value));
         }
     }
 
@@ -76,31 +82,43 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public JsonValue? this[string key]
     {
-        get => values.GetValueOrDefault(key);
-        set => values[key] = value!;
+        get => GetValue(key);
+        set => values[key] = new JsonSlot(value);
     }
 
-    public void Add(string key, JsonValue? value) => values[key] = value!;
+    public void Add(string key, JsonValue? value) => values[key] = new JsonSlot(value);
 
-    public void Add(KeyValuePair<string, JsonValue> pair) => values[pair.Key] = pair.Value;
+    public void Add(KeyValuePair<string, JsonValue> pair) => values[pair.Key] = new JsonSlot(pair.Value);
 
     public bool ContainsKey(string key) => values.ContainsKey(key);
 
-    public JsonValue? GetValue(string key) => values.GetValueOrDefault(key);
+    public JsonValue? GetValue(string key)
+    {
+        var at = values.IndexOf(key);
+        return at < 0 ? null : JsonSlot.ValueOf(ref values.ValueAt(at));
+    }
 
-    public string GetString(string key) => values.GetValueOrDefault(key)?.Str ?? string.Empty;
+    // The typed getters read the slot where it lies, so reading a member makes no value object. A missing member
+    // reads as a null one.
+    private JsonSlot Find(string key)
+    {
+        var at = values.IndexOf(key);
+        return at < 0 ? default : values.ValueAt(at);
+    }
 
-    public double GetNumber(string key) => values.TryGetValue(key, out var v) && v is not null ? v.Number : double.NaN;
+    public string GetString(string key) => Find(key).Str ?? string.Empty;
 
-    public long GetLong(string key) => values.GetValueOrDefault(key)?.Long ?? 0;
+    public double GetNumber(string key) => Find(key) is { IsNull: false } slot ? slot.Number : double.NaN;
 
-    public ulong GetUlong(string key) => values.GetValueOrDefault(key)?.Ulong ?? 0;
+    public long GetLong(string key) => Find(key).Long;
 
-    public JsonObject? GetObject(string key) => values.GetValueOrDefault(key)?.Obj;
+    public ulong GetUlong(string key) => Find(key).Ulong;
 
-    public JsonArray? GetArray(string key) => values.GetValueOrDefault(key)?.Array;
+    public JsonObject? GetObject(string key) => Find(key).Obj;
 
-    public bool GetBoolean(string key) => values.GetValueOrDefault(key)?.Boolean ?? false;
+    public JsonArray? GetArray(string key) => Find(key).Array;
+
+    public bool GetBoolean(string key) => Find(key).Boolean;
 
     public Vector2 GetVector2(string key)
     {
@@ -115,7 +133,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     }
 
     private static float Element(JsonArray array, int index) =>
-        index < array.Length && array[index] is { } v ? (float)v.Number : 0f;
+        index < array.Length && !array.SlotAt(index).IsNull ? (float)array.SlotAt(index).Number : 0f;
 
     public bool Remove(string key) => values.Remove(key);
 
@@ -123,9 +141,37 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public ICollection<string> GetKeys() => values.Keys;
 
-    public IEnumerator<KeyValuePair<string, JsonValue>> GetEnumerator() => values.GetEnumerator();
+    /// <summary>A struct, so that walking a tree allocates nothing per object.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<KeyValuePair<string, JsonValue>> IEnumerable<KeyValuePair<string, JsonValue>>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<KeyValuePair<string, JsonValue>>
+    {
+        private readonly JsonObject owner;
+        private int at;
+
+        internal Enumerator(JsonObject owner)
+        {
+            this.owner = owner;
+            at = -1;
+        }
+
+        public readonly KeyValuePair<string, JsonValue> Current =>
+            new(owner.values.KeyAt(at), JsonSlot.ValueOf(ref owner.values.ValueAt(at))!);
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < owner.values.Count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 
     // ---- writing ----
 
@@ -148,23 +194,14 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         ident++;
         try
         {
-            var i = 0;
-            foreach (var (key, value) in values)
+            for (var i = 0; i < values.Count; i++)
             {
                 sb.Append('\n').Append('\t', ident);
                 // Keys are escaped like any string: a raw quote or control character would corrupt the body.
-                JsonValue.SerializeString(sb, key);
+                JsonValue.SerializeString(sb, values.KeyAt(i));
                 sb.Append(':');
-                if (value is null)
-                {
-                    sb.Append("null");
-                }
-                else
-                {
-                    value.WriteTo(sb);
-                }
-
-                if (++i < values.Count)
+                values.ValueAt(i).WriteTo(sb);
+                if (i + 1 < values.Count)
                 {
                     sb.Append(',');
                 }
@@ -197,7 +234,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
             return new JsonObject();
         }
 
-        return new Parser(jsonString).Run();
+        return new Parser(jsonString).Parse();
     }
 
     /// <summary>Whether the first character after white space and comments opens an array.</summary>
@@ -245,6 +282,13 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         // Whatever stands here is taken as the opening quote.
         pos++;
+        // Most texts of an answer are short keys and names, read and shared in one pass.
+        if (cache?.TryReadQuoted(text, pos, out var quotedLength) is { } quoted)
+        {
+            pos += quotedLength;
+            return quoted;
+        }
+
         var rest = text.AsSpan(Math.Min(pos, text.Length));
         var stop = rest.IndexOfAny('"', '\\');
         if (stop < 0)
@@ -338,7 +382,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         }
     }
 
-    internal static JsonValue? ParseNumber(string text, ref int pos)
+    internal static bool ParseNumber(string text, ref int pos, out JsonSlot number)
     {
         // The common case first: an optional minus and up to 18 digits that end the token, read in one pass with
         // the same result as the general path below.
@@ -362,42 +406,57 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
         if (at > first && (at == text.Length || text[at] is ',' or ']' or '}'))
         {
             pos = at - 1;
-            return negative ? new JsonValue(JsonValueType.Long, -value) : new JsonValue(JsonValueType.Ulong, value);
+            number = negative ? Integer(JsonValueType.Long, -value) : Integer(JsonValueType.Ulong, value);
+            return true;
         }
 
-        return ParseNumberToken(text, ref pos);
+        return ParseNumberToken(text, ref pos, out number);
     }
 
+    private static JsonSlot Integer(JsonValueType kind, long bits) => new(bits, JsonValue.MarkerOf(kind));
+
+    private static JsonSlot Real(double number) => new(BitConverter.DoubleToInt64Bits(number), JsonValue.MarkerOf(JsonValueType.Number));
+
     /// <summary>Any other number: the token runs to the next ',', ']' or '}' (or the end), white space and all.</summary>
-    private static JsonValue? ParseNumberToken(string text, ref int pos)
+    private static bool ParseNumberToken(string text, ref int pos, out JsonSlot number)
     {
         var start = pos;
         var rest = text.AsSpan(start);
         var length = rest.IndexOfAny(',', ']', '}');
         var token = length < 0 ? rest : rest[..length];
         pos = start + token.Length - 1;
+        number = default;
         if (token.IndexOfAny('.', 'e', 'E') >= 0)
         {
             // Neither integer form accepts a fraction or an exponent.
-            return double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) ? new JsonValue(real) : null;
+            if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+            {
+                return false;
+            }
+
+            number = Real(real);
+            return true;
         }
 
         if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
         {
-            return new JsonValue(u);
+            number = Integer(JsonValueType.Ulong, unchecked((long)u));
+            return true;
         }
 
         if (long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
         {
-            return new JsonValue(l);
+            number = Integer(JsonValueType.Long, l);
+            return true;
         }
 
         if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
         {
-            return new JsonValue(d);
+            number = Real(d);
+            return true;
         }
 
-        return null;
+        return false;
     }
 
     /// <summary>
@@ -406,9 +465,45 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
     /// </summary>
     private sealed class Parser(string text)
     {
-        private readonly List<string> keyScratch = new();
-        private readonly List<JsonValue> valueScratch = new();
-        private readonly StringCache cache = new();
+        // Plain arrays with counts: members taken out by a closing container are simply overwritten later, not
+        // cleared (the parser lives only as long as one parse).
+        // They are kept on the thread for the next parse (they grow past the large-object size on a big answer),
+        // emptied first so that they keep no answer alive; a parse within a parse simply makes its own.
+        [ThreadStatic]
+        private static (string[] Keys, JsonSlot[] Values)? spare;
+
+        private string[] keyScratch = new string[64];
+        private JsonSlot[] valueScratch = new JsonSlot[64];
+        private int keyCount;
+        private int valueCount;
+        private int keyHigh;
+        private int valueHigh;
+
+        public JsonObject? Parse()
+        {
+            if (spare is var (keys, values))
+            {
+                spare = null;
+                keyScratch = keys;
+                valueScratch = values;
+            }
+
+            try
+            {
+                return Run();
+            }
+            finally
+            {
+                System.Array.Clear(keyScratch, 0, Math.Max(keyHigh, keyCount));
+                System.Array.Clear(valueScratch, 0, Math.Max(valueHigh, valueCount));
+                spare = (keyScratch, valueScratch);
+            }
+        }
+        private readonly StringCache cache = StringCache.ForThisThread();
+
+        // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
+        private readonly ArrayBlock<OrderedEntries<JsonSlot>.Entry> entryBlock = new(text.Length / 16);
+        private readonly ArrayBlock<JsonSlot> slotBlock = new(text.Length / 100);
 
         // The open containers, innermost last: whether each is an array, and where its members start in the lists.
         private Frame[] frames = new Frame[16];
@@ -417,7 +512,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
         private bool InArray => depth > 0 && frames[depth - 1].IsArray;
 
-        public JsonObject? Run()
+        private JsonObject? Run()
         {
             var state = JSONParsingState.Object;
             var length = text.Length;
@@ -481,8 +576,20 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("key string", '?');
                         }
 
-                        keyScratch.Add(key);
+                        if (keyCount == keyScratch.Length)
+                        {
+                            System.Array.Resize(ref keyScratch, keyCount * 2);
+                        }
+
+                        keyScratch[keyCount++] = key;
                         state = JSONParsingState.KeyValueSeparator;
+                        if (pos + 1 < length && text[pos + 1] == ':')
+                        {
+                            // The separator right after the key, taken here as its own state would take it.
+                            pos++;
+                            state = JSONParsingState.Value;
+                        }
+
                         break;
                     }
 
@@ -578,21 +685,20 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("string value", '?');
                         }
 
-                        Store(new JsonValue(str, true));
-                        state = JSONParsingState.ValueSeparator;
+                        Store(new JsonSlot(0, str));
+                        state = AfterValue();
                         break;
                     }
 
                     case JSONParsingState.Number:
                     {
-                        var number = ParseNumber(text, ref pos);
-                        if (number is null)
+                        if (!ParseNumber(text, ref pos, out var number))
                         {
                             return Fail("valid number", CharAt(pos));
                         }
 
                         Store(number);
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
                     }
 
@@ -604,7 +710,7 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("true", c);
                             }
 
-                            Store(new JsonValue(JsonValueType.Boolean, 1));
+                            Store(new JsonSlot(1, JsonValue.MarkerOf(JsonValueType.Boolean)));
                             pos += 3;
                         }
                         else
@@ -614,11 +720,11 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                                 return Fail("false", c);
                             }
 
-                            Store(new JsonValue(JsonValueType.Boolean, 0));
+                            Store(new JsonSlot(0, JsonValue.MarkerOf(JsonValueType.Boolean)));
                             pos += 4;
                         }
 
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
 
                     case JSONParsingState.Null:
@@ -627,9 +733,9 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                             return Fail("null", c);
                         }
 
-                        Store(new JsonValue(JsonValueType.Null));
+                        Store(new JsonSlot(0, JsonValue.MarkerOf(JsonValueType.Null)));
                         pos += 3;
-                        state = JSONParsingState.ValueSeparator;
+                        state = AfterValue();
                         break;
 
                     case JSONParsingState.EndObject:
@@ -645,11 +751,11 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                         if (depth == 0)
                         {
                             // Anything after the top-level object is ignored.
-                            return finished.Obj;
+                            return finished as JsonObject;
                         }
 
-                        Store(finished);
-                        state = JSONParsingState.ValueSeparator;
+                        Store(JsonSlot.Container(finished));
+                        state = AfterValue();
                         break;
                     }
                 }
@@ -659,6 +765,21 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
             Platform.Debug.LogError("Unexpected end of string");
             return null;
+        }
+
+        /// <summary>
+        /// The state after a value: a comma right behind it is taken at once (as the separator state would take it),
+        /// anything else is left to that state.
+        /// </summary>
+        private JSONParsingState AfterValue()
+        {
+            if (pos + 1 < text.Length && text[pos + 1] == ',')
+            {
+                pos++;
+                return InArray ? JSONParsingState.Value : JSONParsingState.Key;
+            }
+
+            return JSONParsingState.ValueSeparator;
         }
 
         private bool Open(bool isArray)
@@ -674,36 +795,54 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
                 System.Array.Resize(ref frames, depth * 2);
             }
 
-            frames[depth++] = new Frame(isArray, keyScratch.Count, valueScratch.Count);
+            frames[depth++] = new Frame(isArray, keyCount, valueCount);
             return true;
         }
 
-        private void Store(JsonValue value) => valueScratch.Add(value);
+        private void Store(JsonSlot value)
+        {
+            if (valueCount == valueScratch.Length)
+            {
+                System.Array.Resize(ref valueScratch, valueCount * 2);
+            }
+
+            valueScratch[valueCount++] = value;
+        }
 
         /// <summary>Makes the innermost container from its collected members (a later equal key keeps the first one's place).</summary>
-        private JsonValue Close()
+        private object Close()
         {
             var (isArray, keyStart, valueStart) = frames[--depth];
-            var values = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(valueScratch)[valueStart..];
-            JsonValue container;
+            var values = valueScratch.AsSpan(valueStart, valueCount - valueStart);
+            object container;
             if (isArray)
             {
-                container = new JsonValue(new JsonArray(values));
+                container = new JsonArray(values, slotBlock);
             }
             else
             {
-                var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(keyScratch)[keyStart..];
-                var obj = new JsonObject(values.Length);
-                for (var i = 0; i < values.Length; i++)
+                var keys = keyScratch.AsSpan(keyStart, keyCount - keyStart);
+                JsonObject obj;
+                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, entryBlock, out var entries))
                 {
-                    obj.values[keys[i]] = values[i];
+                    obj = new JsonObject(entries);
+                }
+                else
+                {
+                    obj = new JsonObject(values.Length);
+                    for (var i = 0; i < values.Length; i++)
+                    {
+                        obj.values[keys[i]] = values[i];
+                    }
                 }
 
-                container = new JsonValue(obj);
-                keyScratch.RemoveRange(keyStart, keyScratch.Count - keyStart);
+                container = obj;
+                keyHigh = Math.Max(keyHigh, keyCount);
+                keyCount = keyStart;
             }
 
-            valueScratch.RemoveRange(valueStart, valueScratch.Count - valueStart);
+            valueHigh = Math.Max(valueHigh, valueCount);
+            valueCount = valueStart;
             return container;
         }
 
@@ -782,54 +921,118 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 /// <summary>An ordered JSON array.</summary>
 public sealed class JsonArray : IEnumerable<JsonValue>
 {
-    private readonly List<JsonValue> values;
+    // The slots are items[start .. start + capacity]. A parsed array borrows an exact-size stretch of an array
+    // shared by its answer (no list object, no array of its own, no value object per element until asked) and
+    // moves to an array of its own before it grows.
+    private JsonSlot[] items;
+    private int start;
+    private int capacity;
+    private int count;
 
     public JsonArray()
     {
-        values = new List<JsonValue>();
+        items = [];
     }
 
-    internal JsonArray(ReadOnlySpan<JsonValue> items)
+    internal JsonArray(ReadOnlySpan<JsonSlot> parsed, ArrayBlock<JsonSlot> block)
     {
-        values = new List<JsonValue>(items.Length);
-        values.AddRange(items);
+        start = block.Take(parsed.Length, out items);
+        parsed.CopyTo(items.AsSpan(start, parsed.Length));
+        capacity = count = parsed.Length;
     }
 
     public JsonArray(JsonArray other)
     {
-        values = new List<JsonValue>(other.values.Count);
-        foreach (var value in other.values)
+        items = new JsonSlot[other.count];
+        capacity = count = other.count;
+        for (var i = 0; i < count; i++)
         {
-            values.Add(value is null ? null! : new JsonValue(value));
+            items[i] = other.At(i).Copy();
         }
     }
 
-    public int Length => values.Count;
+    public int Length => count;
 
     public JsonValue this[int index]
     {
-        get => values[index];
-        set => values[index] = value;
+        get => JsonSlot.ValueOf(ref SlotAt(index))!;
+        set => SlotAt(index) = new JsonSlot(value);
     }
 
-    public void Add(JsonValue? value) => values.Add(value!);
+    // The slots past the count are spare room, so an index is checked against the count as a list would.
+    internal ref JsonSlot SlotAt(int index) =>
+        ref (uint)index < (uint)count
+            ? ref At(index)
+            : ref Throw(index);
 
-    public void Clear() => values.Clear();
+    private ref JsonSlot At(int i) => ref items[start + i];
+
+    private static ref JsonSlot Throw(int index) =>
+        throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+
+    public void Add(JsonValue? value)
+    {
+        if (count == capacity)
+        {
+            var grown = new JsonSlot[count == 0 ? 4 : count * 2];
+            System.Array.Copy(items, start, grown, 0, count);
+            items = grown;
+            start = 0;
+            capacity = grown.Length;
+        }
+
+        At(count++) = new JsonSlot(value);
+    }
+
+    public void Clear()
+    {
+        System.Array.Clear(items, start, count);
+        count = 0;
+    }
 
     public void Remove(int index)
     {
-        if (index < 0 || index >= values.Count)
+        if (index < 0 || index >= count)
         {
-            Platform.Debug.LogError("index out of range: " + index + " (Expected 0 <= index < " + values.Count + ")");
+            Platform.Debug.LogError("index out of range: " + index + " (Expected 0 <= index < " + count + ")");
             return;
         }
 
-        values.RemoveAt(index);
+        count--;
+        System.Array.Copy(items, start + index + 1, items, start + index, count - index);
+        At(count) = default;
     }
 
-    public IEnumerator<JsonValue> GetEnumerator() => values.GetEnumerator();
+    /// <summary>A struct, so that walking a tree allocates nothing per array.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<JsonValue> IEnumerable<JsonValue>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<JsonValue>
+    {
+        private readonly JsonArray owner;
+        private int at;
+
+        internal Enumerator(JsonArray owner)
+        {
+            this.owner = owner;
+            at = -1;
+        }
+
+        public readonly JsonValue Current => JsonSlot.ValueOf(ref owner.At(at))!;
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext() => ++at < owner.count;
+
+        public void Reset() => at = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 
     public override string ToString()
     {
@@ -841,21 +1044,14 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     internal void WriteTo(StringBuilder sb)
     {
         sb.Append('[');
-        for (var i = 0; i < values.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (i > 0)
             {
                 sb.Append(',');
             }
 
-            if (values[i] is { } value)
-            {
-                value.WriteTo(sb);
-            }
-            else
-            {
-                sb.Append("null");
-            }
+            At(i).WriteTo(sb);
         }
 
         sb.Append(']');
@@ -867,9 +1063,10 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     public static JsonArray operator +(JsonArray left, JsonArray right)
     {
         var result = new JsonArray(left);
-        foreach (var value in right.values)
+        // The right side's elements are shared, not copied, as they always were: their value objects are made first.
+        foreach (var value in right)
         {
-            result.values.Add(value);
+            result.Add(value);
         }
 
         return result;

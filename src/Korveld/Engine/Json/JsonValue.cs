@@ -52,29 +52,31 @@ public sealed class JsonValue
         payload = text;
     }
 
+    /// <summary>A value of a parsed tree, made from the two words a container held it in.</summary>
+    internal JsonValue(long bits, object payload, bool _)
+    {
+        this.bits = bits;
+        this.payload = payload;
+    }
+
+    /// <summary>The shared marker of a kind that has no payload object of its own.</summary>
+    internal static object MarkerOf(JsonValueType kind) => Markers[(int)kind];
+
     public long Long
     {
-        get => payload is Views v ? v.Long : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? bits : 0;
+        get => LongOf(bits, payload);
         set => Apart().Long = value;
     }
 
     public ulong Ulong
     {
-        get => payload is Views v ? v.Ulong : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? unchecked((ulong)bits) : 0;
+        get => UlongOf(bits, payload);
         set => Apart().Ulong = value;
     }
 
     public JsonValueType Type
     {
-        get => payload switch
-        {
-            string => JsonValueType.String,
-            Marker m => m.Kind,
-            JsonObject => JsonValueType.Object,
-            JsonArray => JsonValueType.Array,
-            Views v => v.Kind,
-            _ => JsonValueType.Null,
-        };
+        get => TypeOf(payload);
 
         // The views are read under the old kind before it changes, so changing the kind alone changes no view.
         set => Apart().Kind = value;
@@ -82,22 +84,46 @@ public sealed class JsonValue
 
     public double Number
     {
-        get => payload switch
-        {
-            Views v => v.Number,
-            Marker { Kind: JsonValueType.Number } => BitConverter.Int64BitsToDouble(bits),
-            Marker { Kind: JsonValueType.Long } => bits,
-            Marker { Kind: JsonValueType.Ulong } => unchecked((ulong)bits),
-            _ => 0.0,
-        };
+        get => NumberOf(bits, payload);
         set => Apart().Number = value;
     }
 
     public bool Boolean
     {
-        get => payload is Views v ? v.Boolean : payload is Marker { Kind: JsonValueType.Boolean } && bits != 0;
+        get => BooleanOf(bits, payload);
         set => Apart().Boolean = value;
     }
+
+    // The views of a value held as its two words, read the same whether a value object or a container holds them.
+    internal static long LongOf(long bits, object payload) =>
+        payload is Views v ? v.Long : payload is Marker { Kind: JsonValueType.Long or JsonValueType.Ulong } ? bits : 0;
+
+    internal static ulong UlongOf(long bits, object payload) =>
+        unchecked(payload is Views v ? v.Ulong : (ulong)LongOf(bits, payload));
+
+    internal static JsonValueType TypeOf(object payload) => payload switch
+    {
+        string => JsonValueType.String,
+        Marker m => m.Kind,
+        JsonObject => JsonValueType.Object,
+        JsonArray => JsonValueType.Array,
+        Views v => v.Kind,
+        _ => JsonValueType.Null,
+    };
+
+    internal static double NumberOf(long bits, object payload) => payload switch
+    {
+        Views v => v.Number,
+        Marker { Kind: JsonValueType.Number } => BitConverter.Int64BitsToDouble(bits),
+        Marker { Kind: JsonValueType.Long } => bits,
+        Marker { Kind: JsonValueType.Ulong } => unchecked((ulong)bits),
+        _ => 0.0,
+    };
+
+    internal static bool BooleanOf(long bits, object payload) =>
+        payload is Views v ? v.Boolean : payload is Marker { Kind: JsonValueType.Boolean } && bits != 0;
+
+    internal static object? PayloadOf(object payload) => payload is Views v ? v.Payload : payload;
 
     /// <summary>Text of a String value; none for every other kind.</summary>
     public string? Str
@@ -283,54 +309,56 @@ public sealed class JsonValue
         return sb.ToString();
     }
 
-    internal void WriteTo(StringBuilder sb)
+    internal void WriteTo(StringBuilder sb) => WriteTo(sb, bits, payload);
+
+    internal static void WriteTo(StringBuilder sb, long bits, object payload)
     {
-        switch (Type)
+        switch (TypeOf(payload))
         {
             case JsonValueType.String:
-                if (Str is null)
+                if (PayloadOf(payload) is string text)
                 {
-                    sb.Append("null");
+                    SerializeString(sb, text);
                 }
                 else
                 {
-                    SerializeString(sb, Str);
+                    sb.Append("null");
                 }
 
                 break;
             case JsonValueType.Number:
-                AppendNumber(sb, Number);
+                AppendNumber(sb, NumberOf(bits, payload));
                 break;
             case JsonValueType.Ulong:
-                sb.Append(CultureInfo.InvariantCulture, $"{Ulong}");
+                sb.Append(CultureInfo.InvariantCulture, $"{UlongOf(bits, payload)}");
                 break;
             case JsonValueType.Long:
-                sb.Append(CultureInfo.InvariantCulture, $"{Long}");
+                sb.Append(CultureInfo.InvariantCulture, $"{LongOf(bits, payload)}");
                 break;
             case JsonValueType.Object:
-                if (Obj is null)
+                if (PayloadOf(payload) is JsonObject obj)
                 {
-                    sb.Append("null");
+                    obj.WriteTo(sb);
                 }
                 else
                 {
-                    Obj.WriteTo(sb);
+                    sb.Append("null");
                 }
 
                 break;
             case JsonValueType.Array:
-                if (Array is null)
+                if (PayloadOf(payload) is JsonArray array)
                 {
-                    sb.Append("null");
+                    array.WriteTo(sb);
                 }
                 else
                 {
-                    Array.WriteTo(sb);
+                    sb.Append("null");
                 }
 
                 break;
             case JsonValueType.Boolean:
-                sb.Append(Boolean ? "true" : "false");
+                sb.Append(BooleanOf(bits, payload) ? "true" : "false");
                 break;
             default:
                 sb.Append("null");

@@ -11,16 +11,61 @@ internal struct OrderedEntries<TValue>
 {
     private const int IndexThreshold = 16;
 
+    // The entries are entries[start .. start + capacity]: a map of its own starts at 0 and owns the whole array,
+    // while a parsed object borrows an exact-size stretch of an array shared by its answer (one array for
+    // thousands of objects rather than one each), and moves to an array of its own before it grows.
     private Entry[] entries;
+    private int start;
+    private int capacity;
     private int count;
     private Dictionary<string, int>? index;
 
     public OrderedEntries(int capacity)
     {
         entries = capacity > 0 ? new Entry[capacity] : [];
+        this.capacity = capacity > 0 ? capacity : 0;
     }
 
+    private readonly ref Entry At(int i) => ref entries[start + i];
+
     public readonly int Count => count;
+
+    /// <summary>
+    /// Entries from parallel lists at their exact size, when no key repeats and no index is needed; false
+    /// otherwise, and the caller adds them one by one instead.
+    /// </summary>
+    public static bool TryCreateDistinct(ReadOnlySpan<string> keys, ReadOnlySpan<TValue> values, ArrayBlock<Entry> block, out OrderedEntries<TValue> made)
+    {
+        made = default;
+        if (keys.Length > IndexThreshold || keys.Length != values.Length)
+        {
+            return false;
+        }
+
+        // The parser's keys are mostly shared instances, so most pairs differ by length or are one object.
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            for (var j = 0; j < i; j++)
+            {
+                var other = keys[j];
+                if (other.Length == key.Length && (ReferenceEquals(other, key) || other.AsSpan().SequenceEqual(key)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        var at = block.Take(keys.Length, out var shared);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            shared[at + i].Key = keys[i];
+            shared[at + i].Value = values[i];
+        }
+
+        made = new OrderedEntries<TValue>(0) { entries = shared, start = at, capacity = keys.Length, count = keys.Length };
+        return true;
+    }
 
     internal struct Entry
     {
@@ -35,7 +80,7 @@ internal struct OrderedEntries<TValue>
             var result = new string[count];
             for (var i = 0; i < count; i++)
             {
-                result[i] = entries[i].Key;
+                result[i] = At(i).Key;
             }
 
             return result;
@@ -49,7 +94,7 @@ internal struct OrderedEntries<TValue>
             var result = new TValue[count];
             for (var i = 0; i < count; i++)
             {
-                result[i] = entries[i].Value;
+                result[i] = At(i).Value;
             }
 
             return result;
@@ -64,7 +109,7 @@ internal struct OrderedEntries<TValue>
             var at = IndexOf(key);
             if (at >= 0)
             {
-                entries[at].Value = value;
+                At(at).Value = value;
             }
             else
             {
@@ -73,6 +118,11 @@ internal struct OrderedEntries<TValue>
         }
     }
 
+    /// <summary>The value at a place, to read or change where it lies.</summary>
+    public readonly ref TValue ValueAt(int at) => ref At(at).Value;
+
+    public readonly string KeyAt(int at) => At(at).Key;
+
     public readonly int IndexOf(string key)
     {
         if (index is not null)
@@ -80,10 +130,9 @@ internal struct OrderedEntries<TValue>
             return index.TryGetValue(key, out var at) ? at : -1;
         }
 
-        var e = entries;
         for (var i = 0; i < count; i++)
         {
-            if (string.Equals(e[i].Key, key, StringComparison.Ordinal))
+            if (string.Equals(At(i).Key, key, StringComparison.Ordinal))
             {
                 return i;
             }
@@ -96,13 +145,17 @@ internal struct OrderedEntries<TValue>
     public void Append(string key, TValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (count == entries.Length)
+        if (count == capacity)
         {
-            Array.Resize(ref entries, count == 0 ? 4 : count * 2);
+            var grown = new Entry[count == 0 ? 4 : count * 2];
+            Array.Copy(entries, start, grown, 0, count);
+            entries = grown;
+            start = 0;
+            capacity = grown.Length;
         }
 
-        entries[count].Key = key;
-        entries[count].Value = value;
+        At(count).Key = key;
+        At(count).Value = value;
         if (index is not null)
         {
             index[key] = count;
@@ -120,7 +173,7 @@ internal struct OrderedEntries<TValue>
         index = new Dictionary<string, int>(upTo * 2, StringComparer.Ordinal);
         for (var i = 0; i < upTo; i++)
         {
-            index[entries[i].Key] = i;
+            index[At(i).Key] = i;
         }
     }
 
@@ -133,14 +186,14 @@ internal struct OrderedEntries<TValue>
             return false;
         }
 
-        value = entries[at].Value;
+        value = At(at).Value;
         return true;
     }
 
     public readonly TValue? GetValueOrDefault(string key)
     {
         var at = IndexOf(key);
-        return at < 0 ? default : entries[at].Value;
+        return at < 0 ? default : At(at).Value;
     }
 
     public readonly bool ContainsKey(string key) => IndexOf(key) >= 0;
@@ -164,8 +217,8 @@ internal struct OrderedEntries<TValue>
         }
 
         count--;
-        Array.Copy(entries, at + 1, entries, at, count - at);
-        entries[count] = default;
+        Array.Copy(entries, start + at + 1, entries, start + at, count - at);
+        At(count) = default;
         if (index is not null)
         {
             if (count > IndexThreshold)
@@ -183,7 +236,7 @@ internal struct OrderedEntries<TValue>
 
     public void Clear()
     {
-        Array.Clear(entries, 0, count);
+        Array.Clear(entries, start, count);
         count = 0;
         index = null;
     }
@@ -192,26 +245,28 @@ internal struct OrderedEntries<TValue>
     {
         for (var i = 0; i < count; i++)
         {
-            array[arrayIndex + i] = new KeyValuePair<string, TValue>(entries[i].Key, entries[i].Value);
+            array[arrayIndex + i] = new KeyValuePair<string, TValue>(At(i).Key, At(i).Value);
         }
     }
 
-    public readonly Enumerator GetEnumerator() => new(entries, count);
+    public readonly Enumerator GetEnumerator() => new(entries, start, count);
 
     public struct Enumerator : IEnumerator<KeyValuePair<string, TValue>>
     {
         private readonly Entry[] entries;
+        private readonly int start;
         private readonly int count;
         private int at;
 
-        internal Enumerator(Entry[] entries, int count)
+        internal Enumerator(Entry[] entries, int start, int count)
         {
             this.entries = entries;
+            this.start = start;
             this.count = count;
             at = -1;
         }
 
-        public readonly KeyValuePair<string, TValue> Current => new(entries[at].Key, entries[at].Value);
+        public readonly KeyValuePair<string, TValue> Current => new(entries[start + at].Key, entries[start + at].Value);
 
         readonly object IEnumerator.Current => Current;
 

@@ -59,6 +59,28 @@ public sealed class SelectionRingTests : IDisposable
     }
 
     [Fact]
+    public void The_ring_outside_any_canvas_stands_its_anchor_over_the_world_point_in_the_anchors_canvas()
+    {
+        // As in the city: the ring object stands outside the HUD canvas that holds its anchor.
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.isMainCamera = true;
+        camera.transform.position = new Vector3(0, 10, -10);
+        camera.transform.localEulerAngles = new Vector3(45, 0, 0);
+        SelectionButtons ring = Ring();
+        var log = new List<string>();
+        var point = new Vector3(3, 0, 2);
+
+        ring.Open(point, [Entry("up", false, log)], null);
+        _host.Step();
+        _host.Step();
+
+        Canvas canvas = ring._anchor!.GetComponentInParent<Canvas>()!;
+        Vector2 expected = AppService.WorldToCanvasSafeRectPosition(canvas, camera, point);
+        Assert.True(expected.Length() > 1f, "the point projects onto the canvas centre: " + expected);
+        Assert.Equal(expected, ring._anchor.anchoredPosition);
+    }
+
+    [Fact]
     public void A_press_runs_the_hooks_and_handlers_in_order_and_closes_first_when_the_entry_says_so()
     {
         SelectionButtons ring = Ring();

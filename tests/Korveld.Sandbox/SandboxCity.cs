@@ -443,7 +443,7 @@ public static class SandboxCity
         {
             building["jobStates"] = new JsonObject
             {
-                ["jobList"] = new JsonArray(new JsonObject { ["state"] = "Enabled", ["jobId"] = "building.upgrade", ["eventCount"] = 1 }),
+                ["jobList"] = new JsonArray(new JsonObject { ["state"] = "Enabled", ["jobId"] = SandboxBuildings.UpgradeJobId, ["eventCount"] = 1 }),
                 ["taskJobUpdate"] = new JsonObject
                 {
                     ["_t"] = "TaskBuildingJobUpdate",

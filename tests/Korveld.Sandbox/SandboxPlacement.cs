@@ -25,13 +25,23 @@ public static class SandboxPlacement
     private const int CityWidth = 12;
     private const int CityHeight = 12;
 
-    /// <summary>The castle's jobs: those of every kind, then building a house.</summary>
+    /// <summary>
+    /// The castle's ring, the one list of every job the sandbox answers on it: those of every kind, the
+    /// server-form popup, the upgrade form, building a house, the value-field gallery and the enemy city visit.
+    /// A job missing here is left off the ring, whatever the castle's job states say.
+    /// </summary>
     public static JsonArray CastleJobs()
     {
         JsonArray jobs = SandboxBuildings.Jobs();
-        jobs.Add(new JsonObject { ["jobId"] = BuildHouseJobId, ["icon"] = "BUILDING_BUILD_YES" });
+        jobs.Add(Job(SandboxPopups.JobId, "BUILDING_SELECT"));
+        jobs.Add(Job(SandboxHud.UpgradeFormJob, "TRAINING"));
+        jobs.Add(Job(BuildHouseJobId, "BUILDING_BUILD_YES"));
+        jobs.Add(Job(SandboxGallery.JobId, "RESOURCES"));
+        jobs.Add(Job(SandboxFog.VisitJobId, "HEROES"));
         return jobs;
     }
+
+    private static JsonObject Job(string jobId, string icon) => new() { ["jobId"] = jobId, ["icon"] = icon };
 
     public static void Install(SandboxServer server)
     {

@@ -3,13 +3,14 @@ using System.Text.Json.Nodes;
 namespace Korveld.Sandbox;
 
 /// <summary>
-/// The server-form popup of the sandbox game: the castle's upgrade job opens a form with a title, a
+/// The server-form popup of the sandbox game: the castle's "building.manage" job opens a form with a title, a
 /// text and three rows; its submit raises the castle one level and closes the popup; its buttons, its
 /// refresh and its closing report are answered too. "rest/ui/panelRefresh" sends the form again.
 /// </summary>
 public static class SandboxPopups
 {
-    public const string JobId = "building.upgrade";
+    // Its own job: "building.upgrade" is the construction's, which answers first.
+    public const string JobId = "building.manage";
     public const string PopupType = "server_form";
     public const string PopupId = "castle-upgrade";
     public const string Title = "Town hall";
@@ -71,7 +72,7 @@ public static class SandboxPopups
         ["position"] = SandboxCity.Pos(6, 6),
         ["jobStates"] = new JsonObject
         {
-            ["jobList"] = new JsonArray(new JsonObject { ["state"] = "Enabled", ["jobId"] = JobId, ["eventCount"] = 1 }),
+            ["jobList"] = new JsonArray(new JsonObject { ["state"] = "Enabled", ["jobId"] = SandboxBuildings.UpgradeJobId, ["eventCount"] = 1 }, SandboxGallery.Job()),
         },
         ["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = CastleId, ["cityId"] = SandboxCity.CityId },
     };

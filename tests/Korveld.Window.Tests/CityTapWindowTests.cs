@@ -41,7 +41,7 @@ public sealed class CityTapWindowTests
 
             client.Frames(10);
             SelectionButtons ring = SelectionButtons.Singleton!;
-            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPlacement.BuildHouseJobId], ring.buttons.Select(b => b.buttonId));
+            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId], ring.buttons.Select(b => b.buttonId));
             SelectionButton upgrade = ring.buttons[0];
             (int bx, int by) = WindowPoint(Centre(upgrade));
             Pixels open = client.Capture();

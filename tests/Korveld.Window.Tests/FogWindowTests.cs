@@ -69,8 +69,12 @@ public sealed class FogWindowTests
             Color hexColour = AppService.Database!.Materials!._cellHexEmpty!.color;
             Assert.True(Distance(hex.At(sx, sy), hexColour) + 0.05f < Distance(clear.At(sx, sy), hexColour), "no hex colour at the cell: " + hex.At(sx, sy) + " before " + clear.At(sx, sy));
 
-            // Terraform mode: the striped overlay over the cells, and a real click on a tree opens its services.
-            GuiStateCityTerraform.ToggleTerraformMode();
+            // A real click on the terraform button: the striped overlay over the cells, and a real click on a tree opens its services.
+            using (client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y))
+            {
+                client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
+            }
+
             client.Frames(30);
             Pixels terraform = client.Capture();
             Assert.False(Pixels.Near(terraform.At(sx, sy), clear.At(sx, sy), 0.05f), "no terraform overlay at the cell: " + terraform.At(sx, sy));

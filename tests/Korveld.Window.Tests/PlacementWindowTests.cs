@@ -81,8 +81,13 @@ public sealed class PlacementWindowTests
             Assert.True(placer.CanPlace);
             Assert.False(Pixels.Near(unavailable, available, 0.1f));
 
-            // The ring follows the preview.
+            // The ring follows the preview, where it is drawn on the screen too.
             Assert.Equal(placer.ev!.building.rendererPosition, SelectionButtons.Singleton!._targetPosition);
+            var ringCorners = new Vector3[4];
+            SelectionButtons.Singleton._anchor!.GetWorldCorners(ringCorners);
+            Vector2 ringAt = new((ringCorners[0].X + ringCorners[2].X) / 2f, (ringCorners[0].Y + ringCorners[2].Y) / 2f);
+            Vector2 previewAt = ScreenPoint(placer.ev.building.rendererPosition);
+            Assert.True(Vector2.Distance(ringAt, previewAt) <= 4f, "the ring stands at " + ringAt + ", the preview at " + previewAt);
         }
         finally
         {

@@ -332,6 +332,9 @@ internal static partial class Program
         {
             ["_anchor"] = Ref("CityCanvas/SelectionRing", "RectTransform"),
             ["_title"] = Ref("CityCanvas/SelectionRing/Title", "Text"),
+
+            // Wide enough that neighbours 38 degrees apart clear each other: the castle's seven buttons touched at 120.
+            ["_radius"] = 150,
         })),
     };
 

@@ -4,7 +4,7 @@ namespace Korveld.AssetGen;
 
 /// <summary>
 /// The fog, grid and terraform look of the cells: the striped texture the terraform overlay scrolls, the frame
-/// mesh of its outline, and the city HUD's fog and grid buttons.
+/// mesh of its outline, and the city HUD's fog, grid and terraform buttons.
 /// </summary>
 internal static partial class Program
 {
@@ -60,14 +60,16 @@ internal static partial class Program
         return m;
     }
 
-    /// <summary>The fog and grid buttons at the right edge under the top bar.</summary>
+    /// <summary>The fog, grid and terraform buttons at the right edge under the top bar.</summary>
     private static IEnumerable<JsonObject> FogHud()
     {
         yield return HudToggle("ToggleFogOfWar", "Fog", "ButtonToggleFogOfWar", 0.80);
         yield return HudToggle("ToggleGrid", "Grid", "ButtonToggleGrid", 0.74);
+        yield return HudToggle("ToggleTerraformMode", "Terraform", "ButtonToggleTerraformMode", 0.68, 17);
     }
 
-    private static JsonObject HudToggle(string name, string label, string listener, double top) => new()
+    // A longer label takes a smaller size so it stays on one line in the narrow button.
+    private static JsonObject HudToggle(string name, string label, string listener, double top, int fontSize = 22) => new()
     {
         ["name"] = name,
         ["components"] = new JsonArray(
@@ -78,7 +80,7 @@ internal static partial class Program
         ["children"] = new JsonArray(new JsonObject
         {
             ["name"] = "Label",
-            ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText(label, 22, "#FFFFFF")),
+            ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText(label, fontSize, "#FFFFFF")),
         }),
     };
 

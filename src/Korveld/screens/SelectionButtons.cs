@@ -75,8 +75,11 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     /// <summary>Canvas units from the ring's anchor to a button's centre.</summary>
     public float _radius = 120f;
 
-    /// <summary>Degrees between neighbouring buttons of one arc.</summary>
+    /// <summary>The least degrees between neighbouring buttons of one arc; more when the buttons would touch.</summary>
     public float _spacingDegrees = 38f;
+
+    /// <summary>Canvas units kept free between two buttons.</summary>
+    public float _gap = 8f;
 
     /// <summary>The button template; the database's selection button when unset.</summary>
     public SelectionButton? _templateButton;
@@ -116,8 +119,8 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         lowerButtons.Clear();
         upperButtons.AddRange(upper ?? []);
         lowerButtons.AddRange(lower ?? []);
-        Arc(upperButtons, 90f);
-        Arc(lowerButtons, -90f);
+        Arc(upperButtons, lowerButtons.Count, true);
+        Arc(lowerButtons, upperButtons.Count, false);
         SetPosition(position);
         ShowTitle(null);
         return new List<SelectionButton>(buttons);
@@ -205,7 +208,8 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
 
     private void PlaceAnchor()
     {
-        if (_targetPosition is not { } world || Anchor is not { } anchor || canvas is not { } ownCanvas || Camera.main is not { } camera)
+        // The ring object itself sits outside the HUD canvas: project into the anchor's canvas, else nothing moves.
+        if (_targetPosition is not { } world || Anchor is not { } anchor || (anchor.GetComponentInParent<Canvas>() ?? canvas) is not { } ownCanvas || Camera.main is not { } camera)
         {
             return;
         }
@@ -223,14 +227,14 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
     }
 
-    // Buttons spread evenly around the arc's middle direction (up for the upper arc, down for the lower one).
-    private void Arc(List<SelectionButtonData> entries, float middleDegrees)
+    private void Arc(List<SelectionButtonData> entries, int otherCount, bool upper)
     {
-        if (Anchor is not { } anchor)
+        if (Anchor is not { } anchor || entries.Count == 0)
         {
             return;
         }
 
+        List<Vector2>? centres = null;
         for (int i = 0; i < entries.Count; i++)
         {
             if (MakeButton() is not { } button)
@@ -238,20 +242,83 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
                 return;
             }
 
-            float degrees = middleDegrees + ((i - ((entries.Count - 1) * 0.5f)) * _spacingDegrees * (middleDegrees > 0 ? -1f : 1f));
-            float radians = degrees * MathF.PI / 180f;
             button.transform.SetParent(anchor.transform, false);
             button.gameObject.SetActive(true);
             if (button.rectTransform is { } rect)
             {
+                centres ??= upper
+                    ? LayoutArcs(entries.Count, otherCount, rect.sizeDelta, _gap, _radius, _spacingDegrees).Upper
+                    : LayoutArcs(otherCount, entries.Count, rect.sizeDelta, _gap, _radius, _spacingDegrees).Lower;
                 rect.anchorMin = new Vector2(0.5f, 0.5f);
                 rect.anchorMax = new Vector2(0.5f, 0.5f);
-                rect.anchoredPosition = new Vector2(MathF.Cos(radians) * _radius, MathF.Sin(radians) * _radius);
+                rect.anchoredPosition = centres[i];
             }
 
             button.SetButton(entries[i]);
             buttons.Add(button);
         }
+    }
+
+    /// <summary>
+    /// Button centres, relative to the ring's anchor, of an upper arc (left to right over the top) and a lower
+    /// arc (left to right under the bottom), each centred on its vertical and spanning at most 150 degrees. The spacing widens from the least
+    /// one, and then the radius grows, until no two buttons of either arc come closer than the gap.
+    /// </summary>
+    public static (List<Vector2> Upper, List<Vector2> Lower) LayoutArcs(int upperCount, int lowerCount, Vector2 buttonSize, float gap, float radius, float spacingDegrees)
+    {
+        var upper = new List<Vector2>(upperCount);
+        var lower = new List<Vector2>(lowerCount);
+        int most = Math.Max(upperCount, lowerCount);
+        float r = Math.Max(radius, 1f);
+        float least = Math.Clamp(spacingDegrees, 1f, 180f);
+
+        // Each arc spans at most 150 degrees, so the ends of the two arcs keep apart at the sides; past the
+        // last radius tried the buttons are laid out regardless.
+        float widest = most <= 1 ? least : 150f / (most - 1);
+        float first = Math.Min(least, widest);
+        for (int attempt = 0; attempt < 400; attempt++, r += 4f)
+        {
+            for (float step = first; step <= widest + 0.001f; step += 1f)
+            {
+                Place(upper, upperCount, 90f, -step, r);
+                Place(lower, lowerCount, -90f, step, r);
+                if (!AnyOverlap(upper, lower, buttonSize, gap))
+                {
+                    return (upper, lower);
+                }
+            }
+        }
+
+        return (upper, lower);
+    }
+
+    private static void Place(List<Vector2> centres, int count, float middleDegrees, float stepDegrees, float radius)
+    {
+        centres.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            float radians = (middleDegrees + ((i - ((count - 1) * 0.5f)) * stepDegrees)) * MathF.PI / 180f;
+            centres.Add(new Vector2(MathF.Cos(radians) * radius, MathF.Sin(radians) * radius));
+        }
+    }
+
+    private static bool AnyOverlap(List<Vector2> upper, List<Vector2> lower, Vector2 size, float gap)
+    {
+        int total = upper.Count + lower.Count;
+        for (int a = 0; a < total; a++)
+        {
+            Vector2 p = a < upper.Count ? upper[a] : lower[a - upper.Count];
+            for (int b = a + 1; b < total; b++)
+            {
+                Vector2 q = b < upper.Count ? upper[b] : lower[b - upper.Count];
+                if (MathF.Abs(p.X - q.X) < size.X + gap && MathF.Abs(p.Y - q.Y) < size.Y + gap)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private SelectionButton? MakeButton()

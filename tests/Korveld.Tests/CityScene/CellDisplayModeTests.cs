@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Korveld.Tests.Events;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.CityScene;
 
@@ -141,6 +142,40 @@ public sealed class CellDisplayModeTests : IDisposable
         button.OnButtonClick();
         Assert.False(_city.Grid.FogOfWar);
         Assert.Equal("ToggleFogOfWar", button.GetButtonId());
+    }
+
+    [Fact]
+    public void The_terraform_button_enters_terraform_mode_and_leaves_it_on_a_second_click_or_the_back_key()
+    {
+        Open();
+        var buttonObject = new GameObject("terraform button");
+        var widget = buttonObject.AddComponent<Button>();
+        var button = buttonObject.AddComponent<ButtonToggleTerraformMode>();
+        var signals = new List<string>();
+        void Heard(string signal) => signals.Add(signal);
+        EventManager.OnSignal.Subscribe(this, Heard);
+        try
+        {
+            widget.onClick.Invoke();
+            Assert.IsType<GuiStateCityTerraform>(_city.View.guiState);
+            Assert.Equal(CellMode.Terraform, _city.Grid.cellMode);
+            widget.onClick.Invoke();
+            Assert.IsType<GuiStateCityDefault>(_city.View.guiState);
+            Assert.Equal(CellMode.Quad, _city.Grid.cellMode);
+
+            widget.onClick.Invoke();
+            Assert.True(GuiStateCityTerraform.IsTerraforming);
+            ButtonController.BACK_BUTTON.stackOnPressed[^1]();
+            Assert.IsType<GuiStateCityDefault>(_city.View.guiState);
+            Assert.Equal(CellMode.Quad, _city.Grid.cellMode);
+        }
+        finally
+        {
+            EventManager.OnSignal.UnSubscribe(this, Heard);
+        }
+
+        Assert.Equal(Enumerable.Repeat("ToggleTerraformMode.click", 3), signals);
+        Assert.Equal("ToggleTerraformMode", button.GetButtonId());
     }
 }
 

@@ -25,6 +25,14 @@ public class JsonParseBenchmarks
     {
         Platform.Debug.SetSink(null);
         json = new CityAnswer().Json;
+        using var doc = JsonDocument.Parse(json);
+        var expected = Walk(doc.RootElement);
+        var typed = WalkTyped(JsonObject.Parse(json)!);
+        var byValue = Walk(new JsonValue(JsonObject.Parse(json)));
+        if (typed != expected || byValue != expected)
+        {
+            throw new InvalidOperationException($"the walks disagree: JsonDocument {expected}, typed {typed}, value objects {byValue}");
+        }
     }
 
     [Benchmark(Baseline = true)]
@@ -32,6 +40,10 @@ public class JsonParseBenchmarks
 
     [Benchmark]
     public long KorveldJsonObjectWalk() => Walk(new JsonValue(JsonObject.Parse(json)));
+
+    /// <summary>The walk as the client's decoders read a tree: by key through the typed getters, no value objects.</summary>
+    [Benchmark]
+    public long KorveldJsonObjectTypedWalk() => WalkTyped(JsonObject.Parse(json)!);
 
     [Benchmark]
     public int SystemJsonDocument()
@@ -90,6 +102,49 @@ public class JsonParseBenchmarks
             default:
                 return 0;
         }
+    }
+
+    // The same figure as the other walks, read through the typed getters; a decoder knows each member's kind from
+    // its layout, a generic walk has to ask for it first.
+    internal static long WalkTyped(JsonObject obj)
+    {
+        long n = 1;
+        for (var i = 0; i < obj.Count; i++)
+        {
+            var key = obj.KeyAt(i);
+            n += key.Length + obj.TypeOf(key) switch
+            {
+                JsonValueType.Object => WalkTyped(obj.GetObject(key)!),
+                JsonValueType.Array => WalkTyped(obj.GetArray(key)!),
+                JsonValueType.String => obj.GetString(key).Length,
+                JsonValueType.Number => (long)obj.GetNumber(key),
+                JsonValueType.Long or JsonValueType.Ulong => obj.GetLong(key),
+                JsonValueType.Boolean => obj.GetBoolean(key) ? 1 : 0,
+                _ => 0,
+            };
+        }
+
+        return n;
+    }
+
+    internal static long WalkTyped(JsonArray array)
+    {
+        long n = 1;
+        for (var i = 0; i < array.Length; i++)
+        {
+            n += array.TypeAt(i) switch
+            {
+                JsonValueType.Object => WalkTyped(array.GetObject(i)!),
+                JsonValueType.Array => WalkTyped(array.GetArray(i)!),
+                JsonValueType.String => array.GetString(i).Length,
+                JsonValueType.Number => (long)array.GetNumber(i),
+                JsonValueType.Long or JsonValueType.Ulong => array.GetLong(i),
+                JsonValueType.Boolean => array.GetBoolean(i) ? 1 : 0,
+                _ => 0,
+            };
+        }
+
+        return n;
     }
 
     internal static long Walk(JsonElement element)

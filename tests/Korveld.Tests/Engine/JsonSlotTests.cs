@@ -135,5 +135,60 @@ public class JsonSlotTests
         }
     }
 
+    [Fact]
+    public void Members_visited_by_position_and_kind_read_as_their_value_objects_and_make_none()
+    {
+        const string Text = "{\"s\":\"t\",\"d\":0.5,\"l\":-9223372036854775808,\"u\":18446744073709551615,\"b\":true,\"z\":null,"
+            + "\"o\":{\"k\":1},\"a\":[\"t\",0.5,-3,false,null,{\"k\":1},[2]]}";
+        var tree = JsonObject.Parse(Text)!;
+        var array = tree.GetArray("a")!;
+        var reference = JsonObject.Parse(Text)!;
+
+        Visit(tree);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Visit(tree);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(reference.GetKeys(), Enumerable.Range(0, tree.Count).Select(tree.KeyAt));
+        foreach (var (key, value) in reference)
+        {
+            Assert.Equal(value?.Type ?? JsonValueType.Null, tree.TypeOf(key));
+        }
+
+        var values = reference.GetArray("a")!;
+        for (var i = 0; i < array.Length; i++)
+        {
+            Assert.Equal(values[i]?.Type ?? JsonValueType.Null, array.TypeAt(i));
+            Assert.Equal((values[i]?.Str ?? string.Empty, values[i]?.Long ?? 0, values[i]?.Boolean ?? false), (array.GetString(i), array.GetLong(i), array.GetBoolean(i)));
+        }
+
+        Assert.Equal(0.5, array.GetNumber(1));
+        Assert.Equal(tree.GetNumber("z"), array.GetNumber(4));
+        Assert.Equal(1, array.GetObject(5)!.GetLong("k"));
+        Assert.Equal(2, array.GetArray(6)!.GetLong(0));
+        Assert.Equal(JsonValueType.Null, tree.TypeOf("missing"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => tree.KeyAt(tree.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => array.TypeAt(array.Length));
+
+        static long Visit(JsonObject obj)
+        {
+            long n = 0;
+            for (var i = 0; i < obj.Count; i++)
+            {
+                var key = obj.KeyAt(i);
+                n += obj.TypeOf(key) switch
+                {
+                    JsonValueType.Object => Visit(obj.GetObject(key)!),
+                    JsonValueType.Array => obj.GetArray(key)!.TypeAt(0) == JsonValueType.String ? obj.GetArray(key)!.GetLong(2) : 0,
+                    JsonValueType.String => obj.GetString(key).Length,
+                    JsonValueType.Number => (long)obj.GetNumber(key),
+                    _ => obj.GetLong(key),
+                };
+            }
+
+            return n;
+        }
+    }
+
     private static string Compact(JsonObject tree) => tree.ToString().Replace("\n", string.Empty).Replace("\t", string.Empty);
 }

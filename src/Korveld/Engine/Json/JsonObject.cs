@@ -120,6 +120,15 @@ public sealed class JsonObject : IEnumerable<KeyValuePair<string, JsonValue>>
 
     public bool GetBoolean(string key) => Find(key).Boolean;
 
+    /// <summary>The kind of a member without making its value object; a missing member reads as null.</summary>
+    public JsonValueType TypeOf(string key) => Find(key).Type;
+
+    /// <summary>The key at a position in insertion order, so a reader can visit every member without value objects.</summary>
+    public string KeyAt(int index) =>
+        (uint)index < (uint)values.Count
+            ? values.KeyAt(index)
+            : throw new ArgumentOutOfRangeException(nameof(index), "Index was out of range. Must be non-negative and less than the size of the collection.");
+
     public Vector2 GetVector2(string key)
     {
         var array = GetArray(key);
@@ -958,6 +967,21 @@ public sealed class JsonArray : IEnumerable<JsonValue>
         get => JsonSlot.ValueOf(ref SlotAt(index))!;
         set => SlotAt(index) = new JsonSlot(value);
     }
+
+    // Typed element readers: like the object's getters they read the slot where it lies and make no value object.
+    public JsonValueType TypeAt(int index) => SlotAt(index).Type;
+
+    public string GetString(int index) => SlotAt(index).Str ?? string.Empty;
+
+    public double GetNumber(int index) => SlotAt(index) is { IsNull: false } slot ? slot.Number : double.NaN;
+
+    public long GetLong(int index) => SlotAt(index).Long;
+
+    public JsonObject? GetObject(int index) => SlotAt(index).Obj;
+
+    public JsonArray? GetArray(int index) => SlotAt(index).Array;
+
+    public bool GetBoolean(int index) => SlotAt(index).Boolean;
 
     // The slots past the count are spare room, so an index is checked against the count as a list would.
     internal ref JsonSlot SlotAt(int index) =>

@@ -45,6 +45,34 @@ internal static class BenchCity
         return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(size, size), cells = cells, buildings = buildings, modelId = new CityModelId(1) };
     }
 
+    /// <summary>
+    /// Open buildable grass of city 7 with 400 one-cell houses on every third cell of a 60x60 block, so a
+    /// footprint or a tap often meets one.
+    /// </summary>
+    public static CityModel GrassWithHouses(int side)
+    {
+        var cells = new List<CityCellModel?>();
+        for (int x = 0; x < side; x++)
+        {
+            for (int y = 0; y < side; y++)
+            {
+                cells.Add(new CityCellModel
+                {
+                    position = new MapPosition(x, y), tileLow = CityTile.GRASS, borderMask = 255, isAccessable = true, canBuild = true,
+                    modelId = new CityCellModelId { cityId = 7, x = x, y = y },
+                });
+            }
+        }
+
+        var buildings = new List<CityBuildingModel?>();
+        for (int i = 0; i < 400; i++)
+        {
+            buildings.Add(new CityBuildingModel { type = Kind, position = new MapPosition(2 + (i % 20 * 3), 2 + (i / 20 * 3)), modelId = new BuildingModelId { buildingId = i + 1, cityId = 7 } });
+        }
+
+        return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(side, side), cells = cells, buildings = buildings, modelId = new CityModelId(7) };
+    }
+
     /// <summary>The app's services as the first scene leaves them: a popup manager and the loaded database.</summary>
     public static void StartAppService()
     {

@@ -69,27 +69,8 @@ public class PlacementBenchmarks
 
         The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = "foodfarm", allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(2, 2) }] });
         The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = "house", allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(1, 1) }] });
-        var cellModels = new List<CityCellModel?>();
-        for (int x = 0; x < Side; x++)
-        {
-            for (int y = 0; y < Side; y++)
-            {
-                cellModels.Add(new CityCellModel
-                {
-                    position = new MapPosition(x, y), tileLow = CityTile.GRASS, borderMask = 255, isAccessable = true, canBuild = true,
-                    modelId = new CityCellModelId { cityId = 7, x = x, y = y },
-                });
-            }
-        }
-
-        // Buildings on every third cell of a 60x60 block: 400 of them, so a footprint often meets one.
-        var buildings = new List<CityBuildingModel?>();
-        for (int i = 0; i < 400; i++)
-        {
-            buildings.Add(new CityBuildingModel { type = "house", position = new MapPosition(2 + (i % 20 * 3), 2 + (i / 20 * 3)), modelId = new BuildingModelId { buildingId = i + 1, cityId = 7 } });
-        }
-
-        var city = new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(Side, Side), cells = cellModels, buildings = buildings, modelId = new CityModelId(7) };
+        // 400 houses on every third cell of a 60x60 block, so a footprint often meets one.
+        CityModel city = BenchCity.GrassWithHouses(Side);
         The.viewManager.GetViewConfig(ViewKind.City)!.Start(new CityViewContext(city, null));
         _view.Activate();
 

@@ -55,27 +55,8 @@ public class TapBenchmarks
         _view.Initialize();
 
         The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = "house", allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(1, 1) }] });
-        var cellModels = new List<CityCellModel?>();
-        for (int x = 0; x < Side; x++)
-        {
-            for (int y = 0; y < Side; y++)
-            {
-                cellModels.Add(new CityCellModel
-                {
-                    position = new MapPosition(x, y), tileLow = CityTile.GRASS, borderMask = 255, isAccessable = true, canBuild = true,
-                    modelId = new CityCellModelId { cityId = 7, x = x, y = y },
-                });
-            }
-        }
-
-        // Buildings on every third cell of a 60x60 block: 400 of them; armies on a row of their own.
-        var buildings = new List<CityBuildingModel?>();
-        for (int i = 0; i < 400; i++)
-        {
-            buildings.Add(new CityBuildingModel { type = "house", position = new MapPosition(2 + (i % 20 * 3), 2 + (i / 20 * 3)), modelId = new BuildingModelId { buildingId = i + 1, cityId = 7 } });
-        }
-
-        var city = new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(Side, Side), cells = cellModels, buildings = buildings, modelId = new CityModelId(7) };
+        // 400 houses on every third cell of a 60x60 block; armies on a row of their own.
+        CityModel city = BenchCity.GrassWithHouses(Side);
         The.viewManager.GetViewConfig(ViewKind.City)!.Start(new CityViewContext(city, null));
         _view.Activate();
         for (int i = 0; i < 100; i++)
@@ -89,7 +70,7 @@ public class TapBenchmarks
         }
 
         _state = (GuiStateCityDefault)_view.guiState!;
-        _onBuilding = ScreenOf(buildings[210]!.position!);
+        _onBuilding = ScreenOf(city.buildings![210]!.position!);
         _onGround = ScreenOf(new MapPosition(33, 33));
         if (new RaycastHitResults(_onBuilding).CountBuildings != 1 || new RaycastHitResults(_onGround).selectedCityCell is null)
         {

@@ -56,6 +56,7 @@ internal static class Program
         // Installed last, the fog's set-up answer carries the layouts of every pushed record: the upgrade's,
         // the army's and its own.
         SandboxFog.Install(server, SandboxArmy.WithPushSchemas(schemas));
+        SandboxChat.Install(server, SandboxFog.WithPushSchemas(SandboxBuildings.WithPushSchemas(SandboxArmy.WithPushSchemas(schemas))));
 
         var portal = SandboxPortal.Install(server);
         using var push = new SandboxPushGame(server);

@@ -355,6 +355,7 @@ internal static partial class Program
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
+        ChatTemplatesAll();
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));
         Template("Templates/City/CraftOrderBarracks", "CraftOrderBarracks", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "swordsman_small") })));

@@ -283,6 +283,15 @@ public static class SandboxChat
         }
     }
 
+    /// <summary>Pushes one of this feature's records (a line, a report or statistics) in the binary form.</summary>
+    public static Task Push(SandboxServer server, JsonObject tree) => Push(server, tree, tree["_t"]?.GetValue<string>() switch
+    {
+        "TaskChatMessage" => LineSchemaIds,
+        "TaskChatBattleReport" => ReportSchemaIds,
+        "TaskChatCombatReport" => CombatReportSchemaIds,
+        _ => StatsSchemaIds,
+    });
+
     private static async Task Push(SandboxServer server, JsonObject tree, int firstSchemaId)
     {
         try

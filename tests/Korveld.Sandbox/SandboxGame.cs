@@ -46,6 +46,9 @@ public static class SandboxGame
             ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId))
             : null);
         server.SetDefault("rest/city/setCurrent", SandboxReply.Json(Ok));
+
+        // Every city screen joins its chats; the chat feature answers with the chats themselves.
+        server.SetDefault("rest/chat/connect", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
         server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
         server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));

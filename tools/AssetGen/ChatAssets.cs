@@ -85,7 +85,8 @@ internal static partial class Program
         // The panel stacks its parts: the tabs, the combat statistics (only under the tactics chat), the lines
         // taking the height left, and the input row; the handle sits outside its right edge.
         var panelNode = Node("Panel", new JsonArray(
-            ChatRect([0, 0.13], [0, 0.70], [470, 0], [0, 0], [0, 0.5]),
+            // Starts closed (slid off by its width), so nothing slides over the screen as it starts.
+            ChatRect([0, 0.13], [0, 0.70], [470, 0], [-470, 0], [0, 0.5]),
             Comp("Image", new JsonObject { ["color"] = "#141C26E6" }),
             Comp("VerticalLayoutGroup", new JsonObject
             {

@@ -97,7 +97,8 @@ public class GuiDiplomacyResourceDeal : GuiPanel
 
         int amount = (int)position;
         range.Remove("current");
-        range.Add("current", GuiValueFactory.Shared.CreateValue(amount));
+        // Made by the range's own kind of values: a foreign value in a JSON-backed object reads as nothing.
+        range.Add("current", range.GetFactory().CreateValue(amount));
         _selectedRenderer?.SetAmount(amount);
     }
 

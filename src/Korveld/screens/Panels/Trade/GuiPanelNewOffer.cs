@@ -47,6 +47,10 @@ public class GuiPanelNewOffer : GuiPanel
 
         maxMarketSpace = unchecked((int)capacity.GetLong("max"));
         availableMarketFreeSpace = maxMarketSpace - unchecked((int)capacity.GetLong("current"));
+
+        // The resource chosen when the panel first showed was measured against no market at all.
+        RecalculateFreeSpace();
+        UpdateSelectedResource();
     }
 
     public void SelectResource(ResourceKind kind)

@@ -21,13 +21,14 @@ internal sealed class SandboxRoad : IDisposable
         + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
 
     private readonly ClientSeams _seams;
-    private readonly DebugHandler? _debug;
+    private readonly DebugSwitches? _debug;
 
     /// <param name="features">The sandbox features the test plays against besides the game itself (<see cref="SandboxComposer.WholeGame"/> for all).</param>
     /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
     /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
     /// <param name="script">Scripts the test's own answers on the composed sandbox (they go before the features' fixed answers).</param>
-    public SandboxRoad(IEnumerable<SandboxFeature>? features = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? script = null)
+    /// <param name="switches">The debug switches of the run; <paramref name="logTasks"/> adds the finished-task lines.</param>
+    public SandboxRoad(IEnumerable<SandboxFeature>? features = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? script = null, SO_Debug? switches = null)
     {
         _seams = new ClientSeams(alsoReset);
         Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
@@ -43,11 +44,11 @@ internal sealed class SandboxRoad : IDisposable
         Composed = SandboxComposer.Start([.. named]);
         script?.Invoke(Sandbox);
 
-        if (logTasks)
+        if (logTasks || switches is not null)
         {
-            _debug = new DebugHandler();
-            Assert.True(_debug.Awake());
-            _debug.config = new SO_Debug { logTaskDone = true };
+            switches ??= new SO_Debug { logWebsocketManager = false, logNetworkSend = false, logNetworkReceive = false };
+            switches.logTaskDone |= logTasks;
+            _debug = new DebugSwitches(switches, appRoot: false);
         }
     }
 
@@ -139,7 +140,7 @@ internal sealed class SandboxRoad : IDisposable
 
     public void Dispose()
     {
-        _debug?.OnDestroy();
+        _debug?.Dispose();
         Log.Dispose();
         The.webSocketManager.webSocket?.Close();
         Host.Quit();

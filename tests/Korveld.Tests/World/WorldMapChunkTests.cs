@@ -244,7 +244,7 @@ public sealed class WorldMapChunkTests : IDisposable
     {
         _host.Dispose();
         _host = new ViewTaskHost(wire: true);
-        _host.Scope!.Sandbox.SetDefault("rest/map", Sandbox.SandboxReply.Json(
+        _host.Scope!.Sandbox.SetDefault("rest/map", Korveld.Sandbox.SandboxReply.Json(
             "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\",\"chunks\":[{\"maxX\":31,\"maxY\":15,\"defaultTile\":\"DEEP\"}],\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}"));
         var stage = WorldMapStage.Open(World(0, 31, 0, 15), WorldMapStage.Model(8, (0, 0, 0, 0)), activate: false);
         Look(stage.Map, 0, 0);

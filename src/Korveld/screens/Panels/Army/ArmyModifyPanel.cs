@@ -29,6 +29,7 @@ public class ArmyModifyPanel : GuiPanel
     public GuiPanelUnitForSelection? selectedDestinationUnitObject;
     public string? selectedUnit;
 
+    [NotCopied]
     private bool _hooked;
 
     /// <summary>Rewrites "units" into the two lists' arrays and remembers the totals; the object changes in place.</summary>

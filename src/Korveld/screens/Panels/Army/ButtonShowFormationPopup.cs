@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Platform.UI;
 
 namespace Korveld;
@@ -8,6 +9,7 @@ public class ButtonShowFormationPopup : GuiField
 {
     public int slot;
 
+    [NotCopied]
     private Button? _button;
 
     public override void SetValueToFieldImpl(ITavValue? value)

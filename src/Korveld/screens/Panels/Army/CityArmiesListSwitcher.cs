@@ -10,6 +10,7 @@ public class CityArmiesListSwitcher : BaseBehaviour
     public GameObject? citiesContainer;
     public GameObject? armiesContainer;
 
+    [NotCopied]
     private Button? _button;
 
     public void Switch()

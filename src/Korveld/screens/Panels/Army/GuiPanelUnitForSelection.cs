@@ -16,6 +16,7 @@ public class GuiPanelUnitForSelection : GuiField, IGuiFieldEditable
     public string? _unitKey;
     public int _amount;
 
+    [NotCopied]
     private Button? _button;
 
     public override void SetValueToFieldImpl(ITavValue? value)

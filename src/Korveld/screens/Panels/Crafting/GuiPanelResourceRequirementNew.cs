@@ -18,6 +18,7 @@ public class GuiPanelResourceRequirementNew : GuiPanel
     public ResourceRequirementModel? _requirement;
     public IMultiplySource? _multSource;
 
+    [NotCopied]
     private ResourceKind? _listening;
 
     public bool CanPurchase => _requirement is { isMissing: false };

@@ -20,6 +20,7 @@ public class GuiDiplomacyResourceDeal : GuiPanel
     public ITavValue? _daily;
     public ITavValue? _once;
 
+    [NotCopied]
     private bool _hooked;
 
     public bool IsResourceSelected() => _selectedResourceType is not null;

@@ -34,7 +34,9 @@ public class GuiPanelNewOffer : GuiPanel
     public Dictionary<ResourceKind, OfferResourceRenderer>? renderers;
     public ResourceKind selectedResource;
 
+    [NotCopied]
     private readonly List<(Toggle Toggle, Action<bool> Handler)> _toggleHandlers = new();
+    [NotCopied]
     private bool _started;
 
     public override void SetValueToField(ITavObject? obj)

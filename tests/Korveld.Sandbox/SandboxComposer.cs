@@ -66,6 +66,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxStore(),
         new SandboxPopups(),
         new SandboxGallery(),
+        new SandboxPanels(),
         new SandboxHud(),
         new SandboxBuildings(),
         new SandboxPlacement(),

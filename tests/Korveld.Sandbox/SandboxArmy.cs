@@ -116,7 +116,7 @@ public static class SandboxArmy
 
     private static JsonArray Cells() => _cells ??= SandboxCity.City(12, 12, 6)["cells"]!.AsArray();
 
-    // The own armies of the generated city start on the second row from the top.
+    // Where the own armies of the generated city start.
     private static (int X, int Y) Start(long army)
     {
         JsonArray armies = SandboxCity.Armies(2, 12, 12);

@@ -30,6 +30,9 @@ public static partial class PortalApi
 
     public const string NoPortalText = "No account portal is configured.";
 
+    /// <summary>Reported when a call got no answer at all: the portal is down or out of reach, not refusing.</summary>
+    public const string UnreachableText = "The account portal does not answer.";
+
     public static void PortalLogin(Action<Authenticator.AuthData, string?>? onSuccess, Action<string?>? onError, AuthRequest authRequest) =>
         Send(LoginEndpoint, "POST", authRequest.SerializeJson(), null, reply => OnLoginResponse(onSuccess, onError, reply), onError);
 
@@ -194,6 +197,6 @@ public static partial class PortalApi
         }
 
         var address = (baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/") + path;
-        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers);
+        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers, _ => onError?.Invoke(UnreachableText));
     }
 }

@@ -122,6 +122,23 @@ public partial class TaskUpdateSchemas : Task
         TavSerializer.InstallSchemas(schemas);
         return TaskResult.Done;
     }
+
+    // A registry that came but cannot be read makes the whole answer unreadable: the set-up fails and
+    // is asked again, rather than play going on with the registry of before.
+    protected override void ReadFields(ITavObject source)
+    {
+        if (source.GetValue("schemas") is { } sent && sent.Type != TavValueType.Null)
+        {
+            schemas = (sent.Obj is { } registry ? TavSchemasResponse.DeserializeJson(registry) : null)
+                ?? throw new InvalidDataException("TaskUpdateSchemas: \"schemas\" is not a schema registry but " + sent.Type);
+        }
+        else
+        {
+            schemas = null;
+        }
+
+        base.ReadFields(source);
+    }
 }
 
 /// <summary>The store catalogue: product ids and their kinds, for the purchase manager.</summary>

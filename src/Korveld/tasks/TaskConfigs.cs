@@ -127,14 +127,19 @@ public partial class TaskUpdateSchemas : Task
     // is asked again, rather than play going on with the registry of before.
     protected override void ReadFields(ITavObject source)
     {
+        schemas = null;
         if (source.GetValue("schemas") is { } sent && sent.Type != TavValueType.Null)
         {
-            schemas = (sent.Obj is { } registry ? TavSchemasResponse.DeserializeJson(registry) : null)
-                ?? throw new InvalidDataException("TaskUpdateSchemas: \"schemas\" is not a schema registry but " + sent.Type);
-        }
-        else
-        {
-            schemas = null;
+            schemas = sent.Obj is { } registry ? TavSchemasResponse.DeserializeJson(registry) : null;
+            if (schemas is null)
+            {
+                var problem = "TaskUpdateSchemas: \"schemas\" is not a schema registry but " + (sent.Obj is null ? sent.Type.ToString() : "an object that does not read as one");
+                Platform.Debug.LogError(problem);
+                if (AnswerScope.Current is { } answer)
+                {
+                    answer.Unreadable ??= problem;
+                }
+            }
         }
 
         base.ReadFields(source);

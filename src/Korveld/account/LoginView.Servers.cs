@@ -103,27 +103,40 @@ public partial class LoginView
     }
 
     /// <summary>
-    /// The server-sent version filters. They run on the engine whose time grows only with the input (a
-    /// pattern that needs backtracking falls back to the other engine), and one list shares one small
-    /// budget, so no list of patterns can hold the frame: a pattern that cannot be checked in time, is
-    /// too long or does not parse matches nothing.
+    /// The server-sent version filters. They run on the engine whose time grows only with the version
+    /// text and the pattern (both short), so no pattern can hold the frame; a pattern that needs
+    /// backtracking (back-references, look-arounds) falls back to the other engine, and those share one
+    /// small budget per list. A pattern that cannot be checked in time, is too long or does not parse
+    /// matches nothing.
     /// </summary>
     public static class VersionFilter
     {
-        /// <summary>The time all filters of one list may take together.</summary>
-        public static readonly TimeSpan ListBudget = TimeSpan.FromMilliseconds(50);
+        /// <summary>The time the backtracking patterns of one list may take together.</summary>
+        public static readonly TimeSpan ListBudget = TimeSpan.FromMilliseconds(100);
 
         /// <summary>Longest pattern read; a version filter is a short expression.</summary>
         public const int MaxPatternLength = 256;
 
+        // Only a safety net: a linear-time match of a short text ends in microseconds, but its first use
+        // in a process also compiles the engine.
+        private static readonly TimeSpan LinearLimit = TimeSpan.FromSeconds(1);
+
         private const RegexOptions Options = RegexOptions.CultureInvariant;
 
-        public static bool Matches(string? version, string filter) => Check(version, filter, ListBudget) == true;
-
-        /// <summary>Whether the filter accepts the version; null when it could not be checked within the limit.</summary>
-        public static bool? Check(string? version, string filter, TimeSpan limit)
+        public static bool Matches(string? version, string filter)
         {
-            if (filter.Length > MaxPatternLength || limit <= TimeSpan.Zero)
+            var budget = ListBudget;
+            return Check(version, filter, ref budget) == true;
+        }
+
+        /// <summary>
+        /// Whether the filter accepts the version; null when it could not be checked (too long, not
+        /// parsed, or a backtracking pattern that ran past what is left of <paramref name="budgetLeft"/>,
+        /// from which its time is taken).
+        /// </summary>
+        public static bool? Check(string? version, string filter, ref TimeSpan budgetLeft)
+        {
+            if (filter.Length > MaxPatternLength)
             {
                 return null;
             }
@@ -131,11 +144,11 @@ public partial class LoginView
             var input = version ?? string.Empty;
             try
             {
-                return Regex.IsMatch(input, filter, Options | RegexOptions.NonBacktracking, limit);
+                return Regex.IsMatch(input, filter, Options | RegexOptions.NonBacktracking, LinearLimit);
             }
             catch (NotSupportedException)
             {
-                // Back-references and look-arounds need the backtracking engine; the limit still holds.
+                // Back-references and look-arounds need the backtracking engine: it gets what is left of the budget.
             }
             catch (RegexMatchTimeoutException)
             {
@@ -146,9 +159,15 @@ public partial class LoginView
                 return null;
             }
 
+            if (budgetLeft <= TimeSpan.Zero)
+            {
+                return null;
+            }
+
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
-                return Regex.IsMatch(input, filter, Options, limit);
+                return Regex.IsMatch(input, filter, Options, budgetLeft);
             }
             catch (RegexMatchTimeoutException)
             {
@@ -157,6 +176,10 @@ public partial class LoginView
             catch (ArgumentException)
             {
                 return null;
+            }
+            finally
+            {
+                budgetLeft -= clock.Elapsed;
             }
         }
     }

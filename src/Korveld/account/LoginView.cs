@@ -356,20 +356,20 @@ public partial class LoginView : View
     }
 
     /// <summary>
-    /// The servers whose version filter accepts the version, in the list's order. All filters share
-    /// <see cref="VersionFilter.ListBudget"/>; those that could not be checked are counted in one line.
+    /// The servers whose version filter accepts the version, in the list's order. The filters that need
+    /// backtracking share <see cref="VersionFilter.ListBudget"/>; those that could not be checked are counted in one line.
     /// </summary>
     public static List<ServerInfo> UsableServers(IEnumerable<ServerInfo> servers, string? version)
     {
         Debug.Log("Current version: " + version);
         var usable = new List<ServerInfo>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var budget = VersionFilter.ListBudget;
         var notChecked = 0;
         foreach (var server in servers)
         {
             if (!string.IsNullOrEmpty(server.versionFilter))
             {
-                var accepted = VersionFilter.Check(version, server.versionFilter, VersionFilter.ListBudget - clock.Elapsed);
+                var accepted = VersionFilter.Check(version, server.versionFilter, ref budget);
                 if (accepted is null)
                 {
                     notChecked++;

@@ -12,7 +12,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class MainRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(SandboxRoad.WorldMapAnswer)), logTasks: true);
+    private readonly SandboxRoad _road = new(script: s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(SandboxRoad.WorldMapAnswer)), logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

@@ -14,9 +14,9 @@ public sealed class HostileLogLineTests
     [MemberData(nameof(Inputs))]
     public void Server_data_of_any_size_leaves_every_log_line_and_the_whole_log_bounded(string input)
     {
+        var host = new GameHost();
+        var switches = new Korveld.Tests.Events.DebugSwitches(new SO_Debug { logWebsocketManager = true });
         using var log = new LogCapture();
-        var switches = new DebugHandler { config = new SO_Debug { logWebsocketManager = true } };
-        switches.Awake();
         try
         {
             switch (input)
@@ -39,7 +39,8 @@ public sealed class HostileLogLineTests
         }
         finally
         {
-            switches.OnDestroy();
+            switches.Dispose();
+            host.Quit();
         }
 
         var lengths = log.Lines.Select(l => l.Message.Length).ToList();

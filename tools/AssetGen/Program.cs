@@ -423,6 +423,9 @@ internal static partial class Program
         });
 
         Asset("Data/City", "SO_City", null);
+
+        // The debug switches of a development run, as a new asset has them.
+        Asset("Data/Debug", "SO_Debug", null);
         Write("Templates/City/Army.template.json", new JsonObject
         {
             ["name"] = "Army",

@@ -22,13 +22,14 @@ internal sealed class SandboxRoad : IDisposable
 
     private readonly ClientSeams _seams;
     private readonly SandboxPushGame _pushGame;
-    private readonly DebugHandler? _debug;
+    private readonly DebugSwitches? _debug;
 
     /// <param name="install">Adds the test's own handlers to the sandbox after the game's.</param>
     /// <param name="beforeGame">Adds handlers that must come before the game's.</param>
     /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
     /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
-    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? beforeGame = null)
+    /// <param name="switches">The debug switches of the run; <paramref name="logTasks"/> adds the finished-task lines.</param>
+    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? beforeGame = null, SO_Debug? switches = null)
     {
         _seams = new ClientSeams(alsoReset);
         Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
@@ -42,11 +43,11 @@ internal sealed class SandboxRoad : IDisposable
         install?.Invoke(Sandbox);
         _pushGame = new SandboxPushGame(Sandbox);
 
-        if (logTasks)
+        if (logTasks || switches is not null)
         {
-            _debug = new DebugHandler();
-            Assert.True(_debug.Awake());
-            _debug.config = new SO_Debug { logTaskDone = true };
+            switches ??= new SO_Debug { logWebsocketManager = false, logNetworkSend = false, logNetworkReceive = false };
+            switches.logTaskDone |= logTasks;
+            _debug = new DebugSwitches(switches, appRoot: false);
         }
     }
 
@@ -135,7 +136,7 @@ internal sealed class SandboxRoad : IDisposable
 
     public void Dispose()
     {
-        _debug?.OnDestroy();
+        _debug?.Dispose();
         Log.Dispose();
         The.webSocketManager.webSocket?.Close();
         Host.Quit();

@@ -73,7 +73,7 @@ public class WorldMapRequest : ResponsiveRequest
             return;
         }
 
-        if (DebugHandler.Config is not null && DebugHandler.LogResponsiveResponse)
+        if (DebugHandler.LogResponsiveResponse && AppService.Debug is not null)
         {
             Info(task.GetLog());
         }

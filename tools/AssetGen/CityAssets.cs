@@ -574,6 +574,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),

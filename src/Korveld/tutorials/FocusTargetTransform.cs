@@ -55,11 +55,8 @@ public sealed class FocusTargetTransform : FocusTarget
     public override void ReleaseEffect(FocusManager fm)
     {
         The.layerManager.UnsetLayerMaskForClicking();
-        if (!transform.IsAlive())
-        {
-            return;
-        }
 
+        // Rolled back even when the target is gone: the cells it lifted with it may still stand.
         layerSceneObjectChangeTransaction?.RollBack();
         layerRendererChangeTransaction?.RollBack();
         if (circleInstance.IsAlive())

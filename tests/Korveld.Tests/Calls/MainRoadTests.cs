@@ -44,7 +44,7 @@ public sealed class MainRoadTests : IDisposable
     {
         using var log = new LogCapture();
         var sandbox = _scope.Sandbox;
-        SandboxGame.Install(sandbox);
+        using var composed = SandboxComposer.Compose(sandbox, new SandboxGame());
         using var game = new SandboxPushGame(sandbox);
         var setUp = false;
         string? failure = null;

@@ -10,7 +10,7 @@ namespace Korveld.Generators;
 /// <summary>What one marked class contributes: its members' source, its table entries, its diagnostics.</summary>
 internal sealed class RecordOutput : System.IEquatable<RecordOutput>
 {
-    public RecordOutput(string hintName, string? source, ImmutableArray<TableEntry> entries, ImmutableArray<Diagnostic> diagnostics)
+    public RecordOutput(string hintName, string? source, ImmutableArray<TableEntry> entries, ImmutableArray<DiagnosticInfo> diagnostics)
     {
         HintName = hintName;
         Source = source;
@@ -24,7 +24,7 @@ internal sealed class RecordOutput : System.IEquatable<RecordOutput>
 
     public ImmutableArray<TableEntry> Entries { get; }
 
-    public ImmutableArray<Diagnostic> Diagnostics { get; }
+    public ImmutableArray<DiagnosticInfo> Diagnostics { get; }
 
     public bool Equals(RecordOutput? other) =>
         other is not null && HintName == other.HintName && Source == other.Source && Entries.SequenceEqual(other.Entries)

@@ -15,13 +15,13 @@ internal static partial class RecordWriter
     {
         private readonly INamedTypeSymbol type;
         private readonly Family family;
-        private readonly ImmutableArray<Diagnostic>.Builder diagnostics;
+        private readonly ImmutableArray<DiagnosticInfo>.Builder diagnostics;
         private readonly StringBuilder sb = new();
         private readonly string name;
         private List<WireField>? fields;
         private bool reported;
 
-        public Members(INamedTypeSymbol type, Family family, ImmutableArray<Diagnostic>.Builder diagnostics)
+        public Members(INamedTypeSymbol type, Family family, ImmutableArray<DiagnosticInfo>.Builder diagnostics)
         {
             this.type = type;
             this.family = family;
@@ -160,7 +160,7 @@ internal static partial class RecordWriter
             {
                 reported = true;
                 IFieldSymbol symbol = type.GetMembers(stuck.Name).OfType<IFieldSymbol>().First();
-                diagnostics.Add(Diagnostic.Create(NoWireForm, symbol.Locations.FirstOrDefault(), symbol.Name, name, symbol.Type.ToDisplayString()));
+                diagnostics.Add(DiagnosticInfo.Create(NoWireForm, symbol.Locations.FirstOrDefault(), symbol.Name, name, symbol.Type.ToDisplayString()));
             }
 
             return false;
@@ -184,8 +184,7 @@ internal static partial class RecordWriter
         {
             for (INamedTypeSymbol? t = type.BaseType; t is not null; t = t.BaseType)
             {
-                string full = t.ToDisplayString();
-                if (full is "Korveld.Task" or "Korveld.ModelId" or "Korveld.ServerModel" or "Korveld.QuestRewardModel" or "Korveld.GuiContext")
+                if (IsRoot(t))
                 {
                     return false;
                 }
@@ -208,7 +207,7 @@ internal static partial class RecordWriter
             foreach (IFieldSymbol field in owner.GetMembers().OfType<IFieldSymbol>())
             {
                 if (field.IsStatic || field.IsConst || field.IsImplicitlyDeclared || field.DeclaredAccessibility != Accessibility.Public
-                    || field.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.NonSerializedAttribute"))
+                    || HasAttribute(field, NonSerializedName))
                 {
                     continue;
                 }

@@ -20,12 +20,12 @@ internal static partial class RecordWriter
         /// </summary>
         private void WriteServerModel()
         {
-            bool direct = type.BaseType?.ToDisplayString() == "Korveld.ServerModel";
+            bool direct = type.BaseType is { } parent && IsRoot(parent);
             bool hasCtor = type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
 
             // A deeper model reads its own fields, then its bases' (nearest first), then "modelId".
             var inherited = new List<WireField>();
-            for (INamedTypeSymbol? t = type.BaseType; t is not null && t.ToDisplayString() != "Korveld.ServerModel"; t = t.BaseType)
+            for (INamedTypeSymbol? t = type.BaseType; t is not null && !IsRoot(t); t = t.BaseType)
             {
                 inherited.AddRange(WireFieldsOf(t));
             }
@@ -45,7 +45,7 @@ internal static partial class RecordWriter
                 Line("public override string Serialize() => SerializeJson()?.ToString() ?? string.Empty;");
             }
 
-            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            if (!HasAttribute(type, FieldEqualityName))
             {
                 return;
             }

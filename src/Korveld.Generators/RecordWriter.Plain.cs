@@ -36,7 +36,7 @@ internal static partial class RecordWriter
                 WriteWriter("public override global::Engine.JsonObject? SerializeJson()", "global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
             }
 
-            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            if (!HasAttribute(type, FieldEqualityName))
             {
                 return;
             }
@@ -74,7 +74,7 @@ internal static partial class RecordWriter
                 Line("public string Serialize() => SerializeJson().ToString();");
             }
 
-            if (!type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "Korveld.FieldEqualityAttribute"))
+            if (!HasAttribute(type, FieldEqualityName))
             {
                 return;
             }

@@ -11,6 +11,18 @@ namespace Korveld.Generators;
 /// <summary>The members of one marked class, by the family its root base class names.</summary>
 internal static partial class RecordWriter
 {
+    public const string TypeHintName = "Korveld.TypeHintAttribute";
+
+    public const string WireRecordName = "Korveld.WireRecordAttribute";
+
+    public const string RequestMessageName = "Korveld.RequestMessageAttribute";
+
+    private const string RecordFamilyName = "Engine.RecordFamilyAttribute";
+
+    private const string FieldEqualityName = "Korveld.FieldEqualityAttribute";
+
+    private const string NonSerializedName = "System.NonSerializedAttribute";
+
     private static readonly DiagnosticDescriptor NoWireForm = new(
         "KVG001",
         "Field has no wire form",
@@ -22,25 +34,29 @@ internal static partial class RecordWriter
     private static readonly SymbolDisplayFormat Qualified = SymbolDisplayFormat.FullyQualifiedFormat.WithMiscellaneousOptions(
         SymbolDisplayFormat.FullyQualifiedFormat.MiscellaneousOptions | SymbolDisplayMiscellaneousOptions.IncludeNullableReferenceTypeModifier);
 
+    /// <summary>The families, numbered as the client's RecordFamily enumeration numbers them on the roots.</summary>
     private enum Family
     {
-        None,
-        Task,
-        ModelId,
-        ServerModel,
+        None = 0,
+        Task = 1,
+        ModelId = 2,
+        ServerModel = 3,
 
         /// <summary>A class below a root that reads by "_t" and writes through a virtual SerializeJson (rewards, GUI contexts).</summary>
-        Plain,
+        Plain = 4,
+
+        /// <summary>A request message marked [RequestMessage].</summary>
+        Request = 5,
 
         /// <summary>A record inside others, marked [WireRecord]: no "_t" either way.</summary>
-        Nested,
+        Nested = 100,
     }
 
     public static RecordOutput Describe(INamedTypeSymbol type, ImmutableArray<AttributeData> attributes)
     {
         Family family = FamilyOf(type);
         bool generates = IsGenerated(type);
-        var diagnostics = ImmutableArray.CreateBuilder<Diagnostic>();
+        var diagnostics = ImmutableArray.CreateBuilder<DiagnosticInfo>();
         string? source = null;
         bool readerGenerated = false;
         if (generates)
@@ -66,52 +82,72 @@ internal static partial class RecordWriter
                 readable ? type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) + ".DeserializeJson" : null));
         }
 
-        string hint = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty);
-        return new RecordOutput(hint, source, entries.ToImmutable(), diagnostics.ToImmutable());
+        return new RecordOutput(HintName(type), source, entries.ToImmutable(), diagnostics.ToImmutable());
     }
+
+    private static string HintName(INamedTypeSymbol type) =>
+        type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat).Replace("global::", string.Empty);
 
     /// <summary>Whether this generator writes members for the class: a partial, non-generic, top-level class marked [TypeHint] of a family.</summary>
     private static bool IsGenerated(INamedTypeSymbol type) =>
-        FamilyOf(type) != Family.None && type.TypeParameters.Length == 0 && type.ContainingType is null
+        FamilyOf(type) is not (Family.None or Family.Request) && type.TypeParameters.Length == 0 && type.ContainingType is null
         && type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() is TypeHintName or WireRecordName)
-        && type.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ClassDeclarationSyntax c && c.Modifiers.Any(SyntaxKind.PartialKeyword));
+        && IsPartial(type);
 
-    private const string TypeHintName = "Korveld.TypeHintAttribute";
+    private static bool IsPartial(INamedTypeSymbol type) =>
+        type.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is ClassDeclarationSyntax c && c.Modifiers.Any(SyntaxKind.PartialKeyword));
 
-    public const string WireRecordName = "Korveld.WireRecordAttribute";
+    private static bool HasAttribute(ISymbol symbol, string name) => symbol.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == name);
 
+    /// <summary>The family a root class names with [RecordFamily], or None for a class that names none.</summary>
+    private static Family RootFamily(INamedTypeSymbol type)
+    {
+        foreach (AttributeData attribute in type.GetAttributes())
+        {
+            if (attribute.AttributeClass?.ToDisplayString() == RecordFamilyName && attribute.ConstructorArguments.Length == 1
+                && attribute.ConstructorArguments[0].Value is int family)
+            {
+                return (Family)family;
+            }
+        }
+
+        return Family.None;
+    }
+
+    private static bool IsRoot(INamedTypeSymbol type) => RootFamily(type) != Family.None;
+
+    /// <summary>The family of the nearest base that is a family's root; a [WireRecord] is nested whatever its bases.</summary>
     private static Family FamilyOf(INamedTypeSymbol type)
     {
-        if (type.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == WireRecordName))
+        if (HasAttribute(type, WireRecordName))
         {
             return Family.Nested;
         }
 
         for (INamedTypeSymbol? t = type.BaseType; t is not null; t = t.BaseType)
         {
-            string name = t.ToDisplayString();
-            if (name == "Korveld.Task")
+            Family family = RootFamily(t);
+            if (family != Family.None)
             {
-                return Family.Task;
-            }
-
-            if (name == "Korveld.ModelId")
-            {
-                return Family.ModelId;
-            }
-
-            if (name == "Korveld.ServerModel")
-            {
-                return Family.ServerModel;
-            }
-
-            if (name is "Korveld.QuestRewardModel" or "Korveld.GuiContext")
-            {
-                return Family.Plain;
+                return family;
             }
         }
 
         return Family.None;
+    }
+
+    /// <summary>The root of the family the type is in, or is itself; null outside every family.</summary>
+    private static INamedTypeSymbol? RootOf(ITypeSymbol type)
+    {
+        for (ITypeSymbol? t = type; t is not null; t = t.BaseType)
+        {
+            if (t is INamedTypeSymbol named && IsRoot(named))
+            {
+                return named;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A public static DeserializeJson(ITavObject) declared on the class itself, as the table calls it.</summary>

@@ -41,24 +41,9 @@ internal static class Program
         }
 
         var secrets = SandboxSecrets.Load(secretsPath);
-        using var server = SandboxServer.Start(secrets, port);
-        server.FallbackReply = SandboxReply.Json("{}");
-        SandboxJobs.Install(server);
-        SandboxGame.Install(server);
-        SandboxStore.Install(server);
-        SandboxPopups.Install(server);
-        SandboxGallery.Install(server);
-        SandboxHud.Install(server);
-        var schemas = cityBinary ? SandboxCity.ServeBinary(server, SandboxGame.Schemas, SandboxGame.CityAnswer) : SandboxGame.Schemas;
-        SandboxBuildings.Install(server, schemas);
-        SandboxPlacement.Install(server);
-        SandboxArmy.Install(server, SandboxBuildings.WithPushSchemas(schemas));
-        // Installed last, the fog's set-up answer carries the layouts of every pushed record: the upgrade's,
-        // the army's and its own.
-        SandboxFog.Install(server, SandboxArmy.WithPushSchemas(schemas));
-
-        var portal = SandboxPortal.Install(server);
-        using var push = new SandboxPushGame(server);
+        using var sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        SandboxServer server = sandbox.Server;
+        SandboxPortal portal = sandbox.Feature<SandboxPortal>();
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
         Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
         if (!withClient)

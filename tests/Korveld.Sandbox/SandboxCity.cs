@@ -70,23 +70,19 @@ public static class SandboxCity
     }
 
     /// <summary>
-    /// Serves the city answer (with the generated city put in) in the binary form; the set-up answer then
-    /// installs the schemas of both the given set and the city's records, which it answers.
+    /// The city answer (with the generated city put in) in the binary form, with the layouts of its records,
+    /// which the set-up answer must install.
     /// </summary>
-    public static string ServeBinary(SandboxServer server, string schemasJson, string cityAnswer)
+    public static (IReadOnlyList<JsonObject> Layouts, byte[] Payload) BinaryView(string cityAnswer)
     {
         var tree = JsonNode.Parse(WithCity(cityAnswer))!.AsObject();
         (string citySchemas, byte[] payload) = ToTav(tree);
-        var merged = JsonNode.Parse(schemasJson)!.AsObject();
-        foreach (JsonNode? schema in JsonNode.Parse(citySchemas)!["schemas"]!.AsArray().ToArray())
-        {
-            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
-        }
-
-        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + merged.ToJsonString() + "}"));
-        server.SetDefault("rest/city/view", SandboxReply.Tav(payload));
-        return merged.ToJsonString();
+        return (LayoutsOf(citySchemas), payload);
     }
+
+    /// <summary>The layouts of a schema set.</summary>
+    public static IReadOnlyList<JsonObject> LayoutsOf(string schemasJson) =>
+        JsonNode.Parse(schemasJson)!["schemas"]!.AsArray().Select(schema => schema!.DeepClone().AsObject()).ToList();
 
     /// <summary>The city view answer as JSON text.</summary>
     public static string ViewAnswerJson(int width = 12, int height = 12, int buildings = 6, int armies = 2) =>

@@ -12,7 +12,7 @@ namespace Korveld.Sandbox;
 /// {"error","message","payload"}, computed from the request. The game's "rest/play" lets in a portal
 /// account only when this portal knows its key.
 /// </summary>
-public sealed class SandboxPortal
+public sealed class SandboxPortal : SandboxFeature
 {
     public const string DemoEmail = "demo@korveld.test";
     public const string DemoNickname = "Demo";
@@ -29,17 +29,22 @@ public sealed class SandboxPortal
     private readonly ConcurrentDictionary<string, Account> _byEmail = new(StringComparer.OrdinalIgnoreCase);
     private readonly ConcurrentDictionary<string, Account> _byToken = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Account> _byId = new(StringComparer.Ordinal);
-    private readonly string _gameAddress;
-    private readonly string _pushAddress;
     private int _nextId = 1000;
 
-    private SandboxPortal(string gameAddress, string pushAddress, string demoPassword)
+    /// <param name="demoPassword">The demo account's password; none takes the variable's value, else a fresh random one.</param>
+    public SandboxPortal(string? demoPassword = null)
     {
-        _gameAddress = gameAddress;
-        _pushAddress = pushAddress;
+        demoPassword ??= Environment.GetEnvironmentVariable(DemoPasswordVariable);
+        if (string.IsNullOrEmpty(demoPassword))
+        {
+            demoPassword = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        }
+
         DemoPassword = demoPassword;
         Demo = Create(DemoEmail, demoPassword, DemoNickname);
     }
+
+    public override string Name => "portal";
 
     /// <summary>The demo account's password: the variable's value when set, else a fresh random one printed at start.</summary>
     public string DemoPassword { get; }
@@ -50,23 +55,15 @@ public sealed class SandboxPortal
     public static string PortalAddress(SandboxServer server) => server.BaseAddress;
 
     /// <summary>Serves the portal on the server's port and guards the game's play call with it.</summary>
-    public static SandboxPortal Install(SandboxServer server, string? demoPassword = null)
+    public override void Declare(SandboxRoutes routes)
     {
-        demoPassword ??= Environment.GetEnvironmentVariable(DemoPasswordVariable);
-        if (string.IsNullOrEmpty(demoPassword))
-        {
-            demoPassword = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
-        }
-
-        var portal = new SandboxPortal(server.BaseAddress, server.PushAddress, demoPassword);
-        server.SetHandler("portal-api/auth", portal.Login);
-        server.SetHandler("portal-api/register", portal.Register);
-        server.SetHandler("portal-api/auth/login-provider", r => Method(r, "POST") ?? Fail("Sign-in providers are not available in the sandbox"));
-        server.SetHandler("portal-api/account", portal.AccountInfo);
-        server.SetHandler("portal-api/account/nickname", portal.Nickname);
-        server.SetHandler("portal-api/servers", portal.Servers);
-        server.SetHandler("rest/play", portal.Play);
-        return portal;
+        routes.Answer("portal-api/auth", Login);
+        routes.Answer("portal-api/register", Register);
+        routes.Answer("portal-api/auth/login-provider", r => Method(r, "POST") ?? Fail("Sign-in providers are not available in the sandbox"));
+        routes.Answer("portal-api/account", AccountInfo);
+        routes.Answer("portal-api/account/nickname", Nickname);
+        routes.Answer("portal-api/servers", Servers);
+        routes.PlayGate(Play);
     }
 
     public Account? FindByEmail(string email) => _byEmail.GetValueOrDefault(email);
@@ -227,8 +224,8 @@ public sealed class SandboxPortal
         }
 
         return Ok(new JsonArray(
-            Server(SandboxServerId, "Sandbox", string.Empty, true),
-            Server(FutureServerId, "Future world", FutureVersionFilter, false)));
+            ServerEntry(SandboxServerId, "Sandbox", string.Empty, true),
+            ServerEntry(FutureServerId, "Future world", FutureVersionFilter, false)));
     }
 
     /// <summary>A portal account plays only with a key this portal handed out; other sign-ins are the game's own business.</summary>
@@ -246,12 +243,12 @@ public sealed class SandboxPortal
         return null;
     }
 
-    private JsonObject Server(string id, string name, string versionFilter, bool active) => new()
+    private JsonObject ServerEntry(string id, string name, string versionFilter, bool active) => new()
     {
         ["id"] = id,
         ["name"] = name,
-        ["ip"] = _gameAddress,
-        ["webSock"] = _pushAddress,
+        ["ip"] = Server.BaseAddress,
+        ["webSock"] = Server.PushAddress,
         ["versionFilter"] = versionFilter,
         ["debug"] = true,
         ["type"] = "sandbox",

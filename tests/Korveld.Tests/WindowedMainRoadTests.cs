@@ -23,11 +23,8 @@ public sealed class WindowedMainRoadTests
             PurchaseManager.Reset();
             AnalyticsReporter.Reset();
         });
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        using var push = new SandboxPushGame(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxStore());
+        SandboxServer sandbox = composed.Server;
         using var log = new LogCapture();
         using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
         try

@@ -23,12 +23,8 @@ public sealed class WindowedPopupTests
     public void The_sandbox_popup_opens_over_the_city_blocks_it_closes_one_per_escape_and_submits_with_a_real_click()
     {
         using var seams = new ClientSeams();
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        SandboxPopups.Install(sandbox);
-        using var push = new SandboxPushGame(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxStore(), new SandboxPopups());
+        SandboxServer sandbox = composed.Server;
         using var log = new LogCapture();
         using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
 

@@ -24,10 +24,8 @@ public sealed class AccountWindowTests
             Authenticator.authData = null;
         });
         using var client = new ClientWindow(540, 960);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
-        SandboxPortal.Install(sandbox, DemoPassword);
+        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxPortal(DemoPassword));
+        SandboxServer sandbox = composed.Server;
         try
         {
             The.config!.portalApiUrl = sandbox.BaseAddress;

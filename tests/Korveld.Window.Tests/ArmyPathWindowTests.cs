@@ -16,13 +16,8 @@ public sealed class ArmyPathWindowTests
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
         using var seams = new ClientSeams(GuiStateCityArmySelected.selectedArmies.Clear);
         using var client = new ClientWindow(540, 960, development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxJobs.Install(sandbox);
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
-        SandboxArmy.Install(sandbox, SandboxBuildings.WithPushSchemas(SandboxGame.Schemas));
+        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxArmy());
+        SandboxServer sandbox = composed.Server;
         try
         {
             client.SignIn(sandbox);

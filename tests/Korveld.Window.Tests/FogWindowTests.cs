@@ -17,16 +17,9 @@ public sealed class FogWindowTests
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
         using var seams = new ClientSeams();
-        double fogDelay = SandboxFog.FogPushDelaySeconds;
-        SandboxFog.FogPushDelaySeconds = 600; // the pushed update stays away: the fog as the city came
         using var client = new ClientWindow(development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxJobs.Install(sandbox);
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
-        SandboxFog.Install(sandbox, SandboxGame.Schemas);
+        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }); // the pushed update stays away: the fog as the city came
+        SandboxServer sandbox = composed.Server;
         try
         {
             client.SignIn(sandbox);
@@ -101,7 +94,6 @@ public sealed class FogWindowTests
         }
         finally
         {
-            SandboxFog.FogPushDelaySeconds = fogDelay;
             The.webSocketManager.webSocket?.Close();
         }
     }

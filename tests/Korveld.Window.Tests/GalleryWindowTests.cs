@@ -20,11 +20,8 @@ public sealed class GalleryWindowTests
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
         using var seams = new ClientSeams();
         using var client = new ClientWindow(540, 960, development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
-        SandboxPopups.Install(sandbox);
-        SandboxGallery.Install(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxPopups(), new SandboxGallery());
+        SandboxServer sandbox = composed.Server;
         try
         {
             Assert.True(Boot.Start());

@@ -15,9 +15,8 @@ public sealed class LoginWindowTests
     {
         using var seams = new ClientSeams();
         using var client = new ClientWindow(development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxGame());
+        SandboxServer sandbox = composed.Server;
 
         // The city answer waits a moment so the overlay is on screen long enough to be seen.
         sandbox.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.ViewAnswerJson()) with { Delay = TimeSpan.FromMilliseconds(300) });

@@ -15,13 +15,8 @@ public sealed class PlacementWindowTests
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
         using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
         using var client = new ClientWindow(development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxJobs.Install(sandbox);
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
-        SandboxPlacement.Install(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement());
+        SandboxServer sandbox = composed.Server;
         try
         {
             client.SignIn(sandbox);

@@ -27,12 +27,8 @@ public sealed class SelectionRingWindowTests
         bool encrypt = GlobalSetup.encryptRequests;
         GlobalSetup.encryptRequests = false;
         using var client = new ClientWindow(development: true);
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxJobs.Install(sandbox);
-        SandboxGame.Install(sandbox);
-        SandboxStore.Install(sandbox);
-        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
+        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings());
+        SandboxServer sandbox = composed.Server;
         try
         {
             Assert.True(Boot.Start());

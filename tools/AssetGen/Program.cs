@@ -32,6 +32,7 @@ internal static partial class Program
         Sounds();
         Templates();
         CityContent();
+        WorldContent();
         DataAssets();
         Console.WriteLine("placeholder content written under " + Path.GetFullPath(_root));
         return 0;
@@ -73,7 +74,7 @@ internal static partial class Program
         IconAtlas("Skills", ["unknown"], Shape.Round);
         IconAtlas("Banners", ["banner_1", "banner_2", "banner_3"], Shape.Box);
         IconAtlas("Technology", ["tech_CONTROL_icon"], Shape.Round);
-        IconAtlas("WorldMap", ["DefaultCity", "DefaultCity_1", "DefaultCity_2", "DefaultCity_3", "DefaultCity_4", "DefaultCity_5", "RoadCrossing", "BanditCamp", "HunterHut", "RoyalForest", "GallCamp", "LandsknechtFort", "HighlandCamp", "GenoeseFortress", "SwissCastle", "MissingCity"], Shape.Box);
+        WorldAtlas();
 
         var buttons = new List<string>();
         foreach (var style in Enum.GetNames<GuiButtonStyled.Style>())
@@ -423,6 +424,9 @@ internal static partial class Program
         });
 
         Asset("Data/City", "SO_City", null);
+
+        // The debug switches of a development run, as a new asset has them.
+        Asset("Data/Debug", "SO_Debug", null);
         Write("Templates/City/Army.template.json", new JsonObject
         {
             ["name"] = "Army",

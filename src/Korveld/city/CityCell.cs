@@ -555,6 +555,9 @@ public partial class CityCell : BaseBehaviour
     }
 
     public Transform? GetInfoPanelPosition() => _infoPanelPosition;
+
+    /// <summary>Puts the cell's object and its children on the layer through the given change.</summary>
+    public void Highlight(LayerSceneObjectChangeTransaction transaction, int layer) => transaction.SetLayerRecursive(gameObject, layer);
 }
 
 /// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>

@@ -16,7 +16,7 @@ public partial class CityView
             return;
         }
 
-        if (DebugHandler.LogSync)
+        if (DebugHandler.LogSync && AppService.Debug is not null)
         {
             Debug.Log("CityView.Sync: CityModel");
         }
@@ -48,7 +48,7 @@ public partial class CityView
             return;
         }
 
-        if (DebugHandler.LogSync)
+        if (DebugHandler.LogSync && AppService.Debug is not null)
         {
             Debug.Log("CityView - OnModelChanged() cityCellModel: " + newModel);
         }
@@ -78,7 +78,7 @@ public partial class CityView
             return;
         }
 
-        if (DebugHandler.LogSync)
+        if (DebugHandler.LogSync && AppService.Debug is not null)
         {
             Debug.Log("CityView - OnModelChanged() playerModel");
         }
@@ -96,7 +96,7 @@ public partial class CityView
             return;
         }
 
-        if (DebugHandler.LogSync)
+        if (DebugHandler.LogSync && AppService.Debug is not null)
         {
             Debug.Log("CityView - OnModelChanged() cityFog");
         }

@@ -144,7 +144,7 @@ public sealed class WebSocketManager
     {
         if (DebugHandler.LogWebsocketManager)
         {
-            Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
+            Debug.Log("WebSocket_OnMessage " + (e.IsText ? LogRedaction.Echo(e.Data, RequestSender.SessionId) : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
         }
 
         // Any message is the server's answer to the login on this socket.

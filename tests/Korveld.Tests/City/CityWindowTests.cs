@@ -24,11 +24,8 @@ public sealed class CityWindowTests
     public void The_city_frame_shows_tinted_buildings_a_top_bar_with_counters_and_an_off_screen_building_preview()
     {
         using var seams = new ClientSeams();
-        using var sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(sandbox);
-        SandboxBuildings.Install(sandbox, SandboxGame.Schemas);
-        using var push = new SandboxPushGame(sandbox);
+        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxBuildings());
+        SandboxServer sandbox = composed.Server;
         using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
         try
         {

@@ -12,7 +12,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class SceneFlowRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(SendBothScreens, logTasks: true);
+    private readonly SandboxRoad _road = new(script: SendBothScreens, logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

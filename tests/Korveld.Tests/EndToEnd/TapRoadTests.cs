@@ -13,14 +13,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class TapRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxStore.Install(s);
-            SandboxBuildings.Install(s, SandboxGame.Schemas);
-        },
-        logTasks: true,
-        beforeGame: SandboxJobs.Install);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

@@ -73,7 +73,7 @@ public static class TavSerializer
             var result = ReadBody(decoder, objectSchema, registry);
             if (Korveld.DebugHandler.LogNetworkReceive)
             {
-                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson()));
+                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson(), Korveld.RequestSender.SessionId));
             }
 
             return result;

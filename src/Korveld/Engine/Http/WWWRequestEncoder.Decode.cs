@@ -79,7 +79,7 @@ public static partial class WWWRequestEncoder
             var bytes = wwwRequest.ResponseBytes();
             if (DebugHandler.LogNetworkReceive)
             {
-                Logger.Log("Received " + bytes.Length + " bytes for " + url);
+                Logger.Log("Received " + bytes.Length + " bytes for " + LogRedaction.Address(url));
             }
 
             var data = TavSerializer.DeserializeBinary(bytes);

@@ -54,7 +54,7 @@ public partial class WorldMapRequest : ResponsiveRequest
             return;
         }
 
-        if (DebugHandler.Config is not null && DebugHandler.LogResponsiveResponse)
+        if (DebugHandler.LogResponsiveResponse && AppService.Debug is not null)
         {
             Info(task.GetLog());
         }

@@ -348,10 +348,10 @@ internal static partial class Program
     {
         BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
-        Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
         Template("Templates/UI/SelectionButton", "SelectionButton", Components(("Image", null), ("Button", null)));
-        Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
+        TutorialTextures();
+        TutorialTemplates();
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
@@ -427,12 +427,7 @@ internal static partial class Program
 
         // The debug switches of a development run, as a new asset has them.
         Asset("Data/Debug", "SO_Debug", null);
-        Write("Templates/City/Army.template.json", new JsonObject
-        {
-            ["name"] = "Army",
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "CityArmy", ["fields"] = new JsonObject { ["renderer"] = new JsonObject { ["ref"] = "Marker" } } }),
-            ["children"] = new JsonArray(MeshChild("Marker", "Meshes/Rock", "Materials/City/army", scale: [0.5, 1.6, 0.5])),
-        });
+        CombatTemplates();
         Asset("Data/World", "SO_World", new JsonObject
         {
             ["chunkWidth"] = 16, ["chunkHeight"] = 16, ["tileWidth"] = 1.0, ["tileHeight"] = 1.0,

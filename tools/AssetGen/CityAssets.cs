@@ -556,7 +556,7 @@ internal static partial class Program
                             ["uiKillFeed"] = Ref("CityCanvas/KillFeed"),
                             ["worldSurroundings"] = surroundingRefs,
                         }),
-                        Comp("CityCombat"),
+                        Comp("CityCombat", new JsonObject { ["uiParent"] = Ref("CityView/Armies", "Transform") }),
                         Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
                         Comp("CityGuiLogic", new JsonObject
                         {
@@ -566,7 +566,7 @@ internal static partial class Program
                             ["iconsSize"] = Curve((10, 1.4), (30, 0.8)),
                             ["armyEmblemIconDistance"] = Curve((10, 60), (30, 30)),
                         })),
-                    ["children"] = new JsonArray(new JsonObject
+                    ["children"] = new JsonArray(new JsonObject { ["name"] = "Armies" }, new JsonObject
                     {
                         ["name"] = "Grid",
                         ["components"] = new JsonArray(Comp("CityGrid", new JsonObject { ["_parentCells"] = Ref("CityView/Grid/Cells"), ["_parentEnvironment"] = Ref("CityView/Grid/Environment") })),

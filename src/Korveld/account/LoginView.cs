@@ -355,20 +355,40 @@ public partial class LoginView : View
         ServerChanged();
     }
 
-    /// <summary>The servers whose version filter accepts the version, in the list's order.</summary>
+    /// <summary>
+    /// The servers whose version filter accepts the version, in the list's order. The filters that need
+    /// backtracking share <see cref="VersionFilter.ListBudget"/>; those that could not be checked are counted in one line.
+    /// </summary>
     public static List<ServerInfo> UsableServers(IEnumerable<ServerInfo> servers, string? version)
     {
         Debug.Log("Current version: " + version);
         var usable = new List<ServerInfo>();
+        var budget = VersionFilter.ListBudget;
+        var notChecked = 0;
         foreach (var server in servers)
         {
-            if (!string.IsNullOrEmpty(server.versionFilter) && !VersionFilter.Matches(version, server.versionFilter))
+            if (!string.IsNullOrEmpty(server.versionFilter))
             {
-                Debug.Log("Received config version: " + server.name + ":" + server.versionFilter + ". Ignoring");
-                continue;
+                var accepted = VersionFilter.Check(version, server.versionFilter, ref budget);
+                if (accepted is null)
+                {
+                    notChecked++;
+                    continue;
+                }
+
+                if (accepted == false)
+                {
+                    Debug.Log("Received config version: " + LogRedaction.Echo(server.name) + ":" + LogRedaction.Echo(server.versionFilter) + ". Ignoring");
+                    continue;
+                }
             }
 
             usable.Add(server);
+        }
+
+        if (notChecked > 0)
+        {
+            Debug.LogWarning("Version filter: " + notChecked + " servers ignored whose filter could not be checked in time, was too long or did not parse");
         }
 
         return usable;

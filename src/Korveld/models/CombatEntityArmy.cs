@@ -64,6 +64,13 @@ public partial class CombatEntityArmy : CombatEntity
 
     public static bool debug => DebugHandler.LogCombatUpdateModel;
 
+    /// <summary>The handlers held by all fifteen army events together (a view that left its army holds none).</summary>
+    internal int EventHandlerCount =>
+        _onNameChanged.Snapshot.Length + _onIconChanged.Snapshot.Length + _onAggressionChanged.Snapshot.Length + _onRangeChanged.Snapshot.Length
+        + _onPositionChanged.Snapshot.Length + _onAppearedFromFogOfWar.Snapshot.Length + _onDisappearedIntoFogOfWar.Snapshot.Length
+        + _onAttitudeChanged.Snapshot.Length + _onOrderChanged.Snapshot.Length + _onOrderPathChanged.Snapshot.Length + _onUnitsChanged.Snapshot.Length
+        + _onInventoryChanged.Snapshot.Length + _onWarStarted.Snapshot.Length + _onWarTargetChanged.Snapshot.Length + _onWarEnded.Snapshot.Length;
+
     public float MovementProgress => GetMovementProgressForOrder(GetOrder());
 
     public float StepTimeLeft => GetStepTimeLeftForOrder(GetOrder());

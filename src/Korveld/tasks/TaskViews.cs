@@ -176,8 +176,7 @@ public partial class TaskShowActions : Task
         }
 
         var tile = new MapPosition(x, y);
-        System.Numerics.Vector3 point = The.viewManager.currentView is WorldMapView { uiWorldMap: { } map } ? map.LogicToWorld(tile) : new System.Numerics.Vector3(x, -y, 0f);
-        SelectionButtons.Singleton?.Open(point, null, buttons);
+        SelectionButtons.Singleton?.Open(WorldMap.LogicToWorld(tile), null, buttons);
         return TaskResult.Done;
     }
 

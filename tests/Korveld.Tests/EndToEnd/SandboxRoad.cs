@@ -12,13 +12,14 @@ namespace Korveld.Tests.EndToEnd;
 /// </summary>
 internal sealed class SandboxRoad : IDisposable
 {
-    /// <summary>A job click's answer that leaves for a 4x4 world map with the player's city "Home" on the hill at 2:1.</summary>
+    /// <summary>A job click's answer that configures world 8 and leaves for its 4x4 map with the player's city "Home" on the hill at 2:1.</summary>
     public const string WorldMapAnswer =
-        "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
+        "{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskConfigsWorld\",\"configs\":[{\"id\":8,\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3}]},"
+        + "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
         + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
         + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
         + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
-        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
+        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}]}";
 
     private readonly ClientSeams _seams;
     private readonly DebugSwitches? _debug;

@@ -579,6 +579,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),

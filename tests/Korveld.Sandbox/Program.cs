@@ -41,7 +41,18 @@ internal static class Program
         }
 
         var secrets = SandboxSecrets.Load(secretsPath);
-        using var sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        SandboxComposer sandbox;
+        try
+        {
+            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        }
+        catch (SandboxPortException ex)
+        {
+            Console.Error.WriteLine("Korveld sandbox: " + ex.Message);
+            return 2;
+        }
+
+        using var started = sandbox;
         SandboxServer server = sandbox.Server;
         SandboxPortal portal = sandbox.Feature<SandboxPortal>();
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");

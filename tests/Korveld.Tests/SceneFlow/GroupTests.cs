@@ -72,7 +72,7 @@ public sealed class GroupTests : IDisposable
         Assert.False(panel.gameObject.activeSelf);
 
         var focus = new GameObject("Focus").AddComponent<FocusManager>();
-        focus.isFocused = true;
+        focus.Focus(new Tutorials.StubFocusTarget(), allowReplace: true);
         panel.ToggleGroup();
         Assert.True(panel.open);
         panel.ToggleGroup(false);

@@ -126,11 +126,12 @@ public sealed class TouchAndKeyTests : IDisposable
         ButtonController.BACK_BUTTON.OnPressSubscribe(Count);
         try
         {
-            focus.isFocused = true;
+            var target = new Tutorials.StubFocusTarget();
+            focus.Focus(target, allowReplace: true);
             _host.Input.Tap(KeyCode.Escape);
             _host.Frames(2);
             Assert.Equal(0, calls);
-            focus.isFocused = false;
+            focus.UnFocus(target);
             _host.Input.Tap(KeyCode.Escape);
             _host.Frames(2);
         }

@@ -37,9 +37,10 @@ public sealed class CityTapWindowTests
 
             client.Frames(10);
             SelectionButtons ring = SelectionButtons.Singleton!;
-            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId], ring.buttons.Select(b => b.buttonId));
-            SelectionButton upgrade = ring.buttons[0];
-            (int bx, int by) = WindowPoint(Centre(upgrade));
+            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
+            // The first button whose centre lies well inside the window: a full ring reaches past a narrow window's edges.
+            SelectionButton chosen = ring.buttons.First(b => Centre(b) is { X: > 30f, Y: > 30f } c && c.X < Screen.width - 30f && c.Y < Screen.height - 30f);
+            (int bx, int by) = WindowPoint(Centre(chosen));
             Pixels open = client.Capture();
             Assert.False(Pixels.Near(before.At(bx, by), open.At(bx, by), 0.1f), "nothing drawn at the ring button: " + open.At(bx, by));
 
@@ -51,7 +52,7 @@ public sealed class CityTapWindowTests
             }
 
             SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
-            Assert.Contains("\"jobId\":\"" + SandboxBuildings.UpgradeJobId + "\"", click.BodyText, StringComparison.Ordinal);
+            Assert.Contains("\"jobId\":\"" + chosen.buttonId + "\"", click.BodyText, StringComparison.Ordinal);
             Assert.Contains("\"buildingId\":" + castle.modelId!.buildingId, click.BodyText, StringComparison.Ordinal);
         }
         finally

@@ -15,10 +15,16 @@ public delegate void LogMessageHandler(string message, string stackTrace, LogTyp
 
 /// <summary>
 /// The engine console. Every message goes to the sink (standard error by default) and to the
-/// <see cref="MessageReceived"/> subscribers. Safe to call from any thread.
+/// <see cref="MessageReceived"/> subscribers, cut to <see cref="MaxLineLength"/> characters. Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
+    /// <summary>
+    /// Characters of one message kept; the rest is only counted. Callers cut outside data shorter
+    /// still; this bound holds for every line, so none that forgets to can flood the console.
+    /// </summary>
+    public const int MaxLineLength = 2000;
+
     private static readonly object SinkLock = new();
     private static Action<LogType, string>? _sink = WriteToStandardError;
 
@@ -51,8 +57,22 @@ public static class Debug
         Write(type, message, captureStack ? Environment.StackTrace : string.Empty);
     }
 
+    /// <summary>The message as it is written: at most <see cref="MaxLineLength"/> characters and its full length stated.</summary>
+    public static string Bound(string message)
+    {
+        if (message.Length <= MaxLineLength)
+        {
+            return message;
+        }
+
+        // Not split inside a surrogate pair, so the kept head stays valid text.
+        var keep = char.IsHighSurrogate(message[MaxLineLength - 1]) ? MaxLineLength - 1 : MaxLineLength;
+        return string.Concat(message.AsSpan(0, keep), "… (", message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
+    }
+
     private static void Write(LogType type, string message, string stackTrace)
     {
+        message = Bound(message);
         Action<LogType, string>? sink;
         lock (SinkLock)
         {

@@ -10,45 +10,33 @@ namespace Korveld.Sandbox;
 /// pushed combat update. A move whose target is water is refused with an error; a new order replaces the walk
 /// of an army. The formation call is answered "all went well".
 /// </summary>
-public static class SandboxArmy
+public sealed class SandboxArmy : SandboxFeature
 {
     public const string WaterMessage = "Armies cannot walk on water:\tchoose\nground";
 
     /// <summary>The ids the pushed combat updates' binary layouts start from, clear of the other answers' layouts.</summary>
     public const int PushSchemaIds = 2300;
 
-    public static double StepSeconds { get; set; } = 0.5;
+    // Where each army stands now, and the walk it is on.
+    private readonly ConcurrentDictionary<long, (int X, int Y)> _positions = new();
+    private readonly ConcurrentDictionary<long, CancellationTokenSource> _walks = new();
 
-    // Where each army stands now, per server, and the walk it is on.
-    private static readonly ConcurrentDictionary<(SandboxServer Server, long Army), (int X, int Y)> Positions = new();
-    private static readonly ConcurrentDictionary<(SandboxServer Server, long Army), CancellationTokenSource> Walks = new();
+    public override string Name => "army";
 
-    /// <summary>
-    /// Answers the order and formation calls; the set-up answer gets the layouts of the pushed combat updates
-    /// added to the given schema set (which should already hold the other pushed records' layouts).
-    /// </summary>
-    public static void Install(SandboxServer server, string setupSchemasJson)
+    public double StepSeconds { get; init; } = 0.5;
+
+    /// <summary>Answers the order and formation calls.</summary>
+    public override void Declare(SandboxRoutes routes)
     {
-        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
-        server.SetHandler("rest/army/order", request => SandboxReply.Json(Order(server, request.BodyText).ToJsonString()));
-        server.SetHandler("rest/army/formation", _ => SandboxReply.Json(SandboxGame.Ok));
+        routes.Answer("rest/army/order", request => SandboxReply.Json(Order(request.BodyText).ToJsonString()));
+        routes.Answer("rest/army/formation", _ => SandboxReply.Json(SandboxGame.Ok));
     }
 
-    /// <summary>The schema set with the layouts of a pushed combat update added.</summary>
-    public static string WithPushSchemas(string schemasJson)
-    {
-        var merged = JsonNode.Parse(schemasJson)!.AsObject();
-        (string pushSchemas, _) = SandboxCity.ToTav(Moved(SandboxCity.CityId, 100, 1, 1, 1), PushSchemaIds);
-        foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
-        {
-            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
-        }
-
-        return merged.ToJsonString();
-    }
+    /// <summary>The layouts of a pushed combat update.</summary>
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(SandboxCity.ToTav(Moved(SandboxCity.CityId, 100, 1, 1, 1), PushSchemaIds).Schemas);
 
     /// <summary>The order's answer; an accepted order starts the armies' walks.</summary>
-    public static JsonObject Order(SandboxServer server, string body)
+    public JsonObject Order(string body)
     {
         OrderBody order = Read(body);
         if (order.Target is not { } target)
@@ -65,14 +53,14 @@ public static class SandboxArmy
         {
             var route = new List<(int X, int Y)>(order.Path);
             route.Add(target);
-            var cancel = new CancellationTokenSource();
-            if (Walks.TryGetValue((server, army), out CancellationTokenSource? earlier))
+            var cancel = CancellationTokenSource.CreateLinkedTokenSource(Stopping);
+            if (_walks.TryGetValue(army, out CancellationTokenSource? earlier))
             {
                 earlier.Cancel();
             }
 
-            Walks[(server, army)] = cancel;
-            _ = Walk(server, army, route, cancel.Token);
+            _walks[army] = cancel;
+            _ = Walk(army, route, cancel.Token);
         }
 
         return JsonNode.Parse(SandboxGame.Ok)!.AsObject();
@@ -112,11 +100,12 @@ public static class SandboxArmy
         }),
     };
 
-    private static JsonArray? _cells;
+    // The generated city never changes: its cells are made once for every sandbox.
+    private static readonly Lazy<JsonArray> CityCells = new(() => SandboxCity.City(12, 12, 6)["cells"]!.AsArray());
 
-    private static JsonArray Cells() => _cells ??= SandboxCity.City(12, 12, 6)["cells"]!.AsArray();
+    private static JsonArray Cells() => CityCells.Value;
 
-    // The own armies of the generated city start on the second row from the top.
+    // Where the own armies of the generated city start.
     private static (int X, int Y) Start(long army)
     {
         JsonArray armies = SandboxCity.Armies(2, 12, 12);
@@ -131,9 +120,9 @@ public static class SandboxArmy
         return (0, 0);
     }
 
-    private static async System.Threading.Tasks.Task Walk(SandboxServer server, long army, List<(int X, int Y)> route, CancellationToken cancel)
+    private async System.Threading.Tasks.Task Walk(long army, List<(int X, int Y)> route, CancellationToken cancel)
     {
-        (int X, int Y) at = Positions.GetOrAdd((server, army), _ => Start(army));
+        (int X, int Y) at = _positions.GetOrAdd(army, _ => Start(army));
         int step = 0;
         try
         {
@@ -143,15 +132,15 @@ public static class SandboxArmy
                 {
                     await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(StepSeconds), cancel);
                     at = (at.X + Math.Sign(waypoint.X - at.X), at.Y + Math.Sign(waypoint.Y - at.Y));
-                    Positions[(server, army)] = at;
+                    _positions[army] = at;
                     (_, byte[] payload) = SandboxCity.ToTav(Moved(SandboxCity.CityId, army, at.X, at.Y, ++step), PushSchemaIds);
-                    await server.PushBinaryAsync(payload);
+                    await Server.PushBinaryAsync(payload);
                 }
             }
         }
         catch (OperationCanceledException)
         {
-            // A newer order took over the army.
+            // A newer order took over the army, or the sandbox stopped.
         }
         catch (ObjectDisposedException)
         {

@@ -10,7 +10,7 @@ namespace Korveld.Sandbox;
 /// "building.upgrade" answers the building under construction for a few seconds; when they are over a push
 /// sets it back to OK one level up. The job-update call is answered with "all went well".
 /// </summary>
-public static class SandboxBuildings
+public sealed class SandboxBuildings : SandboxFeature
 {
     public const string UpgradeJobId = "building.upgrade";
     public const string InfoJobId = "building.info";
@@ -27,11 +27,13 @@ public static class SandboxBuildings
     /// <summary>The ids the pushed records' binary layouts start from, clear of the other answers' layouts.</summary>
     public const int PushSchemaIds = 1900;
 
-    /// <summary>Seconds an upgrade takes in the sandbox.</summary>
-    public static int UpgradeSeconds { get; set; } = 4;
-
     // The level each upgraded building reached, so a second upgrade goes one further.
-    private static readonly ConcurrentDictionary<(SandboxServer Server, long Building), int> Levels = new();
+    private readonly ConcurrentDictionary<long, int> _levels = new();
+
+    public override string Name => "buildings";
+
+    /// <summary>Seconds an upgrade takes in the sandbox.</summary>
+    public int UpgradeSeconds { get; init; } = 4;
 
     /// <summary>The jobs every building kind offers, in ring order.</summary>
     public static JsonArray Jobs() => new(
@@ -62,29 +64,16 @@ public static class SandboxBuildings
         ["decorator"] = new JsonObject { ["_t"] = "BuildingCountdownDecorator", ["title"] = "festival", ["secondsRemaining"] = 300, ["totalSeconds"] = 600 },
     };
 
-    /// <summary>
-    /// Answers the upgrade job click and the job-update call; other jobs go on to the earlier handler. The
-    /// binary layouts of the pushed end of an upgrade are added to the set-up answer's schema set.
-    /// </summary>
-    public static void Install(SandboxServer server, string setupSchemasJson)
+    /// <summary>Answers the upgrade job click and the job-update call.</summary>
+    public override void Declare(SandboxRoutes routes)
     {
-        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
-        server.SetDefault("rest/building/updateJobs", SandboxReply.Json(SandboxGame.Ok));
-        server.AddHandler("rest/ui/jobClick", request => Upgrade(server, request.BodyText));
+        routes.Answer("rest/building/updateJobs", SandboxReply.Json(SandboxGame.Ok));
+        routes.Job(UpgradeJobId, request => Upgrade(request.BodyText));
     }
 
-    /// <summary>The schema set with the layouts of the upgrade's pushed records added.</summary>
-    public static string WithPushSchemas(string schemasJson)
-    {
-        var merged = JsonNode.Parse(schemasJson)!.AsObject();
-        (string pushSchemas, _) = SandboxCity.ToTav(Finished(Building(CountdownBuilding, SandboxCity.CityId, null)!, 1), PushSchemaIds);
-        foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
-        {
-            merged["schemas"]!.AsArray().Add(schema!.DeepClone());
-        }
-
-        return merged.ToJsonString();
-    }
+    /// <summary>The layouts of the upgrade's pushed end.</summary>
+    public override IEnumerable<JsonObject> Layouts() =>
+        SandboxCity.LayoutsOf(SandboxCity.ToTav(Finished(Building(CountdownBuilding, SandboxCity.CityId, null)!, 1), PushSchemaIds).Schemas);
 
     /// <summary>The building of the generated city with the id, or none.</summary>
     public static JsonObject? Building(long id, long cityId, int? level)
@@ -115,7 +104,7 @@ public static class SandboxBuildings
         return null;
     }
 
-    private static SandboxReply? Upgrade(SandboxServer server, string body)
+    private SandboxReply? Upgrade(string body)
     {
         (string? jobId, long buildingId, long cityId) = Read(body);
         if (jobId != UpgradeJobId || Building(buildingId, cityId, null) is not { } shown)
@@ -123,16 +112,16 @@ public static class SandboxBuildings
             return null;
         }
 
-        int level = Levels.GetOrAdd((server, buildingId), shown["level"]?.GetValue<int>() ?? 0);
+        int level = _levels.GetOrAdd(buildingId, shown["level"]?.GetValue<int>() ?? 0);
         JsonObject building = Building(buildingId, cityId, level)!;
         building["state"] = "BUILDING";
         building["seconds"] = UpgradeSeconds;
         building["secondsMax"] = UpgradeSeconds;
         building.Remove("jobStates");
         var answer = new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
-        Levels[(server, buildingId)] = level + 1;
+        _levels[buildingId] = level + 1;
         JsonObject done = Finished(Building(buildingId, cityId, level + 1)!, level + 1);
-        _ = PushLater(server, done);
+        _ = PushLater(TimeSpan.FromSeconds(UpgradeSeconds), SandboxCity.ToTav(done, PushSchemaIds).Payload);
         return SandboxReply.Json(answer.ToJsonString());
     }
 
@@ -145,20 +134,6 @@ public static class SandboxBuildings
         building.Remove("secondsMax");
         building.Remove("jobStates");
         return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
-    }
-
-    private static async System.Threading.Tasks.Task PushLater(SandboxServer server, JsonObject done)
-    {
-        await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(UpgradeSeconds));
-        (_, byte[] payload) = SandboxCity.ToTav(done, PushSchemaIds);
-        try
-        {
-            await server.PushBinaryAsync(payload);
-        }
-        catch (ObjectDisposedException)
-        {
-            // The sandbox stopped before the upgrade was over.
-        }
     }
 
     private static JsonObject BuildingId(long id, long cityId) => new() { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId };

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -9,8 +8,9 @@ namespace Korveld.Sandbox;
 /// city's tactics chat; without one: the world chat) and sends their recent lines; "rest/chat/addText" keeps the
 /// line and pushes it back to every client as a binary chat message. The first connect to a city starts a short
 /// scripted fight in it: commander statistics and reports pushed on a timer, ending with the enemy's "LEAVE".
+/// Every test of the shipped client gets this feature (the city joins its chats); the whole game's has the fight.
 /// </summary>
-public static class SandboxChat
+public sealed class SandboxChat : SandboxFeature
 {
     public const long WorldChatId = 501;
     public const long CityChatId = 502;
@@ -37,41 +37,40 @@ public static class SandboxChat
     /// <summary>Lines kept per chat, and sent again on connect.</summary>
     public const int RecentLines = 30;
 
-    /// <summary>Seconds between the steps of the scripted fight; 0 leaves the fight out.</summary>
-    public static double FightStepSeconds { get; set; } = 2;
+    private readonly object _lock = new();
+    private readonly Dictionary<long, List<JsonObject>> _lines = new();
+    private long _nextId = 1;
+    private bool _fightStarted;
 
-    private static readonly ConcurrentDictionary<SandboxServer, State> States = new();
-
-    private sealed class State
+    public SandboxChat()
     {
-        public readonly object Lock = new();
-        public readonly Dictionary<long, List<JsonObject>> Lines = new();
-        public long NextId = 1;
-        public bool FightStarted;
+        long start = Now() - 60_000;
+        Keep(WorldChatId, Line(_nextId++, WorldChatId, "Herald", 900, "Welcome to Korveld! Be kind in the world chat.", start));
+        Keep(WorldChatId, Line(_nextId++, WorldChatId, "Morwen", EnemyCommanderId, "Anyone trading stone for iron?", start + 20_000));
+        Keep(CityChatId, Line(_nextId++, CityChatId, "Ysolde", 901, "The walls of Stonebrook hold.", start + 30_000));
     }
 
-    /// <summary>Answers the chat calls; the set-up answer gets the layouts of the pushed chat records added to the given schema set.</summary>
-    public static void Install(SandboxServer server, string setupSchemasJson)
+    public override string Name => "chat";
+
+    /// <summary>Seconds between the steps of the scripted fight; 0 (as in tests) leaves the fight out.</summary>
+    public double FightStepSeconds { get; init; }
+
+    public override void Declare(SandboxRoutes routes)
     {
-        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(setupSchemasJson) + "}"));
-        server.SetHandler("rest/chat/connect", request => SandboxReply.Json(Connect(server, request.BodyText).ToJsonString()));
-        server.SetHandler("rest/chat/addText", request => SandboxReply.Json(AddText(server, request.BodyText)));
+        routes.Answer("rest/chat/connect", request => SandboxReply.Json(Connect(request.BodyText).ToJsonString()));
+        routes.Answer("rest/chat/addText", request => SandboxReply.Json(AddText(request.BodyText)));
     }
 
-    /// <summary>The schema set with the layouts of every pushed chat record added.</summary>
-    public static string WithPushSchemas(string schemasJson)
+    /// <summary>The layouts of every pushed chat record: lines, reports, combat reports and statistics.</summary>
+    public override IEnumerable<JsonObject> Layouts()
     {
-        var merged = JsonNode.Parse(schemasJson)!.AsObject();
         foreach ((JsonObject sample, int firstId) in Samples())
         {
-            (string pushSchemas, _) = SandboxCity.ToTav(sample, firstId);
-            foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
+            foreach (JsonObject layout in SandboxCity.LayoutsOf(SandboxCity.ToTav(sample, firstId).Schemas))
             {
-                merged["schemas"]!.AsArray().Add(schema!.DeepClone());
+                yield return layout;
             }
         }
-
-        return merged.ToJsonString();
     }
 
     /// <summary>A typed line; every field is always written so that every line has one binary layout.</summary>
@@ -134,7 +133,7 @@ public static class SandboxChat
     };
 
     /// <summary>The connect answer: the chats, then their recent lines in order.</summary>
-    public static JsonObject Connect(SandboxServer server, string body)
+    public JsonObject Connect(string body)
     {
         long? city = CityOf(body);
         var chats = new List<(long Id, string Settings)> { (WorldChatId, "WORLD") };
@@ -156,21 +155,23 @@ public static class SandboxChat
         }
 
         var tasks = new JsonArray(new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models });
-        State state = StateOf(server);
-        lock (state.Lock)
+        lock (_lock)
         {
             foreach ((long id, _) in chats)
             {
-                foreach (JsonObject line in LinesOf(state, id))
+                if (_lines.TryGetValue(id, out List<JsonObject>? lines))
                 {
-                    tasks.Add(line.DeepClone());
+                    foreach (JsonObject line in lines)
+                    {
+                        tasks.Add(line.DeepClone());
+                    }
                 }
             }
 
-            if (city == SandboxCity.CityId && !state.FightStarted && FightStepSeconds > 0)
+            if (city == SandboxCity.CityId && !_fightStarted && FightStepSeconds > 0)
             {
-                state.FightStarted = true;
-                _ = Fight(server, state);
+                _fightStarted = true;
+                _ = Fight();
             }
         }
 
@@ -178,7 +179,7 @@ public static class SandboxChat
     }
 
     /// <summary>Keeps the line and pushes it back; the answer itself only says all went well.</summary>
-    public static string AddText(SandboxServer server, string body)
+    public string AddText(string body)
     {
         (long chatId, string? text) = ReadLine(body);
         if (chatId == 0 || string.IsNullOrEmpty(text))
@@ -186,15 +187,14 @@ public static class SandboxChat
             return "{\"_t\":\"TaskError\",\"msg\":\"No chat or no text\"}";
         }
 
-        State state = StateOf(server);
         JsonObject line;
-        lock (state.Lock)
+        lock (_lock)
         {
-            line = Line(state.NextId++, chatId, "Aldric", SandboxCity.OwnerId, text, Now());
-            Keep(state, chatId, line);
+            line = Line(_nextId++, chatId, "Aldric", SandboxCity.OwnerId, text, Now());
+            Keep(chatId, line);
         }
 
-        _ = Push(server, line, LineSchemaIds);
+        _ = Push(line);
         return SandboxGame.Ok;
     }
 
@@ -223,25 +223,13 @@ public static class SandboxChat
 
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
-    private static State StateOf(SandboxServer server) => States.GetOrAdd(server, _ =>
+    // Callers hold the lock (the constructor needs none).
+    private void Keep(long chatId, JsonObject line)
     {
-        var state = new State();
-        long start = Now() - 60_000;
-        Keep(state, WorldChatId, Line(state.NextId++, WorldChatId, "Herald", 900, "Welcome to Korveld! Be kind in the world chat.", start));
-        Keep(state, WorldChatId, Line(state.NextId++, WorldChatId, "Morwen", EnemyCommanderId, "Anyone trading stone for iron?", start + 20_000));
-        Keep(state, CityChatId, Line(state.NextId++, CityChatId, "Ysolde", 901, "The walls of Stonebrook hold.", start + 30_000));
-        return state;
-    });
-
-    private static IEnumerable<JsonObject> LinesOf(State state, long chatId) =>
-        state.Lines.TryGetValue(chatId, out List<JsonObject>? lines) ? lines.ToArray() : [];
-
-    private static void Keep(State state, long chatId, JsonObject line)
-    {
-        if (!state.Lines.TryGetValue(chatId, out List<JsonObject>? lines))
+        if (!_lines.TryGetValue(chatId, out List<JsonObject>? lines))
         {
             lines = new List<JsonObject>();
-            state.Lines[chatId] = lines;
+            _lines[chatId] = lines;
         }
 
         lines.Add(line);
@@ -253,56 +241,47 @@ public static class SandboxChat
 
     // The scripted fight in the sandbox city: the enemy joins, both sides' statistics grow, a combat report is
     // filed, and the enemy leaves.
-    private static async Task Fight(SandboxServer server, State state)
+    private async Task Fight()
     {
         var step = TimeSpan.FromSeconds(FightStepSeconds);
         try
         {
-            await Task.Delay(step);
-            await Push(server, BattleReport(NextId(state), "JOIN", "Morwen", EnemyCommanderId, Now()), ReportSchemaIds);
-            await Push(server, Stats(SandboxCity.OwnerId, "Aldric", "Owner", 3, 1, "swordsman"), StatsSchemaIds);
-            await Push(server, Stats(EnemyCommanderId, "Morwen", "Enemy", 1, 3, "knight"), StatsSchemaIds);
-            await Task.Delay(step);
-            await Push(server, Stats(SandboxCity.OwnerId, "Aldric", "Owner", 7, 2, "swordsman"), StatsSchemaIds);
-            await Push(server, Stats(EnemyCommanderId, "Morwen", "Enemy", 2, 7, "knight"), StatsSchemaIds);
-            await Push(server, CombatReport(NextId(state), Now()), CombatReportSchemaIds);
-            await Task.Delay(step * 3);
-            await Push(server, BattleReport(NextId(state), "LEAVE", "Morwen", EnemyCommanderId, Now()), ReportSchemaIds);
+            await Task.Delay(step, Stopping);
+            await Push(BattleReport(NextId(), "JOIN", "Morwen", EnemyCommanderId, Now()));
+            await Push(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 3, 1, "swordsman"));
+            await Push(Stats(EnemyCommanderId, "Morwen", "Enemy", 1, 3, "knight"));
+            await Task.Delay(step, Stopping);
+            await Push(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 7, 2, "swordsman"));
+            await Push(Stats(EnemyCommanderId, "Morwen", "Enemy", 2, 7, "knight"));
+            await Push(CombatReport(NextId(), Now()));
+            await Task.Delay(step * 3, Stopping);
+            await Push(BattleReport(NextId(), "LEAVE", "Morwen", EnemyCommanderId, Now()));
         }
-        catch (ObjectDisposedException)
+        catch (OperationCanceledException)
         {
             // The sandbox stopped during the fight.
         }
     }
 
-    private static long NextId(State state)
+    private long NextId()
     {
-        lock (state.Lock)
+        lock (_lock)
         {
-            return state.NextId++;
+            return _nextId++;
         }
     }
 
-    /// <summary>Pushes one of this feature's records (a line, a report or statistics) in the binary form.</summary>
-    public static Task Push(SandboxServer server, JsonObject tree) => Push(server, tree, tree["_t"]?.GetValue<string>() switch
+    /// <summary>Pushes one of this feature's records (a line, a report or statistics) now, in the binary form.</summary>
+    public Task Push(JsonObject tree)
     {
-        "TaskChatMessage" => LineSchemaIds,
-        "TaskChatBattleReport" => ReportSchemaIds,
-        "TaskChatCombatReport" => CombatReportSchemaIds,
-        _ => StatsSchemaIds,
-    });
-
-    private static async Task Push(SandboxServer server, JsonObject tree, int firstSchemaId)
-    {
-        try
+        int firstId = tree["_t"]?.GetValue<string>() switch
         {
-            (_, byte[] payload) = SandboxCity.ToTav(tree, firstSchemaId);
-            await server.PushBinaryAsync(payload);
-        }
-        catch (ObjectDisposedException)
-        {
-            // The sandbox stopped before the push went out.
-        }
+            "TaskChatMessage" => LineSchemaIds,
+            "TaskChatBattleReport" => ReportSchemaIds,
+            "TaskChatCombatReport" => CombatReportSchemaIds,
+            _ => StatsSchemaIds,
+        };
+        return PushLater(TimeSpan.Zero, SandboxCity.ToTav(tree, firstId).Payload);
     }
 
     private static long? CityOf(string body)

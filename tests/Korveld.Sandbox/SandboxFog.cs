@@ -8,7 +8,7 @@ namespace Korveld.Sandbox;
 /// later, and the tile services' job clicks, answered with a terraform of the clicked cell that a later push
 /// ends (also pushed in the binary form).
 /// </summary>
-public static class SandboxFog
+public sealed class SandboxFog : SandboxFeature
 {
     /// <summary>The neighbour's city the visit job shows.</summary>
     public const long EnemyCityId = 90;
@@ -28,11 +28,13 @@ public static class SandboxFog
         ("tile.sand.grass", "SAND", "GRASS"),
     ];
 
+    public override string Name => "fog";
+
     /// <summary>Seconds after the visit until the combat update lifting the fog is pushed.</summary>
-    public static double FogPushDelaySeconds { get; set; } = 2;
+    public double FogPushDelaySeconds { get; init; } = 2;
 
     /// <summary>Seconds a terraform takes in the sandbox before the push that ends it.</summary>
-    public static int TerraformSeconds { get; set; } = 6;
+    public int TerraformSeconds { get; init; } = 6;
 
     /// <summary>The cells the pushed combat update shows (seen now): a 4×4 block in the middle of the city.</summary>
     public static IEnumerable<(int X, int Y)> ClearedCells()
@@ -46,28 +48,22 @@ public static class SandboxFog
         }
     }
 
-    /// <summary>Answers the visit and the tile services' job clicks; other jobs go on to the earlier handler.</summary>
-    public static void Install(SandboxServer server, string setupSchemasJson)
+    /// <summary>Answers the visit and the tile services' job clicks.</summary>
+    public override void Declare(SandboxRoutes routes)
     {
-        server.SetDefault("rest/setup", SandboxReply.Json("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + WithPushSchemas(SandboxBuildings.WithPushSchemas(setupSchemasJson)) + "}"));
-        server.AddHandler("rest/ui/jobClick", request => Answer(server, request.BodyText));
-    }
-
-    /// <summary>The schema set with the layouts of the pushed combat update added.</summary>
-    public static string WithPushSchemas(string schemasJson)
-    {
-        var merged = JsonNode.Parse(schemasJson)!.AsObject();
-        foreach ((JsonObject tree, int firstId) in new[] { (FogUpdate(), PushSchemaIds), (Terraforms(SandboxCity.CityId), TerraformPushSchemaIds) })
+        routes.Job(VisitJobId, request => Answer(request.BodyText));
+        foreach ((string jobId, _, _) in TileServices)
         {
-            (string pushSchemas, _) = SandboxCity.ToTav(tree, firstId);
-            foreach (JsonNode? schema in JsonNode.Parse(pushSchemas)!["schemas"]!.AsArray().ToArray())
-            {
-                merged["schemas"]!.AsArray().Add(schema!.DeepClone());
-            }
+            routes.Job(jobId, request => Answer(request.BodyText));
         }
-
-        return merged.ToJsonString();
     }
+
+    /// <summary>The layouts of the pushed combat update and of the pushed end of a terraform.</summary>
+    public override IEnumerable<JsonObject> Layouts() =>
+        [
+            .. SandboxCity.LayoutsOf(SandboxCity.ToTav(FogUpdate(), PushSchemaIds).Schemas),
+            .. SandboxCity.LayoutsOf(SandboxCity.ToTav(Terraforms(SandboxCity.CityId), TerraformPushSchemaIds).Schemas),
+        ];
 
     /// <summary>The neighbour's city view answer: the generated city owned by an enemy, under fog but for its edges.</summary>
     public static JsonObject EnemyAnswer()
@@ -158,7 +154,7 @@ public static class SandboxFog
     }
 
     /// <summary>The city's terraforms: the given entries (none ends every terraform).</summary>
-    public static JsonObject Terraforms(long cityId, params (int X, int Y, string From, string To)[] entries)
+    public JsonObject Terraforms(long cityId, params (int X, int Y, string From, string To)[] entries)
     {
         var list = new JsonArray();
         foreach ((int x, int y, string from, string to) in entries)
@@ -185,7 +181,7 @@ public static class SandboxFog
         };
     }
 
-    private static SandboxReply? Answer(SandboxServer server, string body)
+    private SandboxReply? Answer(string body)
     {
         JsonNode? click;
         try
@@ -200,7 +196,7 @@ public static class SandboxFog
         string? jobId = click?["jobId"]?.GetValue<string>();
         if (jobId == VisitJobId)
         {
-            _ = PushLater(server, FogPushDelaySeconds, FogUpdate(), PushSchemaIds);
+            _ = PushLater(TimeSpan.FromSeconds(FogPushDelaySeconds), SandboxCity.ToTav(FogUpdate(), PushSchemaIds).Payload);
             return SandboxReply.Json(EnemyAnswer().ToJsonString());
         }
 
@@ -214,25 +210,10 @@ public static class SandboxFog
             long cityId = cell["cityId"]?.GetValue<long>() ?? SandboxCity.CityId;
             int x = cell["x"]?.GetValue<int>() ?? 0;
             int y = cell["y"]?.GetValue<int>() ?? 0;
-            _ = PushLater(server, TerraformSeconds, Terraforms(cityId), TerraformPushSchemaIds);
+            _ = PushLater(TimeSpan.FromSeconds(TerraformSeconds), SandboxCity.ToTav(Terraforms(cityId), TerraformPushSchemaIds).Payload);
             return SandboxReply.Json(Terraforms(cityId, (x, y, tileType == "SAND" ? "SAND" : "GRASS", toTile)).ToJsonString());
         }
 
         return null;
-    }
-
-    // Pushes go out in the binary form, whose layouts the set-up answer installed.
-    private static async Task PushLater(SandboxServer server, double seconds, JsonObject tree, int firstSchemaId)
-    {
-        await Task.Delay(TimeSpan.FromSeconds(seconds));
-        try
-        {
-            (_, byte[] payload) = SandboxCity.ToTav(tree, firstSchemaId);
-            await server.PushBinaryAsync(payload);
-        }
-        catch (ObjectDisposedException)
-        {
-            // The sandbox stopped before the push was due.
-        }
     }
 }

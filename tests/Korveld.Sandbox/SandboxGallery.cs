@@ -8,42 +8,38 @@ namespace Korveld.Sandbox;
 /// type, a drop-down index outside its options). Its submit logs the answers and refills the popup; its
 /// refresh-in field asks for fresh content once, which comes back with the refresh counted.
 /// </summary>
-public static class SandboxGallery
+public sealed class SandboxGallery : SandboxFeature
 {
     public const string JobId = "dev.gallery";
     public const string PopupType = "field_gallery";
     public const string PopupId = "gallery";
 
-    private static int _refreshes;
-    private static int _submits;
+    private int _refreshes;
+    private int _submits;
+    private volatile string? _lastAnswers;
+
+    public override string Name => "gallery";
 
     /// <summary>The castle's job list entry that offers the gallery.</summary>
     public static JsonObject Job() => new() { ["state"] = "Enabled", ["jobId"] = JobId, ["eventCount"] = 0 };
 
-    /// <summary>What the server answered last for the gallery's submit, for tests; none before the first.</summary>
-    public static string? LastAnswers { get; private set; }
+    /// <summary>What the client sent last in the gallery's submit, for tests; none before the first.</summary>
+    public string? LastAnswers => _lastAnswers;
 
-    public static void Install(SandboxServer server)
+    public override void Declare(SandboxRoutes routes)
     {
-        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(SandboxJson.Text(request.BodyText, "jobId"), StringComparison.Ordinal)
-            ? SandboxReply.Json(Opening(Volatile.Read(ref _refreshes)).ToJsonString())
-            : null);
-        server.AddHandler("rest/ui/panelRefresh", request => PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal)
-            ? SandboxReply.Json(Refreshed(Interlocked.Increment(ref _refreshes)).ToJsonString())
-            : null);
-        server.AddHandler("rest/ui/panelSubmit", request =>
-        {
-            if (!PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal))
+        routes.Job(JobId, _ => SandboxReply.Json(Opening(Volatile.Read(ref _refreshes)).ToJsonString()));
+        routes.Popup(
+            PopupId,
+            submit: request =>
             {
-                return null;
-            }
-
-            string body = request.BodyText;
-            LastAnswers = body;
-            int submits = Interlocked.Increment(ref _submits);
-            Console.WriteLine("gallery submit " + submits + ": " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
-            return SandboxReply.Json(Form(Volatile.Read(ref _refreshes), -1, submits).ToJsonString());
-        });
+                string body = request.BodyText;
+                _lastAnswers = body;
+                int submits = Interlocked.Increment(ref _submits);
+                Console.WriteLine("gallery submit " + submits + ": " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
+                return SandboxReply.Json(Form(Volatile.Read(ref _refreshes), -1, submits).ToJsonString());
+            },
+            refresh: _ => SandboxReply.Json(Refreshed(Interlocked.Increment(ref _refreshes)).ToJsonString()));
     }
 
     /// <summary>

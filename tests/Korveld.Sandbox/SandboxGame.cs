@@ -1,15 +1,17 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Korveld.Sandbox;
 
 /// <summary>
 /// The scripted game behind the sandbox: the set-up answer installs the binary schemas of the tasks it
-/// pushes, the play answer lets every player in, the city answer is a small task tree, and the
-/// developer reports and pings are taken with a plain "all went well".
+/// pushes, the play answer lets every player in, the city answer is a small task tree (the generated city in
+/// it, in the binary form when <see cref="CityBinary"/> is set), and the developer reports and pings are taken
+/// with a plain "all went well".
 /// </summary>
-public static class SandboxGame
+public sealed class SandboxGame : SandboxFeature
 {
     public const int TaskOkType = 1000;
     public const int TaskCommandType = 1001;
@@ -30,28 +32,45 @@ public static class SandboxGame
 
     public const string CityAnswer =
         "{\"_t\":\"TaskSequence\",\"tasks\":["
-        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\"," + SandboxChat.Translations + "},\"supportedLanguages\":[\"English\"]},"
+        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\",\"popup.skillUpgrade.points\":\"{0} points still open\",\"popup.trade.selectedValue\":\"{0} of {1}\",\"popup.extras.ends\":\"Ends in {0}\",\"BUY\":\"Buy\",\"unit.title.spearman\":\"Spearman\",\"unit.desc.spearman\":\"Holds the line against riders.\",\"unit.title.archer\":\"Archer\",\"unit.desc.archer\":\"Shoots from two cells away.\"," + SandboxChat.Translations + "},\"supportedLanguages\":[\"English\"]},"
         + "{\"_t\":\"TaskCommand\",\"commandId\":\"cityShown\"}"
         + "]}";
 
-    /// <summary>Answers the session calls, the city view and the developer reports.</summary>
-    public static void Install(SandboxServer server)
+    public override string Name => "game";
+
+    /// <summary>Serve the first city's view in the binary form (its layouts join the set-up answer).</summary>
+    public bool CityBinary { get; init; }
+
+    public override IEnumerable<JsonObject> Layouts()
     {
-        server.SetDefault("rest/setup", SandboxReply.Json(SetupAnswer));
-        server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
-        server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
-        server.SetDefault("rest/ping", SandboxReply.Json(Ok));
-        server.SetDefault("rest/city/view", SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
-        server.SetHandler("rest/city/view", request => RequestedCity(request.BodyText) == SandboxCity.SecondCityId
+        foreach (JsonNode? layout in JsonNode.Parse(Schemas)!["schemas"]!.AsArray())
+        {
+            yield return layout!.AsObject();
+        }
+
+        if (CityBinary)
+        {
+            foreach (JsonObject layout in SandboxCity.BinaryView(CityAnswer).Layouts)
+            {
+                yield return layout;
+            }
+        }
+    }
+
+    public override IEnumerable<JsonObject> PlayTasks() => [JsonNode.Parse(Ok)!.AsObject()];
+
+    /// <summary>Answers the session calls, the city view and the developer reports.</summary>
+    public override void Declare(SandboxRoutes routes)
+    {
+        routes.Answer("rest/ping", SandboxReply.Json(Ok));
+        routes.Answer("rest/city/view", CityBinary ? SandboxReply.Tav(SandboxCity.BinaryView(CityAnswer).Payload) : SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
+        routes.Answer("rest/city/view", request => RequestedCity(request.BodyText) == SandboxCity.SecondCityId
             ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId))
             : null);
-        server.SetDefault("rest/city/setCurrent", SandboxReply.Json(Ok));
-
-        // Every city screen joins its chats; the chat feature answers with the chats themselves.
-        server.SetDefault("rest/chat/connect", SandboxReply.Json(Ok));
-        server.SetDefault("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
-        server.SetDefault("rest/dev/error", SandboxReply.Json(Ok));
-        server.SetDefault("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
+        routes.Answer("rest/city/setCurrent", SandboxReply.Json(Ok));
+        routes.Answer("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
+        routes.Answer("rest/dev/error", SandboxReply.Json(Ok));
+        routes.Answer("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
     }
 
     /// <summary>The city a request asks for by its "cityId"; the first city when it names none or another. Other cities go to the default answer.</summary>
@@ -184,7 +203,7 @@ public sealed class SandboxPushGame : IDisposable
     private async Task Answer(string message)
     {
         var session = SandboxGame.LoginSession(message);
-        var known = session is { Length: > 0 } && _server.Requests.Any(r => r.SessionCookie == session);
+        var known = session is { Length: > 0 } && _server.SawSession(session);
         lock (_accepted)
         {
             (known ? _accepted : _refused).Add(known ? session! : message);

@@ -8,7 +8,7 @@ namespace Korveld.Sandbox;
 /// The HUD's calls: the commander settings as a binary record (the same removal request asks and cancels, so
 /// each one flips the pending removal), the player-status activation and the army options.
 /// </summary>
-public static class SandboxHud
+public sealed class SandboxHud : SandboxFeature
 {
     public const int SettingsType = 1002;
     public const long DeletionWaitSeconds = 7 * 24 * 3600;
@@ -118,69 +118,57 @@ public static class SandboxHud
         public byte[] Bytes() => _bytes.ToArray();
     }
 
-    public static void Install(SandboxServer server)
+    private readonly object _gate = new();
+    private bool _pending;
+    private long _at;
+
+    public override string Name => "hud";
+
+    /// <summary>Seconds after the city opens until the status row fills over the push channel.</summary>
+    public double StatusPushDelaySeconds { get; init; } = 6;
+
+    public override void Declare(SandboxRoutes routes)
     {
-        ArgumentNullException.ThrowIfNull(server);
-        InstallPopups(server);
-        var gate = new object();
-        bool pending = false;
-        long at = 0;
-        server.SetHandler("rest/commander/getSettings", _ =>
+        routes.Answer("rest/commander/getSettings", _ =>
         {
-            lock (gate)
+            lock (_gate)
             {
-                return SandboxReply.Tav(Settings(pending, at, DeletionWaitSeconds));
+                return SandboxReply.Tav(Settings(_pending, _at, DeletionWaitSeconds));
             }
         });
-        server.SetHandler("rest/commander/saveSettings", request =>
+        routes.Answer("rest/commander/saveSettings", request =>
         {
-            lock (gate)
+            lock (_gate)
             {
                 if (Flag(request.BodyText, "requestDeletion"))
                 {
-                    pending = !pending;
-                    at = pending ? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() : 0;
+                    _pending = !_pending;
+                    _at = _pending ? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() : 0;
                 }
 
-                return SandboxReply.Tav(Settings(pending, at, DeletionWaitSeconds));
+                return SandboxReply.Tav(Settings(_pending, _at, DeletionWaitSeconds));
             }
         });
-        server.SetHandler("rest/commander/stateSelected", request => Text(request.BodyText, "id") switch
+        routes.Answer("rest/commander/stateSelected", request => Text(request.BodyText, "id") switch
         {
             QuestStatus => SandboxReply.Json(MessagePopup().ToJsonString()),
             CraftStatus => SandboxReply.Json(CraftPopup().ToJsonString()),
             _ => SandboxReply.Json(Toast("Status chosen")),
         });
-        server.SetHandler("rest/army/showArmyOptions", request =>
+        routes.Answer("rest/army/showArmyOptions", request =>
         {
             int count = Count(request.BodyText, "armies");
             return SandboxReply.Json(Toast(count + " armies: choose an order"));
         });
+        routes.Observe("rest/city/view", request => _ = PushStatuses());
+        routes.Job(SandboxBuildings.InfoJobId, request => JobForm(request.BodyText));
+        routes.Job(UpgradeFormJob, request => JobForm(request.BodyText));
     }
 
-    // Shortly after the city opens, the status row fills over the push channel.
-    private static void InstallPopups(SandboxServer server)
+    private async System.Threading.Tasks.Task PushStatuses()
     {
-        server.AddHandler("rest/city/view", request =>
-        {
-            System.Threading.Tasks.Task later = PushStatuses(server);
-            return null;
-        });
-        server.AddHandler("rest/ui/jobClick", request => JobForm(request.BodyText));
-    }
-
-    private static async System.Threading.Tasks.Task PushStatuses(SandboxServer server)
-    {
-        await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(6));
-        try
-        {
-            await server.PushBinaryAsync(Status("quest", 3, QuestStatus, false));
-            await server.PushBinaryAsync(Status("craft", 0, CraftStatus, false));
-        }
-        catch (Exception ex) when (ex is ObjectDisposedException or InvalidOperationException or System.Net.WebSockets.WebSocketException)
-        {
-            // No client on the push channel (yet): the statuses are simply not shown.
-        }
+        await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("quest", 3, QuestStatus, false));
+        await PushLater(TimeSpan.Zero, Status("craft", 0, CraftStatus, false));
     }
 
     /// <summary>The information job opens the building's info popup; the upgrade-form job its upgrade popup.</summary>

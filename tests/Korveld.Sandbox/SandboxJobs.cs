@@ -4,16 +4,17 @@ using System.Text.Json.Nodes;
 namespace Korveld.Sandbox;
 
 /// <summary>
-/// The last word on job clicks: a job no other part of the sandbox answers is refused with an error task,
-/// which the client shows as a toast. Installed before the parts that answer their own jobs, which chain in
-/// front of it.
+/// The last word on job clicks: a job no other feature answers is refused with an error task, which the client
+/// shows as a toast.
 /// </summary>
-public static class SandboxJobs
+public sealed class SandboxJobs : SandboxFeature
 {
     /// <summary>Longest job id repeated in the refusal; the rest is cut.</summary>
     public const int MaxEchoedJobId = 64;
 
-    public static void Install(SandboxServer server) => server.SetHandler("rest/ui/jobClick", request => SandboxReply.Json(Refusal(JobId(request.BodyText))));
+    public override string Name => "jobs";
+
+    public override void Declare(SandboxRoutes routes) => routes.OtherJobs(request => SandboxReply.Json(Refusal(JobId(request.BodyText))));
 
     /// <summary>The error task for a job the sandbox does not know.</summary>
     public static string Refusal(string? jobId)

@@ -9,7 +9,7 @@ namespace Korveld.Sandbox;
 /// house, and the purchase answers the new building under construction, or an error when its footprint leaves
 /// the city or covers water, a tree, a rock or another building (those bought before included).
 /// </summary>
-public static class SandboxPlacement
+public sealed class SandboxPlacement : SandboxFeature
 {
     public const string BuildHouseJobId = "build.house";
     public const string HouseKind = "house";
@@ -18,16 +18,16 @@ public static class SandboxPlacement
     /// <summary>Ids of bought buildings start here, clear of the generated city's.</summary>
     public const long FirstBoughtId = 1000;
 
-    // The cells each server's purchases took, so a second house cannot stand on the first.
-    private static readonly ConcurrentDictionary<SandboxServer, HashSet<(int X, int Y)>> Bought = new();
-    private static long _nextId = FirstBoughtId;
+    // The cells the purchases took (per city), so a second house cannot stand on the first.
+    private readonly ConcurrentDictionary<long, HashSet<(int X, int Y)>> _bought = new();
+    private long _nextId = FirstBoughtId;
 
     private const int CityWidth = 12;
     private const int CityHeight = 12;
 
     /// <summary>
     /// The castle's ring, the one list of every job the sandbox answers on it: those of every kind, the
-    /// server-form popup, the upgrade form, building a house, the value-field gallery and the enemy city visit.
+    /// server-form popup, the upgrade form, building a house, the value-field gallery, the enemy city visit and the world map.
     /// A job missing here is left off the ring, whatever the castle's job states say.
     /// </summary>
     public static JsonArray CastleJobs()
@@ -38,15 +38,18 @@ public static class SandboxPlacement
         jobs.Add(Job(BuildHouseJobId, "BUILDING_BUILD_YES"));
         jobs.Add(Job(SandboxGallery.JobId, "RESOURCES"));
         jobs.Add(Job(SandboxFog.VisitJobId, "HEROES"));
+        jobs.Add(Job(SandboxWorld.JobId, "MOVE"));
         return jobs;
     }
 
     private static JsonObject Job(string jobId, string icon) => new() { ["jobId"] = jobId, ["icon"] = icon };
 
-    public static void Install(SandboxServer server)
+    public override string Name => "placement";
+
+    public override void Declare(SandboxRoutes routes)
     {
-        server.AddHandler("rest/ui/jobClick", request => JobId(request.BodyText) == BuildHouseJobId ? SandboxReply.Json(PlaceTask(CityOf(request.BodyText)).ToJsonString()) : null);
-        server.SetHandler("rest/building/buy", request => SandboxReply.Json(Buy(server, request.BodyText).ToJsonString()));
+        routes.Job(BuildHouseJobId, request => SandboxReply.Json(PlaceTask(CityOf(request.BodyText)).ToJsonString()));
+        routes.Answer("rest/building/buy", request => SandboxReply.Json(Buy(request.BodyText).ToJsonString()));
     }
 
     /// <summary>The placement task: the client finds room for the house near the middle of the screen.</summary>
@@ -58,7 +61,7 @@ public static class SandboxPlacement
     };
 
     /// <summary>The purchase's answer: the new building in BUILDING, or an error task for a place it cannot take.</summary>
-    public static JsonObject Buy(SandboxServer server, string body)
+    public JsonObject Buy(string body)
     {
         (string? kind, long cityId, int x, int y) = ReadBuy(body);
         (int w, int h) = kind == SandboxCity.CastleKind ? (3, 3) : kind == "sawmill" ? (2, 1) : (1, 1);
@@ -67,7 +70,7 @@ public static class SandboxPlacement
             return Error("No building kind given");
         }
 
-        HashSet<(int X, int Y)> taken = Bought.GetOrAdd(server, _ => Taken(cityId));
+        HashSet<(int X, int Y)> taken = _bought.GetOrAdd(cityId, Taken);
         var footprint = new List<(int X, int Y)>();
         lock (taken)
         {
@@ -135,8 +138,6 @@ public static class SandboxPlacement
 
         return taken;
     }
-
-    private static string? JobId(string body) => Read(body, root => root.TryGetProperty("jobId", out JsonElement job) && job.ValueKind == JsonValueKind.String ? job.GetString() : null);
 
     private static long CityOf(string body) => Read(body, root =>
         root.TryGetProperty("modelId", out JsonElement id) && id.ValueKind == JsonValueKind.Object && id.TryGetProperty("cityId", out JsonElement c) && c.TryGetInt64(out long city)

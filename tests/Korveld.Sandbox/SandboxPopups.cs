@@ -7,7 +7,7 @@ namespace Korveld.Sandbox;
 /// text and three rows; its submit raises the castle one level and closes the popup; its buttons, its
 /// refresh and its closing report are answered too. "rest/ui/panelRefresh" sends the form again.
 /// </summary>
-public static class SandboxPopups
+public sealed class SandboxPopups : SandboxFeature
 {
     // Its own job: "building.upgrade" is the construction's, which answers first.
     public const string JobId = "building.manage";
@@ -29,28 +29,27 @@ public static class SandboxPopups
         ["submit"] = "upgrade",
     };
 
-    /// <summary>Answers the castle's job click with the popup, the submit with the raised castle and a close, the rest with "all went well".</summary>
-    public static void Install(SandboxServer server)
-    {
-        int level = 2;
-        server.AddHandler("rest/ui/jobClick", request => JobId.Equals(SandboxJson.Text(request.BodyText, "jobId"), StringComparison.Ordinal)
-            ? SandboxReply.Json(Form(Volatile.Read(ref level)).ToJsonString())
-            : null);
-        server.SetHandler("rest/ui/panelSubmit", request =>
-        {
-            if (!PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal))
-            {
-                return SandboxReply.Json(SandboxGame.Ok);
-            }
+    private int _level = 2;
 
-            int raised = Interlocked.Increment(ref level);
-            return SandboxReply.Json(Submitted(raised).ToJsonString());
-        });
-        server.SetHandler("rest/ui/panelRefresh", request => PopupId.Equals(SandboxJson.Text(request.BodyText, "popupId"), StringComparison.Ordinal)
-            ? SandboxReply.Json(Form(Volatile.Read(ref level)).ToJsonString())
-            : SandboxReply.Json(SandboxGame.Ok));
-        server.SetDefault("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
-        server.SetDefault("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
+    public override string Name => "popups";
+
+    /// <summary>The castle's level the form raises next.</summary>
+    public int CastleLevel => Volatile.Read(ref _level);
+
+    /// <summary>
+    /// Answers the castle's job click with the popup, the submit with the raised castle and a close, the refresh with
+    /// the form again; other popups' submits and refreshes, the buttons and the closing reports with "all went well".
+    /// </summary>
+    public override void Declare(SandboxRoutes routes)
+    {
+        routes.Job(JobId, _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+        routes.Popup(
+            PopupId,
+            submit: _ => SandboxReply.Json(Submitted(Interlocked.Increment(ref _level)).ToJsonString()),
+            refresh: _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+        routes.OtherPopups(submit: _ => SandboxReply.Json(SandboxGame.Ok), refresh: _ => SandboxReply.Json(SandboxGame.Ok));
+        routes.Answer("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
+        routes.Answer("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
     }
 
     /// <summary>The submit's answer: the castle at its new level, then the popup's close.</summary>
@@ -65,7 +64,7 @@ public static class SandboxPopups
     private static JsonObject Castle(int level) => new()
     {
         ["_t"] = "CityBuildingModel",
-        ["type"] = "townhall",
+        ["type"] = SandboxCity.CastleKind,
         ["health"] = 100,
         ["level"] = level,
         ["style"] = "stone",

@@ -71,7 +71,10 @@ public sealed class SandboxServer : IDisposable
     private readonly ConcurrentDictionary<string, ConcurrentQueue<SandboxReply>> _scripts = new();
     private readonly ConcurrentDictionary<string, SandboxReply> _defaults = new();
     private readonly ConcurrentDictionary<string, Func<SandboxRequest, SandboxReply?>> _handlers = new();
-    private readonly ConcurrentQueue<SandboxRequest> _log = new();
+    private readonly Queue<SandboxRequest> _log = new();
+    private readonly HashSet<string> _sessionsSeen = new(StringComparer.Ordinal);
+    private readonly Queue<string> _sessionOrder = new();
+    private long _loggedBytes;
     private readonly ConcurrentDictionary<WebSocket, byte> _sockets = new();
     private readonly ConcurrentQueue<string> _pushReceived = new();
     private readonly CancellationTokenSource _stop = new();
@@ -85,6 +88,15 @@ public sealed class SandboxServer : IDisposable
         Port = port;
         _loop = Task.Run(AcceptLoop);
     }
+
+    /// <summary>The most requests the log keeps: the recent ones, the oldest dropped first.</summary>
+    public const int LoggedRequestLimit = 2000;
+
+    /// <summary>The most body bytes the log keeps (the newest request is kept whatever its size).</summary>
+    public const long LoggedBytesLimit = 32L * 1024 * 1024;
+
+    /// <summary>The most sessions remembered as seen, for the push login.</summary>
+    public const int SeenSessionLimit = 10_000;
 
     public int Port { get; }
 
@@ -102,7 +114,17 @@ public sealed class SandboxServer : IDisposable
     /// <summary>The reply for a path with neither script nor default; null answers 404.</summary>
     public SandboxReply? FallbackReply { get; set; }
 
-    public IReadOnlyList<SandboxRequest> Requests => _log.ToArray();
+    /// <summary>The recent requests, oldest first (bounded by <see cref="LoggedRequestLimit"/> and <see cref="LoggedBytesLimit"/>).</summary>
+    public IReadOnlyList<SandboxRequest> Requests
+    {
+        get
+        {
+            lock (_log)
+            {
+                return _log.ToArray();
+            }
+        }
+    }
 
     public IReadOnlyList<string> PushReceived => _pushReceived.ToArray();
 
@@ -129,6 +151,11 @@ public sealed class SandboxServer : IDisposable
             {
                 listener.Close();
             }
+            catch (HttpListenerException ex) when (fixedPort > 0)
+            {
+                listener.Close();
+                throw new SandboxPortException(fixedPort, ex.Message);
+            }
         }
     }
 
@@ -152,7 +179,23 @@ public sealed class SandboxServer : IDisposable
     public void AddHandler(string path, Func<SandboxRequest, SandboxReply?> handler) =>
         _handlers.AddOrUpdate(Normalize(path), handler, (_, earlier) => request => handler(request) ?? earlier(request));
 
-    public void ClearLog() => _log.Clear();
+    public void ClearLog()
+    {
+        lock (_log)
+        {
+            _log.Clear();
+            _loggedBytes = 0;
+        }
+    }
+
+    /// <summary>Whether a request carried the session cookie (among the last <see cref="SeenSessionLimit"/> sessions seen).</summary>
+    public bool SawSession(string session)
+    {
+        lock (_log)
+        {
+            return _sessionsSeen.Contains(session);
+        }
+    }
 
     /// <summary>Sends a text message to every push connection.</summary>
     public Task PushTextAsync(string text) => PushAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
@@ -278,7 +321,7 @@ public sealed class SandboxServer : IDisposable
         var session = SessionOf(request.Headers["Cookie"]);
         var path = Normalize(request.Url!.AbsolutePath);
         var logged = new SandboxRequest(request.HttpMethod, path, request.Url.Query, headers, body, bodyText, signatureValid, session);
-        _log.Enqueue(logged);
+        Log(logged);
 
         var response = context.Response;
         if (RejectBadSignatures && path.StartsWith("rest/", StringComparison.Ordinal) && !signatureValid)
@@ -318,6 +361,31 @@ public sealed class SandboxServer : IDisposable
 
         await Answer(response, reply, nonce, setCookie);
     }
+
+    // A long-running sandbox keeps a recent window, not every body it ever received.
+    private void Log(SandboxRequest request)
+    {
+        lock (_log)
+        {
+            _log.Enqueue(request);
+            _loggedBytes += Size(request);
+            while (_log.Count > LoggedRequestLimit || (_loggedBytes > LoggedBytesLimit && _log.Count > 1))
+            {
+                _loggedBytes -= Size(_log.Dequeue());
+            }
+
+            if (request.SessionCookie is { } session && _sessionsSeen.Add(session))
+            {
+                _sessionOrder.Enqueue(session);
+                if (_sessionOrder.Count > SeenSessionLimit)
+                {
+                    _sessionsSeen.Remove(_sessionOrder.Dequeue());
+                }
+            }
+        }
+    }
+
+    private static long Size(SandboxRequest request) => request.Body.LongLength + (2L * request.BodyText.Length);
 
     /// <summary>A handler that fails answers 500 with its message, so the client under test never waits on a dead exchange.</summary>
     private static SandboxReply? Computed(Func<SandboxRequest, SandboxReply?> handler, SandboxRequest request)
@@ -399,6 +467,17 @@ public sealed class SandboxServer : IDisposable
 
     private async Task ServePush(HttpListenerContext context)
     {
+        // An upgrade without a well-formed key (16 bytes in base64) or of another protocol version is
+        // answered, not left open: the runtime would otherwise fail the accept and drop the request unanswered.
+        if (!IsWellFormedUpgrade(context.Request))
+        {
+            context.Response.StatusCode = 400;
+            context.Response.ContentType = "text/plain";
+            await context.Response.OutputStream.WriteAsync("A WebSocket upgrade needs Sec-WebSocket-Key (16 bytes, base64) and Sec-WebSocket-Version 13"u8.ToArray());
+            context.Response.Close();
+            return;
+        }
+
         var accepted = await context.AcceptWebSocketAsync(null);
         var socket = accepted.WebSocket;
         _sockets[socket] = 0;
@@ -435,6 +514,15 @@ public sealed class SandboxServer : IDisposable
             _sockets.TryRemove(socket, out _);
             socket.Dispose();
         }
+    }
+
+    private static bool IsWellFormedUpgrade(HttpListenerRequest request)
+    {
+        var key = request.Headers["Sec-WebSocket-Key"]?.Trim();
+        Span<byte> decoded = stackalloc byte[24];
+        return request.Headers["Sec-WebSocket-Version"]?.Trim() == "13"
+            && !string.IsNullOrEmpty(key)
+            && Convert.TryFromBase64String(key, decoded, out var length) && length == 16;
     }
 
     private async Task PushAsync(byte[] bytes, WebSocketMessageType type)

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Korveld.Sandbox;
 
@@ -6,7 +6,7 @@ namespace Korveld.Sandbox;
 /// The store and analytics side of the sandbox game: the play answer also sends the store catalogue
 /// (two products) and two analytics events, and the job "store.buy" asks the client to buy one product.
 /// </summary>
-public static class SandboxStore
+public sealed class SandboxStore : SandboxFeature
 {
     public const string BuyJobId = "store.buy";
 
@@ -23,26 +23,11 @@ public static class SandboxStore
 
     public const string PlayAnswer = "{\"result\":\"Ok\",\"task\":{\"_t\":\"TaskSequence\",\"tasks\":[" + SandboxGame.Ok + "," + Purchases + "," + Analytics + "]}}";
 
-    /// <summary>Answers the play calls with the store tasks and the buy job with the purchase; other jobs keep their answer.</summary>
-    public static void Install(SandboxServer server)
-    {
-        server.SetDefault("rest/play", SandboxReply.Json(PlayAnswer));
-        server.SetDefault("rest/debugLogin", SandboxReply.Json(PlayAnswer));
-        server.AddHandler("rest/ui/jobClick", request => JobId(request.BodyText) == BuyJobId ? SandboxReply.Json(Purchase) : null);
-    }
+    public override string Name => "store";
 
-    private static string? JobId(string body)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(body);
-            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("jobId", out var id) && id.ValueKind == JsonValueKind.String
-                ? id.GetString()
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The play calls also send the catalogue and the analytics events.</summary>
+    public override IEnumerable<JsonObject> PlayTasks() => [JsonNode.Parse(Purchases)!.AsObject(), JsonNode.Parse(Analytics)!.AsObject()];
+
+    /// <summary>The buy job answers the purchase.</summary>
+    public override void Declare(SandboxRoutes routes) => routes.Job(BuyJobId, _ => SandboxReply.Json(Purchase));
 }

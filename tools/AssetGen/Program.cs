@@ -32,6 +32,7 @@ internal static partial class Program
         Sounds();
         Templates();
         CityContent();
+        WorldContent();
         DataAssets();
         Console.WriteLine("placeholder content written under " + Path.GetFullPath(_root));
         return 0;
@@ -73,7 +74,7 @@ internal static partial class Program
         IconAtlas("Skills", ["unknown"], Shape.Round);
         IconAtlas("Banners", ["banner_1", "banner_2", "banner_3"], Shape.Box);
         IconAtlas("Technology", ["tech_CONTROL_icon"], Shape.Round);
-        IconAtlas("WorldMap", ["DefaultCity", "DefaultCity_1", "DefaultCity_2", "DefaultCity_3", "DefaultCity_4", "DefaultCity_5", "RoadCrossing", "BanditCamp", "HunterHut", "RoyalForest", "GallCamp", "LandsknechtFort", "HighlandCamp", "GenoeseFortress", "SwissCastle", "MissingCity"], Shape.Box);
+        WorldAtlas();
 
         var buttons = new List<string>();
         foreach (var style in Enum.GetNames<GuiButtonStyled.Style>())
@@ -347,10 +348,10 @@ internal static partial class Program
     {
         BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
-        Template("Templates/Combat/UnitsKilled", "UnitsKilled", Components(("KillFeedRenderer", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
         Template("Templates/UI/SelectionButton", "SelectionButton", Components(("Image", null), ("Button", null)));
-        Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
+        TutorialTextures();
+        TutorialTemplates();
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
@@ -424,12 +425,10 @@ internal static partial class Program
         });
 
         Asset("Data/City", "SO_City", null);
-        Write("Templates/City/Army.template.json", new JsonObject
-        {
-            ["name"] = "Army",
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "CityArmy", ["fields"] = new JsonObject { ["renderer"] = new JsonObject { ["ref"] = "Marker" } } }),
-            ["children"] = new JsonArray(MeshChild("Marker", "Meshes/Rock", "Materials/City/army", scale: [0.5, 1.6, 0.5])),
-        });
+
+        // The debug switches of a development run, as a new asset has them.
+        Asset("Data/Debug", "SO_Debug", null);
+        CombatTemplates();
         Asset("Data/World", "SO_World", new JsonObject
         {
             ["chunkWidth"] = 16, ["chunkHeight"] = 16, ["tileWidth"] = 1.0, ["tileHeight"] = 1.0,

@@ -31,7 +31,7 @@ public class GuiEntity : Behaviour, IGuiEntity, IHierarchyIcon
 
     public void Error(string msg, object? context = null, string prefix = "", bool forceLogging = false)
     {
-        if (forceLogging || (AppService.Debug is not null && DebugHandler.LogGuiEntityErrors))
+        if (forceLogging || (DebugHandler.LogGuiEntityErrors && AppService.Debug is not null))
         {
             Debug.LogError(Line(msg, prefix));
         }
@@ -39,7 +39,7 @@ public class GuiEntity : Behaviour, IGuiEntity, IHierarchyIcon
 
     public void Warning(string msg, object? context = null, string prefix = "", bool forceLogging = false)
     {
-        if (forceLogging || (AppService.Debug is not null && DebugHandler.LogGuiEntityWarnings))
+        if (forceLogging || (DebugHandler.LogGuiEntityWarnings && AppService.Debug is not null))
         {
             Debug.LogWarning(Line(msg, prefix));
         }
@@ -47,7 +47,7 @@ public class GuiEntity : Behaviour, IGuiEntity, IHierarchyIcon
 
     public void Info(string msg, object? context = null, string prefix = "", bool forceLogging = false)
     {
-        if (forceLogging || (AppService.Debug is not null && DebugHandler.LogGuiEntityInfos))
+        if (forceLogging || (DebugHandler.LogGuiEntityInfos && AppService.Debug is not null))
         {
             Debug.Log(Line(msg, prefix));
         }

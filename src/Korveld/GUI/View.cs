@@ -37,7 +37,7 @@ public abstract class View : Behaviour
             }
 
             GuiState? previous = _guiState;
-            if (DebugHandler.LogGuiState)
+            if (DebugHandler.LogGuiState && AppService.Debug is not null)
             {
                 Debug.Log(previous is null
                     ? "View.guiState: initial state " + value

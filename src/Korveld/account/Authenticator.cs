@@ -113,11 +113,16 @@ public static partial class Authenticator
             return data;
         }
 
-        /// <summary>An absent key reads as none; a token that does not decrypt reads as no token.</summary>
+        /// <summary>An absent key reads as none; a token that does not decrypt, or one longer than sign-in takes, reads as no token.</summary>
         public void Load()
         {
             authMethod = Preferences.HasKey(AuthMethodKey) ? Preferences.GetString(AuthMethodKey) : null;
             token = Prefs.GetProtectedString(AuthTokenKey);
+            if (token is { Length: > PortalApi.MaxTokenLength })
+            {
+                token = null;
+            }
+
             serverId = Preferences.HasKey(ServerNameKey) ? Preferences.GetString(ServerNameKey) : null;
         }
 

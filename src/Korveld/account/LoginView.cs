@@ -167,12 +167,38 @@ public partial class LoginView : View
         }
     }
 
-    /// <summary>The stored account is missing or refused: nothing is shown, the methods are offered.</summary>
+    /// <summary>Text key shown while the stored account waits for an unreachable portal.</summary>
+    public const string WaitingForServerKey = "login.waitingForServer";
+
+    /// <summary>Real seconds between two tries of the stored account while the portal does not answer.</summary>
+    public const float StoredAccountRetrySeconds = 3f;
+
+    /// <summary>
+    /// The stored account is missing or refused: nothing is shown, the methods are offered. A portal that does not
+    /// answer has refused nothing: the player sees that it is awaited, and the stored account is tried again until
+    /// it answers, so the game comes back by itself once the server does.
+    /// </summary>
     public void StoredAuthDataFailed(string? error)
     {
+        if (error == PortalApi.UnreachableText)
+        {
+            ShowNotification(The.localization.Get(WaitingForServerKey));
+            CommonScript.StartRoutine(RetryStoredAccount());
+            return;
+        }
+
         _authData = null;
         ToggleAvailableRegistrationProcessors();
         SetStateRegister();
+    }
+
+    private System.Collections.IEnumerator RetryStoredAccount()
+    {
+        yield return new WaitForSecondsRealtime(StoredAccountRetrySeconds);
+        if (this.IsAlive() && Authenticator.processor is PrefsProcessor)
+        {
+            Authenticator.Authenticate(AuthDataReceived, StoredAuthDataFailed);
+        }
     }
 
     public void SelectedMethodAuthenticationFailed(string? error) => ShowError(error ?? string.Empty);
@@ -355,20 +381,40 @@ public partial class LoginView : View
         ServerChanged();
     }
 
-    /// <summary>The servers whose version filter accepts the version, in the list's order.</summary>
+    /// <summary>
+    /// The servers whose version filter accepts the version, in the list's order. The filters that need
+    /// backtracking share <see cref="VersionFilter.ListBudget"/>; those that could not be checked are counted in one line.
+    /// </summary>
     public static List<ServerInfo> UsableServers(IEnumerable<ServerInfo> servers, string? version)
     {
         Debug.Log("Current version: " + version);
         var usable = new List<ServerInfo>();
+        var budget = VersionFilter.ListBudget;
+        var notChecked = 0;
         foreach (var server in servers)
         {
-            if (!string.IsNullOrEmpty(server.versionFilter) && !VersionFilter.Matches(version, server.versionFilter))
+            if (!string.IsNullOrEmpty(server.versionFilter))
             {
-                Debug.Log("Received config version: " + server.name + ":" + server.versionFilter + ". Ignoring");
-                continue;
+                var accepted = VersionFilter.Check(version, server.versionFilter, ref budget);
+                if (accepted is null)
+                {
+                    notChecked++;
+                    continue;
+                }
+
+                if (accepted == false)
+                {
+                    Debug.Log("Received config version: " + LogRedaction.Echo(server.name) + ":" + LogRedaction.Echo(server.versionFilter) + ". Ignoring");
+                    continue;
+                }
             }
 
             usable.Add(server);
+        }
+
+        if (notChecked > 0)
+        {
+            Debug.LogWarning("Version filter: " + notChecked + " servers ignored whose filter could not be checked in time, was too long or did not parse");
         }
 
         return usable;

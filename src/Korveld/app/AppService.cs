@@ -71,6 +71,13 @@ public partial class AppService : Behaviour
         {
             Application.runInBackground = _runInBackground;
             KeepAcrossLoads(gameObject);
+
+            // Only a development run keeps the debug settings the scene names.
+            if (!Application.isEditor)
+            {
+                _debug = null;
+            }
+
             _singleton = this;
 
             // A new app root is a new run (tests start several in one process): it is not quitting.

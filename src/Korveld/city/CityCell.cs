@@ -328,7 +328,7 @@ public partial class CityCell : BaseBehaviour
         var standing = new List<CityArmy>();
         foreach (CityArmy view in views)
         {
-            view.banner?.SetCount(1);
+            view.SetBannerArmyCount(1);
             view.ToggleRenderer(true);
             if (!view.IsRendererMoving)
             {
@@ -347,7 +347,7 @@ public partial class CityCell : BaseBehaviour
             view.ToggleRenderer(view == leader);
         }
 
-        leader.banner?.SetCount(standing.Count);
+        leader.SetBannerArmyCount(standing.Count);
         if (standing.Count > 1)
         {
             leader.RefreshVisuals();
@@ -359,7 +359,7 @@ public partial class CityCell : BaseBehaviour
     {
         foreach (CityArmy view in GetCombatEntities(attitude))
         {
-            if (view.IsRendererActive)
+            if (view.IsRendered())
             {
                 return view;
             }
@@ -555,6 +555,9 @@ public partial class CityCell : BaseBehaviour
     }
 
     public Transform? GetInfoPanelPosition() => _infoPanelPosition;
+
+    /// <summary>Puts the cell's object and its children on the layer through the given change.</summary>
+    public void Highlight(LayerSceneObjectChangeTransaction transaction, int layer) => transaction.SetLayerRecursive(gameObject, layer);
 }
 
 /// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>

@@ -28,11 +28,20 @@ public class CityGrid : BaseBehaviour, IDisposable
     public Transform? _parentEnvironment;
     public CityModel? cityModel;
 
+    /// <summary>
+    /// Longest side of a city grid laid out. Cities are a few dozen cells across; a larger size from a
+    /// server would make one scene object per cell (or no array at all), so such a grid is refused.
+    /// </summary>
+    public const int MaxSide = 256;
+
     /// <summary>The cells by [x, y]; null before the first build.</summary>
     public CityCell?[,]? CellMatrix;
     public bool isInitialized;
 
     private bool _subscribed;
+
+    // The city's size was refused: the grid holds no cells and answers as empty.
+    private bool _refused;
 
     /// <summary>The shown city (the same as <see cref="cityModel"/>).</summary>
     public CityModel? model => cityModel;
@@ -42,9 +51,9 @@ public class CityGrid : BaseBehaviour, IDisposable
     public Transform parentEnvironment => _parentEnvironment.IsAlive() ? _parentEnvironment! : transform;
 
     /// <summary>The city's width; without a city the matrix's, so cells put in by hand still answer.</summary>
-    public int Width => cityModel?.size?.x ?? CellMatrix?.GetLength(0) ?? 0;
+    public int Width => _refused ? 0 : cityModel?.size?.x ?? CellMatrix?.GetLength(0) ?? 0;
 
-    public int Height => cityModel?.size?.y ?? CellMatrix?.GetLength(1) ?? 0;
+    public int Height => _refused ? 0 : cityModel?.size?.y ?? CellMatrix?.GetLength(1) ?? 0;
 
     public float WidthHalf => Width * 0.5f;
 
@@ -77,6 +86,14 @@ public class CityGrid : BaseBehaviour, IDisposable
         cityModel = city;
         int width = Math.Max(0, city?.size?.x ?? 0);
         int height = Math.Max(0, city?.size?.y ?? 0);
+        _refused = width > MaxSide || height > MaxSide;
+        if (_refused)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "CityGrid.Initialize: a grid of {0}x{1} cells is beyond the maximum of {2}x{2}; no cells are laid out", width, height, MaxSide));
+            width = 0;
+            height = 0;
+        }
+
         CellMatrix = new CityCell?[width, height];
 
         // A registered city keeps its cells by position; one not registered yet still has its list.
@@ -87,6 +104,11 @@ public class CityGrid : BaseBehaviour, IDisposable
             if (cellModel?.position is not { } at)
             {
                 continue;
+            }
+
+            if (_refused)
+            {
+                break;
             }
 
             if (!city!.IsCellValid(at))

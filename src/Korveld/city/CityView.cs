@@ -123,6 +123,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.Subscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.Subscribe(this, OnModelUnregistered);
         EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.Subscribe(this, OnPushChannelClosed);
         if (_audioAmbient is not null && AudioManager.Exists)
         {
             AudioManager.Play(_audioAmbient, Vector3.Zero);
@@ -162,6 +163,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.UnSubscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.UnSubscribe(this, OnModelUnregistered);
         EventManager.OnHttpRequestSendError.UnSubscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.UnSubscribe(this, OnPushChannelClosed);
         if (uiCombat.IsAlive())
         {
             uiCombat!.Dispose();
@@ -332,12 +334,26 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         }
 
         int built = 0;
-        foreach (CityBuildingModel? building in list)
+        _refusalLinesLeft = MaxRefusalLines;
+        _refusalsUnlogged = 0;
+        try
         {
-            if (Build(building))
+            foreach (CityBuildingModel? building in list)
             {
-                built++;
+                if (Build(building))
+                {
+                    built++;
+                }
             }
+        }
+        finally
+        {
+            _refusalLinesLeft = int.MaxValue;
+        }
+
+        if (_refusalsUnlogged > 0)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} more buildings were not placed (no configuration, off the grid or on cells already taken)", _refusalsUnlogged));
         }
 
         if (debug)
@@ -360,11 +376,11 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
 
         if (The.buildingsSetup.GetBuildingConfig(buildingModel.type) is null)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Failed to create building type '{0}' building config does not exist, skipping..", buildingModel.type));
+            Refused(string.Format(CultureInfo.InvariantCulture, "Failed to create building type '{0}' building config does not exist, skipping..", buildingModel.type));
             return false;
         }
 
-        if (!FitsGrid("Building", buildingModel.type, buildingModel.modelId, buildingModel.position, buildingModel.size))
+        if (!FitsGrid("Building", buildingModel.type, buildingModel.modelId, buildingModel.position, buildingModel.size, exclusive: true))
         {
             return false;
         }
@@ -393,30 +409,62 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         return true;
     }
 
-    // A root cell that is missing, or a footprint cell outside the grid, would leave cells pointing nowhere.
-    private bool FitsGrid(string what, string kind, ModelId? id, MapPosition? position, MapPosition size)
+    /// <summary>Refusal lines one city's buildings write before the rest are only counted.</summary>
+    public const int MaxRefusalLines = 20;
+
+    private int _refusalLinesLeft = int.MaxValue;
+    private int _refusalsUnlogged;
+
+    // A root cell that is missing, or a footprint cell outside the grid, would leave cells pointing nowhere;
+    // a building over cells another building holds would take them from it.
+    private bool FitsGrid(string what, string kind, ModelId? id, MapPosition? position, MapPosition size, bool exclusive)
     {
         if (_cityGrid is not { } grid)
         {
             return true;
         }
 
+        // The footprint runs from the root toward lower coordinates; it is checked by its corners first,
+        // so a huge size from the server costs nothing.
         CityCell? root = grid.GetCell(position);
-        bool fits = root is not null;
-        if (fits)
+        bool fits = root is not null
+            && (long)root.position.x - size.x + 1 >= 0 && (long)root.position.y - size.y + 1 >= 0;
+        bool taken = false;
+        for (int i = 0; fits && i < size.x; i++)
         {
-            foreach (CityCell? cell in grid.GetCellMatrix(root, size))
+            for (int j = 0; fits && j < size.y; j++)
             {
-                fits &= cell is not null;
+                CityCell? cell = grid.GetCell(root!.position.x - i, root.position.y - j);
+                fits = cell is not null;
+                if (exclusive && cell?.Environment is CityObjectBuilding other && !Equals(other.model?.modelId, id))
+                {
+                    taken = true;
+                    fits = false;
+                }
             }
         }
 
         if (!fits)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} '{1}' {2} at {3} size {4}: its root cell is missing or it leaves the grid, not placed", what, kind, id, position?.ToString() ?? "null", size));
+            Refused(string.Format(CultureInfo.InvariantCulture, "{0} '{1}' {2} at {3} size {4}: {5}, not placed", what, kind, id, position?.ToString() ?? "null", size,
+                taken ? "its cells are already taken by another building" : "its root cell is missing or it leaves the grid"));
         }
 
         return fits;
+    }
+
+    // While a city's buildings are built, only the first refusals are written; the rest are counted.
+    private void Refused(string line)
+    {
+        if (_refusalLinesLeft > 0)
+        {
+            _refusalLinesLeft--;
+            Debug.LogError(line);
+        }
+        else
+        {
+            _refusalsUnlogged++;
+        }
     }
 
     /// <summary>Puts a building object under its model's id, replacing the entry, and announces it.</summary>
@@ -488,7 +536,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
             return false;
         }
 
-        if (!FitsGrid("Obstacle", obstacleModel.type.ToString(), obstacleModel.modelId, obstacleModel.position, new MapPosition(1, 1)))
+        if (!FitsGrid("Obstacle", obstacleModel.type.ToString(), obstacleModel.modelId, obstacleModel.position, new MapPosition(1, 1), exclusive: false))
         {
             return false;
         }

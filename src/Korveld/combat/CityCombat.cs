@@ -1,64 +1,308 @@
+using System.Numerics;
 using Engine;
 using Platform;
 
 namespace Korveld;
 
 /// <summary>
-/// The city's combat view: applies each combat increment to the stored armies in a fixed order (tasks,
-/// losses, moves, orders, units, removals), keeps one army view per army standing on its cell, and shows the
-/// kill feed every <see cref="KillFeedPeriod"/> seconds of frame time, the first time one period after
-/// <see cref="Initialize"/>.
+/// The city's combat view: it applies each combat update to the stored armies in a fixed order (tasks, kill
+/// feed, moves, new orders, unit counts, removals), gives every army model one <see cref="CityArmy"/> when it is
+/// first seen, answers the queries for army views and models, and shows the kill feed: every
+/// <see cref="KillFeedPeriod"/> seconds of game time at most one loss label per cell.
 /// </summary>
 public sealed class CityCombat : BaseBehaviour, IDisposable
 {
     public const float KillFeedPeriod = 0.5f;
 
-    private readonly List<UnitsKilledModel> _killFeed = new();
-    private readonly HashSet<MapPosition?> _shownCells = new();
-    private readonly List<UnitsKilledModel> _shown = new();
-    private readonly Dictionary<ModelId, CityArmy?> _armyViews = new();
+    /// <summary>Parent of every army view of the city; set in the scene.</summary>
+    public Transform? uiParent;
+
+    /// <summary>The army views by their model's id, in the order they were made while none was removed.</summary>
+    public readonly Dictionary<ModelId, CityArmy> entities = new();
+
+    public readonly List<UnitsKilledModel> _killFeedQueue = new();
+
+    private readonly List<MapPosition?> _shownThisTick = new();
+    private readonly List<UnitsKilledModel> _kept = new();
+    private readonly Action<CombatUpdateModel> _combatModelChanged;
+    private readonly Action<CombatEntity> _combatEntityModelChanged;
+    private readonly Action _processKillFeed;
+    private Action<CityArmy>? _onNewRenderer;
     private bool _initialized;
-    private float _sinceKillFeed;
 
-    /// <summary>An army appeared that has no view yet.</summary>
-    public event Action<CombatEntityArmy>? ArmyViewNeeded;
-
-    /// <summary>A removed army's view entry was dropped.</summary>
-    public event Action<ModelId>? ArmyViewDropped;
-
-    /// <summary>One queued loss is shown.</summary>
-    public event Action<UnitsKilledModel>? KillShown;
-
-    public int QueuedKills => _killFeed.Count;
-
-    public bool HasView(ModelId id) => _armyViews.ContainsKey(id);
-
-    /// <summary>The army view of an id; none for an unknown id.</summary>
-    public CityArmy? GetCombatEntity(ModelId? modelId) =>
-        modelId is not null && _armyViews.TryGetValue(modelId, out CityArmy? view) && view.IsAlive() ? view : null;
-
-    /// <summary>The army models standing at a position; null, not empty, when none does.</summary>
-    public List<CombatEntityArmy>? GetCombatEntityModels(MapPosition? position)
+    public CityCombat()
     {
-        List<CombatEntityArmy>? found = null;
-        foreach (CityArmy? view in _armyViews.Values)
+        _combatModelChanged = CombatModelChanged;
+        _combatEntityModelChanged = CombatEntityModelChanged;
+        _processKillFeed = ProcessKillFeed;
+    }
+
+    /// <summary>Raised after a view was made for a newly seen army; the handler list is swapped, so any thread may change it.</summary>
+    public event Action<CityArmy> OnNewRenderer
+    {
+        add
         {
-            if (view.IsAlive() && view!.Model is { } army && army.position == position)
+            Action<CityArmy>? seen;
+            do
             {
-                (found ??= new List<CombatEntityArmy>()).Add(army);
+                seen = _onNewRenderer;
+            }
+            while (Interlocked.CompareExchange(ref _onNewRenderer, (Action<CityArmy>?)Delegate.Combine(seen, value), seen) != seen);
+        }
+
+        remove
+        {
+            Action<CityArmy>? seen;
+            do
+            {
+                seen = _onNewRenderer;
+            }
+            while (Interlocked.CompareExchange(ref _onNewRenderer, (Action<CityArmy>?)Delegate.Remove(seen, value), seen) != seen);
+        }
+    }
+
+    /// <summary>Starts following combat updates and armies, starts the kill feed, then applies the city's own combat state.</summary>
+    public void Initialize(CombatUpdateModel? model)
+    {
+        if (!_initialized)
+        {
+            _initialized = true;
+            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, _combatModelChanged);
+            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, _combatModelChanged);
+            EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.Subscribe(this, _combatEntityModelChanged);
+            EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.Subscribe(this, _combatEntityModelChanged);
+            InvokeRepeating(_processKillFeed, KillFeedPeriod, KillFeedPeriod);
+
+            // The armies of the city answer are stored before the city scene is up: they get their views now.
+            The.modelManager.ForEachCopy<CombatEntityArmy>(SpawnCombatEntity);
+        }
+
+        CombatModelChanged(model);
+    }
+
+    /// <summary>Applies one combat update, part by part: all tasks before all kill-feed entries, and so on.</summary>
+    public void CombatModelChanged(CombatUpdateModel? model)
+    {
+        if (model is null)
+        {
+            return;
+        }
+
+        UpdateArmiesAppeared(model.tasks);
+        UpdateUnitsKilled(model.unitsKilled);
+        UpdateArmiesMoved(model.armyMoved);
+        UpdateArmiesOrders(model.newOrders);
+        UpdateCombatModels(model.units);
+        UpdateArmiesDestroyed(model.entitiesRemoved);
+    }
+
+    public void CombatEntityModelChanged(CombatEntity obj)
+    {
+        if (obj is CombatEntityArmy army)
+        {
+            SpawnCombatEntity(army);
+        }
+    }
+
+    /// <summary>Makes the army's view unless it has a live one (which follows its model by itself).</summary>
+    public void SpawnCombatEntity(CombatEntityArmy model)
+    {
+        if (model.modelId is not { } id || (entities.TryGetValue(id, out CityArmy? known) && known.IsAlive()))
+        {
+            return;
+        }
+
+        if (CreateCityArmy(model) is { } view)
+        {
+            _onNewRenderer?.Invoke(view);
+        }
+    }
+
+    /// <summary>A new view from the city's template, registered, parented and bound; none when the template gives none.</summary>
+    public CityArmy? CreateCityArmy(CombatEntityArmy model)
+    {
+        if (model.modelId is not { } id || !CityView.IsCurrent || (CityView.View?.uiTemplates as CityTemplates)?.CreateCityArmy() is not { } view)
+        {
+            return null;
+        }
+
+        entities[id] = view;
+        view.transform.SetParent(uiParent, true);
+        view.gameObject.name = "Army " + id;
+        view.Initialize(model);
+        return view;
+    }
+
+    public void UpdateArmiesAppeared(List<Task?>? tasks)
+    {
+        if (tasks is null)
+        {
+            return;
+        }
+
+        foreach (Task? task in tasks)
+        {
+            The.taskManager.Add(task, false);
+        }
+    }
+
+    public void UpdateUnitsKilled(List<UnitsKilledModel?>? killed)
+    {
+        if (killed is null)
+        {
+            return;
+        }
+
+        foreach (UnitsKilledModel? entry in killed)
+        {
+            // A missing entry would be ignored when its turn came: it is not queued at all.
+            if (entry is not null)
+            {
+                _killFeedQueue.Add(entry);
+            }
+        }
+    }
+
+    public void UpdateArmiesMoved(ArmyMovedModel? moved)
+    {
+        if (moved?.movements is not { } movements)
+        {
+            return;
+        }
+
+        foreach (ArmyMovedEvent? movement in movements)
+        {
+            if (movement?.armyId is null)
+            {
+                Debug.LogError("Incorrect armyMoved event!");
+                continue;
+            }
+
+            if (The.modelManager.Get<CombatEntityArmy>(movement.armyId) is not { } army)
+            {
+                Debug.LogError("Combat update model 'army moved' for non-existent army");
+                continue;
+            }
+
+            army.SetStepAndResetMoveTime(movement.currentStep);
+            army.SetPosition(movement.newPos);
+        }
+    }
+
+    public void UpdateArmiesOrders(List<NewOrdersModel?>? orders)
+    {
+        if (orders is null)
+        {
+            return;
+        }
+
+        foreach (NewOrdersModel? entry in orders)
+        {
+            if (entry is not null && The.modelManager.Get<CombatEntityArmy>(entry.id) is { } army)
+            {
+                army.SetOrder(entry.order);
+            }
+        }
+    }
+
+    public void UpdateCombatModels(List<UnitsCountUpdatedModel?>? units)
+    {
+        if (units is null)
+        {
+            return;
+        }
+
+        foreach (UnitsCountUpdatedModel? entry in units)
+        {
+            if (entry is not null && The.modelManager.Get<CombatEntityArmy>(entry.id) is { } army)
+            {
+                army.SetUnits(entry.newAmounts);
+            }
+        }
+    }
+
+    /// <summary>Unregisters each removed army (its view then dies and fades by itself) and drops its table entry at once.</summary>
+    public void UpdateArmiesDestroyed(List<CombatEntityArmyId?>? removed)
+    {
+        if (removed is null)
+        {
+            return;
+        }
+
+        foreach (CombatEntityArmyId? id in removed)
+        {
+            if (id is not null && The.modelManager.Get<CombatEntityArmy>(id) is { } army)
+            {
+                army.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
+                entities.Remove(id);
+            }
+        }
+    }
+
+    public bool ContainsCombatEntity(ModelId? id) => id is not null && entities.ContainsKey(id);
+
+    public CityArmy? GetCombatEntity(ModelId? id) => id is not null && entities.TryGetValue(id, out CityArmy? view) ? view : null;
+
+    /// <summary>True when a view is registered under the id and its object still exists.</summary>
+    public bool GetCombatEntity(ModelId? id, out CityArmy? entity)
+    {
+        entity = GetCombatEntity(id);
+        return entity.IsAlive();
+    }
+
+    public List<CombatEntity> GetCombatEntityModels()
+    {
+        var models = new List<CombatEntity>(entities.Count);
+        foreach (CityArmy view in entities.Values)
+        {
+            if (view.Model is { } model)
+            {
+                models.Add(model);
+            }
+        }
+
+        return models;
+    }
+
+    public List<CombatEntity> GetOwnedCombatEntities()
+    {
+        var models = new List<CombatEntity>();
+        foreach (CityArmy view in entities.Values)
+        {
+            if (view.Model is { attitude: AttitudeKind.Owner } model)
+            {
+                models.Add(model);
+            }
+        }
+
+        return models;
+    }
+
+    /// <summary>The models standing at a position; none (not an empty list) when nothing stands there.</summary>
+    public List<CombatEntity>? GetCombatEntityModels(MapPosition? position)
+    {
+        List<CombatEntity>? found = null;
+        foreach (CityArmy view in entities.Values)
+        {
+            // A view destroyed with its object stays in the table until its removal; a tap must not find it.
+            if (view.IsAlive() && view.Model is { } model && model.position == position)
+            {
+                (found ??= new List<CombatEntity>()).Add(model);
             }
         }
 
         return found;
     }
 
-    /// <summary>The army views standing at a position; null when none does.</summary>
+    public List<CityArmy> GetCombatEntityViews() => new(entities.Values);
+
+    /// <summary>The views whose model stands at a position; none (not an empty list) when nothing stands there.</summary>
     public List<CityArmy>? GetCombatEntityViews(MapPosition? position)
     {
         List<CityArmy>? found = null;
-        foreach (CityArmy? view in _armyViews.Values)
+        foreach (CityArmy view in entities.Values)
         {
-            if (view.IsAlive() && view!.Model?.position == position)
+            if (view.IsAlive() && view.Model is { } model && model.position == position)
             {
                 (found ??= new List<CityArmy>()).Add(view);
             }
@@ -67,24 +311,80 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
         return found;
     }
 
-    /// <summary>The first army view in the table; none when the city shows no army.</summary>
+    public List<CityArmy> GetCombatEntitiesBySelection(bool isSelected)
+    {
+        var views = new List<CityArmy>();
+        foreach (CityArmy view in entities.Values)
+        {
+            if (view.IsAlive() && GuiStateCityArmySelected.IsSelected(view) == isSelected)
+            {
+                views.Add(view);
+            }
+        }
+
+        return views;
+    }
+
+    public List<CityArmy> GetCombatEntitiesObjectsBySelection(bool isSelected) => GetCombatEntitiesBySelection(isSelected);
+
     public CityArmy? GetFirstCityCombatEntityObject()
     {
-        foreach (CityArmy? view in _armyViews.Values)
+        foreach (CityArmy view in entities.Values)
         {
-            if (view.IsAlive())
-            {
-                return view;
-            }
+            return view;
         }
 
         return null;
     }
 
-    protected override void Update()
+    /// <summary>One tick of the kill feed: at most one entry per cell is shown, the others wait in their order.</summary>
+    public void ProcessKillFeed()
     {
-        base.Update();
-        Tick(Time.deltaTime);
+        if (_killFeedQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Kept between ticks, so a quiet city's ticks allocate nothing.
+        _shownThisTick.Clear();
+        _kept.Clear();
+        foreach (UnitsKilledModel entry in _killFeedQueue)
+        {
+            if (_shownThisTick.Contains(entry.pos))
+            {
+                _kept.Add(entry);
+                continue;
+            }
+
+            ShowKilledUnit(entry);
+            _shownThisTick.Add(entry.pos);
+        }
+
+        _killFeedQueue.Clear();
+        _killFeedQueue.AddRange(_kept);
+    }
+
+    /// <summary>One loss label over its cell; an entry whose cell does not exist is dropped.</summary>
+    public void ShowKilledUnit(UnitsKilledModel? killedModel)
+    {
+        if (killedModel is null || !CityView.IsCurrent || CityView.View is not { } view || view.cityGrid?.GetCell(killedModel.pos) is not { } cell)
+        {
+            return;
+        }
+
+        if (AppService.Database?.GetUnitsKilledTemplate() is not { } template || !view.uiKillFeed.IsAlive())
+        {
+            return;
+        }
+
+        KillFeedRenderer entry = Instantiate(template, view.uiKillFeed, false);
+        if (view.uiRoot is { } root && Camera.main is { } camera)
+        {
+            Vector2 at = AppService.WorldToCanvasSafeRectPosition(root, camera, cell.worldPosition);
+            entry.transform.localPosition = new Vector3(at, 0f);
+        }
+
+        entry.SetData(killedModel);
     }
 
     protected override void OnDestroy()
@@ -93,157 +393,7 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
         base.OnDestroy();
     }
 
-    /// <summary>Starts following combat increments and armies, then applies the city's own combat state.</summary>
-    public void Initialize(CombatUpdateModel? update)
-    {
-        if (!_initialized)
-        {
-            _initialized = true;
-            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, CombatModelChanged);
-            EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, CombatModelChanged);
-            EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.Subscribe(this, OnArmyAppeared);
-            EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.Subscribe(this, OnArmyAppeared);
-            _sinceKillFeed = 0f;
-
-            // Armies stored before the city came up get their views now.
-            The.modelManager.ForEachCopy<CombatEntityArmy>(OnArmyAppeared);
-        }
-
-        CombatModelChanged(update);
-    }
-
-    /// <summary>Applies one increment, part by part: all moves before all orders, and so on.</summary>
-    public void CombatModelChanged(CombatUpdateModel? update)
-    {
-        if (update is null)
-        {
-            return;
-        }
-
-        if (update.tasks is not null)
-        {
-            foreach (Task? task in update.tasks)
-            {
-                The.taskManager.Add(task, false);
-            }
-        }
-
-        if (update.unitsKilled is not null)
-        {
-            foreach (UnitsKilledModel? kill in update.unitsKilled)
-            {
-                if (kill is not null)
-                {
-                    _killFeed.Add(kill);
-                }
-            }
-        }
-
-        if (update.armyMoved?.movements is { } movements)
-        {
-            foreach (ArmyMovedEvent? movement in movements)
-            {
-                if (movement?.armyId is null)
-                {
-                    Platform.Debug.LogError("Incorrect armyMoved event!");
-                    continue;
-                }
-
-                if (The.modelManager.Get<CombatEntityArmy>(movement.armyId) is not { } army)
-                {
-                    Platform.Debug.LogError("Combat update model 'army moved' for non-existent army");
-                    continue;
-                }
-
-                army.SetStepAndResetMoveTime(movement.currentStep);
-                army.SetPosition(movement.newPos);
-                PlaceView(GetCombatEntity(army.modelId), army);
-            }
-        }
-
-        if (update.newOrders is not null)
-        {
-            foreach (NewOrdersModel? record in update.newOrders)
-            {
-                if (record is not null && The.modelManager.Get<CombatEntityArmy>(record.id) is { } army)
-                {
-                    army.SetOrder(record.order);
-                }
-            }
-        }
-
-        if (update.units is not null)
-        {
-            foreach (UnitsCountUpdatedModel? record in update.units)
-            {
-                if (record is not null && The.modelManager.Get<CombatEntityArmy>(record.id) is { } army)
-                {
-                    army.SetUnits(record.newAmounts);
-                }
-            }
-        }
-
-        if (update.entitiesRemoved is not null)
-        {
-            foreach (CombatEntityArmyId? id in update.entitiesRemoved)
-            {
-                if (The.modelManager.Get<CombatEntityArmy>(id) is { } army)
-                {
-                    army.UnregisterModel(ModelRegisterKind.ReceivedFromServer);
-                    if (_armyViews.Remove(id!, out CityArmy? view))
-                    {
-                        DropView(view);
-                        ArmyViewDropped?.Invoke(id!);
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>Advances the kill feed by a frame's time; nothing runs before <see cref="Initialize"/> or after disposal.</summary>
-    public void Tick(float deltaTime)
-    {
-        if (!_initialized)
-        {
-            return;
-        }
-
-        _sinceKillFeed += deltaTime;
-        while (_sinceKillFeed >= KillFeedPeriod)
-        {
-            _sinceKillFeed -= KillFeedPeriod;
-            ProcessKillFeed();
-        }
-    }
-
-    /// <summary>Shows the queued losses, at most one per cell per call; the others wait for later calls.</summary>
-    public void ProcessKillFeed()
-    {
-        if (_killFeed.Count == 0)
-        {
-            return;
-        }
-
-        // Kept between calls, so the feed's ticks allocate nothing on a quiet city.
-        HashSet<MapPosition?> shownCells = _shownCells;
-        List<UnitsKilledModel> shown = _shown;
-        shownCells.Clear();
-        shown.Clear();
-        foreach (UnitsKilledModel kill in _killFeed)
-        {
-            if (shownCells.Add(kill.pos))
-            {
-                shown.Add(kill);
-            }
-        }
-
-        foreach (UnitsKilledModel kill in shown)
-        {
-            _killFeed.Remove(kill);
-            KillShown?.Invoke(kill);
-        }
-    }
-
+    /// <summary>Stops following updates and the kill feed; the views leave with the city.</summary>
     public void Dispose()
     {
         if (!_initialized)
@@ -252,93 +402,24 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
         }
 
         _initialized = false;
-        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, CombatModelChanged);
-        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, CombatModelChanged);
-        EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.UnSubscribe(this, OnArmyAppeared);
-        EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.UnSubscribe(this, OnArmyAppeared);
-        _killFeed.Clear();
-        foreach (CityArmy? view in _armyViews.Values)
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.UnSubscribe(this, _combatModelChanged);
+        EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.UnSubscribe(this, _combatModelChanged);
+        EventManager.ServerModelEvent<CombatEntity>.OnModelAppeared.UnSubscribe(this, _combatEntityModelChanged);
+        EventManager.ServerModelEvent<CombatEntity>.OnModelChanged.UnSubscribe(this, _combatEntityModelChanged);
+        if (this.IsAlive())
         {
-            DropView(view);
+            CancelInvoke(_processKillFeed);
         }
 
-        _armyViews.Clear();
-    }
-
-    private void OnArmyAppeared(CombatEntity entity)
-    {
-        if (entity is not CombatEntityArmy army || army.modelId is not { } id)
+        _killFeedQueue.Clear();
+        foreach (CityArmy view in entities.Values)
         {
-            return;
+            if (view.IsAlive())
+            {
+                Destroy(view.gameObject);
+            }
         }
 
-        if (_armyViews.TryGetValue(id, out CityArmy? known))
-        {
-            PlaceView(known, army);
-            return;
-        }
-
-        CityArmy? view = MakeView(army);
-        _armyViews[id] = view;
-        PlaceView(view, army);
-        ArmyViewNeeded?.Invoke(army);
-    }
-
-    // The army presentation gives the view its look; here it is the army's marker on its cell.
-    private CityArmy? MakeView(CombatEntityArmy army)
-    {
-        if (!CityView.IsCurrent)
-        {
-            return null;
-        }
-
-        CityArmy view = (CityView.View?.uiTemplates as CityTemplates)?.CreateCityArmy() ?? new GameObject("Army").AddComponent<CityArmy>();
-        view.Initialize(army);
-        view.gameObject.name = "Army " + army.modelId;
-        if (CityView.View?.cityGrid is { } grid)
-        {
-            view.transform.SetParent(grid.parentEnvironment, false);
-        }
-
-        return view;
-    }
-
-    private static void PlaceView(CityArmy? view, CombatEntityArmy army)
-    {
-        if (!view.IsAlive())
-        {
-            return;
-        }
-
-        view!._model = army;
-        CityGrid? grid = CityView.IsCurrent ? CityView.View?.cityGrid : null;
-        CityCell? now = grid?.GetCell(army.position);
-        if (view._cell is { } was && was != now && was.IsAlive())
-        {
-            was.RemoveCombatEntity(view);
-        }
-
-        view._cell = now;
-        view.gameObject.SetActive(now is not null);
-        if (now is not null)
-        {
-            view.transform.position = now.worldPosition;
-            now.AddCombatEntity(view);
-        }
-    }
-
-    private static void DropView(CityArmy? view)
-    {
-        if (!view.IsAlive())
-        {
-            return;
-        }
-
-        if (view!._cell is { } cell && cell.IsAlive())
-        {
-            cell.RemoveCombatEntity(view);
-        }
-
-        Destroy(view.gameObject);
+        entities.Clear();
     }
 }

@@ -6,8 +6,3 @@ namespace Korveld;
 public class ArrowRenderer : BaseBehaviour
 {
 }
-
-/// <summary>One kill-feed entry.</summary>
-public class KillFeedRenderer : BaseBehaviour
-{
-}

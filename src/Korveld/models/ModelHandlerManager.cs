@@ -36,7 +36,7 @@ public abstract class ModelHandlerManager
         where T : ServerModel
     {
         The.modelManager.ForEachCopy<T>(model => model.UnregisterModel(ModelRegisterKind.ReceivedFromServer));
-        if (DebugHandler.Config is not null && DebugHandler.LogModelEvent)
+        if (DebugHandler.LogModelEvent && AppService.Debug is not null)
         {
             Platform.Debug.Log(string.Format(
                 System.Globalization.CultureInfo.InvariantCulture,

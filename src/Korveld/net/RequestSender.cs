@@ -31,7 +31,7 @@ public static class RequestSender
     {
         if (DebugHandler.LogNetworkSend && request is not PingRequest)
         {
-            Logger.Log(FormatLog("Network (send)") + " request_url<" + FormatLog(request.url) + "> request_type<" + FormatLog(request.ToString()) + ">");
+            Logger.Log(FormatLog("Network (send)") + " request_url<" + FormatLog(LogRedaction.Address(request.url)) + "> request_type<" + FormatLog(LogRedaction.Echo(request.ToString(), SessionId)) + ">");
         }
 
         if (wrapRequest)
@@ -126,7 +126,7 @@ public static class RequestSender
                 Logger.Log(string.Format(
                     "{0} request_url<{1}> request_type<{2}> response: [{4}] {3}",
                     FormatLog("Network (receive)"),
-                    FormatLog(request.url),
+                    FormatLog(LogRedaction.Address(request.url)),
                     FormatLog(request.GetType().Name),
                     FormatLog(string.IsNullOrEmpty(text) ? "NULL" : LogRedaction.Echo(text, SessionId)),
                     text?.Length ?? 0));

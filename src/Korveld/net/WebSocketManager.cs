@@ -144,7 +144,7 @@ public sealed class WebSocketManager
     {
         if (DebugHandler.LogWebsocketManager)
         {
-            Debug.Log("WebSocket_OnMessage " + (e.IsText ? e.Data : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
+            Debug.Log("WebSocket_OnMessage " + (e.IsText ? LogRedaction.Echo(e.Data, RequestSender.SessionId) : string.Empty) + " byte[" + e.RawData.Length + "] " + e.Opcode);
         }
 
         // Any message is the server's answer to the login on this socket.
@@ -168,14 +168,14 @@ public sealed class WebSocketManager
     public void ProcessResponseTask(byte[]? bytes)
     {
         using var answer = AnswerScope.Begin();
-        Schedule(Task.decodeRouter.Deserialize(bytes));
+        Schedule(Task.decodeRouter.Deserialize(bytes), answer);
     }
 
     /// <summary>The same for JSON text, which sets the current value factory.</summary>
     public void ProcessResponseTask(string? text)
     {
         using var answer = AnswerScope.Begin();
-        Schedule(Task.decodeRouter.Deserialize(text));
+        Schedule(Task.decodeRouter.Deserialize(text), answer);
     }
 
     /// <summary>
@@ -312,8 +312,14 @@ public sealed class WebSocketManager
         CommonScript.StartRoutine(Relogin());
     }
 
-    private void Schedule(Task? task)
+    private void Schedule(Task? task, AnswerScope answer)
     {
+        if (answer.Unreadable is not null)
+        {
+            // Already logged by the record that could not be read; none of the message runs.
+            return;
+        }
+
         if (task is not null)
         {
             The.taskManager.Schedule(task);

@@ -20,6 +20,12 @@ public sealed class AnswerScope : IDisposable
     /// <summary>Whether a task of this answer has opened an address already.</summary>
     public bool UrlOpened { get; set; }
 
+    /// <summary>
+    /// Set by a record that came but could not be read where the answer cannot do without it: the
+    /// whole answer is then a failed one, as if it had not decoded at all.
+    /// </summary>
+    public string? Unreadable { get; set; }
+
     /// <summary>Starts decoding one answer; disposing ends it.</summary>
     public static AnswerScope Begin() => _current = new AnswerScope(_current);
 

@@ -122,6 +122,28 @@ public partial class TaskUpdateSchemas : Task
         TavSerializer.InstallSchemas(schemas);
         return TaskResult.Done;
     }
+
+    // A registry that came but cannot be read makes the whole answer unreadable: the set-up fails and
+    // is asked again, rather than play going on with the registry of before.
+    protected override void ReadFields(ITavObject source)
+    {
+        schemas = null;
+        if (source.GetValue("schemas") is { } sent && sent.Type != TavValueType.Null)
+        {
+            schemas = sent.Obj is { } registry ? TavSchemasResponse.DeserializeJson(registry) : null;
+            if (schemas is null)
+            {
+                var problem = "TaskUpdateSchemas: \"schemas\" is not a schema registry but " + (sent.Obj is null ? sent.Type.ToString() : "an object that does not read as one");
+                Platform.Debug.LogError(problem);
+                if (AnswerScope.Current is { } answer)
+                {
+                    answer.Unreadable ??= problem;
+                }
+            }
+        }
+
+        base.ReadFields(source);
+    }
 }
 
 /// <summary>The store catalogue: product ids and their kinds, for the purchase manager.</summary>

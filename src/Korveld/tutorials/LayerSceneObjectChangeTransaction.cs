@@ -5,37 +5,44 @@ namespace Korveld;
 /// <summary>Moves objects onto another layer and remembers each object's first layer so it can put them all back.</summary>
 public sealed class LayerSceneObjectChangeTransaction
 {
-    private readonly Dictionary<GameObject, int> _original = new();
+    public readonly Dictionary<GameObject, int> layers = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Puts the object and all its children, inactive ones too, on the layer.</summary>
-    public void SetLayerRecursive(GameObject? sceneObject, int layer)
+    /// <summary>An object already recorded is left as it is, so the roll-back restores the layer it began with.</summary>
+    public void SetLayer(GameObject? sceneObject, int layerNew)
     {
-        if (sceneObject is null)
+        if (!sceneObject.IsAlive() || !layers.TryAdd(sceneObject!, sceneObject!.layer))
         {
             return;
         }
 
-        // Only the first change is recorded, so a second move still restores the layer the object began with.
-        _original.TryAdd(sceneObject, sceneObject.layer);
-        sceneObject.layer = layer;
-        Transform transform = sceneObject.transform;
+        sceneObject.layer = layerNew;
+    }
+
+    /// <summary>Puts the object and all its children, inactive ones too, on the layer.</summary>
+    public void SetLayerRecursive(GameObject? parent, int layerNew)
+    {
+        if (!parent.IsAlive())
+        {
+            return;
+        }
+
+        SetLayer(parent, layerNew);
+        Transform transform = parent!.transform;
         for (var i = 0; i < transform.childCount; i++)
         {
-            SetLayerRecursive(transform.GetChild(i).gameObject, layer);
+            SetLayerRecursive(transform.GetChild(i).gameObject, layerNew);
         }
     }
 
-    /// <summary>Puts every recorded object that still exists back on its first layer.</summary>
-    public void Restore()
+    /// <summary>Puts every recorded object that still exists back on its recorded layer.</summary>
+    public void RollBack()
     {
-        foreach (KeyValuePair<GameObject, int> entry in _original)
+        foreach (KeyValuePair<GameObject, int> entry in layers)
         {
             if (entry.Key.IsAlive())
             {
                 entry.Key.layer = entry.Value;
             }
         }
-
-        _original.Clear();
     }
 }

@@ -36,9 +36,39 @@ public partial class TaskSignalWait : Task
 {
     public string? eventId;
 
+    /// <summary>Made at the first step, not at decoding: a signal raised before that step is not seen.</summary>
+    [NonSerialized]
+    public SignalAnticipant? signalAnticipant;
+
     public override string ToString() => "TaskSignalWait['" + eventId + "']";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (signalAnticipant is null)
+        {
+            if (Tutorial.logTutorial)
+            {
+                Platform.Debug.Log("[Tutorial] TaskSignalWait: " + eventId);
+            }
+
+            signalAnticipant = new SignalAnticipant(eventId);
+        }
+
+        if (_isInterrupted || signalAnticipant.Happened())
+        {
+            signalAnticipant.Cancel();
+            return TaskResult.Done;
+        }
+
+        return TaskResult.Continue;
+    }
+
+    /// <summary>A stopped wait may never be stepped again (a cleared tutorial track), so it stops listening here.</summary>
+    public override void Stop()
+    {
+        base.Stop();
+        signalAnticipant?.Cancel();
+    }
 }
 
 /// <summary>Drops all tutorial work.</summary>

@@ -18,5 +18,17 @@ public sealed class WorldSetup
         worlds[config.id] = config;
     }
 
+    /// <summary>The configuration of a world; a world without one is logged and answers null.</summary>
+    public WorldConfig? Get(long id)
+    {
+        if (worlds.TryGetValue(id, out WorldConfig? config))
+        {
+            return config;
+        }
+
+        Logger.e("WorldSetup.Get: World not found: " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return null;
+    }
+
     public void Clear() => worlds.Clear();
 }

@@ -225,15 +225,25 @@ public sealed class HttpRequest
                 }
 
                 var status = (int)response.StatusCode;
+                var becomesGet = (status is 301 or 302 && method == HttpMethod.Post) || (status == 303 && method != HttpMethod.Head);
+                var sameOrigin = AddressRule.SameOrigin(next, uri);
+
+                // A body (a password, a signed request) was meant for the origin the caller named: a
+                // redirect that would carry it elsewhere is not followed, and its reply is the answer.
+                if (body is not null && !becomesGet && !sameOrigin)
+                {
+                    break;
+                }
+
                 response.Dispose();
-                if ((status is 301 or 302 && method == HttpMethod.Post) || (status == 303 && method != HttpMethod.Head))
+                if (becomesGet)
                 {
                     method = HttpMethod.Get;
                     body = null;
                 }
 
                 // The caller's headers (session cookies among them) were meant for the origin it named only.
-                ownHeaders &= next.Scheme == uri.Scheme && next.IdnHost == uri.IdnHost && next.Port == uri.Port;
+                ownHeaders &= sameOrigin;
                 uri = next;
             }
 
@@ -297,7 +307,11 @@ public sealed class HttpRequest
         return message;
     }
 
-    /// <summary>Where a redirect reply points, when it is one to follow: http or https, never from https down to http.</summary>
+    /// <summary>
+    /// Where a redirect reply points, when it is one to follow: http or https, never from https down to
+    /// http, and off the named origin only where an address from the network may lead (https, or plain
+    /// http to this computer).
+    /// </summary>
     private static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
     {
         var status = (int)response.StatusCode;
@@ -308,7 +322,8 @@ public sealed class HttpRequest
 
         var next = location.IsAbsoluteUri ? location : new Uri(from, location);
         if ((next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-            || (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp))
+            || (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            || (!AddressRule.SameOrigin(next, from) && !AddressRule.IsSecureOrLocal(next)))
         {
             return null;
         }

@@ -38,6 +38,13 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
 
     public event EventHandler? OnOpen;
 
+    /// <summary>
+    /// Messages of one connection waiting for the main thread at most. Past it the socket is not read
+    /// until the frames catch up, so a server pushing faster than the game handles is slowed by the
+    /// transport itself; nothing is dropped and the order holds.
+    /// </summary>
+    public int MaxQueuedMessages { get; set; } = 256;
+
     /// <summary>Largest message accepted; a larger one closes the connection.</summary>
     public int MaxMessageBytes { get; set; } = 16 * 1024 * 1024;
 
@@ -123,6 +130,7 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
     {
         var chunk = new byte[16 * 1024];
         using var message = new MemoryStream();
+        using var queued = new SemaphoreSlim(Math.Max(1, MaxQueuedMessages));
         try
         {
             while (socket.State == WebSocketState.Open)
@@ -154,7 +162,18 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
                     var opcode = result.MessageType == WebSocketMessageType.Text ? Opcode.Text : Opcode.Binary;
                     var args = new MessageEventArgs(opcode, message.ToArray());
                     message.SetLength(0);
-                    Raise(() => OnMessage?.Invoke(this, args));
+                    await queued.WaitAsync(token).ConfigureAwait(false);
+                    Raise(() =>
+                    {
+                        try
+                        {
+                            OnMessage?.Invoke(this, args);
+                        }
+                        finally
+                        {
+                            Release(queued);
+                        }
+                    });
                 }
             }
         }
@@ -227,6 +246,18 @@ public sealed class WebSocketClient : IWebSocket, IDisposable
         finally
         {
             _sendLock.Release();
+        }
+    }
+
+    // The loop that owned the gate may have ended (and disposed it) before its last messages ran.
+    private static void Release(SemaphoreSlim queued)
+    {
+        try
+        {
+            queued.Release();
+        }
+        catch (ObjectDisposedException)
+        {
         }
     }
 

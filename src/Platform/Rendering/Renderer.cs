@@ -52,6 +52,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The colour property a block overrides.</summary>
     public const string ColorProperty = "_Color";
 
+    /// <summary>The float property of a block that scales the drawn alpha (a fade without a material copy).</summary>
+    public const string AlphaProperty = "_Alpha";
+
     private static readonly LiveSet<Renderer> Registered = new();
     private Material?[] _shared = [];
     [NonSerialized]
@@ -134,6 +137,9 @@ public abstract class Renderer : Behaviour
         set => _sortingLayerId = value;
     }
 
+    /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
+    public int SortingLayerValue => SortingLayer.GetLayerValueFromID(_sortingLayerId);
+
     /// <summary>Drawing position among 2D renderers: sorting layer first, then sorting order.</summary>
     public long SortKey => ((long)SortingLayer.GetLayerValueFromID(_sortingLayerId) << 32) + sortingOrder + int.MaxValue / 2 + 1;
 
@@ -151,9 +157,23 @@ public abstract class Renderer : Behaviour
 
     public void GetPropertyBlock(MaterialPropertyBlock block) => _block.CopyTo(block);
 
-    /// <summary>The colour drawn: the block's "_Color" when set, else the first material's colour.</summary>
-    public virtual Color EffectiveColor =>
-        _block.HasColor(ColorProperty) ? _block.GetColor(ColorProperty) : sharedMaterial?.color ?? Color.white;
+    /// <summary>
+    /// The colour drawn: the block's "_Color" when set, else the first material's colour; the block's "_Alpha",
+    /// when set, scales its alpha, so a fading renderer moves to the blended pass and a clear one is left out.
+    /// </summary>
+    public virtual Color EffectiveColor
+    {
+        get
+        {
+            var c = _block.HasColor(ColorProperty) ? _block.GetColor(ColorProperty) : sharedMaterial?.color ?? Color.white;
+            if (_block.HasFloat(AlphaProperty))
+            {
+                c.a *= Math.Clamp(_block.GetFloat(AlphaProperty), 0f, 1f);
+            }
+
+            return c;
+        }
+    }
 
     /// <summary>World-space box around what is drawn, for culling and tests.</summary>
     public abstract (Vector3 Min, Vector3 Max) bounds { get; }

@@ -3,103 +3,6 @@ using System.Runtime.CompilerServices;
 
 namespace Platform.UI;
 
-/// <summary>Clips the children of its object to its rectangle; with <see cref="showMaskGraphic"/> off its own graphic is not drawn.</summary>
-public sealed class Mask : Behaviour
-{
-    public bool showMaskGraphic { get; set; } = true;
-
-    public RectTransform rectTransform => RectTransform.Of(gameObject);
-
-    /// <summary>Whether a screen point lies inside the mask's rectangle (pointer hits outside a mask miss its children).</summary>
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera = null) =>
-        RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera);
-}
-
-/// <summary>Clips the children of its object to its rectangle, without needing a graphic.</summary>
-public sealed class RectMask2D : Behaviour
-{
-    public RectTransform rectTransform => RectTransform.Of(gameObject);
-}
-
-/// <summary>Lets the event system hit the graphics of its canvas (and of canvases nested in it).</summary>
-public sealed class GraphicRaycaster : Behaviour
-{
-    /// <summary>Graphics turned away from the viewer are not hit when set.</summary>
-    public bool ignoreReversedGraphics { get; set; } = true;
-
-    public Canvas? canvas => GetComponent<Canvas>();
-
-    /// <summary>The camera pointer positions are cast from: none for an overlay canvas.</summary>
-    public Camera? eventCamera => canvas?.EventCamera;
-
-    /// <summary>Every graphic of this raycaster's canvases under the point, front to back.</summary>
-    public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        ArgumentNullException.ThrowIfNull(resultAppendList);
-        UISystem.Raycast(eventData.position, resultAppendList, this);
-    }
-
-    protected override void OnEnable() => UISystem.MarkCanvasesChanged();
-
-    protected override void OnDisable() => UISystem.MarkCanvasesChanged();
-}
-
-/// <summary>One UI element under a screen point.</summary>
-public struct RaycastResult
-{
-    public GameObject? gameObject;
-    public GraphicRaycaster? module;
-    public float distance;
-    public Vector2 screenPosition;
-    public int depth;
-    public int sortingOrder;
-    public int index;
-
-    /// <summary>How far the hit canvas lies from the camera (camera and world canvases), for ordering hits.</summary>
-    internal float canvasDistance;
-
-    public readonly bool isValid => gameObject is not null && gameObject.IsAlive();
-
-    public void Clear() => this = default;
-
-    public override readonly string ToString() => gameObject is null ? "(none)" : gameObject.name + " depth " + depth + " order " + sortingOrder;
-}
-
-/// <summary>
-/// One graphic as it is drawn this frame: its canvas-group alpha, whether it can be hit, and its clip. The clip is in
-/// screen pixels on overlay canvases and in the root canvas's own units (its local x and y) on camera and world
-/// canvases, whose graphics are not upright on the screen.
-/// </summary>
-public readonly record struct UIDrawItem(Graphic Graphic, float Alpha, bool BlocksRaycasts, bool HasClip, Rect Clip, bool Hidden);
-
-/// <summary>The graphics of one canvas (or nested canvas that sorts itself), in drawing order.</summary>
-public sealed class UIDrawLayer
-{
-    internal UIDrawLayer(Canvas canvas) => Canvas = canvas;
-
-    public Canvas Canvas { get; internal set; }
-
-    public int SortingOrder { get; internal set; }
-
-    /// <summary>How the layer is drawn and hit (a camera canvas without a camera counts as an overlay).</summary>
-    public RenderMode Mode { get; internal set; }
-
-    /// <summary>The root of the canvas tree the layer belongs to; its plane carries camera and world layers.</summary>
-    public Canvas RootCanvas { get; internal set; } = null!;
-
-    /// <summary>The camera a camera layer is drawn by, or the camera pointers over a world layer are cast from.</summary>
-    public Camera? Camera { get; internal set; }
-
-    internal int Sequence { get; set; }
-
-    internal bool Hittable { get; set; }
-
-    internal GraphicRaycaster? Raycaster { get; set; }
-
-    public List<UIDrawItem> Items { get; } = new();
-}
-
 /// <summary>
 /// The per-frame UI pass: scales screen canvases, applies safe areas, lays out what changed, and lists what each
 /// canvas draws in order. Drawing and pointer hits both read that list, so they always agree.
@@ -293,9 +196,15 @@ public static class UISystem
             }
         }
 
-        // Screen canvases draw after camera and world ones; within a kind by sorting order, then by age.
+        // By sorting layer first; within one, screen canvases draw after camera and world ones; within a kind by
+        // sorting order, then by age.
         s.Layers.Sort(static (a, b) =>
         {
+            if (a.SortingLayerValue != b.SortingLayerValue)
+            {
+                return a.SortingLayerValue.CompareTo(b.SortingLayerValue);
+            }
+
             var ka = a.Mode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
             var kb = b.Mode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
             if (ka != kb)
@@ -340,6 +249,7 @@ public static class UISystem
         }
 
         layer.SortingOrder = canvas.sortingOrder;
+        layer.SortingLayerValue = SortingLayer.GetLayerValueFromName(canvas.sortingLayerName);
         var root = canvas.rootCanvas;
         layer.RootCanvas = root;
         layer.Mode = root.EffectiveMode;
@@ -537,7 +447,27 @@ public static class UISystem
         Update();
         var s = S;
         var start = results.Count;
-        for (var l = s.Layers.Count - 1; l >= 0; l--)
+
+        // Layers are sorted by sorting layer first: each sorting layer, topmost first, is hit as one band, its screen
+        // canvases before its camera and world canvases.
+        var end = s.Layers.Count;
+        while (end > 0)
+        {
+            var band = s.Layers[end - 1].SortingLayerValue;
+            var first = end - 1;
+            while (first > 0 && s.Layers[first - 1].SortingLayerValue == band)
+            {
+                first--;
+            }
+
+            RaycastBand(s, first, end, screenPoint, results, only, start);
+            end = first;
+        }
+    }
+
+    private static void RaycastBand(State s, int first, int end, Vector2 screenPoint, List<RaycastResult> results, GraphicRaycaster? only, int start)
+    {
+        for (var l = end - 1; l >= first; l--)
         {
             var layer = s.Layers[l];
             if (!layer.Hittable || layer.Mode != RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
@@ -583,7 +513,7 @@ public static class UISystem
         }
 
         var sceneStart = results.Count;
-        for (var l = s.Layers.Count - 1; l >= 0; l--)
+        for (var l = end - 1; l >= first; l--)
         {
             var layer = s.Layers[l];
             if (!layer.Hittable || layer.Mode == RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
@@ -645,6 +575,14 @@ public static class UISystem
         var toCanvas = root.transform.worldToLocalMatrix;
         var canvasDistance = Vector3.Distance(camera.transform.position, root.transform.position);
         var ignoreReversed = layer.Raycaster is null || layer.Raycaster.ignoreReversedGraphics;
+
+        // Colliders have no 2D kind here, so both blocking kinds that name 3D ones test the scene's colliders.
+        var blockedBeyond = float.PositiveInfinity;
+        if (layer.Raycaster is { blockingObjects: GraphicRaycaster.BlockingObjects.ThreeD or GraphicRaycaster.BlockingObjects.All } blocking
+            && Physics.Raycast(ray, out var blocker, float.PositiveInfinity, blocking.blockingMask))
+        {
+            blockedBeyond = blocker.distance;
+        }
         for (var i = layer.Items.Count - 1; i >= 0; i--)
         {
             var item = layer.Items[i];
@@ -661,7 +599,7 @@ public static class UISystem
                 continue;
             }
 
-            if (!RectTransformUtility.RayToLocalPoint(g.rectTransform, ray, out var local, out var distance))
+            if (!RectTransformUtility.RayToLocalPoint(g.rectTransform, ray, out var local, out var distance) || distance > blockedBeyond)
             {
                 continue;
             }
@@ -691,191 +629,5 @@ public static class UISystem
                 canvasDistance = canvasDistance,
             });
         }
-    }
-}
-
-/// <summary>
-/// Conversions between screen points, world positions and rectangles. The camera argument is the camera the
-/// rectangle's canvas is seen through: none for overlay canvases (their world space is screen pixels), the canvas's
-/// camera for camera canvases, and the camera that looks at it for world canvases.
-/// </summary>
-public static class RectTransformUtility
-{
-    /// <summary>
-    /// The point of a rectangle's plane under a screen point, in the rectangle's local space. Without a camera the point
-    /// is cast straight along the depth axis; with one, along the camera's ray through the point. False when the plane
-    /// is seen edge-on or lies behind the camera.
-    /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        localPoint = default;
-        if (camera is not null)
-        {
-            if (!RayToLocalPoint(rect, camera.ScreenPointToRay(screenPoint), out localPoint, out _))
-            {
-                return false;
-            }
-
-            return true;
-        }
-
-        var m = rect.transform.localToWorldMatrix;
-        if (!Matrix4x4.Invert(m, out var inverse))
-        {
-            return false;
-        }
-
-        // Cast along +z through the screen point onto the rectangle's plane.
-        var origin = Vector3.Transform(new Vector3(screenPoint, -1000f), inverse);
-        var through = Vector3.Transform(new Vector3(screenPoint, 1000f), inverse);
-        var dir = through - origin;
-        if (MathF.Abs(dir.Z) < 1e-6f)
-        {
-            return false;
-        }
-
-        var t = -origin.Z / dir.Z;
-        var hit = origin + (dir * t);
-        localPoint = new Vector2(hit.X, hit.Y);
-        return true;
-    }
-
-    /// <summary>
-    /// Where a ray meets a rectangle's plane, in the rectangle's local space, and how far along the ray that is.
-    /// False when the ray runs along the plane or the plane lies behind the ray's origin.
-    /// </summary>
-    internal static bool RayToLocalPoint(RectTransform rect, Ray ray, out Vector2 localPoint, out float distance)
-    {
-        localPoint = default;
-        distance = 0f;
-        var t = rect.transform;
-
-        // Worked relative to the rectangle's own position: UI far from the origin (a camera canvas parked out of the
-        // scene's way) would otherwise lose its precision to large coordinates.
-        var m = t.localToWorldMatrix;
-        var at = m.Translation;
-        m.Translation = Vector3.Zero;
-        if (!Matrix4x4.Invert(m, out var inverse))
-        {
-            return false;
-        }
-
-        var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, Matrix4x4.Transpose(inverse)));
-        var origin = ray.Origin - at;
-        var along = Vector3.Dot(normal, ray.Direction);
-        if (MathF.Abs(along) < 1e-7f)
-        {
-            return false;
-        }
-
-        distance = -Vector3.Dot(normal, origin) / along;
-        if (distance <= 0f)
-        {
-            return false;
-        }
-
-        var local = Vector3.Transform(origin + (ray.Direction * distance), inverse);
-        localPoint = new Vector2(local.X, local.Y);
-        return true;
-    }
-
-    /// <summary>The point of a rectangle's plane under a screen point, in world space.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
-    {
-        worldPoint = default;
-        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local))
-        {
-            return false;
-        }
-
-        worldPoint = rect.transform.TransformPoint(new Vector3(local, 0));
-        return true;
-    }
-
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.rect.Contains(local);
-
-    /// <summary>The screen point of a world position: through the camera, or as it stands for overlay UI.</summary>
-    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
-    {
-        if (camera is null)
-        {
-            return new Vector2(worldPoint.X, worldPoint.Y);
-        }
-
-        var p = camera.WorldToScreenPoint(worldPoint);
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>The screen-space bounding rectangle of a rectangle of overlay UI (pixels, y up from the bottom).</summary>
-    public static Rect ScreenRect(RectTransform rect)
-    {
-        ArgumentNullException.ThrowIfNull(rect);
-        return Bounds(rect, rect.transform.localToWorldMatrix);
-    }
-
-    /// <summary>The bounding rectangle of a rectangle in the local units of a canvas it lies on.</summary>
-    internal static Rect CanvasRect(RectTransform rect, Canvas canvas) =>
-        Bounds(rect, rect.transform.localToWorldMatrix * canvas.transform.worldToLocalMatrix);
-
-    private static Rect Bounds(RectTransform rect, Matrix4x4 m)
-    {
-        var r = rect.rect;
-        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0), m);
-        var b = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0), m);
-        var c = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0), m);
-        var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0), m);
-        var xMin = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var xMax = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var yMin = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var yMax = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
-    }
-
-    /// <summary>A world position as a position on a canvas, in canvas units from its pivot (the point on its plane).</summary>
-    public static Vector2 WorldToCanvasPosition(Canvas canvas, Vector3 worldPoint)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        var local = canvas.transform.InverseTransformPoint(worldPoint);
-        return new Vector2(local.X, local.Y);
-    }
-
-    /// <summary>
-    /// Where a scene position seen through <paramref name="camera"/> appears on a canvas, in canvas units from its
-    /// pivot: the position is projected to the screen and that screen point found on the canvas as the canvas is seen.
-    /// False when the position is behind the camera or the canvas cannot be met under that screen point.
-    /// </summary>
-    public static bool WorldToCanvasPosition(Canvas canvas, Camera camera, Vector3 worldPoint, out Vector2 canvasPoint)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        ArgumentNullException.ThrowIfNull(camera);
-        canvasPoint = default;
-        var screen = camera.WorldToScreenPoint(worldPoint);
-        if (screen.Z <= 0f)
-        {
-            return false;
-        }
-
-        return ScreenPointToLocalPointInRectangle(canvas.rectTransform, new Vector2(screen.X, screen.Y), canvas.EventCamera, out canvasPoint);
-    }
-
-    /// <summary>A position in canvas units from its pivot, as a world position on the canvas's plane.</summary>
-    public static Vector3 CanvasToWorldPosition(Canvas canvas, Vector2 canvasPoint)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        return canvas.transform.TransformPoint(new Vector3(canvasPoint, 0));
-    }
-
-    /// <summary>
-    /// The scene position that <paramref name="camera"/> shows under a point of a canvas, <paramref name="depth"/>
-    /// world units along the camera's forward axis: the inverse of the camera form of <see cref="WorldToCanvasPosition(Canvas, Camera, Vector3, out Vector2)"/>.
-    /// </summary>
-    public static Vector3 CanvasToWorldPosition(Canvas canvas, Camera camera, Vector2 canvasPoint, float depth)
-    {
-        ArgumentNullException.ThrowIfNull(canvas);
-        ArgumentNullException.ThrowIfNull(camera);
-        var screen = WorldToScreenPoint(canvas.EventCamera, CanvasToWorldPosition(canvas, canvasPoint));
-        return camera.ScreenToWorldPoint(new Vector3(screen, depth));
     }
 }

@@ -13,7 +13,7 @@ namespace Korveld.Tests.Account;
 internal sealed class LoginScene : IDisposable
 {
     private readonly ClientSeams _seams;
-    private readonly SandboxPushGame _push;
+    private readonly SandboxComposer _sandbox;
     private readonly GameHost _host;
 
     public LoginScene(bool development = false)
@@ -26,18 +26,14 @@ internal sealed class LoginScene : IDisposable
             AnalyticsReporter.Reset();
         });
         Log = new LogCapture();
-        Sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        Sandbox.FallbackReply = SandboxReply.Json("{}");
-        SandboxGame.Install(Sandbox);
-        Portal = SandboxPortal.Install(Sandbox, PortalScope.DemoPassword);
-
-        _push = new SandboxPushGame(Sandbox);
+        Portal = new SandboxPortal(PortalScope.DemoPassword);
+        _sandbox = SandboxComposer.Start(new SandboxGame(), Portal);
         _host = NewHost(development);
     }
 
     public MemoryPreferenceStore Store { get; }
 
-    public SandboxServer Sandbox { get; }
+    public SandboxServer Sandbox => _sandbox.Server;
 
     public SandboxPortal Portal { get; }
 
@@ -93,8 +89,7 @@ internal sealed class LoginScene : IDisposable
         Log.Dispose();
         The.webSocketManager.webSocket?.Close();
         _host.Quit();
-        _push.Dispose();
-        Sandbox.Dispose();
+        _sandbox.Dispose();
         _seams.Dispose();
     }
 

@@ -82,6 +82,7 @@ public sealed class PortalApiTests
         { "not JSON", SandboxReply.Json("<html>busy</html>"), PortalApi.UnreadableReplyText },
         { "success without payload", SandboxReply.Json("{\"error\":false}"), PortalApi.UnreadableReplyText },
         { "payload not a token", SandboxReply.Json("{\"payload\":{\"token\":\"x\"}}"), PortalApi.UnreadableReplyText },
+        { "token beyond the bound", SandboxReply.Json("{\"payload\":\"" + new string('t', PortalApi.MaxTokenLength + 1) + "\"}"), PortalApi.UnreadableReplyText },
         { "server error", new SandboxReply { Status = 502, Body = [] }, PortalApi.UnreadableReplyText },
         { "broken connection", SandboxReply.Dropped(), PortalApi.UnreadableReplyText },
     };

@@ -18,7 +18,8 @@ internal sealed class PortalScope : IDisposable
         AnalyticsReporter.Reset();
         Wire = new WireScope(host: true);
         Sandbox.FallbackReply = SandboxReply.Json("{}");
-        Portal = SandboxPortal.Install(Sandbox, DemoPassword);
+        Portal = new SandboxPortal(DemoPassword);
+        Composed = SandboxComposer.Compose(Sandbox, Portal);
         The.config!.portalApiUrl = Sandbox.BaseAddress;
     }
 
@@ -27,6 +28,8 @@ internal sealed class PortalScope : IDisposable
     public SandboxServer Sandbox => Wire.Sandbox;
 
     public SandboxPortal Portal { get; }
+
+    public SandboxComposer Composed { get; }
 
     public IEnumerable<SandboxRequest> PortalRequests => Sandbox.Requests.Where(r => r.Path.StartsWith("portal-api/", StringComparison.Ordinal));
 
@@ -43,6 +46,7 @@ internal sealed class PortalScope : IDisposable
 
     public void Dispose()
     {
+        Composed.Dispose();
         Wire.Dispose();
         Authenticator.processor = null;
         Authenticator.authData = null;

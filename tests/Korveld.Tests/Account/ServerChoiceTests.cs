@@ -36,6 +36,9 @@ public sealed class ServerChoiceTests
     [InlineData("^99\\.", "1.0.0", false)]
     [InlineData("(unclosed", "1.0.0", false)]
     [InlineData("^(a+)+$", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", false)]
+    [InlineData("^(a+)+\\1$", "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa!", false)]
+    [InlineData("^(?!0\\.)1\\.", "1.0.0", true)]
+    [InlineData("^(1)\\.0\\.\\1$", "1.0.1", true)]
     public void A_version_filter_matches_anywhere_and_a_bad_or_slow_pattern_matches_nothing(string filter, string version, bool usable)
     {
         using var log = new LogCapture();
@@ -46,10 +49,66 @@ public sealed class ServerChoiceTests
     }
 
     [Fact]
+    public void Hundreds_of_catastrophic_filters_share_one_small_budget_and_are_logged_once()
+    {
+        using var log = new LogCapture();
+
+        // Each needs the backtracking engine (a back-reference) and would run to any limit it is given.
+        var servers = Enumerable.Range(0, 300).Select(i => S("slow" + i, "^(a+)+\\1$|" + i)).Append(S("plain")).ToList();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var kept = LoginView.UsableServers(servers, new string('a', 40) + "!");
+        clock.Stop();
+
+        Assert.Equal("plain", Assert.Single(kept).id);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "the list took " + clock.Elapsed);
+        Assert.Single(log.Messages, m => m.Contains("could not be checked", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_huge_server_list_is_cut_to_its_first_entries_with_one_warning_and_shown_within_a_frame()
+    {
+        using var scope = new PortalScope();
+        using var log = new LogCapture();
+        var entries = string.Join(",", Enumerable.Range(0, 10_000).Select(i => "{\"id\":\"s" + i + "\",\"name\":\"World " + i + "\",\"ip\":\"http://127.0.0.1:1/\"}"));
+        var reply = JsonObject.Parse("{\"payload\":[" + entries + ",{\"id\":\"last\",\"ip\":\"http://127.0.0.1:1/\"}]}");
+        var view = new GameObject("Login").AddComponent<LoginView>();
+        view.uiServerDropdown = new GameObject("Servers").AddComponent<Dropdown>();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = LoginView.ServerList.DeserializeJson(reply).payload;
+        view.PopulateServerList(list);
+        clock.Stop();
+
+        Assert.Equal(LoginView.ServerList.MaxEntries, list.Count);
+        Assert.Equal(LoginView.ServerList.MaxEntries, view.uiServerDropdown.options.Count);
+        Assert.Single(log.Messages, m => m.Contains("beyond the first", StringComparison.Ordinal));
+        Assert.True(log.Messages.Count() < 2 * LoginView.ServerList.MaxEntries, "lines logged: " + log.Messages.Count());
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), "the list took " + clock.Elapsed);
+    }
+
+    [Theory]
+    [InlineData("https://game.example/", "wss://game.example/push", true)]
+    [InlineData("http://127.0.0.1:5/", "ws://127.0.0.1:5/push", true)]
+    [InlineData("https://game.example/", "", true)]
+    [InlineData("http://game.example/", "wss://game.example/push", false)]
+    [InlineData("https://game.example/", "ws://game.example/push", false)]
+    [InlineData("not an address", "", false)]
+    public void A_listed_server_whose_addresses_would_carry_the_session_in_the_clear_off_this_computer_is_skipped(string ip, string push, bool kept)
+    {
+        using var log = new LogCapture();
+        var reply = JsonObject.Parse("{\"payload\":[{\"id\":\"a\",\"name\":\"A\",\"ip\":\"" + ip + "\",\"webSock\":\"" + push + "\"}]}");
+
+        var list = LoginView.ServerList.DeserializeJson(reply).payload;
+
+        Assert.Equal(kept, list.Count == 1);
+        Assert.Equal(kept, !log.Messages.Any(m => m.Contains("skipped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Entries_without_an_address_or_not_objects_are_skipped_and_absent_members_stay_empty()
     {
         using var log = new LogCapture();
-        var reply = JsonObject.Parse("{\"payload\":[{\"id\":\"a\",\"ip\":\"http://h/\"},{\"id\":\"b\",\"name\":\"No address\"},7,{\"id\":\"c\",\"ip\":\"http://h2/\",\"debug\":true,\"is_active\":true}]}");
+        var reply = JsonObject.Parse("{\"payload\":[{\"id\":\"a\",\"ip\":\"https://h/\"},{\"id\":\"b\",\"name\":\"No address\"},7,{\"id\":\"c\",\"ip\":\"https://h2/\",\"debug\":true,\"is_active\":true}]}");
 
         var list = LoginView.ServerList.DeserializeJson(reply).payload;
 

@@ -15,7 +15,7 @@ public sealed class MainRoadTests : IDisposable
     private readonly TavSchemasResponse? _schemas = TavSerializer.schemaResponse;
     private readonly WireScope _scope = new(host: true);
     private readonly WebSocketManager _push = new();
-    private readonly DebugHandler _debug = new() { config = new SO_Debug { logTaskAdd = true, logTaskDone = true } };
+    private readonly DebugSwitches _debug = new(new SO_Debug { logTaskAdd = true, logTaskDone = true });
 
     public MainRoadTests()
     {
@@ -23,12 +23,11 @@ public sealed class MainRoadTests : IDisposable
         RequestSender.PushChannel = () => _push;
         WebSocketManager.PushAddress = () => _scope.Sandbox.PushAddress;
         TavSerializer.ResetSchemas();
-        Assert.True(_debug.Awake());
     }
 
     public void Dispose()
     {
-        _debug.OnDestroy();
+        _debug.Dispose();
         _push.webSocket?.Close();
         _scope.Dispose();
         RequestSender.PushChannel = _pushChannel;
@@ -45,7 +44,7 @@ public sealed class MainRoadTests : IDisposable
     {
         using var log = new LogCapture();
         var sandbox = _scope.Sandbox;
-        SandboxGame.Install(sandbox);
+        using var composed = SandboxComposer.Compose(sandbox, new SandboxGame(), new SandboxChat());
         using var game = new SandboxPushGame(sandbox);
         var setUp = false;
         string? failure = null;

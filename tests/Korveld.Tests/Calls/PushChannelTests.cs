@@ -150,8 +150,7 @@ public sealed class PushChannelTests : IDisposable
     public void A_pushed_message_is_handled_on_the_main_thread_and_its_task_runs_within_one_frame_of_arriving(bool duringLongPass)
     {
         using var log = new LogCapture();
-        var switches = new DebugHandler { config = new SO_Debug { logTaskDone = true } };
-        switches.Awake();
+        using var switches = new DebugSwitches(new SO_Debug { logTaskDone = true });
         var updater = new GameObject("Updater").AddComponent<TaskManagerUpdater>();
         try
         {
@@ -205,7 +204,6 @@ public sealed class PushChannelTests : IDisposable
         finally
         {
             EngineObject.DestroyImmediate(updater.gameObject);
-            switches.OnDestroy();
         }
     }
 

@@ -95,6 +95,10 @@ public sealed class SetupAndPingTests : IDisposable
     [InlineData("text/plain", "setup")]
     [InlineData(null, "{\"_t\":\"TaskOk\"}")]
     [InlineData("application/json", "{\"_t\":\"NoSuchTask\"}")]
+    [InlineData("application/json", "{\"_t\":\"TaskUpdateSchemas\",\"schemas\":5}")]
+    [InlineData("application/json", "{\"_t\":\"TaskUpdateSchemas\",\"schemas\":\"all\"}")]
+    [InlineData("application/json", "{\"_t\":\"TaskUpdateSchemas\",\"schemas\":{\"schemas\":[7]}}")]
+    [InlineData("application/json", "{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskUpdateSchemas\",\"schemas\":true}]}")]
     public void A_set_up_answer_that_does_not_decode_is_a_failure_and_is_tried_again(string? contentType, string body)
     {
         using var scope = new WireScope(host: true);

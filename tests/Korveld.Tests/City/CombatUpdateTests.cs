@@ -31,6 +31,14 @@ public sealed class CombatUpdateTests : IDisposable
 
     private static string Id(long id) => "{\"_t\":\"CombatEntityArmyId\",\"armyId\":" + id + "}";
 
+    // Outside a city: the updates reach the models, and no view is made.
+    private CityCombat NewCombat()
+    {
+        CityCombat combat = new Platform.GameObject("combat").AddComponent<CityCombat>();
+        _leave.Add(() => Platform.EngineObject.DestroyImmediate(combat.gameObject));
+        return combat;
+    }
+
     private CombatEntityArmy Stored(string fields, long id, string prefix)
     {
         CombatEntityArmy army = ArmyJournal.Army(fields, id);
@@ -45,7 +53,7 @@ public sealed class CombatUpdateTests : IDisposable
     {
         CombatEntityArmy a = Stored(Moving, 1, "a ");
         Stored(Fighting, 2, "b ");
-        using var combat = new CityCombat();
+        CityCombat combat = NewCombat();
         combat.Initialize(null);
         using var log = new LogCapture();
         CombatUpdateModel update = Update(
@@ -66,7 +74,7 @@ public sealed class CombatUpdateTests : IDisposable
         Assert.Equal(1, a.order!.currentStep);
         Assert.Equal(6f, a.StepTimeLeft, 0.01f);
         Assert.Null(The.modelManager.Get<CombatEntityArmy>(new CombatEntityArmyId(2)));
-        Assert.Equal(1, combat.QueuedKills);
+        Assert.Single(combat._killFeedQueue);
     }
 
     [Fact]
@@ -85,45 +93,6 @@ public sealed class CombatUpdateTests : IDisposable
         Update("\"units\":[]").RegisterModel(ModelRegisterKind.ReceivedFromServer);
 
         Assert.Equal(3, applied.Count);
-    }
-
-    [Fact]
-    public void The_kill_feed_shows_one_loss_per_cell_per_tick()
-    {
-        using var combat = new CityCombat();
-        var shown = new List<string>();
-        combat.KillShown += kill => shown.Add(kill.pos + " " + kill.TotalLostUnits);
-        combat.Initialize(Update(
-            "\"unitsKilled\":[{\"pos\":{\"x\":1},\"unitsLost\":[{\"count\":3}]},{\"pos\":{\"x\":1},\"unitsLost\":[{\"count\":4}]},{\"pos\":{\"x\":2}}]"));
-
-        combat.Tick(0.3f);
-        Assert.Empty(shown);
-        combat.Tick(0.3f);
-        Assert.Equal(2, shown.Count);
-        combat.Tick(0.5f);
-        combat.Tick(2f);
-
-        Assert.Equal(["[1, 0] 3", "[2, 0] 0", "[1, 0] 4"], shown);
-        combat.Dispose();
-        Assert.Equal(0, combat.QueuedKills);
-    }
-
-    [Fact]
-    public void Armies_get_a_view_when_they_appear_and_lose_it_when_removed()
-    {
-        using var combat = new CityCombat();
-        var views = new List<string>();
-        combat.ArmyViewNeeded += army => views.Add("+" + army.modelId);
-        combat.ArmyViewDropped += id => views.Add("-" + id);
-        combat.Initialize(null);
-
-        Stored(string.Empty, 3, "c ");
-        Stored(string.Empty, 3, "c ");
-        combat.CombatModelChanged(Update("\"entitiesRemoved\":[" + Id(3) + "]"));
-        combat.Dispose();
-        Stored(string.Empty, 4, "d ");
-
-        Assert.Equal(["+ArmyId: 3", "-ArmyId: 3"], views);
     }
 
     [Fact]

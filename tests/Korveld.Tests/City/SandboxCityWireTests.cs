@@ -43,11 +43,7 @@ public sealed class SandboxCityWireTests : IDisposable
     {
         using var log = new LogCapture();
         SandboxServer sandbox = _scope.Sandbox;
-        SandboxGame.Install(sandbox);
-        if (binary)
-        {
-            SandboxCity.ServeBinary(sandbox, SandboxGame.Schemas, SandboxGame.CityAnswer);
-        }
+        using var composed = SandboxComposer.Compose(sandbox, new SandboxGame { CityBinary = binary });
 
         var setUp = false;
         The.serverManager.Setup(() => setUp = true, () => { });

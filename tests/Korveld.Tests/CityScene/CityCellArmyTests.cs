@@ -24,17 +24,13 @@ public sealed class CityCellArmyTests : IDisposable
 
     private SO_Materials Materials => AppService.Database!.Materials!;
 
+    // A view made from the shipped template for an army hidden in the fog, then put on the cell by hand.
     private CityArmy Army(AttitudeKind attitude)
     {
-        var go = new GameObject("army");
-        var view = go.AddComponent<CityArmy>();
-        var marker = new GameObject("marker");
-        marker.transform.SetParent(go.transform, false);
-        view.renderer = marker;
-        var banner = new GameObject("banner");
-        banner.transform.SetParent(go.transform, false);
-        view.banner = banner.AddComponent<ArmyBanner>();
-        view.Initialize(new CombatEntityArmy { attitude = attitude, position = new MapPosition(1, 1), modelId = new CombatEntityArmyId { armyId = _nextId++ } });
+        CityArmy view = (_city.View.uiTemplates as CityTemplates)!.CreateCityArmy()!;
+        var model = new CombatEntityArmy { attitude = attitude, modelId = new CombatEntityArmyId { armyId = _nextId++ } };
+        view.Initialize(model);
+        model.position = new MapPosition(1, 1);
         return view;
     }
 
@@ -48,14 +44,14 @@ public sealed class CityCellArmyTests : IDisposable
         }
 
         Assert.False(Cell.AddCombatEntity(own[0]));
-        Assert.Equal(new[] { true, false, false }, own.Select(a => a.IsRendererActive));
+        Assert.Equal(new[] { true, false, false }, own.Select(a => a.IsRendered()));
         Assert.Equal(3, own[0].banner!.count);
         Assert.Same(own[0], Cell.GetRenderingEntity(AttitudeKind.Owner));
 
         // One of them sets off for another cell: its renderer moves, so it is drawn alone with a count of 1.
-        own[2].renderer!.transform.localPosition = new Vector3(0.3f, 0, 0);
+        own[2].rendererTransform!.localPosition = new Vector3(0.3f, 0, 0);
         Cell.BatchArmies(AttitudeKind.Owner);
-        Assert.Equal(new[] { true, false, true }, own.Select(a => a.IsRendererActive));
+        Assert.Equal(new[] { true, false, true }, own.Select(a => a.IsRendered()));
         Assert.Equal((2, 1), (own[0].banner!.count, own[2].banner!.count));
     }
 
@@ -66,8 +62,9 @@ public sealed class CityCellArmyTests : IDisposable
         CityArmy mine = Army(AttitudeKind.Owner);
         Cell.AddCombatEntity(mine);
         Assert.Same(Materials.cellHexAllyUnselected, Hex);
-        mine.SetSelected(true);
+        GuiStateCityArmySelected.AddToSelection(mine);
         Assert.Same(Materials.cellHexAllySelected, Hex);
+        GuiStateCityArmySelected.selectedArmies.Remove(mine);
         mine.SetSelected(false);
         Assert.Same(Materials.cellHexAllyUnselected, Hex);
 

@@ -88,15 +88,12 @@ public sealed class CityHudTests : IDisposable
     }
 
     [Fact]
-    public void The_world_map_focuses_a_tile_at_its_zoom_and_signs_in_again_after_four_failures()
+    public void The_world_map_signs_in_again_after_four_failures()
     {
         var world = new GameObject("World").AddComponent<WorldMapView>();
         world.uiWorldMap = world.gameObject.AddComponent<WorldMap>();
         The.viewManager.SetCurrentView(world);
         world.Initialize();
-
-        world.Focus(new MapPosition(4, 2));
-        Assert.Equal((4f, new MapPosition(4, 2)), (world.zoom, world.selectedTile!));
 
         EventManager.OnHttpRequestSendError.Trigger(3);
         Assert.True(world.IsReady());

@@ -50,7 +50,11 @@ internal sealed class CitySceneFixture : IDisposable
         View._cityGrid = Grid;
         View.uiCombat = viewObject.AddComponent<CityCombat>();
         View.uiMoveCamOverMap = Mover;
-        View.uiTemplates = viewObject.AddComponent<CityTemplates>();
+        var templates = viewObject.AddComponent<CityTemplates>();
+        templates.army = Resources.Load<GameObject>("Templates/City/Army")!.GetComponent<CityArmy>();
+        View.uiTemplates = templates;
+        View.uiKillFeed = new GameObject("KillFeed").transform;
+        View.uiArmyEmblems = new GameObject("ArmyEmblems").transform;
         Logic = viewObject.AddComponent<CityGuiLogic>();
         Logic.cameraPan = new KeyedCurve(new Keyframe { time = 0, value = -12, inTangent = 12, outTangent = 12 }, new Keyframe { time = 1, value = 0, inTangent = 12, outTangent = 12 });
         Logic.borderRad = new KeyedCurve(new Keyframe { time = 0, value = 8, inTangent = 0.3f, outTangent = 0.3f }, new Keyframe { time = 26, value = 16, inTangent = 0.3f, outTangent = 0.3f });

@@ -127,6 +127,57 @@ public sealed class CityViewBuildTests : IDisposable
     }
 
     [Fact]
+    public void Buildings_over_cells_another_building_holds_are_logged_and_left_out_and_the_rest_of_the_city_loads()
+    {
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("farm", 2, 2);
+        string[] rows = Enumerable.Repeat("............", 11).Append("...........T").ToArray();
+        CityModel city = CitySceneFixture.Map(AttitudeKind.Owner, rows);
+
+        // A farm over (3,3)..(2,2), a house on one of its cells, then a hundred thousand houses on a 12x12 grid.
+        var buildings = new List<CityBuildingModel?> { CitySceneFixture.Building(1, "farm", 3, 3), CitySceneFixture.Building(2, "house", 2, 2) };
+        buildings.AddRange(Enumerable.Range(0, 100_000).Select(i => (CityBuildingModel?)CitySceneFixture.Building(10 + i, "house", i % 12, (i / 12) % 12)));
+        city.buildings = buildings;
+        using var log = new LogCapture();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        _city.Open(city);
+        _city.Step();
+        clock.Stop();
+
+        // Every free cell took the first house that named it; the farm keeps its four.
+        Assert.Equal(1 + 140, _city.View.GetBuildings().Count);
+        Assert.Equal("farm", _city.Grid.GetCell(2, 2)!.Environment!.type);
+        Assert.Single(_city.View.GetObstacles());
+        string second = buildings[1]!.modelId!.ToString()!;
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.StartsWith("Building 'house' " + second + " at [2, 2] ", StringComparison.Ordinal)
+            && l.Message.Contains("already taken", StringComparison.Ordinal));
+        Assert.Equal(CityView.MaxRefusalLines, log.Lines.Count(l => l.Message.EndsWith("not placed", StringComparison.Ordinal)));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith((100_002 - 141 - CityView.MaxRefusalLines) + " more buildings were not placed", StringComparison.Ordinal));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), "the city took " + clock.Elapsed);
+    }
+
+    [Theory]
+    [InlineData(CityGrid.MaxSide + 1, 4)]
+    [InlineData(4, 100_000)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_grid_beyond_the_maximum_is_refused_with_a_line_and_nothing_is_laid_out(int width, int height)
+    {
+        CitySceneFixture.Configure("house", 1, 1);
+        CityModel city = CitySceneFixture.Map(AttitudeKind.Owner, "...", "...");
+        city.size = new MapPosition(width, height);
+        city.buildings = [CitySceneFixture.Building(1, "house", 1, 1)];
+        using var log = new LogCapture();
+
+        _city.Open(city);
+        _city.Step();
+
+        Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains("beyond the maximum", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Exception);
+        Assert.Equal((0, 0, 0), (_city.Grid.Width, _city.Grid.Count, _city.View.GetBuildings().Count));
+        Assert.Null(_city.Grid.GetCell(1, 1));
+    }
+
+    [Fact]
     public void A_building_shown_again_replaces_the_old_object_unless_the_model_is_the_same()
     {
         CitySceneFixture.Configure("house", 1, 1);

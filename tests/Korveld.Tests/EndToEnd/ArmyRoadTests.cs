@@ -14,18 +14,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class ArmyRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxStore.Install(s);
-            SandboxBuildings.Install(s, SandboxGame.Schemas);
-            SandboxPlacement.Install(s);
-            SandboxArmy.StepSeconds = 0.1;
-            SandboxArmy.Install(s, SandboxBuildings.WithPushSchemas(SandboxGame.Schemas));
-        },
-        logTasks: true,
-        alsoReset: () => SandboxArmy.StepSeconds = 0.5,
-        beforeGame: SandboxJobs.Install);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxArmy { StepSeconds = 0.1 }], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

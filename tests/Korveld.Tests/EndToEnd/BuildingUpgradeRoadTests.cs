@@ -13,7 +13,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class BuildingUpgradeRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(s => SandboxBuildings.Install(s, SandboxGame.Schemas), alsoReset: Sound.Events.Clear);
+    private readonly SandboxRoad _road = new([new SandboxBuildings()], alsoReset: Sound.Events.Clear);
 
     public void Dispose() => _road.Dispose();
 

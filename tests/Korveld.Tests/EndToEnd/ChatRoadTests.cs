@@ -15,13 +15,8 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class ChatRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxChat.FightStepSeconds = 0;
-            SandboxChat.Install(s, SandboxGame.Schemas);
-        },
-        alsoReset: () => SandboxChat.FightStepSeconds = 2);
+    // The road's chat feature comes without its scripted fight: this test pushes the fight's records itself.
+    private readonly SandboxRoad _road = new();
 
     public void Dispose() => _road.Dispose();
 
@@ -132,7 +127,7 @@ public sealed class ChatRoadTests : IDisposable
 
     private void PushAndWait(JsonObject tree)
     {
-        var push = SandboxChat.Push(_road.Sandbox, tree);
+        var push = _road.Composed.Feature<SandboxChat>().Push(tree);
         _road.StepUntil(() => push.IsCompleted);
         _road.StepFor(200);
     }

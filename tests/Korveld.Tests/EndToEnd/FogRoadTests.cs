@@ -14,22 +14,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class FogRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxStore.Install(s);
-            SandboxBuildings.Install(s, SandboxGame.Schemas);
-            SandboxFog.Install(s, SandboxGame.Schemas);
-            SandboxFog.TerraformSeconds = 1;
-            SandboxFog.FogPushDelaySeconds = 0.3;
-        },
-        logTasks: true,
-        alsoReset: () =>
-        {
-            SandboxFog.TerraformSeconds = 6;
-            SandboxFog.FogPushDelaySeconds = 2;
-        },
-        beforeGame: SandboxJobs.Install);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { TerraformSeconds = 1, FogPushDelaySeconds = 0.3 }], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

@@ -17,12 +17,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class GalleryRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(s =>
-        {
-            SandboxStore.Install(s);
-            SandboxPopups.Install(s);
-            SandboxGallery.Install(s);
-        });
+    private readonly SandboxRoad _road = new([new SandboxStore(), new SandboxPopups(), new SandboxGallery()]);
 
     public void Dispose() => _road.Dispose();
 

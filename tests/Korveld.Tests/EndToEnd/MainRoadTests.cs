@@ -12,7 +12,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class MainRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(SandboxRoad.WorldMapAnswer)), logTasks: true);
+    private readonly SandboxRoad _road = new(script: s => s.SetDefault("rest/ui/jobClick", SandboxReply.Json(SandboxRoad.WorldMapAnswer)), logTasks: true);
 
     public void Dispose() => _road.Dispose();
 
@@ -64,9 +64,10 @@ public sealed class MainRoadTests : IDisposable
         Assert.NotNull(The.modelManager.Get<JobModel>(new JobModelId { jobId = "travel" }));
         Assert.Null(The.modelManager.Get<CityModel>(cityId));
         Assert.Equal(0, The.modelManager.GetTypedModels<CombatEntityArmy>()?.Count ?? 0);
-        Assert.Equal("Home", world.uiWorldMap!.cityMarkers[new MapPosition(2, 1)].name);
-        Assert.Equal("hill", world.uiWorldMap.tiles[new MapPosition(2, 1)]);
-        Assert.Equal("grass", world.uiWorldMap.tiles[new MapPosition(3, 3)]);
+        Assert.Equal("Home", world.uiWorldMap!.Cities[new MapPosition(2, 1)].model!.name);
+        Assert.Equal("hill", world.uiWorldMap.GetTileByPosition(new MapPosition(2, 1)));
+        Assert.True(world.uiWorldMap.TileExists(new MapPosition(3, 3)));
+        Assert.IsType<GuiStateWorldMapDefault>(world.guiState);
 
         Assert.All(_road.Sandbox.Requests, r => Assert.True(r.SignatureValid, r.Path));
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);

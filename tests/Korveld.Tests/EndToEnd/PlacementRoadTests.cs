@@ -14,15 +14,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class PlacementRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxStore.Install(s);
-            SandboxBuildings.Install(s, SandboxGame.Schemas);
-            SandboxPlacement.Install(s);
-        },
-        logTasks: true,
-        beforeGame: SandboxJobs.Install);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement()], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 

@@ -16,11 +16,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class PopupRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(s =>
-        {
-            SandboxStore.Install(s);
-            SandboxPopups.Install(s);
-        });
+    private readonly SandboxRoad _road = new([new SandboxStore(), new SandboxPopups()]);
 
     public void Dispose() => _road.Dispose();
 

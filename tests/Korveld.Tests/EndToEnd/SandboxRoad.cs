@@ -12,49 +12,49 @@ namespace Korveld.Tests.EndToEnd;
 /// </summary>
 internal sealed class SandboxRoad : IDisposable
 {
-    /// <summary>A job click's answer that leaves for a 4x4 world map with the player's city "Home" on the hill at 2:1.</summary>
+    /// <summary>A job click's answer that configures world 8 and leaves for its 4x4 map with the player's city "Home" on the hill at 2:1.</summary>
     public const string WorldMapAnswer =
-        "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
+        "{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskConfigsWorld\",\"configs\":[{\"id\":8,\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3}]},"
+        + "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\","
         + "\"jobs\":[{\"_t\":\"JobModel\",\"modelId\":{\"_t\":\"JobModelId\",\"jobId\":\"travel\"}}],"
         + "\"chunks\":[{\"minX\":0,\"maxX\":3,\"minY\":0,\"maxY\":3,\"defaultTile\":\"grass\","
         + "\"cells\":{\"2:1\":{\"_t\":\"WorldMapCellModel\",\"tile\":\"hill\",\"city\":{\"cityId\":77,\"attitude\":\"Owner\",\"name\":\"Home\",\"isCity\":true}}}}],"
-        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}";
+        + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}]}";
 
     private readonly ClientSeams _seams;
-    private readonly SandboxPushGame _pushGame;
-    private readonly DebugHandler? _debug;
+    private readonly DebugSwitches? _debug;
 
-    /// <param name="install">Adds the test's own handlers to the sandbox after the game's.</param>
-    /// <param name="beforeGame">Adds handlers that must come before the game's.</param>
+    /// <param name="features">The sandbox features the test plays against besides the game itself (<see cref="SandboxComposer.WholeGame"/> for all).</param>
     /// <param name="logTasks">Logs every task the task manager's pass finished.</param>
     /// <param name="alsoReset">Clears the test's own statics too, before the road starts and after it ends.</param>
-    public SandboxRoad(Action<SandboxServer>? install = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? beforeGame = null)
+    /// <param name="script">Scripts the test's own answers on the composed sandbox (they go before the features' fixed answers).</param>
+    /// <param name="switches">The debug switches of the run; <paramref name="logTasks"/> adds the finished-task lines.</param>
+    public SandboxRoad(IEnumerable<SandboxFeature>? features = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? script = null, SO_Debug? switches = null)
     {
         _seams = new ClientSeams(alsoReset);
         Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
         Log = new LogCapture();
 
         // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
-        Sandbox = SandboxServer.Start(SandboxSecrets.Load());
-        Sandbox.FallbackReply = SandboxReply.Json("{}");
-        beforeGame?.Invoke(Sandbox);
-        SandboxGame.Install(Sandbox);
-        install?.Invoke(Sandbox);
-        _pushGame = new SandboxPushGame(Sandbox);
+        Composed = SandboxComposer.Start(SandboxComposer.WithGame(features ?? []));
+        script?.Invoke(Sandbox);
 
-        if (logTasks)
+        if (logTasks || switches is not null)
         {
-            _debug = new DebugHandler();
-            Assert.True(_debug.Awake());
-            _debug.config = new SO_Debug { logTaskDone = true };
+            switches ??= new SO_Debug { logWebsocketManager = false, logNetworkSend = false, logNetworkReceive = false };
+            switches.logTaskDone |= logTasks;
+            _debug = new DebugSwitches(switches, appRoot: false);
         }
     }
 
     public GameHost Host { get; }
 
-    public SandboxServer Sandbox { get; }
+    /// <summary>The composed sandbox: its features and their state.</summary>
+    public SandboxComposer Composed { get; }
 
-    public SandboxPushGame PushGame => _pushGame;
+    public SandboxServer Sandbox => Composed.Server;
+
+    public SandboxPushGame PushGame => Composed.PushGame!;
 
     public LogCapture Log { get; }
 
@@ -135,12 +135,11 @@ internal sealed class SandboxRoad : IDisposable
 
     public void Dispose()
     {
-        _debug?.OnDestroy();
+        _debug?.Dispose();
         Log.Dispose();
         The.webSocketManager.webSocket?.Close();
         Host.Quit();
-        _pushGame.Dispose();
-        Sandbox.Dispose();
+        Composed.Dispose();
         _seams.Dispose();
     }
 }

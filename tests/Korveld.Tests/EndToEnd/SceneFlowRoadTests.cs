@@ -12,7 +12,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class SceneFlowRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(SendBothScreens, logTasks: true);
+    private readonly SandboxRoad _road = new(script: SendBothScreens, logTasks: true);
 
     public void Dispose() => _road.Dispose();
 
@@ -30,7 +30,7 @@ public sealed class SceneFlowRoadTests : IDisposable
     }
 
     [Fact]
-    public void PlayShowsTheCityThroughTheOverlayAndScreensAskedForTogetherLoadInTurn()
+    public void Play_shows_the_city_through_the_overlay_and_screens_asked_for_together_load_in_turn()
     {
         var progress = new List<(string Text, float Value)>();
         var ready = new List<ViewKind>();

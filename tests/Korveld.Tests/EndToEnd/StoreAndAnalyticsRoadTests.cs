@@ -13,7 +13,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class StoreAndAnalyticsRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(SandboxStore.Install, logTasks: true, alsoReset: ResetStoreAndAnalytics);
+    private readonly SandboxRoad _road = new([new SandboxStore()], logTasks: true, alsoReset: ResetStoreAndAnalytics);
     private readonly RecordingCloudAnalytics _analytics = new();
 
     public void Dispose() => _road.Dispose();

@@ -13,14 +13,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class TapRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new(
-        s =>
-        {
-            SandboxStore.Install(s);
-            SandboxBuildings.Install(s, SandboxGame.Schemas);
-        },
-        logTasks: true,
-        beforeGame: SandboxJobs.Install);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 
@@ -35,7 +28,7 @@ public sealed class TapRoadTests : IDisposable
 
         Assert.Same(castle, GuiStateCityDefault.selectedBuilding);
         SelectionButtons ring = SelectionButtons.Singleton!;
-        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
         Assert.Equal(1f, SelectionMarker.Singleton!.ProgressTarget);
 
         // A job the sandbox does not answer is refused, and the refusal is shown as a toast.

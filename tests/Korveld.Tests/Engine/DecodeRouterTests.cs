@@ -100,51 +100,17 @@ public class DecodeRouterTests
 public class DebugSwitchTests
 {
     [Fact]
-    public void Switches_read_false_without_an_instance_or_settings_and_follow_the_settings_otherwise()
-    {
-        Assert.False(DebugHandler.LogNetworkReceive);
-        var handler = new DebugHandler();
-        Assert.True(handler.Awake());
-        try
-        {
-            Assert.False(DebugHandler.LogNetworkReceive);
-            Assert.Null(DebugHandler.Config);
-            handler.config = new SO_Debug { logNetworkReceive = true, logSchemas = true };
-            Assert.False(new DebugHandler().Awake());
-
-            Assert.True(DebugHandler.LogNetworkReceive);
-            Assert.True(DebugHandler.LogSchemas);
-            Assert.False(DebugHandler.LogTaskAdd);
-            Assert.Same(handler.config, DebugHandler.Config);
-        }
-        finally
-        {
-            handler.OnDestroy();
-        }
-
-        Assert.False(DebugHandler.LogNetworkReceive);
-    }
-
-    [Fact]
     public void Receive_and_schema_logging_follow_their_switches()
     {
-        var handler = new DebugHandler { config = new SO_Debug { logNetworkReceive = true, logSchemas = true, logDeserialization = true } };
-        handler.Awake();
-        try
-        {
-            using var log = new LogCapture();
-            TavSerializer.InstallSchemas(TavFixtures.Schemas());
-            TavSerializer.DeserializeBinary(TavFixtures.Payload());
+        using var switches = new Korveld.Tests.Events.DebugSwitches(new SO_Debug { logNetworkReceive = true, logSchemas = true, logDeserialization = true }, appRoot: true);
+        using var log = new LogCapture();
+        TavSerializer.InstallSchemas(TavFixtures.Schemas());
+        TavSerializer.DeserializeBinary(TavFixtures.Payload());
 
-            var lines = log.Lines.Where(l => l.Type == Platform.LogType.Log).Select(l => l.Message).ToList();
-            Assert.Equal("OnDeserialized: TavSchemasResponse", lines[0]);
-            Assert.Equal("TavSchemasResponse: Register schema type_id=1000, name=Color", lines[1]);
-            // Shown as any outside text is: cut, escaped and masked.
-            Assert.Equal("Received: " + LogRedaction.Echo(TavFixtures.PayloadAsJson), lines[^1]);
-        }
-        finally
-        {
-            handler.OnDestroy();
-        }
+        var lines = log.Lines.Where(l => l.Type == Platform.LogType.Log).Select(l => l.Message).ToList();
+        Assert.Equal("OnDeserialized: TavSchemasResponse", lines[0]);
+        Assert.Equal("TavSchemasResponse: Register schema type_id=1000, name=Color", lines[1]);
+        // Shown as any outside text is: cut, escaped and masked.
+        Assert.Equal("Received: " + LogRedaction.Echo(TavFixtures.PayloadAsJson), lines[^1]);
     }
 }

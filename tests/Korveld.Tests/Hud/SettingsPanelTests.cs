@@ -14,10 +14,11 @@ public sealed class SettingsPanelTests : IDisposable
 {
     private readonly ViewTaskHost _host = new(wire: true);
     private readonly AudioManager _audio;
+    private readonly SandboxComposer _sandbox;
 
     public SettingsPanelTests()
     {
-        SandboxHud.Install(_host.Scope!.Sandbox);
+        _sandbox = SandboxComposer.Compose(_host.Scope!.Sandbox, new SandboxHud());
         TavSerializer.InstallSchemas(TavSchemasResponse.DeserializeJson(Json.Obj(SandboxGame.Schemas)));
         Preferences.DeleteAll();
         var go = Obj("Audio", active: false);
@@ -35,6 +36,7 @@ public sealed class SettingsPanelTests : IDisposable
     public void Dispose()
     {
         Preferences.DeleteAll();
+        _sandbox.Dispose();
         _host.Dispose();
     }
 

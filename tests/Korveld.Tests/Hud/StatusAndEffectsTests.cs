@@ -16,9 +16,15 @@ public sealed class StatusAndEffectsTests : IDisposable
 {
     private readonly ViewTaskHost _host = new(wire: true);
 
-    public StatusAndEffectsTests() => SandboxHud.Install(_host.Scope!.Sandbox);
+    private readonly SandboxComposer _sandbox;
 
-    public void Dispose() => _host.Dispose();
+    public StatusAndEffectsTests() => _sandbox = SandboxComposer.Compose(_host.Scope!.Sandbox, new SandboxHud());
+
+    public void Dispose()
+    {
+        _sandbox.Dispose();
+        _host.Dispose();
+    }
 
     [Fact]
     public void A_status_icon_that_never_had_a_job_sends_its_activation_without_an_id()

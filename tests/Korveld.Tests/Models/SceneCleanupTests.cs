@@ -101,17 +101,10 @@ public sealed class SceneCleanupTests : IDisposable
     public void With_model_event_logging_on_each_removed_class_logs_the_count_left()
     {
         StoreBothScenes();
-        var handler = new DebugHandler();
-        Assert.True(handler.Awake());
         using var log = new LogCapture();
-        try
+        using (new DebugSwitches(new SO_Debug { logModelEvent = true }, appRoot: true))
         {
-            handler.config = new SO_Debug { logModelEvent = true };
             Raise(ModelEventType.CitySceneUnLoad);
-        }
-        finally
-        {
-            handler.OnDestroy();
         }
 
         const string Prefix = "[ModelEvent] ModelHandlerManager.UnregisterTypedModels<";

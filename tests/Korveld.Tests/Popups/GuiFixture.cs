@@ -49,25 +49,8 @@ internal static class GuiFixture
 /// <summary>Turns the GUI entities' error, warning and info lines on while alive, as a development build's debug settings do.</summary>
 internal sealed class EntityLogs : IDisposable
 {
-    private readonly DebugHandler _handler = new();
+    private readonly Korveld.Tests.Events.DebugSwitches _switches =
+        new(new SO_Debug { logGuiEntityErrors = true, logGuiEntityWarnings = true, logGuiEntityInfos = true }, appRoot: true);
 
-    public EntityLogs()
-    {
-        var debug = new SO_Debug();
-        debug.logGuiEntityErrors = true;
-        debug.logGuiEntityWarnings = true;
-        debug.logGuiEntityInfos = true;
-        AppService.Singleton!._debug = debug;
-        _handler.Awake();
-        _handler.config = debug;
-    }
-
-    public void Dispose()
-    {
-        _handler.OnDestroy();
-        if (AppService.Singleton is { } root)
-        {
-            root._debug = null;
-        }
-    }
+    public void Dispose() => _switches.Dispose();
 }

@@ -44,13 +44,30 @@ public class LogEchoTests
         Assert.All(new[] { echo, bytes }, e => Assert.DoesNotContain("abc", e, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_huge_reply_of_a_wrong_type_leaves_a_short_secret_free_log_and_does_not_stall_the_frame()
+    [Theory]
+    [InlineData(LogRedaction.MaxEcho, false)]
+    [InlineData(LogRedaction.MaxEcho + 1, true)]
+    [InlineData(50_000, true)]
+    public void A_long_text_without_secrets_is_cut_to_its_bound_too(int length, bool cut)
+    {
+        var text = string.Concat(Enumerable.Range(0, (length / 10) + 1).Select(i => i.ToString("D9", System.Globalization.CultureInfo.InvariantCulture) + ","))[..length];
+
+        var echo = LogRedaction.Echo(text);
+        var bytes = LogRedaction.Echo(Encoding.UTF8.GetBytes(text));
+
+        Assert.Equal(cut ? text[..LogRedaction.MaxEcho] + "… (" + length + " characters)" : text, echo);
+        Assert.Equal(cut ? text[..LogRedaction.MaxEcho] + "… (" + length + " bytes)" : text, bytes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_huge_reply_of_a_wrong_type_leaves_a_short_secret_free_log_and_does_not_stall_the_frame(bool secretFirst)
     {
         using var wire = new WireScope(host: true);
         using var sender = new SenderScope();
         using var log = new LogCapture();
-        var body = new StringBuilder("token=s3cr3t\n");
+        var body = new StringBuilder(secretFirst ? "token=s3cr3t\n" : string.Empty);
         while (body.Length < 20 * 1024 * 1024)
         {
             body.Append("{\"filler\":\"0123456789abcdef0123456789abcdef\"}\n");

@@ -56,7 +56,7 @@ public sealed class SenderScope : IDisposable
     private readonly Func<WebSocketManager?> _push = RequestSender.PushChannel;
     private readonly Func<string, IWebSocket> _factory = WebSocketManager.SocketFactory;
     private readonly Func<string?> _address = WebSocketManager.PushAddress;
-    private readonly DebugHandler? _debug;
+    private readonly Korveld.Tests.Events.DebugSwitches? _debug;
 
     public SenderScope(bool debugLogs = false)
     {
@@ -72,8 +72,7 @@ public sealed class SenderScope : IDisposable
         };
         if (debugLogs)
         {
-            _debug = new DebugHandler { config = new SO_Debug { logNetworkSend = true, logNetworkReceive = true, logTaskAdd = true, logWebsocketManager = true } };
-            Assert.True(_debug.Awake());
+            _debug = new Korveld.Tests.Events.DebugSwitches(new SO_Debug { logNetworkSend = true, logNetworkReceive = true, logTaskAdd = true, logWebsocketManager = true });
         }
     }
 
@@ -83,7 +82,7 @@ public sealed class SenderScope : IDisposable
 
     public void Dispose()
     {
-        _debug?.OnDestroy();
+        _debug?.Dispose();
         RequestSender.PushChannel = _push;
         WebSocketManager.SocketFactory = _factory;
         WebSocketManager.PushAddress = _address;

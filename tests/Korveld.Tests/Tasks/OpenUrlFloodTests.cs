@@ -14,30 +14,80 @@ public sealed class OpenUrlFloodTests
         + "]}";
 
     [Fact]
-    public void An_answer_or_pushed_message_opens_one_address_however_many_it_holds_and_logs_the_rest_as_dropped()
+    public void An_answer_or_pushed_message_opens_one_address_however_many_it_holds_and_one_opens_in_ten_seconds_at_most()
     {
         using var wire = new WireScope(host: true);
         using var sender = new SenderScope();
         using var log = new LogCapture();
         var opened = new List<string>();
         wire.Host!.Options.UrlOpener = opened.Add;
-        wire.Sandbox.Script("rest/task", SandboxReply.Json(Tree(205, "a")), SandboxReply.Json(Tree(3, "b")));
+        wire.Sandbox.Script("rest/task", SandboxReply.Json(Tree(205, "a")), SandboxReply.Json(Tree(3, "b")), SandboxReply.Json(Tree(2, "d")));
 
-        foreach (var _ in new[] { 1, 2 })
+        void Answer() => AnswerWithoutTime(new TaskReq());
+
+        void Frames(int count)
         {
-            var request = new TaskReq();
-            RequestSender.Send(request).OnResponse((r, _) => ((TaskReq)r).replies++);
-            wire.StepUntil(() => request.replies == 1);
+            for (var i = 0; i < count; i++)
+            {
+                wire.Host.Step();
+                The.taskManager.Update();
+            }
         }
 
+        Answer();
+        Answer();
         new WebSocketManager().ProcessResponseTask(Tree(4, "c"));
-        for (var i = 0; i < 250; i++)
+
+        // A sequence steps one task a frame: 250 frames (eight seconds) run them all.
+        Frames(250);
+
+        // The second answer and the pushed message came within ten seconds of the first page.
+        Assert.Equal(["https://a.example/0"], opened);
+        Assert.Equal(204 + 2 + 3, log.Messages.Count(m => m.StartsWith("TaskOpenUrl: this answer has opened an address already; dropped: ", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Messages.Count(m => m.Contains("s ago; dropped: ", StringComparison.Ordinal)));
+
+        // Ten seconds after the first page, the next one opens again.
+        Frames((int)(TaskOpenUrl.MinSecondsBetweenOpens * 30) - 250 + 30);
+        Answer();
+        Frames(2);
+        Assert.Equal(["https://a.example/0", "https://d.example/0"], opened);
+    }
+
+    [Fact]
+    public void A_server_sending_an_address_in_every_answer_for_twenty_seconds_opens_two()
+    {
+        using var wire = new WireScope(host: true);
+        using var sender = new SenderScope();
+        using var log = new LogCapture();
+        var opened = new List<string>();
+        wire.Host!.Options.UrlOpener = opened.Add;
+        wire.Sandbox.SetDefault("rest/task", SandboxReply.Json(Tree(1, "ping")));
+
+        // One answer a second, each opening an address, for twenty seconds of the game's clock.
+        var started = wire.Host.RealtimeSinceStartup;
+        while (wire.Host.RealtimeSinceStartup - started < 20)
         {
-            wire.Host.Step();
-            The.taskManager.Update();
+            AnswerWithoutTime(new TaskReq());
+            for (var i = 0; i < 30; i++)
+            {
+                wire.Host.Step();
+                The.taskManager.Update();
+            }
         }
 
-        Assert.Equal(["https://a.example/0", "https://b.example/0", "https://c.example/0"], opened);
-        Assert.Equal(204 + 2 + 3, log.Messages.Count(m => m.StartsWith("TaskOpenUrl: this answer has opened an address already; dropped: ", StringComparison.Ordinal)));
+        Assert.Equal(2, opened.Count);
+    }
+
+    /// <summary>Sends and waits for the answer without stepping frames, so the game's clock stands still meanwhile.</summary>
+    private static void AnswerWithoutTime(TaskReq request)
+    {
+        RequestSender.Send(request).OnResponse((r, _) => ((TaskReq)r).replies++);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (request.replies == 0)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "no answer");
+            Platform.MainThreadDispatcher.Drain();
+            Thread.Sleep(2);
+        }
     }
 }

@@ -61,14 +61,15 @@ public sealed class ScreenActivationTests : IDisposable
         The.worldSetup.Add(new WorldConfig { id = 8 });
         The.viewManager.GetViewConfig(ViewKind.WorldMap)!.Start(new WorldMapViewContext(map, new TaskSequence(new StepTask("after", journal, TaskResult.Done))));
         var view = new GameObject("world").AddComponent<WorldMapView>();
+        view.uiWorldMap = view.gameObject.AddComponent<WorldMap>();
+        view.uiTemplates = view.gameObject.AddComponent<WorldMapTemplates>();
         The.viewManager.SetCurrentView(view);
 
         view.Initialize();
         view.Activate();
 
         Assert.Same(map, The.modelManager.Get<WorldMapModel>(new WorldMapModelId(8)));
-        Assert.Same(The.worldSetup.worlds[8], view.worldConfig);
-        Assert.Equal("sea", view.uiWorldMap!.tiles[new MapPosition(0, 0)]);
+        Assert.Same(The.worldSetup.worlds[8], view.GetWorldConfig());
         Assert.IsType<GuiStateWorldMapDefault>(view.guiState);
         Assert.Equal(new[] { ModelEventType.WorldSceneLoad }, _heard);
         Assert.Empty(journal);

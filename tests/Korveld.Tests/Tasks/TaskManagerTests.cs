@@ -230,17 +230,14 @@ public class TaskManagerTests
 [Collection(SerialCollection.Name)]
 public sealed class TaskManagerLogTests : IDisposable
 {
-    private readonly DebugHandler _switches = new() { config = new SO_Debug { logTaskAdd = true, logTaskDone = true } };
-    private readonly bool _installed;
+    private readonly Korveld.Tests.Events.DebugSwitches _switches = new(new SO_Debug { logTaskAdd = true, logTaskDone = true });
 
-    public TaskManagerLogTests() => _installed = _switches.Awake();
-
-    public void Dispose() => _switches.OnDestroy();
+    public void Dispose() => _switches.Dispose();
 
     [Fact]
     public void Adding_scheduling_and_finishing_are_logged_by_class_or_by_text()
     {
-        Assert.True(_installed);
+        Assert.Same(_switches.Handler, DebugHandler.Instance);
         using var log = new LogCapture();
         var manager = new TaskManager();
 

@@ -173,7 +173,8 @@ public sealed class ViewAndPopupTaskTests : IDisposable
     [Fact]
     public void A_world_map_view_task_on_the_shown_world_map_only_refills_it()
     {
-        WorldMapView view = _host.ShowWorldMap();
+        var stage = World.WorldMapStage.Open(new WorldConfig { id = 8, maxX = 15, maxY = 15 }, World.WorldMapStage.Model(8, (0, 15, 0, 15)));
+        int models = The.modelManager.GetModelCount();
         var journal = new List<string>();
         var task = (TaskWorldMapView)Task.DeserializeJson(Json.Obj(
             "{\"_t\":\"TaskWorldMapView\",\"worldMapModel\":{\"_t\":\"WorldMapModel\",\"chunks\":[{\"minX\":0,\"maxX\":1,\"minY\":0,\"maxY\":0,\"defaultTile\":\"sea\","
@@ -182,12 +183,13 @@ public sealed class ViewAndPopupTaskTests : IDisposable
 
         Assert.Equal(TaskResult.Done, task.Update());
 
-        Assert.Equal("sea", view.uiWorldMap!.tiles[new MapPosition(0, 0)]);
-        Assert.Equal("hill", view.uiWorldMap.tiles[new MapPosition(1, 0)]);
-        Assert.Equal("Port", view.uiWorldMap.cityMarkers[new MapPosition(1, 0)].name);
-        Assert.Equal(0, The.modelManager.GetModelCount());
+        Assert.Null(stage.Map.Tiles[new MapPosition(0, 0)]);
+        Assert.Equal("hill", stage.Map.GetTileByPosition(new MapPosition(1, 0)));
+        Assert.Equal("Port", stage.Map.Cities[new MapPosition(1, 0)].model!.name);
+        Assert.Equal(models, The.modelManager.GetModelCount());
         Assert.Empty(journal);
         Assert.Null(The.viewManager.GetViewConfig(ViewKind.WorldMap)!.context);
+        World.WorldMapStage.Reset();
     }
 
     [Fact]
@@ -196,8 +198,7 @@ public sealed class ViewAndPopupTaskTests : IDisposable
         _host.Dispose();
         using var host = new ViewTaskHost(wire: true);
         WorldMapView view = host.ShowWorldMap(8);
-        view.uiWorldMap!.tileWidth = 2f;
-        view.uiWorldMap.tileHeight = 3f;
+        WorldMap.UseSizes(16, 16, 2f, 3f);
         ((GuiStateWorldMap)view.guiState!).selectedCityId = 44;
         var first = view.guiState;
         var task = (TaskShowActions)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskShowActions\",\"actions\":[\"attack\",\"spy\"],\"x\":3,\"y\":-2}"))!;
@@ -230,11 +231,11 @@ public sealed class ViewAndPopupTaskTests : IDisposable
         Assert.Equal(TaskResult.Done, task.Update());
         Assert.Contains("ViewManager.CurrentView: currentView is not WorldMapView, but CityView", log.Messages);
 
-        WorldMapView view = _host.ShowWorldMap();
-        view.uiWorldMap!.tileWidth = 2f;
+        var stage = World.WorldMapStage.Open(new WorldConfig { id = 8, minX = -100, maxX = 100, minY = -100, maxY = 100 }, World.WorldMapStage.Model(8, (0, 0, 0, 0)));
+        WorldMap.UseSizes(16, 16, 2f, 1f);
         Assert.Equal(TaskResult.Done, task.Update());
-        Assert.Equal(new System.Numerics.Vector3(8f, -5f, 0f), view.uiWorldMap.cameraPoint);
-        Assert.Equal(1, view.uiWorldMap.visibleRefreshes);
+        Assert.Equal(new System.Numerics.Vector3(8f, -5f, -20f), stage.Camera.transform.position);
+        World.WorldMapStage.Reset();
     }
 
     [Fact]

@@ -76,8 +76,9 @@ internal sealed class ViewTaskHost : IDisposable
     {
         var view = new GameObject("World").AddComponent<WorldMapView>();
         view.uiWorldMap = view.gameObject.AddComponent<WorldMap>();
-        view.model = new WorldMapModel { modelId = new WorldMapModelId(worldMapId) };
+        The.viewManager.GetViewConfig(ViewKind.WorldMap)!.Start(new WorldMapViewContext(new WorldMapModel { modelId = new WorldMapModelId(worldMapId) }, null));
         The.viewManager.SetCurrentView(view);
+        view.Initialize();
         view.guiState = new GuiStateWorldMapDefault(view);
         return view;
     }

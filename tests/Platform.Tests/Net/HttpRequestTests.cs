@@ -188,9 +188,10 @@ public class HttpRequestTests
     [InlineData(302, "same", "GET", "", true)]
     [InlineData(307, "same", "POST", "{}", true)]
     [InlineData(303, "other", "GET", "", false)]
-    [InlineData(308, "other", "POST", "{}", false)]
-    public void A_redirect_keeps_the_callers_headers_only_on_the_origin_the_caller_named(
-        int status, string where, string method, string body, bool headersKept)
+    [InlineData(308, "other", null, null, false)]
+    [InlineData(307, "other", null, null, false)]
+    public void A_redirect_keeps_the_callers_headers_only_on_the_origin_the_caller_named_and_its_body_never_leaves_it(
+        int status, string where, string? method, string? body, bool headersKept)
     {
         var seen = new System.Collections.Concurrent.ConcurrentQueue<(string Method, string Body, string? Cookie, string? Custom)>();
         async Task Final(HttpListenerContextWrapper c)
@@ -225,6 +226,15 @@ public class HttpRequestTests
         request.Send(r => text = r.ResponseText);
         NetCollection.Pump(() => text is not null);
 
+        if (method is null)
+        {
+            // The body (a password, say) would have gone to another origin: the redirect is the answer, a failed one.
+            Assert.Empty(seen);
+            Assert.Equal(status, request.StatusCode);
+            Assert.NotNull(request.Error);
+            return;
+        }
+
         Assert.Equal("done", text);
         Assert.Null(request.Error);
         var (seenMethod, seenBody, cookie, custom) = Assert.Single(seen);
@@ -233,6 +243,20 @@ public class HttpRequestTests
         Assert.Equal(headersKept ? "JSESSIONID=secret" : null, cookie);
         Assert.Equal(headersKept ? "secret" : null, custom);
     }
+
+    [Theory]
+    [InlineData("https://example.test/x", true)]
+    [InlineData("wss://example.test/x", true)]
+    [InlineData("http://127.0.0.2:8080/", true)]
+    [InlineData("ws://[::1]:80/", true)]
+    [InlineData("http://localhost/", true)]
+    [InlineData("http://192.168.1.5/", false)]
+    [InlineData("ws://example.test/", false)]
+    [InlineData("ftp://127.0.0.1/", false)]
+    [InlineData("127.0.0.1:80", false)]
+    [InlineData("", false)]
+    public void Secrets_may_go_over_tls_anywhere_and_in_the_clear_only_to_this_computer(string address, bool allowed) =>
+        Assert.Equal(allowed, AddressRule.IsSecureOrLocal(address));
 
     private sealed record HttpListenerContextWrapper(System.Net.HttpListenerContext Context, byte[] Body);
 

@@ -78,7 +78,7 @@ public sealed class LoopbackHttp : IDisposable
                 {
                     if (context.Request.IsWebSocketRequest)
                     {
-                        await Echo(context);
+                        await (context.Request.Url!.AbsolutePath == "/flood" ? Flood(context) : Echo(context));
                         return;
                     }
 
@@ -92,6 +92,22 @@ public sealed class LoopbackHttp : IDisposable
                 }
             });
         }
+    }
+
+    /// <summary>At "/flood?n=N": N text messages "0" to "N-1" as fast as the socket takes them, then a close.</summary>
+    public string FloodUrl(int count) => "ws://127.0.0.1:" + Port + "/flood?n=" + count;
+
+    private async Task Flood(HttpListenerContext context)
+    {
+        var count = int.Parse(context.Request.QueryString["n"]!, System.Globalization.CultureInfo.InvariantCulture);
+        var socket = (await context.AcceptWebSocketAsync(null)).WebSocket;
+        for (var i = 0; i < count; i++)
+        {
+            var text = Encoding.UTF8.GetBytes(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await socket.SendAsync(text, WebSocketMessageType.Text, true, _stop.Token);
+        }
+
+        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "done", CancellationToken.None);
     }
 
     private async Task Echo(HttpListenerContext context)

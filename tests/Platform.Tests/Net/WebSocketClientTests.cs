@@ -48,6 +48,53 @@ public class WebSocketClientTests
     }
 
     [Fact]
+    public void A_pushed_flood_keeps_every_frame_short_and_every_message_handled_in_order()
+    {
+        const int Count = 10_000;
+        using var server = new LoopbackHttp((_, _) => Task.CompletedTask);
+        var host = new GameHost();
+        try
+        {
+            using var socket = new WebSocketClient(server.FloodUrl(Count));
+            var handled = new List<int>();
+            var closed = false;
+            socket.OnMessage += (_, e) =>
+            {
+                handled.Add(int.Parse(e.Data, System.Globalization.CultureInfo.InvariantCulture));
+
+                // Each message costs the main thread a little, as a decoded task tree does.
+                var spent = Stopwatch.StartNew();
+                while (spent.Elapsed.TotalMilliseconds < 0.1)
+                {
+                }
+            };
+            socket.OnClose += (_, _) => closed = true;
+            socket.ConnectAsync();
+
+            var longest = TimeSpan.Zero;
+            var mostQueued = 0;
+            var clock = Stopwatch.StartNew();
+            while (!closed)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the flood was not handled; " + handled.Count + " so far");
+                mostQueued = Math.Max(mostQueued, MainThreadDispatcher.Pending);
+                var frame = Stopwatch.StartNew();
+                host.Step();
+                longest = frame.Elapsed > longest ? frame.Elapsed : longest;
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal(Enumerable.Range(0, Count), handled);
+            Assert.True(longest < TimeSpan.FromMilliseconds(250), "a frame took " + longest);
+            Assert.True(mostQueued <= socket.MaxQueuedMessages + 4, mostQueued + " events waited at once");
+        }
+        finally
+        {
+            host.Quit();
+        }
+    }
+
+    [Fact]
     public void A_failed_connect_reports_an_error_and_one_close_and_never_opens()
     {
         using var socket = new WebSocketClient(LoopbackHttp.DeadUrl("ws") + "push");

@@ -62,6 +62,60 @@ public class ColliderGridTests
         AssertAgrees(random, "after changes", aims);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    [InlineData(-1, -1)]
+    public void A_level_ray_walks_the_cells_in_its_own_direction_and_meets_a_row_of_boxes_nearest_first(int dx, int dz)
+    {
+        TestHost.Fresh();
+        for (var i = -20; i <= 20; i++)
+        {
+            var box = new GameObject("box " + i);
+            box.transform.position = new Vector3(i * 3f * Math.Abs(dx), 0f, i * 3f * Math.Abs(dz));
+            box.AddComponent<BoxCollider>();
+        }
+
+        // From beyond the last box on the far side, toward the row.
+        var start = new Vector3(-dx * 100f, 0f, -dz * 100f);
+        var hits = Platform.Physics.RaycastAll(new Ray(start, new Vector3(dx, 0f, dz)));
+
+        int first = dx + dz < 0 ? 20 : -20;
+        var expected = Enumerable.Range(0, 41).Select(k => "box " + (first + (first > 0 ? -k : k)));
+        Assert.Equal(expected, hits.Select(h => h.collider.name));
+        Assert.Equal(hits.Select(h => h.distance).Order(), hits.Select(h => h.distance));
+    }
+
+    [Fact]
+    public void A_moved_collider_is_found_where_it_went_and_no_longer_where_it_was()
+    {
+        TestHost.Fresh();
+        var mover = new GameObject("mover");
+        mover.AddComponent<BoxCollider>();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        child.transform.localPosition = new Vector3(5f, 0f, 0f);
+        child.AddComponent<BoxCollider>();
+        string[] Down(float x, float z) => Platform.Physics.RaycastAll(new Ray(new Vector3(x, 10f, z), -Vector3.UnitY)).Select(h => h.collider.name).ToArray();
+        Assert.Equal(["mover"], Down(0f, 0f));
+        Assert.Equal(["child"], Down(5f, 0f));
+
+        mover.transform.position = new Vector3(40f, 0f, -35f);
+        parent.transform.position = new Vector3(-60f, 0f, 20f);
+
+        Assert.Empty(Down(0f, 0f));
+        Assert.Empty(Down(5f, 0f));
+        Assert.Equal(["mover"], Down(40f, -35f));
+        Assert.Equal(["child"], Down(-55f, 20f));
+
+        mover.transform.position = Vector3.Zero;
+        Assert.Equal(["mover"], Down(0f, 0f));
+        Assert.Empty(Down(40f, -35f));
+    }
+
     [Fact]
     public void A_mesh_whose_geometry_changes_is_filed_again()
     {

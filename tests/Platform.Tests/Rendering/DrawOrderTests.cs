@@ -59,4 +59,33 @@ public class DrawOrderTests
         Assert.DoesNotContain(clear, order.Sorted.Select(e => e.Renderer));
         Assert.DoesNotContain(faded, order.Sorted.Select(e => e.Renderer));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, false)]
+    [InlineData(0.4f, 0.4f, true)]
+    [InlineData(-0.5f, 0f, true)]
+    [InlineData(3f, 1f, false)]
+    public void A_blocks_alpha_float_fades_a_mesh_into_the_blended_pass_and_out_of_the_frame_at_zero(float alpha, float drawn, bool blended)
+    {
+        TestHost.Fresh();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var stone = new Material("Lit") { color = Color.gray, renderQueue = 2000 };
+        var figure = Mesh("figure", new Vector3(0, 0, 5), stone);
+        var banner = Sprite("banner", new Vector3(0, 0, 6));
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Renderer.ColorProperty, Color.red);
+        block.SetFloat(Renderer.AlphaProperty, alpha);
+        figure.SetPropertyBlock(block);
+        banner.SetPropertyBlock(block);
+
+        var order = new DrawOrder();
+        order.Gather(camera, Vector3.Zero);
+
+        Assert.Equal(new Color(1f, 0f, 0f, drawn), figure.EffectiveColor);
+        Assert.Equal(drawn, banner.EffectiveColor.a);
+        Assert.Equal(blended, DrawOrder.IsTransparent(figure));
+        Assert.Equal(blended && drawn > 0f, order.Sorted.Any(e => e.Renderer == figure));
+        Assert.Equal(!blended, order.OpaqueMaterials.Contains(stone) && order.Group(stone).Contains(figure));
+        Assert.Equal(drawn > 0f, order.Sorted.Any(e => e.Renderer == banner));
+    }
 }

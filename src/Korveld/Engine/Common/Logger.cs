@@ -68,13 +68,16 @@ public static class Logger
             errors.RemoveAt(0);
         }
 
+        // Kept as the console writes it: a huge outside text is not held here whole either.
+        var kept = Platform.Debug.Bound(text ?? string.Empty);
+
         // Only the newest entry is compared, so a message repeated in a loop takes one slot.
-        if (errors.Count > 0 && string.Equals(errors[^1].Message, text, StringComparison.Ordinal))
+        if (errors.Count > 0 && string.Equals(errors[^1].Message, kept, StringComparison.Ordinal))
         {
             return;
         }
 
-        errors.Add(new ErrorWithKind(kind, text ?? string.Empty));
+        errors.Add(new ErrorWithKind(kind, kept));
     }
 
     public static void Line() => Platform.Debug.Log("-------------------------------------");

@@ -18,7 +18,8 @@ public static partial class WWWRequestEncoder
         where T : class
     {
         using var answer = AnswerScope.Begin();
-        return DecodeAnswer(wwwRequest, router);
+        var decoded = DecodeAnswer(wwwRequest, router);
+        return answer.Unreadable is { } problem ? throw new InvalidDataException(problem) : decoded;
     }
 
     private static object? DecodeAnswer<T>(WWWRequest wwwRequest, DecodeRouter<T> router)
@@ -79,7 +80,7 @@ public static partial class WWWRequestEncoder
             var bytes = wwwRequest.ResponseBytes();
             if (DebugHandler.LogNetworkReceive)
             {
-                Logger.Log("Received " + bytes.Length + " bytes for " + url);
+                Logger.Log("Received " + bytes.Length + " bytes for " + LogRedaction.Address(url));
             }
 
             var data = TavSerializer.DeserializeBinary(bytes);

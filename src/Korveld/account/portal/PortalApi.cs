@@ -30,6 +30,15 @@ public static partial class PortalApi
 
     public const string NoPortalText = "No account portal is configured.";
 
+    /// <summary>Reported when a call got no answer at all: the portal is down or out of reach, not refusing.</summary>
+    public const string UnreachableText = "The account portal does not answer.";
+
+    /// <summary>
+    /// Longest token taken at sign-in. A bearer token is a few hundred characters; a longer one would be
+    /// stored and sent as a header on every call.
+    /// </summary>
+    public const int MaxTokenLength = 8192;
+
     public static void PortalLogin(Action<Authenticator.AuthData, string?>? onSuccess, Action<string?>? onError, AuthRequest authRequest) =>
         Send(LoginEndpoint, "POST", authRequest.SerializeJson(), null, reply => OnLoginResponse(onSuccess, onError, reply), onError);
 
@@ -122,6 +131,13 @@ public static partial class PortalApi
         }
 
         var token = payload.Str;
+        if (token.Length > MaxTokenLength)
+        {
+            Debug.LogError("PortalApi: refused a token of " + token.Length + " characters (at most " + MaxTokenLength + " are taken)");
+            onError?.Invoke(UnreadableReplyText);
+            return;
+        }
+
         GetAccountInf(token, account => onSuccess?.Invoke(new Authenticator.AuthData(AuthType, account.id_entity, token), account.nickname), onError);
     }
 
@@ -138,7 +154,7 @@ public static partial class PortalApi
             return false;
         }
 
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        if (!Platform.Net.AddressRule.IsSecureOrLocal(uri))
         {
             problem = InsecureAddressText;
             return false;
@@ -194,6 +210,6 @@ public static partial class PortalApi
         }
 
         var address = (baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/") + path;
-        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers);
+        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers, _ => onError?.Invoke(UnreachableText));
     }
 }

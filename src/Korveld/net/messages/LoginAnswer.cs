@@ -37,7 +37,7 @@ internal static class LoginAnswer
         The.serverManager.StartPing();
         if (response.task is { } task)
         {
-            if (DebugHandler.Config is not null && DebugHandler.LogResponsiveResponse)
+            if (DebugHandler.LogResponsiveResponse && AppService.Debug is not null)
             {
                 request.Info(task.GetLog());
             }

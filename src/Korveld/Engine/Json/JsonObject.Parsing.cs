@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine;
+
+public sealed partial class JsonObject
+{
+    public static JsonObject? Parse(string? jsonString)
+    {
+        if (jsonString is null)
+        {
+            return null;
+        }
+
+        if (jsonString.Length == 0)
+        {
+            return new JsonObject();
+        }
+
+        return new Parser(jsonString).Parse();
+    }
+
+    /// <summary>Whether the first character after white space and comments opens an array.</summary>
+    public static bool IsArray(string? text)
+    {
+        if (text is null)
+        {
+            return false;
+        }
+
+        var pos = SkipWhitespace(text, 0);
+        return pos < text.Length && text[pos] == '[';
+    }
+
+    internal static int SkipWhitespace(string text, int pos)
+    {
+        while (true)
+        {
+            while (pos < text.Length && char.IsWhiteSpace(text[pos]))
+            {
+                pos++;
+            }
+
+            if (pos + 1 < text.Length && text[pos] == '/' && text[pos + 1] == '*')
+            {
+                // The comment ends at the first asterisk or slash of its body (or at the last character).
+                var end = text.AsSpan(pos + 2).IndexOfAny('*', '/');
+                pos = (end < 0 ? text.Length - 1 : pos + 2 + end) + 2;
+                continue;
+            }
+
+            return pos;
+        }
+    }
+
+    /// <summary>Reads a string whose opening quote is at or after <paramref name="pos"/>; leaves pos on the closing quote.</summary>
+    internal static string? ParseString(string text, ref int pos, ref bool success) => ParseString(text, ref pos, ref success, null);
+
+    private static string? ParseString(string text, ref int pos, ref bool success, StringCache? cache)
+    {
+        while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r')
+        {
+            pos++;
+        }
+
+        // Whatever stands here is taken as the opening quote.
+        pos++;
+        // Most texts of an answer are short keys and names, read and shared in one pass.
+        if (cache?.TryReadQuoted(text, pos, out var quotedLength) is { } quoted)
+        {
+            pos += quotedLength;
+            return quoted;
+        }
+
+        var rest = text.AsSpan(Math.Min(pos, text.Length));
+        var stop = rest.IndexOfAny('"', '\\');
+        if (stop < 0)
+        {
+            pos = text.Length;
+            success = false;
+            return null;
+        }
+
+        if (rest[stop] == '"')
+        {
+            var plain = cache is null ? text.Substring(pos, stop) : cache.Get(rest[..stop]);
+            pos += stop;
+            return plain;
+        }
+
+        var sb = new StringBuilder(Math.Max(64, stop + 16));
+        sb.Append(rest[..stop]);
+        pos += stop;
+        while (true)
+        {
+            if (pos >= text.Length)
+            {
+                success = false;
+                return null;
+            }
+
+            var c = text[pos];
+            if (c == '"')
+            {
+                return sb.ToString();
+            }
+
+            if (c != '\\')
+            {
+                sb.Append(c);
+                pos++;
+                continue;
+            }
+
+            pos++;
+            if (pos >= text.Length)
+            {
+                success = false;
+                return null;
+            }
+
+            switch (text[pos])
+            {
+                case '"':
+                case '\\':
+                case '/':
+                    sb.Append(text[pos]);
+                    break;
+                case 'b':
+                    sb.Append('\b');
+                    break;
+                case 'f':
+                    sb.Append('\f');
+                    break;
+                case 'n':
+                    sb.Append('\n');
+                    break;
+                case 'r':
+                    sb.Append('\r');
+                    break;
+                case 't':
+                    sb.Append('\t');
+                    break;
+                case 'u':
+                    if (text.Length - pos - 1 < 4
+                        || !uint.TryParse(
+                            text.AsSpan(pos + 1, 4),
+                            NumberStyles.AllowHexSpecifier | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                            CultureInfo.InvariantCulture,
+                            out var code))
+                    {
+                        success = false;
+                        return string.Empty;
+                    }
+
+                    sb.Append((char)code);
+                    pos += 4;
+                    break;
+                default:
+                    // An unknown escape drops both characters.
+                    break;
+            }
+
+            pos++;
+        }
+    }
+
+    internal static bool ParseNumber(string text, ref int pos, out JsonSlot number)
+    {
+        // The common case first: an optional minus and up to 18 digits that end the token, read in one pass with
+        // the same result as the general path below.
+        var start = pos;
+        var at = start;
+        var negative = at < text.Length && text[at] == '-';
+        if (negative)
+        {
+            at++;
+        }
+
+        long value = 0;
+        var digitsEnd = Math.Min(text.Length, at + 18);
+        var first = at;
+        while (at < digitsEnd && (uint)(text[at] - '0') <= 9)
+        {
+            value = (value * 10) + (text[at] - '0');
+            at++;
+        }
+
+        if (at > first && (at == text.Length || text[at] is ',' or ']' or '}'))
+        {
+            pos = at - 1;
+            number = negative ? Integer(JsonValueType.Long, -value) : Integer(JsonValueType.Ulong, value);
+            return true;
+        }
+
+        return ParseNumberToken(text, ref pos, out number);
+    }
+
+    private static JsonSlot Integer(JsonValueType kind, long bits) => new(bits, JsonValue.MarkerOf(kind));
+
+    private static JsonSlot Real(double number) => new(BitConverter.DoubleToInt64Bits(number), JsonValue.MarkerOf(JsonValueType.Number));
+
+    /// <summary>Any other number: the token runs to the next ',', ']' or '}' (or the end), white space and all.</summary>
+    private static bool ParseNumberToken(string text, ref int pos, out JsonSlot number)
+    {
+        var start = pos;
+        var rest = text.AsSpan(start);
+        var length = rest.IndexOfAny(',', ']', '}');
+        var token = length < 0 ? rest : rest[..length];
+        pos = start + token.Length - 1;
+        number = default;
+        if (token.IndexOfAny('.', 'e', 'E') >= 0)
+        {
+            // Neither integer form accepts a fraction or an exponent.
+            if (!double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var real))
+            {
+                return false;
+            }
+
+            number = Real(real);
+            return true;
+        }
+
+        if (ulong.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var u))
+        {
+            number = Integer(JsonValueType.Ulong, unchecked((long)u));
+            return true;
+        }
+
+        if (long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+        {
+            number = Integer(JsonValueType.Long, l);
+            return true;
+        }
+
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+        {
+            number = Real(d);
+            return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Net.Http;
+using System.Text;
+using System.Text.Json.Nodes;
+using Korveld.Sandbox;
+
+namespace Korveld.Tests.Sandbox;
+
+/// <summary>The composed sandbox: one set-up answer from every feature whatever their order, and no state shared between servers.</summary>
+public sealed class SandboxComposerTests
+{
+    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_set_up_and_play_answers_are_the_same_whatever_order_the_features_are_named_in(bool cityBinary)
+    {
+        SandboxFeature[] named = SandboxComposer.WholeGame(cityBinary, "pass-word");
+        SandboxFeature[] reversed = [.. SandboxComposer.WholeGame(cityBinary, "pass-word").Reverse()];
+        SandboxFeature[] shuffled = [.. SandboxComposer.WholeGame(cityBinary, "pass-word").OrderBy(f => f.Name.Length).ThenByDescending(f => f.Name, StringComparer.Ordinal)];
+
+        using var first = SandboxComposer.Start(named);
+        using var second = SandboxComposer.Start(reversed);
+        using var third = SandboxComposer.Start(shuffled);
+
+        Assert.Equal(first.SetupAnswer, second.SetupAnswer);
+        Assert.Equal(first.SetupAnswer, third.SetupAnswer);
+        Assert.Equal(first.PlayAnswer, second.PlayAnswer);
+        Assert.Equal(first.PlayAnswer, third.PlayAnswer);
+
+        // Every feature's layouts are in it once, in the order of their ids, and the play answer carries the store's tasks after the game's.
+        JsonArray layouts = JsonNode.Parse(first.SetupAnswer!)!["schemas"]!["schemas"]!.AsArray();
+        int[] ids = layouts.Select(l => l!["type_id"]!.GetValue<int>()).ToArray();
+        Assert.Equal(ids.Order(), ids);
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.Equal(first.Features.Sum(f => f.Layouts().Count()), ids.Length);
+        Assert.Contains(SandboxBuildings.PushSchemaIds, ids);
+        Assert.Contains(SandboxArmy.PushSchemaIds, ids);
+        Assert.Contains(SandboxFog.PushSchemaIds, ids);
+        Assert.Equal(cityBinary, ids.Contains(1100));
+        Assert.Equal(SandboxStore.PlayAnswer, first.PlayAnswer);
+    }
+
+    [Fact]
+    public void The_game_alone_answers_its_set_up_and_play_calls_as_they_were_written()
+    {
+        using SandboxComposer game = SandboxComposer.Start(new SandboxGame());
+
+        Assert.Equal(SandboxGame.SetupAnswer, game.SetupAnswer);
+        Assert.Equal(SandboxGame.PlayAnswer, game.PlayAnswer);
+    }
+
+    [Fact]
+    public void Two_composed_sandboxes_in_one_process_share_no_state()
+    {
+        using var a = SandboxComposer.Start(SandboxComposer.WholeGame(demoPassword: "pass-word"));
+        using var b = SandboxComposer.Start(SandboxComposer.WholeGame(demoPassword: "pass-word"));
+        string house = "{\"buildingKind\":\"house\",\"cityId\":{\"_t\":\"CityModelId\",\"id\":77},\"pos\":{\"x\":3,\"y\":2}}";
+        string submit = "{\"popupId\":\"" + SandboxPopups.PopupId + "\"}";
+
+        // In the first sandbox: a house bought, the castle raised twice, a gallery answer sent, an account made.
+        Assert.DoesNotContain("TaskError", Post(a, "rest/building/buy", house), StringComparison.Ordinal);
+        Assert.Contains(SandboxPlacement.TakenMessage.Replace("\t", "\\t", StringComparison.Ordinal)[..10], Post(a, "rest/building/buy", house), StringComparison.Ordinal);
+        Post(a, "rest/ui/panelSubmit", submit);
+        Post(a, "rest/ui/panelSubmit", submit);
+        Post(a, "rest/ui/panelSubmit", "{\"popupId\":\"" + SandboxGallery.PopupId + "\",\"answer\":1}");
+        a.Feature<SandboxPortal>().Create("ann@korveld.test", "secret-1", "Ann");
+
+        // The second knows none of it: the same cell is free, the castle and gallery are as they began, the account is unknown.
+        Assert.DoesNotContain("TaskError", Post(b, "rest/building/buy", house), StringComparison.Ordinal);
+        Assert.Equal(4, a.Feature<SandboxPopups>().CastleLevel);
+        Assert.Equal(2, b.Feature<SandboxPopups>().CastleLevel);
+        Assert.Contains("\"level\":3", Post(b, "rest/ui/panelSubmit", submit), StringComparison.Ordinal);
+        Assert.NotNull(a.Feature<SandboxGallery>().LastAnswers);
+        Assert.Null(b.Feature<SandboxGallery>().LastAnswers);
+        Assert.NotNull(a.Feature<SandboxPortal>().FindByEmail("ann@korveld.test"));
+        Assert.Null(b.Feature<SandboxPortal>().FindByEmail("ann@korveld.test"));
+    }
+
+    [Fact]
+    public void A_feature_belongs_to_one_sandbox_and_an_answer_to_one_feature()
+    {
+        var popups = new SandboxPopups();
+        using SandboxComposer first = SandboxComposer.Start(new SandboxGame(), popups);
+
+        var reused = Assert.Throws<InvalidOperationException>(() => SandboxComposer.Start(new SandboxGame(), popups));
+        var twice = Assert.Throws<InvalidOperationException>(() => SandboxComposer.Start(new SandboxGame(), new SandboxGame()));
+        var clash = Assert.Throws<InvalidOperationException>(() => SandboxComposer.Start(new SandboxStore(), new SecondBuyer()));
+
+        Assert.Contains("already composed", reused.Message, StringComparison.Ordinal);
+        Assert.Contains("named twice", twice.Message, StringComparison.Ordinal);
+        Assert.Contains("the job " + SandboxStore.BuyJobId + " is claimed by both second-buyer and store", clash.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_castle_raised_by_the_form_stays_a_castle()
+    {
+        JsonNode castle = SandboxPopups.Submitted(3)["tasks"]![0]!["models"]![0]!;
+
+        Assert.Equal(SandboxCity.CastleKind, castle["type"]!.GetValue<string>());
+        Assert.Equal(SandboxCity.CastleKind, SandboxBuildings.Building(SandboxPopups.CastleId, SandboxCity.CityId, null)!["type"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void The_request_log_keeps_a_bounded_recent_window()
+    {
+        using SandboxComposer sandbox = SandboxComposer.Start(new SandboxGame());
+        string big = new('x', 1024 * 1024);
+        for (int i = 0; i < 40; i++)
+        {
+            Post(sandbox, "big/" + i, big);
+        }
+
+        IReadOnlyList<SandboxRequest> kept = sandbox.Server.Requests;
+        Assert.InRange(kept.Sum(r => (long)r.Body.Length + (2L * r.BodyText.Length)), 1, SandboxServer.LoggedBytesLimit);
+        Assert.Equal("big/39", kept[^1].Path);
+        Assert.DoesNotContain(kept, r => r.Path == "big/0");
+
+        Parallel.For(0, SandboxServer.LoggedRequestLimit + 50, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => Post(sandbox, "small/" + i, "{}"));
+        Assert.Equal(SandboxServer.LoggedRequestLimit, sandbox.Server.Requests.Count);
+    }
+
+    private static string Post(SandboxComposer sandbox, string path, string body)
+    {
+        sandbox.Server.RejectBadSignatures = false;
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using HttpResponseMessage response = Http.PostAsync(sandbox.Server.BaseAddress + path, content).GetAwaiter().GetResult();
+        return response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+    }
+
+    private sealed class SecondBuyer : SandboxFeature
+    {
+        public override string Name => "second-buyer";
+
+        public override void Declare(SandboxRoutes routes) => routes.Job(SandboxStore.BuyJobId, _ => null);
+    }
+}

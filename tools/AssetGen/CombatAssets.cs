@@ -1,0 +1,95 @@
+using System.Text.Json.Nodes;
+
+namespace Korveld.AssetGen;
+
+internal static partial class Program
+{
+    // ---- armies in the city: the army view, its banner and the kill feed ----
+
+    /// <summary>Where the four placeholder figures of an army stand around its anchor.</summary>
+    private static readonly double[][] FigureSpots = [[-0.12, 0, -0.12], [0.12, 0, -0.12], [-0.12, 0, 0.12], [0.12, 0, 0.12]];
+
+    private static void CombatTemplates()
+    {
+        var figures = new JsonArray();
+        var figureRefs = new JsonArray();
+        for (var i = 0; i < FigureSpots.Length; i++)
+        {
+            figures.Add(MeshChild("Figure " + i, "Meshes/Block", "Materials/City/army", FigureSpots[i], scale: [0.12, 0.42, 0.12]));
+            figureRefs.Add(Ref("Renderer/Figure " + i, "MeshRenderer"));
+        }
+
+        Write("Templates/City/Army.template.json", new JsonObject
+        {
+            ["name"] = "Army",
+            ["components"] = new JsonArray(Comp("CityArmy", new JsonObject
+            {
+                ["_renderer"] = Ref("Renderer", "ArmyRenderer"),
+                ["_bannerPosition"] = Ref("BannerAnchor", "Transform"),
+                ["_armyBannerTemplate"] = "Templates/Combat/ArmyBanner",
+            })),
+            ["children"] = new JsonArray(
+                new JsonObject
+                {
+                    ["name"] = "Renderer",
+                    ["components"] = new JsonArray(Comp("ArmyRenderer", new JsonObject { ["_figures"] = figureRefs })),
+                    ["children"] = figures,
+                },
+                new JsonObject { ["name"] = "BannerAnchor", ["position"] = new JsonArray(0, 0.9, 0) }),
+        });
+
+        Write("Templates/Combat/ArmyBanner.template.json", new JsonObject
+        {
+            ["name"] = "ArmyBanner",
+            ["components"] = new JsonArray(
+                UiRect(40, 50),
+                Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }),
+                Comp("ArmyBanner", new JsonObject
+                {
+                    ["_plate"] = Ref(".", "Image"),
+                    ["_icon"] = Ref("Icon", "Image"),
+                    ["_unitsText"] = Ref("Units", "Text"),
+                    ["countText"] = Ref("Count/Text", "Text"),
+                    ["countBox"] = Ref("Count"),
+                })),
+            ["children"] = new JsonArray(
+                Node("Icon", new JsonArray(UiRect(30, 30, position: [0, 6]), Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }))),
+                Node("Units", new JsonArray(UiRect(40, 16, position: [0, -17]), Comp("Image", new JsonObject { ["color"] = "#1E1711", ["raycastTarget"] = false }), UiText(string.Empty, 13, "#FFFFFF"))),
+                Node("Count", new JsonArray(UiRect(18, 18, position: [20, 24]), Comp("Image", new JsonObject { ["color"] = "#D9A441", ["raycastTarget"] = false })), new JsonArray(
+                    Node("Text", new JsonArray(UiRect(18, 18), UiText(string.Empty, 12, "#1E1711")))), active: false)),
+        });
+
+        Write("Templates/Combat/KillFeedIcon.template.json", new JsonObject
+        {
+            ["name"] = "KillFeedIcon",
+            ["components"] = new JsonArray(
+                UiRect(28, 28),
+                Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }),
+                Comp("KillFeedIcon", new JsonObject { ["_image"] = Ref("Icon", "Image"), ["_outline"] = Ref(".", "Image") })),
+            ["children"] = new JsonArray(Node("Icon", new JsonArray(UiRect(22, 22), Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false })))),
+        });
+
+        // The entry rises, fades from 0.8 s on and is gone after two seconds.
+        Write("Templates/Combat/UnitsKilled.template.json", new JsonObject
+        {
+            ["name"] = "UnitsKilled",
+            ["components"] = new JsonArray(
+                UiRect(150, 34),
+                Comp("CanvasGroup"),
+                Comp("KillFeedRenderer", new JsonObject
+                {
+                    ["_iconsContainer"] = Ref("Icons", "Transform"),
+                    ["_iconTemplate"] = "Templates/Combat/KillFeedIcon",
+                    ["_amountText"] = Ref("Amount", "UI_Text"),
+                }),
+                Comp("UIConstantMove", new JsonObject { ["_vector"] = new JsonArray(0, 45, 0) }),
+                Comp("UIFadeOut", new JsonObject { ["delay"] = 0.8, ["duration"] = 1.2 }),
+                Comp("DestroyInTime", new JsonObject { ["delay"] = 2.0 })),
+            ["children"] = new JsonArray(
+                Node("Amount", new JsonArray(UiRect(64, 34, position: [-40, 0]), UiText(string.Empty, 26, "#FFFFFF", "MiddleRight"), Comp("UI_Text", new JsonObject { ["_components"] = new JsonArray(Ref("Amount", "Text")) }))),
+                Node("Icons", new JsonArray(
+                    UiRect(84, 34, position: [34, 0]),
+                    Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 2, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })))),
+        });
+    }
+}

@@ -1,0 +1,201 @@
+using System.Text.Json.Nodes;
+
+namespace Korveld.AssetGen;
+
+/// <summary>
+/// The world map's content: one atlas holding every ground and upper tile, the city pictures, flags and banners;
+/// the three blended layer materials of a chunk; the chunk segment template and the city marker templates.
+/// </summary>
+internal static partial class Program
+{
+    public static readonly string[] WorldCitySprites = ["DefaultCity", "DefaultCity_1", "DefaultCity_2", "DefaultCity_3", "DefaultCity_4", "DefaultCity_5", "RoadCrossing", "BanditCamp", "HunterHut", "RoyalForest", "GallCamp", "LandsknechtFort", "HighlandCamp", "GenoeseFortress", "SwissCastle", "MissingCity"];
+
+    /// <summary>The image keys that get a marker template of their own; any other key falls back to the default marker.</summary>
+    public static readonly (string Image, string Sprite)[] WorldCityImages =
+    [
+        ("town1", "DefaultCity_1"), ("town2", "DefaultCity_2"), ("town3", "DefaultCity_3"), ("town4", "DefaultCity_4"), ("town5", "DefaultCity_5"),
+        ("adventure1", "RoadCrossing"), ("adventure2", "BanditCamp"), ("mercenary_camp1", "GallCamp"),
+    ];
+
+    // Ground tiles fill their square; upper tiles stand on a clear square so the ground shows around them.
+    private static readonly (string Name, Rgba Colour, bool Upper)[] WorldTiles =
+    [
+        ("DEFAULT", new Rgba(126, 168, 88), false),
+        ("Transparent", new Rgba(0, 0, 0, 0), true),
+        ("WATER", new Rgba(64, 132, 200), false),
+        ("WATER_1", new Rgba(72, 142, 208), false),
+        ("WATER_2", new Rgba(58, 124, 190), false),
+        ("DEEP", new Rgba(28, 68, 140), false),
+        ("DEEP_1", new Rgba(22, 58, 126), false),
+        ("SNOW", new Rgba(236, 240, 246), false),
+        ("SNOW_1", new Rgba(222, 230, 240), false),
+        ("TREE", new Rgba(34, 110, 48), true),
+        ("TREE_1", new Rgba(28, 96, 40), true),
+        ("TREE_2", new Rgba(46, 124, 56), true),
+        ("ROCK", new Rgba(128, 118, 108), true),
+        ("ROCK_1", new Rgba(112, 104, 96), true),
+        ("SNOWROCK", new Rgba(196, 200, 210), true),
+        ("SNOWROCK_1", new Rgba(182, 188, 200), true),
+    ];
+
+    private static readonly (string Name, Rgba Colour)[] WorldMarks =
+    [
+        ("OwnerFlag", new Rgba(40, 200, 60)), ("EnemyFlag", new Rgba(210, 50, 40)), ("AllyFlag", new Rgba(50, 90, 220)),
+        ("BannerCity", new Rgba(200, 170, 80)), ("BannerLocation", new Rgba(150, 120, 90)),
+    ];
+
+    private static readonly string[] ChunkLayers = ["Background", "Base", "Layer1"];
+
+    /// <summary>One texture for the whole world map, so every chunk layer and city draws from the same atlas.</summary>
+    private static void WorldAtlas()
+    {
+        const int cell = 64;
+        const int columns = 16;
+        int count = WorldCitySprites.Length + WorldTiles.Length + WorldMarks.Length;
+        var picture = new Canvas(columns * cell, (count + columns - 1) / columns * cell);
+        var entries = new JsonArray();
+        int i = 0;
+
+        (int X, int Y) Next(string name)
+        {
+            int x = i % columns * cell;
+            int y = i / columns * cell;
+            entries.Add(new JsonObject { ["name"] = name, ["rect"] = new JsonArray(x, picture.Height - y - cell, cell, cell) });
+            i++;
+            return (x, y);
+        }
+
+        foreach (string city in WorldCitySprites)
+        {
+            (int x, int y) = Next(city);
+            Rgba colour = Rgba.For(city);
+            picture.Fill(x + 8, y + 8, cell - 16, cell - 16, colour);
+            picture.Frame(x + 8, y + 8, cell - 16, cell - 16, 3, colour.Shade(0.55));
+            picture.Fill(x + 8, y + 2, 10, 8, colour.Shade(0.55));
+            picture.Fill(x + cell - 18, y + 2, 10, 8, colour.Shade(0.55));
+            picture.Text(Glyph(city), x + 12, y + 18, cell - 24, cell - 32, Rgba.White);
+        }
+
+        foreach ((string name, Rgba colour, bool upper) in WorldTiles)
+        {
+            (int x, int y) = Next(name);
+            if (!upper)
+            {
+                picture.Fill(x, y, cell, cell, colour);
+
+                // A few darker specks so neighbouring tiles of one kind read as ground, not as a flat fill.
+                for (int k = 0; k < 6; k++)
+                {
+                    picture.Fill(x + 6 + (k * 37 % 50), y + 8 + (k * 23 % 46), 4, 3, colour.Shade(0.88));
+                }
+            }
+            else if (colour.A > 0)
+            {
+                bool tree = name.Contains("TREE", StringComparison.Ordinal);
+                for (int k = 0; k < 3; k++)
+                {
+                    int ox = x + 6 + (k * 19);
+                    int oy = y + 10 + (k % 2 * 16);
+                    if (tree)
+                    {
+                        picture.Disc(ox, oy, 26, colour, colour.Shade(0.7));
+                        picture.Fill(ox + 11, oy + 24, 4, 8, new Rgba(90, 60, 30));
+                    }
+                    else
+                    {
+                        picture.Fill(ox, oy + 8, 24, 20, colour);
+                        picture.Fill(ox + 5, oy, 14, 10, colour.Shade(1.15));
+                        picture.Frame(ox, oy + 8, 24, 20, 2, colour.Shade(0.7));
+                    }
+                }
+            }
+        }
+
+        foreach ((string name, Rgba colour) in WorldMarks)
+        {
+            (int x, int y) = Next(name);
+            if (name.EndsWith("Flag", StringComparison.Ordinal))
+            {
+                picture.Fill(x + 18, y + 6, 4, 52, new Rgba(60, 50, 40));
+                picture.Fill(x + 22, y + 6, 28, 20, colour);
+            }
+            else
+            {
+                picture.RoundBox(x + 2, y + 16, cell - 4, 32, 8, colour, colour.Shade(0.6));
+            }
+        }
+
+        picture.Save(Path.Combine(_root, "Textures", "Atlases", "WorldMap_sheet.png"));
+        Write("Textures/Atlases/WorldMap.atlas.json", new JsonObject
+        {
+            ["texture"] = "Textures/Atlases/WorldMap_sheet",
+            ["pixelsPerUnit"] = cell,
+            ["sprites"] = entries,
+        });
+    }
+
+    /// <summary>The chunk segment, its three layer materials and the city markers.</summary>
+    private static void WorldContent()
+    {
+        var layerObjects = new JsonArray();
+        var layerInfos = new JsonArray();
+        for (int k = 0; k < ChunkLayers.Length; k++)
+        {
+            string layer = ChunkLayers[k];
+
+            // Blended, in the transparent queue: the clear parts of the upper tiles show the ground beneath, and
+            // the rising sorting orders draw every background before any ground and every ground before any upper tile.
+            Write("Materials/World/chunk" + layer + ".mat.json", new JsonObject
+            {
+                ["shader"] = "Unlit/Transparent",
+                ["color"] = new JsonArray(1, 1, 1, 1),
+                ["mainTexture"] = "Textures/Atlases/WorldMap_sheet",
+                ["renderQueue"] = 3000,
+            });
+            layerObjects.Add(Child(layer, new JsonArray(
+                Comp("MeshFilter"),
+                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/chunk" + layer, ["sortingOrder"] = k }),
+                Comp("MeshCollider"))));
+            layerInfos.Add(new JsonObject
+            {
+                ["meshFilter"] = Ref(layer, "MeshFilter"),
+                ["meshRenderer"] = Ref(layer, "MeshRenderer"),
+                ["meshCollider"] = Ref(layer, "MeshCollider"),
+            });
+        }
+
+        Write("Templates/World/Chunk.template.json", new JsonObject
+        {
+            ["name"] = "Chunk",
+            ["components"] = new JsonArray(Comp("WorldMapSegment", new JsonObject { ["layers"] = layerInfos, ["worldCellAtlas"] = "Textures/Atlases/WorldMap" })),
+            ["children"] = layerObjects,
+        });
+
+        CityMarker("Templates/World/City", "DefaultCity");
+        foreach ((string image, string sprite) in WorldCityImages)
+        {
+            CityMarker("Templates/World/City_" + image, sprite);
+        }
+    }
+
+    /// <summary>A marker: the city picture over its tile and the attitude flag at its corner, both over the chunk layers.</summary>
+    private static void CityMarker(string path, string sprite) => Write(path + ".template.json", new JsonObject
+    {
+        ["name"] = Path.GetFileName(path),
+        ["components"] = new JsonArray(Comp("WorldMapCity", new JsonObject
+        {
+            ["_citySprite"] = Ref("Picture", "SpriteRenderer"),
+            ["_attitudeFlagSprite"] = Ref("Flag", "SpriteRenderer"),
+        })),
+        ["children"] = new JsonArray(
+            Child("Picture", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", sprite), ["sortingOrder"] = 10 }))),
+            new JsonObject
+            {
+                ["name"] = "Flag",
+                ["position"] = new JsonArray(0.3, 0.35, 0),
+                ["scale"] = new JsonArray(0.5, 0.5, 0.5),
+                ["active"] = false,
+                ["components"] = new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sortingOrder"] = 11 })),
+            }),
+    });
+}

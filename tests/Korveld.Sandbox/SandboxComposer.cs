@@ -71,6 +71,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPlacement(),
         new SandboxArmy(),
         new SandboxFog(),
+        new SandboxFight(),
         new SandboxPortal(demoPassword),
     ];
 

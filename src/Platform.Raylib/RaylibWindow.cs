@@ -27,6 +27,10 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private double _frameSeconds;
     private double _frameStart;
 
+    // The library clears its close flag at every poll, and the window polls many times a frame: a close request
+    // is kept like a click until the run loop reads it.
+    private bool _closeRequested;
+
     private RaylibWindow()
     {
     }
@@ -73,7 +77,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     /// <summary>Set after a captured frame: the number of distinct colours in it (a flat frame has 1).</summary>
     public int LastCaptureColours { get; private set; }
 
-    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+    public bool ShouldClose => _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
 
     public bool Focused => Raylib_cs.Raylib.IsWindowFocused();
 
@@ -194,7 +198,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     /// <summary>Waits a moment without drawing, then takes in the system's events (focus, close, resize).</summary>
     public void Idle()
     {
-        Raylib_cs.Raylib.WaitTime(1.0 / 30.0);
+        Thread.Sleep(TimeSpan.FromSeconds(1.0 / 30.0));
         Raylib_cs.Raylib.PollInputEvents();
         Harvest();
     }
@@ -234,13 +238,15 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
     private void WaitForNextFrame()
     {
-        // Events are taken in every 2 ms: a press and its release arriving within a frame still land in different polls.
-        const double PumpSeconds = 0.002;
+        // Events are taken in every few milliseconds, so a press and its release arriving within a frame still land
+        // in different polls. The wait is a plain sleep: the library's own wait spins through the end of each one,
+        // which at this rate kept a core busy doing nothing.
+        const double PumpSeconds = 0.004;
         double end = _frameStart + _frameSeconds;
         double now = Raylib_cs.Raylib.GetTime();
         while (now < end)
         {
-            Raylib_cs.Raylib.WaitTime(Math.Min(PumpSeconds, end - now));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(PumpSeconds, end - now)));
             Raylib_cs.Raylib.PollInputEvents();
             Harvest();
             now = Raylib_cs.Raylib.GetTime();
@@ -253,6 +259,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     /// <summary>Keeps the edges, wheel and characters of the last poll of the system's events.</summary>
     private void Harvest()
     {
+        _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
         for (var i = 0; i < KeyMap.Length; i++)
         {
             if (Raylib_cs.Raylib.IsKeyPressed(KeyMap[i].Raylib))

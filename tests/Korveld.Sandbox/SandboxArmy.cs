@@ -105,7 +105,7 @@ public sealed class SandboxArmy : SandboxFeature
 
     private static JsonArray Cells() => CityCells.Value;
 
-    // The own armies of the generated city start on the second row from the top.
+    // Where the own armies of the generated city start.
     private static (int X, int Y) Start(long army)
     {
         JsonArray armies = SandboxCity.Armies(2, 12, 12);

@@ -25,7 +25,7 @@ public static class SandboxCity
     /// <summary>The city view answer: configurations, the city view with the city, then the armies.</summary>
     public static JsonObject ViewAnswer(int width = 12, int height = 12, int buildings = 6, int armies = 2, long cityId = CityId)
     {
-        JsonArray models = Armies(armies, width, height);
+        JsonArray models = Armies(armies, width, height, buildings);
         models.Add(Player(cityId));
         return new JsonObject
         {
@@ -240,9 +240,10 @@ public static class SandboxCity
     };
 
     /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
-    public static JsonArray Armies(int count, int width, int height)
+    public static JsonArray Armies(int count, int width, int height, int buildings = 6)
     {
         var armies = new JsonArray();
+        List<(int X, int Y)> places = OwnArmyPlaces(width, height, buildings);
         for (int i = 0; i < count; i++)
         {
             bool own = i % 2 == 0;
@@ -255,16 +256,10 @@ public static class SandboxCity
                 ["capacityUsed"] = 10.5,
                 ["capacityTotal"] = 50.0,
             };
-            // An own army stands on the first walkable cell of its row from its column on, where a touch can reach it.
-            int column = i % width;
-            while (column < width - 1 && (Low(column, height - 2, width, height) == "WATER" || High(column, height - 2, width, height) != "NONE"))
-            {
-                column++;
-            }
-
+            (int column, int row) = places[(i / 2) % places.Count];
             if (own)
             {
-                army["position"] = Pos(column, height - 2);
+                army["position"] = Pos(column, row);
             }
 
             army["presentation"] = new JsonObject
@@ -290,8 +285,8 @@ public static class SandboxCity
                     ["path"] = new JsonObject
                     {
                         ["steps"] = new JsonArray(
-                            Step(column, height - 2, column, height - 1, 2.0),
-                            Step(column, height - 3, column, height - 2, 1.0)),
+                            Step(column, row, column, row + 1, 2.0),
+                            Step(column, row - 1, column, row, 1.0)),
                     },
                 };
             }
@@ -302,6 +297,42 @@ public static class SandboxCity
         }
 
         return armies;
+    }
+
+    /// <summary>
+    /// Where own armies stand: the walkable cells clear of every building, nearest first to the cell in front of the
+    /// castle, so the camera's first view of the city, which looks at the castle, shows them and a click reaches them.
+    /// </summary>
+    public static List<(int X, int Y)> OwnArmyPlaces(int width, int height, int buildings)
+    {
+        var built = new HashSet<(int, int)>();
+        foreach (JsonNode? building in City(width, height, buildings)["buildings"]!.AsArray())
+        {
+            int x = building!["position"]!["x"]!.GetValue<int>(), y = building["position"]!["y"]!.GetValue<int>();
+            (int w, int h) = building["type"]!.GetValue<string>() switch { CastleKind => (3, 3), "sawmill" => (2, 1), _ => (1, 1) };
+            for (int i = 0; i < w; i++)
+            {
+                for (int j = 0; j < h; j++)
+                {
+                    built.Add((x - i, y - j));
+                }
+            }
+        }
+
+        (int X, int Y) front = (width / 2 - 1, Math.Max(1, height / 2 - 3));
+        var places = new List<(int X, int Y)>();
+        for (int y = 1; y < height - 1; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                if (!built.Contains((x, y)) && Low(x, y, width, height) != "WATER" && High(x, y, width, height) == "NONE")
+                {
+                    places.Add((x, y));
+                }
+            }
+        }
+
+        return places.OrderBy(p => Math.Abs(p.X - front.X) + Math.Abs(p.Y - front.Y)).ThenBy(p => p.Y).ThenBy(p => p.X).ToList();
     }
 
     public static JsonObject ArmyId(long id) => new() { ["_t"] = "CombatEntityArmyId", ["armyId"] = id };
@@ -370,7 +401,7 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxBuildings.Jobs(),
+            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxPanels.Jobs(kind),
             ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),

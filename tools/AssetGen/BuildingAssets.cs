@@ -242,6 +242,16 @@ internal static partial class Program
 
     // ---- the city HUD ----
 
+    /// <summary>
+    /// The buildings' default buttons: they hang over buildings in the world, so they lie under the whole HUD, with
+    /// the buildings' bars.
+    /// </summary>
+    public static JsonObject DefaultButtons() => new()
+    {
+        ["name"] = "DefaultButtons",
+        ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), Comp("DefaultSelectionButtons", new JsonObject { ["_templateButton"] = "Templates/UI/DefaultSelectionButton" })),
+    };
+
     /// <summary>The HUD pieces the city canvas holds besides the view's own: the top bar, the floating buttons and the ring.</summary>
     private static IEnumerable<JsonObject> CityHud()
     {
@@ -264,13 +274,8 @@ internal static partial class Program
         yield return new JsonObject
         {
             ["name"] = "TopBar",
-            ["components"] = new JsonArray(UiRect(0, 0, [0, 0.855], [1, 0.935]), Comp("Image", new JsonObject { ["color"] = "#2B2118E6", ["raycastTarget"] = false })),
+            ["components"] = new JsonArray(UiRect(0, 0, [0, 0.855], [1, 0.935]), Comp("Image", new JsonObject { ["color"] = "#2B2118", ["raycastTarget"] = false })),
             ["children"] = bar,
-        };
-        yield return new JsonObject
-        {
-            ["name"] = "DefaultButtons",
-            ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), Comp("DefaultSelectionButtons", new JsonObject { ["_templateButton"] = "Templates/UI/DefaultSelectionButton" })),
         };
         yield return new JsonObject
         {

@@ -31,6 +31,7 @@ internal static partial class Program
         Obstacles();
         PlacementTemplates();
         HudPopupTemplates();
+        PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
     }
@@ -262,6 +263,9 @@ internal static partial class Program
         return child;
     }
 
+    /// <summary>The height of a cell's fog box: above the tallest thing that stands on a cell.</summary>
+    private const double FogHeight = 1.8;
+
     private static void CellTemplate()
     {
         var root = new JsonObject
@@ -282,8 +286,9 @@ internal static partial class Program
                 // The ground sprite lies flat, its top toward +z (grid y).
                 Child("Quad", new JsonArray(Comp("SpriteRenderer")), rotation: [90, 0, 0]),
                 MeshChild("Hex", "Meshes/Hex", "Materials/cellHexEmpty", [0, 0.02, 0]),
-                // The fog covers the whole square, so fogged neighbours leave no gaps between them.
-                MeshChild("Fog", "Meshes/FlatQuad", "Materials/cellHexFogFull", [0, 0.04, 0], enabled: false),
+                // The fog covers the whole square, so fogged neighbours leave no gaps between them, and stands as a
+                // box over everything on the cell (buildings, obstacles, armies), which it hides or dims.
+                MeshChild("Fog", "Meshes/Block", "Materials/cellHexFogFull", [0, 0.04, 0], enabled: false, scale: [1, FogHeight, 1]),
                 Inactive(MeshChild("TerraformContent", "Meshes/FlatQuad", "Materials/cellTerraformAvailableContent", [0, 0.035, 0], scale: [0.9, 1, 0.9])),
                 Inactive(MeshChild("TerraformOutline", "Meshes/QuadFrame", "Materials/cellTerraformAvailableOutline", [0, 0.03, 0])),
                 Child("QuadCollider", new JsonArray(Comp("BoxCollider", new JsonObject { ["size"] = new JsonArray(1, 0.1, 1) }))),
@@ -470,6 +475,7 @@ internal static partial class Program
                     Comp("Text", new JsonObject { ["text"] = "City", ["fontSize"] = 30, ["alignment"] = "MiddleCenter", ["color"] = "#FFFFFF", ["raycastTarget"] = false })),
             },
             Stretch("BuildingCanvas"),
+            DefaultButtons(),
             Stretch("ArmyEmblems"),
             Stretch("ArmyStats"),
             Stretch("KillFeed"),
@@ -574,6 +580,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),

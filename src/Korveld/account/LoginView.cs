@@ -167,12 +167,38 @@ public partial class LoginView : View
         }
     }
 
-    /// <summary>The stored account is missing or refused: nothing is shown, the methods are offered.</summary>
+    /// <summary>Text key shown while the stored account waits for an unreachable portal.</summary>
+    public const string WaitingForServerKey = "login.waitingForServer";
+
+    /// <summary>Real seconds between two tries of the stored account while the portal does not answer.</summary>
+    public const float StoredAccountRetrySeconds = 3f;
+
+    /// <summary>
+    /// The stored account is missing or refused: nothing is shown, the methods are offered. A portal that does not
+    /// answer has refused nothing: the player sees that it is awaited, and the stored account is tried again until
+    /// it answers, so the game comes back by itself once the server does.
+    /// </summary>
     public void StoredAuthDataFailed(string? error)
     {
+        if (error == PortalApi.UnreachableText)
+        {
+            ShowNotification(The.localization.Get(WaitingForServerKey));
+            CommonScript.StartRoutine(RetryStoredAccount());
+            return;
+        }
+
         _authData = null;
         ToggleAvailableRegistrationProcessors();
         SetStateRegister();
+    }
+
+    private System.Collections.IEnumerator RetryStoredAccount()
+    {
+        yield return new WaitForSecondsRealtime(StoredAccountRetrySeconds);
+        if (this.IsAlive() && Authenticator.processor is PrefsProcessor)
+        {
+            Authenticator.Authenticate(AuthDataReceived, StoredAuthDataFailed);
+        }
     }
 
     public void SelectedMethodAuthenticationFailed(string? error) => ShowError(error ?? string.Empty);

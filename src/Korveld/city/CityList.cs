@@ -18,6 +18,9 @@ public class CityList : BaseBehaviour
 
     private bool _started;
 
+    // Set when the pick changed the value and so already asked for the city (the change is heard before the pick).
+    private bool _changeAsked;
+
     public Dropdown? Dropdown => _dropdown;
 
     protected override void Awake()
@@ -96,9 +99,20 @@ public class CityList : BaseBehaviour
 
     public void OnSelect(int cityIndex)
     {
-        if (allowSendRequest)
+        bool asked = _changeAsked;
+        _changeAsked = false;
+        if (!allowSendRequest)
         {
-            ShowCity(cityIndex);
+            return;
+        }
+
+        ShowCity(cityIndex);
+
+        // On a visit the list still selects the player's own city, so picking it changes no value: the pick itself
+        // asks for it, or there would be no way home.
+        if (!asked && onValueChangeGotoCity && CityView.IsCurrent && CityAt(cityIndex) is { } city && CityView.View?.GetCityId() != city.id)
+        {
+            ChangeCity(cityIndex);
         }
     }
 
@@ -106,6 +120,7 @@ public class CityList : BaseBehaviour
     {
         if (allowSendRequest)
         {
+            _changeAsked = true;
             ChangeCity(cityIndex);
         }
     }

@@ -351,11 +351,17 @@ public partial class CityObjectBuilding : CityObject
         Vector2 at = AppService.WorldToCanvasSafeRectPosition(overlay, camera, rendererPosition);
         float lift = (CurrentCity?.uiGuiLogic as CityGuiLogic)?.armyEmblemIconDistance?.Evaluate(camera.fieldOfView) ?? 0f;
         var local = new Vector3(at.X, at.Y + lift, 0f);
+
+        // Under fog that was never lifted the building is hidden, and so are its bars and timers.
+        bool fogged = masterCell is { FogOfWar: true, fogState: CityFogState.None };
         for (int i = 0; i < _canvasObjects.Count; i++)
         {
             if (_canvasObjects[i].IsAlive())
             {
                 _canvasObjects[i].transform.localPosition = local;
+                Platform.UI.CanvasGroup group = _canvasObjects[i].GetComponent<Platform.UI.CanvasGroup>() ?? _canvasObjects[i].AddComponent<Platform.UI.CanvasGroup>();
+                group.alpha = fogged ? 0f : 1f;
+                group.blocksRaycasts = !fogged;
             }
         }
     }

@@ -162,14 +162,36 @@ public partial class CityView
     }
 
     /// <summary>After more than three failed requests in a row the push session is forgotten and the game starts over.</summary>
+    /// <summary>Shown in the city while requests fail and before it gives up: {0} failed in a row, of {1}.</summary>
+    public const string ConnectionLostKey = "connection.lost";
+
+    /// <summary>Shown in the city when the push channel drops.</summary>
+    public const string PushLostKey = "connection.pushLost";
+
     public void OnServerConnectionError(int errorCount)
     {
-        if (!_active || errorCount <= FailuresBeforeLoader)
+        if (!_active)
         {
+            return;
+        }
+
+        if (errorCount <= FailuresBeforeLoader)
+        {
+            // The player hears that the server is gone while the client still tries, not only when it gives up.
+            ShowError(string.Format(System.Globalization.CultureInfo.InvariantCulture, The.localization.Get(ConnectionLostKey), errorCount, FailuresBeforeLoader + 1));
             return;
         }
 
         The.webSocketManager.ClearSessionId();
         The.viewManager.GotoView(ViewKind.Loader, null);
+    }
+
+    /// <summary>A dropped push channel is the first sign of a lost server: said once per drop, not per reconnect attempt.</summary>
+    public void OnPushChannelClosed(int reconnects)
+    {
+        if (_active && reconnects <= 1)
+        {
+            ShowError(The.localization.Get(PushLostKey));
+        }
     }
 }

@@ -123,6 +123,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.Subscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.Subscribe(this, OnModelUnregistered);
         EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.Subscribe(this, OnPushChannelClosed);
         if (_audioAmbient is not null && AudioManager.Exists)
         {
             AudioManager.Play(_audioAmbient, Vector3.Zero);
@@ -162,6 +163,7 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
         EventManager.ServerModelEvent<CityTerraformsModel>.OnModelChanged.UnSubscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.UnSubscribe(this, OnModelUnregistered);
         EventManager.OnHttpRequestSendError.UnSubscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.UnSubscribe(this, OnPushChannelClosed);
         if (uiCombat.IsAlive())
         {
             uiCombat!.Dispose();

@@ -83,7 +83,12 @@ public sealed class Server : Behaviour
     }
 
     /// <summary>A plain exchange with any address (the account portal): no signature, no session, no re-send.</summary>
-    public static void SendRequestToUrl(string url, string method, string? body, Action<string>? callback, IReadOnlyDictionary<string, string>? headers)
+    public static void SendRequestToUrl(string url, string method, string? body, Action<string>? callback, IReadOnlyDictionary<string, string>? headers) =>
+        SendRequestToUrl(url, method, body, callback, headers, null);
+
+    /// <summary>As above; a call that got no answer at all (no connection, a timeout) goes to onTransportError instead, when given.</summary>
+    public static void SendRequestToUrl(
+        string url, string method, string? body, Action<string>? callback, IReadOnlyDictionary<string, string>? headers, Action<string>? onTransportError)
     {
         if (!HostAlive())
         {
@@ -93,7 +98,7 @@ public sealed class Server : Behaviour
             return;
         }
 
-        instance!.StartRoutine(SendRequestRoutine(url, method, body, callback, headers));
+        instance!.StartRoutine(SendRequestRoutine(url, method, body, callback, headers, onTransportError));
     }
 
     public static void SendRequestToUrl(string url, Action<string>? callback, IReadOnlyDictionary<string, string>? headers) =>
@@ -233,7 +238,7 @@ public sealed class Server : Behaviour
     }
 
     private static IEnumerator SendRequestRoutine(
-        string url, string method, string? body, Action<string>? callback, IReadOnlyDictionary<string, string>? headers)
+        string url, string method, string? body, Action<string>? callback, IReadOnlyDictionary<string, string>? headers, Action<string>? onTransportError)
     {
         using var www = new RoutineWebRequest(url, method);
         if (body is not null)
@@ -253,6 +258,11 @@ public sealed class Server : Behaviour
         if (!string.IsNullOrEmpty(www.error))
         {
             Debug.LogError("Error while sending request to " + url + " error: " + www.error);
+            if (onTransportError is not null && www.responseCode == 0)
+            {
+                onTransportError(www.error);
+                yield break;
+            }
         }
 
         callback?.Invoke(www.text);

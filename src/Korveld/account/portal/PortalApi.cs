@@ -30,6 +30,9 @@ public static partial class PortalApi
 
     public const string NoPortalText = "No account portal is configured.";
 
+    /// <summary>Reported when a call got no answer at all: the portal is down or out of reach, not refusing.</summary>
+    public const string UnreachableText = "The account portal does not answer.";
+
     /// <summary>
     /// Longest token taken at sign-in. A bearer token is a few hundred characters; a longer one would be
     /// stored and sent as a header on every call.
@@ -207,6 +210,6 @@ public static partial class PortalApi
         }
 
         var address = (baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/") + path;
-        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers);
+        Server.SendRequestToUrl(address, method, body?.ToString(), onReply, headers, _ => onError?.Invoke(UnreachableText));
     }
 }

@@ -21,7 +21,8 @@ public sealed class PrefsProcessor : Authenticator.IProcessor
                 record.authKey = account.id_entity;
                 onSuccess?.Invoke(record, account.nickname);
             },
-            text => onError?.Invoke(ReauthenticateText + text));
+            // An unreachable portal is said as such, so the login view can wait for it rather than ask to sign in.
+            text => onError?.Invoke(text == PortalApi.UnreachableText ? text : ReauthenticateText + text));
     }
 
     public void Register(Action<Authenticator.AuthData, string?>? onSuccess, Action<string?>? onError) => throw new NotImplementedException();

@@ -72,6 +72,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPlacement(),
         new SandboxArmy(),
         new SandboxFog(),
+        new SandboxFight(),
         new SandboxWorld(),
         new SandboxChat { FightStepSeconds = 2 },
         new SandboxPortal(demoPassword),

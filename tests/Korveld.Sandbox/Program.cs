@@ -62,7 +62,18 @@ internal static class Program
         }
 
         var secrets = SandboxSecrets.Load(secretsPath);
-        using var sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        SandboxComposer sandbox;
+        try
+        {
+            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        }
+        catch (SandboxPortException ex)
+        {
+            Console.Error.WriteLine("Korveld sandbox: " + ex.Message);
+            return 2;
+        }
+
+        using var started = sandbox;
         SandboxServer server = sandbox.Server;
         SandboxPortal portal = sandbox.Feature<SandboxPortal>();
         SandboxWorld world = sandbox.Feature<SandboxWorld>();

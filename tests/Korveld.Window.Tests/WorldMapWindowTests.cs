@@ -13,43 +13,33 @@ namespace Korveld.Window.Tests;
 public sealed class WorldMapWindowTests
 {
     [WindowedFact]
-    public void TheWorldMapDrawsWaterAndForestTilesWhereTheyLie()
+    public void The_world_map_draws_water_and_forest_tiles_where_they_lie()
     {
-        using var seams = new ClientSeams();
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld());
-        SandboxServer sandbox = composed.Server;
-        try
-        {
-            client.SignIn(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized);
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
+        ClientWindow client = road.Client;
+        road.ToCity(settle: 0);
 
-            The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-            client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
-            var world = (WorldMapView)The.viewManager.currentView!;
-            WorldMap map = world.uiWorldMap!;
-            client.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
-            client.Frames(10);
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
+        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMap map = world.uiWorldMap!;
+        client.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
+        client.Frames(10);
 
-            Pixels frame = client.Capture();
-            Assert.True(frame.DistinctColours() > 10, "the world map frame is flat");
-            MapPosition water = OnScreen(map, cell => cell is { tile: "WATER", upperTile: null or "" });
-            MapPosition forest = OnScreen(map, cell => cell is { upperTile: "TREE" } && string.IsNullOrEmpty(cell.tile));
-            (int wx, int wy) = WindowPoint(water);
-            (int fx, int fy) = WindowPoint(forest);
-            Color sea = frame.At(wx, wy);
-            Color trees = frame.At(fx, fy);
-            Assert.True(sea.b > sea.r + 0.2f && sea.b > sea.g + 0.1f, "the water tile at " + water + " is drawn " + sea);
-            Assert.True(trees.g > trees.r + 0.15f && trees.g > trees.b + 0.15f, "the forest tile at " + forest + " is drawn " + trees);
+        Pixels frame = client.Capture();
+        Assert.True(frame.DistinctColours() > 10, "the world map frame is flat");
+        MapPosition water = OnScreen(map, cell => cell is { tile: "WATER", upperTile: null or "" });
+        MapPosition forest = OnScreen(map, cell => cell is { upperTile: "TREE" } && string.IsNullOrEmpty(cell.tile));
+        (int wx, int wy) = WindowPoint(water);
+        (int fx, int fy) = WindowPoint(forest);
+        Color sea = frame.At(wx, wy);
+        Color trees = frame.At(fx, fy);
+        Assert.True(sea.b > sea.r + 0.2f && sea.b > sea.g + 0.1f, "the water tile at " + water + " is drawn " + sea);
+        Assert.True(trees.g > trees.r + 0.15f && trees.g > trees.b + 0.15f, "the forest tile at " + forest + " is drawn " + trees);
 
-            // The cities stand on their tiles as sprites over the ground.
-            Assert.NotEmpty(map.Cities);
-            Assert.All(map.Cities.Values, city => Assert.NotNull(city._citySprite!.sprite));
-        }
-        finally
-        {
-            The.webSocketManager.webSocket?.Close();
-        }
+        // The cities stand on their tiles as sprites over the ground.
+        Assert.NotEmpty(map.Cities);
+        Assert.All(map.Cities.Values, city => Assert.NotNull(city._citySprite!.sprite));
     }
 
     /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city on it.</summary>

@@ -31,6 +31,7 @@ internal static partial class Program
         Obstacles();
         PlacementTemplates();
         HudPopupTemplates();
+        PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
     }

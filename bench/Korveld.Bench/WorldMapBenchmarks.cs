@@ -200,27 +200,20 @@ public class WorldMapPanBenchmarks
 /// against the same frame with the scene camera off (the HUD and the loop alone). Goal: 30 frames a second with
 /// room for 60, nothing allocated in the idle frame.
 /// </summary>
-[MemoryDiagnoser]
-public class WorldMapWindowBenchmarks
+public class WorldMapWindowBenchmarks : WindowFrameBenchmark
 {
-    private GameHost _host = null!;
-    private BenchWindow _window = null!;
-    private Camera? _camera;
-
     [Params(20, 50, 100)]
     public int Chunks { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        Debug.SetSink(null);
-        _window = new BenchWindow("WorldMapWindowBenchmarks", "world map bench", 540, 960, withUi: true);
-        _host = new GameHost(new GameHostOptions { Backend = _window.Backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        OpenWindow("WorldMapWindowBenchmarks", "world map bench", withUi: true);
 
         // A world of exactly that many chunks (10 columns, or 5 for 20), every one made live and filled.
         int columns = Chunks == 20 ? 5 : 10;
         int rows = Chunks / columns;
-        WorldMapView view = BenchWorld.Open(_host, BenchWorld.Config(0, (columns * 16) - 1, 0, (rows * 16) - 1));
+        WorldMapView view = BenchWorld.Open(Host, BenchWorld.Config(0, (columns * 16) - 1, 0, (rows * 16) - 1));
         WorldMap map = view.uiWorldMap!;
         for (int i = 0; i < columns; i++)
         {
@@ -236,25 +229,7 @@ public class WorldMapWindowBenchmarks
             throw new InvalidOperationException("live segments: " + map.Chunks.Count + ", wanted " + Chunks);
         }
 
-        _camera = Camera.main;
-        _host.StepFrames(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Quit();
-        _window.Dispose();
-    }
-
-    [Benchmark]
-    public void WindowedFrame() => _host.Step();
-
-    [Benchmark(Baseline = true)]
-    public void SceneCameraOff()
-    {
-        _camera!.enabled = false;
-        _host.Step();
-        _camera.enabled = true;
+        SceneCamera = Camera.main;
+        Host.StepFrames(3);
     }
 }

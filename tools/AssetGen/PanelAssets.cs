@@ -188,7 +188,7 @@ internal static partial class Program
     {
         var fields = new JsonObject
         {
-            ["frame"] = Ref(path, "Image"),
+            ["frame"] = Ref(path + "/Frame", "Image"),
             ["icon"] = Ref(path + "/Icon", "Image"),
             ["textAmount"] = Ref(path + "/Amount", "Text"),
             ["multiplySource"] = Ref("Amount"),
@@ -204,7 +204,9 @@ internal static partial class Program
             components.Add(Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 44 }));
         }
 
+        // The frame is the row's underline: met or missing shows in its colour, the amount stays readable on the row.
         return Node(name, components, new JsonArray(
+            At("Frame", [0, 0], [1, 0.1], Quiet("#FFFFFF")),
             At("Icon", [0.04, 0.1], [0.24, 0.9], Quiet("#FFFFFF")),
             Caption("Amount", [0.28, 0], [0.96, 1], "0", 22, "#FFFFFF", "MiddleRight")), active);
     }
@@ -244,7 +246,7 @@ internal static partial class Program
     {
         const string entry = "Deal/Resources/Entry";
         const string chip = "Offer/Chip";
-        return Popup("TradePopup", "market_trade", Comp("GenericGuiPopup"), 600, 960,
+        return Popup("TradePopup", "market_trade", Comp("GenericGuiPopup"), 600, 900,
             AtWith("Deal", [0.04, 0.56], [0.96, 0.86], [Fill("#2E241A"), Comp("ToggleGroup"), Comp("GuiDiplomacyResourceDeal", new JsonObject
             {
                 ["entityId"] = "deal",
@@ -394,6 +396,7 @@ internal static partial class Program
         AtWith("Note", [0.32, 0.02], [0.85, 0.1], [Fill("#F2EBD9"), Comp("InputField", new JsonObject
         {
             ["textComponent"] = Ref("Note/Text", "Text"),
+            ["text"] = "a note",
             ["readOnly"] = true,
         })],
             Caption("Text", [0.03, 0], [0.97, 1], "a note", 20, "#1E1711", "MiddleLeft")));

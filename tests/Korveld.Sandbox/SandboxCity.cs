@@ -479,10 +479,11 @@ public static class SandboxCity
                 },
             };
 
-            // The castle also offers the development gallery of value fields.
+            // The castle also offers the development gallery of value fields and a job that waits for a HUD press.
             if (id == 1)
             {
                 building["jobStates"]!["jobList"]!.AsArray().Add(SandboxGallery.Job());
+                building["jobStates"]!["jobList"]!.AsArray().Add(SandboxTutorialFocus.Job());
             }
         }
 

@@ -71,6 +71,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPlacement(),
         new SandboxArmy(),
         new SandboxFog(),
+        new SandboxTutorialFocus(),
         new SandboxPortal(demoPassword),
     ];
 

@@ -1,8 +1,3 @@
-using System.Collections.Generic;
-using System.Collections.Immutable;
-using System.Linq;
-using System.Text;
-using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
@@ -25,21 +20,8 @@ internal static partial class RecordWriter
                 WriteWriter("public override global::Engine.JsonObject SerializeJson()", "global::Engine.JsonObject json = global::Korveld.WireForm.NewRecord(nameof(" + name + "));");
             }
 
-            if (!Declares("Equals", 1))
-            {
-                var terms = new List<string> { "obj is " + name + " other", "other.GetType() == GetType()" };
-                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
-                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
-            }
-
-            if (!Declares("GetHashCode", 0))
-            {
-                // The class name is part of the hash, so ids of two classes with equal fields spread apart.
-                Line("private static readonly int GeneratedNameHash = global::Korveld.WireForm.Hash(nameof(" + name + "));");
-                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
-                terms.Add("GeneratedNameHash");
-                Line("public override int GetHashCode() => " + string.Join(" ^ ", terms) + ";");
-            }
+            // The class name is part of the hash, so ids of two classes with equal fields spread apart.
+            WriteEquality(["obj is " + name + " other", "other.GetType() == GetType()"], null, "GeneratedNameHash", "private static readonly int GeneratedNameHash = global::Korveld.WireForm.Hash(nameof(" + name + "));");
         }
     }
 }

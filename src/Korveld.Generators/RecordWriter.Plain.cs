@@ -1,8 +1,3 @@
-using System.Collections.Generic;
-using System.Collections.Immutable;
-using System.Linq;
-using System.Text;
-using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
@@ -41,18 +36,7 @@ internal static partial class RecordWriter
                 return;
             }
 
-            if (!Declares("Equals", 1))
-            {
-                var terms = new List<string> { "obj is " + name + " other", "other.GetType() == GetType()" };
-                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
-                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
-            }
-
-            if (!Declares("GetHashCode", 0))
-            {
-                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
-                Line("public override int GetHashCode() => " + (terms.Count == 0 ? "0" : string.Join(" ^ ", terms)) + ";");
-            }
+            WriteEquality(["obj is " + name + " other", "other.GetType() == GetType()"], null, null);
         }
 
         /// <summary>A record inside others: read into a new object, written without "_t", compared on request.</summary>
@@ -79,18 +63,7 @@ internal static partial class RecordWriter
                 return;
             }
 
-            if (!Declares("Equals", 1))
-            {
-                var terms = new List<string> { "obj is " + name + " other" };
-                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
-                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
-            }
-
-            if (!Declares("GetHashCode", 0))
-            {
-                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
-                Line("public override int GetHashCode() => " + (terms.Count == 0 ? "0" : string.Join(" ^ ", terms)) + ";");
-            }
+            WriteEquality(["obj is " + name + " other"], null, null);
         }
     }
 }

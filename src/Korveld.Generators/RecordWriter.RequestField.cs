@@ -1,6 +1,3 @@
-using System.Linq;
-using Microsoft.CodeAnalysis;
-
 namespace Korveld.Generators;
 
 internal static partial class RecordWriter

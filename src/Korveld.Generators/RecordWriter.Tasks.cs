@@ -1,8 +1,3 @@
-using System.Collections.Generic;
-using System.Collections.Immutable;
-using System.Linq;
-using System.Text;
-using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
@@ -59,20 +54,7 @@ internal static partial class RecordWriter
 
             // Below the first base that compares its own fields, that base compares the rest; else "scene" is the rest.
             bool baseCompares = BaseOverrides("Equals", 1);
-            if (!Declares("Equals", 1))
-            {
-                var terms = new List<string> { "obj is " + name + " other" };
-                terms.AddRange(Fields.Select(f => f.Same(f.Name, "other." + f.Name)));
-                terms.Add(baseCompares ? "base.Equals(other)" : "scene == other.scene");
-                Line("public override bool Equals(object? obj) => " + string.Join(" && ", terms) + ";");
-            }
-
-            if (!Declares("GetHashCode", 0))
-            {
-                var terms = Fields.Select(f => f.Hash(f.Name)).ToList();
-                terms.Add(BaseOverrides("GetHashCode", 0) ? "base.GetHashCode()" : "(int)scene");
-                Line("public override int GetHashCode() => " + string.Join(" ^ ", terms) + ";");
-            }
+            WriteEquality(["obj is " + name + " other"], baseCompares ? "base.Equals(other)" : "scene == other.scene", BaseOverrides("GetHashCode", 0) ? "base.GetHashCode()" : "(int)scene");
         }
     }
 }

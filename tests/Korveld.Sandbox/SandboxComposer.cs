@@ -71,9 +71,17 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPlacement(),
         new SandboxArmy(),
         new SandboxFog(),
+        new SandboxWorld(),
         new SandboxTutorialFocus(),
         new SandboxPortal(demoPassword),
     ];
+
+    /// <summary>The features with the game itself added where they leave it out: what a test of the shipped client plays against.</summary>
+    public static SandboxFeature[] WithGame(IEnumerable<SandboxFeature> features)
+    {
+        SandboxFeature[] named = [.. features];
+        return named.OfType<SandboxGame>().Any() ? named : [new SandboxGame(), .. named];
+    }
 
     /// <summary>Starts a sandbox on a free loopback port with the features and a push game; other "rest/" paths answer an empty object.</summary>
     public static SandboxComposer Start(params SandboxFeature[] features) => Start(SandboxSecrets.Load(), 0, features);

@@ -38,7 +38,7 @@ public class SortingLayerDrawingTests
         return image;
     }
 
-    [UIWindowFact]
+    [WindowedFact]
     [Trait("Category", "Window")]
     public void A_fade_canvas_darkens_what_lies_below_its_layer_and_lifted_meshes_and_canvases_stay_bright_above_it()
     {

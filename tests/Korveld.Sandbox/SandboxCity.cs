@@ -479,11 +479,10 @@ public static class SandboxCity
                 },
             };
 
-            // The castle also offers the development gallery of value fields and a job that waits for a HUD press.
+            // The castle also offers the development gallery of value fields.
             if (id == 1)
             {
                 building["jobStates"]!["jobList"]!.AsArray().Add(SandboxGallery.Job());
-                building["jobStates"]!["jobList"]!.AsArray().Add(SandboxTutorialFocus.Job());
             }
         }
 

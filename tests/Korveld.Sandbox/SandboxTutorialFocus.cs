@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 namespace Korveld.Sandbox;
 
 /// <summary>
-/// A castle job whose answer waits for the player's press of the HUD's grid button before its toast shows, as a
-/// tutorial step holds its track until the player does what it asks.
+/// A city job whose answer waits for the player's press of the HUD's grid button before its toast shows, as a
+/// tutorial step holds its track until the player does what it asks. It stays off the castle's ring (a ring of
+/// nine buttons crowds the others): tests send it for the castle, as the tutorial's own steps would be sent.
 /// </summary>
 public sealed class SandboxTutorialFocus : SandboxFeature
 {
@@ -13,9 +14,6 @@ public sealed class SandboxTutorialFocus : SandboxFeature
     public const string Toast = "The grid button was pressed";
 
     public override string Name => "tutorialFocus";
-
-    /// <summary>The castle's job list entry that offers the wait.</summary>
-    public static JsonObject Job() => new() { ["state"] = "Enabled", ["jobId"] = JobId, ["eventCount"] = 0 };
 
     public override void Declare(SandboxRoutes routes) => routes.Job(JobId, _ => SandboxReply.Json(Answer().ToJsonString()));
 

@@ -51,15 +51,12 @@ public sealed class TutorialFocusWindowTests
     public void A_focused_button_stays_bright_with_arrows_over_the_darkened_screen_and_alone_takes_the_press()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxTutorialFocus());
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxTutorialFocus()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        SandboxComposer composed = road.Sandbox;
         try
         {
-            client.SignIn(composed.Server);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
-            client.Frames(20);
-            var city = (CityView)The.viewManager.currentView!;
+            CityView city = road.ToCity(settle: 20);
             CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
             The.serverManager.ClickJobButton(SandboxTutorialFocus.JobId, castle.modelId, null);
             client.StepUntil(() => composed.Server.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));

@@ -28,7 +28,7 @@ public sealed class TapRoadTests : IDisposable
 
         Assert.Same(castle, GuiStateCityDefault.selectedBuilding);
         SelectionButtons ring = SelectionButtons.Singleton!;
-        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId, SandboxTutorialFocus.JobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
         Assert.Equal(1f, SelectionMarker.Singleton!.ProgressTarget);
 
         // A job the sandbox does not answer is refused, and the refusal is shown as a toast.

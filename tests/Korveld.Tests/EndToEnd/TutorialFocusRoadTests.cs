@@ -41,9 +41,7 @@ public sealed class TutorialFocusRoadTests : IDisposable
     {
         CityView city = _road.PlayToReadyCity();
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-        city.guiState!.Tap(new Vector2(screen.X, screen.Y), 0.05f);
-        SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxTutorialFocus.JobId).ClickButton();
+        The.serverManager.ClickJobButton(SandboxTutorialFocus.JobId, castle.modelId, null);
         _road.StepUntil(() => _road.Paths().Contains("rest/ui/jobClick"));
         _road.StepFrames(30);
         Assert.False(Toasted);

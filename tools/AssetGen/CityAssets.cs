@@ -31,6 +31,7 @@ internal static partial class Program
         Obstacles();
         PlacementTemplates();
         HudPopupTemplates();
+        PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
     }
@@ -512,6 +513,11 @@ internal static partial class Program
         }
 
         foreach (var extra in HudWidgets())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in ChatHud())
         {
             hud.Add(extra);
         }

@@ -20,7 +20,7 @@ public sealed class SandboxChat : SandboxFeature
     public const long EnemyCommanderId = 777;
 
     /// <summary>The ids the pushed chat records' binary layouts start from, one range per kind of push.</summary>
-    public const int PushSchemaIds = 2500;
+    public const int PushSchemaIds = 2400;
 
     private const int LineSchemaIds = PushSchemaIds;
     private const int ReportSchemaIds = PushSchemaIds + 20;

@@ -154,7 +154,58 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
 
         anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(ownCanvas, camera, world);
+        KeepInsideScreen(anchor, ownCanvas);
     }
+
+    // Screen corners of one drawn button, kept so the per-frame placement allocates nothing.
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>
+    /// Moves the ring, buttons and title together, just as far as it takes to bring every button inside the screen:
+    /// a target near an edge keeps its ring beside it rather than cut by the window's edge.
+    /// </summary>
+    private void KeepInsideScreen(RectTransform anchor, Canvas ownCanvas)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        void Take(RectTransform? rect)
+        {
+            if (rect is null || !rect.gameObject.activeInHierarchy)
+            {
+                return;
+            }
+
+            rect.GetWorldCorners(_corners);
+            xMin = MathF.Min(xMin, MathF.Min(_corners[0].X, _corners[2].X));
+            xMax = MathF.Max(xMax, MathF.Max(_corners[0].X, _corners[2].X));
+            yMin = MathF.Min(yMin, MathF.Min(_corners[0].Y, _corners[2].Y));
+            yMax = MathF.Max(yMax, MathF.Max(_corners[0].Y, _corners[2].Y));
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].IsAlive())
+            {
+                Take(buttons[i].rectTransform);
+                Take(buttons[i]._title?.GetComponent<RectTransform>());
+            }
+        }
+
+        if (xMin > xMax)
+        {
+            return;
+        }
+
+        float dx = Shift(xMin, xMax, Screen.width), dy = Shift(yMin, yMax, Screen.height);
+        if (dx != 0f || dy != 0f)
+        {
+            float scale = ownCanvas.scaleFactor > 0f ? ownCanvas.scaleFactor : 1f;
+            anchor.anchoredPosition += new Vector2(dx, dy) / scale;
+        }
+    }
+
+    // How far a span must move to lie within [0, size]; a span wider than the screen is centred.
+    private static float Shift(float min, float max, float size) =>
+        max - min > size ? (size - max - min) / 2f : min < 0f ? -min : max > size ? size - max : 0f;
 
     private void ShowTitle(string? text)
     {

@@ -1,35 +1,43 @@
-using System.Collections.Generic;
-using System.Collections.Immutable;
-using System.Linq;
-using System.Text;
-using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Korveld.Generators;
 
 /// <summary>
-/// Writes the wire members of every partial class marked [TypeHint] (reader, writer, equality and
-/// hashing, from its public fields in declaration order) and the "_t" tables of all marked classes.
-/// A member the class declares itself is left to it.
+/// Writes the wire members of every partial class marked [TypeHint] or [WireRecord] (reader, writer, equality and
+/// hashing, from its public fields in declaration order), those of every request message marked [RequestMessage]
+/// (constructors, path, body, reader, log text), and the "_t" tables of all marked classes. A member the class
+/// declares itself is left to it. Each step hands on plain values only, so an edit that changes no output leaves
+/// the later steps cached.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class RecordGenerator : IIncrementalGenerator
 {
-    private const string TypeHintName = "Korveld.TypeHintAttribute";
+    /// <summary>The names of the steps, for tests that check what an edit runs again.</summary>
+    public const string RecordsStep = "Records";
+
+    public const string NestedStep = "NestedRecords";
+
+    public const string RequestsStep = "Requests";
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         IncrementalValuesProvider<RecordOutput> records = context.SyntaxProvider.ForAttributeWithMetadataName(
-            TypeHintName,
+            RecordWriter.TypeHintName,
             static (node, _) => node is ClassDeclarationSyntax,
-            static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ctx.Attributes));
+            static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ctx.Attributes)).WithTrackingName(RecordsStep);
 
         // Records inside others are marked apart: they are in no "_t" table.
         IncrementalValuesProvider<RecordOutput> nested = context.SyntaxProvider.ForAttributeWithMetadataName(
             RecordWriter.WireRecordName,
             static (node, _) => node is ClassDeclarationSyntax,
-            static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ImmutableArray<AttributeData>.Empty));
+            static (ctx, _) => RecordWriter.Describe((INamedTypeSymbol)ctx.TargetSymbol, ImmutableArray<AttributeData>.Empty)).WithTrackingName(NestedStep);
         context.RegisterSourceOutput(nested, Emit);
+
+        IncrementalValuesProvider<RecordOutput> requests = context.SyntaxProvider.ForAttributeWithMetadataName(
+            RecordWriter.RequestMessageName,
+            static (node, _) => node is ClassDeclarationSyntax,
+            static (ctx, _) => RecordWriter.DescribeRequest((INamedTypeSymbol)ctx.TargetSymbol, ctx.Attributes[0])).WithTrackingName(RequestsStep);
+        context.RegisterSourceOutput(requests, Emit);
 
         context.RegisterSourceOutput(records, Emit);
 
@@ -47,112 +55,14 @@ public sealed class RecordGenerator : IIncrementalGenerator
 
     private static void Emit(SourceProductionContext spc, RecordOutput record)
     {
-        foreach (Diagnostic diagnostic in record.Diagnostics)
+        foreach (DiagnosticInfo diagnostic in record.Diagnostics)
         {
-            spc.ReportDiagnostic(diagnostic);
+            spc.ReportDiagnostic(diagnostic.ToDiagnostic());
         }
 
         if (record.Source is not null)
         {
             spc.AddSource(record.HintName + ".g.cs", record.Source);
         }
-    }
-}
-
-/// <summary>What one marked class contributes: its members' source, its table entries, its diagnostics.</summary>
-internal sealed class RecordOutput : System.IEquatable<RecordOutput>
-{
-    public RecordOutput(string hintName, string? source, ImmutableArray<TableEntry> entries, ImmutableArray<Diagnostic> diagnostics)
-    {
-        HintName = hintName;
-        Source = source;
-        Entries = entries;
-        Diagnostics = diagnostics;
-    }
-
-    public string HintName { get; }
-
-    public string? Source { get; }
-
-    public ImmutableArray<TableEntry> Entries { get; }
-
-    public ImmutableArray<Diagnostic> Diagnostics { get; }
-
-    public bool Equals(RecordOutput? other) =>
-        other is not null && HintName == other.HintName && Source == other.Source && Entries.SequenceEqual(other.Entries)
-        && Diagnostics.SequenceEqual(other.Diagnostics);
-
-    public override bool Equals(object? obj) => Equals(obj as RecordOutput);
-
-    public override int GetHashCode() => HintName.GetHashCode() ^ (Source?.GetHashCode() ?? 0);
-}
-
-/// <summary>One row of a "_t" table: the table class, the wire name, and the reader (null when the class has none).</summary>
-internal sealed class TableEntry : System.IEquatable<TableEntry>
-{
-    public TableEntry(string table, string tableName, string name, string? reader)
-    {
-        Table = table;
-        TableName = tableName;
-        Name = name;
-        Reader = reader;
-    }
-
-    public string Table { get; }
-
-    public string TableName { get; }
-
-    public string Name { get; }
-
-    public string? Reader { get; }
-
-    public bool Equals(TableEntry? other) =>
-        other is not null && Table == other.Table && Name == other.Name && Reader == other.Reader && TableName == other.TableName;
-
-    public override bool Equals(object? obj) => Equals(obj as TableEntry);
-
-    public override int GetHashCode() => Table.GetHashCode() ^ Name.GetHashCode();
-}
-
-internal static class TableWriter
-{
-    public static string Write(ImmutableArray<RecordOutput> records)
-    {
-        var sb = new StringBuilder();
-        sb.AppendLine("// <auto-generated/>");
-        sb.AppendLine("#nullable enable");
-        sb.AppendLine("namespace Korveld;");
-        sb.AppendLine();
-        sb.AppendLine("internal sealed partial class TypeTable");
-        sb.AppendLine("{");
-        sb.AppendLine("    private static partial void AddEntries(global::System.Type table, global::System.Collections.Generic.Dictionary<string, global::System.Func<global::Engine.ITavObject?, object?>> map)");
-        sb.AppendLine("    {");
-        IEnumerable<IGrouping<string, TableEntry>> tables = records
-            .SelectMany(r => r.Entries)
-            .OrderBy(e => e.Table, System.StringComparer.Ordinal)
-            .ThenBy(e => e.Name, System.StringComparer.Ordinal)
-            .GroupBy(e => e.Table);
-        foreach (IGrouping<string, TableEntry> table in tables)
-        {
-            sb.Append("        if (table == typeof(").Append(table.Key).AppendLine("))");
-            sb.AppendLine("        {");
-            foreach (TableEntry entry in table)
-            {
-                if (entry.Reader is null)
-                {
-                    sb.Append("            Unreadable(\"").Append(entry.Name).Append("\", \"").Append(entry.TableName).AppendLine("\");");
-                }
-                else
-                {
-                    sb.Append("            map.Add(\"").Append(entry.Name).Append("\", static source => ").Append(entry.Reader).AppendLine("(source));");
-                }
-            }
-
-            sb.AppendLine("        }");
-        }
-
-        sb.AppendLine("    }");
-        sb.AppendLine("}");
-        return sb.ToString();
     }
 }

@@ -263,9 +263,9 @@ public class RecordGeneratorTests
         _ => throw new InvalidOperationException("not a record: " + record),
     });
 
-    private static string Compact(string text) => System.Text.Json.Nodes.JsonNode.Parse(text)!.ToJsonString();
+    internal static string Compact(string text) => System.Text.Json.Nodes.JsonNode.Parse(text)!.ToJsonString();
 
-    private static (Compilation Output, ImmutableArray<Diagnostic> Diagnostics) Generate(string source)
+    internal static (Compilation Output, ImmutableArray<Diagnostic> Diagnostics) Generate(string source)
     {
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Select(p => MetadataReference.CreateFromFile(p))
@@ -281,7 +281,7 @@ public class RecordGeneratorTests
         return (output, diagnostics.AddRange(output.GetDiagnostics()));
     }
 
-    private static (Assembly, ImmutableArray<Diagnostic>) Compile(string source)
+    internal static (Assembly, ImmutableArray<Diagnostic>) Compile(string source)
     {
         (Compilation output, ImmutableArray<Diagnostic> diagnostics) = Generate(source);
         using var image = new MemoryStream();

@@ -9,7 +9,8 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client), with its push channel and
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client;
+    /// "--map-delay MS", "--map-error STATUS" and "--map-drop" slow, fail or drop the world map's chunk answers), with its push channel and
     /// its account portal (a demo account is printed). Other "rest/" paths answer an empty object.
     /// </summary>
     private static int Main(string[] args)
@@ -18,12 +19,32 @@ internal static class Program
         var cityBinary = false;
         var withClient = false;
         string? secretsPath = null;
+        var mapDelay = 0;
+        var mapError = 0;
+        var mapDrop = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var chosen))
             {
                 port = chosen;
                 i++;
+            }
+            else if (args[i] is "--map-delay" or "--map-error" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            {
+                if (args[i] == "--map-delay")
+                {
+                    mapDelay = value;
+                }
+                else
+                {
+                    mapError = value;
+                }
+
+                i++;
+            }
+            else if (args[i] == "--map-drop")
+            {
+                mapDrop = true;
             }
             else if (args[i] == "--city-binary")
             {
@@ -41,9 +62,24 @@ internal static class Program
         }
 
         var secrets = SandboxSecrets.Load(secretsPath);
-        using var sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        SandboxComposer sandbox;
+        try
+        {
+            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+        }
+        catch (SandboxPortException ex)
+        {
+            Console.Error.WriteLine("Korveld sandbox: " + ex.Message);
+            return 2;
+        }
+
+        using var started = sandbox;
         SandboxServer server = sandbox.Server;
         SandboxPortal portal = sandbox.Feature<SandboxPortal>();
+        SandboxWorld world = sandbox.Feature<SandboxWorld>();
+        world.MapDelay = TimeSpan.FromMilliseconds(mapDelay);
+        world.MapErrorStatus = mapError;
+        world.DropMapRequests = mapDrop;
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
         Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
         if (!withClient)

@@ -380,7 +380,7 @@ public static class SandboxCity
         return new JsonObject
         {
             ["buildingKind"] = kind,
-            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxBuildings.Jobs(),
+            ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxPanels.Jobs(kind),
             ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),

@@ -66,13 +66,22 @@ public sealed class SandboxComposer : IDisposable
         new SandboxStore(),
         new SandboxPopups(),
         new SandboxGallery(),
+        new SandboxPanels(),
         new SandboxHud(),
         new SandboxBuildings(),
         new SandboxPlacement(),
         new SandboxArmy(),
         new SandboxFog(),
+        new SandboxWorld(),
         new SandboxPortal(demoPassword),
     ];
+
+    /// <summary>The features with the game itself added where they leave it out: what a test of the shipped client plays against.</summary>
+    public static SandboxFeature[] WithGame(IEnumerable<SandboxFeature> features)
+    {
+        SandboxFeature[] named = [.. features];
+        return named.OfType<SandboxGame>().Any() ? named : [new SandboxGame(), .. named];
+    }
 
     /// <summary>Starts a sandbox on a free loopback port with the features and a push game; other "rest/" paths answer an empty object.</summary>
     public static SandboxComposer Start(params SandboxFeature[] features) => Start(SandboxSecrets.Load(), 0, features);

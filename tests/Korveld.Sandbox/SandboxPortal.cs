@@ -10,7 +10,10 @@ namespace Korveld.Sandbox;
 /// The account portal of the sandbox, on the same port under "portal-api/": e-mail accounts kept in
 /// memory, bearer tokens, nicknames and the server list. Every reply is the portal's envelope
 /// {"error","message","payload"}, computed from the request. The game's "rest/play" lets in a portal
-/// account only when this portal knows its key.
+/// account only by the key this portal hands out with the account, and only to the holder of the
+/// account's token: the key is an unguessable value, given only through the bearer-guarded account
+/// call. Passwords are kept as slow salted hashes, and repeated wrong passwords lock the e-mail out
+/// for a while.
 /// </summary>
 public sealed class SandboxPortal : SandboxFeature
 {
@@ -23,13 +26,27 @@ public sealed class SandboxPortal : SandboxFeature
     /// <summary>A version filter no release matches: the entry the client must leave out.</summary>
     public const string FutureVersionFilter = "^99\\.";
 
+    /// <summary>PBKDF2-HMAC-SHA256 rounds per password hash (the current common recommendation).</summary>
+    public const int HashIterations = 600_000;
+
+    /// <summary>Wrong passwords in a row for one e-mail before it is locked out.</summary>
+    public const int MaxFailedLogins = 5;
+
+    /// <summary>How long a locked-out e-mail is refused, whatever password it brings.</summary>
+    public static readonly TimeSpan LockoutTime = TimeSpan.FromSeconds(30);
+
+    public const string LockedOutText = "Too many wrong passwords: please try again in a little while";
+
     private const int MinPasswordLength = 6;
     private const int MaxNicknameLength = 24;
+
+    // Failed-login records kept at most: a flood of made-up e-mails cannot grow the table without end.
+    private const int MaxFailureRecords = 10_000;
 
     private readonly ConcurrentDictionary<string, Account> _byEmail = new(StringComparer.OrdinalIgnoreCase);
     private readonly ConcurrentDictionary<string, Account> _byToken = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Account> _byId = new(StringComparer.Ordinal);
-    private int _nextId = 1000;
+    private readonly ConcurrentDictionary<string, Failures> _failures = new(StringComparer.OrdinalIgnoreCase);
 
     /// <param name="demoPassword">The demo account's password; none takes the variable's value, else a fresh random one.</param>
     public SandboxPortal(string? demoPassword = null)
@@ -50,6 +67,9 @@ public sealed class SandboxPortal : SandboxFeature
     public string DemoPassword { get; }
 
     public Account Demo { get; }
+
+    /// <summary>The clock of the lockout (a test moves it on).</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>The portal's own base address: the client's "--portal".</summary>
     public static string PortalAddress(SandboxServer server) => server.BaseAddress;
@@ -72,8 +92,9 @@ public sealed class SandboxPortal : SandboxFeature
     public Account Create(string email, string password, string? nickname)
     {
         var salt = RandomNumberGenerator.GetBytes(16);
+        // Random, not counted: the key is what "rest/play" takes as the account, so it must not be guessable.
         var account = new Account(
-            "acc-" + Interlocked.Increment(ref _nextId),
+            "acc-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
             email,
             salt,
             Hash(salt, password),
@@ -99,13 +120,45 @@ public sealed class SandboxPortal : SandboxFeature
         var body = Body(request);
         var email = Text(body, "email");
         var password = Text(body, "password");
+        var now = Time.GetUtcNow();
+        if (_failures.TryGetValue(email, out var failures) && failures.LockedUntil > now)
+        {
+            return Fail(LockedOutText);
+        }
+
         if (FindByEmail(email) is not { } account || !account.Checks(password))
         {
+            Failed(email, now);
             return Fail("Wrong e-mail or password");
         }
 
+        _failures.TryRemove(email, out _);
         return Ok(JsonValue.Create(account.Token));
     }
+
+    /// <summary>Counts a wrong password; the last of a run locks the e-mail out and starts the count again.</summary>
+    private void Failed(string email, DateTimeOffset now)
+    {
+        if (_failures.Count >= MaxFailureRecords)
+        {
+            foreach (var stale in _failures.Where(f => f.Value.LockedUntil <= now).Select(f => f.Key).ToList())
+            {
+                _failures.TryRemove(stale, out _);
+            }
+        }
+
+        if (_failures.Count >= MaxFailureRecords && !_failures.ContainsKey(email))
+        {
+            return;
+        }
+
+        _failures.AddOrUpdate(
+            email,
+            _ => new Failures(1, DateTimeOffset.MinValue),
+            (_, old) => old.Count + 1 >= MaxFailedLogins ? new Failures(0, now + LockoutTime) : new Failures(old.Count + 1, old.LockedUntil));
+    }
+
+    private readonly record struct Failures(int Count, DateTimeOffset LockedUntil);
 
     private SandboxReply Register(SandboxRequest request)
     {
@@ -338,9 +391,10 @@ public sealed class SandboxPortal : SandboxFeature
 
     private static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
 
-    private static byte[] Hash(byte[] salt, string password) => SHA256.HashData([.. salt, .. Encoding.UTF8.GetBytes(password)]);
+    private static byte[] Hash(byte[] salt, string password) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, HashIterations, HashAlgorithmName.SHA256, 32);
 
-    /// <summary>A portal account; the password is kept only as a salted hash.</summary>
+    /// <summary>A portal account; the password is kept only as a slow salted hash.</summary>
     public sealed class Account(string id, string email, byte[] salt, byte[] hash, string nickname, string token)
     {
         public string Id { get; } = id;

@@ -151,6 +151,11 @@ public sealed class SandboxServer : IDisposable
             {
                 listener.Close();
             }
+            catch (HttpListenerException ex) when (fixedPort > 0)
+            {
+                listener.Close();
+                throw new SandboxPortException(fixedPort, ex.Message);
+            }
         }
     }
 
@@ -462,6 +467,17 @@ public sealed class SandboxServer : IDisposable
 
     private async Task ServePush(HttpListenerContext context)
     {
+        // An upgrade without a well-formed key (16 bytes in base64) or of another protocol version is
+        // answered, not left open: the runtime would otherwise fail the accept and drop the request unanswered.
+        if (!IsWellFormedUpgrade(context.Request))
+        {
+            context.Response.StatusCode = 400;
+            context.Response.ContentType = "text/plain";
+            await context.Response.OutputStream.WriteAsync("A WebSocket upgrade needs Sec-WebSocket-Key (16 bytes, base64) and Sec-WebSocket-Version 13"u8.ToArray());
+            context.Response.Close();
+            return;
+        }
+
         var accepted = await context.AcceptWebSocketAsync(null);
         var socket = accepted.WebSocket;
         _sockets[socket] = 0;
@@ -498,6 +514,15 @@ public sealed class SandboxServer : IDisposable
             _sockets.TryRemove(socket, out _);
             socket.Dispose();
         }
+    }
+
+    private static bool IsWellFormedUpgrade(HttpListenerRequest request)
+    {
+        var key = request.Headers["Sec-WebSocket-Key"]?.Trim();
+        Span<byte> decoded = stackalloc byte[24];
+        return request.Headers["Sec-WebSocket-Version"]?.Trim() == "13"
+            && !string.IsNullOrEmpty(key)
+            && Convert.TryFromBase64String(key, decoded, out var length) && length == 16;
     }
 
     private async Task PushAsync(byte[] bytes, WebSocketMessageType type)

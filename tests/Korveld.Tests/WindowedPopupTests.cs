@@ -22,83 +22,66 @@ public sealed class WindowedPopupTests
     [WindowedFact]
     public void The_sandbox_popup_opens_over_the_city_blocks_it_closes_one_per_escape_and_submits_with_a_real_click()
     {
-        using var seams = new ClientSeams();
-        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxStore(), new SandboxPopups());
-        SandboxServer sandbox = composed.Server;
+        using var road = new WindowRoad([new SandboxStore(), new SandboxPopups()], 540, 960, clock: new SystemClock(), frameRate: null);
+        ClientWindow client = road.Client;
+        SandboxServer sandbox = road.Server;
         using var log = new LogCapture();
-        using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
 
         // The current state's per-frame step stands in for the city view's own, which comes with the city view.
         client.EachFrame = () => The.viewManager.currentView?.guiState?.Update();
         string shots = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        try
-        {
-            Assert.True(Boot.Start());
-            client.StepUntil(() => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            client.StepUntil(() => login.uiButtonRegister!.interactable, 30000);
-            login.uiButtonRegister!.onClick.Invoke();
-            client.StepUntil(() => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            client.StepUntil(() => The.viewManager.currentView is CityView);
-            var city = (CityView)The.viewManager.currentView!;
-            var ordinary = new RecordingState();
-            city.guiState = ordinary;
-            client.Frames(10);
+        CityView city = road.ToCity(settle: 0);
+        var ordinary = new RecordingState();
+        city.guiState = ordinary;
+        client.Frames(10);
 
-            The.serverManager.ClickJobButton(SandboxPopups.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
-            client.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
-            AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out GenericGuiPopup? popup);
-            client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
-            client.Frames(2);
+        The.serverManager.ClickJobButton(SandboxPopups.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
+        client.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
+        AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out GenericGuiPopup? popup);
+        client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+        client.Frames(2);
 
-            Shot frame = Capture(client, Path.Combine(shots, "popup-over-city.png"));
-            Assert.True(client.Window.LastCaptureColours > 8, "the popup frame shows " + client.Window.LastCaptureColours + " colours");
-            Rect box = RectTransformUtility.ScreenRect(popup!.rectTransform!);
-            Rect title = RectTransformUtility.ScreenRect(popup.GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "title").GetComponent<RectTransform>()!);
-            Assert.True(box.Contains(new Vector2(title.x + 1f, title.y + 1f)) && box.Contains(new Vector2(title.x + title.width - 1f, title.y + title.height - 1f)), "the title " + title + " lies inside the popup " + box);
+        Shot frame = Capture(client, Path.Combine(shots, "popup-over-city.png"));
+        Assert.True(client.Window.LastCaptureColours > 8, "the popup frame shows " + client.Window.LastCaptureColours + " colours");
+        Rect box = RectTransformUtility.ScreenRect(popup!.rectTransform!);
+        Rect title = RectTransformUtility.ScreenRect(popup.GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "title").GetComponent<RectTransform>()!);
+        Assert.True(box.Contains(new Vector2(title.x + 1f, title.y + 1f)) && box.Contains(new Vector2(title.x + title.width - 1f, title.y + title.height - 1f)), "the title " + title + " lies inside the popup " + box);
 
-            // Between the rows and the buttons only the popup's own background shows.
-            Color32 centre = frame.At((int)box.center.X, (int)(box.y + (box.height * 0.17f)));
-            Assert.True(Close(centre, PopupBackground), "the popup's background pixel is " + centre);
-            Assert.False(Close(frame.At((int)(box.x / 2f), (int)box.center.Y), PopupBackground), "the city beside the popup shows the popup's colour");
+        // Between the rows and the buttons only the popup's own background shows.
+        Color32 centre = frame.At((int)box.center.X, (int)(box.y + (box.height * 0.17f)));
+        Assert.True(Close(centre, PopupBackground), "the popup's background pixel is " + centre);
+        Assert.False(Close(frame.At((int)(box.x / 2f), (int)box.center.Y), PopupBackground), "the city beside the popup shows the popup's colour");
 
-            // A click on the city beside the popup reaches no state and sends nothing.
-            int sent = sandbox.Requests.Count(r => r.Path.StartsWith("rest/ui/", StringComparison.Ordinal));
-            client.PressAt(new Vector2(box.x / 2f, box.center.Y));
-            Assert.Equal(0, ordinary.taps);
-            Assert.Same(popup, AppService.PopupManager.GetLastVisiblePopup());
-            Assert.Equal(sent, sandbox.Requests.Count(r => r.Path.StartsWith("rest/ui/", StringComparison.Ordinal)));
+        // A click on the city beside the popup reaches no state and sends nothing.
+        int sent = sandbox.Requests.Count(r => r.Path.StartsWith("rest/ui/", StringComparison.Ordinal));
+        client.PressAt(new Vector2(box.x / 2f, box.center.Y));
+        Assert.Equal(0, ordinary.taps);
+        Assert.Same(popup, AppService.PopupManager.GetLastVisiblePopup());
+        Assert.Equal(sent, sandbox.Requests.Count(r => r.Path.StartsWith("rest/ui/", StringComparison.Ordinal)));
 
-            // A second form on top; Escape closes only it.
-            new TaskPopup(SandboxPopups.Form(2).ToJsonString().Replace(SandboxPopups.PopupId, "castle-second", StringComparison.Ordinal)).Update();
-            client.Frames(10);
-            Assert.Equal(2, AppService.PopupManager.GetPopupInstanceCount());
-            client.Key("Escape");
-            client.Frames(10);
-            Assert.Equal(1, AppService.PopupManager.GetPopupInstanceCount());
-            Assert.Same(popup, AppService.PopupManager.GetLastVisiblePopup());
-            Assert.IsType<GuiStatePopup>(city.guiState);
+        // A second form on top; Escape closes only it.
+        new TaskPopup(SandboxPopups.Form(2).ToJsonString().Replace(SandboxPopups.PopupId, "castle-second", StringComparison.Ordinal)).Update();
+        client.Frames(10);
+        Assert.Equal(2, AppService.PopupManager.GetPopupInstanceCount());
+        client.Key("Escape");
+        client.Frames(10);
+        Assert.Equal(1, AppService.PopupManager.GetPopupInstanceCount());
+        Assert.Same(popup, AppService.PopupManager.GetLastVisiblePopup());
+        Assert.IsType<GuiStatePopup>(city.guiState);
 
-            // The popup beneath shows again and takes clicks once it has faded back in.
-            client.StepUntil(() => popup.gameObject.activeSelf && popup.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f);
-            Capture(client, Path.Combine(shots, "popup-after-escape.png"));
+        // The popup beneath shows again and takes clicks once it has faded back in.
+        client.StepUntil(() => popup.gameObject.activeSelf && popup.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f);
+        Capture(client, Path.Combine(shots, "popup-after-escape.png"));
 
-            client.Press(popup.GetComponentInChildren<GuiButtonSubmit>(true)!.GetComponent<RectTransform>()!);
-            client.StepUntil(() => !popup.IsAlive());
-            client.StepUntil(() => sandbox.Requests.Any(r => r.Path == "rest/ui/popupClosed" && r.BodyText.Contains(SandboxPopups.PopupId, StringComparison.Ordinal)));
-            Capture(client, Path.Combine(shots, "popup-closed.png"));
+        client.Press(popup.GetComponentInChildren<GuiButtonSubmit>(true)!.GetComponent<RectTransform>()!);
+        client.StepUntil(() => !popup.IsAlive());
+        client.StepUntil(() => sandbox.Requests.Any(r => r.Path == "rest/ui/popupClosed" && r.BodyText.Contains(SandboxPopups.PopupId, StringComparison.Ordinal)));
+        Capture(client, Path.Combine(shots, "popup-closed.png"));
 
-            Assert.Contains(sandbox.Requests, r => r.Path == "rest/ui/panelSubmit" && r.BodyText.Contains("\"choice\":\"upgrade\"", StringComparison.Ordinal));
-            Assert.Equal(3, The.modelManager.Get<CityBuildingModel>(new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId))!.level);
-            Assert.Same(ordinary, city.guiState);
-            Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Exception);
-        }
-        finally
-        {
-            The.webSocketManager.webSocket?.Close();
-        }
+        Assert.Contains(sandbox.Requests, r => r.Path == "rest/ui/panelSubmit" && r.BodyText.Contains("\"choice\":\"upgrade\"", StringComparison.Ordinal));
+        Assert.Equal(3, The.modelManager.Get<CityBuildingModel>(new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId))!.level);
+        Assert.Same(ordinary, city.guiState);
+        Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Exception);
     }
 
     /// <summary>One tolerance for every colour probe.</summary>

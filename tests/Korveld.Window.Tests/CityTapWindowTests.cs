@@ -10,54 +10,44 @@ namespace Korveld.Window.Tests;
 public sealed class CityTapWindowTests
 {
     [WindowedFact]
-    public void ClickingTheCastleOpensItsRingAndARingButtonSendsItsJobForTheCastle()
+    public void Clicking_the_castle_opens_its_ring_and_a_ring_button_sends_its_job_for_the_castle()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings());
-        SandboxServer sandbox = composed.Server;
-        try
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        SandboxServer sandbox = road.Server;
+        CityView city = road.ToCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+        Pixels before = client.Capture();
+        Assert.True(before.DistinctColours() > 10, "the city frame is flat");
+
+        // A real click on the castle's projected point: the tap selects it and opens its ring.
+        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
+        (int cx, int cy) = WindowPoint(new Vector2(screen.X, screen.Y));
+        using (client.Click(cx, cy))
         {
-            client.SignIn(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
-            client.Frames(10);
-            var city = (CityView)The.viewManager.currentView!;
-            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-            Pixels before = client.Capture();
-            Assert.True(before.DistinctColours() > 10, "the city frame is flat");
-
-            // A real click on the castle's projected point: the tap selects it and opens its ring.
-            Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-            (int cx, int cy) = WindowPoint(new Vector2(screen.X, screen.Y));
-            using (client.Click(cx, cy))
-            {
-                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-            }
-
-            client.Frames(10);
-            SelectionButtons ring = SelectionButtons.Singleton!;
-            Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId], ring.buttons.Select(b => b.buttonId));
-            SelectionButton upgrade = ring.buttons[0];
-            (int bx, int by) = WindowPoint(Centre(upgrade));
-            Pixels open = client.Capture();
-            Assert.False(Pixels.Near(before.At(bx, by), open.At(bx, by), 0.1f), "nothing drawn at the ring button: " + open.At(bx, by));
-
-            // A real click on that button sends its job for the castle.
-            sandbox.ClearLog();
-            using (client.Click(bx, by))
-            {
-                client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
-            }
-
-            SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
-            Assert.Contains("\"jobId\":\"" + SandboxBuildings.UpgradeJobId + "\"", click.BodyText, StringComparison.Ordinal);
-            Assert.Contains("\"buildingId\":" + castle.modelId!.buildingId, click.BodyText, StringComparison.Ordinal);
+            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
         }
-        finally
+
+        client.Frames(10);
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
+        // The first button whose centre lies well inside the window: a full ring reaches past a narrow window's edges.
+        SelectionButton chosen = ring.buttons.First(b => Centre(b) is { X: > 30f, Y: > 30f } c && c.X < Screen.width - 30f && c.Y < Screen.height - 30f);
+        (int bx, int by) = WindowPoint(Centre(chosen));
+        Pixels open = client.Capture();
+        Assert.False(Pixels.Near(before.At(bx, by), open.At(bx, by), 0.1f), "nothing drawn at the ring button: " + open.At(bx, by));
+
+        // A real click on that button sends its job for the castle.
+        sandbox.ClearLog();
+        using (client.Click(bx, by))
         {
-            The.webSocketManager.webSocket?.Close();
+            client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
         }
+
+        SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
+        Assert.Contains("\"jobId\":\"" + chosen.buttonId + "\"", click.BodyText, StringComparison.Ordinal);
+        Assert.Contains("\"buildingId\":" + castle.modelId!.buildingId, click.BodyText, StringComparison.Ordinal);
     }
 
     // Screen points count from the bottom-left; window points from the top-left.

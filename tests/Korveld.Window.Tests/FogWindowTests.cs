@@ -13,89 +13,81 @@ namespace Korveld.Window.Tests;
 public sealed class FogWindowTests
 {
     [WindowedFact]
-    public void TheNeighboursCityIsFoggedWhereNeverSeenAndTheFogAndGridButtonsChangeWhatIsDrawn()
+    public void The_neighbours_city_is_fogged_where_never_seen_and_the_fog_and_grid_buttons_change_what_is_drawn()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var seams = new ClientSeams();
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }); // the pushed update stays away: the fog as the city came
-        SandboxServer sandbox = composed.Server;
-        try
+
+        // The pushed update stays away: the fog as the city came.
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }]);
+        ClientWindow client = road.Client;
+        road.ToCity(settle: 0);
+
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized);
+        client.Frames(45);
+        var city = (CityView)The.viewManager.currentView!;
+        CityGrid grid = city.cityGrid!;
+        Assert.True(grid.FogOfWar);
+        CityCell unseen = PlainGrass(grid, CityFogState.None);
+        CityCell seen = PlainGrass(grid, CityFogState.SeeNow);
+        (int ux, int uy) = WindowPoint(unseen.worldPosition);
+        (int sx, int sy) = WindowPoint(seen.worldPosition);
+
+        Pixels fogged = client.Capture();
+        Assert.True(fogged.DistinctColours() > 10, "the city frame is flat");
+        Assert.True(Brightness(fogged.At(ux, uy)) + 0.2f < Brightness(fogged.At(sx, sy)), "never seen " + fogged.At(ux, uy) + " not darker than seen " + fogged.At(sx, sy));
+
+        // A real click on the fog button: the fog fades away over a second.
+        using (client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y))
         {
-            client.SignIn(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized);
-
-            The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized);
-            client.Frames(45);
-            var city = (CityView)The.viewManager.currentView!;
-            CityGrid grid = city.cityGrid!;
-            Assert.True(grid.FogOfWar);
-            CityCell unseen = PlainGrass(grid, CityFogState.None);
-            CityCell seen = PlainGrass(grid, CityFogState.SeeNow);
-            (int ux, int uy) = WindowPoint(unseen.worldPosition);
-            (int sx, int sy) = WindowPoint(seen.worldPosition);
-
-            Pixels fogged = client.Capture();
-            Assert.True(fogged.DistinctColours() > 10, "the city frame is flat");
-            Assert.True(Brightness(fogged.At(ux, uy)) + 0.2f < Brightness(fogged.At(sx, sy)), "never seen " + fogged.At(ux, uy) + " not darker than seen " + fogged.At(sx, sy));
-
-            // A real click on the fog button: the fog fades away over a second.
-            using (client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y))
-            {
-                client.StepUntil(() => !grid.FogOfWar);
-            }
-
-            client.Frames(45);
-            Pixels clear = client.Capture();
-            Assert.True(Pixels.Near(clear.At(ux, uy), clear.At(sx, sy), 0.12f), "without fog " + clear.At(ux, uy) + " differs from " + clear.At(sx, sy));
-
-            // A real click on the grid button: the hex overlay fades in over the cells.
-            using (client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y))
-            {
-                client.StepUntil(() => grid.cellMode == CellMode.Hex);
-            }
-
-            client.Frames(20);
-            Assert.Equal(1f, city.hexMainAlpha);
-            Pixels hex = client.Capture();
-            Color hexColour = AppService.Database!.Materials!._cellHexEmpty!.color;
-            Assert.True(Distance(hex.At(sx, sy), hexColour) + 0.05f < Distance(clear.At(sx, sy), hexColour), "no hex colour at the cell: " + hex.At(sx, sy) + " before " + clear.At(sx, sy));
-
-            // A real click on the terraform button: the striped overlay over the cells, and a real click on a tree opens its services.
-            using (client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y))
-            {
-                client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
-            }
-
-            client.Frames(30);
-            Pixels terraform = client.Capture();
-            Assert.False(Pixels.Near(terraform.At(sx, sy), clear.At(sx, sy), 0.05f), "no terraform overlay at the cell: " + terraform.At(sx, sy));
-            var inside = new HashSet<Color>();
-            for (int dx = -4; dx <= 4; dx++)
-            {
-                for (int dy = -4; dy <= 4; dy++)
-                {
-                    inside.Add(terraform.At(sx + dx, sy + dy));
-                }
-            }
-
-            Assert.True(inside.Count > 1, "the terraform overlay shows no stripes");
-            CityCell tree = Find(grid, cell => cell.model is { tileHigh: CityTile.TREE } && cell.CanTerraform);
-            (int tx, int ty) = WindowPoint(tree.worldPosition);
-            using (client.Click(tx, ty))
-            {
-                client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
-            }
-
-            Assert.Equal(["tile.clear"], SelectionButtons.Singleton!.buttons.Select(b => b.buttonId));
-            client.Frames(10);
-            _ = client.Capture();
+            client.StepUntil(() => !grid.FogOfWar);
         }
-        finally
+
+        client.Frames(45);
+        Pixels clear = client.Capture();
+        Assert.True(Pixels.Near(clear.At(ux, uy), clear.At(sx, sy), 0.12f), "without fog " + clear.At(ux, uy) + " differs from " + clear.At(sx, sy));
+
+        // A real click on the grid button: the hex overlay fades in over the cells.
+        using (client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y))
         {
-            The.webSocketManager.webSocket?.Close();
+            client.StepUntil(() => grid.cellMode == CellMode.Hex);
         }
+
+        client.Frames(20);
+        Assert.Equal(1f, city.hexMainAlpha);
+        Pixels hex = client.Capture();
+        Color hexColour = AppService.Database!.Materials!._cellHexEmpty!.color;
+        Assert.True(Distance(hex.At(sx, sy), hexColour) + 0.05f < Distance(clear.At(sx, sy), hexColour), "no hex colour at the cell: " + hex.At(sx, sy) + " before " + clear.At(sx, sy));
+
+        // A real click on the terraform button: the striped overlay over the cells, and a real click on a tree opens its services.
+        using (client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y))
+        {
+            client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
+        }
+
+        client.Frames(30);
+        Pixels terraform = client.Capture();
+        Assert.False(Pixels.Near(terraform.At(sx, sy), clear.At(sx, sy), 0.05f), "no terraform overlay at the cell: " + terraform.At(sx, sy));
+        var inside = new HashSet<Color>();
+        for (int dx = -4; dx <= 4; dx++)
+        {
+            for (int dy = -4; dy <= 4; dy++)
+            {
+                inside.Add(terraform.At(sx + dx, sy + dy));
+            }
+        }
+
+        Assert.True(inside.Count > 1, "the terraform overlay shows no stripes");
+        CityCell tree = Find(grid, cell => cell.model is { tileHigh: CityTile.TREE } && cell.CanTerraform);
+        (int tx, int ty) = WindowPoint(tree.worldPosition);
+        using (client.Click(tx, ty))
+        {
+            client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
+        }
+
+        Assert.Equal(["tile.clear"], SelectionButtons.Singleton!.buttons.Select(b => b.buttonId));
+        client.Frames(10);
+        _ = client.Capture();
     }
 
     /// <summary>A grass cell without anything on it, in the given fog, whose centre is on screen away from the HUD.</summary>

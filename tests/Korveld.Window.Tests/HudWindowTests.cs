@@ -11,88 +11,77 @@ namespace Korveld.Window.Tests;
 public sealed class HudWindowTests
 {
     [WindowedFact]
-    public void TheInfoJobOpensThePopupWithALivePictureAndTheSettingsButtonOpensTheSettings()
+    public void The_info_job_opens_the_popup_with_a_live_picture_and_the_settings_button_opens_the_settings()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxHud(), new SandboxBuildings());
-        SandboxServer sandbox = composed.Server;
-        try
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxHud(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        SandboxServer sandbox = road.Server;
+        CityView city = road.ToCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
+        using (client.Click(Window(new Vector2(screen.X, screen.Y)).X, Window(new Vector2(screen.X, screen.Y)).Y))
         {
-            client.SignIn(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
-            client.Frames(10);
-            var city = (CityView)The.viewManager.currentView!;
-            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-
-            Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-            using (client.Click(Window(new Vector2(screen.X, screen.Y)).X, Window(new Vector2(screen.X, screen.Y)).Y))
-            {
-                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-            }
-
-            client.Frames(10);
-            SelectionButton info = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxBuildings.InfoJobId);
-            (int ix, int iy) = Window(Centre(info.rectTransform!));
-            var errors = new List<string>();
-            Platform.Debug.MessageReceived += (m, _, t) =>
-            {
-                if (t is LogType.Error or LogType.Exception)
-                {
-                    errors.Add(m);
-                }
-            };
-            using (client.Click(ix, iy))
-            {
-                client.StepUntil(() => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), why: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
-            }
-
-            client.Frames(20);
-            AppService.PopupManager!.GetExistingPopupByType("building_info", out IngamePopup? shown);
-            var popup = (GuiPopupBuildingInfo)shown!;
-            Assert.Same(castle, popup.building);
-            Assert.NotNull(popup._renderObj!.texture);
-            Pixels frame = client.Capture();
-            Assert.True(frame.DistinctColours() > 10, "the frame is flat");
-            (int px, int py) = Window(Centre(popup._renderObj.rectTransform));
-            var corners = new Vector3[4];
-            popup.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-            (int bx, int by) = Window(new Vector2(corners[0].X + 12, corners[0].Y + 12));
-            Color background = frame.At(bx, by);
-            Assert.False(Pixels.Near(frame.At(px, py), background, 0.05f), "the picture's centre shows the popup background: " + frame.At(px, py));
-            Assert.False(Pixels.Near(frame.At(px, py), Color.white, 0.05f), "the picture is the blank texture");
-            Assert.StartsWith("Level ", popup._textLevel!.text, StringComparison.Ordinal);
-
-            popup.Close();
-            client.Frames(20);
-            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
-            Pixels closed = client.Capture();
-
-            // The preview's off-screen pass must not leave the interface drawn into a picture-sized corner.
-            Assert.True(Pixels.Near(frame.At(20, 52), closed.At(20, 52), 0.05f), "the top bar moved after the preview closed: " + closed.At(20, 52));
-            var settings = EngineObject.FindObjectsByType<UI_Panel_Settings>(includeInactive: true).Single();
-            var button = EngineObject.FindObjectsByType<Button_GroupToggle>().Single(b => ReferenceEquals(b._target, settings)).GetComponent<RectTransform>()!;
-            (int sx, int sy) = Window(Centre(button));
-            using (client.Click(sx, sy))
-            {
-                client.StepUntil(() => settings.gameObject.activeInHierarchy);
-            }
-
-            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
-            client.StepUntil(() => settings._removalButtonTitle!.text.Length > 0);
-            Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
-            client.Frames(15);
-            Pixels open = client.Capture();
-            Assert.True(open.DistinctColours() > 10);
-            Vector2 middle = Centre(settings.GetComponent<RectTransform>()!);
-            Assert.True(Vector2.Distance(middle, new Vector2(Screen.width / 2f, Screen.height / 2f)) < 4f, "the settings panel is not in the middle: " + middle);
-            Assert.Equal(100f, settings._sliderSound!.value);
+            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
         }
-        finally
+
+        client.Frames(10);
+        SelectionButton info = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxBuildings.InfoJobId);
+        (int ix, int iy) = Window(Centre(info.rectTransform!));
+        var errors = new List<string>();
+        Platform.Debug.MessageReceived += (m, _, t) =>
         {
-            The.webSocketManager.webSocket?.Close();
+            if (t is LogType.Error or LogType.Exception)
+            {
+                errors.Add(m);
+            }
+        };
+        using (client.Click(ix, iy))
+        {
+            client.StepUntil(() => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), why: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
         }
+
+        client.Frames(20);
+        AppService.PopupManager!.GetExistingPopupByType("building_info", out IngamePopup? shown);
+        var popup = (GuiPopupBuildingInfo)shown!;
+        Assert.Same(castle, popup.building);
+        Assert.NotNull(popup._renderObj!.texture);
+        Pixels frame = client.Capture();
+        Assert.True(frame.DistinctColours() > 10, "the frame is flat");
+        (int px, int py) = Window(Centre(popup._renderObj.rectTransform));
+        var corners = new Vector3[4];
+        popup.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        (int bx, int by) = Window(new Vector2(corners[0].X + 12, corners[0].Y + 12));
+        Color background = frame.At(bx, by);
+        Assert.False(Pixels.Near(frame.At(px, py), background, 0.05f), "the picture's centre shows the popup background: " + frame.At(px, py));
+        Assert.False(Pixels.Near(frame.At(px, py), Color.white, 0.05f), "the picture is the blank texture");
+        Assert.StartsWith("Level ", popup._textLevel!.text, StringComparison.Ordinal);
+
+        popup.Close();
+        client.Frames(20);
+        Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+        Pixels closed = client.Capture();
+
+        // The preview's off-screen pass must not leave the interface drawn into a picture-sized corner.
+        Assert.True(Pixels.Near(frame.At(20, 52), closed.At(20, 52), 0.05f), "the top bar moved after the preview closed: " + closed.At(20, 52));
+        var settings = EngineObject.FindObjectsByType<UI_Panel_Settings>(includeInactive: true).Single();
+        var button = EngineObject.FindObjectsByType<Button_GroupToggle>().Single(b => ReferenceEquals(b._target, settings)).GetComponent<RectTransform>()!;
+        (int sx, int sy) = Window(Centre(button));
+        using (client.Click(sx, sy))
+        {
+            client.StepUntil(() => settings.gameObject.activeInHierarchy);
+        }
+
+        Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+        client.StepUntil(() => settings._removalButtonTitle!.text.Length > 0);
+        Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
+        client.Frames(15);
+        Pixels open = client.Capture();
+        Assert.True(open.DistinctColours() > 10);
+        Vector2 middle = Centre(settings.GetComponent<RectTransform>()!);
+        Assert.True(Vector2.Distance(middle, new Vector2(Screen.width / 2f, Screen.height / 2f)) < 4f, "the settings panel is not in the middle: " + middle);
+        Assert.Equal(100f, settings._sliderSound!.value);
     }
 
     // Screen points count from the bottom-left; window points from the top-left.

@@ -55,7 +55,7 @@ public sealed class PanelWindowTests
     }
 
     [WindowedFact]
-    public void ARealClickArrivesAsOneTap()
+    public void A_real_click_arrives_as_one_tap()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
         using var client = new ClientWindow();
@@ -85,7 +85,7 @@ public sealed class PanelWindowTests
     }
 
     [WindowedFact]
-    public void ClosingBlendsThePanelAwayAndAResizeRescalesIt()
+    public void Closing_blends_the_panel_away_and_a_resize_rescales_it()
     {
         using var client = new ClientWindow();
         var panel = BuildPanel();

@@ -13,79 +13,68 @@ public sealed class PlacementWindowTests
     public void The_marker_over_an_obstacle_shows_unavailable_and_after_a_drag_to_free_ground_available()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
-        using var seams = new ClientSeams(() => GuiStateCityDefault.selectedBuilding = null);
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement());
-        SandboxServer sandbox = composed.Server;
-        try
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        SandboxServer sandbox = road.Server;
+        CityView city = road.ToCity();
+        CityGrid grid = city.cityGrid!;
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+        // The castle's ring, then its build button, by real clicks.
+        using (client.Click(Point(castle.rendererPosition).X, Point(castle.rendererPosition).Y))
         {
-            client.SignIn(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
-            client.Frames(10);
-            var city = (CityView)The.viewManager.currentView!;
-            CityGrid grid = city.cityGrid!;
-            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-
-            // The castle's ring, then its build button, by real clicks.
-            using (client.Click(Point(castle.rendererPosition).X, Point(castle.rendererPosition).Y))
-            {
-                client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-            }
-
-            client.Frames(10);
-            SelectionButton build = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxPlacement.BuildHouseJobId);
-            (int bx, int by) = WindowPoint(Centre(build));
-            using (client.Click(bx, by))
-            {
-                client.StepUntil(() => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
-            }
-
-            BuildingPlacer placer = BuildingPlacer.Singleton!;
-            Assert.True(placer.CanPlace);
-
-            // Onto a tree in view: the marker there turns to the unavailable colour.
-            CityCell tree = Cells(grid).First(c => c.model!.tileHigh == CityTile.TREE && InView(c) && c.position.y > 2);
-            placer.ev!.SetRootCell(tree);
-            client.Frames(15);
-            Pixels over = client.Capture();
-            Color unavailable = MarkerColour(over, tree, c => c.r - c.g);
-            Assert.True(unavailable.r > unavailable.g + 0.08f, "the marker over the tree is not red: " + unavailable);
-            Assert.True(over.DistinctColours() > 10, "the city frame is flat");
-
-            // A real drag from the preview's top to free grass below it. The tree's own cell takes no touch, so the
-            // grab lands on the cell the ray meets behind the preview; the preview keeps that offset to the finger.
-            CityCell free = Cells(grid).First(c => c.model!.canBuild && c.Environment is null && c.position.y < tree.position.y - 1 && InView(c)
-                && Math.Abs(c.position.x - tree.position.x) <= 2);
-            Vector2 from = ScreenPoint(tree.worldPosition + new Vector3(0f, 1f, 0f));
-            Vector2 to = ScreenPoint(free.worldPosition + new Vector3(0f, 1f, 0f));
-            CityCell grabbed = new RaycastHitResults(from).ClosestCell!;
-            CityCell under = new RaycastHitResults(to).ClosestCell!;
-            CityCell expected = grid.GetCell(under.position.x - (grabbed.position.x - tree.position.x), under.position.y - (grabbed.position.y - tree.position.y))!;
-            Assert.True(expected.CanPlace(SandboxPlacement.HouseKind), expected + " cannot take the house");
-            using (client.Drag(WindowPoint(from).X, WindowPoint(from).Y, WindowPoint(to).X, WindowPoint(to).Y))
-            {
-                client.StepUntil(() => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
-                client.Frames(30);
-            }
-
-            Pixels after = client.Capture();
-            Color available = MarkerColour(after, expected, c => c.g - c.r);
-            Assert.True(available.g > available.r + 0.08f, "the marker over free ground is not green: " + available);
-            Assert.True(placer.CanPlace);
-            Assert.False(Pixels.Near(unavailable, available, 0.1f));
-
-            // The ring follows the preview, where it is drawn on the screen too.
-            Assert.Equal(placer.ev!.building.rendererPosition, SelectionButtons.Singleton!._targetPosition);
-            var ringCorners = new Vector3[4];
-            SelectionButtons.Singleton._anchor!.GetWorldCorners(ringCorners);
-            Vector2 ringAt = new((ringCorners[0].X + ringCorners[2].X) / 2f, (ringCorners[0].Y + ringCorners[2].Y) / 2f);
-            Vector2 previewAt = ScreenPoint(placer.ev.building.rendererPosition);
-            Assert.True(Vector2.Distance(ringAt, previewAt) <= 4f, "the ring stands at " + ringAt + ", the preview at " + previewAt);
+            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
         }
-        finally
+
+        client.Frames(10);
+        SelectionButton build = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxPlacement.BuildHouseJobId);
+        (int bx, int by) = WindowPoint(Centre(build));
+        using (client.Click(bx, by))
         {
-            The.webSocketManager.webSocket?.Close();
+            client.StepUntil(() => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
         }
+
+        BuildingPlacer placer = BuildingPlacer.Singleton!;
+        Assert.True(placer.CanPlace);
+
+        // Onto a tree in view: the marker there turns to the unavailable colour.
+        CityCell tree = Cells(grid).First(c => c.model!.tileHigh == CityTile.TREE && InView(c) && c.position.y > 2);
+        placer.ev!.SetRootCell(tree);
+        client.Frames(15);
+        Pixels over = client.Capture();
+        Color unavailable = MarkerColour(over, tree, c => c.r - c.g);
+        Assert.True(unavailable.r > unavailable.g + 0.08f, "the marker over the tree is not red: " + unavailable);
+        Assert.True(over.DistinctColours() > 10, "the city frame is flat");
+
+        // A real drag from the preview's top to free grass below it. The tree's own cell takes no touch, so the
+        // grab lands on the cell the ray meets behind the preview; the preview keeps that offset to the finger.
+        CityCell free = Cells(grid).First(c => c.model!.canBuild && c.Environment is null && c.position.y < tree.position.y - 1 && InView(c)
+            && Math.Abs(c.position.x - tree.position.x) <= 2);
+        Vector2 from = ScreenPoint(tree.worldPosition + new Vector3(0f, 1f, 0f));
+        Vector2 to = ScreenPoint(free.worldPosition + new Vector3(0f, 1f, 0f));
+        CityCell grabbed = new RaycastHitResults(from).ClosestCell!;
+        CityCell under = new RaycastHitResults(to).ClosestCell!;
+        CityCell expected = grid.GetCell(under.position.x - (grabbed.position.x - tree.position.x), under.position.y - (grabbed.position.y - tree.position.y))!;
+        Assert.True(expected.CanPlace(SandboxPlacement.HouseKind), expected + " cannot take the house");
+        using (client.Drag(WindowPoint(from).X, WindowPoint(from).Y, WindowPoint(to).X, WindowPoint(to).Y))
+        {
+            client.StepUntil(() => placer.ev!.rootCell == expected, 20000, () => "root " + placer.ev!.rootCell + ", grabbed " + grabbed + ", under " + under);
+            client.Frames(30);
+        }
+
+        Pixels after = client.Capture();
+        Color available = MarkerColour(after, expected, c => c.g - c.r);
+        Assert.True(available.g > available.r + 0.08f, "the marker over free ground is not green: " + available);
+        Assert.True(placer.CanPlace);
+        Assert.False(Pixels.Near(unavailable, available, 0.1f));
+
+        // The ring follows the preview, where it is drawn on the screen too.
+        Assert.Equal(placer.ev!.building.rendererPosition, SelectionButtons.Singleton!._targetPosition);
+        var ringCorners = new Vector3[4];
+        SelectionButtons.Singleton._anchor!.GetWorldCorners(ringCorners);
+        Vector2 ringAt = new((ringCorners[0].X + ringCorners[2].X) / 2f, (ringCorners[0].Y + ringCorners[2].Y) / 2f);
+        Vector2 previewAt = ScreenPoint(placer.ev.building.rendererPosition);
+        Assert.True(Vector2.Distance(ringAt, previewAt) <= 4f, "the ring stands at " + ringAt + ", the preview at " + previewAt);
     }
 
     private static IEnumerable<CityCell> Cells(CityGrid grid)

@@ -15,83 +15,50 @@ public sealed class SelectionRingWindowTests
     private const float Tolerance = 4f;
 
     [WindowedFact]
-    public void TheRingStandsOverTheClickedBuildingAwayFromTheCentreAndFollowsAPan()
+    public void The_ring_stands_over_the_clicked_building_away_from_the_centre_and_follows_a_pan()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        ScenesLogic.loading = false;
-        CommonScript.instance = null;
-        The.ForgetConfig();
-        MainThreadDispatcher.Clear();
-        RequestSender.SessionId = null;
-        _ = The.taskManager;
-        bool encrypt = GlobalSetup.encryptRequests;
-        GlobalSetup.encryptRequests = false;
-        using var client = new ClientWindow(development: true);
-        using var composed = SandboxComposer.Start(new SandboxJobs(), new SandboxGame(), new SandboxStore(), new SandboxBuildings());
-        SandboxServer sandbox = composed.Server;
-        try
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        CityView city = road.ToCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+        // Put the castle well off the middle of the window, so a ring stuck in the middle cannot pass.
+        MoveCamOverMap mover = city.uiMoveCamOverMap!;
+        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
+        mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(middle.X + 90f, middle.Y - 140f, 0f))), true);
+        client.Frames(10);
+        Vector2 castleAt = ScreenPoint(castle.rendererPosition);
+        Assert.True(Vector2.Distance(castleAt, middle) > 100f, "the castle is still near the middle: " + castleAt);
+
+        (int cx, int cy) = WindowPoint(castleAt);
+        using (client.Click(cx, cy))
         {
-            Assert.True(Boot.Start());
-            StepUntil(client, () => The.viewManager.currentView is LoginView);
-            ServerAddressOverride.Apply(The.config, sandbox.BaseAddress, sandbox.PushAddress);
-            var login = (LoginView)The.viewManager.currentView!;
-            login.uiButtonRegister!.onClick.Invoke();
-            StepUntil(client, () => login.IsReadyToPlay);
-            login.uiButtonPlay!.onClick.Invoke();
-            StepUntil(client, () => The.viewManager.currentView is CityView { model: not null } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
-            client.Frames(10);
-            var city = (CityView)The.viewManager.currentView!;
-            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-
-            // Put the castle well off the middle of the window, so a ring stuck in the middle cannot pass.
-            MoveCamOverMap mover = city.uiMoveCamOverMap!;
-            Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
-            mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(middle.X + 90f, middle.Y - 140f, 0f))), true);
-            client.Frames(10);
-            Vector2 castleAt = ScreenPoint(castle.rendererPosition);
-            Assert.True(Vector2.Distance(castleAt, middle) > 100f, "the castle is still near the middle: " + castleAt);
-
-            (int cx, int cy) = WindowPoint(castleAt);
-            using (client.Click(cx, cy))
-            {
-                StepUntil(client, () => GuiStateCityDefault.selectedBuilding == castle && SelectionButtons.Singleton!.IsOpen);
-            }
-
-            client.Frames(5);
-            SelectionButtons ring = SelectionButtons.Singleton!;
-            Pixels opened = client.Capture();
-            AssertRingAt(ring, ScreenPoint(castle.rendererPosition));
-            Assert.True(opened.DistinctColours() > 10, "the city frame is flat");
-
-            // A real drag on open ground, away from the ring, pans the camera; the ring keeps to the castle.
-            Vector2 from = new(Screen.width * 0.5f, castleAt.Y > middle.Y ? Screen.height * 0.2f : Screen.height * 0.8f);
-            (int fx, int fy) = WindowPoint(from);
-            Vector3 cameraBefore = Camera.main!.transform.position;
-            using (Process drag = client.Drag(fx, fy, fx - 70, fy + 40))
-            {
-                StepUntil(client, () => drag.HasExited);
-                client.Frames(15);
-            }
-
-            Assert.True(Vector3.Distance(cameraBefore, Camera.main!.transform.position) > 0.05f, "the drag did not pan the camera");
-            Assert.True(ring.IsOpen, "the pan closed the ring");
-            Vector2 castleAfter = ScreenPoint(castle.rendererPosition);
-            Assert.True(Vector2.Distance(castleAt, castleAfter) > 20f, "the castle did not move on the screen: " + castleAfter);
-            client.Capture();
-            AssertRingAt(ring, castleAfter);
+            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle && SelectionButtons.Singleton!.IsOpen);
         }
-        finally
+
+        client.Frames(5);
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        Pixels opened = client.Capture();
+        AssertRingAt(ring, ScreenPoint(castle.rendererPosition));
+        Assert.True(opened.DistinctColours() > 10, "the city frame is flat");
+
+        // A real drag on open ground, away from the ring, pans the camera; the ring keeps to the castle.
+        Vector2 from = new(Screen.width * 0.5f, castleAt.Y > middle.Y ? Screen.height * 0.2f : Screen.height * 0.8f);
+        (int fx, int fy) = WindowPoint(from);
+        Vector3 cameraBefore = Camera.main!.transform.position;
+        using (Process drag = client.Drag(fx, fy, fx - 70, fy + 40))
         {
-            The.webSocketManager.webSocket?.Close();
-            Server.SetInstance(null);
-            RequestSender.SessionId = null;
-            The.modelManager.Clear();
-            The.ForgetConfig();
-            GlobalSetup.encryptRequests = encrypt;
-            CommonScript.instance = null;
-            ScenesLogic.loading = false;
-            GuiStateCityDefault.selectedBuilding = null;
+            client.StepUntil(() => drag.HasExited);
+            client.Frames(15);
         }
+
+        Assert.True(Vector3.Distance(cameraBefore, Camera.main!.transform.position) > 0.05f, "the drag did not pan the camera");
+        Assert.True(ring.IsOpen, "the pan closed the ring");
+        Vector2 castleAfter = ScreenPoint(castle.rendererPosition);
+        Assert.True(Vector2.Distance(castleAt, castleAfter) > 20f, "the castle did not move on the screen: " + castleAfter);
+        client.Capture();
+        AssertRingAt(ring, castleAfter);
     }
 
     // The drawn centre of the ring's anchor and, as a check of the layout on screen, the middle of its buttons.
@@ -118,16 +85,5 @@ public sealed class SelectionRingWindowTests
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    /// <summary>Steps frames in real time, so that replies and clicks arrive, until the condition holds.</summary>
-    private static void StepUntil(ClientWindow client, Func<bool> until, int timeoutMs = 20000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            Assert.True(clock.ElapsedMilliseconds < timeoutMs, "condition not reached in " + timeoutMs + " ms");
-            client.Host.Step();
-        }
     }
 }

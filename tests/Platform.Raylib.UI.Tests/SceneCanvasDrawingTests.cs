@@ -23,7 +23,7 @@ public class SceneCanvasDrawingTests
         return image;
     }
 
-    [UIWindowFact]
+    [WindowedFact]
     [Trait("Category", "Window")]
     public void World_and_camera_canvases_land_where_the_camera_maths_puts_them_behind_nearer_geometry()
     {

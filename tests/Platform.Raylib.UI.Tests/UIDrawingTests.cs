@@ -10,18 +10,6 @@ using UIImage = Platform.UI.Image;
 
 namespace Platform.Raylib.UI.Tests;
 
-/// <summary>A test that needs a real window (a virtual display will do); skipped with the reason where there is none.</summary>
-public sealed class UIWindowFactAttribute : FactAttribute
-{
-    public UIWindowFactAttribute()
-    {
-        if (!RaylibWindow.DisplayAvailable(out var reason))
-        {
-            Skip = reason;
-        }
-    }
-}
-
 public class UIDrawingTests
 {
     private const int W = 240;
@@ -46,7 +34,7 @@ public class UIDrawingTests
         return image;
     }
 
-    [UIWindowFact]
+    [WindowedFact]
     [Trait("Category", "Window")]
     public void A_small_ui_draws_into_a_render_texture_as_laid_out()
     {
@@ -150,7 +138,7 @@ public class UIDrawingTests
         _ = host;
     }
 
-    [UIWindowFact]
+    [WindowedFact]
     [Trait("Category", "Window")]
     public void Drawing_every_widget_allocates_nothing_once_the_glyphs_are_loaded()
     {

@@ -31,6 +31,7 @@ internal static partial class Program
         Obstacles();
         PlacementTemplates();
         HudPopupTemplates();
+        PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
     }
@@ -579,6 +580,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),

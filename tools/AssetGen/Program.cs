@@ -370,7 +370,8 @@ internal static partial class Program
                 }),
             }),
         });
-        Template("Templates/UI/TutorialCircle", "TutorialCircle", Components(("Image", null), ("Rotation", null)));
+        TutorialTextures();
+        TutorialTemplates();
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");

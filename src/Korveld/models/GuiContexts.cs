@@ -3,6 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>What the current input state tells the server along with a job click or an army order.</summary>
+[RecordFamily(RecordFamily.Plain)]
 public abstract class GuiContext
 {
     /// <summary>Decodes any context by the class name under "_t"; anything else gives null.</summary>

@@ -7,6 +7,7 @@ namespace Korveld;
 /// The key of a server model: its class name is its wire type name, its fields the key. Ids are
 /// immutable once built, so they are safe as dictionary keys and may be built on any thread.
 /// </summary>
+[RecordFamily(RecordFamily.ModelId)]
 public abstract class ModelId
 {
     public static readonly DecodeRouter<ModelId> decodeRouter = new(DeserializeJson);

@@ -3,6 +3,7 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The base of quest rewards, chosen by "_t" through the model type table.</summary>
+[RecordFamily(RecordFamily.Plain)]
 public abstract class QuestRewardModel
 {
     public static readonly DecodeRouter<QuestRewardModel> decodeRouter = new(DeserializeJson);

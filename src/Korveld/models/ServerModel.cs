@@ -20,6 +20,7 @@ public enum ModelRegisterKind
 /// The base of every server model: its id, three per-model listener lists, and the hooks through
 /// which the store announces that the model appeared, changed or went away.
 /// </summary>
+[RecordFamily(RecordFamily.ServerModel)]
 public abstract class ServerModel
 {
     public static readonly DecodeRouter<ServerModel> decodeRouter = new(DeserializeJson);

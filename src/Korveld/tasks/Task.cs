@@ -6,6 +6,7 @@ namespace Korveld;
 /// A command of the server (or of the client itself), stepped once per frame until a step answers
 /// <see cref="TaskResult.Done"/>.
 /// </summary>
+[RecordFamily(RecordFamily.Task)]
 public abstract class Task
 {
     public static readonly DecodeRouter<Task> decodeRouter = new(DeserializeJson);

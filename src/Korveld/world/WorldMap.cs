@@ -380,14 +380,31 @@ public partial class WorldMap : BaseBehaviour
     private IEnumerator RequestMapData()
     {
         yield return null;
-        var chunks = new List<WorldMapRequestChunk?>(_requestedChunkCoords?.Count ?? 0);
-        foreach ((int minX, int minY, int maxX, int maxY) in _requestedChunkCoords ?? [])
+        List<(int MinX, int MinY, int MaxX, int MaxY)> sent = _requestedChunkCoords ?? [];
+        var chunks = new List<WorldMapRequestChunk?>(sent.Count);
+        foreach ((int minX, int minY, int maxX, int maxY) in sent)
         {
             chunks.Add(new WorldMapRequestChunk(minX, minY, maxX, maxY));
         }
 
         _requestedChunkCoords = null;
-        The.serverManager.UpdateWorldMap(chunks);
+        The.serverManager.UpdateWorldMap(chunks).OnResponse((_, _) => OnMapAnswered(sent));
+    }
+
+    /// <summary>
+    /// After the answer was handled (its map task fills the segments at once), a segment of the request that is
+    /// still waiting got nothing: a failed call, or an answer without its chunk. It stops waiting, so the next
+    /// camera move asks for it again rather than leaving it blank for good.
+    /// </summary>
+    private void OnMapAnswered(List<(int MinX, int MinY, int MaxX, int MaxY)> sent)
+    {
+        foreach ((int minX, int minY, _, _) in sent)
+        {
+            if (_chunks.TryGetValue(GetChunkPosition(minX, minY), out WorldMapSegment? segment) && segment.IsAlive() && segment.MinX == minX && segment.MinY == minY)
+            {
+                segment.EndLoading();
+            }
+        }
     }
 
     public void SetTile(MapPosition position, WorldMapCellModel? cell) => _tiles[position] = cell;

@@ -172,6 +172,9 @@ public class WorldMapSegment : BaseBehaviour, PoolManager.IPoolable
         _requests++;
     }
 
+    /// <summary>The asked data did not come: the segment may be asked for again.</summary>
+    public void EndLoading() => _isLoading = false;
+
     public void Fill(WorldMapDataChunk data)
     {
         UpdateUvMap(data);

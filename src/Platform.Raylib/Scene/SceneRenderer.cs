@@ -26,6 +26,18 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = [];
 
     /// <summary>
+    /// The sorting layer (its position in drawing order) being drawn while <see cref="SceneDrawn"/> runs, or
+    /// <see cref="DrawOrder.AllSortingLayers"/> for a camera drawn all at once into its render texture.
+    /// </summary>
+    public int DrawingSortingLayer { get; private set; } = DrawOrder.AllSortingLayers;
+
+    /// <summary>
+    /// Raised after every screen camera drew one sorting layer, with that layer's position: the screen interface of
+    /// that layer draws here, over the scene of its own and earlier layers and under the scene of later ones.
+    /// </summary>
+    public event Action<int>? SortingLayerDrawn;
+
+    /// <summary>
     /// Raised for each camera after its scene was drawn, while its view and depth buffer are still set (depth test on,
     /// depth writes off): the interface placed in the scene, camera and world canvases, draws itself here.
     /// </summary>
@@ -58,17 +70,59 @@ public sealed class SceneRenderer : IDisposable
         {
             if (camera.targetTexture is { } rt)
             {
+                // A picture has no screen interface between its layers: drawn whole, in one pass.
                 var target = _gpu.Target(rt);
                 Raylib_cs.Raylib.BeginTextureMode(target);
-                DrawCamera(camera, rt.width, rt.height);
+                DrawCamera(camera, rt.width, rt.height, DrawOrder.AllSortingLayers);
                 Raylib_cs.Raylib.EndTextureMode();
                 RestoreScreenSize();
             }
-            else
+        }
+
+        // Each sorting layer is a band: the scene's part of it, then the screen interface on it. A later band's
+        // scene starts on a fresh depth buffer, so what is lifted there stands over everything drawn before it.
+        for (var band = 0; band < SortingLayer.Count; band++)
+        {
+            if (band > 0 && !BandUsed(band))
             {
-                DrawCamera(camera, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+                continue;
+            }
+
+            foreach (var camera in _cameras)
+            {
+                if (camera.targetTexture is null)
+                {
+                    DrawCamera(camera, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight(), band);
+                }
+            }
+
+            DrawingSortingLayer = DrawOrder.AllSortingLayers;
+            SortingLayerDrawn?.Invoke(band);
+        }
+    }
+
+    // By index over the live lists, so a frame without lifted things allocates nothing.
+    private static bool BandUsed(int band)
+    {
+        var renderers = Renderer.Drawn;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].SortingLayerValue == band)
+            {
+                return true;
             }
         }
+
+        var layers = Platform.UI.UISystem.Layers;
+        for (var i = 0; i < layers.Count; i++)
+        {
+            if (layers[i].SortingLayerValue == band)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Ending a texture mode leaves the library's framebuffer size at the texture's: screen cameras (and the interface
@@ -85,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         }
         var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
-        DrawCamera(camera, rt.width, rt.height);
+        DrawCamera(camera, rt.width, rt.height, DrawOrder.AllSortingLayers);
         Raylib_cs.Raylib.EndTextureMode();
         RestoreScreenSize();
     }
@@ -111,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Dispose();
     }
 
-    private unsafe void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    private unsafe void DrawCamera(Camera camera, int targetWidth, int targetHeight, int band)
     {
         var projection = camera.Projection;
         var pr = camera.pixelRect;
@@ -122,7 +176,17 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox)
+        if (band > 0)
+        {
+            // A later band keeps the colours drawn so far but none of their depth.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
+        }
+        else if (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -157,7 +221,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         var lighting = _lighting.Refresh();
-        _order.Gather(camera, projection.Position);
+        _order.Gather(camera, projection.Position, band);
         foreach (var material in _order.OpaqueMaterials)
         {
             DrawMeshGroup(material, _order.Group(material), lighting);
@@ -196,7 +260,9 @@ public sealed class SceneRenderer : IDisposable
         if (SceneDrawn is { } sceneDrawn)
         {
             Rlgl.DrawRenderBatchActive();
+            DrawingSortingLayer = band;
             sceneDrawn(camera);
+            DrawingSortingLayer = DrawOrder.AllSortingLayers;
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -91,9 +91,13 @@ public sealed class UIDrawer : IDisposable
         if (scene is not null)
         {
             scene.SceneDrawn += DrawInScene;
+            scene.SortingLayerDrawn += DrawSortingLayerSafely;
             _pictures = scene;
         }
     }
+
+    // Set when the scene renderer handed this frame's screen interface over band by band.
+    private bool _drawnByBands;
 
     // The scene renderer owns the GPU side of render textures: a raw image showing one samples what its camera drew.
     private SceneRenderer? _pictures;
@@ -108,6 +112,7 @@ public sealed class UIDrawer : IDisposable
         if (scene is not null)
         {
             scene.SceneDrawn -= DrawInScene;
+            scene.SortingLayerDrawn -= DrawSortingLayerSafely;
         }
     }
 
@@ -134,6 +139,12 @@ public sealed class UIDrawer : IDisposable
 
     private void DrawSafely()
     {
+        if (_drawnByBands)
+        {
+            _drawnByBands = false;
+            return;
+        }
+
         try
         {
             Draw();
@@ -147,13 +158,33 @@ public sealed class UIDrawer : IDisposable
     }
 
     /// <summary>Brings the UI up to date and draws every canvas into the current frame (call between BeginDrawing and EndDrawing).</summary>
-    public void Draw()
+    public void Draw() => DrawSortingLayer(DrawOrder.AllSortingLayers);
+
+    /// <summary>
+    /// Draws the screen canvases of one sorting layer (its position in drawing order), or of all; the first layer
+    /// brings the UI up to date for the frame.
+    /// </summary>
+    public void DrawSortingLayer(int sortingLayerValue)
     {
         // Logical UI pixels to the frame's physical pixels: the only place where the two meet.
         var logicalHeight = Math.Max(1, Screen.height);
         var physicalHeight = Raylib_cs.Raylib.GetRenderHeight();
         _pixelScale = physicalHeight > 0 ? physicalHeight / (float)logicalHeight : 1f;
-        DrawLayers(logicalHeight);
+        DrawLayers(logicalHeight, sortingLayerValue);
+    }
+
+    private void DrawSortingLayerSafely(int sortingLayerValue)
+    {
+        _drawnByBands = true;
+        try
+        {
+            DrawSortingLayer(sortingLayerValue);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     /// <summary>Draws the UI into a render texture of the screen's size (a frame need not be open).</summary>
@@ -161,15 +192,19 @@ public sealed class UIDrawer : IDisposable
     {
         _pixelScale = target.Texture.Height / (float)Math.Max(1, Screen.height);
         Raylib_cs.Raylib.BeginTextureMode(target);
-        DrawLayers(Math.Max(1, Screen.height));
+        DrawLayers(Math.Max(1, Screen.height), DrawOrder.AllSortingLayers);
         Raylib_cs.Raylib.EndTextureMode();
     }
 
-    private void DrawLayers(float logicalHeight)
+    private void DrawLayers(float logicalHeight, int sortingLayerValue)
     {
         _targetHeight = logicalHeight;
-        UISystem.Update();
-        PrepareFonts();
+        if (sortingLayerValue <= 0)
+        {
+            UISystem.Update();
+            PrepareFonts();
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var count = 0;
@@ -183,6 +218,11 @@ public sealed class UIDrawer : IDisposable
             if (layer.Mode != RenderMode.ScreenSpaceOverlay)
             {
                 // Drawn by the cameras, in the scene.
+                continue;
+            }
+
+            if (sortingLayerValue != DrawOrder.AllSortingLayers && layer.SortingLayerValue != sortingLayerValue)
+            {
                 continue;
             }
 
@@ -212,7 +252,7 @@ public sealed class UIDrawer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        LastDrawnCount = count;
+        LastDrawnCount = sortingLayerValue <= 0 ? count : LastDrawnCount + count;
     }
 
     private void DrawSceneLayers(Camera camera)
@@ -231,7 +271,8 @@ public sealed class UIDrawer : IDisposable
                 RenderMode.WorldSpace => camera.Sees(layer.RootCanvas.gameObject.layer),
                 _ => false,
             };
-            if (mine && layer.Items.Count > 0)
+            var band = _pictures?.DrawingSortingLayer ?? DrawOrder.AllSortingLayers;
+            if (mine && layer.Items.Count > 0 && (band == DrawOrder.AllSortingLayers || layer.SortingLayerValue == band))
             {
                 _sceneLayers.Add((layer, Vector3.DistanceSquared(eye, layer.RootCanvas.transform.position), li));
             }

@@ -1,11 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Globalization;
-using System.Numerics;
-using System.Reflection;
-using System.Text.Json;
-using System.Text.RegularExpressions;
-
 namespace Platform;
 
 /// <summary>A malformed data file: the message names the file and the field.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Platform;
 
 /// <summary>This frame's and the previous frame's input of one host.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Platform;
 
 /// <summary>Where preferences live. Values are typed: an int read as a float answers the default.</summary>

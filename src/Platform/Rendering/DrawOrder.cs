@@ -37,8 +37,19 @@ public sealed class DrawOrder
         renderer is MeshRenderer { sharedMaterial: { } m } ? m.renderQueue : TransparentQueue;
 
     /// <summary>Collects the enabled renderers the camera sees, seen from <paramref name="eye"/>.</summary>
-    public void Gather(Camera camera, Vector3 eye)
+    public void Gather(Camera camera, Vector3 eye) => Gather(camera, eye, AllSortingLayers);
+
+    /// <summary>Gathers every sorting layer at once.</summary>
+    public const int AllSortingLayers = -1;
+
+    /// <summary>
+    /// Collects the enabled renderers of one sorting layer (its position in <see cref="SortingLayer"/> order, or
+    /// <see cref="AllSortingLayers"/>) that the camera sees: a frame draws each sorting layer as a band of its own,
+    /// scene then screen interface, so a renderer lifted to a later layer draws over the interface of an earlier one.
+    /// </summary>
+    public void Gather(Camera camera, Vector3 eye, int sortingLayerValue)
     {
+        ArgumentNullException.ThrowIfNull(camera);
         foreach (var list in _byMaterial.Values)
         {
             list.Clear();
@@ -51,7 +62,8 @@ public sealed class DrawOrder
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];
-            if (!r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer))
+            if (!r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer)
+                || (sortingLayerValue != AllSortingLayers && r.SortingLayerValue != sortingLayerValue))
             {
                 continue;
             }

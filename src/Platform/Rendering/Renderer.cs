@@ -137,6 +137,9 @@ public abstract class Renderer : Behaviour
         set => _sortingLayerId = value;
     }
 
+    /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
+    public int SortingLayerValue => SortingLayer.GetLayerValueFromID(_sortingLayerId);
+
     /// <summary>Drawing position among 2D renderers: sorting layer first, then sorting order.</summary>
     public long SortKey => ((long)SortingLayer.GetLayerValueFromID(_sortingLayerId) << 32) + sortingOrder + int.MaxValue / 2 + 1;
 

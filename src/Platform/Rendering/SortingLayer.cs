@@ -8,6 +8,9 @@ public static class SortingLayer
 {
     private static readonly List<(int Id, string Name)> Layers = [(0, "Default"), (1, "Faded"), (2, "Highlighted")];
 
+    /// <summary>How many sorting layers there are.</summary>
+    public static int Count => Layers.Count;
+
     public static IReadOnlyList<string> LayerNames => Layers.Select(l => l.Name).ToArray();
 
     public static int NameToID(string name)

@@ -56,10 +56,33 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>For a nested canvas: use its own sorting order instead of drawing inside its parent.</summary>
-    public bool overrideSorting { get; set; }
+    private bool _overrideSorting;
+    private string _sortingLayerName = "Default";
 
-    public string sortingLayerName { get; set; } = "Default";
+    /// <summary>For a nested canvas: use its own sorting layer and order instead of drawing inside its parent.</summary>
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            _overrideSorting = value;
+            UISystem.MarkCanvasesChanged();
+        }
+    }
+
+    /// <summary>
+    /// The sorting layer (<see cref="SortingLayer"/>) the canvas draws in: layers draw and are hit in their order,
+    /// the sorting order counts within one layer, and scene renderers of a later layer draw over canvases of an earlier one.
+    /// </summary>
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            _sortingLayerName = value ?? "Default";
+            UISystem.MarkCanvasesChanged();
+        }
+    }
 
     /// <summary>How far in front of its camera a camera canvas is placed, in world units.</summary>
     public float planeDistance

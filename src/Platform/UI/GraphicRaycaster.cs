@@ -6,8 +6,23 @@ namespace Platform.UI;
 /// <summary>Lets the event system hit the graphics of its canvas (and of canvases nested in it).</summary>
 public sealed class GraphicRaycaster : Behaviour
 {
+    /// <summary>What scene objects in front of a camera or world canvas keep pointers from reaching it.</summary>
+    public enum BlockingObjects
+    {
+        None = 0,
+        TwoD = 1,
+        ThreeD = 2,
+        All = 3,
+    }
+
     /// <summary>Graphics turned away from the viewer are not hit when set.</summary>
     public bool ignoreReversedGraphics { get; set; } = true;
+
+    /// <summary>Whether colliders between the camera and a graphic hide it from pointers (none by default).</summary>
+    public BlockingObjects blockingObjects { get; set; }
+
+    /// <summary>The layers whose colliders block, when <see cref="blockingObjects"/> says colliders block at all.</summary>
+    public LayerMask blockingMask { get; set; } = LayerMask.AllLayers;
 
     public Canvas? canvas => GetComponent<Canvas>();
 

@@ -19,6 +19,9 @@ public sealed class UIDrawLayer
 
     public int SortingOrder { get; internal set; }
 
+    /// <summary>The position of the canvas's sorting layer in drawing order (0 for "Default").</summary>
+    public int SortingLayerValue { get; internal set; }
+
     /// <summary>How the layer is drawn and hit (a camera canvas without a camera counts as an overlay).</summary>
     public RenderMode Mode { get; internal set; }
 

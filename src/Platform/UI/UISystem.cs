@@ -196,9 +196,15 @@ public static class UISystem
             }
         }
 
-        // Screen canvases draw after camera and world ones; within a kind by sorting order, then by age.
+        // By sorting layer first; within one, screen canvases draw after camera and world ones; within a kind by
+        // sorting order, then by age.
         s.Layers.Sort(static (a, b) =>
         {
+            if (a.SortingLayerValue != b.SortingLayerValue)
+            {
+                return a.SortingLayerValue.CompareTo(b.SortingLayerValue);
+            }
+
             var ka = a.Mode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
             var kb = b.Mode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
             if (ka != kb)
@@ -243,6 +249,7 @@ public static class UISystem
         }
 
         layer.SortingOrder = canvas.sortingOrder;
+        layer.SortingLayerValue = SortingLayer.GetLayerValueFromName(canvas.sortingLayerName);
         var root = canvas.rootCanvas;
         layer.RootCanvas = root;
         layer.Mode = root.EffectiveMode;
@@ -440,7 +447,27 @@ public static class UISystem
         Update();
         var s = S;
         var start = results.Count;
-        for (var l = s.Layers.Count - 1; l >= 0; l--)
+
+        // Layers are sorted by sorting layer first: each sorting layer, topmost first, is hit as one band, its screen
+        // canvases before its camera and world canvases.
+        var end = s.Layers.Count;
+        while (end > 0)
+        {
+            var band = s.Layers[end - 1].SortingLayerValue;
+            var first = end - 1;
+            while (first > 0 && s.Layers[first - 1].SortingLayerValue == band)
+            {
+                first--;
+            }
+
+            RaycastBand(s, first, end, screenPoint, results, only, start);
+            end = first;
+        }
+    }
+
+    private static void RaycastBand(State s, int first, int end, Vector2 screenPoint, List<RaycastResult> results, GraphicRaycaster? only, int start)
+    {
+        for (var l = end - 1; l >= first; l--)
         {
             var layer = s.Layers[l];
             if (!layer.Hittable || layer.Mode != RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
@@ -486,7 +513,7 @@ public static class UISystem
         }
 
         var sceneStart = results.Count;
-        for (var l = s.Layers.Count - 1; l >= 0; l--)
+        for (var l = end - 1; l >= first; l--)
         {
             var layer = s.Layers[l];
             if (!layer.Hittable || layer.Mode == RenderMode.ScreenSpaceOverlay || (only is not null && !ReferenceEquals(layer.Raycaster, only)))
@@ -548,6 +575,14 @@ public static class UISystem
         var toCanvas = root.transform.worldToLocalMatrix;
         var canvasDistance = Vector3.Distance(camera.transform.position, root.transform.position);
         var ignoreReversed = layer.Raycaster is null || layer.Raycaster.ignoreReversedGraphics;
+
+        // Colliders have no 2D kind here, so both blocking kinds that name 3D ones test the scene's colliders.
+        var blockedBeyond = float.PositiveInfinity;
+        if (layer.Raycaster is { blockingObjects: GraphicRaycaster.BlockingObjects.ThreeD or GraphicRaycaster.BlockingObjects.All } blocking
+            && Physics.Raycast(ray, out var blocker, float.PositiveInfinity, blocking.blockingMask))
+        {
+            blockedBeyond = blocker.distance;
+        }
         for (var i = layer.Items.Count - 1; i >= 0; i--)
         {
             var item = layer.Items[i];
@@ -564,7 +599,7 @@ public static class UISystem
                 continue;
             }
 
-            if (!RectTransformUtility.RayToLocalPoint(g.rectTransform, ray, out var local, out var distance))
+            if (!RectTransformUtility.RayToLocalPoint(g.rectTransform, ray, out var local, out var distance) || distance > blockedBeyond)
             {
                 continue;
             }

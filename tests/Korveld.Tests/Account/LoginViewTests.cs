@@ -186,4 +186,25 @@ public sealed class LoginViewTests
         Assert.True(string.IsNullOrEmpty(Authenticator.AuthData.CreateFromPrefs().serverId));
         Assert.True(login.IsReadyToPlay);
     }
+
+    [Fact]
+    public void The_game_lets_a_portal_account_in_only_by_the_key_its_token_brought_never_by_a_guessed_one()
+    {
+        using var scene = new LoginScene();
+        var login = scene.Start(() => new Authenticator.AuthData("portal", null, scene.Portal.Demo.Token, null).Save());
+        scene.Until(() => login.IsReadyToPlay);
+        var signedIn = login.Account!;
+
+        // Keys once ran in order from acc-1001, the demo account's.
+        login.Play(new Authenticator.AuthData("portal", "acc-1001", "t"), "Demo");
+        scene.Until(() => login.uiLabelError!.text.Length > 0);
+        Assert.Equal(LoginAnswer.UnknownPlayerText + "\n", login.uiLabelError!.text);
+
+        // The key the stored token brought from the portal plays.
+        login.uiLabelError.text = string.Empty;
+        login.Play(signedIn, SandboxPortal.DemoNickname);
+        scene.Until(() => The.viewManager.currentView is CityView || login.uiLabelError.text.Length > 0);
+        Assert.Equal(string.Empty, login.uiLabelError.text);
+        Assert.Equal(SandboxPortal.SandboxServerId, Authenticator.AuthData.CreateFromPrefs().serverId);
+    }
 }

@@ -44,8 +44,9 @@ public sealed class OverUiTests : IDisposable
         var centre = new Vector2(360, 640);
 
         Assert.True(AppService.IsOverUI(corner));
-        focus.fadeLayer = fade.gameObject;
-        focus.isFocused = true;
+        focus.uiFade = fade;
+        Assert.True(AppService.IsOverUI(corner));
+        focus.Focus(new Tutorials.StubFocusTarget(), allowReplace: true);
 
         Assert.False(AppService.IsOverUI(corner));
         Assert.True(AppService.IsOverUI(centre));

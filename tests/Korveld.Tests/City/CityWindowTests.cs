@@ -23,54 +23,45 @@ public sealed class CityWindowTests
     [WindowedFact]
     public void The_city_frame_shows_tinted_buildings_a_top_bar_with_counters_and_an_off_screen_building_preview()
     {
-        using var seams = new ClientSeams();
-        using var composed = SandboxComposer.Start(new SandboxGame(), new SandboxBuildings());
-        SandboxServer sandbox = composed.Server;
-        using var client = new ClientWindow(540, 960, development: true, clock: new SystemClock(), frameRate: null);
-        try
-        {
-            client.ClickThroughLogin(sandbox);
-            client.StepUntil(() => The.viewManager.currentView is CityView { environments.Count: > 0 });
-            client.Frames(20);
+        using var road = new WindowRoad([new SandboxBuildings()], 540, 960, clock: new SystemClock(), frameRate: null);
+        ClientWindow client = road.Client;
+        road.ToCity(clicks: true, settle: 0);
+        client.StepUntil(() => The.viewManager.currentView is CityView { environments.Count: > 0 });
+        client.Frames(20);
 
-            var city = (CityView)The.viewManager.currentView!;
-            Color32[] frame = Capture(client, out int width, out int height);
-            Assert.True(client.Window.LastCaptureColours > 8, "the city frame shows " + client.Window.LastCaptureColours + " colours");
+        var city = (CityView)The.viewManager.currentView!;
+        Color32[] frame = Capture(client, out int width, out int height);
+        Assert.True(client.Window.LastCaptureColours > 8, "the city frame shows " + client.Window.LastCaptureColours + " colours");
 
-            // The castle's front face, in its level model's own tint (unlit, so the pixel is the colour itself).
-            CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-            Transform body = castle.renderersDynamic.GetChild(0).Find("Body")!;
-            Color tint = body.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
-            Vector3 front = body.position + new Vector3(0f, body.lossyScale.Y / 2f, -body.lossyScale.Z / 2f);
-            Vector3 screen = Camera.main!.WorldToScreenPoint(front);
-            Color32 seen = Pixel(frame, width, height, (int)screen.X, (int)screen.Y);
-            Assert.True(Near(seen, tint), "the castle's face at " + screen + " shows " + Text(seen) + ", its tint is " + Text(tint));
+        // The castle's front face, in its level model's own tint (unlit, so the pixel is the colour itself).
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+        Transform body = castle.renderersDynamic.GetChild(0).Find("Body")!;
+        Color tint = body.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        Vector3 front = body.position + new Vector3(0f, body.lossyScale.Y / 2f, -body.lossyScale.Z / 2f);
+        Vector3 screen = Camera.main!.WorldToScreenPoint(front);
+        Color32 seen = Pixel(frame, width, height, (int)screen.X, (int)screen.Y);
+        Assert.True(Near(seen, tint), "the castle's face at " + screen + " shows " + Text(seen) + ", its tint is " + Text(tint));
 
-            // The wood counter sits inside the top bar and shows a number.
-            var bar = RectTransformUtility.ScreenRect(GameObject.Find("CityCanvas/TopBar")!.GetComponent<RectTransform>()!);
-            var wood = GameObject.Find("CityCanvas/TopBar/WOOD")!;
-            var woodRect = RectTransformUtility.ScreenRect(wood.GetComponent<RectTransform>()!);
-            Assert.True(woodRect.xMin >= bar.xMin && woodRect.xMax <= bar.xMax && woodRect.yMin >= bar.yMin && woodRect.yMax <= bar.yMax, "wood " + woodRect + " is not inside the bar " + bar);
-            string amount = wood.GetComponent<UICityResource>()!._textCurrent!.text;
-            Assert.True(int.TryParse(amount, NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out _), "the wood counter shows '" + amount + "'");
-            var amountRect = RectTransformUtility.ScreenRect(wood.GetComponent<UICityResource>()!._textCurrent!.GetComponent<RectTransform>()!);
-            Assert.True(Colours(frame, width, height, amountRect) > 1, "no text drawn in the wood counter at " + amountRect);
+        // The wood counter sits inside the top bar and shows a number.
+        var bar = RectTransformUtility.ScreenRect(GameObject.Find("CityCanvas/TopBar")!.GetComponent<RectTransform>()!);
+        var wood = GameObject.Find("CityCanvas/TopBar/WOOD")!;
+        var woodRect = RectTransformUtility.ScreenRect(wood.GetComponent<RectTransform>()!);
+        Assert.True(woodRect.xMin >= bar.xMin && woodRect.xMax <= bar.xMax && woodRect.yMin >= bar.yMin && woodRect.yMax <= bar.yMax, "wood " + woodRect + " is not inside the bar " + bar);
+        string amount = wood.GetComponent<UICityResource>()!._textCurrent!.text;
+        Assert.True(int.TryParse(amount, NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out _), "the wood counter shows '" + amount + "'");
+        var amountRect = RectTransformUtility.ScreenRect(wood.GetComponent<UICityResource>()!._textCurrent!.GetComponent<RectTransform>()!);
+        Assert.True(Colours(frame, width, height, amountRect) > 1, "no text drawn in the wood counter at " + amountRect);
 
-            // The preview draws the castle into its own picture: its middle is not the preview's background.
-            EnvironmentRenderer preview = EnvironmentRenderer.Singleton!;
-            RenderTexture picture = preview.Open(castle, new Rect(0, 0, 160, 120))!;
-            client.Frames(3);
-            Color32[] pixels = client.Scene.ReadPixels(picture);
-            Color background = preview._renderingCamera!.backgroundColor;
-            Color32 middle = pixels[(60 * 160) + 80];
-            preview.Close();
-            Assert.False(Near(middle, background), "the preview's middle shows only the background " + Text(middle));
-            Assert.False(picture.IsCreated);
-        }
-        finally
-        {
-            The.webSocketManager.webSocket?.Close();
-        }
+        // The preview draws the castle into its own picture: its middle is not the preview's background.
+        EnvironmentRenderer preview = EnvironmentRenderer.Singleton!;
+        RenderTexture picture = preview.Open(castle, new Rect(0, 0, 160, 120))!;
+        client.Frames(3);
+        Color32[] pixels = client.Scene.ReadPixels(picture);
+        Color background = preview._renderingCamera!.backgroundColor;
+        Color32 middle = pixels[(60 * 160) + 80];
+        preview.Close();
+        Assert.False(Near(middle, background), "the preview's middle shows only the background " + Text(middle));
+        Assert.False(picture.IsCreated);
     }
 
     private static Color32[] Capture(ClientWindow client, out int width, out int height)

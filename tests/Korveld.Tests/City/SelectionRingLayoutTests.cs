@@ -22,7 +22,7 @@ public sealed class SelectionRingLayoutTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void NoTwoButtonsOfEitherArcOverlap(int upperCount, int lowerCount)
+    public void No_two_buttons_of_either_arc_overlap(int upperCount, int lowerCount)
     {
         var size = new Vector2(100f, 100f);
         (List<Vector2> upper, List<Vector2> lower) = SelectionButtons.LayoutArcs(upperCount, lowerCount, size, 8f, 120f, 38f);
@@ -57,7 +57,7 @@ public sealed class SelectionRingLayoutTests
     }
 
     [Fact]
-    public void AFewButtonsKeepTheGivenRadiusAndOneStandsStraightBelow()
+    public void A_few_buttons_keep_the_given_radius_and_one_stands_straight_below()
     {
         (_, List<Vector2> lower) = SelectionButtons.LayoutArcs(0, 1, new Vector2(72f, 72f), 8f, 120f, 38f);
         Assert.Equal(new Vector2(0f, -120f).X, lower[0].X, 2);

@@ -185,7 +185,8 @@ public sealed class CityDefaultStateTests : IDisposable
         try
         {
             Tap(4, 4);
-            focus.isFocused = true;
+            var target = new Tutorials.StubFocusTarget { allowsRingClose = false };
+            focus.Focus(target, allowReplace: true);
 
             Tap(0, 0);
 
@@ -193,7 +194,7 @@ public sealed class CityDefaultStateTests : IDisposable
             Assert.True(_ring.IsOpen);
             Assert.Equal(0, Puffs);
 
-            focus.focusAllowsSelectionButtonsClose = true;
+            target.allowsRingClose = true;
             Tap(0, 0);
             Assert.False(_ring.IsOpen);
         }

@@ -36,13 +36,7 @@ internal sealed class SandboxRoad : IDisposable
         Log = new LogCapture();
 
         // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
-        List<SandboxFeature> named = features?.ToList() ?? [];
-        if (!named.OfType<SandboxGame>().Any())
-        {
-            named.Add(new SandboxGame());
-        }
-
-        Composed = SandboxComposer.Start([.. named]);
+        Composed = SandboxComposer.Start(SandboxComposer.WithGame(features ?? []));
         script?.Invoke(Sandbox);
 
         if (logTasks || switches is not null)

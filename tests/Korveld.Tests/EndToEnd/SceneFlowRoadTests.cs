@@ -30,7 +30,7 @@ public sealed class SceneFlowRoadTests : IDisposable
     }
 
     [Fact]
-    public void PlayShowsTheCityThroughTheOverlayAndScreensAskedForTogetherLoadInTurn()
+    public void Play_shows_the_city_through_the_overlay_and_screens_asked_for_together_load_in_turn()
     {
         var progress = new List<(string Text, float Value)>();
         var ready = new List<ViewKind>();

@@ -27,7 +27,7 @@ public sealed class GroupTests : IDisposable
     }
 
     [Fact]
-    public void OpeningScalesFromThreeQuartersAndFadesInThenAllowsInput()
+    public void Opening_scales_from_three_quarters_and_fades_in_then_allows_input()
     {
         var panel = NewPanel(out var fader);
         panel.CloseGroup();
@@ -50,7 +50,7 @@ public sealed class GroupTests : IDisposable
     }
 
     [Fact]
-    public void AQuickCloseThenOpenEndsActiveAndInteractable()
+    public void A_quick_close_then_open_ends_active_and_interactable()
     {
         var panel = NewPanel(out var fader);
         panel.CloseGroup();
@@ -64,7 +64,7 @@ public sealed class GroupTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenGroupIgnoresOpenAndTheBackToggleWaitsForTheTutorialFocus()
+    public void An_open_group_ignores_open_and_the_back_toggle_waits_for_the_tutorial_focus()
     {
         var panel = NewPanel(out var fader);
         panel.gameObject.SetActive(false);
@@ -72,7 +72,7 @@ public sealed class GroupTests : IDisposable
         Assert.False(panel.gameObject.activeSelf);
 
         var focus = new GameObject("Focus").AddComponent<FocusManager>();
-        focus.isFocused = true;
+        focus.Focus(new Tutorials.StubFocusTarget(), allowReplace: true);
         panel.ToggleGroup();
         Assert.True(panel.open);
         panel.ToggleGroup(false);
@@ -80,7 +80,7 @@ public sealed class GroupTests : IDisposable
     }
 
     [Fact]
-    public void TheExitButtonAndTheCloseRequestCloseThroughTheVirtualClose()
+    public void The_exit_button_and_the_close_request_close_through_the_virtual_close()
     {
         var panel = NewPanel(out _);
         var exit = new GameObject("Exit");

@@ -61,7 +61,7 @@ public sealed class GuiStateTests : IDisposable
     private void OnChanged(GuiState? state) => _journal.Add("changed " + (state?.ToString() ?? "none"));
 
     [Fact]
-    public void TheSetterReleasesBeforeItInitialisesEvenForTheSameStateAndNone()
+    public void The_setter_releases_before_it_initialises_even_for_the_same_state_and_none()
     {
         var view = new GameObject("Login").AddComponent<LoginTestView>();
         var a = new JournalState("a", _journal);
@@ -80,7 +80,7 @@ public sealed class GuiStateTests : IDisposable
     }
 
     [Fact]
-    public void PopupsSwapInOnePopupStateAndTheLastToCloseBringsThePreviousBack()
+    public void Popups_swap_in_one_popup_state_and_the_last_to_close_brings_the_previous_back()
     {
         var city = _host.ShowCity();
         var mode = new JournalState("mode", _journal);
@@ -100,7 +100,7 @@ public sealed class GuiStateTests : IDisposable
     }
 
     [Fact]
-    public void TypedAccessAnswersTheViewsPartsAndLogsEachFailure()
+    public void Typed_access_answers_the_views_parts_and_logs_each_failure()
     {
         using var log = new LogCapture();
         Assert.Null(The.viewManager.GuiLogic<LogicA>());
@@ -122,7 +122,7 @@ public sealed class GuiStateTests : IDisposable
     }
 
     [Fact]
-    public void EscapeWaitsWhileTheCityCameraGlidesToATarget()
+    public void Escape_waits_while_the_city_camera_glides_to_a_target()
     {
         var city = _host.ShowCity();
         city.uiMoveCamOverMap = city.gameObject.AddComponent<MoveCamOverMap>();
@@ -136,7 +136,7 @@ public sealed class GuiStateTests : IDisposable
     }
 
     [Fact]
-    public void TheListenersActivateOnlyForTheirStateFamily()
+    public void The_listeners_activate_only_for_their_state_family()
     {
         var go = new GameObject("Listeners");
         var popups = go.AddComponent<GuiStateChangeListenerPopups>();

@@ -85,7 +85,7 @@ public sealed class MouseGestureTests : IDisposable
     }
 
     [Fact]
-    public void NoStateBoundMeansNoGestureReachesAnything()
+    public void No_state_bound_means_no_gesture_reaches_anything()
     {
         _host.Controller.SetHandler(null);
         Play("m:100,100 d0 2 m:120,100 2 u0 1 w:3 1");

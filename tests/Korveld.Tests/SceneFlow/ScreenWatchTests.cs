@@ -25,7 +25,7 @@ public sealed class ScreenWatchTests : IDisposable
     }
 
     [Fact]
-    public void TheWatcherReportsAtStartOnTheFirstLateStepAndOnEachResize()
+    public void The_watcher_reports_at_start_on_the_first_late_step_and_on_each_resize()
     {
         using var log = new LogCapture();
         var watcher = new GameObject("Screen").AddComponent<ScreenManager>();
@@ -46,7 +46,7 @@ public sealed class ScreenWatchTests : IDisposable
     }
 
     [Fact]
-    public void TheHolderGivesTheReferenceResolutionAndThePopupParentTheLastOneFoundWinning()
+    public void The_holder_gives_the_reference_resolution_and_the_popup_parent_the_last_one_found_winning()
     {
         var first = new GameObject("Gui1").AddComponent<GuiBaseTemplates>();
         var canvas = new GameObject("Canvas");

@@ -25,7 +25,7 @@ public sealed class TouchAndKeyTests : IDisposable
     [InlineData(160f, 25f)]
     [InlineData(320f, 50f)]
     [InlineData(96f, 15f)]
-    public void TheMovementThresholdFollowsTheScreensDpi(float dpi, float threshold)
+    public void The_movement_threshold_follows_the_screens_dpi(float dpi, float threshold)
     {
         _host.Dispose();
         _host = new GestureHost(dpi);
@@ -35,7 +35,7 @@ public sealed class TouchAndKeyTests : IDisposable
     }
 
     [Fact]
-    public void AFingerMovingMoreThanFivePixelsAtOneSixtyDpiDragsAndStaysMovedUntilLifted()
+    public void A_finger_moving_more_than_five_pixels_at_one_sixty_dpi_drags_and_stays_moved_until_lifted()
     {
         _host.Dispose();
         _host = new GestureHost(160f);
@@ -52,7 +52,7 @@ public sealed class TouchAndKeyTests : IDisposable
     }
 
     [Fact]
-    public void ATouchOutsideTheSafeAreaIsIgnoredAndNaNMovementIsDropped()
+    public void A_touch_outside_the_safe_area_is_ignored_and_NaN_movement_is_dropped()
     {
         _host.Dispose();
         _host = new GestureHost(160f);
@@ -70,11 +70,11 @@ public sealed class TouchAndKeyTests : IDisposable
     [InlineData(0f, 1f, 1f, 0f, -90f)]
     [InlineData(1f, 0f, -1f, 0f, 180f)]
     [InlineData(0f, 0f, 1f, 0f, 0f)]
-    public void TwoFingerRotationIsSignedCounterClockwise(float bx, float by, float nx, float ny, float degrees) =>
+    public void Two_finger_rotation_is_signed_counter_clockwise(float bx, float by, float nx, float ny, float degrees) =>
         Assert.Equal(degrees, TouchController.SignedAngle(new Vector2(bx, by), new Vector2(nx, ny)), 3);
 
     [Fact]
-    public void TwoFingersTurningRotateThenPinch()
+    public void Two_fingers_turning_rotate_then_pinch()
     {
         _host.Dispose();
         _host = new GestureHost(160f);
@@ -87,7 +87,7 @@ public sealed class TouchAndKeyTests : IDisposable
     }
 
     [Fact]
-    public void EscapeReachesOnlyTheNewestHandlerOncePerPress()
+    public void Escape_reaches_only_the_newest_handler_once_per_press()
     {
         var calls = new List<string>();
         void Older() => calls.Add("older");
@@ -115,7 +115,7 @@ public sealed class TouchAndKeyTests : IDisposable
     }
 
     [Fact]
-    public void EscapeIsRefusedWhileTheTutorialHoldsTheFocus()
+    public void Escape_is_refused_while_the_tutorial_holds_the_focus()
     {
         var calls = 0;
         void Count() => calls++;
@@ -126,11 +126,12 @@ public sealed class TouchAndKeyTests : IDisposable
         ButtonController.BACK_BUTTON.OnPressSubscribe(Count);
         try
         {
-            focus.isFocused = true;
+            var target = new Tutorials.StubFocusTarget();
+            focus.Focus(target, allowReplace: true);
             _host.Input.Tap(KeyCode.Escape);
             _host.Frames(2);
             Assert.Equal(0, calls);
-            focus.isFocused = false;
+            focus.UnFocus(target);
             _host.Input.Tap(KeyCode.Escape);
             _host.Frames(2);
         }

@@ -34,10 +34,10 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedAssetsLoadWithoutErrors() => Assert.Empty(Resources.Validate());
+    public void The_shipped_assets_load_without_errors() => Assert.Empty(Resources.Validate());
 
     [Fact]
-    public void TheFirstSceneClearsTheRegistriesAndCookiesThenMovesToLoginWithItsProgressBar()
+    public void The_first_scene_clears_the_registries_and_cookies_then_moves_to_login_with_its_progress_bar()
     {
         FillRegistries();
         RememberCookie();
@@ -66,7 +66,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void ReloadingTheFirstSceneKeepsOneAppRootAndRunsTheLoaderAgain()
+    public void Reloading_the_first_scene_keeps_one_app_root_and_runs_the_loader_again()
     {
         Assert.True(Boot.Start());
         Assert.True(_host.StepUntil(() => SceneManager.GetActiveScene().name == "Login", 60));
@@ -87,7 +87,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedLoadingSceneShowsTheProgressOfALoadBehindIt()
+    public void The_shipped_loading_scene_shows_the_progress_of_a_load_behind_it()
     {
         Assert.True(Boot.Start());
         Assert.True(_host.StepUntil(() => SceneManager.GetActiveScene().name == "Login", 60));
@@ -131,7 +131,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void KeyInputLocksCountUp()
+    public void Key_input_locks_count_up()
     {
         Assert.True(Boot.Start());
         _host.StepFrames(2);
@@ -145,7 +145,7 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
-    public void QuittingMarksTheAppRoot()
+    public void Quitting_marks_the_app_root()
     {
         Assert.True(Boot.Start());
         _host.StepFrames(2);

@@ -18,7 +18,7 @@ public sealed class CommandLineReaderTests : IDisposable
     [InlineData("-CustomArgs:a=1=2;b=2", new[] { "b=2" }, 1)]
     [InlineData("-CustomArgs:BuildConfig=Release_Mobile", new[] { "BuildConfig=Release_Mobile" }, 0)]
     [InlineData("-CustomArgs:a=1;a=2", new[] { "a=1" }, 1)]
-    public void CustomArgumentsKeepWellFormedPiecesAndWarnForTheRest(string argument, string[] expected, int warnings)
+    public void Custom_arguments_keep_well_formed_pieces_and_warn_for_the_rest(string argument, string[] expected, int warnings)
     {
         Args("client.exe", "-batch", argument);
         using var log = new LogCapture();
@@ -32,7 +32,7 @@ public sealed class CommandLineReaderTests : IDisposable
     [Theory]
     [InlineData("client.exe")]
     [InlineData("client.exe|-CustomArgs:a=1|-CustomArgs:b=2")]
-    public void NoneOrSeveralCustomArgumentGroupsGiveAnEmptyMapAndAnError(string commandLine)
+    public void None_or_several_custom_argument_groups_give_an_empty_map_and_an_error(string commandLine)
     {
         var args = commandLine.Split('|');
         Args(args);
@@ -45,7 +45,7 @@ public sealed class CommandLineReaderTests : IDisposable
     }
 
     [Fact]
-    public void BuildConfigNameReplacesUnderscoresAndMissingArgumentsAnswerEmptyText()
+    public void Build_config_name_replaces_underscores_and_missing_arguments_answer_empty_text()
     {
         Args("client.exe", "-CustomArgs:BuildConfig=Release_Mobile_Test");
         Assert.Equal("Release Mobile Test", CommandLineReader.GetBuildConfigName());

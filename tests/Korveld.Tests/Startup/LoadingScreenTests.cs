@@ -37,7 +37,7 @@ public sealed class LoadingScreenTests : IDisposable
     [InlineData("0", "Build walls first")]
     [InlineData("many", "")]
     [InlineData(null, "")]
-    public void TheHintComesFromTheCountedHintKeys(string? count, string expected)
+    public void The_hint_comes_from_the_counted_hint_keys(string? count, string expected)
     {
         var texts = new Dictionary<string, string?> { ["hint0"] = "Build walls first", ["hint1"] = "never picked" };
         if (count is not null)
@@ -58,7 +58,7 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheScreenFollowsTheViewManagersProgressUntilItIsDestroyed()
+    public void The_screen_follows_the_view_managers_progress_until_it_is_destroyed()
     {
         var screen = Screen(out var slider, out var operation, out _);
         _host.Host.Step();

@@ -12,7 +12,7 @@ public sealed class PreferencesTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void AFirstStartMakesAnIdentifierThatLaterStartsRead()
+    public void A_first_start_makes_an_identifier_that_later_starts_read()
     {
         DeviceUniqueIdentifier.UtcNow = () => new DateTime(2026, 12, 26, 10, 0, 0, DateTimeKind.Utc);
         try
@@ -40,7 +40,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData(null, "older", null, "older")]
     [InlineData("", null, "oldest", "oldest")]
     [InlineData("newest", "older", "oldest", "newest")]
-    public void AStoredIdentifierIsTakenFromTheFirstNonEmptyKeyAndNotCopied(string? key5, string? key46, string? key45, string expected)
+    public void A_stored_identifier_is_taken_from_the_first_non_empty_key_and_not_copied(string? key5, string? key46, string? key45, string expected)
     {
         if (key5 is not null)
         {
@@ -63,7 +63,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void GeneratedIdentifiersDiffer()
+    public void Generated_identifiers_differ()
     {
         Assert.NotEqual(DeviceUniqueIdentifier.GenerateUniqueIdentifier(), DeviceUniqueIdentifier.GenerateUniqueIdentifier());
         Assert.Equal(DeviceUniqueIdentifier.Get(), DeviceUniqueIdentifier.GetGoogleAdId());
@@ -73,11 +73,11 @@ public sealed class PreferencesTests : IDisposable
     [InlineData(PrefsKind.Language, true, "Language1.4.2")]
     [InlineData(PrefsKind.Language, false, "Language")]
     [InlineData(PrefsKind.SelectedQualityLevel, false, "SelectedQualityLevel")]
-    public void KeysAreTheMemberNameOptionallyFollowedByTheVersion(PrefsKind kind, bool byVersion, string key) =>
+    public void Keys_are_the_member_name_optionally_followed_by_the_version(PrefsKind kind, bool byVersion, string key) =>
         Assert.Equal(key, Prefs.GetKey(kind, byVersion));
 
     [Fact]
-    public void NumbersUseThePlainKeyAndDeleteLeavesTheVersionKey()
+    public void Numbers_use_the_plain_key_and_delete_leaves_the_version_key()
     {
         Assert.Equal(-1, Prefs.GetInt(PrefsKind.SelectedQualityLevel, -1));
         Prefs.SetInt(PrefsKind.SelectedQualityLevel, 4);
@@ -99,7 +99,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AProtectedValueReadsBackWhatWasWrittenAndIsNotStoredInTheClear()
+    public void A_protected_value_reads_back_what_was_written_and_is_not_stored_in_the_clear()
     {
         var previous = Encryption.LocalKeyPath;
         Encryption.LocalKeyPath = Path.Combine(_host.Root, "local.key");
@@ -123,7 +123,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void AProtectedReadOfAValueStoredInTheClearAnswersIt()
+    public void A_protected_read_of_a_value_stored_in_the_clear_answers_it()
     {
         Prefs.SetString(PrefsKind.Sound, "on", false, false);
         Assert.Equal("on", Prefs.GetString(PrefsKind.Sound, null, true, false));

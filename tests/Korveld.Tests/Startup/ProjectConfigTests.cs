@@ -16,7 +16,7 @@ public sealed class ProjectConfigTests : IDisposable
     private static List<string> Keys(JsonObject json) => json.GetKeys().ToList();
 
     [Fact]
-    public void AFreshConfigurationWritesOnlyItsNonDefaultFields()
+    public void A_fresh_configuration_writes_only_its_non_default_fields()
     {
         var json = Fresh().SerializeJson();
 
@@ -29,7 +29,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheFormRoundTripsLeavingBundleIdAndVersionOut()
+    public void The_form_round_trips_leaving_bundle_id_and_version_out()
     {
         var source = Fresh();
         source.appName = "Korveld";
@@ -66,7 +66,7 @@ public sealed class ProjectConfigTests : IDisposable
     [InlineData("{ \"MaxQuality\": \"Ultra\", \"TargetPlatform\": \"Console\" }", Quality.LegacyMobile, BuildTargetGroupQuillarn.Unknown, 2)]
     [InlineData("{ \"MaxQuality\": \"\" }", Quality.LegacyMobile, BuildTargetGroupQuillarn.Unknown, 0)]
     [InlineData("{ \"MaxQuality\": \"Simple\", \"TargetPlatform\": \"Android\" }", Quality.Simple, BuildTargetGroupQuillarn.Android, 0)]
-    public void EnumerationNamesThatDoNotParseAreLoggedAndReadAsTheZeroMember(string form, Quality quality, BuildTargetGroupQuillarn platform, int errors)
+    public void Enumeration_names_that_do_not_parse_are_logged_and_read_as_the_zero_member(string form, Quality quality, BuildTargetGroupQuillarn platform, int errors)
     {
         var target = Fresh();
         using var log = new LogCapture();
@@ -79,7 +79,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void UnknownListMembersBecomeTheZeroMemberAndAbsentListsStay()
+    public void Unknown_list_members_become_the_zero_member_and_absent_lists_stay()
     {
         var target = Fresh();
         target.scenes = new List<string> { "Loader" };
@@ -95,7 +95,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheMergeReaderReplacesOnlyPresentKeys()
+    public void The_merge_reader_replaces_only_present_keys()
     {
         var target = Fresh();
         target.appName = "Korveld";
@@ -114,7 +114,7 @@ public sealed class ProjectConfigTests : IDisposable
     [Theory]
     [InlineData(null, 0, ".0")]
     [InlineData("1.4", 212, "1.4.212")]
-    public void FullVersionJoinsVersionAndBuildNumber(string? version, int build, string expected)
+    public void Full_version_joins_version_and_build_number(string? version, int build, string expected)
     {
         var config = Fresh();
         config.Version = version;
@@ -123,7 +123,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void PrepareRunsOnceUntilResetRebuildsFromTheCurrentLists()
+    public void Prepare_runs_once_until_reset_rebuilds_from_the_current_lists()
     {
         var config = Fresh();
         config.flags = new List<Flag> { Flag.DebugLogin, Flag.DebugLogin };
@@ -141,7 +141,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void SmallRecordsRoundTripAndANullSourceGivesNull()
+    public void Small_records_round_trip_and_a_null_source_gives_null()
     {
         Assert.Null(StringToStringPair.DeserializeJson(null));
         Assert.Null(AdConfiguration.DeserializeJson(null));
@@ -156,7 +156,7 @@ public sealed class ProjectConfigTests : IDisposable
     }
 
     [Fact]
-    public void FeatureLookupOfAnUnknownNameAnswersNull()
+    public void Feature_lookup_of_an_unknown_name_answers_null()
     {
         Assert.Null(Features.GetFeature("Android: Nothing"));
         Assert.True(new Feature("/Engine/.Features/a", "Plugins/a", false).physicalCopy);

@@ -59,7 +59,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void ConfigurationIsMissingWithAnErrorUntilItsTemplateExistsThenLoadedAndPreparedOnce()
+    public void Configuration_is_missing_with_an_error_until_its_template_exists_then_loaded_and_prepared_once()
     {
         using (var empty = new SpineHost())
         using (var log = new LogCapture())
@@ -86,7 +86,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void LazyServicesAreMadeOnceAndTheFactoryRoundTrips()
+    public void Lazy_services_are_made_once_and_the_factory_round_trips()
     {
         Assert.Same(The.scenesLogic, The.scenesLogic);
         Assert.IsType<SetupKorveld>(The.setup);
@@ -110,7 +110,7 @@ public sealed class RegistryTests
     [InlineData(null, null, null)]
     [InlineData("", null, "")]
     [InlineData("http://127.0.0.1:8080/", "http://127.0.0.1:8080/", "http://127.0.0.1:8080/")]
-    public void TheGameProviderTreatsAnEmptyAddressAsNone(string? address, string? korveld, string? plain)
+    public void The_game_provider_treats_an_empty_address_as_none(string? address, string? korveld, string? plain)
     {
         using var host = new SpineHost(h => h.Config());
         The.config!.lobbyServerAddress = address;
@@ -132,7 +132,7 @@ public sealed class ConfigurationRegistryTests
     [InlineData("", false, 0)]
     [InlineData("ARCHER", true, 0)]
     [InlineData("DRAGON", false, 1)]
-    public void TroopLookupsLogOnlyUnknownTypes(string? type, bool found, int errors)
+    public void Troop_lookups_log_only_unknown_types(string? type, bool found, int errors)
     {
         var setup = new Korveld.TroopsSetup();
         setup.troops["ARCHER"] = new Korveld.TroopConfig { type = "ARCHER" };
@@ -143,7 +143,7 @@ public sealed class ConfigurationRegistryTests
     }
 
     [Fact]
-    public void ClearingTheCampaignRegistryLeavesAnEmptySortedListAndFlagsClearTheirNames()
+    public void Clearing_the_campaign_registry_leaves_an_empty_sorted_list_and_flags_clear_their_names()
     {
         new Korveld.CampaignSetup().Clear();
         Assert.Empty(Korveld.CampaignSetup.SortedSpeedCache!);

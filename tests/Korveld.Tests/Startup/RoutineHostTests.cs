@@ -22,7 +22,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstRoutineMakesTheHostOnceAndItSurvivesSceneLoads()
+    public void The_first_routine_makes_the_host_once_and_it_survives_scene_loads()
     {
         SceneManager.AddScene("Other");
         var seen = new List<int>();
@@ -46,7 +46,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void AHostPlacedBesideOtherBehavioursComplainsAndStaysInItsScene()
+    public void A_host_placed_beside_other_behaviours_complains_and_stays_in_its_scene()
     {
         using var log = new LogCapture();
         var go = new GameObject("Boot", typeof(RoutineHostTests.Marker));
@@ -72,7 +72,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void TheDevelopmentBuildRunsAtTheEditorRate()
+    public void The_development_build_runs_at_the_editor_rate()
     {
         using var development = new SpineHost(development: true);
         CommonScript.CreateInstance();
@@ -80,7 +80,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameRateTextIsFirstSetOnceMoreThanASecondHasPassed()
+    public void The_frame_rate_text_is_first_set_once_more_than_a_second_has_passed()
     {
         var script = new GameObject("CommonScript").AddComponent<CommonScript>();
         script.lastUpdate = 0f;
@@ -103,7 +103,7 @@ public sealed class RoutineHostTests : IDisposable
     [InlineData(5, 1.6f, "FPS: 3")]
     [InlineData(7, 2.0f, "FPS: 4")]
     [InlineData(9, 2.0f, "FPS: 4")]
-    public void TheFrameRateIsRoundedHalfToEven(int frames, float elapsed, string expected)
+    public void The_frame_rate_is_rounded_half_to_even(int frames, float elapsed, string expected)
     {
         var script = new GameObject("CommonScript").AddComponent<CommonScript>();
         script.lastUpdate = 0f;
@@ -115,7 +115,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void TheLabelIsDrawnOnlyWhileSwitchedOn()
+    public void The_label_is_drawn_only_while_switched_on()
     {
         var script = new GameObject("CommonScript").AddComponent<CommonScript>();
         _host.Host.Step();
@@ -138,7 +138,7 @@ public sealed class RoutineHostTests : IDisposable
     }
 
     [Fact]
-    public void AltReturnTogglesFullScreenButNotWithControlOrShift()
+    public void Alt_return_toggles_full_screen_but_not_with_control_or_shift()
     {
         var input = (ScriptedInput)_host.Host.Backend.Input;
         CommonScript.CreateInstance();

@@ -18,7 +18,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ProgressIsReportedBelowTheActivationMarkThenTheSceneActivates()
+    public void Progress_is_reported_below_the_activation_mark_then_the_scene_activates()
     {
         var progress = new List<float>();
         using var log = new LogCapture();
@@ -38,7 +38,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void ASecondLoadWhileOneRunsIsRefusedAfterReportingZero()
+    public void A_second_load_while_one_runs_is_refused_after_reporting_zero()
     {
         The.scenesLogic.LoadScene(_ => { }, "First", 0);
         var second = new List<float>();
@@ -54,7 +54,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void AByIndexLoadWorksAndAMissingSceneDoesNotLeaveTheServiceBusy()
+    public void A_by_index_load_works_and_a_missing_scene_does_not_leave_the_service_busy()
     {
         using var log = new LogCapture();
         The.scenesLogic.LoadScene(_ => { }, "Nowhere", 3);

@@ -28,7 +28,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void AMissingSingletonIsReportedOnEveryReadUntilOneIsCreated()
+    public void A_missing_singleton_is_reported_on_every_read_until_one_is_created()
     {
         using var log = new LogCapture();
 
@@ -52,7 +52,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheQuitHookTheSingletonAnswersNothing()
+    public void After_the_quit_hook_the_singleton_answers_nothing()
     {
         var quitter = new GameObject("q").AddComponent<Quitter>();
         Assert.Same(quitter, Quitter.Singleton);
@@ -65,7 +65,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void AKeptSingletonSurvivesASceneLoad()
+    public void A_kept_singleton_survives_a_scene_load()
     {
         SceneManager.AddScene("Next");
         var go = new GameObject("kept");
@@ -82,7 +82,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void APoolStartsWithTenIdleInstancesAndKeepsAtMostForty()
+    public void A_pool_starts_with_ten_idle_instances_and_keeps_at_most_forty()
     {
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var template = new GameObject("thing").AddComponent<PooledThing>();
@@ -115,7 +115,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void IdleInstancesAreHandedOutLastReturnedFirstAndAnEmptyPoolMakesCopies()
+    public void Idle_instances_are_handed_out_last_returned_first_and_an_empty_pool_makes_copies()
     {
         new GameObject("PoolManager").AddComponent<PoolManager>();
         var template = new GameObject("thing").AddComponent<PooledThing>();
@@ -133,7 +133,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAPoolManagerNothingIsPooled()
+    public void Without_a_pool_manager_nothing_is_pooled()
     {
         var template = new GameObject("thing").AddComponent<PooledThing>();
         using var log = new LogCapture();
@@ -144,7 +144,7 @@ public sealed class SingletonAndPoolTests : IDisposable
     }
 
     [Fact]
-    public void TheCanvasIsFoundFromTheComponentUpwardsAndCachedOnlyWhenFound()
+    public void The_canvas_is_found_from_the_component_upwards_and_cached_only_when_found()
     {
         var root = new GameObject("root", typeof(RectTransform), typeof(Canvas));
         var child = new GameObject("child", typeof(RectTransform));

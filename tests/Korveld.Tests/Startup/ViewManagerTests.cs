@@ -69,7 +69,7 @@ public sealed class ViewManagerTests : IDisposable
     [Theory]
     [InlineData(ViewKind.None)]
     [InlineData((ViewKind)42)]
-    public void AnUnregisteredKindOnlyLogs(ViewKind kind)
+    public void An_unregistered_kind_only_logs(ViewKind kind)
     {
         GoAndWait(ViewKind.City, "ctx");
         CityTestView.Journal.Clear();
@@ -85,7 +85,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheOverlayPathReportsItsPhasesAndActivatesTheViewOnceReady()
+    public void The_overlay_path_reports_its_phases_and_activates_the_view_once_ready()
     {
         var city = GoAndWait(ViewKind.City, "the context");
 
@@ -107,7 +107,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThePlainPathDisposesTheOldViewClearsTheTutorialAndReportsOnlyEmptyTexts()
+    public void The_plain_path_disposes_the_old_view_clears_the_tutorial_and_reports_only_empty_texts()
     {
         GoAndWait(ViewKind.City, null);
         var tutorial = new TaskWait(1000f);
@@ -136,7 +136,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void ASceneWithoutAViewEndsTheLoadWithAnError()
+    public void A_scene_without_a_view_ends_the_load_with_an_error()
     {
         using var log = new LogCapture();
         The.viewManager.GotoView(ViewKind.WorldMap, null);
@@ -148,7 +148,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void TypedAccessLogsAMismatchAndAWrongContextIsLost()
+    public void Typed_access_logs_a_mismatch_and_a_wrong_context_is_lost()
     {
         GoAndWait(ViewKind.City, 5.ToString(System.Globalization.CultureInfo.InvariantCulture));
         using var log = new LogCapture();
@@ -163,7 +163,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheGameRegistersFourScreensOnce()
+    public void The_game_registers_four_screens_once()
     {
         var views = new ViewManagerKorveld();
         using var log = new LogCapture();
@@ -176,7 +176,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void CallsDuringALoadWaitTheirTurnAndEachKeepsItsOwnContext()
+    public void Calls_during_a_load_wait_their_turn_and_each_keeps_its_own_context()
     {
         var contexts = new List<object?>();
         void OnReady() => contexts.Add((The.viewManager.currentView as CityTestView)?.context ?? The.viewManager.currentView?.GetViewKind());

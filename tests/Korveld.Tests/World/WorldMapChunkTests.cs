@@ -278,4 +278,35 @@ public sealed class WorldMapChunkTests : IDisposable
         Assert.False(segment.IsLoaded);
         Assert.True(segment.IsLoading);
     }
+
+    [Theory]
+    [InlineData(500, false)]
+    [InlineData(0, true)]
+    public void A_failed_or_dropped_chunk_request_is_asked_again_at_the_next_move_and_then_left(int status, bool drop)
+    {
+        _host.Dispose();
+        _host = new ViewTaskHost(wire: true);
+        _host.Scope!.Sandbox.SetDefault("rest/map", drop ? Korveld.Sandbox.SandboxReply.Dropped() : Korveld.Sandbox.SandboxReply.Error(status));
+        var stage = WorldMapStage.Open(World(0, 15, 0, 15), WorldMapStage.Model(8, (0, 0, 0, 0)), activate: false);
+        WorldMapSegment segment;
+        int Asked() => _host.Scope.Sandbox.Requests.Count(r => r.Path == "rest/map");
+
+        Look(stage.Map, 0, 0);
+        segment = stage.Segment(0, 0);
+        _host.Scope.StepUntil(() => !segment.IsLoading);
+        int first = Asked();
+
+        Look(stage.Map, 1, 0);
+        Assert.True(segment.IsLoading);
+        _host.Scope.StepUntil(() => !segment.IsLoading);
+        Assert.True(Asked() > first);
+
+        // Asked twice: left blank until it goes back to the pool, rather than asked on every move.
+        int second = Asked();
+        Look(stage.Map, 2, 0);
+        _host.Scope.StepFor(200);
+        Assert.False(segment.IsLoading);
+        Assert.Equal(second, Asked());
+        Assert.False(segment.IsLoaded);
+    }
 }

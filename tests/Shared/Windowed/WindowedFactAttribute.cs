@@ -1,6 +1,6 @@
 using Platform.Raylib;
 
-// One copy for every windowed test project, compiled into each of them (see their project files).
+// One window check for every windowed test project, compiled into each of them (see their project files).
 namespace Korveld.Tests.Windowed;
 
 /// <summary>A test that needs a real window; skipped, with the reason, where no display exists.</summary>

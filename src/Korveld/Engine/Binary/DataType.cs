@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.Globalization;
-using System.Text;
-
 namespace Engine;
 
 /// <summary>Type ids of the binary format's primitive fields; ids from 1000 on name schemas.</summary>

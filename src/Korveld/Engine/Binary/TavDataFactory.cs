@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Text;
-
 namespace Engine;
 
 /// <summary>Makes binary-side values.</summary>

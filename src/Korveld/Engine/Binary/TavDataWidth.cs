@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.Globalization;
-using System.Text;
-
 namespace Engine;
 
 /// <summary>Byte widths of the fixed-size wire forms.</summary>

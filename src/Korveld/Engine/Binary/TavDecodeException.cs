@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.Globalization;
-using System.Text;
-
 namespace Engine;
 
 /// <summary>A payload that cannot be read: truncated, a count beyond the bytes left, too deep, or of an unknown type.</summary>

@@ -1,10 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Text;
-using System.Text.RegularExpressions;
-
 namespace Engine;
 
 /// <summary>Makes a fresh instance of an object's type; nothing is copied.</summary>

@@ -10,6 +10,7 @@ namespace Engine;
 /// for the reply), then custom handlers, each stage guarded. The handler lists are replaced as a
 /// whole on change, so a running invocation sees the list as it was when it began.
 /// </summary>
+[RecordFamily(RecordFamily.Request)]
 public abstract class ResponsiveRequest : AbstractRequest
 {
     private ErrorContainer? _errors;

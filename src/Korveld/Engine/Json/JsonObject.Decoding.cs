@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-
 namespace Engine;
 
 public sealed partial class JsonObject

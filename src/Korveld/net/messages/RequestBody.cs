@@ -6,7 +6,7 @@ namespace Korveld;
 /// Writing and reading of request bodies. A member holding its default value is left out: a null
 /// text (an empty one is written), a zero number, false, a null record, id, position or list.
 /// </summary>
-internal static class RequestBody
+public static class RequestBody
 {
     public static JsonObject Put(this JsonObject body, string key, string? value)
     {
@@ -102,6 +102,9 @@ internal static class RequestBody
     }
 
     public static JsonValue? Id(ModelId? id) => id is null ? null : new JsonValue(id.SerializeJson());
+
+    /// <summary>A list element of a record; a record that writes nothing is JSON null.</summary>
+    public static JsonValue? Record(JsonObject? record) => record is null ? null : new JsonValue(record);
 
     public static int GetInt(this ITavObject json, string key) => unchecked((int)json.GetLong(key));
 

@@ -3,16 +3,19 @@ using Engine;
 namespace Korveld;
 
 /// <summary>The set-up call made when a server is chosen; a failed one retries after a second, then after growing delays.</summary>
-public class SetupRequest : RequestWithTaskResponse
+[RequestMessage("rest/setup", WritesType = true)]
+public partial class SetupRequest : RequestWithTaskResponse
 {
     public const long RetryMillis = 1000;
 
     public int SchemaVersion;
 
     /// <summary>Set once another server has been chosen: the retries of this one stop.</summary>
+    [NonSerialized]
     public bool superseded;
 
     /// <summary>Whether the last answer failed: no answer, an error status, or one that does not decode to a task.</summary>
+    [NonSerialized]
     public bool failed;
 
     // Starts at the one second a failed set-up has always waited, then grows so that a server that
@@ -20,24 +23,6 @@ public class SetupRequest : RequestWithTaskResponse
     private readonly Platform.Net.Backoff _backoff = new(TimeSpan.FromMilliseconds(RetryMillis), TimeSpan.FromSeconds(30));
 
     private TaskRequest? _retry;
-
-    public SetupRequest()
-    {
-    }
-
-    public SetupRequest(int schemaVersion)
-    {
-        SchemaVersion = schemaVersion;
-    }
-
-    public override string url => "rest/setup";
-
-    public static SetupRequest? DeserializeJson(ITavObject? json) =>
-        json is null ? null : new SetupRequest { SchemaVersion = json.GetInt("SchemaVersion") };
-
-    public JsonObject SerializeJson() => new JsonObject().Put("_t", nameof(SetupRequest)).Put("SchemaVersion", SchemaVersion);
-
-    public override string Serialize() => SerializeJson().ToString();
 
     public override void ProcessResponse(WWWRequest wwwRequest)
     {
@@ -95,6 +80,4 @@ public class SetupRequest : RequestWithTaskResponse
         _retry?.Stop();
         _retry = null;
     }
-
-    public override string GetStringDescription() => nameof(SetupRequest);
 }

@@ -3,7 +3,8 @@ using Engine;
 namespace Korveld;
 
 /// <summary>One rectangle of world-map cells.</summary>
-public sealed class WorldMapRequestChunk
+[WireRecord]
+public sealed partial class WorldMapRequestChunk
 {
     public int minX;
     public int minY;
@@ -21,24 +22,13 @@ public sealed class WorldMapRequestChunk
         this.maxX = maxX;
         this.maxY = maxY;
     }
-
-    public static WorldMapRequestChunk? DeserializeJson(ITavObject? json) => json is null
-        ? null
-        : new WorldMapRequestChunk(json.GetInt("minX"), json.GetInt("minY"), json.GetInt("maxX"), json.GetInt("maxY"));
-
-    public JsonObject SerializeJson() => new JsonObject().Put("minX", minX).Put("minY", minY).Put("maxX", maxX).Put("maxY", maxY);
-
-    public string Serialize() => SerializeJson().ToString();
 }
 
 /// <summary>Asks for world-map chunks; the answer must be a world-map view task.</summary>
-public class WorldMapRequest : ResponsiveRequest
+[RequestMessage("rest/map")]
+public partial class WorldMapRequest : ResponsiveRequest
 {
     public List<WorldMapRequestChunk?>? chunks;
-
-    public WorldMapRequest()
-    {
-    }
 
     public WorldMapRequest(List<WorldMapRequestChunk?>? chunks)
     {
@@ -50,20 +40,11 @@ public class WorldMapRequest : ResponsiveRequest
         chunks = [new WorldMapRequestChunk(minX, minY, maxX, maxY)];
     }
 
-    public override string url => "rest/map";
-
     public void AddChunk(int minX, int minY, int maxX, int maxY)
     {
         chunks ??= [];
         chunks.Add(new WorldMapRequestChunk(minX, minY, maxX, maxY));
     }
-
-    public static WorldMapRequest? DeserializeJson(ITavObject? json) =>
-        json is null ? null : new WorldMapRequest(json.GetList("chunks", v => WorldMapRequestChunk.DeserializeJson(v?.Obj)));
-
-    public JsonObject SerializeJson() => new JsonObject().Put("chunks", chunks, c => c is null ? null : new JsonValue(c.SerializeJson()));
-
-    public override string Serialize() => SerializeJson().ToString();
 
     public override void ProcessResponse(WWWRequest wwwRequest)
     {
@@ -96,27 +77,10 @@ public sealed class WorldMapResponse : Deserializable<WorldMapResponse>
 }
 
 /// <summary>Asks for the current state of one model; the answer is the model, registered as received.</summary>
-public class ModelRequest : ResponsiveRequest
+[RequestMessage("rest/model/update", Description = "ModelRequest[{modelId?._t}]")]
+public partial class ModelRequest : ResponsiveRequest
 {
     public ModelId? modelId;
-
-    public ModelRequest()
-    {
-    }
-
-    public ModelRequest(ModelId? modelId)
-    {
-        this.modelId = modelId;
-    }
-
-    public override string url => "rest/model/update";
-
-    public static ModelRequest? DeserializeJson(ITavObject? json) =>
-        json is null ? null : new ModelRequest(ModelId.DeserializeJson(json.GetObject("modelId")));
-
-    public JsonObject SerializeJson() => new JsonObject().Put("modelId", modelId);
-
-    public override string Serialize() => SerializeJson().ToString();
 
     public override void ProcessResponse(WWWRequest wwwRequest)
     {
@@ -128,6 +92,4 @@ public class ModelRequest : ResponsiveRequest
 
         model.RegisterModel(ModelRegisterKind.ReceivedFromServer);
     }
-
-    public override string GetStringDescription() => "ModelRequest[" + modelId?._t + "]";
 }

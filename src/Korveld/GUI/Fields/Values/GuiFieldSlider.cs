@@ -85,7 +85,7 @@ public class GuiFieldSlider : GuiField, IGuiFieldEditable, IMultiplySource
         }
     }
 
-    public ITavValue? GetValueFromField()
+    public virtual ITavValue? GetValueFromField()
     {
         if (slider is not { } widget || !widget.interactable)
         {
@@ -100,7 +100,7 @@ public class GuiFieldSlider : GuiField, IGuiFieldEditable, IMultiplySource
         return answer.ToValue();
     }
 
-    public void OnSliderChanged(float value)
+    public virtual void OnSliderChanged(float value)
     {
         if (!_allowSendingEvent)
         {
@@ -116,7 +116,7 @@ public class GuiFieldSlider : GuiField, IGuiFieldEditable, IMultiplySource
         }
     }
 
-    public void SetTextField(float value)
+    public virtual void SetTextField(float value)
     {
         if (input is not null)
         {

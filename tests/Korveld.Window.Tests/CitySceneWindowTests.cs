@@ -4,16 +4,14 @@ using Korveld.Sandbox;
 using Platform;
 using Platform.Raylib;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Korveld.City.Window.Tests;
+namespace Korveld.Window.Tests;
 
 /// <summary>
-/// The shipped City scene in a real window with the sandbox's city, drawn by the window's scene renderer
-/// into a texture of the window's size, so the camera maths picks the pixel that is read.
+/// The shipped City scene in a real window with the sandbox's generated city (no server, no sign-in), drawn by
+/// the window's scene renderer into a texture of the window's size, so the camera maths picks the pixel that is read.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class CityWindowTests : IDisposable
+public sealed class CitySceneWindowTests : IDisposable
 {
     private const int Width = 450;
     private const int Height = 800;
@@ -21,28 +19,14 @@ public sealed class CityWindowTests : IDisposable
     private static readonly Color32 Water = new(60, 120, 200, 255);
     private static readonly Color32 Grass = new(96, 168, 72, 255);
 
-    private readonly RaylibWindow? _window;
-    private readonly SceneRenderer? _renderer;
-    private readonly GameHost? _host;
+    // Where no display exists the tests skip themselves and no window is opened.
+    private readonly ClientWindow? _client = RaylibWindow.DisplayAvailable(out _) ? new ClientWindow(Width, Height, frameRate: null) : null;
     private Camera? _camera;
     private CityView? _view;
 
-    public CityWindowTests()
-    {
-        if (!RaylibWindow.DisplayAvailable(out _))
-        {
-            return;
-        }
+    private GameHost Host => _client!.Host;
 
-        _window = RaylibWindow.Open("city window test", Width, Height);
-        _renderer = new SceneRenderer();
-        _host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            Preferences = new MemoryPreferenceStore(),
-            Backend = new PlatformBackend(_window, _window, _window, new HeadlessAudio(), new FixedFontMetrics()),
-        });
-    }
+    private SceneRenderer Renderer => _client!.Scene;
 
     public void Dispose()
     {
@@ -53,9 +37,7 @@ public sealed class CityWindowTests : IDisposable
 
         The.modelManager.Clear();
         The.buildingsSetup.Clear();
-        _host?.Quit();
-        _renderer?.Dispose();
-        _window?.Dispose();
+        _client?.Dispose();
     }
 
     private static ITavObject Record(System.Text.Json.Nodes.JsonObject tree) => new FormObject(JsonObject.Parse(tree.ToJsonString())!);
@@ -74,13 +56,13 @@ public sealed class CityWindowTests : IDisposable
         Task.DeserializeJson(Record(SandboxCity.BuildingConfigs()))!.Update();
         var city = (CityModel)ServerModel.DeserializeJson(Record(SandboxCity.City(12, 12, 6)))!;
         SceneManager.LoadScene("City");
-        _host!.Step();
+        Host.Step();
         CityView view = EngineObject.FindFirstObjectByType<CityView>()!;
         The.viewManager.SetCurrentView(view);
         The.viewManager.GetViewConfig(ViewKind.City)!.Start(new CityViewContext(city, null));
         view.Initialize();
         view.Activate();
-        _host.Step();
+        Host.Step();
         _camera = Camera.main!;
         _camera.targetTexture = new RenderTexture(Width, Height, 24);
         _view = view;
@@ -89,8 +71,8 @@ public sealed class CityWindowTests : IDisposable
 
     private Color32[] Frame()
     {
-        _renderer!.RenderToTexture(_camera!);
-        return _renderer.ReadPixels(_camera!.targetTexture!);
+        Renderer.RenderToTexture(_camera!);
+        return Renderer.ReadPixels(_camera!.targetTexture!);
     }
 
     private Vector2 Screen(Vector3 world)

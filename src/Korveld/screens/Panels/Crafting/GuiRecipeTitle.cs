@@ -1,0 +1,23 @@
+using Engine;
+using Platform.UI;
+
+namespace Korveld;
+
+/// <summary>The localised title of a recipe's result, bound from the recipe key alone.</summary>
+public class GuiRecipeTitle : GuiField
+{
+    public Text? _text;
+
+    public override void SetValueToFieldImpl(ITavValue? value)
+    {
+        _text ??= GetComponent<Text>();
+        if (value is null || _text is null)
+        {
+            return;
+        }
+
+        _text.text = RecipeFields.Result(value)?.LocalizedTitle ?? RecipeFields.NoRecipe;
+    }
+
+    public override int Validate(ITavValue? value, string prefix) => RecipeFields.ValidateKey(this, value, prefix);
+}

@@ -1,0 +1,31 @@
+using Engine;
+using Platform;
+
+namespace Korveld;
+
+/// <summary>The hint bubble: world taps reach only the faded layer, and a press on the fade dismisses the hint.</summary>
+public sealed class FocusTargetHint : FocusTarget
+{
+    public Hint? hint;
+
+    public FocusTargetHint(TutorialCallId? cid, Hint? hint)
+        : base(cid) => this.hint = hint;
+
+    public override string GetTargetName() => hint.IsAlive() ? "Hint " + hint : "HintRemoved";
+
+    public override void InitEffect(FocusManager fm) => The.layerManager.SetLayerMaskForClicking(LayerManager.LayerFaded);
+
+    public override void ReleaseEffect(FocusManager fm)
+    {
+        The.layerManager.UnsetLayerMaskForClicking();
+        if (hint.IsAlive())
+        {
+            hint!.Remove();
+        }
+
+        hint = null;
+    }
+
+    // What the hint manager's removal of the current bubble comes to: its focus is released.
+    public override void OnFadedClick(FocusManager fm) => fm.UnFocus(this);
+}

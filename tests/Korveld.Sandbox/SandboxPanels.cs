@@ -1,0 +1,249 @@
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// One popup per kind of feature panel, each opened by a job of the barracks (army split, campaign, craft order)
+/// or of the quarry (trade, upgrade points, small fields). A submit is answered with a toast that repeats what
+/// arrived, and the last body of each popup is kept for tests; a refresh answers the popup again (the craft order
+/// starts over, so the countdown that asked for it runs once more).
+/// </summary>
+public sealed class SandboxPanels : SandboxFeature
+{
+    public const string SplitJobId = "panel.split";
+    public const string CampaignJobId = "panel.campaign";
+    public const string CraftJobId = "panel.craft";
+    public const string TradeJobId = "panel.trade";
+    public const string PointsJobId = "panel.points";
+    public const string ExtrasJobId = "panel.extras";
+
+    /// <summary>The longest part of a submit the toast repeats.</summary>
+    public const int EchoedCharacters = 160;
+
+    private static readonly (string JobId, string Icon, string Kind, string PopupId)[] Panels =
+    [
+        (SplitJobId, "MERCENARIES", "barracks", "split"),
+        (CampaignJobId, "SELECT_ALL_ARMIES", "barracks", "campaign"),
+        (CraftJobId, "TRAINING", "barracks", "crafting"),
+        (TradeJobId, "RESOURCES", "quarry", "trade"),
+        (PointsJobId, "HEROES", "quarry", "points"),
+        (ExtrasJobId, "BUILDING_SELECT", "quarry", "extras"),
+    ];
+
+    private readonly Dictionary<string, string> _lastSubmits = new(StringComparer.Ordinal);
+    private int _refreshes;
+
+    public override string Name => "panels";
+
+    /// <summary>Seconds a craft order takes from the start; the popup opens with a quarter done.</summary>
+    public int CraftSeconds { get; init; } = 20;
+
+    /// <summary>How often a popup was asked to refresh.</summary>
+    public int Refreshes => Volatile.Read(ref _refreshes);
+
+    /// <summary>The job list of a building kind: the common jobs and the panels that kind opens.</summary>
+    public static JsonArray Jobs(string kind)
+    {
+        JsonArray jobs = SandboxBuildings.Jobs();
+        foreach ((string jobId, string icon, string panelKind, _) in Panels)
+        {
+            if (panelKind == kind)
+            {
+                jobs.Add(new JsonObject { ["jobId"] = jobId, ["icon"] = icon });
+            }
+        }
+
+        return jobs;
+    }
+
+    /// <summary>The last submit body of a popup id, for tests; none before the first.</summary>
+    public string? LastSubmit(string popupId)
+    {
+        lock (_lastSubmits)
+        {
+            return _lastSubmits.TryGetValue(popupId, out string? body) ? body : null;
+        }
+    }
+
+    public override void Declare(SandboxRoutes routes)
+    {
+        foreach ((string jobId, _, _, string popupId) in Panels)
+        {
+            routes.Job(jobId, _ => SandboxReply.Json(Opening(popupId).ToJsonString()));
+            routes.Popup(
+                popupId,
+                submit: request => SandboxReply.Json(Echo(popupId, request.BodyText).ToJsonString()),
+                refresh: _ =>
+                {
+                    Interlocked.Increment(ref _refreshes);
+                    return SandboxReply.Json(Form(popupId).ToJsonString());
+                });
+        }
+    }
+
+    /// <summary>The popup's configurations and texts, then the popup.</summary>
+    public JsonObject Opening(string popupId) => new()
+    {
+        ["_t"] = "TaskSequence",
+        ["tasks"] = new JsonArray([.. Configs(popupId), Form(popupId)]),
+    };
+
+    private JsonObject Echo(string popupId, string body)
+    {
+        lock (_lastSubmits)
+        {
+            _lastSubmits[popupId] = body;
+        }
+
+        Console.WriteLine("panel " + popupId + " submit: " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
+        string shown = body.Length <= EchoedCharacters ? body : body[..EchoedCharacters] + "...";
+        return new JsonObject { ["_t"] = "TaskUINotification", ["message"] = "Received: " + shown };
+    }
+
+    private static IEnumerable<JsonObject> Configs(string popupId)
+    {
+        switch (popupId)
+        {
+            case "split":
+                yield return Troops();
+                break;
+            case "campaign":
+                yield return new JsonObject
+                {
+                    ["_t"] = "TaskConfigsCampaign",
+                    ["configs"] = new JsonArray(
+                        Speed("SLOWLY", 0.5, 0),
+                        Speed("NORMAL", 1, 0),
+                        Speed("FASTER1", 1.5, 40),
+                        Speed("FASTER2", 2, 90)),
+                };
+                break;
+            case "crafting":
+                yield return Troops();
+                yield return new JsonObject
+                {
+                    ["_t"] = "TaskConfigsCrafting",
+                    ["configs"] = new JsonArray(new JsonObject
+                    {
+                        ["recipe"] = "spearman",
+                        ["requirements"] = new JsonArray(Resource("WOOD", 20), Resource("IRON", 5)),
+                        ["result"] = new JsonObject { ["requirementType"] = "UNIT", ["unitKey"] = "spearman", ["resourceAmount"] = 1 },
+                    }),
+                };
+                break;
+        }
+    }
+
+    private JsonObject Form(string popupId)
+    {
+        var form = new JsonObject { ["_t"] = "TaskPopup", ["popupId"] = popupId };
+        switch (popupId)
+        {
+            case "split":
+                form["popupType"] = "army_split";
+                form["title"] = "Split the army";
+                form["split"] = new JsonObject
+                {
+                    ["units"] = new JsonArray(Split("archer", 10, 3), Split("spearman", 6, 0)),
+                    ["submit"] = "split",
+                };
+                break;
+            case "campaign":
+                form["popupType"] = "campaign_setup";
+                form["title"] = "Send a campaign";
+                form["speed"] = "NORMAL";
+                form["armies"] = new JsonArray(
+                    Army(true, ("archer", 10), ("spearman", 4)),
+                    Army(true, ("archer", 5)),
+                    Army(false, ("spearman", 40)));
+                form["cities"] = new JsonArray(City("Bergen"), City("Oslo"), City("Bergenhus"), City("Trondheim"));
+                form["submit"] = "campaign";
+                break;
+            case "crafting":
+                form["popupType"] = "craft_orders";
+                form["title"] = "Barracks";
+                form["order"] = new JsonObject { ["totalDuration"] = CraftSeconds, ["timeLeft"] = CraftSeconds * 3 / 4 };
+                form["recipe"] = "spearman";
+                form["selectedRecipe"] = new JsonObject { ["amountPerMinute"] = 6 };
+                form["amount"] = new JsonObject { ["min"] = 1, ["max"] = 10, ["current"] = 2 };
+                form["cost"] = Resource("WOOD", 30);
+                form["stock"] = Resource("IRON", 5, held: 12);
+                form["submit"] = "craft";
+                break;
+            case "trade":
+                form["popupType"] = "market_trade";
+                form["title"] = "Market";
+                form["deal"] = new JsonObject
+                {
+                    ["once"] = new JsonObject { ["GOLD"] = Range(0, 100, 10), ["WOOD"] = Range(0, 500, 0) },
+                    ["daily"] = new JsonObject { ["FOOD"] = Range(0, 50, 5), ["IRON"] = Range(0, 20, 0) },
+                };
+                form["offer"] = new JsonObject { ["capacity"] = new JsonObject { ["min"] = 0, ["max"] = 1000, ["current"] = 400 } };
+                form["submit"] = "trade";
+                break;
+            case "points":
+                form["popupType"] = "skill_upgrade";
+                form["title"] = "Upgrade points";
+                form["upgrade"] = new JsonObject
+                {
+                    ["points"] = Range(0, 100, 40),
+                    ["remainingPoints"] = new JsonObject { ["current"] = 10 },
+                    ["price"] = new JsonObject { ["pointAmount"] = 25, ["resources"] = new JsonObject { ["type"] = "WOOD", ["amount"] = 40 } },
+                };
+                form["submit"] = "points";
+                break;
+            default:
+                form["popupType"] = "field_extras";
+                form["title"] = "Small fields";
+                form["ends"] = 95;
+                form["quality"] = 60;
+                form["ready"] = true;
+                form["registered"] = 1583366400000L;
+                form["buy"] = new JsonObject { ["isCompositeResource"] = true };
+                form["payments"] = new JsonObject { ["price"] = "4.99" };
+                form["style"] = "wide";
+                form["rows"] = new JsonArray(new JsonObject { ["text"] = "First row" }, new JsonObject { ["text"] = "Second row" });
+                break;
+        }
+
+        return form;
+    }
+
+    private static JsonObject Troops() => new()
+    {
+        ["_t"] = "TaskConfigsTroop",
+        ["configs"] = new JsonArray(
+            new JsonObject { ["type"] = "archer", ["image"] = "archer", ["baseAttack"] = 6, ["range"] = 4, ["hitpoints"] = 30 },
+            new JsonObject { ["type"] = "spearman", ["image"] = "spearman", ["baseAttack"] = 8, ["range"] = 1, ["hitpoints"] = 40 }),
+    };
+
+    private static JsonObject Speed(string speed, double ratio, int price) => new() { ["speed"] = speed, ["speedRatio"] = ratio, ["price"] = price };
+
+    private static JsonObject Resource(string kind, int amount, int? held = null)
+    {
+        var requirement = new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = kind, ["resourceAmount"] = amount };
+        if (held is { } holding)
+        {
+            requirement["amount"] = holding;
+        }
+
+        return requirement;
+    }
+
+    private static JsonObject Split(string name, int total, int moved) => new() { ["name"] = name, ["totalAmount"] = total, ["amount"] = moved };
+
+    private static JsonObject Range(int min, int max, int current) => new() { ["min"] = min, ["max"] = max, ["current"] = current };
+
+    private static JsonObject City(string name) => new() { ["name"] = name };
+
+    private static JsonObject Army(bool selected, params (string Type, int Amount)[] units)
+    {
+        var list = new JsonArray();
+        foreach ((string type, int amount) in units)
+        {
+            list.Add(new JsonObject { ["type"] = type, ["amount"] = amount });
+        }
+
+        return new JsonObject { ["isSelected"] = selected, ["units"] = list, ["heroes"] = new JsonArray(new JsonObject { ["type"] = "knight", ["amount"] = 1 }) };
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped client, headless, against the sandbox's feature panels: the barracks' split job opens the army
+/// split; scripted pointer input picks the archers, drags the slider and submits; the sandbox gets the split and
+/// answers with its toast. The craft order counts down and asks for its popup again once.
+/// </summary>
+[Collection(SerialCollection.Name)]
+public sealed class PanelRoadTests : IDisposable
+{
+    private readonly SandboxRoad _road = new([new SandboxPopups(), new SandboxPanels { CraftSeconds = 4 }]);
+
+    public void Dispose() => _road.Dispose();
+
+    private ScriptedInput Input => (ScriptedInput)_road.Host.Backend.Input;
+
+    private GenericGuiPopup Open(string jobId, string popupId)
+    {
+        _road.PlayToCity();
+        CityBuildingModel barracks = The.modelManager.Find<CityBuildingModel>(b => b.type == "barracks")!;
+        The.serverManager.ClickJobButton(jobId, barracks.modelId, null);
+        _road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(popupId, out _));
+        AppService.PopupManager!.GetExistingPopupById(popupId, out GenericGuiPopup? popup);
+        _road.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+        return popup!;
+    }
+
+    // The screen point at a share of a widget's rectangle, in the input's coordinates (origin bottom left).
+    private static Vector2 At(Component widget, float x = 0.5f, float y = 0.5f)
+    {
+        Rect box = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
+        return new Vector2(box.xMin + (box.width * x), box.yMin + (box.height * y));
+    }
+
+    private void Click(Vector2 point)
+    {
+        Input.MoveMouse(point);
+        _road.StepFrames(2);
+        Input.SetMouseButton(0, true);
+        _road.StepFrames(2);
+        Input.SetMouseButton(0, false);
+        _road.StepFrames(2);
+    }
+
+    [Fact]
+    public void The_split_is_chosen_by_pointer_and_its_submit_carries_the_moved_troops()
+    {
+        GenericGuiPopup popup = Open(SandboxPanels.SplitJobId, "split");
+        var split = popup.GetComponentInChildren<ArmyModifyPanel>(true)!;
+        GuiPanelUnitForSelection archers = split._sourceUnitsIndexer!.GetElement("archer")!;
+        Assert.Equal(("7", "3"), (archers._amountText!.text, split._destUnitsIndexer!.GetElement("archer")!._amountText!.text));
+
+        Click(At(archers));
+        Assert.Equal("archer", split.selectedUnit);
+        Click(At(split._nextTabButton!));
+        Assert.Equal(1, split._tabs!.SelectedIndex);
+        Assert.True(split._unitsSlider!.gameObject.activeInHierarchy);
+
+        // Press on the handle and drag it to eight tenths of the track.
+        Input.MoveMouse(At(split._unitsSlider.handleRect!));
+        _road.StepFrames(2);
+        Input.SetMouseButton(0, true);
+        _road.StepFrames(2);
+        Input.MoveMouse(At(split._unitsSlider, 0.8f));
+        _road.StepFrames(3);
+        Input.SetMouseButton(0, false);
+        _road.StepFrames(2);
+        Assert.Equal(8f, split._unitsSlider.value);
+        Assert.Equal(("2", "8"), (archers._amountText.text, split._destUnitsIndexer.GetElement("archer")!._amountText!.text));
+
+        Click(At(split._nextTabButton!));
+        Assert.True(split._finishButton!.gameObject.activeInHierarchy);
+        Click(At(split._finishButton));
+        _road.StepUntil(() => _road.Composed.Feature<SandboxPanels>().LastSubmit("split") is not null);
+
+        using var body = JsonDocument.Parse(_road.Composed.Feature<SandboxPanels>().LastSubmit("split")!);
+        JsonElement units = body.RootElement.GetProperty("split").GetProperty("units");
+        Assert.Equal(
+            ["archer:8", "spearman:0"],
+            units.EnumerateArray().Select(u => u.GetProperty("name").GetString() + ":" + u.GetProperty("amount").GetInt32()).ToArray());
+        Assert.Equal("split", body.RootElement.GetProperty("buttonId").GetString());
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.StartsWith("Received: {", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_craft_order_counts_down_and_asks_for_its_popup_once_when_done()
+    {
+        GenericGuiPopup popup = Open(SandboxPanels.CraftJobId, "crafting");
+        var order = popup.GetComponentInChildren<GuiCraftOrder>(true)!;
+        Assert.Equal("3s", order.timeLeftLabel!.text);
+        Assert.InRange(order.progress!.value, 0.25f, 0.5f);
+        Assert.Equal("Spearman", popup.GetComponentInChildren<GuiRecipeTitle>(true)!._text!.text);
+
+        // The refreshed popup brings a new order of three seconds: a second of game time later the first asked only once.
+        _road.StepUntil(() => _road.Composed.Feature<SandboxPanels>().Refreshes == 1);
+        _road.StepFrames(30);
+        Assert.Equal(1, _road.Composed.Feature<SandboxPanels>().Refreshes);
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
+    }
+}

@@ -1,0 +1,72 @@
+using Engine;
+using Korveld.Sandbox;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Window.Tests;
+
+/// <summary>
+/// The army split from the sandbox in a real window: real clicks pick the archers and turn to the slider's tab, a
+/// real drag moves the handle; the handle is drawn where the slider says, and the two amount labels stand side by
+/// side in their rows, showing the split.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class FeaturePanelWindowTests
+{
+    [WindowedFact]
+    public void The_army_split_is_picked_and_dragged_by_real_input_and_draws_its_handle_and_both_amounts()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        using var road = new WindowRoad([new SandboxPopups(), new SandboxPanels()], 540, 960);
+        ClientWindow client = road.Client;
+        road.ToCity();
+
+        CityBuildingModel barracks = The.modelManager.Find<CityBuildingModel>(b => b.type == "barracks")!;
+        The.serverManager.ClickJobButton(SandboxPanels.SplitJobId, barracks.modelId, null);
+        client.StepUntil(() => AppService.PopupManager!.GetExistingPopupById("split", out _));
+        AppService.PopupManager!.GetExistingPopupById("split", out GenericGuiPopup? popup);
+        client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+        var split = popup!.GetComponentInChildren<ArmyModifyPanel>(true)!;
+        GuiPanelUnitForSelection source = split._sourceUnitsIndexer!.GetElement("archer")!;
+        GuiPanelUnitForSelection destination = split._destUnitsIndexer!.GetElement("archer")!;
+
+        client.ClickOn(source);
+        client.StepUntil(() => split.selectedUnit == "archer");
+        client.ClickOn(split._nextTabButton!);
+        client.StepUntil(() => split._unitsSlider!.gameObject.activeInHierarchy);
+        Slider slider = split._unitsSlider!;
+
+        Rect track = RectTransformUtility.ScreenRect(slider.GetComponent<RectTransform>()!);
+        Rect handle = RectTransformUtility.ScreenRect(slider.handleRect!);
+        int y = client.Window.Height - (int)track.center.Y;
+        using (var drag = client.Drag((int)handle.center.X, y, (int)(track.xMin + (track.width * 0.8f)), y))
+        {
+            Assert.True(client.FramesUntil(() => drag.HasExited, 600), "the drag did not finish");
+        }
+
+        client.Frames(5);
+        Assert.Equal(8f, slider.value);
+        Assert.Equal(("2", "8"), (source._amountText!.text, destination._amountText!.text));
+
+        // The handle is drawn at eight tenths of the track, in its own light colour over the dark track.
+        Pixels frame = client.Capture();
+        handle = RectTransformUtility.ScreenRect(slider.handleRect!);
+        Assert.InRange(handle.center.X, track.xMin + (track.width * 0.75f), track.xMin + (track.width * 0.85f));
+        Color handleColour = frame.At((int)handle.center.X, client.Window.Height - (int)handle.center.Y);
+        Assert.True(Pixels.Near(handleColour, slider.handleRect!.GetComponent<Image>()!.color, 0.1f), "the handle shows " + handleColour);
+        Color beyond = frame.At((int)(track.xMax - 4), client.Window.Height - (int)track.center.Y);
+        Assert.False(Pixels.Near(beyond, handleColour, 0.2f), "the track past the handle shows " + beyond);
+
+        // Both amounts sit inside their rows, the source's to the left of the destination's, at one height.
+        Rect sourceRow = RectTransformUtility.ScreenRect(source.GetComponent<RectTransform>()!);
+        Rect destinationRow = RectTransformUtility.ScreenRect(destination.GetComponent<RectTransform>()!);
+        Rect sourceAmount = RectTransformUtility.ScreenRect(source._amountText.GetComponent<RectTransform>()!);
+        Rect destinationAmount = RectTransformUtility.ScreenRect(destination._amountText.GetComponent<RectTransform>()!);
+        Assert.True(Inside(sourceAmount, sourceRow) && Inside(destinationAmount, destinationRow), sourceAmount + " in " + sourceRow + ", " + destinationAmount + " in " + destinationRow);
+        Assert.True(sourceAmount.xMax <= destinationAmount.xMin, "the amounts overlap: " + sourceAmount + " and " + destinationAmount);
+        Assert.Equal(sourceAmount.center.Y, destinationAmount.center.Y, 1f);
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
+}

@@ -195,11 +195,27 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             return;
         }
 
+        // A ring larger than the window (a small window, many buttons) is drawn smaller, never larger than made.
+        anchor.GetWorldCorners(_corners);
+        Vector2 centre = new((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f);
+        float scale = anchor.localScale.X > 0f ? anchor.localScale.X : 1f;
+        float fits = MathF.Min(Screen.width / MathF.Max(xMax - xMin, 1f), Screen.height / MathF.Max(yMax - yMin, 1f));
+        float wanted = MathF.Min(1f, scale * fits * 0.98f);
+        if (MathF.Abs(wanted - scale) > 0.001f)
+        {
+            anchor.localScale = new Vector3(wanted, wanted, 1f);
+            float k = wanted / scale;
+            xMin = centre.X + ((xMin - centre.X) * k);
+            xMax = centre.X + ((xMax - centre.X) * k);
+            yMin = centre.Y + ((yMin - centre.Y) * k);
+            yMax = centre.Y + ((yMax - centre.Y) * k);
+        }
+
         float dx = Shift(xMin, xMax, Screen.width), dy = Shift(yMin, yMax, Screen.height);
         if (dx != 0f || dy != 0f)
         {
-            float scale = ownCanvas.scaleFactor > 0f ? ownCanvas.scaleFactor : 1f;
-            anchor.anchoredPosition += new Vector2(dx, dy) / scale;
+            float pixels = ownCanvas.scaleFactor > 0f ? ownCanvas.scaleFactor : 1f;
+            anchor.anchoredPosition += new Vector2(dx, dy) / pixels;
         }
     }
 

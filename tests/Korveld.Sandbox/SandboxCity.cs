@@ -365,6 +365,27 @@ public static class SandboxCity
         return (writer.SchemasJson(), payload);
     }
 
+    /// <summary>
+    /// Several record trees in the binary form under one set of layouts (the union of their records' fields), so
+    /// that a client which installed the layouts once reads every one of them.
+    /// </summary>
+    public static (string Schemas, List<byte[]> Payloads) ToTavAll(IReadOnlyList<JsonObject> roots, int firstSchemaId)
+    {
+        var writer = new TavWriter(firstSchemaId);
+        foreach (JsonObject root in roots)
+        {
+            writer.Collect(root);
+        }
+
+        var payloads = new List<byte[]>(roots.Count);
+        foreach (JsonObject root in roots)
+        {
+            payloads.Add(writer.Encode(root));
+        }
+
+        return (writer.SchemasJson(), payloads);
+    }
+
     private static JsonObject Config(string kind, int width, int height)
     {
         var offsets = new JsonArray();

@@ -7,7 +7,7 @@ internal static partial class Program
     // ---- armies in the city: the army view, its banner and the kill feed ----
 
     /// <summary>Where the four placeholder figures of an army stand around its anchor.</summary>
-    private static readonly double[][] FigureSpots = [[-0.12, 0, -0.12], [0.12, 0, -0.12], [-0.12, 0, 0.12], [0.12, 0, 0.12]];
+    private static readonly double[][] FigureSpots = [[-0.19, 0, -0.19], [0.19, 0, -0.19], [-0.19, 0, 0.19], [0.19, 0, 0.19]];
 
     private static void CombatTemplates()
     {
@@ -15,7 +15,7 @@ internal static partial class Program
         var figureRefs = new JsonArray();
         for (var i = 0; i < FigureSpots.Length; i++)
         {
-            figures.Add(MeshChild("Figure " + i, "Meshes/Block", "Materials/City/army", FigureSpots[i], scale: [0.12, 0.42, 0.12]));
+            figures.Add(MeshChild("Figure " + i, "Meshes/Block", "Materials/City/army", FigureSpots[i], scale: [0.26, 0.75, 0.26]));
             figureRefs.Add(Ref("Renderer/Figure " + i, "MeshRenderer"));
         }
 
@@ -35,28 +35,30 @@ internal static partial class Program
                     ["components"] = new JsonArray(Comp("ArmyRenderer", new JsonObject { ["_figures"] = figureRefs })),
                     ["children"] = figures,
                 },
-                new JsonObject { ["name"] = "BannerAnchor", ["position"] = new JsonArray(0, 0.9, 0) }),
+                new JsonObject { ["name"] = "BannerAnchor", ["position"] = new JsonArray(0, 1.4, 0) }),
         });
 
+        // A plate in the attitude's colour holding the army's icon, the unit total under it, the stack count beside it.
         Write("Templates/Combat/ArmyBanner.template.json", new JsonObject
         {
             ["name"] = "ArmyBanner",
             ["components"] = new JsonArray(
-                UiRect(40, 50),
+                UiRect(20, 20),
                 Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }),
                 Comp("ArmyBanner", new JsonObject
                 {
                     ["_plate"] = Ref(".", "Image"),
                     ["_icon"] = Ref("Icon", "Image"),
-                    ["_unitsText"] = Ref("Units", "Text"),
+                    ["_unitsText"] = Ref("Units/Text", "Text"),
                     ["countText"] = Ref("Count/Text", "Text"),
                     ["countBox"] = Ref("Count"),
                 })),
             ["children"] = new JsonArray(
-                Node("Icon", new JsonArray(UiRect(30, 30, position: [0, 6]), Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }))),
-                Node("Units", new JsonArray(UiRect(40, 16, position: [0, -17]), Comp("Image", new JsonObject { ["color"] = "#1E1711", ["raycastTarget"] = false }), UiText(string.Empty, 13, "#FFFFFF"))),
-                Node("Count", new JsonArray(UiRect(18, 18, position: [20, 24]), Comp("Image", new JsonObject { ["color"] = "#D9A441", ["raycastTarget"] = false })), new JsonArray(
-                    Node("Text", new JsonArray(UiRect(18, 18), UiText(string.Empty, 12, "#1E1711")))), active: false)),
+                Node("Icon", new JsonArray(UiRect(16, 16), Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }))),
+                Node("Units", new JsonArray(UiRect(26, 11, position: [0, -15]), Comp("Image", new JsonObject { ["color"] = "#1E1711E0", ["raycastTarget"] = false })), new JsonArray(
+                    Node("Text", new JsonArray(UiRect(26, 11), UiText(string.Empty, 9, "#FFFFFF"))))),
+                Node("Count", new JsonArray(UiRect(11, 11, position: [12, 9]), Comp("Image", new JsonObject { ["color"] = "#D9A441", ["raycastTarget"] = false })), new JsonArray(
+                    Node("Text", new JsonArray(UiRect(11, 11), UiText(string.Empty, 8, "#1E1711")))), active: false)),
         });
 
         Write("Templates/Combat/KillFeedIcon.template.json", new JsonObject
@@ -86,7 +88,12 @@ internal static partial class Program
                 Comp("UIFadeOut", new JsonObject { ["delay"] = 0.8, ["duration"] = 1.2 }),
                 Comp("DestroyInTime", new JsonObject { ["delay"] = 2.0 })),
             ["children"] = new JsonArray(
-                Node("Amount", new JsonArray(UiRect(64, 34, position: [-40, 0]), UiText(string.Empty, 26, "#FFFFFF", "MiddleRight"), Comp("UI_Text", new JsonObject { ["_components"] = new JsonArray(Ref("Amount", "Text")) }))),
+                // The coloured figure over a dark copy of itself, readable on grass and roofs alike.
+                Node("Amount", new JsonArray(
+                    UiRect(64, 34, position: [-40, 0]),
+                    Comp("UI_Text", new JsonObject { ["_components"] = new JsonArray(Ref("Amount/Text", "Text"), Ref("Amount/Shadow", "Text")) })), new JsonArray(
+                    Node("Shadow", new JsonArray(UiRect(64, 34, position: [2, -2]), UiText(string.Empty, 30, "#000000C0", "MiddleRight"))),
+                    Node("Text", new JsonArray(UiRect(64, 34), UiText(string.Empty, 30, "#FFFFFF", "MiddleRight"))))),
                 Node("Icons", new JsonArray(
                     UiRect(84, 34, position: [34, 0]),
                     Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 2, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })))),

@@ -42,7 +42,7 @@ internal static partial class Program
 
     private static void Atlases()
     {
-        var canvas = new List<string> { "question", "icon_item_artifact", "location_icon_missing", "not_found" };
+        var canvas = new List<string> { "question", "icon_item_artifact", "location_icon_missing", "not_found", "icon_army_banner_blue", "icon_army_banner_red" };
         canvas.AddRange(Enum.GetNames<ResourceKind>().Select(n => "resource-" + n.ToLowerInvariant()));
         canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing", "advance", "move", "cancel", "attack", "attack_cell", "load", "unload" }
             .Select(s => "selection_button_icon_" + s));
@@ -376,6 +376,7 @@ internal static partial class Program
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");
+        ChatTemplatesAll();
 
         Template("Templates/City/CraftOrderTroops", "CraftOrderTroops", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "unknown_small") })));
         Template("Templates/City/CraftOrderBarracks", "CraftOrderBarracks", Components(("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Units", "swordsman_small") })));

@@ -1,0 +1,377 @@
+using System.Text.Json.Nodes;
+
+namespace Korveld.Sandbox;
+
+/// <summary>
+/// A fight in the sandbox city, pushed as combat updates once the city is shown and repeated round after round.
+/// Each round: an own army (the vanguard) marches along a lane of walkable cells; a raider comes out of the fog
+/// at the lane's far end and meets it; both attack, lose units cell by cell, the raider slips into the fog and
+/// out again, and dies; the vanguard walks home. The rounds are made from a seed, so the same seed always plays
+/// the same fight. With <see cref="AutoPlay"/> off nothing is pushed by itself: a test pushes update by update.
+/// </summary>
+public sealed class SandboxFight : SandboxFeature
+{
+    /// <summary>The ids the fight's binary layouts start from, clear of the other features' layouts.</summary>
+    public const int PushSchemaIds = 2400;
+
+    public const long VanguardId = 150;
+    public const long RaiderId = 151;
+
+    /// <summary>How many rounds are made up front; the fight then starts again from the first.</summary>
+    public const int Rounds = 3;
+
+    private static readonly (string Kind, string Type)[] UnitKinds = [("spearman", "INFANTRY"), ("archer", "ARCHERS"), ("knight", "CAVALRY"), ("swordsman", "INFANTRY")];
+
+    private readonly object _gate = new();
+    private List<JsonObject>? _updates;
+    private List<byte[]>? _payloads;
+    private string? _schemas;
+    private int _next;
+    private int _playing;
+
+    public override string Name => "fight";
+
+    public int Seed { get; init; } = 7;
+
+    /// <summary>Seconds between two pushed updates, and the length of one walking step.</summary>
+    public double StepSeconds { get; init; } = 1.0;
+
+    /// <summary>Seconds from the city's answer to the first update, time for the client to show the city.</summary>
+    public double StartSeconds { get; init; } = 3.0;
+
+    public bool AutoPlay { get; init; } = true;
+
+    /// <summary>The updates of one round, in order.</summary>
+    public int UpdatesPerRound => Updates.Count / Rounds;
+
+    /// <summary>Every update of every round, as the JSON trees that are pushed in the binary form.</summary>
+    public IReadOnlyList<JsonObject> Updates => Made().Updates;
+
+    /// <summary>How many updates were pushed so far.</summary>
+    public int Pushed => Volatile.Read(ref _next);
+
+    /// <summary>The lane of the fight: its first cell (the vanguard's home) and the cell where the two meet.</summary>
+    public ((int X, int Y) Home, (int X, int Y) Meeting) Lane => FindLane(Seed);
+
+    public override void Declare(SandboxRoutes routes)
+    {
+        routes.Observe("rest/city/view", request =>
+        {
+            if (AutoPlay && Interlocked.Exchange(ref _playing, 1) == 0)
+            {
+                _ = Play();
+            }
+        });
+    }
+
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Made().Schemas);
+
+    /// <summary>Pushes the next update (after the last of the last round, the first again).</summary>
+    public async Task PushNextAsync()
+    {
+        (List<JsonObject> updates, List<byte[]> payloads, _) = Made();
+        int index = Interlocked.Increment(ref _next) - 1;
+        await Server.PushBinaryAsync(payloads[index % updates.Count]);
+    }
+
+    private async Task Play()
+    {
+        try
+        {
+            await Task.Delay(TimeSpan.FromSeconds(StartSeconds), Stopping);
+            while (!Stopping.IsCancellationRequested)
+            {
+                try
+                {
+                    await PushNextAsync();
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or System.Net.WebSockets.WebSocketException)
+                {
+                    // No client on the push channel now: the fight goes on without it.
+                }
+
+                await Task.Delay(TimeSpan.FromSeconds(StepSeconds), Stopping);
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
+        {
+            // The sandbox stopped.
+        }
+    }
+
+    private (List<JsonObject> Updates, List<byte[]> Payloads, string Schemas) Made()
+    {
+        lock (_gate)
+        {
+            if (_updates is null)
+            {
+                _updates = new List<JsonObject>();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    _updates.AddRange(Round(new Random(Seed + round), Lane, StepSeconds));
+                }
+
+                (_schemas, _payloads) = SandboxCity.ToTavAll(_updates, PushSchemaIds);
+            }
+
+            return (_updates, _payloads!, _schemas!);
+        }
+    }
+
+    /// <summary>One round of the fight on a lane, as pushed combat updates.</summary>
+    public static List<JsonObject> Round(Random random, ((int X, int Y) Home, (int X, int Y) Meeting) lane, double stepSeconds)
+    {
+        (int hx, int y) = lane.Home;
+        int mx = lane.Meeting.X;
+        int ex = mx + 2;
+        int vanguardArchers = 20;
+        int vanguardSpears = 30;
+        int raiderAxes = 35;
+        var updates = new List<JsonObject>();
+
+        // The vanguard stands at home; the raider waits in the fog.
+        updates.Add(Update(u =>
+        {
+            // The unit kinds first, so the kill feed knows their icons.
+            u["tasks"] = new JsonArray(Troops(), new JsonObject
+            {
+                ["_t"] = "TaskModelsUpdate",
+                ["models"] = new JsonArray(
+                    Army(VanguardId, "Owner", "Vanguard", (hx, y), ("spearman", vanguardSpears), ("archer", vanguardArchers)),
+                    Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0))),
+            });
+            u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(hx, mx, y))));
+        }));
+
+        // It marches one cell a step; the raider comes out of the fog at the lane's far end and closes in.
+        for (int x = hx + 1, step = 1; x <= mx; x++, step++)
+        {
+            int at = x;
+            int stepNow = step;
+            updates.Add(Update(u =>
+            {
+                var moves = new JsonArray(Moved(VanguardId, (at, y), stepNow));
+                if (at == mx - 1)
+                {
+                    moves.Add(Moved(RaiderId, (ex, y), 0));
+                    u["newOrders"] = new JsonArray(Orders(RaiderId, Walk(stepSeconds, Steps(ex, mx, y))));
+                }
+                else if (at == mx)
+                {
+                    moves.Add(Moved(RaiderId, (ex - 1, y), 1));
+                }
+
+                u["armyMoved"] = new JsonObject { ["movements"] = moves };
+            }));
+        }
+
+        // The raider reaches the vanguard's cell: both attack each other there.
+        updates.Add(Update(u =>
+        {
+            u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
+            u["newOrders"] = new JsonArray(
+                Orders(VanguardId, Attack(RaiderId, "Raiders", (mx, y))),
+                Orders(RaiderId, Attack(VanguardId, "Vanguard", (mx, y))));
+        }));
+
+        // Three exchanges of losses, the raider slipping into the fog after the second and out again after the third.
+        for (int exchange = 0; exchange < 3; exchange++)
+        {
+            int lostAxes = random.Next(6, 13);
+            int lostSpears = random.Next(2, 7);
+            int lostArchers = random.Next(0, 3);
+            raiderAxes = Math.Max(1, raiderAxes - lostAxes);
+            vanguardSpears -= lostSpears;
+            vanguardArchers -= lostArchers;
+            int phase = exchange;
+            updates.Add(Update(u =>
+            {
+                u["unitsKilled"] = new JsonArray(
+                    Killed((mx, y), "Enemy", ("knight", lostAxes)),
+                    Killed((mx, y), "Owner", ("spearman", lostSpears), ("archer", lostArchers)));
+                u["units"] = new JsonArray(
+                    Counts(RaiderId, ("knight", raiderAxes)),
+                    Counts(VanguardId, ("spearman", vanguardSpears), ("archer", vanguardArchers)));
+                if (phase == 1)
+                {
+                    u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, null, 2)) };
+                }
+                else if (phase == 2)
+                {
+                    u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
+                }
+            }));
+        }
+
+        // The raider falls; the vanguard stops, then walks home.
+        updates.Add(Update(u =>
+        {
+            u["unitsKilled"] = new JsonArray(Killed((mx, y), "Enemy", ("knight", raiderAxes)));
+            u["entitiesRemoved"] = new JsonArray(SandboxCity.ArmyId(RaiderId));
+            u["newOrders"] = new JsonArray(Orders(VanguardId, null));
+        }));
+        updates.Add(Update(u => u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(mx, hx, y))))));
+        for (int x = mx - 1, step = 1; x >= hx; x--, step++)
+        {
+            int at = x;
+            int stepNow = step;
+            updates.Add(Update(u => u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(VanguardId, (at, y), stepNow)) }));
+        }
+
+        return updates;
+    }
+
+    // A lane of six walkable cells in a row (ground, no tree, rock or building), the rows tried in the seed's order.
+    private static ((int X, int Y) Home, (int X, int Y) Meeting) FindLane(int seed)
+    {
+        JsonObject city = SandboxCity.City(12, 12, 6);
+        var blocked = new HashSet<(int, int)>();
+        foreach (JsonNode? cell in city["cells"]!.AsArray())
+        {
+            if (cell?["tileLow"]?.GetValue<string>() == "WATER" || cell?["tileHigh"]?.GetValue<string>() is { } high && high != "NONE")
+            {
+                blocked.Add((cell?["position"]?["x"]?.GetValue<int>() ?? 0, cell?["position"]?["y"]?.GetValue<int>() ?? 0));
+            }
+        }
+
+        // A building covers its root cell and, for the larger kinds, up to two more toward lower coordinates.
+        foreach (JsonNode? building in city["buildings"]?.AsArray() ?? [])
+        {
+            int bx = building?["position"]?["x"]?.GetValue<int>() ?? 0;
+            int by = building?["position"]?["y"]?.GetValue<int>() ?? 0;
+            for (int i = -1; i < 3; i++)
+            {
+                for (int j = -1; j < 3; j++)
+                {
+                    blocked.Add((bx - i, by - j));
+                }
+            }
+        }
+
+        var random = new Random(seed);
+        foreach (int y in Enumerable.Range(2, 7).OrderBy(_ => random.Next()).ToList())
+        {
+            for (int x = 1; x + 5 < 11; x++)
+            {
+                if (Enumerable.Range(x, 6).All(cx => !blocked.Contains((cx, y))))
+                {
+                    return ((x, y), (x + 3, y));
+                }
+            }
+        }
+
+        return ((1, 2), (4, 2));
+    }
+
+    private static JsonObject Troops() => new()
+    {
+        ["_t"] = "TaskConfigsTroop",
+        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type) }).ToArray()),
+    };
+
+    private static JsonObject Update(Action<JsonObject> fill)
+    {
+        var update = new JsonObject { ["_t"] = "CombatUpdateModel" };
+        fill(update);
+        update["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = SandboxCity.CityId };
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(update) };
+    }
+
+    private static JsonObject Army(long id, string attitude, string name, (int X, int Y)? at, params (string Unit, int Count)[] units)
+    {
+        var army = new JsonObject
+        {
+            ["_t"] = "CombatEntityArmy",
+            ["aggression"] = "HIGH",
+            ["range"] = "MELEE",
+            ["maxAttackDistance"] = 1,
+            ["attitude"] = attitude,
+            ["presentation"] = new JsonObject { ["name"] = name, ["icon"] = new JsonObject { ["type"] = "ArmyIcon", ["image"] = attitude == "Owner" ? "banner_blue" : "banner_red" } },
+            ["unitsContainer"] = new JsonObject { ["units"] = Units(units), ["tanks"] = new JsonArray(units.Select(u => (JsonNode?)u.Unit).ToArray()) },
+            ["initialWeight"] = (double)units.Sum(u => u.Count),
+            ["modelId"] = SandboxCity.ArmyId(id),
+        };
+        if (at is { } p)
+        {
+            army["position"] = Position(p);
+        }
+
+        return army;
+    }
+
+    private static JsonArray Units((string Unit, int Count)[] units) =>
+        new(units.Select(u => (JsonNode?)new JsonObject { ["unitId"] = u.Unit, ["count"] = u.Count }).ToArray());
+
+    private static JsonObject Moved(long id, (int X, int Y)? to, int step)
+    {
+        var move = new JsonObject { ["armyId"] = SandboxCity.ArmyId(id), ["currentStep"] = step };
+        if (to is { } p)
+        {
+            move["newPos"] = Position(p);
+        }
+
+        return move;
+    }
+
+    private static JsonObject Orders(long id, JsonObject? order)
+    {
+        var entry = new JsonObject { ["id"] = SandboxCity.ArmyId(id) };
+        if (order is not null)
+        {
+            entry["order"] = order;
+        }
+
+        return entry;
+    }
+
+    private static List<(int X, int Y, int FromX, int FromY)> Steps(int fromX, int toX, int y)
+    {
+        var steps = new List<(int, int, int, int)>();
+        int dir = Math.Sign(toX - fromX);
+        for (int x = fromX; x != toX; x += dir)
+        {
+            steps.Add((x + dir, y, x, y));
+        }
+
+        return steps;
+    }
+
+    private static JsonObject Walk(double stepSeconds, List<(int X, int Y, int FromX, int FromY)> steps) => new()
+    {
+        ["orderType"] = "MOVE",
+        ["movementSpeed"] = stepSeconds,
+        ["remainingStepTime"] = stepSeconds,
+        ["totalTime"] = stepSeconds * steps.Count,
+        ["path"] = new JsonObject
+        {
+            ["steps"] = new JsonArray(steps.Select(s => (JsonNode?)new JsonObject
+            {
+                ["position"] = Position((s.X, s.Y)),
+                ["origin"] = Position((s.FromX, s.FromY)),
+                ["moveFactor"] = 1.0,
+            }).ToArray()),
+        },
+    };
+
+    private static JsonObject Attack(long target, string name, (int X, int Y) at) => new()
+    {
+        ["orderType"] = "ATTACK",
+        ["warTarget"] = new JsonObject { ["position"] = Position(at), ["name"] = name, ["id"] = SandboxCity.ArmyId(target) },
+    };
+
+    private static JsonObject Killed((int X, int Y) at, string attitude, params (string Unit, int Count)[] lost) => new()
+    {
+        ["pos"] = Position(at),
+        ["att"] = attitude,
+        ["unitsLost"] = Units(lost.Where(l => l.Count > 0).ToArray()),
+    };
+
+    private static JsonObject Counts(long id, params (string Unit, int Count)[] units) => new()
+    {
+        ["id"] = SandboxCity.ArmyId(id),
+        ["newAmounts"] = Units(units),
+    };
+
+    // Both coordinates always written, so every position travels in the same form.
+    private static JsonObject Position((int X, int Y) p) => new() { ["x"] = p.X, ["y"] = p.Y };
+}

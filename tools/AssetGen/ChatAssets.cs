@@ -120,8 +120,9 @@ internal static partial class Program
             })), new JsonArray(
             Node("Tabs", new JsonArray(
                 ChatRect([0, 1], [1, 1], [0, 44]),
-                Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 44, ["flexibleHeight"] = 0 }),
+                Comp("LayoutElement", new JsonObject { ["minWidth"] = 0, ["preferredHeight"] = 44, ["flexibleHeight"] = 0 }),
                 Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 6, ["childControlWidth"] = false, ["childControlHeight"] = true, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = true }),
+                Comp("RectMask2D"),
                 Comp("UIDynamicTabsForChat", new JsonObject { ["templateButton"] = ChatTemplates + "Tab" }))),
             Node("Combat", new JsonArray(
                 ChatRect([0, 1], [1, 1], [0, 0]),

@@ -75,6 +75,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxFight(),
         new SandboxWorld(),
         new SandboxChat { FightStepSeconds = 2 },
+        new SandboxTutorialFocus(),
         new SandboxPortal(demoPassword),
     ];
 

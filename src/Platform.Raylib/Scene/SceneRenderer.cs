@@ -365,8 +365,11 @@ public sealed class SceneRenderer : IDisposable
             _material.Maps[0].Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
             // The window's matrices take column vectors; the scene's take row vectors.
             var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var (gpu, part) in _meshes.Get(mesh))
+            // By index: a foreach over the list's interface would allocate an enumerator per mesh and frame.
+            var parts = _meshes.Get(mesh);
+            for (var i = 0; i < parts.Count; i++)
             {
+                var (gpu, part) = parts[i];
                 Raylib_cs.Raylib.DrawMesh(gpu, _material, model);
                 LastTriangleCount += part.Indices.Length / 3;
                 LastBatchCount++;

@@ -67,6 +67,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPopups(),
         new SandboxGallery(),
         new SandboxPanels(),
+        new SandboxAdmin(),
         new SandboxHud(),
         new SandboxBuildings(),
         new SandboxPlacement(),

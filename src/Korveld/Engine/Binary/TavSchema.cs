@@ -260,7 +260,7 @@ public sealed class TavSchemasResponse : Deserializable<TavSchemasResponse>
 
     public void OnDeserialized()
     {
-        if (Korveld.DebugHandler.LogDeserialization && Korveld.AppService.Debug is not null)
+        if (TavLogSwitches.Deserialization())
         {
             Platform.Debug.Log("OnDeserialized: " + nameof(TavSchemasResponse));
         }
@@ -273,7 +273,7 @@ public sealed class TavSchemasResponse : Deserializable<TavSchemasResponse>
         for (var i = 0; i < schemas.Count; i++)
         {
             var schema = schemas[i] ?? throw new InvalidOperationException("schema " + i + " of the list decoded to nothing");
-            if (Korveld.DebugHandler.LogSchemas && Korveld.AppService.Debug is not null)
+            if (TavLogSwitches.Schemas())
             {
                 Platform.Debug.Log(string.Format(CultureInfo.InvariantCulture, "TavSchemasResponse: Register schema type_id={0}, name={1}", schema.type_id, schema.name));
             }

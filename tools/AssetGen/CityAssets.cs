@@ -517,6 +517,11 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+        foreach (var extra in AdminHud())
+        {
+            hud.Add(extra);
+        }
+
         foreach (var extra in ChatHud())
         {
             hud.Add(extra);
@@ -585,6 +590,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),

@@ -47,11 +47,12 @@ public class UI_Panel_Admin_Element_SpawnArmy : UI_Panel_Admin_Element
     public void GenerateRandomPosition()
     {
         CityGrid? grid = CityView.IsCurrent ? CityView.View?.cityGrid : null;
-        int halfWidth = (grid?.Width ?? 0) / 2;
-        int halfHeight = (grid?.Height ?? 0) / 2;
-        SetText(_inputPositionX, Platform.Random.Range(halfWidth - SpawnSpread, halfWidth + SpawnSpread));
-        SetText(_inputPositionY, Platform.Random.Range(halfHeight - SpawnSpread, halfHeight + SpawnSpread));
+        SetText(_inputPositionX, RandomCell(grid?.Width ?? 0));
+        SetText(_inputPositionY, RandomCell(grid?.Height ?? 0));
     }
+
+    /// <summary>A coordinate drawn uniformly from half the side less three up to (not including) half plus three.</summary>
+    public static int RandomCell(int side) => Platform.Random.Range((side / 2) - SpawnSpread, (side / 2) + SpawnSpread);
 
     public override void Submit()
     {

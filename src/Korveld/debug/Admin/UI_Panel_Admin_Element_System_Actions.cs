@@ -12,6 +12,9 @@ public class UI_Panel_Admin_Element_System_Actions : UI_Panel_Admin_Element
     public Button? _disableSnapshots;
     public Button? _enableSnapshots;
     public InputField? _entityRef;
+
+    /// <summary>The control bound to <see cref="DumpEntity"/>.</summary>
+    public Button? _dump;
     public UI_Panel? _dumpHolder;
     public Button? _makeAlly;
     public Button? _combatTest;
@@ -70,5 +73,6 @@ public class UI_Panel_Admin_Element_System_Actions : UI_Panel_Admin_Element
         Hook(_enableSnapshots, () => SetSnapshot(true));
         Hook(_makeAlly, MakeAlly);
         Hook(_combatTest, TestCombat);
+        Hook(_dump, DumpEntity);
     }
 }

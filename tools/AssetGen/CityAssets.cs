@@ -517,12 +517,14 @@ internal static partial class Program
             hud.Add(extra);
         }
 
-        foreach (var extra in AdminHud())
+
+        foreach (var extra in ChatHud())
         {
             hud.Add(extra);
         }
 
-        foreach (var extra in ChatHud())
+        // Last, so the developers' panel draws over every other part of the HUD.
+        foreach (var extra in AdminHud())
         {
             hud.Add(extra);
         }

@@ -47,3 +47,43 @@ internal sealed class BenchWindow : IDisposable
         _window?.Dispose();
     }
 }
+
+/// <summary>
+/// A windowed frame benchmark: the frame drawn in the window against the same frame with the scene camera off
+/// (the loop and the HUD alone). A subclass opens its scene on <see cref="Host"/> and sets <see cref="SceneCamera"/>.
+/// </summary>
+[BenchmarkDotNet.Attributes.MemoryDiagnoser]
+public abstract class WindowFrameBenchmark
+{
+    protected GameHost Host { get; set; } = null!;
+
+    private protected BenchWindow Window { get; set; } = null!;
+
+    protected Camera? SceneCamera { get; set; }
+
+    /// <summary>Opens the window and a host drawing into it.</summary>
+    protected void OpenWindow(string benchmark, string title, bool withUi)
+    {
+        Debug.SetSink(null);
+        Window = new BenchWindow(benchmark, title, 540, 960, withUi);
+        Host = new GameHost(new GameHostOptions { Backend = Window.Backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+    }
+
+    [BenchmarkDotNet.Attributes.GlobalCleanup]
+    public void Cleanup()
+    {
+        Host.Quit();
+        Window.Dispose();
+    }
+
+    [BenchmarkDotNet.Attributes.Benchmark]
+    public void WindowedFrame() => Host.Step();
+
+    [BenchmarkDotNet.Attributes.Benchmark(Baseline = true)]
+    public void SceneCameraOff()
+    {
+        SceneCamera!.enabled = false;
+        Host.Step();
+        SceneCamera.enabled = true;
+    }
+}

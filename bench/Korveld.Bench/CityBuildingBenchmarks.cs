@@ -158,40 +158,14 @@ public class CityBuildingBenchmarks
 /// One drawn frame of the busy city with its HUD through Raylib, against the same window with the scene
 /// camera off. Needs a display: run under xvfb-run (goal: 30 frames a second, room for 60).
 /// </summary>
-[MemoryDiagnoser]
-public class CityBuildingWindowBenchmarks
+public class CityBuildingWindowBenchmarks : WindowFrameBenchmark
 {
-    private GameHost _host = null!;
-    private BenchWindow _window = null!;
-    private Camera? _camera;
-
     [GlobalSetup]
     public void Setup()
     {
-        Debug.SetSink(null);
-        _window = new BenchWindow("CityBuildingWindowBenchmarks", "city buildings bench", 540, 960, withUi: true);
-
-        _host = new GameHost(new GameHostOptions { Backend = _window.Backend, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
-        CityView view = BenchCity.Open(_host, BusyCity.Model());
-        _camera = view.uiMoveCamOverMap!.mainCamera;
-        _host.StepFrames(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Quit();
-        _window.Dispose();
-    }
-
-    [Benchmark]
-    public void WindowedFrame() => _host.Step();
-
-    [Benchmark(Baseline = true)]
-    public void SceneCameraOff()
-    {
-        _camera!.enabled = false;
-        _host.Step();
-        _camera.enabled = true;
+        OpenWindow("CityBuildingWindowBenchmarks", "city buildings bench", withUi: true);
+        CityView view = BenchCity.Open(Host, BusyCity.Model());
+        SceneCamera = view.uiMoveCamOverMap!.mainCamera;
+        Host.StepFrames(3);
     }
 }

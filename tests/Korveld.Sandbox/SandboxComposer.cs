@@ -74,14 +74,20 @@ public sealed class SandboxComposer : IDisposable
         new SandboxFog(),
         new SandboxFight(),
         new SandboxWorld(),
+        new SandboxChat { FightStepSeconds = 2 },
+        new SandboxTutorialFocus(),
         new SandboxPortal(demoPassword),
     ];
 
-    /// <summary>The features with the game itself added where they leave it out: what a test of the shipped client plays against.</summary>
+    /// <summary>
+    /// The features with the game itself added where they leave it out: what a test of the shipped client plays
+    /// against. Every city screen joins its chats, so the chat (without its scripted fight) comes too.
+    /// </summary>
     public static SandboxFeature[] WithGame(IEnumerable<SandboxFeature> features)
     {
         SandboxFeature[] named = [.. features];
-        return named.OfType<SandboxGame>().Any() ? named : [new SandboxGame(), .. named];
+        named = named.OfType<SandboxGame>().Any() ? named : [new SandboxGame(), .. named];
+        return named.OfType<SandboxChat>().Any() ? named : [.. named, new SandboxChat()];
     }
 
     /// <summary>Starts a sandbox on a free loopback port with the features and a push game; other "rest/" paths answer an empty object.</summary>

@@ -12,7 +12,7 @@ namespace Korveld.Sandbox;
 public sealed class SandboxFight : SandboxFeature
 {
     /// <summary>The ids the fight's binary layouts start from, clear of the other features' layouts.</summary>
-    public const int PushSchemaIds = 2400;
+    public const int PushSchemaIds = 2500;
 
     public const long VanguardId = 150;
     public const long RaiderId = 151;

@@ -7,8 +7,8 @@ namespace Korveld.Window.Tests;
 
 /// <summary>
 /// The army split from the sandbox in a real window: real clicks pick the archers and turn to the slider's tab, a
-/// real drag moves the handle; the handle is drawn where the slider says, and the two amount labels stand side by
-/// side in their rows, showing the split.
+/// real drag moves the handle; the handle is drawn where the slider says, the two amount labels stand side by
+/// side in their rows, showing the split, and a real click submits it.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class FeaturePanelWindowTests
@@ -30,9 +30,9 @@ public sealed class FeaturePanelWindowTests
         GuiPanelUnitForSelection source = split._sourceUnitsIndexer!.GetElement("archer")!;
         GuiPanelUnitForSelection destination = split._destUnitsIndexer!.GetElement("archer")!;
 
-        client.ClickOn(source);
+        client.Press(source.GetComponent<RectTransform>()!);
         client.StepUntil(() => split.selectedUnit == "archer");
-        client.ClickOn(split._nextTabButton!);
+        client.Press(split._nextTabButton!.GetComponent<RectTransform>()!);
         client.StepUntil(() => split._unitsSlider!.gameObject.activeInHierarchy);
         Slider slider = split._unitsSlider!;
 
@@ -65,6 +65,15 @@ public sealed class FeaturePanelWindowTests
         Assert.True(Inside(sourceAmount, sourceRow) && Inside(destinationAmount, destinationRow), sourceAmount + " in " + sourceRow + ", " + destinationAmount + " in " + destinationRow);
         Assert.True(sourceAmount.xMax <= destinationAmount.xMin, "the amounts overlap: " + sourceAmount + " and " + destinationAmount);
         Assert.Equal(sourceAmount.center.Y, destinationAmount.center.Y, 1f);
+
+        // On to the last tab and a real click on the submit: the sandbox gets the eight archers.
+        client.Press(split._nextTabButton!.GetComponent<RectTransform>()!);
+        client.StepUntil(() => split._finishButton!.gameObject.activeInHierarchy);
+        client.Press(split._finishButton!.GetComponent<RectTransform>()!);
+        client.StepUntil(() => road.Sandbox.Feature<SandboxPanels>().LastSubmit("split") is not null);
+        using var body = System.Text.Json.JsonDocument.Parse(road.Sandbox.Feature<SandboxPanels>().LastSubmit("split")!);
+        System.Text.Json.JsonElement archers = body.RootElement.GetProperty("split").GetProperty("units").EnumerateArray().First(u => u.GetProperty("name").GetString() == "archer");
+        Assert.Equal(8, archers.GetProperty("amount").GetInt32());
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

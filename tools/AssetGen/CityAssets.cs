@@ -517,6 +517,11 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+        foreach (var extra in ChatHud())
+        {
+            hud.Add(extra);
+        }
+
         var scene = new JsonObject
         {
             ["objects"] = new JsonArray(

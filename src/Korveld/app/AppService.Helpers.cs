@@ -72,11 +72,15 @@ public partial class AppService
 
     public static string? GetSelectionButtonTitle(string? command) => command is null ? null : The.localization.Get("action." + command);
 
+    /// <summary>A text of the shown length limit or longer cut to it, with the truncation marker after it.</summary>
+    public static string LimitLength(string value) =>
+        value.Length >= ColorStringLimit ? value[..ColorStringLimit] + " *** MESSAGE TRUNCATED ***" : value;
+
     public static string ColorString(string? value, Color color)
     {
-        if (value is not null && value.Length >= ColorStringLimit)
+        if (value is not null)
         {
-            value = value[..ColorStringLimit] + " *** MESSAGE TRUNCATED ***";
+            value = LimitLength(value);
         }
 
         return string.Format(CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", ColorToHex(color), value ?? "NULL");

@@ -41,6 +41,12 @@ public class DebugHandler : BaseBehaviour
 
         KeepAcrossLoads(gameObject);
         _instance = this;
+
+        // The binary reader knows no game: it reads its switches, and the secret its echo masks, through this seam.
+        TavLogSwitches.Deserialization = static () => LogDeserialization && AppService.Debug is not null;
+        TavLogSwitches.Schemas = static () => LogSchemas && AppService.Debug is not null;
+        TavLogSwitches.Received = static () => LogNetworkReceive;
+        TavLogSwitches.Secret = static () => RequestSender.SessionId;
     }
 
     protected override void OnDestroy()

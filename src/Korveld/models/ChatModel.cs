@@ -68,7 +68,12 @@ public partial class ChatModel : ServerModel
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "ChatModel[{0},{1}]", GetChatId(), settingsId);
 
-    public override void OnServerModelAppeared() => EventManager.ServerModelEvent<ChatModel>.ModelAppeared(this);
+    /// <summary>Announced first, so the panels that open a tab for it also see the lines that waited for it.</summary>
+    public override void OnServerModelAppeared()
+    {
+        EventManager.ServerModelEvent<ChatModel>.ModelAppeared(this);
+        The.modelManager.heldChatMessages.FileInto(this);
+    }
 
     public override void OnServerModelChanged() => EventManager.ServerModelEvent<ChatModel>.ModelChanged(this);
 

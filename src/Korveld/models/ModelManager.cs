@@ -11,6 +11,9 @@ namespace Korveld;
 public sealed class ModelManager
 {
     private readonly Dictionary<Type, ModelTable> _serverModels = new();
+
+    /// <summary>Chat lines waiting for their chat to be registered.</summary>
+    public readonly ChatMessageHold heldChatMessages = new();
     private int idGeneratorForTesting;
 
     /// <summary>The local player's model: the last one registered, cleared by its removal and by <see cref="Clear"/>.</summary>
@@ -109,6 +112,7 @@ public sealed class ModelManager
     public void Clear()
     {
         _serverModels.Clear();
+        heldChatMessages.Clear();
         currentPlayer = null;
     }
 

@@ -99,4 +99,13 @@ public sealed class LayerManager
         change.SetMaterialRecursive(sceneObject, materialNew);
         return change;
     }
+
+    /// <summary>The layers whose colliders keep pointers from the raycaster's canvas; a missing raycaster is passed by.</summary>
+    public static void SetBlockingMask(GraphicRaycaster? raycaster, int maskLayer)
+    {
+        if (raycaster.IsAlive())
+        {
+            raycaster!.blockingMask = maskLayer;
+        }
+    }
 }

@@ -176,17 +176,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (band > 0)
-        {
-            // A later band keeps the colours drawn so far but none of their depth.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
-        }
-        else if (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox)
+        if (band <= 0 && (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox))
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -195,9 +185,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.DisableScissorTest();
         }
-        else if (camera.clearFlags == CameraClearFlags.Depth)
+        else if (band > 0 || camera.clearFlags == CameraClearFlags.Depth)
         {
-            // What earlier cameras drew stays, but none of it hides this camera's scene.
+            // What was drawn before (earlier cameras, earlier sorting layers) stays, but none of it hides this pass.
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Rlgl.ColorMask(false, false, false, false);
@@ -365,8 +355,11 @@ public sealed class SceneRenderer : IDisposable
             _material.Maps[0].Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
             // The window's matrices take column vectors; the scene's take row vectors.
             var model = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            foreach (var (gpu, part) in _meshes.Get(mesh))
+            // By index: a foreach over the list's interface would allocate an enumerator per mesh and frame.
+            var parts = _meshes.Get(mesh);
+            for (var i = 0; i < parts.Count; i++)
             {
+                var (gpu, part) = parts[i];
                 Raylib_cs.Raylib.DrawMesh(gpu, _material, model);
                 LastTriangleCount += part.Indices.Length / 3;
                 LastBatchCount++;

@@ -152,7 +152,7 @@ public class TextPackTests
         pack.triedLoadingCsv = true;
         pack.ChangeLanguage("English", useServer: false);
 
-        var keys = new List<string> { "hintCount", "COMING_SOON", "popup.close", "popup.bannerEditor.apply", "chat.msg.DEFAULT",
+        var keys = new List<string> { "hintCount", "COMING_SOON", "popup.close", "popup.bannerEditor.apply", "chat.msg.DEFAULT", "chat.report.ATTACK", "chat.report.BUILDING_DEMOLISH", "killed", "lost",
             "settings.accountRemoval.submissionDate", "settings.accountRemoval.desc", "settings.cancelDeletion", "settings.removeAccount" };
         keys.AddRange(Enum.GetNames<global::Engine.Quality>().Select(q => q + "Mobile"));
         var hints = int.Parse(pack.Get("hintCount"), System.Globalization.CultureInfo.InvariantCulture);

@@ -44,7 +44,7 @@ public sealed class MainRoadTests : IDisposable
     {
         using var log = new LogCapture();
         var sandbox = _scope.Sandbox;
-        using var composed = SandboxComposer.Compose(sandbox, new SandboxGame());
+        using var composed = SandboxComposer.Compose(sandbox, new SandboxGame(), new SandboxChat());
         using var game = new SandboxPushGame(sandbox);
         var setUp = false;
         string? failure = null;
@@ -73,7 +73,8 @@ public sealed class MainRoadTests : IDisposable
         Frames.Until(_scope, () => sandbox.Requests.Any(r => r.Path == "rest/ping"));
         var ping = sandbox.Requests.First(r => r.Path == "rest/ping");
         Assert.Equal(RequestSender.SessionId, ping.SessionCookie);
-        Assert.Equal(["rest/setup", "rest/play", "rest/city/view", "rest/ping"], Paths(sandbox));
+        // The city's chat panel joins its chats on its own schedule.
+        Assert.Equal(["rest/setup", "rest/play", "rest/city/view", "rest/ping"], Paths(sandbox).Where(p => p != "rest/chat/connect"));
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
     }
 

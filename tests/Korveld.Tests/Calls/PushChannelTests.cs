@@ -12,6 +12,12 @@ namespace Korveld.Tests.Calls;
 public sealed class PushChannelTests : IDisposable
 {
     private readonly Func<string?> _address = WebSocketManager.PushAddress;
+    private readonly Func<string, IWebSocket> _factory = WebSocketManager.SocketFactory;
+
+    // The frames on which the client made a socket and sent a login: what it did, counted on its own stepped
+    // clock, however long the bytes then take to cross a loaded machine.
+    private readonly List<int> _made = new();
+    private readonly List<int> _sent = new();
     private readonly TavSchemasResponse? _schemas = TavSerializer.schemaResponse;
     private readonly WireScope _scope = new(host: true);
     private readonly WebSocketManager _push = new();
@@ -19,6 +25,11 @@ public sealed class PushChannelTests : IDisposable
     public PushChannelTests()
     {
         WebSocketManager.PushAddress = () => _scope.Sandbox.PushAddress;
+        WebSocketManager.SocketFactory = url =>
+        {
+            _made.Add(Time.frameCount);
+            return new FramedSocket(_factory(url), _sent);
+        };
         TavSerializer.InstallSchemas(TavSerializer.SerializeSchemas_Helper(SandboxGame.Schemas));
     }
 
@@ -27,6 +38,7 @@ public sealed class PushChannelTests : IDisposable
         _push.webSocket?.Close();
         _scope.Dispose();
         WebSocketManager.PushAddress = _address;
+        WebSocketManager.SocketFactory = _factory;
         if (_schemas is not null)
         {
             TavSerializer.InstallSchemas(_schemas);
@@ -97,9 +109,11 @@ public sealed class PushChannelTests : IDisposable
 
             // The login follows the open by five seconds of real time, even with the game paused.
             Time.timeScale = 0f;
-            var frames = StepUntil(() => Logins == 1);
+            int openedAt = Time.frameCount;
+            StepUntil(() => _sent.Count == 1);
             Time.timeScale = 1f;
-            Assert.InRange(frames, 148, 160);
+            Assert.InRange(_sent[0] - openedAt, 148, 160);
+            StepUntil(() => Logins == 1);
             Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[0]);
 
             // "DONE" is no task; a binary message is one, stepped from the next frame on.
@@ -256,12 +270,15 @@ public sealed class PushChannelTests : IDisposable
             WebSocketManager.PushAddress = () => address;
             _push.Login("s1");
 
-            // One second, then two, then four (30 frames of the stepped clock to a second).
+            // One second, then two, then four (30 frames of the stepped clock to a second) from a failure to the next try.
             var gaps = new List<int>();
             for (var count = 1; count <= 3; count++)
             {
                 StepUntil(() => _push.reloginCount >= count);
-                gaps.Add(StepUntil(() => _push.reloginCount > count));
+                int failedAt = Time.frameCount;
+                int tries = _made.Count;
+                StepUntil(() => _made.Count > tries);
+                gaps.Add(_made[^1] - failedAt);
             }
 
             Assert.Collection(gaps, g => Assert.InRange(g, 28, 34), g => Assert.InRange(g, 58, 64), g => Assert.InRange(g, 118, 124));
@@ -304,6 +321,51 @@ public sealed class PushChannelTests : IDisposable
         StepUntil(() => Logins == 1);
         Assert.Equal("{\"jsession\":\"s1\"}", Sandbox.PushReceived[0]);
         Assert.Equal(WebSocketManager.State.Opened, _push.GetState());
+    }
+
+    /// <summary>A real socket that notes the frame of each message the client sends; its events come from this wrapper, as the manager expects of its socket.</summary>
+    private sealed class FramedSocket : IWebSocket
+    {
+        private readonly IWebSocket _inner;
+        private readonly List<int> _sent;
+
+        public FramedSocket(IWebSocket inner, List<int> sent)
+        {
+            _inner = inner;
+            _sent = sent;
+            inner.OnClose += (_, e) => OnClose?.Invoke(this, e);
+            inner.OnError += (_, e) => OnError?.Invoke(this, e);
+            inner.OnMessage += (_, e) => OnMessage?.Invoke(this, e);
+            inner.OnOpen += (_, e) => OnOpen?.Invoke(this, e);
+        }
+
+        public event EventHandler<CloseEventArgs>? OnClose;
+
+        public event EventHandler<SocketErrorEventArgs>? OnError;
+
+        public event EventHandler<MessageEventArgs>? OnMessage;
+
+        public event EventHandler? OnOpen;
+
+        public bool IsAlive => _inner.IsAlive;
+
+        public bool IsConnected => _inner.IsConnected;
+
+        public void Close() => _inner.Close();
+
+        public void Connect() => _inner.Connect();
+
+        public void Send(string data) => _inner.Send(data);
+
+        public void ConnectAsync() => _inner.ConnectAsync();
+
+        public void SendAsync(string data, Action<bool>? completed)
+        {
+            _sent.Add(Time.frameCount);
+            _inner.SendAsync(data, completed);
+        }
+
+        public void CloseAsync() => _inner.CloseAsync();
     }
 
     /// <summary>A socket that is connected as soon as asked and raises only what the test tells it to.</summary>

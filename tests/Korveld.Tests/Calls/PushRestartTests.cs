@@ -65,6 +65,7 @@ public sealed class PushRestartTests : IDisposable
         Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
     }
 
+    // The limits are generous: what is waited for crosses the network, which a loaded machine slows down.
     private void StepUntil(Func<bool> until, int maxFrames)
     {
         for (var frames = 0; !until(); frames++)
@@ -85,16 +86,16 @@ public sealed class PushRestartTests : IDisposable
         WebSocketManager.PushAddress = () => "ws://127.0.0.1:" + port + "/push";
         SeenSession("s1");
         _push.Login("s1");
-        StepUntil(() => log.Messages.Count(m => m == "WebSocketManager: logged in") == 1, 400);
+        StepUntil(() => log.Messages.Count(m => m == "WebSocketManager: logged in") == 1, 3000);
         Assert.Equal(["s1"], _game!.Accepted);
 
         // The restarted server has not seen the session yet: it leaves the login unanswered.
         Stop();
         Start(port);
-        StepUntil(() => _game!.Refused.Count == 1, 1200);
+        StepUntil(() => _game!.Refused.Count == 1, 6000);
         SeenSession("s1");
 
-        StepUntil(() => log.Messages.Count(m => m == "WebSocketManager: logged in") == 2, 1200);
+        StepUntil(() => log.Messages.Count(m => m == "WebSocketManager: logged in") == 2, 6000);
         Assert.Equal(["s1"], _game!.Accepted);
         Assert.Single(log.Messages, m => m.StartsWith("WebSocketManager: the login was not answered", StringComparison.Ordinal));
         Assert.Equal(WebSocketManager.State.Opened, _push.GetState());

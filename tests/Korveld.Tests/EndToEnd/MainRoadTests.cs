@@ -42,7 +42,9 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(stored.buildings!.Count, city.GetBuildings().Count);
         Assert.Equal(stored.cellsMap!.Count, city.cityGrid!.Count);
         Assert.Equal(2, The.modelManager.GetTypedModels<CombatEntityArmy>()!.Count);
-        Assert.Equal(new[] { "rest/setup", "rest/debugLogin", "rest/city/view" }, _road.Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")));
+        // The city's chat panel joins the shown city's chats.
+        _road.StepUntil(() => _road.Paths().Contains("rest/chat/connect"));
+        Assert.Equal(new[] { "rest/setup", "rest/debugLogin", "rest/city/view", "rest/chat/connect" }, _road.Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")).Distinct());
 
         // The first session opened the push channel: its login is accepted and the pushed binary task runs.
         _road.StepUntil(() => _road.PushGame.Accepted.Count == 1, 20000);

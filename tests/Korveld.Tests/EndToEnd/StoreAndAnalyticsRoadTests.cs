@@ -70,7 +70,7 @@ public sealed class StoreAndAnalyticsRoadTests : IDisposable
 
         Assert.Equal(
             new[] { "rest/setup", "rest/debugLogin", "rest/city/view", "rest/ui/jobClick", "rest/play", "rest/city/view" },
-            _road.Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation")));
+            _road.Paths().Where(p => p is not ("rest/ping" or "rest/dev/unknownTranslation" or "rest/chat/connect")));
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
 }

@@ -52,18 +52,62 @@ public sealed class ChatAndQuestModelTests : IDisposable
         Assert.Null(chat.messages);
     }
 
-    [Fact]
-    public void A_message_task_reaches_its_stored_channel_and_is_dropped_without_one()
+    private static ChatModel Register(long chatId)
     {
-        var chat = ChatModel.DeserializeJson(Json.Obj("{\"settingsId\":\"CITY\",\"modelId\":{\"_t\":\"ChatModelId\",\"chatId\":3}}"))!;
+        var chat = ChatModel.DeserializeJson(Json.Obj("{\"settingsId\":\"CITY\",\"modelId\":{\"_t\":\"ChatModelId\",\"chatId\":" + chatId + "}}"))!;
         chat.RegisterModel(ModelRegisterKind.ReceivedFromServer);
+        return chat;
+    }
 
-        Assert.Equal(TaskResult.Done, Message(1, 3).Update());
-        Assert.Equal(TaskResult.Done, Message(1, 3, edit: true).Update());
-        Assert.Equal(TaskResult.Done, Message(5, 4).Update());
+    /// <summary>Deliveries into a stored chat and into one not stored yet, then that chat's registration.</summary>
+    public static TheoryData<string, (long Id, bool Edit)[], string[], long[]> Filings() => new()
+    {
+        // A repeated id without "edit" is appended again, with a second add event.
+        { "repeat", [(1, false), (1, false)], ["add 1", "add 1"], [1, 1] },
 
-        Assert.Equal(new[] { "add 1", "change 1" }, _events);
-        Assert.Single(chat.messages!);
+        // An edit of an id the chat does not hold is added, with an add event and no change event.
+        { "unknown edit", [(1, false), (9, true)], ["add 1", "add 9"], [1, 9] },
+
+        // An edit replaces the held line in place.
+        { "edit", [(1, false), (2, false), (1, true)], ["add 1", "add 2", "change 1"], [1, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filings))]
+    public void A_message_task_files_itself_into_its_stored_channel(string story, (long Id, bool Edit)[] deliveries, string[] events, long[] held)
+    {
+        var chat = Register(3);
+        foreach (var (id, edit) in deliveries)
+        {
+            Assert.Equal(TaskResult.Done, Message(id, 3, edit).Update());
+        }
+
+        Assert.True(events.SequenceEqual(_events), story + ": " + string.Join(", ", _events));
+        Assert.Equal(held, chat.messages!.Select(m => m.GetId()));
+    }
+
+    [Fact]
+    public void Lines_for_a_chat_not_yet_stored_wait_for_it_within_a_bound()
+    {
+        using var log = new LogCapture();
+        for (long id = 1; id <= ChatMessageHold.MaxPerChat + 2; id++)
+        {
+            Assert.Equal(TaskResult.Done, Message(id, 4).Update());
+        }
+
+        Assert.Empty(_events);
+        Assert.Equal(ChatMessageHold.MaxPerChat, The.modelManager.heldChatMessages.Count);
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("too many lines held for chat 4", StringComparison.Ordinal)));
+
+        // Registering the chat files what waited, oldest kept first; another chat's lines go on waiting.
+        Message(100, 5).Update();
+        var chat = Register(4);
+        Assert.Equal(Enumerable.Range(3, ChatMessageHold.MaxPerChat).Select(i => (long)i), chat.messages!.Select(m => m.GetId()));
+        Assert.Equal("add 3", _events[0]);
+        Assert.Equal(1, The.modelManager.heldChatMessages.Count);
+
+        The.modelManager.Clear();
+        Assert.Equal(0, The.modelManager.heldChatMessages.Count);
     }
 
     [Theory]

@@ -25,14 +25,7 @@ public sealed class OpenUrlFloodTests
 
         void Answer() => AnswerWithoutTime(new TaskReq());
 
-        void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                wire.Host.Step();
-                The.taskManager.Update();
-            }
-        }
+        void Frames(int count) => StepFrames(wire, count);
 
         Answer();
         Answer();
@@ -65,17 +58,26 @@ public sealed class OpenUrlFloodTests
 
         // One answer a second, each opening an address, for twenty seconds of the game's clock.
         var started = wire.Host.RealtimeSinceStartup;
+        var answers = 0;
         while (wire.Host.RealtimeSinceStartup - started < 20)
         {
             AnswerWithoutTime(new TaskReq());
-            for (var i = 0; i < 30; i++)
-            {
-                wire.Host.Step();
-                The.taskManager.Update();
-            }
+            StepFrames(wire, 30);
+            answers++;
         }
 
         Assert.Equal(2, opened.Count);
+        Assert.Equal(answers - 2, log.Messages.Count(m => m.Contains("s ago; dropped: https://ping.example/0", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Frames of the fixed clock, each with a task pass.</summary>
+    private static void StepFrames(WireScope wire, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            wire.Host!.Step();
+            The.taskManager.Update();
+        }
     }
 
     /// <summary>Sends and waits for the answer without stepping frames, so the game's clock stands still meanwhile.</summary>

@@ -127,5 +127,9 @@ public sealed class LayerChangeTests : IDisposable
         The.layerManager.SetLayerMaskForClicking(8, layer);
         Assert.Equal((1 << 8) | mask, The.layerManager.layerMaskForClicking);
         Assert.Equal("Highlighted", LayerMask.LayerToName(LayerManager.LayerHighlighted));
+        var raycaster = new GameObject("canvas").AddComponent<Platform.UI.GraphicRaycaster>();
+        LayerManager.SetBlockingMask(raycaster, mask);
+        LayerManager.SetBlockingMask(null, mask);
+        Assert.Equal(mask, raycaster.blockingMask.value);
     }
 }

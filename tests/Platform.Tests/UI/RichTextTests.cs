@@ -115,4 +115,32 @@ public class RichTextTests
         Assert.Equal(new TextRun(0, text.Length, null, null, false, false), runs.Single());
         Assert.True(clock.ElapsedMilliseconds < 500, "parsing took " + clock.ElapsedMilliseconds + " ms");
     }
+
+    [Theory]
+    [InlineData("<color=#FF0000>red</color>")]
+    [InlineData("<b>bold</b> and <size=40>big</size>")]
+    [InlineData("a</noparse><b>b</b>")]
+    [InlineData("</noparse></noparse>")]
+    [InlineData("<noparse>x</noparse>")]
+    [InlineData("1 < 2 > 0")]
+    [InlineData("plain")]
+    public void Escaped_text_shows_as_written_inside_authored_markup(string typed)
+    {
+        var text = "<color=#208020FF>" + RichText.Escape(typed) + "</color>!";
+
+        var runs = Parse(text);
+
+        Assert.Equal(typed + "!", string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs.Take(runs.Count - 1), r => Assert.Equal((0x208020FFu, false), (r.Color!.Value, r.Bold)));
+        Assert.Null(runs[^1].Color);
+    }
+
+    [Fact]
+    public void A_literal_without_its_end_runs_to_the_end_of_the_text()
+    {
+        var runs = Parse("<b>a<noparse><i>b</i>");
+
+        Assert.Equal(new[] { ("a", (uint?)null, (int?)null, true, false), ("<i>b</i>", null, null, true, false) }, runs);
+        Assert.Equal(string.Empty, RichText.Escape(null));
+    }
 }

@@ -70,9 +70,9 @@ public static class TavSerializer
             }
 
             var result = ReadBody(decoder, objectSchema, registry);
-            if (Korveld.DebugHandler.LogNetworkReceive)
+            if (TavLogSwitches.Received())
             {
-                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson(), Korveld.RequestSender.SessionId));
+                Platform.Debug.Log("Received: " + LogRedaction.Echo(result.toJson(), TavLogSwitches.Secret()));
             }
 
             return result;

@@ -4,7 +4,11 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>A drag handle: while pressed it reports the pointer's horizontal movement each frame; a release near the press point is a tap.</summary>
+/// <summary>
+/// A drag handle: while pressed it reports the pointer's horizontal movement each frame; a release less than
+/// <see cref="TapDistance"/> pixels from the press point is a tap. Only a tap clicks the button, so a panel whose
+/// handle also opens and closes it does not snap shut at the end of a resize.
+/// </summary>
 public class ChatResizeButton : Button
 {
     public const float TapDistance = 10f;
@@ -24,6 +28,9 @@ public class ChatResizeButton : Button
     [NotCopied]
     private float _lastX;
 
+    [NotCopied]
+    private bool _releasedAsTap = true;
+
     public void Init(Action<float>? onUpdatePosition, Action? onMouseUp)
     {
         _onUpdatePosition = onUpdatePosition;
@@ -42,11 +49,22 @@ public class ChatResizeButton : Button
     {
         base.OnPointerUp(eventData);
         _pressed = false;
-        if (Vector2.Distance(eventData.position, _pressPoint) <= TapDistance)
+        _releasedAsTap = IsTap(eventData.position, _pressPoint);
+        if (_releasedAsTap)
         {
             _onMouseUp?.Invoke();
         }
     }
+
+    public override void OnPointerClick(PointerEventData eventData)
+    {
+        if (_releasedAsTap)
+        {
+            base.OnPointerClick(eventData);
+        }
+    }
+
+    public static bool IsTap(Vector2 release, Vector2 press) => Vector2.Distance(release, press) < TapDistance;
 
     protected override void Update()
     {

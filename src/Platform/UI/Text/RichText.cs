@@ -11,11 +11,15 @@ public readonly record struct TextRun(int Start, int Length, uint? Color, int? S
 /// <summary>
 /// Splits a text into styled runs. Known tags are &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;size=N&gt;,
 /// &lt;b&gt; and &lt;i&gt; with their closing forms; tags nest. Anything else that looks like a tag, a tag with a bad
-/// value, or a closing tag with nothing of its kind open, stays in the text as written.
+/// value, or a closing tag with nothing of its kind open, stays in the text as written. Between &lt;noparse&gt; and
+/// &lt;/noparse&gt; nothing is read as a tag: <see cref="Escape"/> wraps outside text (a player's line, a name) so that
+/// it shows as typed inside authored mark-up.
 /// </summary>
 public static class RichText
 {
     private const int MaxTagLength = 32;
+    private const string NoParseOpen = "<noparse>";
+    private const string NoParseClose = "</noparse>";
 
     [ThreadStatic]
     private static List<uint>? _colors;
@@ -30,6 +34,7 @@ public static class RichText
         Size,
         Bold,
         Italic,
+        NoParse,
     }
 
     /// <summary>Fills <paramref name="runs"/> (cleared first). With <paramref name="richText"/> off the whole text is one run.</summary>
@@ -72,6 +77,7 @@ public static class RichText
                 Tag.Size => closing ? value.Length == 0 && sizes.Count > 0 : TryParseSize(value, out size),
                 Tag.Bold => value.Length == 0 && (!closing || bold > 0),
                 Tag.Italic => value.Length == 0 && (!closing || italic > 0),
+                Tag.NoParse => value.Length == 0 && !closing,
                 _ => false,
             };
             if (!valid)
@@ -101,6 +107,13 @@ public static class RichText
                 case Tag.Italic:
                     italic += closing ? -1 : 1;
                     break;
+                case Tag.NoParse:
+                    // Literal up to the closing tag (or the end): one search, so a long escaped text stays linear.
+                    var end = text.IndexOf(NoParseClose, tagEnd, StringComparison.Ordinal);
+                    var literalEnd = end < 0 ? text.Length : end;
+                    Flush(runs, tagEnd, literalEnd, colors, sizes, bold, italic);
+                    tagEnd = end < 0 ? text.Length : end + NoParseClose.Length;
+                    break;
             }
 
             runStart = tagEnd;
@@ -108,6 +121,26 @@ public static class RichText
         }
 
         Flush(runs, runStart, text.Length, colors, sizes, bold, italic);
+    }
+
+    /// <summary>
+    /// The text wrapped so that it shows exactly as written wherever it is put into rich text; null gives the empty
+    /// text. A closing no-parse tag inside it is split off so that it shows too instead of ending the literal early.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return string.Empty;
+        }
+
+        if (text.IndexOf('<') < 0)
+        {
+            return text;
+        }
+
+        // Outside a literal an unmatched closing tag stays as written, so it is closed, shown bare and reopened.
+        return NoParseOpen + text.Replace(NoParseClose, NoParseClose + NoParseClose + NoParseOpen, StringComparison.Ordinal) + NoParseClose;
     }
 
     /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>
@@ -175,6 +208,7 @@ public static class RichText
             "size" => Tag.Size,
             "b" => Tag.Bold,
             "i" => Tag.Italic,
+            "noparse" => Tag.NoParse,
             _ => Tag.None,
         };
         if (tag == Tag.None || (eq >= 0 && eq == body.Length - 1))

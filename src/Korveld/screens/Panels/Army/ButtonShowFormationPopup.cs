@@ -33,7 +33,9 @@ public class ButtonShowFormationPopup : GuiField
     }
 
     /// <summary>The armies selected in the shown city, in selection order; none outside a city.</summary>
-    public static List<CityArmy> SelectedArmies() => CityView.IsCurrent ? new List<CityArmy>(GuiStateCityArmySelected.selectedArmies) : new List<CityArmy>();
+    public static List<CityArmy> SelectedArmies() => CityView.IsCurrent && CityView.View?.uiCombat is { } combat && combat.IsAlive()
+        ? combat.GetCombatEntitiesBySelection(true)
+        : new List<CityArmy>();
 
     protected override void Awake()
     {

@@ -78,6 +78,10 @@ public class ArmyRecordModel
         && aggression == other.aggression && attackRange == other.attackRange && formation == other.formation && orderType == other.orderType
         && Equals(cityPosition, other.cityPosition);
 
+    public static bool operator ==(ArmyRecordModel? a, ArmyRecordModel? b) => ReferenceEquals(a, b) || (a is not null && a.Equals(b));
+
+    public static bool operator !=(ArmyRecordModel? a, ArmyRecordModel? b) => !(a == b);
+
     public override int GetHashCode() =>
         WireForm.Hash(icon) ^ WireForm.Hash(name) ^ WireForm.Hash((object?)owner) ^ WireForm.RefHash(troops) ^ WireForm.Hash(aggression) ^ WireForm.Hash(attackRange)
         ^ WireForm.Hash(formation) ^ WireForm.Hash(orderType) ^ WireForm.Hash((object?)cityPosition);
@@ -92,4 +96,8 @@ public partial class TroopsRecordModel
     public int size;
     public float damage;
     public int lost;
+
+    public static bool operator ==(TroopsRecordModel? a, TroopsRecordModel? b) => ReferenceEquals(a, b) || (a is not null && a.Equals(b));
+
+    public static bool operator !=(TroopsRecordModel? a, TroopsRecordModel? b) => !(a == b);
 }

@@ -26,22 +26,34 @@ public abstract class TaskChatMessageAbstract : Task, IChatMessage
 
     public abstract ChatMessageKind GetKind();
 
-    /// <summary>Adds the message to its channel, or replaces it for an edit; without the channel in the store it ends doing nothing.</summary>
+    /// <summary>
+    /// Adds the message to its channel, or replaces it for an edit; a message for a channel not in the store yet
+    /// waits for it (<see cref="ChatMessageHold"/>).
+    /// </summary>
     public override TaskResult Update()
     {
         if (The.modelManager.Get<ChatModel>(new ChatModelId(chatId)) is { } channel)
         {
-            if (edit)
-            {
-                channel.ChangeMessage(this);
-            }
-            else
-            {
-                channel.AddMessage(this);
-            }
+            FileInto(channel);
+        }
+        else
+        {
+            The.modelManager.heldChatMessages.Hold(this);
         }
 
         return TaskResult.Done;
+    }
+
+    public void FileInto(ChatModel channel)
+    {
+        if (edit)
+        {
+            channel.ChangeMessage(this);
+        }
+        else
+        {
+            channel.AddMessage(this);
+        }
     }
 
     public override JsonObject? SerializeJson()
@@ -73,4 +85,8 @@ public abstract class TaskChatMessageAbstract : Task, IChatMessage
         obj is TaskChatMessageAbstract other && id == other.id && chatId == other.chatId && edit == other.edit && scene == other.scene;
 
     public override int GetHashCode() => WireForm.Hash(id) ^ WireForm.Hash(chatId) ^ (edit ? 1 : 0) ^ (int)scene;
+
+    public static bool operator ==(TaskChatMessageAbstract? a, TaskChatMessageAbstract? b) => ReferenceEquals(a, b) || (a is not null && a.Equals(b));
+
+    public static bool operator !=(TaskChatMessageAbstract? a, TaskChatMessageAbstract? b) => !(a == b);
 }

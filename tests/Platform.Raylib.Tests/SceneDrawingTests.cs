@@ -452,6 +452,22 @@ public class SceneDrawingTests
         line.SetPositions([new Vector3(-1, -1, 0), new Vector3(0, -1.5f, 0), new Vector3(1, -1, 0)]);
         line.startWidth = line.endWidth = 0.1f;
 
+        // A blended mesh large enough to stay on the GPU in parts, as a world-map chunk layer does.
+        var grid = new Mesh();
+        var corners = new List<Vector3>();
+        var indices = new List<int>();
+        for (var q = 0; q < 256; q++)
+        {
+            var (x, y) = (q % 16 * 0.1f - 0.8f, q / 16 * 0.1f - 0.8f);
+            indices.AddRange([corners.Count, corners.Count + 1, corners.Count + 2, corners.Count, corners.Count + 2, corners.Count + 3]);
+            corners.AddRange([new Vector3(x, y, 0.5f), new Vector3(x, y + 0.1f, 0.5f), new Vector3(x + 0.1f, y + 0.1f, 0.5f), new Vector3(x + 0.1f, y, 0.5f)]);
+        }
+        grid.vertices = corners.ToArray();
+        grid.triangles = indices.ToArray();
+        var chunk = new GameObject("Chunk");
+        chunk.AddComponent<MeshFilter>().sharedMesh = grid;
+        chunk.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit/Transparent") { renderQueue = 3000 };
+
         for (var i = 0; i < 3; i++)
         {
             renderer.DrawCameras();

@@ -176,17 +176,7 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        if (band > 0)
-        {
-            // A later band keeps the colours drawn so far but none of their depth.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
-        }
-        else if (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox)
+        if (band <= 0 && (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox))
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -195,9 +185,9 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.DisableScissorTest();
         }
-        else if (camera.clearFlags == CameraClearFlags.Depth)
+        else if (band > 0 || camera.clearFlags == CameraClearFlags.Depth)
         {
-            // What earlier cameras drew stays, but none of it hides this camera's scene.
+            // What was drawn before (earlier cameras, earlier sorting layers) stays, but none of it hides this pass.
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
             Rlgl.ColorMask(false, false, false, false);

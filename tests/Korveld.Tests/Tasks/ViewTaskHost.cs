@@ -98,6 +98,9 @@ internal sealed class ViewTaskHost : IDisposable
         }
 
         The.modelManager.Clear();
+
+        // The world map's sizes are shared statics; a test that set its own leaves the shipped ones behind.
+        WorldMap.UseSizes(16, 16, 1f, 1f);
         if (Scope is not null)
         {
             Scope.Dispose();

@@ -28,6 +28,7 @@ public sealed class WorldMapChunkTests : IDisposable
     [InlineData(3.5f, 2.5f, 4, -2)]
     public void World_points_round_to_the_even_tile_on_halves(float x, float y, int tileX, int tileY)
     {
+        WorldMap.UseSizes(16, 16, 1f, 1f);
         Assert.Equal(new MapPosition(tileX, tileY), WorldMap.WorldToLogic(new Vector3(x, y, 9f)));
     }
 

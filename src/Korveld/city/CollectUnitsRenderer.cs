@@ -5,51 +5,6 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>The effect that rises from a building when resources are collected: the amount and the resource's icon, facing the camera.</summary>
-public class CollectResourceRenderer : BaseBehaviour
-{
-    public ParticleSystem? _particles;
-    public Text? _textAmount;
-    public Image? _icon;
-    public Canvas? _canvas;
-    public Camera? _mainCamera;
-    public ResourceKind resource;
-    public int amount;
-
-    public void SetResource(ResourceKind kind, int count)
-    {
-        resource = kind;
-        amount = count;
-        _mainCamera = Camera.main;
-        if (_textAmount.IsAlive())
-        {
-            _textAmount!.text = AppService.GetCurrencyString(count);
-        }
-
-        Sprite? sprite = AppService.Database?.GetResourceIcon(kind);
-        if (_icon.IsAlive())
-        {
-            _icon!.sprite = sprite;
-        }
-
-        if (_particles.IsAlive())
-        {
-            if (sprite?.texture is { } texture && _particles!.GetComponent<Renderer>()?.material is { } material)
-            {
-                material.mainTexture = texture;
-            }
-
-            _particles!.Play();
-        }
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        CollectEffects.FaceCamera(_canvas, _mainCamera);
-    }
-}
-
 /// <summary>The effect that flies units from one point to another in one second, at the height its curve gives.</summary>
 public class CollectUnitsRenderer : BaseBehaviour
 {
@@ -106,17 +61,6 @@ public class CollectUnitsRenderer : BaseBehaviour
         if (_t >= 1f)
         {
             Destroy(gameObject);
-        }
-    }
-}
-
-internal static class CollectEffects
-{
-    public static void FaceCamera(Canvas? canvas, Camera? camera)
-    {
-        if (canvas.IsAlive() && camera.IsAlive())
-        {
-            canvas!.transform.forward = camera!.transform.forward;
         }
     }
 }

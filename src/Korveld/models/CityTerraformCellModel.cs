@@ -60,12 +60,3 @@ public class CityTerraformCellModel
 
     public static bool operator !=(CityTerraformCellModel? a, CityTerraformCellModel? b) => !(a == b);
 }
-
-/// <summary>A terraforming range of a world-map data chunk: a rectangle with holes.</summary>
-[WireRecord]
-public partial class WorldMapTerraformRangeModel
-{
-    public MapPosition? pos1;
-    public MapPosition? pos2;
-    public List<MapPosition?>? excludes;
-}

@@ -234,6 +234,15 @@ public sealed class SandboxFight : SandboxFeature
             }
         }
 
+        // The city's own armies stand apart from the fight.
+        foreach (JsonNode? army in SandboxCity.Armies(2, 12, 12))
+        {
+            if (army?["position"] is JsonObject p)
+            {
+                blocked.Add((p["x"]?.GetValue<int>() ?? 0, p["y"]?.GetValue<int>() ?? 0));
+            }
+        }
+
         // A building covers its root cell and, for the larger kinds, up to two more toward lower coordinates.
         foreach (JsonNode? building in city["buildings"]?.AsArray() ?? [])
         {

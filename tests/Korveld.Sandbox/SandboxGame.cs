@@ -196,13 +196,12 @@ public sealed class SandboxPushGame : IDisposable
 
     private async Task Loop()
     {
-        var seen = 0;
+        long seen = 0;
         while (!_stop.IsCancellationRequested)
         {
-            var received = _server.PushReceived;
-            for (; seen < received.Count; seen++)
+            foreach (string message in _server.PushReceivedAfter(seen, out seen))
             {
-                await Answer(received[seen]);
+                await Answer(message);
             }
 
             try

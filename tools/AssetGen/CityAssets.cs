@@ -568,7 +568,7 @@ internal static partial class Program
                             ["worldSurroundings"] = surroundingRefs,
                         }),
                         Comp("CityCombat", new JsonObject { ["uiParent"] = Ref("CityView/Armies", "Transform") }),
-                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
+                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["unitTemplates"] = UnitTemplateList(), ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
                         Comp("CityGuiLogic", new JsonObject
                         {
                             // Zoomed in (small field of view) the camera looks down less steeply.

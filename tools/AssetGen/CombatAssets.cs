@@ -79,10 +79,10 @@ internal static partial class Program
             ["children"] = new JsonArray(
                 // The coloured figure over a dark copy of itself, readable on grass and roofs alike.
                 Node("Amount", new JsonArray(
-                    UiRect(64, 34, position: [-40, 0]),
+                    UiRect(70, 44, position: [-42, 0]),
                     Comp("UI_Text", new JsonObject { ["_components"] = new JsonArray(Ref("Amount/Text", "Text"), Ref("Amount/Shadow", "Text")) })), new JsonArray(
-                    Node("Shadow", new JsonArray(UiRect(64, 34, position: [2, -2]), UiText(string.Empty, 30, "#000000C0", "MiddleRight"))),
-                    Node("Text", new JsonArray(UiRect(64, 34), UiText(string.Empty, 30, "#FFFFFF", "MiddleRight"))))),
+                    Node("Shadow", new JsonArray(UiRect(70, 44, position: [2, -2]), UiText(string.Empty, 28, "#000000C0", "MiddleRight"))),
+                    Node("Text", new JsonArray(UiRect(70, 44), UiText(string.Empty, 28, "#FFFFFF", "MiddleRight"))))),
                 Node("Icons", new JsonArray(
                     UiRect(84, 34, position: [34, 0]),
                     Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 2, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false })))),

@@ -63,7 +63,7 @@ internal static partial class Program
 
         // Archer: the bow slung on the back, drawn while shooting.
         UnitTemplate("Templates/City/UnitArcher", "UnitArcher", "#8A6A3A", new JsonArray(
-            StateChild(MeshChild("BowSlung", "Meshes/Block", "Materials/City/figureWood", [0, 0.12, -0.08], scale: [0.2, 0.26, 0.02]), Idle, Move, Melee, Explore, Death),
+            StateChild(MeshChild("BowSlung", "Meshes/Block", "Materials/City/figureWood", [-0.075, 0.06, 0], scale: [0.02, 0.28, 0.05]), Idle, Move, Melee, Explore, Death),
             StateChild(MeshChild("BowDrawn", "Meshes/Block", "Materials/City/figureWood", [0, 0.2, 0.1], scale: [0.04, 0.34, 0.04]), Ranged, RangedMove)));
 
         // Any other unit: a plain figure with a short blade.

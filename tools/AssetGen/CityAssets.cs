@@ -584,7 +584,7 @@ internal static partial class Program
                         ["children"] = new JsonArray(new JsonObject { ["name"] = "Cells" }, new JsonObject { ["name"] = "Environment" }),
                     }),
                 },
-                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
                 TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),

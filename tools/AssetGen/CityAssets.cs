@@ -591,7 +591,7 @@ internal static partial class Program
                         ["children"] = new JsonArray(new JsonObject { ["name"] = "Cells" }, new JsonObject { ["name"] = "Environment" }),
                     }),
                 },
-                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
                 new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
                 SelectionRingObject(),

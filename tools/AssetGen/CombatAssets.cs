@@ -6,19 +6,8 @@ internal static partial class Program
 {
     // ---- armies in the city: the army view, its banner and the kill feed ----
 
-    /// <summary>Where the four placeholder figures of an army stand around its anchor.</summary>
-    private static readonly double[][] FigureSpots = [[-0.19, 0, -0.19], [0.19, 0, -0.19], [-0.19, 0, 0.19], [0.19, 0, 0.19]];
-
     private static void CombatTemplates()
     {
-        var figures = new JsonArray();
-        var figureRefs = new JsonArray();
-        for (var i = 0; i < FigureSpots.Length; i++)
-        {
-            figures.Add(MeshChild("Figure " + i, "Meshes/Block", "Materials/City/army", FigureSpots[i], scale: [0.26, 0.75, 0.26]));
-            figureRefs.Add(Ref("Renderer/Figure " + i, "MeshRenderer"));
-        }
-
         Write("Templates/City/Army.template.json", new JsonObject
         {
             ["name"] = "Army",
@@ -32,8 +21,8 @@ internal static partial class Program
                 new JsonObject
                 {
                     ["name"] = "Renderer",
-                    ["components"] = new JsonArray(Comp("ArmyRenderer", new JsonObject { ["_figures"] = figureRefs })),
-                    ["children"] = figures,
+                    // The figures are made from the unit templates when the army is shown.
+                    ["components"] = new JsonArray(Comp("ArmyRenderer")),
                 },
                 new JsonObject { ["name"] = "BannerAnchor", ["position"] = new JsonArray(0, 1.4, 0) }),
         });

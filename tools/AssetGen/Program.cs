@@ -350,7 +350,6 @@ internal static partial class Program
     {
         BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
-        Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
         // A ring button: the job's pictogram, and its title on a dark strip under it so it reads over any ground.
         Write("Templates/UI/SelectionButton.template.json", new JsonObject
         {
@@ -385,7 +384,7 @@ internal static partial class Program
         BuildingLevelModels();
         SelectionTemplates();
 
-        Template("Templates/City/UnitFallback", "UnitFallback", Components(("UnitRenderer", null)));
+        FigureTemplates();
     }
 
     private static JsonArray Components(params (string Type, JsonObject? Fields)[] components)

@@ -32,7 +32,7 @@ public sealed class SandboxGame : SandboxFeature
 
     public const string CityAnswer =
         "{\"_t\":\"TaskSequence\",\"tasks\":["
-        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\",\"popup.skillUpgrade.points\":\"{0} points still open\",\"popup.trade.selectedValue\":\"{0} of {1}\",\"popup.extras.ends\":\"Ends in {0}\",\"BUY\":\"Buy\",\"unit.title.spearman\":\"Spearman\",\"unit.desc.spearman\":\"Holds the line against riders.\",\"unit.title.archer\":\"Archer\",\"unit.desc.archer\":\"Shoots from two cells away.\"," + SandboxChat.Translations + "},\"supportedLanguages\":[\"English\"]},"
+        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"action.building.upgrade\":\"Upgrade\",\"action.building.info\":\"About\",\"action.building.manage\":\"Castle form\",\"action.building.upgradeForm\":\"Upgrade form\",\"action.build.house\":\"Build house\",\"action.dev.gallery\":\"Field gallery\",\"action.city.visit.enemy\":\"Visit\",\"action.world.map\":\"World map\",\"action.tile.clear\":\"Clear trees\",\"action.tile.sand.grass\":\"Sow grass\",\"house\":\"House\",\"building.descr.house\":\"Homes for your people: more houses, more hands for work.\",\"foodfarm\":\"Farm\",\"building.descr.foodfarm\":\"Grows the food your people eat.\",\"sawmill\":\"Sawmill\",\"building.descr.sawmill\":\"Cuts the wood of the forests around the city.\",\"quarry\":\"Quarry\",\"building.descr.quarry\":\"Breaks the stone that walls and towers are made of.\",\"barracks\":\"Barracks\",\"building.descr.barracks\":\"Trains the soldiers of your armies.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\",\"popup.skillUpgrade.points\":\"{0} points still open\",\"popup.trade.selectedValue\":\"{0} of {1}\",\"popup.extras.ends\":\"Ends in {0}\",\"BUY\":\"Buy\",\"unit.title.spearman\":\"Spearman\",\"unit.desc.spearman\":\"Holds the line against riders.\",\"unit.title.archer\":\"Archer\",\"unit.desc.archer\":\"Shoots from two cells away.\"," + SandboxChat.Translations + "},\"supportedLanguages\":[\"English\"]},"
         + "{\"_t\":\"TaskCommand\",\"commandId\":\"cityShown\"}"
         + "]}";
 
@@ -180,13 +180,12 @@ public sealed class SandboxPushGame : IDisposable
 
     private async Task Loop()
     {
-        var seen = 0;
+        long seen = 0;
         while (!_stop.IsCancellationRequested)
         {
-            var received = _server.PushReceived;
-            for (; seen < received.Count; seen++)
+            foreach (string message in _server.PushReceivedAfter(seen, out seen))
             {
-                await Answer(received[seen]);
+                await Answer(message);
             }
 
             try

@@ -34,10 +34,10 @@ public sealed class SandboxPlacement : SandboxFeature
     {
         JsonArray jobs = SandboxBuildings.Jobs();
         jobs.Add(Job(SandboxPopups.JobId, "BUILDING_SELECT"));
-        jobs.Add(Job(SandboxHud.UpgradeFormJob, "TRAINING"));
-        jobs.Add(Job(BuildHouseJobId, "BUILDING_BUILD_YES"));
-        jobs.Add(Job(SandboxGallery.JobId, "RESOURCES"));
-        jobs.Add(Job(SandboxFog.VisitJobId, "HEROES"));
+        jobs.Add(Job(SandboxHud.UpgradeFormJob, "UPGRADE_FORM"));
+        jobs.Add(Job(BuildHouseJobId, "BUILD_HOUSE"));
+        jobs.Add(Job(SandboxGallery.JobId, "GALLERY"));
+        jobs.Add(Job(SandboxFog.VisitJobId, "VISIT"));
         jobs.Add(Job(SandboxWorld.JobId, "MOVE"));
         return jobs;
     }

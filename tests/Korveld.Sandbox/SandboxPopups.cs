@@ -13,7 +13,7 @@ public sealed class SandboxPopups : SandboxFeature
     public const string JobId = "building.manage";
     public const string PopupType = "server_form";
     public const string PopupId = "castle-upgrade";
-    public const string Title = "Town hall";
+    public const string Title = "Castle";
     public const long CastleId = 1;
 
     /// <summary>The form the popup task carries (the popup id and type besides).</summary>
@@ -23,8 +23,8 @@ public sealed class SandboxPopups : SandboxFeature
         ["popupType"] = PopupType,
         ["popupId"] = PopupId,
         ["title"] = Title,
-        ["text"] = "Raise the town hall from level " + level + " to " + (level + 1) + "?",
-        ["rows"] = new JsonArray(Row("wood", "Wood", 120), Row("stone", "Stone", 80), Row("gold", "Gold", 45)),
+        ["text"] = "Raise the castle from level " + level + " to " + (level + 1) + "?",
+        ["rows"] = new JsonArray(Row("wood", "Wood", 120), Row("stone", "Stone", 80), Row("food", "Food", 45)),
         ["choice"] = "upgrade",
         ["submit"] = "upgrade",
     };

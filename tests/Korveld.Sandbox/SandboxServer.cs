@@ -76,7 +76,8 @@ public sealed class SandboxServer : IDisposable
     private readonly Queue<string> _sessionOrder = new();
     private long _loggedBytes;
     private readonly ConcurrentDictionary<WebSocket, byte> _sockets = new();
-    private readonly ConcurrentQueue<string> _pushReceived = new();
+    private readonly Queue<string> _pushReceived = new();
+    private long _pushReceivedTotal;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private int _sessionCounter;
@@ -126,7 +127,31 @@ public sealed class SandboxServer : IDisposable
         }
     }
 
-    public IReadOnlyList<string> PushReceived => _pushReceived.ToArray();
+    /// <summary>The most push messages kept, the recent ones.</summary>
+    public const int PushReceivedLimit = 1000;
+
+    /// <summary>The recent messages the push connections sent, oldest first (bounded by <see cref="PushReceivedLimit"/>).</summary>
+    public IReadOnlyList<string> PushReceived
+    {
+        get
+        {
+            lock (_pushReceived)
+            {
+                return _pushReceived.ToArray();
+            }
+        }
+    }
+
+    /// <summary>The push messages received after the first <paramref name="seen"/> of all received, and the new count of all received; those already out of the window are skipped.</summary>
+    public IReadOnlyList<string> PushReceivedAfter(long seen, out long total)
+    {
+        lock (_pushReceived)
+        {
+            total = _pushReceivedTotal;
+            long fresh = Math.Min(total - seen, _pushReceived.Count);
+            return fresh <= 0 ? [] : _pushReceived.Skip(_pushReceived.Count - (int)fresh).ToArray();
+        }
+    }
 
     public int PushConnections => _sockets.Count;
 
@@ -501,7 +526,16 @@ public sealed class SandboxServer : IDisposable
                 message.Write(chunk, 0, result.Count);
                 if (result.EndOfMessage)
                 {
-                    _pushReceived.Enqueue(Encoding.UTF8.GetString(message.ToArray()));
+                    string text = Encoding.UTF8.GetString(message.ToArray());
+                    lock (_pushReceived)
+                    {
+                        _pushReceived.Enqueue(text);
+                        _pushReceivedTotal++;
+                        if (_pushReceived.Count > PushReceivedLimit)
+                        {
+                            _pushReceived.Dequeue();
+                        }
+                    }
                     message.SetLength(0);
                 }
             }

@@ -90,6 +90,51 @@ public sealed class FogWindowTests
         _ = client.Capture();
     }
 
+    [WindowedFact]
+    public void Buildings_under_never_lifted_fog_are_hidden_by_it()
+    {
+        // The pushed update stays away: the fog as the city came.
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }]);
+        ClientWindow client = road.Client;
+        road.ToCity();
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } view && view.cityGrid!.isInitialized && view.GetBuildings().Count > 0);
+        client.Frames(45);
+        var city = (CityView)The.viewManager.currentView!;
+        CityObjectBuilding hidden = city.GetBuildings().First(b => b.masterCell is { fogState: CityFogState.None } && OnScreen(b.rendererPosition) && FarFromArmies(b.rendererPosition));
+        CityObjectBuilding seen = city.GetBuildings().First(b => b.masterCell is { fogState: CityFogState.SeeNow } && OnScreen(b.rendererPosition));
+
+        Pixels frame = client.Capture();
+        Assert.True(frame.DistinctColours() > 10, "the city frame is flat");
+        float Brightest(CityObjectBuilding building)
+        {
+            // The building's middle, a little above the ground: where its walls are drawn.
+            (int x, int y) = WindowPoint(building.rendererPosition + new Vector3(0f, 0.4f, 0f));
+            float most = 0f;
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                for (int dy = -3; dy <= 3; dy++)
+                {
+                    most = MathF.Max(most, Brightness(frame.At(x + dx, y + dy)));
+                }
+            }
+
+            return most;
+        }
+
+        Assert.True(Brightest(hidden) < 0.2f, "a building under fog shows through it: " + Brightest(hidden) + " at " + hidden.name);
+        Assert.True(Brightest(seen) > 0.3f, "a seen building is dark too: " + Brightest(seen));
+    }
+
+    // Armies are not fog's to hide: a sample point near one would read the army's figures.
+    private static bool FarFromArmies(Vector3 world) => !EngineObject.FindObjectsByType<CityArmy>().Any(a => Vector3.Distance(a.transform.position, world) < 2.5f);
+
+    private static bool OnScreen(Vector3 world)
+    {
+        Vector3 p = Camera.main!.WorldToScreenPoint(world);
+        return p.Z > 0 && p.X > 20 && p.X < Screen.width - 20 && p.Y > Screen.height * 0.15f && p.Y < Screen.height * 0.8f;
+    }
+
     /// <summary>A grass cell without anything on it, in the given fog, whose centre is on screen away from the HUD.</summary>
     private static CityCell PlainGrass(CityGrid grid, CityFogState state) =>
         Find(grid, cell => cell.fogState == state && cell.model is { tileLow: CityTile.GRASS, tileHigh: CityTile.NONE } && !cell.ContainsEnvironment && !cell.ContainsCombatEntities());

@@ -84,6 +84,57 @@ public sealed class HudWindowTests
         Assert.Equal(100f, settings._sliderSound!.value);
     }
 
+    [WindowedFact]
+    public void At_full_zoom_a_building_under_the_top_bar_leaves_the_bars_pixels_the_bars()
+    {
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()]);
+        ClientWindow client = road.Client;
+        CityView city = road.ToCity();
+
+        // The farm carries a floating default button, drawn over the world like the buildings' bars.
+        CityObjectBuilding farm = city.GetBuildings().Single(b => b.modelId?.buildingId == SandboxBuildings.DefaultJobBuilding);
+        MoveCamOverMap mover = city.uiMoveCamOverMap!;
+        mover.zoomTarget = mover.minFov;
+        mover.zoomToTarget = true;
+        client.StepUntil(() => !mover.zoomToTarget);
+
+        // The bar's own texts and counters are hidden, so every pixel of it is the bar's colour, whatever lies under it.
+        RectTransform bar = EngineObject.FindObjectsByType<RectTransform>().Single(r => r.name == "TopBar");
+        for (int i = 0; i < bar.transform.childCount; i++)
+        {
+            bar.transform.GetChild(i).gameObject.SetActive(false);
+        }
+
+        var corners = new Vector3[4];
+        bar.GetWorldCorners(corners);
+        Vector2 barMiddle = new((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
+        mover.MoveTo(farm.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(barMiddle, 0f))), true);
+        client.Frames(15);
+        Vector3 farmAt = Camera.main!.WorldToScreenPoint(farm.rendererPosition);
+        Assert.True(farmAt.Y > corners[0].Y && farmAt.Y < corners[2].Y, "the farm is not under the bar: " + farmAt + " bar " + corners[0] + " " + corners[2]);
+        Assert.NotEmpty(DefaultSelectionButtons.Singleton!.GetComponentsInChildren<DefaultSelectionButton>());
+
+        Pixels frame = client.Capture();
+        Color barColour = bar.GetComponent<Image>()!.color;
+        (int left, int top) = Window(new Vector2(corners[0].X, corners[2].Y));
+        (int right, int bottom) = Window(new Vector2(corners[2].X, corners[0].Y));
+        int foreign = 0, total = 0;
+        for (int y = top + 2; y < bottom - 2; y += 2)
+        {
+            for (int x = left + 2; x < right - 2; x += 2)
+            {
+                total++;
+                if (!Pixels.Near(frame.At(x, y), barColour, 0.03f))
+                {
+                    foreign++;
+                }
+            }
+        }
+
+        Assert.True(foreign == 0, foreign + " of " + total + " pixels of the bar show something else than the bar, e.g. " + frame.At((left + right) / 2, (top + bottom) / 2));
+    }
+
     // Screen points count from the bottom-left; window points from the top-left.
     private static (int X, int Y) Window(Vector2 screen) => ((int)MathF.Round(screen.X), (int)MathF.Round(Screen.height - screen.Y));
 

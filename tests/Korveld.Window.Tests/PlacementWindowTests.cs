@@ -70,11 +70,7 @@ public sealed class PlacementWindowTests
 
         // The ring follows the preview, where it is drawn on the screen too.
         Assert.Equal(placer.ev!.building.rendererPosition, SelectionButtons.Singleton!._targetPosition);
-        var ringCorners = new Vector3[4];
-        SelectionButtons.Singleton._anchor!.GetWorldCorners(ringCorners);
-        Vector2 ringAt = new((ringCorners[0].X + ringCorners[2].X) / 2f, (ringCorners[0].Y + ringCorners[2].Y) / 2f);
-        Vector2 previewAt = ScreenPoint(placer.ev.building.rendererPosition);
-        Assert.True(Vector2.Distance(ringAt, previewAt) <= 4f, "the ring stands at " + ringAt + ", the preview at " + previewAt);
+        RingPlacement.AssertAt(SelectionButtons.Singleton, ScreenPoint(placer.ev.building.rendererPosition), 4f);
     }
 
     private static IEnumerable<CityCell> Cells(CityGrid grid)

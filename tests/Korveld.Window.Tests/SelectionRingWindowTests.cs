@@ -61,15 +61,8 @@ public sealed class SelectionRingWindowTests
         AssertRingAt(ring, castleAfter);
     }
 
-    // The drawn centre of the ring's anchor and, as a check of the layout on screen, the middle of its buttons.
-    private static void AssertRingAt(SelectionButtons ring, Vector2 expected)
-    {
-        Vector2 anchor = Centre(ring._anchor!);
-        Assert.True(Vector2.Distance(anchor, expected) <= Tolerance, "the ring stands at " + anchor + ", its building at " + expected);
-        Assert.NotEmpty(ring.buttons);
-        float middleX = ring.buttons.Average(b => Centre(b.rectTransform!).X);
-        Assert.True(MathF.Abs(middleX - expected.X) <= Tolerance, "the buttons centre on x " + middleX + ", the building on " + expected.X);
-    }
+    // Over the building, or moved just enough to keep inside the window.
+    private static void AssertRingAt(SelectionButtons ring, Vector2 expected) => RingPlacement.AssertAt(ring, expected, Tolerance);
 
     private static Vector2 ScreenPoint(Vector3 world)
     {

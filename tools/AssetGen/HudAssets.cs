@@ -36,7 +36,7 @@ internal static partial class Program
         return Node(name, components);
     }
 
-    private static JsonObject ButtonNode(string name, double[] min, double[] max, string caption, string colour = "#6B4E2E", JsonObject? extra = null)
+    private static JsonObject ButtonNode(string name, double[] min, double[] max, string caption, string colour = "#6B4E2E", JsonObject? extra = null, int fontSize = 24)
     {
         var components = new JsonArray(UiRect(0, 0, min, max), Comp("Image", new JsonObject { ["color"] = colour }), Comp("Button"));
         if (extra is not null)
@@ -44,7 +44,7 @@ internal static partial class Program
             components.Add(extra);
         }
 
-        return Node(name, components, new JsonArray(TextNode("Text", [0, 0], [1, 1], caption, 24)));
+        return Node(name, components, new JsonArray(TextNode("Text", [0, 0], [1, 1], caption, fontSize)));
     }
 
     // A hit-point bar: the frame, the part standing, the part an upgrade adds, and the numbers over them.
@@ -119,6 +119,7 @@ internal static partial class Program
                 ["_textTitle"] = Ref("Header/Title", "Text"),
                 ["_textLevel"] = Ref("Level", "Text"),
                 ["_buttonText"] = Ref("Upgrade/Text", "Text"),
+                ["_buttonUpgrade"] = Ref("Upgrade", "Button"),
                 ["_statsHitpoints"] = Ref("Stats", "UI_Stats"),
                 ["_renderObj"] = Ref("Picture", "RawImage"),
             })),
@@ -182,7 +183,7 @@ internal static partial class Program
     private static IEnumerable<JsonObject> HudWidgets()
     {
         const string p = "CityCanvas/Settings";
-        yield return ButtonNode("SettingsButton", [0.86, 0.8], [0.98, 0.845], "Settings", extra: Comp("Button_GroupToggle", new JsonObject { ["_action"] = "Toggle", ["_target"] = Ref(p, "UI_Panel_Settings") }));
+        yield return ButtonNode("SettingsButton", [0.86, 0.8], [0.98, 0.845], "Settings", fontSize: 18, extra: Comp("Button_GroupToggle", new JsonObject { ["_action"] = "Toggle", ["_target"] = Ref(p, "UI_Panel_Settings") }));
         yield return Node("Settings", new JsonArray(
             UiRect(600, 700),
             Comp("CanvasGroup"),

@@ -48,6 +48,7 @@ internal static partial class Program
             .Select(s => "selection_button_icon_" + s));
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
         canvas.AddRange(TerraformServiceIcons.Select(s => "selection_button_icon_terraform_" + s));
+        canvas.AddRange(Pictograms.ActionIcons.Select(s => "icon_action_" + s));
         foreach (var city in new[] { "castle", "town", "village" })
         {
             foreach (var attitude in Enum.GetNames<AttitudeKind>())
@@ -113,7 +114,7 @@ internal static partial class Program
             var x = i % columns * cell;
             var y = i / columns * cell;
             var spriteName = sprites[i];
-            var colour = shape == Shape.Button ? ButtonColour(spriteName) : Rgba.For(Kind(spriteName));
+            var colour = shape == Shape.Button ? ButtonColour(spriteName) : Pictograms.Background(spriteName) ?? Rgba.For(Kind(spriteName));
             switch (shape)
             {
                 case Shape.Disc:
@@ -128,7 +129,7 @@ internal static partial class Program
                     break;
             }
 
-            if (shape != Shape.Button)
+            if (shape != Shape.Button && !Pictograms.Draw(picture, spriteName, x, y, cell))
             {
                 picture.Text(Glyph(spriteName), x + 6, y + 10, cell - 12, cell - 20, Rgba.White);
             }
@@ -349,7 +350,26 @@ internal static partial class Program
         BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         Template("Templates/Combat/Arrow", "Arrow", Components(("ArrowRenderer", null)));
-        Template("Templates/UI/SelectionButton", "SelectionButton", Components(("Image", null), ("Button", null)));
+        // A ring button: the job's pictogram, and its title on a dark strip under it so it reads over any ground.
+        Write("Templates/UI/SelectionButton.template.json", new JsonObject
+        {
+            ["name"] = "SelectionButton",
+            ["components"] = new JsonArray(
+                UiRect(100, 100),
+                Comp("Image"),
+                Comp("Button"),
+                Comp("SelectionButton", new JsonObject { ["_title"] = Ref("Title/Text", "Text") })),
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Title",
+                ["components"] = new JsonArray(UiRect(150, 30, [0.5, 0], [0.5, 0], [0, -14]), Comp("Image", new JsonObject { ["color"] = "#1C1610C0", ["raycastTarget"] = false })),
+                ["children"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Text",
+                    ["components"] = new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText(string.Empty, 18, "#FFFFFF")),
+                }),
+            }),
+        });
         TutorialTextures();
         TutorialTemplates();
         Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));

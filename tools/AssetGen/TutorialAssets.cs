@@ -46,10 +46,11 @@ internal static partial class Program
 
     private static void TutorialTemplates()
     {
+        // A ring facing the camera, set a unit behind the focused thing: a halo around a building or army.
         Write("Templates/UI/TutorialCircle.template.json", new JsonObject
         {
             ["name"] = "TutorialCircle",
-            ["scale"] = new JsonArray(4, 4, 4),
+            ["scale"] = new JsonArray(6, 6, 6),
             ["components"] = new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = TutorialRing, ["color"] = "#FFD23CFF" })),
         });
 

@@ -33,6 +33,13 @@ public class EmailProcessorPanel : UI_MainMenuScreen
         registerNicknameInput?.onValueChanged.AddListener(OnTextChanged);
         uiButtonRegister?.onClick.AddListener(OnButtonRegister);
         uiButtonLogin?.onClick.AddListener(OnButtonLogin);
+
+        // Return in a field sends its half of the panel, as its button would.
+        loginEmailInput?.onSubmit.AddListener(_ => OnButtonLogin());
+        loginPasswordInput?.onSubmit.AddListener(_ => OnButtonLogin());
+        registerNicknameInput?.onSubmit.AddListener(_ => OnButtonRegister());
+        registerEmailInput?.onSubmit.AddListener(_ => OnButtonRegister());
+        registerPasswordInput?.onSubmit.AddListener(_ => OnButtonRegister());
     }
 
     public override void OpenGroup()

@@ -106,6 +106,9 @@ public static class EventManager
         public int oldAmount;
         public int newAmount;
 
+        /// <summary>The change is the city's steady income gathered over time, not something that happened.</summary>
+        public bool gathered;
+
         public ResourceEvent(ResourceKind type, int oldAmount, int newAmount)
         {
             this.type = type;

@@ -334,9 +334,18 @@ public partial class CityObjectBuilding : CityObject
         StepCraftOrders(Time.deltaTime);
     }
 
+    /// <summary>The building stands under fog that was never lifted: it is not drawn, nor are its bars and buttons.</summary>
+    public bool IsHiddenByFog => masterCell is { FogOfWar: true, fogState: CityFogState.None };
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
+        bool fogged = IsHiddenByFog;
+        if (_renderers.IsAlive() && _renderers!.gameObject.activeSelf == fogged)
+        {
+            _renderers.gameObject.SetActive(!fogged);
+        }
+
         PlaceCanvasObjects();
     }
 
@@ -352,8 +361,7 @@ public partial class CityObjectBuilding : CityObject
         float lift = (CurrentCity?.uiGuiLogic as CityGuiLogic)?.armyEmblemIconDistance?.Evaluate(camera.fieldOfView) ?? 0f;
         var local = new Vector3(at.X, at.Y + lift, 0f);
 
-        // Under fog that was never lifted the building is hidden, and so are its bars and timers.
-        bool fogged = masterCell is { FogOfWar: true, fogState: CityFogState.None };
+        bool fogged = IsHiddenByFog;
         for (int i = 0; i < _canvasObjects.Count; i++)
         {
             if (_canvasObjects[i].IsAlive())

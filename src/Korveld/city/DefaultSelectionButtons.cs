@@ -94,7 +94,7 @@ public class DefaultSelectionButtons : SingletonBehaviour<DefaultSelectionButton
             }
 
             rect.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(own, camera, entry.Key.rendererPosition) + _buttonOffset;
-            rect.localScale = scale;
+            rect.localScale = entry.Key.IsHiddenByFog ? Vector3.Zero : scale;
         }
     }
 

@@ -58,6 +58,18 @@ public class GuiStateCityDefault : GuiStateCity
         base.OnRelease();
     }
 
+    /// <summary>Escape closes the ring as it closes a popup (while a popup is open, the popup's state takes the key).</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (Utils.BackButtonWasPressed() && IngamePopup.escapeHandledFrame != Time.frameCount && SelectionButtons.Singleton is { IsOpen: true }
+            && (!FocusManager.Exists || FocusManager.Singleton!.AllowSelectionButtonsClose()))
+        {
+            CloseRing();
+            DeselectBuilding();
+        }
+    }
+
     public override void Tap(Vector2 position1, Vector2 position2) => Tap(position1, 0f);
 
     /// <summary>Resolves a tap: ring button, own armies, a building of the own city, or nothing (a puff).</summary>

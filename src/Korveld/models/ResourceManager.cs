@@ -99,7 +99,9 @@ public sealed class ResourceManager
     /// Adds to the kind's stock up to its limit and announces a change. The sum is taken in 64 bits and
     /// kept in range, so a large addition to an unlimited kind never wraps negative.
     /// </summary>
-    public void Add(ResourceKind kind, int amount)
+    public void Add(ResourceKind kind, int amount) => Add(kind, amount, false);
+
+    private void Add(ResourceKind kind, int amount, bool gathered)
     {
         if (GetResourcesProvider(kind) is not { } provider)
         {
@@ -112,7 +114,7 @@ public sealed class ResourceManager
         if (next != old)
         {
             provider.Set(kind, next);
-            EventManager.FireEventResourceCurrentChanged(new EventManager.ResourceEvent(kind, old, next));
+            EventManager.FireEventResourceCurrentChanged(new EventManager.ResourceEvent(kind, old, next) { gathered = gathered });
         }
     }
 
@@ -180,7 +182,7 @@ public sealed class ResourceManager
             _resourceGathering[entry.Key] = acc - whole;
             if (whole >= 1)
             {
-                Add(entry.Key, whole);
+                Add(entry.Key, whole, true);
             }
         }
     }

@@ -154,7 +154,74 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
 
         anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(ownCanvas, camera, world);
+        KeepInsideScreen(anchor, ownCanvas);
     }
+
+    // Screen corners of one drawn button, kept so the per-frame placement allocates nothing.
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    /// <summary>
+    /// Moves the ring, buttons and title together, just as far as it takes to bring every button inside the screen:
+    /// a target near an edge keeps its ring beside it rather than cut by the window's edge.
+    /// </summary>
+    private void KeepInsideScreen(RectTransform anchor, Canvas ownCanvas)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        void Take(RectTransform? rect)
+        {
+            if (rect is null || !rect.gameObject.activeInHierarchy)
+            {
+                return;
+            }
+
+            rect.GetWorldCorners(_corners);
+            xMin = MathF.Min(xMin, MathF.Min(_corners[0].X, _corners[2].X));
+            xMax = MathF.Max(xMax, MathF.Max(_corners[0].X, _corners[2].X));
+            yMin = MathF.Min(yMin, MathF.Min(_corners[0].Y, _corners[2].Y));
+            yMax = MathF.Max(yMax, MathF.Max(_corners[0].Y, _corners[2].Y));
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].IsAlive())
+            {
+                Take(buttons[i].rectTransform);
+                Take(buttons[i]._title?.GetComponent<RectTransform>());
+            }
+        }
+
+        if (xMin > xMax)
+        {
+            return;
+        }
+
+        // A ring larger than the window (a small window, many buttons) is drawn smaller, never larger than made.
+        anchor.GetWorldCorners(_corners);
+        Vector2 centre = new((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f);
+        float scale = anchor.localScale.X > 0f ? anchor.localScale.X : 1f;
+        float fits = MathF.Min(Screen.width / MathF.Max(xMax - xMin, 1f), Screen.height / MathF.Max(yMax - yMin, 1f));
+        float wanted = MathF.Min(1f, scale * fits * 0.98f);
+        if (MathF.Abs(wanted - scale) > 0.001f)
+        {
+            anchor.localScale = new Vector3(wanted, wanted, 1f);
+            float k = wanted / scale;
+            xMin = centre.X + ((xMin - centre.X) * k);
+            xMax = centre.X + ((xMax - centre.X) * k);
+            yMin = centre.Y + ((yMin - centre.Y) * k);
+            yMax = centre.Y + ((yMax - centre.Y) * k);
+        }
+
+        float dx = Shift(xMin, xMax, Screen.width), dy = Shift(yMin, yMax, Screen.height);
+        if (dx != 0f || dy != 0f)
+        {
+            float pixels = ownCanvas.scaleFactor > 0f ? ownCanvas.scaleFactor : 1f;
+            anchor.anchoredPosition += new Vector2(dx, dy) / pixels;
+        }
+    }
+
+    // How far a span must move to lie within [0, size]; a span wider than the screen is centred.
+    private static float Shift(float min, float max, float size) =>
+        max - min > size ? (size - max - min) / 2f : min < 0f ? -min : max > size ? size - max : 0f;
 
     private void ShowTitle(string? text)
     {

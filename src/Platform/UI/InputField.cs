@@ -95,6 +95,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
     public SubmitEvent onEndEdit { get; set; } = new();
 
+    /// <summary>Raised with the text after Return ended the edit of a one-line field: the form the field belongs to is sent.</summary>
+    public SubmitEvent onSubmit { get; set; } = new();
+
     public ContentType contentType { get; set; }
 
     public InputType inputType { get; set; }
@@ -345,6 +348,19 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
+        if (Input.GetKeyDown(KeyCode.Tab) && NextField(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)) is { } next)
+        {
+            EndEdit(cancel: false);
+            if (EventSystem.current is { } system)
+            {
+                system.SetSelectedGameObject(next.gameObject);
+            }
+
+            next.ActivateInputField();
+            eventData.Use();
+            return;
+        }
+
         var typed = Input.inputString;
         var handledBackspace = false;
         var handledReturn = false;
@@ -356,6 +372,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
                 case '\b':
                     handledBackspace = true;
                     Backspace();
+                    break;
+                case '\t':
+                    // Tab moves between fields; it never goes into the text.
                     break;
                 case '\r' or '\n':
                     handledReturn = true;
@@ -458,7 +477,34 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
 
         EndEdit(cancel: false);
+        onSubmit.Invoke(_text);
         return true;
+    }
+
+    /// <summary>
+    /// The field Tab (or Shift+Tab) moves to: the next (previous) editable field shown under the same root, in
+    /// reading order (top to bottom, then left to right), wrapping round; none when this is the only one.
+    /// </summary>
+    public InputField? NextField(bool backwards)
+    {
+        var fields = new List<(InputField Field, Rect Rect)>();
+        foreach (var field in transform.root.GetComponentsInChildren<InputField>())
+        {
+            if (field.IsActive() && field.IsInteractable() && !field.readOnly && field.GetComponent<RectTransform>() is { } rect)
+            {
+                fields.Add((field, RectTransformUtility.ScreenRect(rect)));
+            }
+        }
+
+        // Screen rectangles count up from the bottom: the higher top edge comes first.
+        fields.Sort((a, b) => MathF.Abs(a.Rect.yMax - b.Rect.yMax) > 1f ? b.Rect.yMax.CompareTo(a.Rect.yMax) : a.Rect.xMin.CompareTo(b.Rect.xMin));
+        var at = fields.FindIndex(f => ReferenceEquals(f.Field, this));
+        if (at < 0 || fields.Count < 2)
+        {
+            return null;
+        }
+
+        return fields[(at + (backwards ? fields.Count - 1 : 1)) % fields.Count].Field;
     }
 
     // A character outside the basic plane comes as its two halves and goes in whole or not at all.

@@ -54,6 +54,34 @@ public sealed class LoginViewTests
     }
 
     [Fact]
+    public void Tab_goes_from_the_e_mail_to_the_password_and_return_signs_in()
+    {
+        using var scene = new LoginScene();
+        var login = scene.Start();
+        scene.Opened(login.loginMethodsScreen);
+        login.uiToggleEmail!.onClick.Invoke();
+        scene.Opened(login.accountScreen);
+        var panel = login.accountScreen!;
+        var keys = (ScriptedInput)scene.Host.Backend.Input;
+
+        panel.loginEmailInput!.ActivateInputField();
+        keys.Type(SandboxPortal.DemoEmail);
+        scene.Frames(1);
+        keys.Tap(KeyCode.Tab);
+        scene.Frames(2);
+        Assert.True(panel.loginPasswordInput!.isFocused);
+        keys.Type(PortalScope.DemoPassword);
+        scene.Frames(1);
+        keys.Tap(KeyCode.Return);
+        scene.Until(() => login.IsReadyToPlay);
+
+        Assert.Equal(SandboxPortal.DemoEmail, panel.loginEmailInput.text);
+        Assert.Equal(PortalScope.DemoPassword, panel.loginPasswordInput.text);
+        Assert.Equal("portal-api/auth", scene.Paths[0]);
+        Assert.Equal(scene.Portal.Demo.Id, login.Account!.authKey);
+    }
+
+    [Fact]
     public void A_stored_account_goes_straight_to_the_play_screen_and_logout_forgets_it()
     {
         using var scene = new LoginScene();

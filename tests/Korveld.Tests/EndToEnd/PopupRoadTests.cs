@@ -34,7 +34,7 @@ public sealed class PopupRoadTests : IDisposable
         Assert.Same(GuiBase.GetPopupParent(), popup!.transform.parent);
         Assert.Equal(SandboxPopups.Title, popup.GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "title").label!.text);
         var rows = popup.GetComponentInChildren<GuiList>(true)!;
-        Assert.Equal(new[] { "Wood", "Stone", "Gold" }, rows.fields.Where(f => f.gameObject.activeSelf).Select(f => f.GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "label").label!.text));
+        Assert.Equal(new[] { "Wood", "Stone", "Food" }, rows.fields.Where(f => f.gameObject.activeSelf).Select(f => f.GetComponentsInChildren<GuiFieldLabel>(true).Single(l => l.entityId == "label").label!.text));
         var state = Assert.IsType<GuiStatePopup>(city.guiState);
         Assert.Same(ordinary, state.previousState);
 
@@ -54,7 +54,7 @@ public sealed class PopupRoadTests : IDisposable
             JsonElement root = body.RootElement;
             Assert.Equal("upgrade", root.GetProperty("buttonId").GetString());
             Assert.Equal("upgrade", root.GetProperty("choice").GetString());
-            Assert.Equal(new[] { "wood", "stone", "gold" }, root.GetProperty("rows").EnumerateArray().Select(r => r.GetProperty("id").GetString()));
+            Assert.Equal(new[] { "wood", "stone", "food" }, root.GetProperty("rows").EnumerateArray().Select(r => r.GetProperty("id").GetString()));
         }
 
         _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path == "rest/ui/popupClosed"));

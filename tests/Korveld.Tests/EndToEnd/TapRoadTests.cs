@@ -31,6 +31,15 @@ public sealed class TapRoadTests : IDisposable
         Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
         Assert.Equal(1f, SelectionMarker.Singleton!.ProgressTarget);
 
+        // Escape closes the ring as it closes a popup, and the castle is no longer selected; a tap opens it again.
+        var keys = (ScriptedInput)_road.Host.Backend.Input;
+        keys.Tap(KeyCode.Escape);
+        _road.StepFrames(3);
+        Assert.False(ring.IsOpen);
+        Assert.Null(GuiStateCityDefault.selectedBuilding);
+        city.guiState!.Tap(new Vector2(screen.X, screen.Y), 0.05f);
+        Assert.True(ring.IsOpen);
+
         // A job the sandbox does not answer is refused, and the refusal is shown as a toast.
         ring.buttons[1].ClickButton();
         _road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.Contains("Unknown job 'building.info'", StringComparison.Ordinal)));

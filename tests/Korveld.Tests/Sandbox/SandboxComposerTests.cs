@@ -120,6 +120,37 @@ public sealed class SandboxComposerTests
         Assert.Equal(SandboxServer.LoggedRequestLimit, sandbox.Server.Requests.Count);
     }
 
+    [Fact]
+    public async System.Threading.Tasks.Task The_push_log_keeps_a_bounded_recent_window_and_the_push_game_still_hears_the_newest_login()
+    {
+        using SandboxComposer sandbox = SandboxComposer.Start(new SandboxGame());
+        using (var request = new HttpRequestMessage(HttpMethod.Post, sandbox.Server.BaseAddress + "hello") { Content = new StringContent("{}") })
+        {
+            request.Headers.Add("Cookie", "JSESSIONID=known-1");
+            using HttpResponseMessage reply = await Http.SendAsync(request);
+        }
+
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        await socket.ConnectAsync(new Uri(sandbox.Server.PushAddress), CancellationToken.None);
+        for (int i = 0; i < SandboxServer.PushReceivedLimit + 200; i++)
+        {
+            await socket.SendAsync(Encoding.UTF8.GetBytes("noise " + i), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+        }
+
+        await socket.SendAsync("{\"jsession\":\"known-1\"}"u8.ToArray(), System.Net.WebSockets.WebSocketMessageType.Text, true, CancellationToken.None);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (sandbox.PushGame!.Accepted.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            await System.Threading.Tasks.Task.Delay(20);
+        }
+
+        Assert.Equal(["known-1"], sandbox.PushGame.Accepted);
+        IReadOnlyList<string> kept = sandbox.Server.PushReceived;
+        Assert.Equal(SandboxServer.PushReceivedLimit, kept.Count);
+        Assert.Equal("{\"jsession\":\"known-1\"}", kept[^1]);
+        Assert.DoesNotContain("noise 0", kept);
+    }
+
     private static string Post(SandboxComposer sandbox, string path, string body)
     {
         sandbox.Server.RejectBadSignatures = false;

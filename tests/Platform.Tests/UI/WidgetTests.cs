@@ -483,6 +483,53 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Tab_moves_through_the_fields_in_reading_order_and_return_submits_the_field_it_ends()
+    {
+        var ui = new UiFixture();
+        InputField Field(string name, float x, float y)
+        {
+            var field = ui.Box(ui.Root.transform, name, x, y, 200, 40).gameObject.AddComponent<InputField>();
+            field.textComponent = UiFixture.Rect(field.transform, "text", new(0, 0), new(1, 1), new(0.5f), Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+            return field;
+        }
+
+        // Made out of order: the order Tab takes is the one on the screen, top row left to right, then the next row.
+        var below = Field("below", -110, -100);
+        var right = Field("right", 110, 0);
+        var left = Field("left", -110, 0);
+        var hidden = Field("hidden", 110, -100);
+        hidden.gameObject.SetActive(false);
+        var submitted = new List<string>();
+        left.onSubmit.AddListener(submitted.Add);
+
+        ui.Click(Centre + new Vector2(-110, 0));
+        Assert.True(left.isFocused);
+        Key(ui, KeyCode.Tab);
+        Assert.True(right.isFocused);
+        Assert.False(left.isFocused);
+        Type(ui, "r");
+        Key(ui, KeyCode.Tab);
+        Assert.True(below.isFocused);
+        Key(ui, KeyCode.Tab);
+        Assert.True(left.isFocused);
+        ui.Input.Press(KeyCode.LeftShift);
+        Key(ui, KeyCode.Tab);
+        ui.Input.Release(KeyCode.LeftShift);
+        Assert.True(below.isFocused);
+        Assert.Equal("r", right.text);
+
+        Key(ui, KeyCode.Tab);
+        Type(ui, "name");
+        Key(ui, KeyCode.Escape);
+        Assert.Empty(submitted);
+        ui.Click(Centre + new Vector2(-110, 0));
+        Type(ui, "name");
+        Key(ui, KeyCode.Return);
+        Assert.Equal(new[] { "name" }, submitted);
+        Assert.False(left.isFocused);
+    }
+
+    [Fact]
     public void Escape_restores_the_text_and_clicking_elsewhere_ends_the_edit()
     {
         var ui = new UiFixture();

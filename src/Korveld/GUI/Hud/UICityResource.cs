@@ -75,7 +75,8 @@ public class UICityResource : BaseBehaviour
         }
 
         SetProgress(eventData.newAmount, Maximum);
-        if (eventData.deltaAmount != 0 && _templateChanged is not null)
+        // The steady income ticks every second or so: a label for each would never leave the bar.
+        if (eventData.deltaAmount != 0 && !eventData.gathered && _templateChanged is not null)
         {
             ShowChange(eventData.deltaAmount);
         }

@@ -60,7 +60,28 @@ public class GenericGuiPopup : IngamePopup
             InitInnerPopupByFormData(type, PopupId, _formData, true);
         }
 
+        foreach (Platform.UI.InputField field in GetComponentsInChildren<Platform.UI.InputField>(true))
+        {
+            field.onSubmit.AddListener(SubmitByReturn);
+        }
+
         OnInit();
+    }
+
+    /// <summary>
+    /// Return in one of the form's fields sends the form as its own submit button would: the first button of the
+    /// form that submits it, when it has one shown.
+    /// </summary>
+    public void SubmitByReturn(string? text)
+    {
+        foreach (GuiButtonSubmit submit in GetComponentsInChildren<GuiButtonSubmit>())
+        {
+            if (submit.GetComponent<Platform.UI.Button>() is { } button && button.IsActive() && button.IsInteractable())
+            {
+                submit.ButtonPress();
+                return;
+            }
+        }
     }
 
     /// <summary>Fills every panel standing for the type and id with the form; false when none does.</summary>

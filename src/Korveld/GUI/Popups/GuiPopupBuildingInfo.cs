@@ -35,6 +35,14 @@ public class GuiPopupBuildingInfo : GenericGuiPopup
         building = id is null ? null : The.viewManager.CurrentView<CityView>()?.GetBuilding(id);
         type = form?.GetString("type");
         levelCurrentInt = (int)(form?.GetLong("level") ?? 0);
+
+        // The form's level may be older than the city: the building as the city has it now is what the form shows.
+        if (building?.model is { } shown)
+        {
+            type = shown.type;
+            levelCurrentInt = shown.level;
+        }
+
         config = The.buildingsSetup.GetBuildingConfig(type);
         levelCurrent = config?.levels is { } levels && levelCurrentInt >= 0 && levelCurrentInt < levels.Count ? levels[levelCurrentInt] : null;
         if (config is null || levelCurrent is null)

@@ -14,6 +14,12 @@ public class GuiPopupBuildingUpgrade : GenericGuiPopup
     public UI_Stats? _statsHitpoints;
     public RawImage? _renderObj;
 
+    /// <summary>Starts the upgrade: the building's own upgrade job, as its ring offers it.</summary>
+    public Button? _buttonUpgrade;
+
+    /// <summary>The icon key that marks a building's upgrade job.</summary>
+    public const string UpgradeJobIcon = "BUILDING_UPGRADE";
+
     [NotCopied]
     public CityBuildingModel? model;
 
@@ -28,6 +34,7 @@ public class GuiPopupBuildingUpgrade : GenericGuiPopup
     public override void OnInit()
     {
         base.OnInit();
+        _buttonUpgrade?.onClick.AddListener(Upgrade);
         if (ShowData())
         {
             BuildingPopupPicture.Open(_renderObj, building);
@@ -55,6 +62,12 @@ public class GuiPopupBuildingUpgrade : GenericGuiPopup
             return false;
         }
 
+        // The form's copy may be older than the city: the building as the city has it now is what the form shows.
+        if (The.modelManager.Get<CityBuildingModel>(model.modelId) is { } registered)
+        {
+            model = registered;
+        }
+
         var nextHealth = (int)(form?.GetLong("nextHealth") ?? 0);
         building = The.viewManager.CurrentView<CityView>()?.GetBuilding(model.modelId);
         config = The.buildingsSetup.GetBuildingConfig(model.type);
@@ -75,9 +88,26 @@ public class GuiPopupBuildingUpgrade : GenericGuiPopup
         return false;
     }
 
+    /// <summary>Sends the building's upgrade job and closes the form; a building without one only closes it, with a log line.</summary>
+    public void Upgrade()
+    {
+        SelectionButtonData? job = building.IsAlive() ? building!.GetJobButtons().Find(b => b.iconKey == UpgradeJobIcon) : null;
+        if (job is null)
+        {
+            Debug.LogWarning("GUI Popup (Building Upgrade): the building " + (model?.modelId?.ToString() ?? "(none)") + " offers no upgrade job");
+        }
+        else
+        {
+            building!.OnJobClick(job);
+        }
+
+        Close();
+    }
+
     public override void ManualOnDestroy()
     {
         base.ManualOnDestroy();
+        _buttonUpgrade?.onClick.RemoveListener(Upgrade);
         BuildingPopupPicture.Close();
     }
 }

@@ -586,7 +586,7 @@ internal static partial class Program
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
                 TutorialCanvasObject(),
-                SelectionRingObject(),
+                SelectionRingObject("CityCanvas", titled: true),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
                 BuildingPlacerObject(),

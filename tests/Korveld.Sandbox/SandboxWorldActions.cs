@@ -18,6 +18,10 @@ public sealed class SandboxWorldActions : SandboxFeature
     public const string AttackJobId = "attack";
     public const string LevelJobId = "level";
 
+    /// <summary>The ring titles of the tile actions, joined to the game's set-up translations.</summary>
+    public const string Translations =
+        "\"action.enter_city\":\"Enter city\",\"action.scout\":\"Scout\",\"action.attack\":\"Attack\",\"action.level\":\"Level the ground\"";
+
     public override string Name => "worldactions";
 
     public override void Declare(SandboxRoutes routes)

@@ -517,7 +517,14 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+
         foreach (var extra in ChatHud())
+        {
+            hud.Add(extra);
+        }
+
+        // Last, so the developers' panel draws over every other part of the HUD.
+        foreach (var extra in AdminHud())
         {
             hud.Add(extra);
         }
@@ -585,6 +592,7 @@ internal static partial class Program
                     }),
                 },
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),

@@ -9,7 +9,7 @@ internal static class Program
 
     /// <summary>
     /// Runs the sandbox on its own until stopped: the scripted game on a fixed loopback port
-    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client;
+    /// ("--port N" picks another, "--city-binary" serves the city in the binary form, "--with-client" leaves out the hint to run a client, "--fresh" starts without the accounts and cities an earlier run kept;
     /// "--map-delay MS", "--map-error STATUS" and "--map-drop" slow, fail or drop the world map's chunk answers), with its push channel and
     /// its account portal (a demo account is printed). Other "rest/" paths answer an empty object.
     /// </summary>
@@ -18,6 +18,7 @@ internal static class Program
         var port = DefaultPort;
         var cityBinary = false;
         var withClient = false;
+        var fresh = false;
         string? secretsPath = null;
         var mapDelay = 0;
         var mapError = 0;
@@ -50,6 +51,10 @@ internal static class Program
             {
                 cityBinary = true;
             }
+            else if (args[i] == "--fresh")
+            {
+                fresh = true;
+            }
             else if (args[i] == "--with-client")
             {
                 // Started by a script that runs the client itself: no hint to run one.
@@ -62,10 +67,11 @@ internal static class Program
         }
 
         var secrets = SandboxSecrets.Load(secretsPath);
+        using var database = SandboxDatabase.Open(SandboxDatabase.DefaultPath, fresh);
         SandboxComposer sandbox;
         try
         {
-            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary));
+            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary, database: database));
         }
         catch (SandboxPortException ex)
         {
@@ -81,7 +87,9 @@ internal static class Program
         world.MapErrorStatus = mapError;
         world.DropMapRequests = mapDrop;
         Console.WriteLine("Korveld sandbox server on " + server.BaseAddress + " (push " + server.PushAddress + "); Ctrl+C stops it");
-        Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + portal.DemoPassword);
+        string password = portal.DemoPassword.Length > 0 ? portal.DemoPassword : "as when it was made (" + SandboxPortal.DemoPasswordVariable + " sets another, --fresh starts anew)";
+        Console.WriteLine("Account portal on " + SandboxPortal.PortalAddress(server) + "portal-api/; demo account: e-mail " + SandboxPortal.DemoEmail + ", password " + password);
+        Console.WriteLine("Accounts and cities are kept in " + database.Path);
         if (!withClient)
         {
             Console.WriteLine("Run the client against it:");

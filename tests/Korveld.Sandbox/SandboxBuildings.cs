@@ -68,7 +68,7 @@ public sealed class SandboxBuildings : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Answer("rest/building/updateJobs", SandboxReply.Json(SandboxGame.Ok));
-        routes.Job(UpgradeJobId, request => Upgrade(request.BodyText));
+        routes.Job(UpgradeJobId, Upgrade);
     }
 
     /// <summary>The layouts of the upgrade's pushed end.</summary>
@@ -104,12 +104,19 @@ public sealed class SandboxBuildings : SandboxFeature
         return null;
     }
 
-    private SandboxReply? Upgrade(string body)
+    private SandboxReply? Upgrade(SandboxRequest request)
     {
-        (string? jobId, long buildingId, long cityId) = Read(body);
+        (string? jobId, long buildingId, long cityId) = Read(request.BodyText);
         if (jobId != UpgradeJobId || Building(buildingId, cityId, null) is not { } shown)
         {
             return null;
+        }
+
+        // The level the player's city keeps, when it keeps one: the upgrade goes on from there.
+        string player = KeptCities?.PlayerOf(request) ?? string.Empty;
+        if (KeptCities?.Building(player, cityId, buildingId)?["level"]?.GetValue<int>() is { } kept)
+        {
+            _levels[buildingId] = kept;
         }
 
         int level = _levels.GetOrAdd(buildingId, shown["level"]?.GetValue<int>() ?? 0);
@@ -121,6 +128,7 @@ public sealed class SandboxBuildings : SandboxFeature
         var answer = new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
         _levels[buildingId] = level + 1;
         JsonObject done = Finished(Building(buildingId, cityId, level + 1)!, level + 1);
+        KeptCities?.Keep(player, cityId, building, UpgradeSeconds, (JsonObject)done["models"]![0]!);
         _ = PushLater(TimeSpan.FromSeconds(UpgradeSeconds), SandboxCity.ToTav(done, PushSchemaIds).Payload);
         return SandboxReply.Json(answer.ToJsonString());
     }

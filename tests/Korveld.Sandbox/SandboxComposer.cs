@@ -58,8 +58,11 @@ public sealed class SandboxComposer : IDisposable
 
     internal CancellationToken Stopping => _stop.Token;
 
-    /// <summary>Every feature of the game, as a person plays it with <c>bash scripts/run</c>.</summary>
-    public static SandboxFeature[] WholeGame(bool cityBinary = false, string? demoPassword = null) =>
+    /// <summary>
+    /// Every feature of the game, as a person plays it with <c>bash scripts/run</c>; accounts and the players' cities
+    /// are kept in the database when one is given, else while the sandbox runs.
+    /// </summary>
+    public static SandboxFeature[] WholeGame(bool cityBinary = false, string? demoPassword = null, SandboxDatabase? database = null) =>
     [
         new SandboxGame { CityBinary = cityBinary },
         new SandboxJobs(),
@@ -67,17 +70,20 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPopups(),
         new SandboxGallery(),
         new SandboxPanels(),
+        new SandboxAdmin(),
         new SandboxHud(),
         new SandboxBuildings(),
         new SandboxPlacement(),
         new SandboxArmy(),
+        new SandboxArmyHud(),
         new SandboxFog(),
         new SandboxFight(),
         new SandboxWorld(),
         new SandboxWorldActions(),
         new SandboxChat { FightStepSeconds = 2 },
         new SandboxTutorialFocus(),
-        new SandboxPortal(demoPassword),
+        new SandboxKeptCities(database),
+        new SandboxPortal(demoPassword, database),
     ];
 
     /// <summary>

@@ -20,6 +20,9 @@ public abstract class SandboxFeature
     /// <summary>Cancelled when the composed sandbox stops, so that delayed pushes end with it.</summary>
     protected CancellationToken Stopping => _composer?.Stopping ?? CancellationToken.None;
 
+    /// <summary>The players' kept cities, when the sandbox keeps them: what changed a building keeps it there.</summary>
+    protected SandboxKeptCities? KeptCities => _composer?.Features.OfType<SandboxKeptCities>().FirstOrDefault();
+
     /// <summary>The composed sandbox's other features, for a feature that reads another's state.</summary>
     protected SandboxComposer Composer => _composer ?? throw new InvalidOperationException(Name + " is not composed yet");
 

@@ -64,13 +64,29 @@ public sealed class SandboxGame : SandboxFeature
     {
         routes.Answer("rest/ping", SandboxReply.Json(Ok));
         routes.Answer("rest/city/view", CityBinary ? SandboxReply.Tav(SandboxCity.BinaryView(CityAnswer).Payload) : SandboxReply.Json(SandboxCity.WithCity(CityAnswer)));
-        routes.Answer("rest/city/view", request => RequestedCity(request.BodyText) == SandboxCity.SecondCityId
-            ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId))
-            : null);
+        routes.Answer("rest/city/view", CityView);
         routes.Answer("rest/city/setCurrent", SandboxReply.Json(Ok));
         routes.Answer("rest/dev/unknownTranslation", SandboxReply.Json(Ok));
         routes.Answer("rest/dev/error", SandboxReply.Json(Ok));
         routes.Answer("rest/commander/saveNotificationToken", SandboxReply.Json(Ok));
+    }
+
+    // The second city, and with kept cities every city in the JSON form, is answered here; the rest by the fixed answer.
+    private SandboxReply? CityView(SandboxRequest request)
+    {
+        long city = RequestedCity(request.BodyText);
+        if (KeptCities is not { } kept)
+        {
+            return city == SandboxCity.SecondCityId ? SandboxReply.Json(SandboxCity.WithCity(CityAnswer, SandboxCity.SecondCityId)) : null;
+        }
+
+        if (CityBinary && city != SandboxCity.SecondCityId)
+        {
+            return null;
+        }
+
+        JsonObject answer = JsonNode.Parse(SandboxCity.WithCity(CityAnswer, city))!.AsObject();
+        return SandboxReply.Json(kept.WithKept(kept.PlayerOf(request), city, answer).ToJsonString());
     }
 
     /// <summary>The city a request asks for by its "cityId"; the first city when it names none or another. Other cities go to the default answer.</summary>

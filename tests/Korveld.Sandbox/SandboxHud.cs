@@ -161,8 +161,8 @@ public sealed class SandboxHud : SandboxFeature
             return SandboxReply.Json(Toast(count + " armies: choose an order"));
         });
         routes.Observe("rest/city/view", request => _ = PushStatuses());
-        routes.Job(SandboxBuildings.InfoJobId, request => JobForm(request.BodyText));
-        routes.Job(UpgradeFormJob, request => JobForm(request.BodyText));
+        routes.Job(SandboxBuildings.InfoJobId, JobForm);
+        routes.Job(UpgradeFormJob, JobForm);
     }
 
     private async System.Threading.Tasks.Task PushStatuses()
@@ -172,8 +172,9 @@ public sealed class SandboxHud : SandboxFeature
     }
 
     /// <summary>The information job opens the building's info popup; the upgrade-form job its upgrade popup.</summary>
-    private static SandboxReply? JobForm(string body)
+    private SandboxReply? JobForm(SandboxRequest request)
     {
+        string body = request.BodyText;
         JsonNode? root;
         try
         {
@@ -192,7 +193,8 @@ public sealed class SandboxHud : SandboxFeature
 
         long id = root?["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
         long city = root?["modelId"]?["cityId"]?.GetValue<long>() ?? SandboxCity.CityId;
-        if (SandboxBuildings.Building(id, city, null) is not { } building)
+        // The building as the player's city keeps it, else as the city was made.
+        if ((KeptCities?.Building(KeptCities.PlayerOf(request), city, id) ?? SandboxBuildings.Building(id, city, null)) is not { } building)
         {
             return null;
         }

@@ -49,7 +49,7 @@ public sealed class SandboxPlacement : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Job(BuildHouseJobId, request => SandboxReply.Json(PlaceTask(CityOf(request.BodyText)).ToJsonString()));
-        routes.Answer("rest/building/buy", request => SandboxReply.Json(Buy(request.BodyText).ToJsonString()));
+        routes.Answer("rest/building/buy", request => SandboxReply.Json(Buy(request.BodyText, KeptCities?.PlayerOf(request) ?? string.Empty).ToJsonString()));
     }
 
     /// <summary>The placement task: the client finds room for the house near the middle of the screen.</summary>
@@ -61,7 +61,7 @@ public sealed class SandboxPlacement : SandboxFeature
     };
 
     /// <summary>The purchase's answer: the new building in BUILDING, or an error task for a place it cannot take.</summary>
-    public JsonObject Buy(string body)
+    public JsonObject Buy(string body, string player = "")
     {
         (string? kind, long cityId, int x, int y) = ReadBuy(body);
         (int w, int h) = kind == SandboxCity.CastleKind ? (3, 3) : kind == "sawmill" ? (2, 1) : (1, 1);
@@ -90,7 +90,13 @@ public sealed class SandboxPlacement : SandboxFeature
             taken.UnionWith(footprint);
         }
 
+        // Ids go past those the player's kept city already holds, from an earlier run.
         long id = Interlocked.Increment(ref _nextId);
+        while (KeptCities?.Building(player, cityId, id) is not null)
+        {
+            id = Interlocked.Increment(ref _nextId);
+        }
+
         var building = new JsonObject
         {
             ["_t"] = "CityBuildingModel",
@@ -103,6 +109,14 @@ public sealed class SandboxPlacement : SandboxFeature
             ["position"] = SandboxCity.Pos(x, y),
             ["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = id, ["cityId"] = cityId },
         };
+
+        // The player's city keeps the new building, which stands finished at level 1 once its minute is over.
+        var built = (JsonObject)building.DeepClone();
+        built.Remove("state");
+        built.Remove("seconds");
+        built.Remove("secondsMax");
+        built["level"] = 1;
+        KeptCities?.Keep(player, cityId, building, 60, built);
         return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
     }
 

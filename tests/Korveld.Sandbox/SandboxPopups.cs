@@ -45,11 +45,25 @@ public sealed class SandboxPopups : SandboxFeature
         routes.Job(JobId, _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
         routes.Popup(
             PopupId,
-            submit: _ => SandboxReply.Json(Submitted(Interlocked.Increment(ref _level)).ToJsonString()),
+            submit: request => SandboxReply.Json(Raise(request).ToJsonString()),
             refresh: _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
         routes.OtherPopups(submit: _ => SandboxReply.Json(SandboxGame.Ok), refresh: _ => SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
+    }
+
+    // The castle one level up: from the level the player's city keeps when it keeps one, which then keeps the new one.
+    private JsonObject Raise(SandboxRequest request)
+    {
+        string player = KeptCities?.PlayerOf(request) ?? string.Empty;
+        if (KeptCities?.Building(player, SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() is { } kept)
+        {
+            Volatile.Write(ref _level, kept);
+        }
+
+        JsonObject answer = Submitted(Interlocked.Increment(ref _level));
+        KeptCities?.Keep(player, SandboxCity.CityId, (JsonObject)answer["tasks"]![0]!["models"]![0]!);
+        return answer;
     }
 
     /// <summary>The submit's answer: the castle at its new level, then the popup's close.</summary>

@@ -44,26 +44,41 @@ public sealed class SandboxPortal : SandboxFeature
     private const int MaxFailureRecords = 10_000;
 
     private readonly ConcurrentDictionary<string, Account> _byEmail = new(StringComparer.OrdinalIgnoreCase);
+    // Accounts by the hash of a token handed out to them: a presented token is hashed and looked up.
     private readonly ConcurrentDictionary<string, Account> _byToken = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Account> _byId = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Failures> _failures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly SandboxDatabase? _database;
 
     /// <param name="demoPassword">The demo account's password; none takes the variable's value, else a fresh random one.</param>
-    public SandboxPortal(string? demoPassword = null)
+    /// <param name="database">Where accounts and tokens are kept across runs; none keeps them while the sandbox runs.</param>
+    public SandboxPortal(string? demoPassword = null, SandboxDatabase? database = null)
     {
-        demoPassword ??= Environment.GetEnvironmentVariable(DemoPasswordVariable);
-        if (string.IsNullOrEmpty(demoPassword))
+        _database = database;
+        bool chosen = !string.IsNullOrEmpty(demoPassword ??= Environment.GetEnvironmentVariable(DemoPasswordVariable));
+        foreach (StoredAccount stored in database?.Accounts() ?? [])
         {
-            demoPassword = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+            Keep(new Account(stored.Id, stored.Email, stored.Salt, stored.Hash, stored.Nickname, null), stored.TokenHashes);
         }
 
-        DemoPassword = demoPassword;
-        Demo = Create(DemoEmail, demoPassword, DemoNickname);
+        if (FindByEmail(DemoEmail) is { } kept)
+        {
+            // The kept demo account stays as it was, unless a password was asked for: then it takes that one.
+            DemoPassword = chosen ? demoPassword! : string.Empty;
+            Demo = chosen && !kept.Checks(demoPassword!) ? Repassword(kept, demoPassword!) : kept;
+            return;
+        }
+
+        DemoPassword = chosen ? demoPassword! : Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        Demo = Create(DemoEmail, DemoPassword, DemoNickname);
     }
 
     public override string Name => "portal";
 
-    /// <summary>The demo account's password: the variable's value when set, else a fresh random one printed at start.</summary>
+    /// <summary>
+    /// The demo account's password: the variable's value when set, else a fresh random one printed at start; empty when
+    /// the demo account was kept from an earlier run, whose password is known only as a hash.
+    /// </summary>
     public string DemoPassword { get; }
 
     public Account Demo { get; }
@@ -105,9 +120,47 @@ public sealed class SandboxPortal : SandboxFeature
             throw new InvalidOperationException("e-mail taken");
         }
 
-        _byToken[account.Token] = account;
+        _byToken[TokenHash(account.Token!)] = account;
         _byId[account.Id] = account;
+        _database?.SaveAccount(account.Id, account.Email, account.Salt, account.PasswordHash, account.Nickname, TokenHash(account.Token!));
         return account;
+    }
+
+    private void Keep(Account account, IEnumerable<string> tokenHashes)
+    {
+        _byEmail[account.Email] = account;
+        _byId[account.Id] = account;
+        foreach (string tokenHash in tokenHashes)
+        {
+            _byToken[tokenHash] = account;
+        }
+    }
+
+    // The same account (id, tokens) with another password.
+    private Account Repassword(Account account, string password)
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        var changed = new Account(account.Id, account.Email, salt, Hash(salt, password), account.Nickname, account.Token);
+        Keep(changed, _byToken.Where(e => ReferenceEquals(e.Value, account)).Select(e => e.Key).ToList());
+        _database?.SaveAccount(changed.Id, changed.Email, salt, changed.PasswordHash, changed.Nickname, null);
+        return changed;
+    }
+
+    // The token a login answers: the account's own, or, for one kept from an earlier run whose token is known only
+    // as a hash, a new one (the earlier ones stay good).
+    private string TokenOf(Account account)
+    {
+        lock (account)
+        {
+            if (account.Token is null)
+            {
+                account.Token = NewToken();
+                _byToken[TokenHash(account.Token)] = account;
+                _database?.SaveAccount(account.Id, account.Email, account.Salt, account.PasswordHash, account.Nickname, TokenHash(account.Token));
+            }
+
+            return account.Token;
+        }
     }
 
     private SandboxReply Login(SandboxRequest request)
@@ -133,7 +186,7 @@ public sealed class SandboxPortal : SandboxFeature
         }
 
         _failures.TryRemove(email, out _);
-        return Ok(JsonValue.Create(account.Token));
+        return Ok(JsonValue.Create(TokenOf(account)));
     }
 
     /// <summary>Counts a wrong password; the last of a run locks the e-mail out and starts the count again.</summary>
@@ -193,7 +246,7 @@ public sealed class SandboxPortal : SandboxFeature
 
         try
         {
-            return Ok(JsonValue.Create(Create(email, password, nickname).Token));
+            return Ok(JsonValue.Create(TokenOf(Create(email, password, nickname))));
         }
         catch (InvalidOperationException)
         {
@@ -259,6 +312,7 @@ public sealed class SandboxPortal : SandboxFeature
         lock (account)
         {
             account.Nickname = wanted;
+            _database?.SaveAccount(account.Id, account.Email, account.Salt, account.PasswordHash, account.Nickname, null);
         }
 
         return Ok(null);
@@ -341,7 +395,7 @@ public sealed class SandboxPortal : SandboxFeature
         var header = request.Header("Authorization");
         const string prefix = "Bearer ";
         return header is not null && header.StartsWith(prefix, StringComparison.Ordinal)
-            ? _byToken.GetValueOrDefault(header[prefix.Length..])
+            ? _byToken.GetValueOrDefault(TokenHash(header[prefix.Length..]))
             : null;
     }
 
@@ -391,11 +445,13 @@ public sealed class SandboxPortal : SandboxFeature
 
     private static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));
 
+    private static string TokenHash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
     private static byte[] Hash(byte[] salt, string password) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, HashIterations, HashAlgorithmName.SHA256, 32);
 
     /// <summary>A portal account; the password is kept only as a slow salted hash.</summary>
-    public sealed class Account(string id, string email, byte[] salt, byte[] hash, string nickname, string token)
+    public sealed class Account(string id, string email, byte[] salt, byte[] hash, string nickname, string? token)
     {
         public string Id { get; } = id;
 
@@ -403,7 +459,12 @@ public sealed class SandboxPortal : SandboxFeature
 
         public string Nickname { get; set; } = nickname;
 
-        public string Token { get; } = token;
+        /// <summary>The token a login answers; none yet for an account kept from an earlier run until it signs in.</summary>
+        public string? Token { get; set; } = token;
+
+        internal byte[] Salt => salt;
+
+        internal byte[] PasswordHash => hash;
 
         public bool Checks(string password) => CryptographicOperations.FixedTimeEquals(hash, Hash(salt, password));
     }

@@ -38,6 +38,23 @@ public class SortingLayerDrawingTests
         return image;
     }
 
+    private static void CameraCanvas(Camera camera, string name, string sortingLayer, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.planeDistance = 2f;
+        canvas.sortingLayerName = sortingLayer;
+        var child = new GameObject(name + " image");
+        var rt = child.AddComponent<RectTransform>();
+        child.transform.SetParent(go.transform, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.sizeDelta = Vector2.Zero;
+        child.AddComponent<UIImage>().color = new PColor(1, 0, 1, 1);
+    }
+
     [WindowedFact]
     [Trait("Category", "Window")]
     public void A_fade_canvas_darkens_what_lies_below_its_layer_and_lifted_meshes_and_canvases_stay_bright_above_it()
@@ -64,6 +81,10 @@ public class SortingLayerDrawingTests
             Overlay("fade", "Faded", 0, Vector2.Zero, Vector2.One, new PColor(0, 0, 0, 0.5f));
             Overlay("focused", "Highlighted", 0, new Vector2(0.8f, 0.8f), new Vector2(1, 1), new PColor(0, 0, 1, 1));
 
+            // Canvases the camera draws follow their sorting layer the same way: the bottom-right one is lifted.
+            CameraCanvas(camera, "camera plain", "Default", new Vector2(0.8f, 0f), new Vector2(1f, 0.2f));
+            CameraCanvas(camera, "camera lifted", "Highlighted", new Vector2(0f, 0.8f), new Vector2(0.2f, 1f));
+
             host.StepFrames(2);
             window.CaptureNextFrame(shot);
             host.Step();
@@ -81,6 +102,10 @@ public class SortingLayerDrawingTests
                 var bright = At(new Vector3(1.5f, 0, 0));
                 var hud = Raylib_cs.Raylib.GetImageColor(image, 5, H - 5);
                 var focused = Raylib_cs.Raylib.GetImageColor(image, W - 5, 5);
+                var cameraPlain = Raylib_cs.Raylib.GetImageColor(image, W - 5, H - 5);
+                var cameraLifted = Raylib_cs.Raylib.GetImageColor(image, 5, 5);
+                Assert.InRange(cameraPlain.R, 110, 145);
+                Assert.True(cameraLifted.R > 245 && cameraLifted.B > 245 && cameraLifted.G < 10, "lifted camera canvas " + cameraLifted.R + "," + cameraLifted.G + "," + cameraLifted.B);
                 Assert.InRange(plain.R, 110, 145);
                 Assert.True(bright.G > 245 && bright.R < 10, "lifted cube " + bright.R + "," + bright.G + "," + bright.B);
                 Assert.InRange(hud.G, 110, 145);

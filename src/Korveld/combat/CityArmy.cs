@@ -34,7 +34,7 @@ public partial class CityArmy : BaseBehaviour
     public RoutineHandle? fadeRoutine;
     public bool destroying;
 
-    private Action<bool>? _onSelectionChanged;
+    private readonly Multicast<Action<bool>> _onSelectionChanged = new();
     private int _movementTotalTimeLeftSeconds = -1;
     private bool _visibleHandlers;
     private bool _appearedHandler;
@@ -67,28 +67,11 @@ public partial class CityArmy : BaseBehaviour
         _cellCountChanged = CellCombatEntitiesCountChanged;
     }
 
-    /// <summary>Raised with the new selection; the add and remove swap the handler list, so any thread may change it.</summary>
+    /// <summary>Raised with the new selection; the handler list is swapped whole, so any thread may change it.</summary>
     public event Action<bool> OnSelectionChanged
     {
-        add
-        {
-            Action<bool>? seen;
-            do
-            {
-                seen = _onSelectionChanged;
-            }
-            while (Interlocked.CompareExchange(ref _onSelectionChanged, (Action<bool>?)Delegate.Combine(seen, value), seen) != seen);
-        }
-
-        remove
-        {
-            Action<bool>? seen;
-            do
-            {
-                seen = _onSelectionChanged;
-            }
-            while (Interlocked.CompareExchange(ref _onSelectionChanged, (Action<bool>?)Delegate.Remove(seen, value), seen) != seen);
-        }
+        add => _onSelectionChanged.Add(value);
+        remove => _onSelectionChanged.Remove(value);
     }
 
     public event Action<CityArmy>? onRendererMovementStarted;
@@ -183,6 +166,10 @@ public partial class CityArmy : BaseBehaviour
         }
 
         instanceId = ++counter;
+        if (ArmyPathRenderer.Exists)
+        {
+            ArmyPathRenderer.Singleton!.Add(this);
+        }
     }
 
     /// <summary>The store replaced the model: show the one it holds now under the same id.</summary>
@@ -308,7 +295,13 @@ public partial class CityArmy : BaseBehaviour
         Destroy(gameObject);
     }
 
-    public void SetSelected(bool selected) => _onSelectionChanged?.Invoke(selected);
+    public void SetSelected(bool selected)
+    {
+        foreach (Action<bool> handler in _onSelectionChanged.Snapshot)
+        {
+            handler(selected);
+        }
+    }
 
     public void SetBannerArmyCount(int amount)
     {

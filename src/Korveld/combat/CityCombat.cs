@@ -27,7 +27,7 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
     private readonly Action<CombatUpdateModel> _combatModelChanged;
     private readonly Action<CombatEntity> _combatEntityModelChanged;
     private readonly Action _processKillFeed;
-    private Action<CityArmy>? _onNewRenderer;
+    private readonly Multicast<Action<CityArmy>> _onNewRenderer = new();
     private bool _initialized;
 
     public CityCombat()
@@ -37,28 +37,11 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
         _processKillFeed = ProcessKillFeed;
     }
 
-    /// <summary>Raised after a view was made for a newly seen army; the handler list is swapped, so any thread may change it.</summary>
+    /// <summary>Raised after a view was made for a newly seen army; the handler list is swapped whole, so any thread may change it.</summary>
     public event Action<CityArmy> OnNewRenderer
     {
-        add
-        {
-            Action<CityArmy>? seen;
-            do
-            {
-                seen = _onNewRenderer;
-            }
-            while (Interlocked.CompareExchange(ref _onNewRenderer, (Action<CityArmy>?)Delegate.Combine(seen, value), seen) != seen);
-        }
-
-        remove
-        {
-            Action<CityArmy>? seen;
-            do
-            {
-                seen = _onNewRenderer;
-            }
-            while (Interlocked.CompareExchange(ref _onNewRenderer, (Action<CityArmy>?)Delegate.Remove(seen, value), seen) != seen);
-        }
+        add => _onNewRenderer.Add(value);
+        remove => _onNewRenderer.Remove(value);
     }
 
     /// <summary>Starts following combat updates and armies, starts the kill feed, then applies the city's own combat state.</summary>
@@ -114,7 +97,10 @@ public sealed class CityCombat : BaseBehaviour, IDisposable
 
         if (CreateCityArmy(model) is { } view)
         {
-            _onNewRenderer?.Invoke(view);
+            foreach (Action<CityArmy> handler in _onNewRenderer.Snapshot)
+            {
+                handler(view);
+            }
         }
     }
 

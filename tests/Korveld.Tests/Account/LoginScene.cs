@@ -13,11 +13,15 @@ namespace Korveld.Tests.Account;
 internal sealed class LoginScene : IDisposable
 {
     private readonly ClientSeams _seams;
-    private readonly SandboxComposer _sandbox;
     private readonly GameHost _host;
+    private readonly SandboxDatabase? _database;
+    private SandboxComposer? _sandbox;
+    private int _port;
 
-    public LoginScene(bool development = false)
+    /// <param name="database">Keeps the sandbox's accounts and cities, so a sandbox started anew still knows them.</param>
+    public LoginScene(bool development = false, SandboxDatabase? database = null)
     {
+        _database = database;
         Store = new MemoryPreferenceStore();
         _seams = new ClientSeams(() =>
         {
@@ -26,16 +30,30 @@ internal sealed class LoginScene : IDisposable
             AnalyticsReporter.Reset();
         });
         Log = new LogCapture();
-        Portal = new SandboxPortal(PortalScope.DemoPassword);
-        _sandbox = SandboxComposer.Start(new SandboxGame(), Portal);
+        StartSandbox();
         _host = NewHost(development);
     }
 
     public MemoryPreferenceStore Store { get; }
 
-    public SandboxServer Sandbox => _sandbox.Server;
+    public SandboxServer Sandbox => _sandbox!.Server;
 
-    public SandboxPortal Portal { get; }
+    public SandboxPortal Portal { get; private set; } = null!;
+
+    /// <summary>Stops the sandbox as a killed server goes: the client hears nothing more from it.</summary>
+    public void StopSandbox()
+    {
+        _sandbox?.Dispose();
+        _sandbox = null;
+    }
+
+    /// <summary>Starts the sandbox (again, on the port it had, with the same database).</summary>
+    public void StartSandbox()
+    {
+        Portal = new SandboxPortal(PortalScope.DemoPassword, _database);
+        _sandbox = SandboxComposer.Start(SandboxSecrets.Load(), _port, [new SandboxGame(), new SandboxKeptCities(_database), Portal]);
+        _port = new Uri(_sandbox.Server.BaseAddress).Port;
+    }
 
     public LogCapture Log { get; }
 
@@ -89,7 +107,7 @@ internal sealed class LoginScene : IDisposable
         Log.Dispose();
         The.webSocketManager.webSocket?.Close();
         _host.Quit();
-        _sandbox.Dispose();
+        _sandbox?.Dispose();
         _seams.Dispose();
     }
 

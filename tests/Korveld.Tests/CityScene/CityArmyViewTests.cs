@@ -351,6 +351,23 @@ public sealed class CityArmyViewTests : IDisposable
         Assert.False(Combat.ContainsCombatEntity(null));
     }
 
+    [Fact]
+    public void The_whole_orders_seconds_left_are_announced_on_the_first_frame_and_then_only_when_they_change()
+    {
+        using IDisposable clock = Clock();
+        CityArmy idle = Store(AttitudeKind.Owner, new MapPosition(1, 1));
+        CityArmy walking = Store(AttitudeKind.Owner, new MapPosition(1, 3), Walk(new MapPosition(1, 3), new MapPosition(2, 3), 2f));
+        walking.Model!.order!.totalTime = 2f;
+        walking.Model.order.OnDeserialized(null);
+        var heard = new List<string>();
+        idle.onMovementTotalSecondsLeftChanged += (army, seconds) => heard.Add("idle " + seconds);
+        walking.onMovementTotalSecondsLeftChanged += (army, seconds) => heard.Add("walking " + seconds);
+
+        Seconds(2.5f);
+
+        Assert.Equal(["idle 0", "walking 2", "walking 1", "walking 0"], heard);
+    }
+
     [Theory]
     [InlineData("A10,B5,A2", "A12,C3", "B-5,C3")]
     [InlineData("A10", "A10", "")]

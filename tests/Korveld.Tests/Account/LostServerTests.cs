@@ -1,0 +1,70 @@
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+
+namespace Korveld.Tests.Account;
+
+/// <summary>
+/// A server that goes away while the player is in the city, headless against the sandbox and its portal: the city
+/// says the connection is lost and retried, falls back to the login after repeated failures, and the stored account
+/// signs in again by itself once the sandbox, started anew on the same database, answers.
+/// </summary>
+[Collection(SerialCollection.Name)]
+public sealed class LostServerTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "korveld-lost-" + Guid.NewGuid().ToString("N") + ".db");
+
+    public void Dispose()
+    {
+        foreach (string file in new[] { _file, _file + "-wal", _file + "-shm" })
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_killed_and_restarted_sandbox_is_said_retried_and_brings_the_session_back_without_typing()
+    {
+        using var database = SandboxDatabase.Open(_file);
+        using var scene = new LoginScene(database: database);
+        var login = scene.Start();
+        scene.Opened(login.loginMethodsScreen);
+        login.uiToggleEmail!.onClick.Invoke();
+        scene.Opened(login.accountScreen);
+        login.accountScreen!.loginEmailInput!.text = SandboxPortal.DemoEmail;
+        login.accountScreen.loginPasswordInput!.text = PortalScope.DemoPassword;
+        login.accountScreen.uiButtonLogin!.onClick.Invoke();
+        scene.Until(() => login.IsReadyToPlay);
+        login.uiButtonPlay!.onClick.Invoke();
+        scene.Until(() => The.viewManager.currentView is CityView { model: not null } && UI_Notifications.Exists);
+
+        scene.StopSandbox();
+        string pushLost = The.localization.Get(CityView.PushLostKey);
+        scene.Until(() => UI_Notifications.Singleton!.messages.Contains(pushLost));
+
+        // Each failed call is said with how far the client is from giving up; the fourth leaves the city.
+        string lost = string.Format(System.Globalization.CultureInfo.InvariantCulture, The.localization.Get(CityView.ConnectionLostKey), 1, CityView.FailuresBeforeLoader + 1);
+        The.serverManager.ClickJobButton("city.rename", null, null);
+        scene.Until(() => UI_Notifications.Singleton!.messages.Contains(lost));
+        for (int i = 0; i < CityView.FailuresBeforeLoader && The.viewManager.currentView is CityView; i++)
+        {
+            int before = UI_Notifications.Singleton!.messages.Count;
+            The.serverManager.ClickJobButton("city.rename", null, null);
+            scene.Until(() => The.viewManager.currentView is not CityView || UI_Notifications.Singleton!.messages.Count > before);
+        }
+
+        // The login waits for the server with the stored account, saying so.
+        string waiting = The.localization.Get(LoginView.WaitingForServerKey);
+        scene.Until(() => The.viewManager.currentView is LoginView again && !ReferenceEquals(again, login) && again.uiLabelError!.text == waiting, 30000);
+        Assert.False(scene.View.IsReadyToPlay);
+
+        scene.StartSandbox();
+        scene.Until(() => scene.View.IsReadyToPlay, 30000);
+        Assert.Contains("portal-api/account", scene.Paths);
+        Assert.DoesNotContain("portal-api/auth", scene.Paths);
+        scene.View.uiButtonPlay!.onClick.Invoke();
+        scene.Until(() => The.viewManager.currentView is CityView { model: not null });
+        Assert.DoesNotContain(scene.Log.Lines, l => l.Type == LogType.Exception);
+    }
+}

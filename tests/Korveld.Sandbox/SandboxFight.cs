@@ -278,7 +278,8 @@ public sealed class SandboxFight : SandboxFeature
         ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type) }).ToArray()),
     };
 
-    private static JsonObject Update(Action<JsonObject> fill)
+    /// <summary>A combat update of the sandbox city, filled by the caller, as the task that registers it.</summary>
+    internal static JsonObject Update(Action<JsonObject> fill)
     {
         var update = new JsonObject { ["_t"] = "CombatUpdateModel" };
         fill(update);
@@ -286,7 +287,8 @@ public sealed class SandboxFight : SandboxFeature
         return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(update) };
     }
 
-    private static JsonObject Army(long id, string attitude, string name, (int X, int Y)? at, params (string Unit, int Count)[] units)
+    /// <summary>An army model of the sandbox city: attitude, name, cell (none while fogged) and units.</summary>
+    internal static JsonObject Army(long id, string attitude, string name, (int X, int Y)? at, params (string Unit, int Count)[] units)
     {
         var army = new JsonObject
         {

@@ -63,6 +63,9 @@ public sealed class AccountWindowTests
 
         client.ClickOn(login.uiButtonPlay!);
         client.StepUntil(() => The.viewManager.currentView is CityView && UI_Notifications.Exists);
+
+        // A release run has no administrators' panel and no button for it.
+        Assert.Null(GameObject.Find("CityCanvas")!.transform.Find("Admin"));
         UI_Notifications.Singleton!.AddNotification("Welcome back, Demo");
         var toasts = UI_Notifications.Singleton._content!.transform;
         var toast = toasts.GetChild(toasts.childCount - 1).gameObject.GetComponent<UI_Template_Notification>()!;

@@ -34,6 +34,22 @@ internal static partial class Program
         ["house"] = ("#3E8ED0", 1, 1),
     };
 
+    /// <summary>Smoke from three quarters of full health down, fire from two fifths down.</summary>
+    private static JsonArray DamageStates() => new(Comp("BuildingDamageEffects", new JsonObject
+    {
+        ["healthStates"] = new JsonArray(
+            new JsonObject { ["healthPercent"] = 0.75, ["targets"] = new JsonArray(Ref("Smoke")) },
+            new JsonObject { ["healthPercent"] = 0.4, ["targets"] = new JsonArray(Ref("Fire")) }),
+    }));
+
+    // A rising plume over the roof, off until the building is hurt enough.
+    private static JsonObject DamageEffect(string name, double height, string colour, double lifetime, double size)
+    {
+        return Child(name, new JsonArray(
+            Comp("ParticleSystem", new JsonObject { ["looping"] = true, ["playOnAwake"] = true, ["startLifetime"] = lifetime * 1.6, ["startSpeed"] = 0.5, ["startSize"] = size, ["startColor"] = colour, ["coneAngle"] = 15, ["emission"] = new JsonObject { ["rateOverTime"] = 14 } }),
+            Comp("ParticleSystemRenderer")), [0, height + 0.05, 0], active: false);
+    }
+
     /// <summary>A block's height for a level.</summary>
     public static double BuildingHeight(int level) => 0.35 + (0.25 * level);
 
@@ -86,7 +102,10 @@ internal static partial class Program
                         ["children"] = new JsonArray(
                             MeshChild("Body", "Meshes/Block", material, scale: [width * 0.86, h, depth * 0.86]),
                             MeshChild("Roof", "Meshes/Block", material + "_roof", [0, h, 0], scale: [width * 0.92, 0.06, depth * 0.92]),
-                            Scaled(Child("Icon", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), [0, h + 0.07, 0], [90, 0, 0]), icon)),
+                            Scaled(Child("Icon", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), [0, h + 0.07, 0], [90, 0, 0]), icon),
+                            DamageEffect("Smoke", h, "#5A5A5A", 0.9, 0.16),
+                            DamageEffect("Fire", h, "#FF7A1A", 0.5, 0.1)),
+                        ["components"] = DamageStates(),
                     };
                     Write(path + ".template.json", root);
                     Write("Environment/Buildings/" + name + ".asset.json", new JsonObject

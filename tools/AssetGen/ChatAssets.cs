@@ -120,8 +120,9 @@ internal static partial class Program
             })), new JsonArray(
             Node("Tabs", new JsonArray(
                 ChatRect([0, 1], [1, 1], [0, 44]),
-                Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 44, ["flexibleHeight"] = 0 }),
+                Comp("LayoutElement", new JsonObject { ["minWidth"] = 0, ["preferredHeight"] = 44, ["flexibleHeight"] = 0 }),
                 Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 6, ["childControlWidth"] = false, ["childControlHeight"] = true, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = true }),
+                Comp("RectMask2D"),
                 Comp("UIDynamicTabsForChat", new JsonObject { ["templateButton"] = ChatTemplates + "Tab" }))),
             Node("Combat", new JsonArray(
                 ChatRect([0, 1], [1, 1], [0, 0]),
@@ -153,7 +154,8 @@ internal static partial class Program
                     Comp("Button")), new JsonArray(
                     Node("Text", new JsonArray(ChatRect([0, 0], [1, 1], [0, 0]), ChatLabel("Send", 22, "#FFFFFF", "MiddleCenter", wrap: false))))))),
             Node("Handle", new JsonArray(
-                ChatRect([1, 0.5], [1, 0.5], [44, 150], [0, 0], [0, 0.5]),
+                // Low on the panel's edge, clear of the action ring that opens around the screen's middle.
+                ChatRect([1, 0], [1, 0], [44, 150], [0, 70], [0, 0]),
                 Comp("LayoutElement", new JsonObject { ["ignoreLayout"] = true }),
                 Comp("Image", new JsonObject { ["color"] = "#2E4A66" }),
                 Comp("ChatResizeButton")), new JsonArray(

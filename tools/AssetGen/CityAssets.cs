@@ -281,6 +281,7 @@ internal static partial class Program
                 ["_quadCollider"] = Ref("QuadCollider", "BoxCollider"),
                 ["_hexCollider"] = Ref("HexCollider", "MeshCollider"),
                 ["_infoPanelPosition"] = Ref("InfoPanelAnchor"),
+                ["_infoPanelTemplate"] = "Templates/Combat/ArmyCountInfoPanel",
             })),
             ["children"] = new JsonArray(
                 // The ground sprite lies flat, its top toward +z (grid y).
@@ -512,12 +513,24 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+        foreach (var extra in ArmyHud())
+        {
+            hud.Add(extra);
+        }
+
         foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
         }
 
+
         foreach (var extra in ChatHud())
+        {
+            hud.Add(extra);
+        }
+
+        // Last, so the developers' panel draws over every other part of the HUD.
+        foreach (var extra in AdminHud())
         {
             hud.Add(extra);
         }
@@ -568,7 +581,7 @@ internal static partial class Program
                             ["worldSurroundings"] = surroundingRefs,
                         }),
                         Comp("CityCombat", new JsonObject { ["uiParent"] = Ref("CityView/Armies", "Transform") }),
-                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
+                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["unitTemplates"] = UnitTemplateList(), ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
                         Comp("CityGuiLogic", new JsonObject
                         {
                             // Zoomed in (small field of view) the camera looks down less steeply.
@@ -584,7 +597,8 @@ internal static partial class Program
                         ["children"] = new JsonArray(new JsonObject { ["name"] = "Cells" }, new JsonObject { ["name"] = "Environment" }),
                     }),
                 },
-                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial")) },
+                new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
+                new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
                 SelectionRingObject(),
                 SelectionMarkerObject(),

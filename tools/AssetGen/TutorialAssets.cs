@@ -46,6 +46,8 @@ internal static partial class Program
 
     private static void TutorialTemplates()
     {
+        HintTemplate();
+
         // A ring facing the camera, set a unit behind the focused thing: a halo around a building or army.
         Write("Templates/UI/TutorialCircle.template.json", new JsonObject
         {
@@ -95,6 +97,19 @@ internal static partial class Program
         });
     }
 
+    // The hint bubble: a light panel in the upper half of the screen with the text inside; a tap on it closes it.
+    private static void HintTemplate() => Write("Templates/UI/Hint.template.json", new JsonObject
+    {
+        ["name"] = "Hint",
+        ["components"] = new JsonArray(
+            UiRect(600, 180, [0.5, 0.5], [0.5, 0.5], [0, 260]),
+            Comp("Image", new JsonObject { ["color"] = "#F4ECD6FF" }),
+            Comp("Hint", new JsonObject { ["uiText"] = Ref("Text", "Text") })),
+        ["children"] = new JsonArray(Node("Text", new JsonArray(
+            Comp("RectTransform", new JsonObject { ["anchorMin"] = Nums([0, 0]), ["anchorMax"] = Nums([1, 1]), ["sizeDelta"] = Nums([-40, -30]) }),
+            UiText(string.Empty, 28, "#2A1E12FF")))),
+    });
+
     /// <summary>
     /// The tutorial's own canvas: the fade on the "Faded" sorting layer over every other canvas, and the highlight
     /// frames on "Highlighted" above it. The fade starts clear; the focus manager hides it until something is focused.
@@ -110,6 +125,7 @@ internal static partial class Program
             Comp("FocusManager", new JsonObject { ["uiFade"] = Ref("TutorialCanvas/Fade", "Image") })),
         ["children"] = new JsonArray(
             Stretch("Fade", Comp("Image", new JsonObject { ["color"] = "#00000000" }), Comp("FadeLayerClicker")),
+            Stretch("Hints", Comp("HintManager", new JsonObject { ["templateHint"] = "Templates/UI/Hint" })),
             Stretch("Highlights",
                 Comp("Canvas", new JsonObject { ["overrideSorting"] = true, ["sortingLayerName"] = "Highlighted" }),
                 Comp("HighlightManager", new JsonObject { ["templateHighlight"] = "Templates/UI/Highlight" }))),

@@ -40,9 +40,6 @@ public partial class CityCell : BaseBehaviour
     public CityCell? RootCell;
     public CityGrid? city;
 
-    /// <summary>The cell's unit-count panel state; made the first time the player asks for the cell's armies.</summary>
-    public CityCellUnitsPanel? unitsPanel;
-
     /// <summary>The tile a running terraform turns the cell into.</summary>
     public CityTile terraformTo;
 
@@ -504,50 +501,29 @@ public partial class CityCell : BaseBehaviour
         {
             if (_infoPanel.IsAlive())
             {
-                _infoPanel!.gameObject.SetActive(false);
-            }
-
-            if (unitsPanel is not null)
-            {
-                unitsPanel.shown = false;
+                _infoPanel!.Show(false);
             }
 
             return;
         }
 
-        ShowUnitsPanel();
-        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.IsCurrent && CityView.View is { uiArmyStats: { } layer } view)
+        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.IsCurrent && CityView.View is { uiArmyStats: { } layer })
         {
             _infoPanel = Instantiate(_infoPanelTemplate!, layer, false);
-            if (view.uiRoot is { } root && Camera.main is { } camera)
-            {
-                Vector2 at = AppService.WorldToCanvasSafeRectPosition(root, camera, (_infoPanelPosition.IsAlive() ? _infoPanelPosition! : transform).position);
-                _infoPanel.transform.localPosition = new Vector3(at, 0f);
-            }
         }
 
         if (_infoPanel.IsAlive())
         {
-            _infoPanel!.SetData(null, null);
-            _infoPanel.targetCell = this;
-            _infoPanel.ShowLoading();
-            _infoPanel.gameObject.SetActive(true);
+            _infoPanel!.SetEmptyData(this);
+            _infoPanel.Show(true);
         }
-    }
 
-    /// <summary>Makes the unit-count panel state with its loading mark and asks the server who stands here.</summary>
-    public void ShowUnitsPanel()
-    {
-        unitsPanel ??= new CityCellUnitsPanel();
-        unitsPanel.loading = true;
-        unitsPanel.shown = true;
         RequestSender.Send(new RequestArmyGroupInfo(this));
     }
 
     /// <summary>Fills the unit-count panel, shown or hidden; a cell that never made its panel ignores the data.</summary>
     public void ShowUnitsInfo(Dictionary<string, int>? allies, Dictionary<string, int>? enemies)
     {
-        unitsPanel?.Fill(allies, enemies);
         if (_infoPanel.IsAlive())
         {
             _infoPanel!.SetData(allies, enemies);
@@ -558,29 +534,4 @@ public partial class CityCell : BaseBehaviour
 
     /// <summary>Puts the cell's object and its children on the layer through the given change.</summary>
     public void Highlight(LayerSceneObjectChangeTransaction transaction, int layer) => transaction.SetLayerRecursive(gameObject, layer);
-}
-
-/// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>
-public class CityCellUnitsPanel
-{
-    public bool loading;
-    public bool shown;
-    public readonly List<KeyValuePair<string, int>> allyRows = new();
-    public readonly List<KeyValuePair<string, int>> enemyRows = new();
-
-    public void Fill(Dictionary<string, int>? allies, Dictionary<string, int>? enemies)
-    {
-        loading = false;
-        allyRows.Clear();
-        enemyRows.Clear();
-        if (allies is not null)
-        {
-            allyRows.AddRange(allies);
-        }
-
-        if (enemies is not null)
-        {
-            enemyRows.AddRange(enemies);
-        }
-    }
 }

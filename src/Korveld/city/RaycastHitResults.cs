@@ -24,7 +24,8 @@ public sealed class RaycastHitResults
     public readonly CityCell? selectedCityCell;
     public readonly Camera? camera;
 
-    public RaycastHitResults(Vector2 screenPosition)
+    /// <param name="raiseSignals">Whether the hit raises the tap signals of the cell, building and armies; a hover does not.</param>
+    public RaycastHitResults(Vector2 screenPosition, bool raiseSignals = true)
     {
         point = AppService.GetWorldPosition(new Vector3(screenPosition, 0f));
         camera = Camera.main;
@@ -44,16 +45,23 @@ public sealed class RaycastHitResults
 
         cityCells = [selectedCityCell];
         MapPosition at = selectedCityCell.position;
-        EventManager.OnSignal.Trigger(string.Format(CultureInfo.InvariantCulture, "cityCell.{0}.{1}.click", at.x, at.y));
+        if (raiseSignals)
+        {
+            EventManager.OnSignal.Trigger(string.Format(CultureInfo.InvariantCulture, "cityCell.{0}.{1}.click", at.x, at.y));
+        }
+
         CityView? view = CityView.View;
         if (view?.cityGrid?.GetCell(at)?.Environment is CityObjectBuilding building)
         {
             buildings.Add(building);
             if (building.config?.buildingKind is { Length: > 0 } kind)
             {
-                EventManager.OnSignal.Trigger(kind + ".click");
+                if (raiseSignals)
+                {
+                    EventManager.OnSignal.Trigger(kind + ".click");
+                }
             }
-            else
+            else if (raiseSignals)
             {
                 Debug.LogWarning("Tapped building " + building.type + " has no configuration; no kind signal raised");
             }
@@ -65,7 +73,7 @@ public sealed class RaycastHitResults
             armies = standing;
         }
 
-        if (armies is null)
+        if (armies is null || !raiseSignals)
         {
             return;
         }

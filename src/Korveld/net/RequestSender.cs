@@ -29,6 +29,19 @@ public static class RequestSender
     public static T Send<T>(bool wrapRequest, T request)
         where T : ResponsiveRequest
     {
+        if (request is IAdminRequest)
+        {
+            // The client checks no right of its own, and calls such as "sudo" change who signs in: only a
+            // development run sends them, and only once.
+            if (!Application.isEditor)
+            {
+                Logger.LogError("Admin request " + request.GetStringDescription() + " not sent: not a development run");
+                return request;
+            }
+
+            request.ResendOnFailure = false;
+        }
+
         if (DebugHandler.LogNetworkSend && request is not PingRequest)
         {
             Logger.Log(FormatLog("Network (send)") + " request_url<" + FormatLog(LogRedaction.Address(request.url)) + "> request_type<" + FormatLog(LogRedaction.Echo(request.ToString(), SessionId)) + ">");

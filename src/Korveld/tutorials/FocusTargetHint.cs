@@ -26,6 +26,15 @@ public sealed class FocusTargetHint : FocusTarget
         hint = null;
     }
 
-    // What the hint manager's removal of the current bubble comes to: its focus is released.
-    public override void OnFadedClick(FocusManager fm) => fm.UnFocus(this);
+    public override void OnFadedClick(FocusManager fm)
+    {
+        if (HintManager.Singleton is { } manager && hint.IsAlive())
+        {
+            manager.RemoveHint(hint);
+        }
+        else
+        {
+            fm.UnFocus(this);
+        }
+    }
 }

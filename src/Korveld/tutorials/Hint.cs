@@ -30,10 +30,18 @@ public sealed class Hint : BaseBehaviour, IPointerClickHandler
     {
         EventManager.OnSignal.Trigger(CloseSignal);
         deleting = true;
-        StartRoutine(DestroyWhenStillDeleting());
+
+        // The deletion runs on the hint manager, which outlives the bubble; a bubble taken up again within the delay stays.
+        if (HintManager.Singleton is { } manager)
+        {
+            manager.DeleteLater(this);
+        }
+        else
+        {
+            StartRoutine(DestroyWhenStillDeleting());
+        }
     }
 
-    // A bubble taken up again for the next text within the delay stays.
     private IEnumerator DestroyWhenStillDeleting()
     {
         yield return new WaitForSeconds(0.01f);

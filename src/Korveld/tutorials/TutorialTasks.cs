@@ -24,9 +24,27 @@ public partial class TaskHint : TaskRoutine
 
     public override string ToString() => "TaskHint[" + text + "]";
 
+    public string GetDriverKey() => "TaskHint" + text;
+
     public override System.Collections.IEnumerator UpdateRoutine()
     {
-        yield break;
+        string key = GetDriverKey();
+        if (!The.taskManager.RegisterDriverSafe(key, this))
+        {
+            yield break;
+        }
+
+        try
+        {
+            if (Tutorial.Singleton is { } tutorial)
+            {
+                yield return tutorial.WaitHint(new TutorialCallId("Hint"), text, this, null);
+            }
+        }
+        finally
+        {
+            The.taskManager.UnRegisterDriver(key, this);
+        }
     }
 }
 
@@ -92,7 +110,19 @@ public partial class TaskTutorialCommand : Task
 
     public override string ToString() => "TaskTutorialCommand['" + cmd + "']";
 
-    public override TaskResult Update() => TaskResult.Done;
+    public override TaskResult Update()
+    {
+        if (Tutorial.Singleton is { } tutorial)
+        {
+            tutorial.ProcessCommand(new TutorialCallId("Command." + cmd), cmd);
+        }
+        else
+        {
+            Platform.Debug.LogError(ToString() + ": no Tutorial");
+        }
+
+        return TaskResult.Done;
+    }
 }
 
 /// <summary>Points at a building.</summary>
@@ -105,7 +135,14 @@ public partial class TaskTutorialHighlightBuilding : TaskRoutine
 
     public override System.Collections.IEnumerator UpdateRoutine()
     {
-        yield break;
+        CityObjectBuilding? building = CityView.IsCurrent ? CityView.View?.GetBuilding(buildingType, int.MaxValue) : null;
+        if (building is null || Tutorial.Singleton is not { } tutorial)
+        {
+            Platform.Debug.LogError("[Tutorial] TaskTutorialHighlightBuilding: no building of type " + buildingType);
+            yield break;
+        }
+
+        yield return tutorial.WaitHighlightBuilding(new TutorialCallId("Highlight." + buildingType), building, this, null);
     }
 }
 
@@ -123,7 +160,10 @@ public partial class TaskTutorialBuildingAdd : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineBuildingAdd(new TutorialCallId("Add." + buildingId), buildingId, hintId, forceFinish, this);
+        }
     }
 }
 
@@ -143,7 +183,10 @@ public partial class TaskTutorialBuildingUpgrade : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineBuildingUpgrade(new TutorialCallId("Upgrade." + buildingId), buildingId, level, finishNow, hintId, hintId2, this);
+        }
     }
 }
 
@@ -160,7 +203,10 @@ public partial class TaskTutorialBuildingJob : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineBuildingJob(new TutorialCallId("BuildingJob." + buildingType + "." + jobId), buildingType, jobId, this);
+        }
     }
 }
 
@@ -176,7 +222,10 @@ public partial class TaskTutorialHireHero : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineHireHero(new TutorialCallId("HireHero"), hint, "TAVERN", this);
+        }
     }
 }
 
@@ -193,7 +242,10 @@ public partial class TaskTutorialHireUnits : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineHireUnits(new TutorialCallId("HireUnits." + buildingType + "." + unit), buildingType, unit, this);
+        }
     }
 }
 
@@ -211,7 +263,21 @@ public partial class TaskTutorialHighlightGui : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not { } tutorial)
+        {
+            yield break;
+        }
+
+        int arrows = Highlight.GetArrowFlags(flags);
+        FocusManager.Singleton?.SetFadeOpacity(fadeOpacity);
+        try
+        {
+            yield return tutorial.WaitHighlightGui(new TutorialCallId("HighlightGui." + gui), gui, this, null, 3f, arrows);
+        }
+        finally
+        {
+            FocusManager.Singleton?.ResetFadeOpacity();
+        }
     }
 }
 
@@ -225,7 +291,10 @@ public partial class TaskTutorialCreateArmy : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineCreateArmy(new TutorialCallId("CreateArmy"), this);
+        }
     }
 }
 
@@ -239,7 +308,10 @@ public partial class TaskTutorialArmySelect : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineArmySelect(new TutorialCallId("ArmySelect"), this);
+        }
     }
 }
 
@@ -255,7 +327,10 @@ public partial class TaskTutorialArmyAdvance : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineArmyAdvance(new TutorialCallId("ArmyAdvance." + buildingType), buildingType, this);
+        }
     }
 }
 
@@ -271,7 +346,10 @@ public partial class TaskTutorialArmySetRange : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineArmySetRange(new TutorialCallId("ArmySetRange." + range), range, this);
+        }
     }
 }
 
@@ -287,6 +365,9 @@ public partial class TaskTutorialArmySetAggression : TaskTutorialCity
 
     public override System.Collections.IEnumerator RunTutorial()
     {
-        yield break;
+        if (Tutorial.Singleton is not null)
+        {
+            yield return Tutorial.Singleton!.RoutineArmySetAggression(new TutorialCallId("ArmySetAggression." + aggression), aggression, this);
+        }
     }
 }

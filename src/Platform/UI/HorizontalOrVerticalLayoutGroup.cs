@@ -159,7 +159,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = children[i];
                 var (min, preferred, flexible) = ChildSizes(child, axis, controlSize, forceExpand);
                 var scale = Scale(child, axis);
-                var requiredSpace = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
+                // A child whose minimum is wider than the group gets its minimum (Math.Clamp would throw on min > max).
+                var max = flexible > 0 ? size : preferred;
+                var requiredSpace = innerSize < min ? min : MathF.Min(innerSize, max);
                 var startOffset = GetStartOffset(axis, requiredSpace * scale);
                 if (controlSize)
                 {

@@ -69,6 +69,9 @@ public sealed class PooledScrollList : Behaviour
     private float _laidOutViewHeight = float.NaN;
 
     [NotCopied]
+    private float _laidOutWidth = float.NaN;
+
+    [NotCopied]
     private bool _dirty;
 
     // Set by scrolling to the end: rows measured later keep the view at the end until the player scrolls.
@@ -214,6 +217,21 @@ public sealed class PooledScrollList : Behaviour
         }
 
         var viewHeight = scrollRect!.viewRect.rect.height;
+        var width = content.rect.width;
+        if (width != _laidOutWidth)
+        {
+            // Rows wrap anew at another width: every height is unknown again, the rows on show are measured again.
+            _laidOutWidth = width;
+            Array.Fill(_heights, estimatedRowHeight, 0, _count);
+            _topsValidTo = 0;
+            foreach (var bound in _bound)
+            {
+                Bind(bound.Row, bound.Index);
+            }
+
+            _dirty = true;
+        }
+
         if (_followEnd && content.anchoredPosition.Y != _followedAt)
         {
             // The player scrolled away from the end: stop following it.

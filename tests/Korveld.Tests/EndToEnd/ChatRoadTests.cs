@@ -16,7 +16,7 @@ namespace Korveld.Tests.EndToEnd;
 public sealed class ChatRoadTests : IDisposable
 {
     // The road's chat feature comes without its scripted fight: this test pushes the fight's records itself.
-    private readonly SandboxRoad _road = new();
+    private readonly SandboxRoad _road = new([new SandboxWorld()]);
 
     public void Dispose() => _road.Dispose();
 
@@ -116,6 +116,31 @@ public sealed class ChatRoadTests : IDisposable
         Assert.NotSame(panel, again);
         Assert.Equal(again.enemyColor, again.title!.color);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public void The_world_map_has_its_own_chat_panel_which_joins_the_world_chat()
+    {
+        OpenCityChat();
+        var calls = _road.Paths().Count(p => p == "rest/chat/connect");
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        _road.StepUntil(() => The.viewManager.currentView is WorldMapView);
+        _road.StepUntil(() => SingletonBehaviour<ChatContainer>.Exists && ChatContainer.Singleton is ChatContainerWorld && ChatContainer.Singleton.uiTabs!.buttons?.Count > 0);
+        var chat = (ChatContainerWorld)ChatContainer.Singleton!;
+        _road.StepFor(300);
+
+        // Joined once, without a city; the world chat is selected and its lines shown.
+        var connect = _road.Sandbox.Requests.Last(r => r.Path.TrimStart('/') == "rest/chat/connect");
+        Assert.Equal("{}", Json.Compact(connect.BodyText));
+        Assert.Equal(calls + 1, _road.Paths().Count(p => p == "rest/chat/connect"));
+        Assert.Equal(SandboxChat.WorldChatId, chat.SelectedChatId);
+        chat.uiChat!.GetComponent<UIRepositioner>()!.Open();
+        _road.StepFor(300);
+        Assert.Contains(Lines(chat), l => l.EndsWith("Anyone trading stone for iron?", StringComparison.Ordinal));
+
+        // On screen: the handle lies inside the screen, at its left edge.
+        var handle = RectTransformUtility.ScreenRect(chat.uiChat.GetComponent<UIRepositioner>()!._buttonResize!.GetComponent<RectTransform>()!);
+        Assert.True(handle.xMin >= 0 && handle.xMax <= Screen.width && handle.yMin >= 0 && handle.yMax <= Screen.height, "the handle is at " + handle);
     }
 
     private static JsonObject Stats(long cityId, long commander, string relation, int killed)

@@ -53,6 +53,21 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void A_flexible_child_whose_minimum_is_wider_than_its_group_keeps_that_minimum()
+    {
+        var ui = new UiFixture();
+        var panel = UiFixture.Rect(ui.Root.transform, "panel", new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, new(300, 200));
+        var v = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.childForceExpandHeight = false;
+        var row = Child(panel.transform, "row", 100, 40, flexW: 1);
+        row.gameObject.GetComponent<LayoutElement>()!.minWidth = 348;
+
+        UISystem.Update();
+
+        Assert.Equal(348, row.rect.width, 3);
+    }
+
+    [Fact]
     public void Horizontal_group_shares_surplus_by_flexible_width_and_aligns_height()
     {
         var ui = new UiFixture();

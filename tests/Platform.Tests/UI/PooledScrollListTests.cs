@@ -167,4 +167,20 @@ public class PooledScrollListTests
         Assert.Equal(binds, source.Binds);
         Assert.Equal(list.BoundCount, content.transform.childCount);
     }
+
+    [Fact]
+    public void A_narrower_view_measures_its_rows_again_so_they_stack_without_overlap()
+    {
+        var ui = new UiFixture();
+        var (list, scroll, _, source) = Make(ui, 2, string.Concat(Enumerable.Repeat("word ", 10)));
+        var first = list.RowOf(0)!;
+        var before = first.rect.height;
+
+        RectTransform.Of(scroll.gameObject).sizeDelta = new Vector2(120, 200);
+        ui.Host.StepFrames(2);
+
+        Assert.True(first.rect.height > before, "the first row is " + first.rect.height + " high, as before");
+        Assert.Equal(-first.rect.height, list.RowOf(1)!.anchoredPosition.Y, 3);
+        Assert.True(source.Binds >= 4);
+    }
 }

@@ -146,6 +146,13 @@ public sealed class ClientWindow : IDisposable
 
     public void Press(RectTransform target) => PressAt(RectTransformUtility.ScreenRect(target).center);
 
+    /// <summary>Moves the real pointer to a screen point (y up) and lets a few frames see it there.</summary>
+    public void MoveTo(Vector2 point)
+    {
+        XdoTool("mousemove", "--window", WindowId(), ((int)point.X).ToString(CultureInfo.InvariantCulture), (Window.Height - (int)point.Y).ToString(CultureInfo.InvariantCulture));
+        Frames(3);
+    }
+
     public void Key(string key)
     {
         XdoTool("keydown", "--window", WindowId(), key);

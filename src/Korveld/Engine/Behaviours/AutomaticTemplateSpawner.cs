@@ -30,6 +30,12 @@ public class AutomaticTemplateSpawner : BaseBehaviour
         {
             spawned.transform.SetParent(parent, true);
         }
+        else if (owner.gameObject.scene is { } scene && !ReferenceEquals(spawned.scene, scene))
+        {
+            // A copy is made in the active scene, which while a scene loads beside the loader is not the owner's:
+            // it would go when the loader unloads.
+            SceneManager.MoveGameObjectToScene(spawned, scene);
+        }
 
         Destroy(owner.gameObject);
     }

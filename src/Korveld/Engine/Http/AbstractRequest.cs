@@ -11,6 +11,12 @@ public abstract class AbstractRequest
     /// <summary>The path relative to the game-server address, such as "rest/city/view".</summary>
     public abstract string url { get; }
 
+    /// <summary>
+    /// Whether a transport failure sends the request once more; off for calls that must not happen twice. A
+    /// property, so no body writer takes it for a field of the message.
+    /// </summary>
+    public bool ResendOnFailure { get; set; } = true;
+
     public override string ToString()
     {
         var headers = new StringBuilder();

@@ -125,7 +125,7 @@ public sealed class Server : Behaviour
         EventManager.OnHttpRequestStart.Trigger(request);
         wwwRequest.request.Send(first =>
         {
-            if (first.Error is not null)
+            if (first.Error is not null && request.ResendOnFailure)
             {
                 Debug.Log("Failed to process request to " + request.url + " error:" + first.Error);
                 WWWRequest retry;

@@ -19,5 +19,5 @@ public class GuiRecipeDescription : GuiField
         _text.text = RecipeFields.Result(value)?.LocalizedDescription ?? RecipeFields.NoRecipe;
     }
 
-    public override int Validate(ITavValue? value, string prefix) => RecipeFields.ValidateKey(this, value, prefix);
+    public override int Validate(ITavValue? value, string prefix) => GuiFieldChecks.Scalar(this, value, prefix);
 }

@@ -19,5 +19,5 @@ public class GuiRecipeTitle : GuiField
         _text.text = RecipeFields.Result(value)?.LocalizedTitle ?? RecipeFields.NoRecipe;
     }
 
-    public override int Validate(ITavValue? value, string prefix) => RecipeFields.ValidateKey(this, value, prefix);
+    public override int Validate(ITavValue? value, string prefix) => GuiFieldChecks.Scalar(this, value, prefix);
 }

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+using Platform.UI;
+
+namespace Korveld.Tests.EndToEnd;
+
+/// <summary>
+/// The admin panel of the shipped City scene in a development run against the sandbox: its forms come filled,
+/// a spawn brings an army into the city, a dropped grant is not sent twice, the fourth resource button grants a
+/// hundred thousand, and a dump shows the server's lines as plain text.
+/// </summary>
+[Collection(SerialCollection.Name)]
+public sealed class AdminRoadTests : IDisposable
+{
+    private readonly SandboxRoad _road = new([new SandboxAdmin { SpawnPushSeconds = 0.1 }]);
+
+    public void Dispose() => _road.Dispose();
+
+    private T Open<T>()
+        where T : UI_Panel_Admin_Element
+    {
+        _road.PlayToReadyCity();
+        GameObject admin = GameObject.Find("CityCanvas")!.transform.Find("Admin")!.gameObject;
+        admin.transform.Find("Open")!.GetComponent<Button>()!.onClick.Invoke();
+        _road.StepFrames(15);
+        return admin.GetComponentInChildren<T>(true)!;
+    }
+
+    private static void Press(Component form, string button)
+    {
+        form.transform.Find(button)!.GetComponent<Button>()!.onClick.Invoke();
+    }
+
+    private List<SandboxRequest> Admin(string path) => _road.Sandbox.Requests.Where(r => r.Path == "rest/admin/" + path).ToList();
+
+    [Fact]
+    public void A_spawn_from_the_panel_puts_an_army_into_the_city()
+    {
+        var spawn = Open<UI_Panel_Admin_Element_SpawnArmy>();
+        Assert.Equal(SandboxCity.CityId.ToString(System.Globalization.CultureInfo.InvariantCulture), spawn._inputCityId!.text);
+        Assert.Equal(The.modelManager.currentPlayer!.name, spawn._inputCommanderLogin!.text);
+        Assert.InRange(int.Parse(spawn._inputPositionX!.text, System.Globalization.CultureInfo.InvariantCulture), 3, 8);
+        spawn._troopCount!.text = "12";
+
+        Press(spawn, "Submit");
+        _road.StepUntil(() => CityView.View!.uiCombat!.GetCombatEntity(new CombatEntityArmyId((int)SandboxAdmin.FirstSpawnedArmy)) is not null);
+
+        using JsonDocument body = JsonDocument.Parse(Assert.Single(Admin("spawn")).BodyText);
+        Assert.Equal(12, body.RootElement.GetProperty("troopsCount").GetInt32());
+        Assert.Equal(SandboxCity.CityId, body.RootElement.GetProperty("commanderCityId").GetInt64());
+        CityArmy army = CityView.View!.uiCombat!.GetCombatEntity(new CombatEntityArmyId((int)SandboxAdmin.FirstSpawnedArmy))!;
+        Assert.Equal(12, army.CountTroops);
+    }
+
+    [Fact]
+    public void A_count_that_is_no_whole_number_sends_nothing()
+    {
+        var spawn = Open<UI_Panel_Admin_Element_SpawnArmy>();
+        spawn._troopCount!.text = "twelve";
+        Press(spawn, "Submit");
+        _road.StepFrames(30);
+        Assert.Empty(Admin("spawn"));
+    }
+
+    [Fact]
+    public void A_grant_lost_on_the_way_is_sent_once_and_the_fourth_button_grants_a_hundred_thousand()
+    {
+        var resources = Open<UI_Panel_Admin_Element_Resources>();
+        _road.Sandbox.Script("rest/admin/grantMaxResourcesIntoCity", SandboxReply.Dropped());
+        Press(resources, "Submit");
+        _road.StepFor(1500);
+        Assert.Single(Admin("grantMaxResourcesIntoCity"));
+
+        Press(resources, "Add100000");
+        _road.StepUntil(() => Admin("grantResourceCurrentCity").Count == 1);
+        Assert.Contains("\"amount\":100000", Admin("grantResourceCurrentCity")[0].BodyText.Replace("\n", string.Empty, StringComparison.Ordinal).Replace("\t", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_dump_shows_the_reply_as_plain_lines_and_a_second_one_replaces_them()
+    {
+        var system = Open<UI_Panel_Admin_Element_System_Actions>();
+        system._entityRef!.text = "42";
+        Press(system, "Dump");
+        _road.StepUntil(() => system._content!.transform.childCount > 0);
+        _road.StepFrames(2);
+
+        Text[] lines = system._content!.GetComponentsInChildren<Text>(true);
+        Assert.Equal(["entity 42", "kind: army", "<b>not bold</b> [AUTHOR]", string.Empty, "end"], lines.Select(t => t.text).ToArray());
+        Assert.All(lines, t => Assert.False(t.supportRichText));
+
+        system._entityRef.text = "43";
+        Press(system, "Dump");
+        _road.StepUntil(() => system._content.GetComponentsInChildren<Text>(true).FirstOrDefault()?.text == "entity 43");
+        Assert.Equal(5, system._content.GetComponentsInChildren<Text>(true).Length);
+
+        // The sandbox refuses sudo: the refusal comes back as any error does.
+        var commander = system.transform.parent!.GetComponentInChildren<UI_Panel_Admin_Element_Commander_Actions>(true)!;
+        commander._sudoLogin!.text = "bob";
+        Press(commander, "Sudo");
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.Contains("Not allowed for this account", StringComparison.Ordinal)));
+        Assert.Single(Admin("sudo"));
+    }
+}

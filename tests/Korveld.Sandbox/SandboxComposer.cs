@@ -75,6 +75,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxBuildings(),
         new SandboxPlacement(),
         new SandboxArmy(),
+        new SandboxArmyHud(),
         new SandboxFog(),
         new SandboxFight(),
         new SandboxWorld(),

@@ -281,6 +281,7 @@ internal static partial class Program
                 ["_quadCollider"] = Ref("QuadCollider", "BoxCollider"),
                 ["_hexCollider"] = Ref("HexCollider", "MeshCollider"),
                 ["_infoPanelPosition"] = Ref("InfoPanelAnchor"),
+                ["_infoPanelTemplate"] = "Templates/Combat/ArmyCountInfoPanel",
             })),
             ["children"] = new JsonArray(
                 // The ground sprite lies flat, its top toward +z (grid y).
@@ -508,6 +509,11 @@ internal static partial class Program
         }
 
         foreach (var extra in FogHud())
+        {
+            hud.Add(extra);
+        }
+
+        foreach (var extra in ArmyHud())
         {
             hud.Add(extra);
         }

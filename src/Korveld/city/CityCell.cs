@@ -13,6 +13,8 @@ public partial class CityCell : BaseBehaviour
 {
     public static MaterialPropertyBlock? propertyBlock;
 
+    private static readonly List<CityArmy> StandingScratch = new();
+
     public bool _fogOfWar = true;
     public CellMode _cellMode;
     public CityFogState _fogState;
@@ -322,7 +324,10 @@ public partial class CityCell : BaseBehaviour
     public void BatchArmies(AttitudeKind attitude)
     {
         List<CityArmy> views = GetCombatEntities(attitude);
-        var standing = new List<CityArmy>();
+
+        // Shared by every cell: stacking runs on the main thread and never re-enters itself.
+        List<CityArmy> standing = StandingScratch;
+        standing.Clear();
         foreach (CityArmy view in views)
         {
             view.SetBannerArmyCount(1);
@@ -426,7 +431,7 @@ public partial class CityCell : BaseBehaviour
         }
         else if (owner)
         {
-            material = _combatEntities.Values.Any(a => a.IsAlive() && a.IsSelected) ? materials?.cellHexAllySelected : materials?.cellHexAllyUnselected;
+            material = AnySelected() ? materials?.cellHexAllySelected : materials?.cellHexAllyUnselected;
         }
         else if (enemy)
         {
@@ -438,6 +443,19 @@ public partial class CityCell : BaseBehaviour
         }
 
         SetHexMaterial(material);
+    }
+
+    private bool AnySelected()
+    {
+        foreach (CityArmy army in _combatEntities.Values)
+        {
+            if (army.IsAlive() && army.IsSelected)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Sets the hex overlay's shared material; the overlay is drawn only while one is set.</summary>

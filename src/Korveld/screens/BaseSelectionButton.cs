@@ -59,6 +59,7 @@ public class BaseSelectionButton : BaseBehaviour
     {
         data = buttonData;
         gameObject.name = "SelectionButton[" + buttonData?.jobId + "]";
+        SetCommand(buttonData?.jobId);
         if (_icon.IsAlive() && buttonData?.icon is { } icon)
         {
             _icon!.sprite = icon;
@@ -70,11 +71,25 @@ public class BaseSelectionButton : BaseBehaviour
         }
     }
 
+    /// <summary>Keys the button's GUI reference with its command, so the tutorial finds the button by it.</summary>
+    public void SetCommand(string? command)
+    {
+        GuiReference reference = GetComponent<GuiReference>() ?? gameObject.AddComponent<GuiReference>();
+        reference.Init(null, rectTransform);
+        reference.SetKey(command);
+    }
+
     public virtual void ClickButton()
     {
         if (SelectionButtons.Singleton is { } ring)
         {
             ring.ClickButton(this);
+        }
+
+        // A tutorial step waiting on this command goes on once the press was handed over.
+        if (!string.IsNullOrEmpty(buttonId))
+        {
+            EventManager.OnSignal.Trigger(buttonId + ".click");
         }
     }
 }

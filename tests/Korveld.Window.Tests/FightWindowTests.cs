@@ -33,14 +33,25 @@ public sealed class FightWindowTests
         Pixels frame = client.Capture();
 
         // Each figure's middle is drawn in the owner's green (lit, so darker, but neither red nor blue).
-        MeshRenderer[] figures = vanguard.renderer!._figures!.OfType<MeshRenderer>().ToArray();
+        Renderer[] figures = vanguard.renderer!.Figures.Select(f => f._outlineRenderer!).ToArray();
         Assert.Equal(4, figures.Length);
-        foreach (MeshRenderer figure in figures)
+        foreach (Renderer figure in figures)
         {
             (Vector3 min, Vector3 max) = figure.bounds;
             (int px, int py) = WindowPoint(Camera.main!.WorldToScreenPoint((min + max) / 2f));
+            // A weapon may stand in front of the middle: some pixel around it shows the body.
             Color drawn = frame.At(px, py);
-            Assert.True(drawn.g > 0.3f && drawn.r < 0.15f && drawn.b < 0.15f, "figure at " + (px, py) + " drawn " + drawn);
+            bool green = false;
+            for (int dx = -3; dx <= 3 && !green; dx++)
+            {
+                for (int dy = -3; dy <= 3 && !green; dy++)
+                {
+                    Color c = frame.At(px + dx, py + dy);
+                    green = c.g > 0.3f && c.r < 0.15f && c.b < 0.15f;
+                }
+            }
+
+            Assert.True(green, "figure at " + (px, py) + " drawn " + drawn);
         }
 
         // On to the meeting and the first losses: the raider's label comes first, in the enemy's red.

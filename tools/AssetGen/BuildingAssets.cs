@@ -34,6 +34,22 @@ internal static partial class Program
         ["house"] = ("#3E8ED0", 1, 1),
     };
 
+    /// <summary>Smoke from three quarters of full health down, fire from two fifths down.</summary>
+    private static JsonArray DamageStates() => new(Comp("BuildingDamageEffects", new JsonObject
+    {
+        ["healthStates"] = new JsonArray(
+            new JsonObject { ["healthPercent"] = 0.75, ["targets"] = new JsonArray(Ref("Smoke")) },
+            new JsonObject { ["healthPercent"] = 0.4, ["targets"] = new JsonArray(Ref("Fire")) }),
+    }));
+
+    // A rising plume over the roof, off until the building is hurt enough.
+    private static JsonObject DamageEffect(string name, double height, string colour, double lifetime, double size)
+    {
+        return Child(name, new JsonArray(
+            Comp("ParticleSystem", new JsonObject { ["looping"] = true, ["playOnAwake"] = true, ["startLifetime"] = lifetime * 1.6, ["startSpeed"] = 0.5, ["startSize"] = size, ["startColor"] = colour, ["coneAngle"] = 15, ["emission"] = new JsonObject { ["rateOverTime"] = 14 } }),
+            Comp("ParticleSystemRenderer")), [0, height + 0.05, 0], active: false);
+    }
+
     /// <summary>A block's height for a level.</summary>
     public static double BuildingHeight(int level) => 0.35 + (0.25 * level);
 
@@ -86,7 +102,10 @@ internal static partial class Program
                         ["children"] = new JsonArray(
                             MeshChild("Body", "Meshes/Block", material, scale: [width * 0.86, h, depth * 0.86]),
                             MeshChild("Roof", "Meshes/Block", material + "_roof", [0, h, 0], scale: [width * 0.92, 0.06, depth * 0.92]),
-                            Scaled(Child("Icon", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), [0, h + 0.07, 0], [90, 0, 0]), icon)),
+                            Scaled(Child("Icon", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), [0, h + 0.07, 0], [90, 0, 0]), icon),
+                            DamageEffect("Smoke", h, "#5A5A5A", 0.9, 0.16),
+                            DamageEffect("Fire", h, "#FF7A1A", 0.5, 0.1)),
+                        ["components"] = DamageStates(),
                     };
                     Write(path + ".template.json", root);
                     Write("Environment/Buildings/" + name + ".asset.json", new JsonObject
@@ -277,17 +296,52 @@ internal static partial class Program
             ["components"] = new JsonArray(UiRect(0, 0, [0, 0.855], [1, 0.935]), Comp("Image", new JsonObject { ["color"] = "#2B2118", ["raycastTarget"] = false })),
             ["children"] = bar,
         };
-        yield return new JsonObject
+        yield return SelectionRingRoot(titled: true);
+    }
+
+    /// <summary>
+    /// The ring's root on a HUD canvas: its two arcs and, in the city, the title over the target. Neighbours 40
+    /// degrees apart on a radius of 230 keep the castle's seven buttons clear of each other at the largest icon size.
+    /// </summary>
+    internal static JsonObject SelectionRingRoot(bool titled)
+    {
+        var children = new JsonArray(Packer("Upper", "Up"), Packer("Lower", "Down"));
+        if (titled)
         {
-            ["name"] = "SelectionRing",
-            ["components"] = new JsonArray(UiRect(10, 10)),
-            ["children"] = new JsonArray(new JsonObject
+            children.Insert(0, new JsonObject
             {
                 ["name"] = "Title",
                 ["active"] = false,
-                ["components"] = new JsonArray(UiRect(320, 34, position: [0, -170]), UiText(string.Empty, 22, "#FFFFFF")),
-            }),
+                ["components"] = new JsonArray(UiRect(320, 34, position: [0, 40]), UiText(string.Empty, 22, "#FFFFFF")),
+            });
+        }
+
+        return new JsonObject { ["name"] = "SelectionRing", ["components"] = new JsonArray(UiRect(10, 10)), ["children"] = children };
+
+        static JsonObject Packer(string name, string style) => new()
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(UiRect(0, 0), Comp("SelectionButtonsPacker", new JsonObject { ["_style"] = style, ["_angle"] = 40, ["_radius"] = 230 })),
         };
+    }
+
+    /// <summary>The ring object of a scene whose HUD canvas holds the ring's root.</summary>
+    internal static JsonObject SelectionRingObject(string canvas, bool titled)
+    {
+        string root = canvas + "/SelectionRing";
+        var fields = new JsonObject
+        {
+            ["_anchor"] = Ref(root, "RectTransform"),
+            ["_buttonsUpper"] = Ref(root + "/Upper", "SelectionButtonsPacker"),
+            ["_buttonsLower"] = Ref(root + "/Lower", "SelectionButtonsPacker"),
+        };
+        if (titled)
+        {
+            fields["_titleParent"] = Ref(root + "/Title");
+            fields["_titleText"] = Ref(root + "/Title", "Text");
+        }
+
+        return new JsonObject { ["name"] = "SelectionButtons", ["components"] = new JsonArray(Comp("SelectionButtons", fields)) };
     }
 
     // One counter: the icon, the amount, the income under it and the fill bar against the storage maximum.
@@ -328,20 +382,6 @@ internal static partial class Program
                 }),
         };
     }
-
-    /// <summary>The ring object, drawing its buttons under the HUD's ring anchor.</summary>
-    private static JsonObject SelectionRingObject() => new()
-    {
-        ["name"] = "SelectionButtons",
-        ["components"] = new JsonArray(Comp("SelectionButtons", new JsonObject
-        {
-            ["_anchor"] = Ref("CityCanvas/SelectionRing", "RectTransform"),
-            ["_title"] = Ref("CityCanvas/SelectionRing/Title", "Text"),
-
-            // Wide enough that neighbours 38 degrees apart clear each other: the castle's seven buttons touched at 120.
-            ["_radius"] = 150,
-        })),
-    };
 
     /// <summary>The building preview: its camera looks at the building from the offset and stays off until a popup opens it.</summary>
     private static JsonObject EnvironmentRendererObject() => new()

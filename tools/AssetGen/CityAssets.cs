@@ -282,6 +282,7 @@ internal static partial class Program
                 ["_quadCollider"] = Ref("QuadCollider", "BoxCollider"),
                 ["_hexCollider"] = Ref("HexCollider", "MeshCollider"),
                 ["_infoPanelPosition"] = Ref("InfoPanelAnchor"),
+                ["_infoPanelTemplate"] = "Templates/Combat/ArmyCountInfoPanel",
             })),
             ["children"] = new JsonArray(
                 // The ground sprite lies flat, its top toward +z (grid y).
@@ -513,6 +514,11 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+        foreach (var extra in ArmyHud())
+        {
+            hud.Add(extra);
+        }
+
         foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
@@ -576,7 +582,7 @@ internal static partial class Program
                             ["worldSurroundings"] = surroundingRefs,
                         }),
                         Comp("CityCombat", new JsonObject { ["uiParent"] = Ref("CityView/Armies", "Transform") }),
-                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
+                        Comp("CityTemplates", new JsonObject { ["army"] = "Templates/City/Army", ["unitFallback"] = "Templates/City/UnitFallback", ["unitTemplates"] = UnitTemplateList(), ["cellTerraformProcessRecords"] = TerraformProcessRecords() }),
                         Comp("CityGuiLogic", new JsonObject
                         {
                             // Zoomed in (small field of view) the camera looks down less steeply.
@@ -595,7 +601,7 @@ internal static partial class Program
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
                 new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
-                SelectionRingObject(),
+                SelectionRingObject("CityCanvas", titled: true),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
                 BuildingPlacerObject(),

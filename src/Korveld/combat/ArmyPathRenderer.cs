@@ -5,120 +5,253 @@ using Platform;
 namespace Korveld;
 
 /// <summary>
-/// Draws the planned path of the selected armies over the cells: a line through the cells' middles and an arrow
-/// head on every step, so the direction reads cell by cell. The lines are the platform's line renderers, made
-/// once and reused.
+/// The routes on the ground: for each moving army a chain of arrows, one per step after the one it walks (all
+/// of them for the player's own armies, the next one for others), and a separate chain for the route the
+/// player is drawing. Arrows come from the pool and go back to it on every rebuild.
 /// </summary>
 public class ArmyPathRenderer : SingletonBehaviour<ArmyPathRenderer>
 {
-    /// <summary>How far above the ground the path floats, clear of the cell overlays.</summary>
-    public float height = 0.12f;
+    public ArmyPathRendererElement? _template;
+    public readonly Dictionary<CityArmy, List<ArmyPathRendererElement>> _renderers = new();
+    public readonly List<ArmyPathRendererElement> _virtualRenderers = new();
+    public readonly Dictionary<CityArmy, Action> _handlers = new();
 
-    public float width = 0.12f;
+    private readonly Action<CityArmy, CityCell?, CityCell?> _cellChanged;
+    private readonly Action<CityArmy> _removed;
 
-    /// <summary>Length of an arrow head's strokes, in cells.</summary>
-    public float headLength = 0.28f;
-
-    public Color color = new(1f, 0.93f, 0.45f, 0.95f);
-
-    /// <summary>The line through the path; found or made on first use.</summary>
-    public LineRenderer? _line;
-
-    /// <summary>The path shown now, or none.</summary>
-    public List<CityCell>? shownPath;
-
-    private readonly List<LineRenderer> _heads = new();
-    private Vector3[] _points = [];
-
-    public bool IsShown => shownPath is { Count: > 1 };
-
-    /// <summary>Shows a planned path over its cells; null (or a single cell) hides it.</summary>
-    public void ShowPath(List<CityCell>? cells)
+    public ArmyPathRenderer()
     {
-        shownPath = cells;
-        LineRenderer line = Line();
-        int count = 0;
-        if (cells is { Count: > 1 })
+        _cellChanged = OnTargetCellChanged;
+        _removed = Remove;
+    }
+
+    /// <summary>True while a drawn route shows at least one arrow.</summary>
+    public bool IsShown => _virtualRenderers.Count > 0;
+
+    public IReadOnlyList<ArmyPathRendererElement> VirtualElements => _virtualRenderers;
+
+    public IReadOnlyList<ArmyPathRendererElement> GetElements(CityArmy army) =>
+        _renderers.TryGetValue(army, out List<ArmyPathRendererElement>? list) ? list : [];
+
+    public void Add(CityArmy? target)
+    {
+        if (!target.IsAlive() || _handlers.ContainsKey(target!))
         {
-            if (_points.Length < cells.Count)
+            return;
+        }
+
+        CityArmy army = target!;
+        Action handler = () => RebuildArrows(army);
+        _handlers[army] = handler;
+        army.onCellChanged += _cellChanged;
+        if (army.Model is { } model)
+        {
+            model.OnOrderPathChanged += handler;
+        }
+
+        army.onRendererRemoved += _removed;
+        RebuildArrows(army);
+    }
+
+    public void Remove(CityArmy? target)
+    {
+        if (target is null || !_handlers.TryGetValue(target, out Action? handler))
+        {
+            return;
+        }
+
+        ClearArrows(target);
+        _renderers.Remove(target);
+        target.onCellChanged -= _cellChanged;
+        target.onRendererRemoved -= _removed;
+        if (target.Model is { } model)
+        {
+            model.OnOrderPathChanged -= handler;
+        }
+
+        if (target.currentLocation is { } cell)
+        {
+            cell.OnFogStateChanged -= handler;
+        }
+
+        _handlers.Remove(target);
+    }
+
+    public void RemoveAll()
+    {
+        foreach (CityArmy army in _handlers.Keys.ToList())
+        {
+            Remove(army);
+        }
+    }
+
+    public bool Contains(CityArmy? target) => target is not null && _renderers.ContainsKey(target);
+
+    /// <summary>The army's arrows for its remaining route: none unless it is seen and moving.</summary>
+    public void RebuildArrows(CityArmy? target)
+    {
+        if (!CityView.IsCurrent || target is null)
+        {
+            return;
+        }
+
+        ClearArrows(target);
+        if (!target.IsAlive() || target.Model is not { position: not null, IsMoving: true } model || CityView.View?.cityGrid is not { } grid)
+        {
+            return;
+        }
+
+        ArmyOrderModel? order = model.GetOrder();
+        List<StepModel?>? steps = order?.GetRemainingPath();
+        if (steps is not { Count: > 0 })
+        {
+            return;
+        }
+
+        int n = model.attitude == AttitudeKind.Owner ? steps.Count : 1;
+        for (int i = 0; i < n; i++)
+        {
+            StepModel? step = steps[i];
+            if (step is null || grid.GetCell(step.origin) is not { } from || grid.GetCell(step.position) is not { } to)
             {
-                _points = new Vector3[cells.Count];
+                continue;
             }
 
-            foreach (CityCell cell in cells)
+            ArmyPathRendererElement element = Take();
+            Add(target, element);
+            element.SetDirection(step.origin, step.position);
+            element.SetData(model, order);
+            Place(element, from, to, target.gameObject.name + " Step [" + i + "]");
+        }
+    }
+
+    public void ClearArrows(CityArmy target)
+    {
+        if (_renderers.TryGetValue(target, out List<ArmyPathRendererElement>? list))
+        {
+            Release(list);
+        }
+    }
+
+    public void OnTargetCellChanged(CityArmy entity, CityCell? old, CityCell? next)
+    {
+        if (_handlers.TryGetValue(entity, out Action? handler))
+        {
+            if (old is not null)
             {
-                if (cell.IsAlive())
-                {
-                    _points[count++] = cell.worldPosition + new Vector3(0f, height, 0f);
-                }
+                old.OnFogStateChanged -= handler;
+            }
+
+            if (next is not null)
+            {
+                next.OnFogStateChanged += handler;
             }
         }
 
-        line.positionCount = count > 1 ? count : 0;
-        for (int i = 0; i < line.positionCount; i++)
+        RebuildArrows(entity);
+    }
+
+    public void OnTargetOrderPathChanged(CityArmy entity) => RebuildArrows(entity);
+
+    public void Add(CityArmy army, ArmyPathRendererElement go)
+    {
+        if (!_renderers.TryGetValue(army, out List<ArmyPathRendererElement>? list))
         {
-            line.SetPosition(i, _points[i]);
+            list = new List<ArmyPathRendererElement>();
+            _renderers[army] = list;
         }
 
-        line.enabled = count > 1;
-        int steps = Math.Max(0, count - 1);
-        for (int i = 0; i < steps; i++)
+        list.Add(go);
+    }
+
+    /// <summary>Shows the route being drawn; null or a single cell clears it.</summary>
+    public void ShowPath(List<CityCell>? steps) => RebuildVirtualArrows(steps);
+
+    public void RebuildVirtualArrows(List<CityCell>? cells)
+    {
+        Release(_virtualRenderers);
+        if (cells is not { Count: > 1 })
         {
-            Head(i, _points[i], _points[i + 1]);
+            return;
         }
 
-        for (int i = steps; i < _heads.Count; i++)
+        for (int i = 0; i < cells.Count - 1; i++)
         {
-            _heads[i].enabled = false;
+            CityCell a = cells[i];
+            CityCell b = cells[i + 1];
+            if (!a.IsAlive() || !b.IsAlive())
+            {
+                continue;
+            }
+
+            ArmyPathRendererElement element = Take();
+            _virtualRenderers.Add(element);
+            element.SetDirection(a.position, b.position);
+            Place(element, a, b, " Step [" + i + "]");
         }
     }
 
-    /// <summary>The arrow head drawn for a step, for tests and tools.</summary>
-    public LineRenderer? GetHead(int step) => step >= 0 && step < _heads.Count ? _heads[step] : null;
-
-    public LineRenderer Line()
+    protected override void OnDestroy()
     {
-        if (!_line.IsAlive())
-        {
-            _line = GetComponent<LineRenderer>() ?? gameObject.AddComponent<LineRenderer>();
-            Style(_line, width);
-        }
-
-        return _line!;
+        RemoveAll();
+        base.OnDestroy();
     }
 
-    // Two strokes meeting at the step's end, pointing from the previous cell to the next.
-    private void Head(int index, Vector3 from, Vector3 to)
+    // Last first, as they were taken; an element destroyed with its scene is passed over.
+    private static void Release(List<ArmyPathRendererElement> list)
     {
-        while (_heads.Count <= index)
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            var child = new GameObject("Arrow " + _heads.Count);
-            child.transform.SetParent(transform, false);
-            LineRenderer made = child.AddComponent<LineRenderer>();
-            Style(made, width);
-            made.positionCount = 3;
-            _heads.Add(made);
+            if (list[i].IsAlive() && !list[i].gameObject.IsDestroyScheduled)
+            {
+                Return(list[i]);
+            }
         }
 
-        LineRenderer head = _heads[index];
-        Vector3 direction = to - from;
-        direction.Y = 0f;
-        direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : Vector3.UnitZ;
-        var side = new Vector3(-direction.Z, 0f, direction.X);
-        Vector3 tip = from + ((to - from) * 0.6f);
-        head.SetPosition(0, tip - (direction * headLength) + (side * headLength * 0.7f));
-        head.SetPosition(1, tip);
-        head.SetPosition(2, tip - (direction * headLength) - (side * headLength * 0.7f));
-        head.enabled = true;
+        list.Clear();
     }
 
-    private void Style(LineRenderer line, float lineWidth)
+    private static void Return(ArmyPathRendererElement element)
     {
-        line.useWorldSpace = true;
-        line.startWidth = lineWidth;
-        line.endWidth = lineWidth;
-        line.startColor = color;
-        line.endColor = color;
-        line.enabled = false;
+        if (PoolManager.Exists)
+        {
+            PoolManager.ReturnToPool(element);
+        }
+        else
+        {
+            Destroy(element.gameObject);
+        }
+    }
+
+    private ArmyPathRendererElement Take()
+    {
+        if (!_template.IsAlive())
+        {
+            // A display set up without a template (tools, bare scenes) draws bare elements.
+            var holder = new GameObject("ArmyPathRendererElement");
+            holder.SetActive(false);
+            holder.transform.SetParent(transform, false);
+            _template = holder.AddComponent<ArmyPathRendererElement>();
+        }
+
+        return (PoolManager.Exists ? PoolManager.GetFromPool(_template!) : null) ?? Instantiate(_template!);
+    }
+
+    private void Place(ArmyPathRendererElement element, CityCell from, CityCell to, string name)
+    {
+        Transform t = element.transform;
+        t.SetParent(transform, true);
+        Vector3 a = from.worldPosition;
+        Vector3 b = to.worldPosition;
+        t.position = (a + b) * 0.5f;
+        Vector3 local = t.localPosition;
+        t.localPosition = new Vector3(local.X, 0f, local.Z);
+        if ((b - t.position).LengthSquared() > 1e-8f)
+        {
+            t.LookAt(new Vector3(b.X, t.position.Y, b.Z), Vector3.UnitY);
+        }
+
+        element.gameObject.name = name;
+        element.gameObject.SetActive(true);
     }
 }

@@ -166,6 +166,10 @@ public partial class CityArmy : BaseBehaviour
         }
 
         instanceId = ++counter;
+        if (ArmyPathRenderer.Exists)
+        {
+            ArmyPathRenderer.Singleton!.Add(this);
+        }
     }
 
     /// <summary>The store replaced the model: show the one it holds now under the same id.</summary>

@@ -7,6 +7,9 @@ public sealed class TroopsSetup
 {
     public readonly Dictionary<string, TroopConfig> troops = new(StringComparer.Ordinal);
 
+    /// <summary>Grows with every change, so indexes built over the configurations know when to rebuild.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The configuration of a unit type; null quietly for no type, with an error for an unknown one.</summary>
     public TroopConfig? Get(string? unitType)
     {
@@ -24,6 +27,9 @@ public sealed class TroopsSetup
         return null;
     }
 
+    /// <summary>The configuration of a unit type, or null without a word: for views that show unknown units as such.</summary>
+    public TroopConfig? Find(string? unitType) => !string.IsNullOrEmpty(unitType) && troops.TryGetValue(unitType, out var config) ? config : null;
+
     public bool Get(string? type, out TroopConfig? config)
     {
         config = Get(type);
@@ -40,10 +46,15 @@ public sealed class TroopsSetup
         }
 
         troops[type] = troopConfig;
+        Version++;
     }
 
     /// <summary>A new array of every held configuration, in the order they were added.</summary>
     public TroopConfig[] GetTroops() => troops.Values.ToArray();
 
-    public void Clear() => troops.Clear();
+    public void Clear()
+    {
+        troops.Clear();
+        Version++;
+    }
 }

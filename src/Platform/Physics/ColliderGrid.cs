@@ -19,7 +19,8 @@ internal sealed class ColliderGrid
 
     private static readonly ConditionalWeakTable<GameHost, ColliderGrid> ByHost = new();
     private static readonly ColliderGrid None = new();
-    private static readonly HitComparer NearestFirst = new();
+    // A cached delegate: sorting through an IComparer makes a fresh delegate of its Compare on every call.
+    private static readonly Comparison<Found> NearestFirst = NearestFirstOrder;
 
     private readonly Stack<int> _free = new();
     private readonly List<int> _stale = [];
@@ -96,7 +97,7 @@ internal sealed class ColliderGrid
         }
         if (count > 1)
         {
-            Array.Sort(_found, 0, count, NearestFirst);
+            _found.AsSpan(0, count).Sort(NearestFirst);
         }
         if (Hits.Length < count)
         {
@@ -416,9 +417,6 @@ internal sealed class ColliderGrid
 
     private readonly record struct Found(RaycastHit Hit, long Order);
 
-    private sealed class HitComparer : IComparer<Found>
-    {
-        public int Compare(Found a, Found b) =>
-            a.Hit.distance != b.Hit.distance ? a.Hit.distance.CompareTo(b.Hit.distance) : a.Order.CompareTo(b.Order);
-    }
+    private static int NearestFirstOrder(Found a, Found b) =>
+        a.Hit.distance != b.Hit.distance ? a.Hit.distance.CompareTo(b.Hit.distance) : a.Order.CompareTo(b.Order);
 }

@@ -283,7 +283,7 @@ public sealed class ArmyOrderTests : IDisposable
 
         Assert.Equal([new MapPosition(2, 0), new MapPosition(2, 1)], draw._path!.Select(c => c.position));
         Assert.True(_city.Path.IsShown);
-        Assert.Equal(2, _city.Path.Line().positionCount);
+        Assert.Single(_city.Path.VirtualElements);
 
         draw.DragRelease(_city.Screen(2, 1));
         Assert.False(draw.CanDrag(_city.Screen(2, 1)));

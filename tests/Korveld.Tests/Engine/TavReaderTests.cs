@@ -40,6 +40,25 @@ public class TavReaderTests
         Assert.Equal(["TavSerializer.ReadValueByTypeId: reading enum 5 in Color. Error: index beyond the 2 names"], log.Errors);
     }
 
+    [Fact]
+    public void A_decode_reuses_the_threads_string_table_and_allocates_no_large_object()
+    {
+        // A valid colour: the error line of a wrong one would be most of what a decode allocates.
+        byte[] payload = TavFixtures.Payload(1);
+        TavSerializer.DeserializeBinary(payload);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gen2 = GC.CollectionCount(2);
+        for (int i = 0; i < 1000; i++)
+        {
+            TavSerializer.DeserializeBinary(payload);
+        }
+
+        // A string table of its own per decode would be 256 KB each, a large object that only gen2 collects.
+        Assert.True((GC.GetAllocatedBytesForCurrentThread() - before) / 1000 < 16 * 1024, "bytes per decode: " + ((GC.GetAllocatedBytesForCurrentThread() - before) / 1000));
+        Assert.Equal(gen2, GC.CollectionCount(2));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(5)]

@@ -166,6 +166,33 @@ public class ColliderGridTests
         Assert.True(count > 0);
     }
 
+    [Fact]
+    public void A_cast_through_several_colliders_sorts_its_hits_without_allocating()
+    {
+        TestHost.Fresh();
+        for (var y = 0; y < 5; y++)
+        {
+            var floor = new GameObject("floor " + y);
+            floor.transform.position = new Vector3(0f, y * 2f, 0f);
+            floor.AddComponent<BoxCollider>().size = new Vector3(4f, 0.1f, 4f);
+        }
+
+        var down = new Ray(new Vector3(0.2f, 30f, 0.1f), -Vector3.UnitY);
+        var results = new RaycastHit[8];
+        Platform.Physics.RaycastNonAlloc(down, results);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var count = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            count = Platform.Physics.RaycastNonAlloc(down, results);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, count);
+        Assert.Equal(["floor 4", "floor 3", "floor 2", "floor 1", "floor 0"], results.Take(count).Select(h => h.collider.name));
+    }
+
     /// <summary>Random rays, and rays down through the given points (where changed colliders were and are).</summary>
     private static void AssertAgrees(System.Random random, string when, List<Vector3> aims)
     {

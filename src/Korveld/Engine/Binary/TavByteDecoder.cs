@@ -86,7 +86,8 @@ public sealed class TavByteDecoder
 
     public char GetChar() => (char)BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
-    private readonly StringCache strings = new();
+    // This thread's cache: a fresh one per decode is a 256 KB table on the large-object heap.
+    private readonly StringCache strings = StringCache.ForThisThread();
 
     public string GetString()
     {

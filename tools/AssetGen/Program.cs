@@ -358,7 +358,7 @@ internal static partial class Program
                 UiRect(100, 100),
                 Comp("Image"),
                 Comp("Button"),
-                Comp("SelectionButton", new JsonObject { ["_title"] = Ref("Title/Text", "Text") })),
+                Comp("SelectionButton", new JsonObject { ["_titleParent"] = Ref("Title"), ["_titleText"] = Ref("Title/Text", "Text") })),
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Title",
@@ -372,7 +372,6 @@ internal static partial class Program
         });
         TutorialTextures();
         TutorialTemplates();
-        Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");

@@ -79,6 +79,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxFog(),
         new SandboxFight(),
         new SandboxWorld(),
+        new SandboxWorldActions(),
         new SandboxChat { FightStepSeconds = 2 },
         new SandboxTutorialFocus(),
         new SandboxKeptCities(database),

@@ -600,7 +600,7 @@ internal static partial class Program
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
                 new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
-                SelectionRingObject(),
+                SelectionRingObject("CityCanvas", titled: true),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
                 BuildingPlacerObject(),

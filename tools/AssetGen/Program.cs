@@ -358,7 +358,7 @@ internal static partial class Program
                 UiRect(100, 100),
                 Comp("Image"),
                 Comp("Button"),
-                Comp("SelectionButton", new JsonObject { ["_title"] = Ref("Title/Text", "Text") })),
+                Comp("SelectionButton", new JsonObject { ["_titleParent"] = Ref("Title"), ["_titleText"] = Ref("Title/Text", "Text") })),
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Title",

@@ -17,10 +17,19 @@ public sealed class SandboxFight : SandboxFeature
     public const long VanguardId = 150;
     public const long RaiderId = 151;
 
+    /// <summary>Enemy archers that shoot at the vanguard from two cells past the meeting cell.</summary>
+    public const long BowmenId = 152;
+
+    /// <summary>The castle's damage after each exchange, of its 100 health: smoking, then burning.</summary>
+    public static readonly int[] CastleDamage = [30, 55, 80];
+
+    /// <summary>The castle is building 1 of the sandbox city.</summary>
+    public const long CastleBuildingId = 1;
+
     /// <summary>How many rounds are made up front; the fight then starts again from the first.</summary>
     public const int Rounds = 3;
 
-    private static readonly (string Kind, string Type)[] UnitKinds = [("spearman", "INFANTRY"), ("archer", "ARCHERS"), ("knight", "CAVALRY"), ("swordsman", "INFANTRY")];
+    private static readonly (string Kind, string Type, int Range)[] UnitKinds = [("spearman", "INFANTRY", 1), ("archer", "ARCHERS", 3), ("knight", "CAVALRY", 1), ("swordsman", "INFANTRY", 1)];
 
     private readonly object _gate = new();
     private List<JsonObject>? _updates;
@@ -138,7 +147,8 @@ public sealed class SandboxFight : SandboxFeature
                 ["_t"] = "TaskModelsUpdate",
                 ["models"] = new JsonArray(
                     Army(VanguardId, "Owner", "Vanguard", (hx, y), ("spearman", vanguardSpears), ("archer", vanguardArchers)),
-                    Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0))),
+                    Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0)),
+                    Ranged(Army(BowmenId, "Enemy", "Bowmen", null, ("archer", 24)))),
             });
             u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(hx, mx, y))));
         }));
@@ -168,11 +178,13 @@ public sealed class SandboxFight : SandboxFeature
         // The raider reaches the vanguard's cell: both attack each other there.
         updates.Add(Update(u =>
         {
-            u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
+            // The bowmen come out of the fog behind the raider and shoot at the vanguard from two cells away.
+            u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2), Moved(BowmenId, (ex, y), 0)) };
             u["newOrders"] = new JsonArray(
                 Orders(VanguardId, Attack(RaiderId, "Raiders", (mx, y))),
-                Orders(RaiderId, Attack(VanguardId, "Vanguard", (mx, y))));
-        }));
+                Orders(RaiderId, Attack(VanguardId, "Vanguard", (mx, y))),
+                Orders(BowmenId, Attack(VanguardId, "Vanguard", (mx, y))));
+        }, Castle(0)));
 
         // Three exchanges of losses, the raider slipping into the fog after the second and out again after the third.
         for (int exchange = 0; exchange < 3; exchange++)
@@ -200,14 +212,14 @@ public sealed class SandboxFight : SandboxFeature
                 {
                     u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
                 }
-            }));
+            }, Castle(CastleDamage[phase])));
         }
 
         // The raider falls; the vanguard stops, then walks home.
         updates.Add(Update(u =>
         {
             u["unitsKilled"] = new JsonArray(Killed((mx, y), "Enemy", ("knight", raiderAxes)));
-            u["entitiesRemoved"] = new JsonArray(SandboxCity.ArmyId(RaiderId));
+            u["entitiesRemoved"] = new JsonArray(SandboxCity.ArmyId(RaiderId), SandboxCity.ArmyId(BowmenId));
             u["newOrders"] = new JsonArray(Orders(VanguardId, null));
         }));
         updates.Add(Update(u => u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(mx, hx, y))))));
@@ -275,16 +287,37 @@ public sealed class SandboxFight : SandboxFeature
     private static JsonObject Troops() => new()
     {
         ["_t"] = "TaskConfigsTroop",
-        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type) }).ToArray()),
+        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type), ["range"] = k.Range }).ToArray()),
     };
 
     /// <summary>A combat update of the sandbox city, filled by the caller, as the task that registers it.</summary>
-    internal static JsonObject Update(Action<JsonObject> fill)
+    internal static JsonObject Update(Action<JsonObject> fill, JsonObject? alongside = null)
     {
         var update = new JsonObject { ["_t"] = "CombatUpdateModel" };
         fill(update);
         update["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = SandboxCity.CityId };
-        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(update) };
+        var models = new JsonArray(update);
+        if (alongside is not null)
+        {
+            models.Add(alongside);
+        }
+
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models };
+    }
+
+    // The castle as the city holds it, with the fight's damage.
+    private static JsonObject Castle(int damage)
+    {
+        JsonObject castle = SandboxBuildings.Building(CastleBuildingId, SandboxCity.CityId, null)!;
+        castle["damage"] = damage;
+        return castle;
+    }
+
+    private static JsonObject Ranged(JsonObject army)
+    {
+        army["range"] = "RANGED";
+        army["maxAttackDistance"] = 3;
+        return army;
     }
 
     /// <summary>An army model of the sandbox city: attitude, name, cell (none while fogged) and units.</summary>

@@ -51,7 +51,7 @@ internal static partial class Program
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Shaft",
-                ["children"] = new JsonArray(MeshChild("Mesh", "Meshes/Block", "Materials/City/arrow", [0, -0.02, -0.2], scale: [0.04, 0.04, 0.4])),
+                ["children"] = new JsonArray(MeshChild("Mesh", "Meshes/Block", "Materials/City/arrow", [0, -0.0125, -0.13], scale: [0.025, 0.025, 0.26])),
                 ["components"] = new JsonArray(),
             }),
         });

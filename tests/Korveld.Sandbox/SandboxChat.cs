@@ -105,12 +105,12 @@ public sealed class SandboxChat : SandboxFeature
         ["attacker"] = new JsonObject
         {
             ["name"] = "Morwen's raiders",
-            ["troops"] = new JsonObject { ["knight"] = Troops("knight", 6, 0, 0), ["archer"] = Troops("archer", 10, 0, 0) },
+            ["troops"] = new JsonObject { ["cavalry"] = Troops("cavalry", 6, 0, 0), ["ranged"] = Troops("ranged", 10, 0, 0) },
         },
         ["defender"] = new JsonObject
         {
             ["name"] = "Stonebrook guard",
-            ["troops"] = new JsonObject { ["swordsman"] = Troops("swordsman", 12, 48.5, 5), ["spearman"] = Troops("spearman", 4, 20, 4) },
+            ["troops"] = new JsonObject { ["infantry"] = Troops("infantry", 12, 48.5, 5), ["ranged"] = Troops("ranged", 4, 20, 4) },
         },
         ["id"] = id,
         ["chatId"] = CityChatId,

@@ -30,11 +30,102 @@ public sealed class SandboxGame : SandboxFeature
 
     public const string PlayAnswer = "{\"result\":\"Ok\",\"task\":" + Ok + "}";
 
-    public const string CityAnswer =
+    private const string CityAnswerOwnTexts =
         "{\"_t\":\"TaskSequence\",\"tasks\":["
-        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"action.building.upgrade\":\"Upgrade\",\"action.building.info\":\"About\",\"action.building.manage\":\"Castle form\",\"action.building.upgradeForm\":\"Upgrade form\",\"action.build.house\":\"Build house\",\"action.dev.gallery\":\"Field gallery\",\"action.city.visit.enemy\":\"Visit\",\"action.world.map\":\"World map\",\"action.tile.clear\":\"Clear trees\",\"action.tile.sand.grass\":\"Sow grass\",\"house\":\"House\",\"building.descr.house\":\"Homes for your people: more houses, more hands for work.\",\"foodfarm\":\"Farm\",\"building.descr.foodfarm\":\"Grows the food your people eat.\",\"sawmill\":\"Sawmill\",\"building.descr.sawmill\":\"Cuts the wood of the forests around the city.\",\"quarry\":\"Quarry\",\"building.descr.quarry\":\"Breaks the stone that walls and towers are made of.\",\"barracks\":\"Barracks\",\"building.descr.barracks\":\"Trains the soldiers of your armies.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\",\"popup.skillUpgrade.points\":\"{0} points still open\",\"popup.trade.selectedValue\":\"{0} of {1}\",\"popup.extras.ends\":\"Ends in {0}\",\"BUY\":\"Buy\",\"unit.title.spearman\":\"Spearman\",\"unit.desc.spearman\":\"Holds the line against riders.\",\"unit.title.archer\":\"Archer\",\"unit.desc.archer\":\"Shoots from two cells away.\"," + SandboxChat.Translations + "},\"supportedLanguages\":[\"English\"]},"
+        + "{\"_t\":\"TaskTranslations\",\"language\":\"English\",\"translations\":{\"popup.close\":\"Close\",\"popup.building.level\":\"Level {0}\",\"popup.building.upgrade.construct\":\"Build\",\"popup.building.upgrade.upgrade\":\"Upgrade\",\"popup.craft.totalTime\":\"Total time: {0}\",\"castle\":\"Castle\",\"building.descr.CASTLE\":\"The heart of the city: its level limits every other building.\",\"action.building.upgrade\":\"Upgrade\",\"action.building.info\":\"About\",\"action.building.manage\":\"Castle form\",\"action.building.upgradeForm\":\"Upgrade form\",\"action.build.house\":\"Build house\",\"action.dev.gallery\":\"Field gallery\",\"action.city.visit.enemy\":\"Visit\",\"action.world.map\":\"World map\",\"action.tile.clear\":\"Clear trees\",\"action.tile.sand.grass\":\"Sow grass\",\"house\":\"House\",\"building.descr.house\":\"Homes for your people: more houses, more hands for work.\",\"foodfarm\":\"Farm\",\"building.descr.foodfarm\":\"Grows the food your people eat.\",\"sawmill\":\"Sawmill\",\"building.descr.sawmill\":\"Cuts the wood of the forests around the city.\",\"quarry\":\"Quarry\",\"building.descr.quarry\":\"Breaks the stone that walls and towers are made of.\",\"barracks\":\"Barracks\",\"building.descr.barracks\":\"Trains the soldiers of your armies.\",\"settings.accountRemoval.submissionDate\":\"Your account will be removed in {0:0.0} days (asked on {1}).\",\"settings.accountRemoval.desc\":\"Removing your account deletes your cities and progress for good.\",\"settings.cancelDeletion\":\"Keep my account\",\"settings.removeAccount\":\"Remove account\",\"COMING_SOON\":\"Coming soon\",\"popup.skillUpgrade.points\":\"{0} points still open\",\"popup.trade.selectedValue\":\"{0} of {1}\",\"popup.extras.ends\":\"Ends in {0}\",\"BUY\":\"Buy\",\"unit.title.spearman\":\"Spearman\",\"unit.desc.spearman\":\"Holds the line against riders.\",\"unit.title.archer\":\"Archer\",\"unit.desc.archer\":\"Shoots from two cells away.\"," + SandboxChat.Translations + "," + SandboxWorldActions.Translations + "},\"supportedLanguages\":[\"English\"]},"
         + "{\"_t\":\"TaskCommand\",\"commandId\":\"cityShown\"}"
         + "]}";
+
+    /// <summary>
+    /// The city view answer: the server's texts (the client's shipped ones, then the sandbox's own over them, as a game
+    /// server holds the whole table), then the city shown.
+    /// </summary>
+    public static readonly string CityAnswer = WithShippedTexts(CityAnswerOwnTexts);
+
+    // The client's shipped table (the English column) joins the translations task, under the sandbox's own texts: the
+    // server's table replaces the shipped one, so it must hold the client's own texts too.
+    private static string WithShippedTexts(string answer)
+    {
+        JsonObject tree = JsonNode.Parse(answer)!.AsObject();
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "Localization.csv");
+        if (!File.Exists(path))
+        {
+            return answer;
+        }
+
+        foreach (JsonNode? task in tree["tasks"]!.AsArray())
+        {
+            if (task?["translations"] is JsonObject texts)
+            {
+                foreach ((string key, string text) in ShippedTexts(File.ReadAllText(path)))
+                {
+                    if (!texts.ContainsKey(key))
+                    {
+                        texts[key] = text;
+                    }
+                }
+            }
+        }
+
+        return tree.ToJsonString();
+    }
+
+    // The key and English text of every record of the shipped table (quoted fields may hold commas, doubled quotes and line breaks).
+    private static IEnumerable<(string Key, string Text)> ShippedTexts(string csv)
+    {
+        var fields = new List<string>();
+        var field = new StringBuilder();
+        bool quoted = false, header = true;
+        for (int i = 0; i <= csv.Length; i++)
+        {
+            char c = i < csv.Length ? csv[i] : '\n';
+            if (quoted)
+            {
+                if (c == '"' && i + 1 < csv.Length && csv[i + 1] == '"')
+                {
+                    field.Append('"');
+                    i++;
+                }
+                else if (c == '"')
+                {
+                    quoted = false;
+                }
+                else
+                {
+                    field.Append(c);
+                }
+
+                continue;
+            }
+
+            switch (c)
+            {
+                case '"':
+                    quoted = true;
+                    break;
+                case ',':
+                    fields.Add(field.ToString());
+                    field.Clear();
+                    break;
+                case '\r':
+                    break;
+                case '\n':
+                    fields.Add(field.ToString());
+                    field.Clear();
+                    if (!header && fields.Count >= 2 && fields[0].Length > 0 && fields[1].Length > 0)
+                    {
+                        yield return (fields[0], fields[1]);
+                    }
+
+                    header = false;
+                    fields.Clear();
+                    break;
+                default:
+                    field.Append(c);
+                    break;
+            }
+        }
+    }
 
     public override string Name => "game";
 

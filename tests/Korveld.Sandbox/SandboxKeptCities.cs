@@ -64,31 +64,48 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
     /// <summary>A kept building as it stands now (its countdown run down, or finished); none when the city never changed it.</summary>
     public JsonObject? Building(string player, long city, long id) =>
-        Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
+        id != SeenEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
 
-    /// <summary>The city view answer with the player's kept buildings put into its city, each as it stands now.</summary>
+    /// <summary>
+    /// The city view answer with the player's kept buildings put into its city, each as it stands now, and the
+    /// city's own countdowns run on from the player's first sight of it rather than starting again.
+    /// </summary>
     public JsonObject WithKept(string player, long city, JsonObject answer)
     {
         IReadOnlyDictionary<long, string> kept = Kept(player, city);
-        if (kept.Count == 0)
+        if (!kept.TryGetValue(SeenEntry, out string? seen))
         {
-            return answer;
+            Keep(player, city, new JsonObject { ["modelId"] = new JsonObject { ["buildingId"] = SeenEntry } });
+            kept = Kept(player, city);
+            seen = kept[SeenEntry];
         }
 
+        long since = JsonNode.Parse(seen)!["until"]!.GetValue<long>();
+        int elapsed = (int)Math.Max(0, (Time.GetUtcNow().ToUnixTimeMilliseconds() - since) / 1000);
         foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
         {
+            if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel" && task["decorator"] is JsonObject decorator && decorator["secondsRemaining"] is not null)
+            {
+                decorator["secondsRemaining"] = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
+            }
+
             if (task?["_t"]?.GetValue<string>() != "TaskCityView" || task["model"]?["buildings"] is not JsonArray buildings)
             {
                 continue;
             }
 
             var left = new Dictionary<long, string>(kept);
+            left.Remove(SeenEntry);
             for (int i = 0; i < buildings.Count; i++)
             {
                 long id = buildings[i]?["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
                 if (left.Remove(id, out string? json))
                 {
                     buildings[i] = Now(json);
+                }
+                else if (buildings[i] is JsonObject made && made["seconds"] is not null)
+                {
+                    RunOn(made, elapsed);
                 }
             }
 
@@ -99,6 +116,24 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         }
 
         return answer;
+    }
+
+    // The entry that holds when the player first saw the city (its "until").
+    private const long SeenEntry = -1;
+
+    // A building of the generated city, its countdown run on by the seconds since the player first saw it: once over, it stands finished.
+    private static void RunOn(JsonObject building, int elapsed)
+    {
+        int left = building["seconds"]!.GetValue<int>() - elapsed;
+        if (left > 0)
+        {
+            building["seconds"] = left;
+            return;
+        }
+
+        building.Remove("state");
+        building.Remove("seconds");
+        building.Remove("secondsMax");
     }
 
     private IReadOnlyDictionary<long, string> Kept(string player, long city) =>

@@ -296,17 +296,52 @@ internal static partial class Program
             ["components"] = new JsonArray(UiRect(0, 0, [0, 0.855], [1, 0.935]), Comp("Image", new JsonObject { ["color"] = "#2B2118", ["raycastTarget"] = false })),
             ["children"] = bar,
         };
-        yield return new JsonObject
+        yield return SelectionRingRoot(titled: true);
+    }
+
+    /// <summary>
+    /// The ring's root on a HUD canvas: its two arcs and, in the city, the title over the target. Neighbours 40
+    /// degrees apart on a radius of 230 keep the castle's seven buttons clear of each other at the largest icon size.
+    /// </summary>
+    internal static JsonObject SelectionRingRoot(bool titled)
+    {
+        var children = new JsonArray(Packer("Upper", "Up"), Packer("Lower", "Down"));
+        if (titled)
         {
-            ["name"] = "SelectionRing",
-            ["components"] = new JsonArray(UiRect(10, 10)),
-            ["children"] = new JsonArray(new JsonObject
+            children.Insert(0, new JsonObject
             {
                 ["name"] = "Title",
                 ["active"] = false,
-                ["components"] = new JsonArray(UiRect(320, 34, position: [0, -170]), UiText(string.Empty, 22, "#FFFFFF")),
-            }),
+                ["components"] = new JsonArray(UiRect(320, 34, position: [0, 40]), UiText(string.Empty, 22, "#FFFFFF")),
+            });
+        }
+
+        return new JsonObject { ["name"] = "SelectionRing", ["components"] = new JsonArray(UiRect(10, 10)), ["children"] = children };
+
+        static JsonObject Packer(string name, string style) => new()
+        {
+            ["name"] = name,
+            ["components"] = new JsonArray(UiRect(0, 0), Comp("SelectionButtonsPacker", new JsonObject { ["_style"] = style, ["_angle"] = 40, ["_radius"] = 230 })),
         };
+    }
+
+    /// <summary>The ring object of a scene whose HUD canvas holds the ring's root.</summary>
+    internal static JsonObject SelectionRingObject(string canvas, bool titled)
+    {
+        string root = canvas + "/SelectionRing";
+        var fields = new JsonObject
+        {
+            ["_anchor"] = Ref(root, "RectTransform"),
+            ["_buttonsUpper"] = Ref(root + "/Upper", "SelectionButtonsPacker"),
+            ["_buttonsLower"] = Ref(root + "/Lower", "SelectionButtonsPacker"),
+        };
+        if (titled)
+        {
+            fields["_titleParent"] = Ref(root + "/Title");
+            fields["_titleText"] = Ref(root + "/Title", "Text");
+        }
+
+        return new JsonObject { ["name"] = "SelectionButtons", ["components"] = new JsonArray(Comp("SelectionButtons", fields)) };
     }
 
     // One counter: the icon, the amount, the income under it and the fill bar against the storage maximum.
@@ -347,20 +382,6 @@ internal static partial class Program
                 }),
         };
     }
-
-    /// <summary>The ring object, drawing its buttons under the HUD's ring anchor.</summary>
-    private static JsonObject SelectionRingObject() => new()
-    {
-        ["name"] = "SelectionButtons",
-        ["components"] = new JsonArray(Comp("SelectionButtons", new JsonObject
-        {
-            ["_anchor"] = Ref("CityCanvas/SelectionRing", "RectTransform"),
-            ["_title"] = Ref("CityCanvas/SelectionRing/Title", "Text"),
-
-            // Wide enough that neighbours 38 degrees apart clear each other: the castle's seven buttons touched at 120.
-            ["_radius"] = 150,
-        })),
-    };
 
     /// <summary>The building preview: its camera looks at the building from the offset and stays off until a popup opens it.</summary>
     private static JsonObject EnvironmentRendererObject() => new()

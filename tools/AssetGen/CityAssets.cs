@@ -281,6 +281,7 @@ internal static partial class Program
                 ["_quadCollider"] = Ref("QuadCollider", "BoxCollider"),
                 ["_hexCollider"] = Ref("HexCollider", "MeshCollider"),
                 ["_infoPanelPosition"] = Ref("InfoPanelAnchor"),
+                ["_infoPanelTemplate"] = "Templates/Combat/ArmyCountInfoPanel",
             })),
             ["children"] = new JsonArray(
                 // The ground sprite lies flat, its top toward +z (grid y).
@@ -512,6 +513,11 @@ internal static partial class Program
             hud.Add(extra);
         }
 
+        foreach (var extra in ArmyHud())
+        {
+            hud.Add(extra);
+        }
+
         foreach (var extra in HudWidgets())
         {
             hud.Add(extra);
@@ -594,7 +600,7 @@ internal static partial class Program
                 new JsonObject { ["name"] = "Tutorial", ["components"] = new JsonArray(Comp("Tutorial", new JsonObject { ["uiCanvas"] = Ref("CityCanvas", "Canvas") })) },
                 new JsonObject { ["name"] = "DebugDrawer", ["components"] = new JsonArray(Comp("DebugDrawer")) },
                 TutorialCanvasObject(),
-                SelectionRingObject(),
+                SelectionRingObject("CityCanvas", titled: true),
                 SelectionMarkerObject(),
                 SelectionPuffObject(),
                 BuildingPlacerObject(),

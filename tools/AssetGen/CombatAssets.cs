@@ -27,28 +27,7 @@ internal static partial class Program
                 new JsonObject { ["name"] = "BannerAnchor", ["position"] = new JsonArray(0, 1.4, 0) }),
         });
 
-        // A plate in the attitude's colour holding the army's icon, the unit total under it, the stack count beside it.
-        Write("Templates/Combat/ArmyBanner.template.json", new JsonObject
-        {
-            ["name"] = "ArmyBanner",
-            ["components"] = new JsonArray(
-                UiRect(20, 20),
-                Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }),
-                Comp("ArmyBanner", new JsonObject
-                {
-                    ["_plate"] = Ref(".", "Image"),
-                    ["_icon"] = Ref("Icon", "Image"),
-                    ["_unitsText"] = Ref("Units/Text", "Text"),
-                    ["countText"] = Ref("Count/Text", "Text"),
-                    ["countBox"] = Ref("Count"),
-                })),
-            ["children"] = new JsonArray(
-                Node("Icon", new JsonArray(UiRect(16, 16), Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false }))),
-                Node("Units", new JsonArray(UiRect(26, 11, position: [0, -15]), Comp("Image", new JsonObject { ["color"] = "#1E1711E0", ["raycastTarget"] = false })), new JsonArray(
-                    Node("Text", new JsonArray(UiRect(26, 11), UiText(string.Empty, 9, "#FFFFFF"))))),
-                Node("Count", new JsonArray(UiRect(11, 11, position: [12, 9]), Comp("Image", new JsonObject { ["color"] = "#D9A441", ["raycastTarget"] = false })), new JsonArray(
-                    Node("Text", new JsonArray(UiRect(11, 11), UiText(string.Empty, 8, "#1E1711")))), active: false)),
-        });
+        ArmyBannerTemplates();
 
         Write("Templates/Combat/KillFeedIcon.template.json", new JsonObject
         {

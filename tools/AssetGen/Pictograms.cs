@@ -8,7 +8,7 @@ namespace Korveld.AssetGen;
 internal static class Pictograms
 {
     /// <summary>Action icons the sandbox's jobs name ("icon_action_" + key), drawn for them alone.</summary>
-    public static readonly string[] ActionIcons = ["upgrade_form", "build_house", "gallery", "visit"];
+    public static readonly string[] ActionIcons = ["upgrade_form", "build_house", "gallery", "visit", "enter_city", "scout"];
 
     private static readonly string[] Prefixes = ["selection_button_icon_", "icon_action_", "resource-"];
 
@@ -88,9 +88,11 @@ internal static class Pictograms
 
                 return true;
             case "build_house":
+            case "enter_city":
                 p.House();
                 return true;
             case "visit":
+            case "scout":
             case "building_heroes":
                 p.Box(0.3, 0.2, 0.06, 0.6);
                 p.Flag(0.36, 0.2, 0.36, 0.26);

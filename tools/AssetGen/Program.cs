@@ -47,6 +47,7 @@ internal static partial class Program
         canvas.AddRange(new[] { "no", "yes", "building_artifact_storage", "building_heroes", "building_mercanaries", "select_all_armies", "building_upgrade", "building_info", "building_select", "resources", "training", "missing", "advance", "move", "cancel", "attack", "attack_cell", "load", "unload" }
             .Select(s => "selection_button_icon_" + s));
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
+        canvas.AddRange(new[] { "idle", "move", "attack", "move-attack", "aggression_high", "aggression_low", "aggression_mixed", "range_melee", "range_ranged", "range_mixed" }.Select(s => "icon_army_" + s));
         canvas.AddRange(TerraformServiceIcons.Select(s => "selection_button_icon_terraform_" + s));
         canvas.AddRange(Pictograms.ActionIcons.Select(s => "icon_action_" + s));
         foreach (var city in new[] { "castle", "town", "village" })
@@ -357,7 +358,7 @@ internal static partial class Program
                 UiRect(100, 100),
                 Comp("Image"),
                 Comp("Button"),
-                Comp("SelectionButton", new JsonObject { ["_title"] = Ref("Title/Text", "Text") })),
+                Comp("SelectionButton", new JsonObject { ["_titleParent"] = Ref("Title"), ["_titleText"] = Ref("Title/Text", "Text") })),
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Title",

@@ -13,6 +13,8 @@ public partial class CityCell : BaseBehaviour
 {
     public static MaterialPropertyBlock? propertyBlock;
 
+    private static readonly List<CityArmy> StandingScratch = new();
+
     public bool _fogOfWar = true;
     public CellMode _cellMode;
     public CityFogState _fogState;
@@ -39,9 +41,6 @@ public partial class CityCell : BaseBehaviour
     public GameObject? _terraformProcess;
     public CityCell? RootCell;
     public CityGrid? city;
-
-    /// <summary>The cell's unit-count panel state; made the first time the player asks for the cell's armies.</summary>
-    public CityCellUnitsPanel? unitsPanel;
 
     /// <summary>The tile a running terraform turns the cell into.</summary>
     public CityTile terraformTo;
@@ -325,7 +324,10 @@ public partial class CityCell : BaseBehaviour
     public void BatchArmies(AttitudeKind attitude)
     {
         List<CityArmy> views = GetCombatEntities(attitude);
-        var standing = new List<CityArmy>();
+
+        // Shared by every cell: stacking runs on the main thread and never re-enters itself.
+        List<CityArmy> standing = StandingScratch;
+        standing.Clear();
         foreach (CityArmy view in views)
         {
             view.SetBannerArmyCount(1);
@@ -429,7 +431,7 @@ public partial class CityCell : BaseBehaviour
         }
         else if (owner)
         {
-            material = _combatEntities.Values.Any(a => a.IsAlive() && a.IsSelected) ? materials?.cellHexAllySelected : materials?.cellHexAllyUnselected;
+            material = AnySelected() ? materials?.cellHexAllySelected : materials?.cellHexAllyUnselected;
         }
         else if (enemy)
         {
@@ -441,6 +443,19 @@ public partial class CityCell : BaseBehaviour
         }
 
         SetHexMaterial(material);
+    }
+
+    private bool AnySelected()
+    {
+        foreach (CityArmy army in _combatEntities.Values)
+        {
+            if (army.IsAlive() && army.IsSelected)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Sets the hex overlay's shared material; the overlay is drawn only while one is set.</summary>
@@ -504,50 +519,29 @@ public partial class CityCell : BaseBehaviour
         {
             if (_infoPanel.IsAlive())
             {
-                _infoPanel!.gameObject.SetActive(false);
-            }
-
-            if (unitsPanel is not null)
-            {
-                unitsPanel.shown = false;
+                _infoPanel!.Show(false);
             }
 
             return;
         }
 
-        ShowUnitsPanel();
-        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.IsCurrent && CityView.View is { uiArmyStats: { } layer } view)
+        if (!_infoPanel.IsAlive() && _infoPanelTemplate.IsAlive() && CityView.IsCurrent && CityView.View is { uiArmyStats: { } layer })
         {
             _infoPanel = Instantiate(_infoPanelTemplate!, layer, false);
-            if (view.uiRoot is { } root && Camera.main is { } camera)
-            {
-                Vector2 at = AppService.WorldToCanvasSafeRectPosition(root, camera, (_infoPanelPosition.IsAlive() ? _infoPanelPosition! : transform).position);
-                _infoPanel.transform.localPosition = new Vector3(at, 0f);
-            }
         }
 
         if (_infoPanel.IsAlive())
         {
-            _infoPanel!.SetData(null, null);
-            _infoPanel.targetCell = this;
-            _infoPanel.ShowLoading();
-            _infoPanel.gameObject.SetActive(true);
+            _infoPanel!.SetEmptyData(this);
+            _infoPanel.Show(true);
         }
-    }
 
-    /// <summary>Makes the unit-count panel state with its loading mark and asks the server who stands here.</summary>
-    public void ShowUnitsPanel()
-    {
-        unitsPanel ??= new CityCellUnitsPanel();
-        unitsPanel.loading = true;
-        unitsPanel.shown = true;
         RequestSender.Send(new RequestArmyGroupInfo(this));
     }
 
     /// <summary>Fills the unit-count panel, shown or hidden; a cell that never made its panel ignores the data.</summary>
     public void ShowUnitsInfo(Dictionary<string, int>? allies, Dictionary<string, int>? enemies)
     {
-        unitsPanel?.Fill(allies, enemies);
         if (_infoPanel.IsAlive())
         {
             _infoPanel!.SetData(allies, enemies);
@@ -558,29 +552,4 @@ public partial class CityCell : BaseBehaviour
 
     /// <summary>Puts the cell's object and its children on the layer through the given change.</summary>
     public void Highlight(LayerSceneObjectChangeTransaction transaction, int layer) => transaction.SetLayerRecursive(gameObject, layer);
-}
-
-/// <summary>The unit counts standing on a cell, allies and enemies apart.</summary>
-public class CityCellUnitsPanel
-{
-    public bool loading;
-    public bool shown;
-    public readonly List<KeyValuePair<string, int>> allyRows = new();
-    public readonly List<KeyValuePair<string, int>> enemyRows = new();
-
-    public void Fill(Dictionary<string, int>? allies, Dictionary<string, int>? enemies)
-    {
-        loading = false;
-        allyRows.Clear();
-        enemyRows.Clear();
-        if (allies is not null)
-        {
-            allyRows.AddRange(allies);
-        }
-
-        if (enemies is not null)
-        {
-            enemyRows.AddRange(enemies);
-        }
-    }
 }

@@ -9,7 +9,7 @@ namespace Korveld;
 /// The city screen's GUI logic: the HUD's commander, top and side panels with their show and hide moves, and
 /// the curves over the camera's zoom that the camera and the icons over buildings and armies read.
 /// </summary>
-public class CityGuiLogic : GuiLogic
+public class CityGuiLogic : GuiLogic, IGuiLogicWithCurve
 {
     /// <summary>How far the side panel moves out to the right, in canvas units.</summary>
     public const float SidePanelShift = 175f;

@@ -88,7 +88,7 @@ public partial class CombatEntityUnitContainer
 
         foreach (ArmyUnitEntry? unit in units)
         {
-            if (unit is not null && The.troopsSetup.Get(unit.unitId) is { } config && config.HasType(type))
+            if (unit is not null && The.troopsSetup.Find(unit.unitId) is { } config && config.HasType(type))
             {
                 total += unit.count;
             }

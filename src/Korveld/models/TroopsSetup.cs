@@ -27,6 +27,9 @@ public sealed class TroopsSetup
         return null;
     }
 
+    /// <summary>The configuration of a unit type, or null without a word: for views that show unknown units as such.</summary>
+    public TroopConfig? Find(string? unitType) => !string.IsNullOrEmpty(unitType) && troops.TryGetValue(unitType, out var config) ? config : null;
+
     public bool Get(string? type, out TroopConfig? config)
     {
         config = Get(type);

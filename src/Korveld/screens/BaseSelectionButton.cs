@@ -4,112 +4,66 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>A button that carries one ring entry: its id is the entry's job id, a press hands the entry on.</summary>
-public class BaseSelectionButton : BaseBehaviour
+/// <summary>
+/// A button that carries one ring record: its id is the record's job id, the tutorial finds it by that id, and a
+/// press goes to the ring, after which the listener raises the id + ".click".
+/// </summary>
+public abstract class BaseSelectionButton : AbstractButtonListener
 {
-    public Button? _button;
-    public Image? _icon;
-    public Text? _title;
-
-    /// <summary>The entry the button shows.</summary>
+    /// <summary>The record the button shows.</summary>
     public SelectionButtonData? data;
 
-    /// <summary>The id the button answers to: its entry's job id.</summary>
-    public string? buttonId => data?.jobId;
+    /// <summary>The id the button answers to: its record's job id.</summary>
+    public string? buttonId => GetButtonId();
 
-    /// <summary>Whether a press does anything; a button that does not take presses is drawn grey.</summary>
-    public bool interactable
-    {
-        get => !_button.IsAlive() || _button!.interactable;
-        set
-        {
-            if (_button.IsAlive())
-            {
-                _button!.interactable = value;
-            }
-
-            AppService.SetUIGrayscale(gameObject, !value);
-        }
-    }
+    public override string? GetButtonId() => data?.jobId;
 
     protected override void Awake()
     {
+        // The template leaves the button to be found on the object; the listener hooks it in its own wake.
+        _button ??= GetComponent<Button>();
         base.Awake();
-        if (!_button.IsAlive())
-        {
-            _button = GetComponent<Button>();
-        }
-
-        if (!_icon.IsAlive())
-        {
-            _icon = GetComponent<Image>();
-        }
-
-        _button?.onClick.AddListener(ClickButton);
+        TextPack.OnLanguageChange.Subscribe(this, OnLanguageChange);
     }
 
     protected override void OnDestroy()
     {
-        _button?.onClick.RemoveListener(ClickButton);
+        TextPack.OnLanguageChange.UnSubscribe(this, OnLanguageChange);
         base.OnDestroy();
     }
 
-    /// <summary>Shows an entry: its icon when it has one, its title, and the object named after its job id.</summary>
-    public virtual void SetButton(SelectionButtonData? buttonData)
-    {
-        data = buttonData;
-        gameObject.name = "SelectionButton[" + buttonData?.jobId + "]";
-        if (_icon.IsAlive() && buttonData?.icon is { } icon)
-        {
-            _icon!.sprite = icon;
-        }
-
-        if (_title.IsAlive())
-        {
-            _title!.text = buttonData?.title ?? string.Empty;
-        }
-    }
-
-    public virtual void ClickButton()
+    public override void ClickButton()
     {
         if (SelectionButtons.Singleton is { } ring)
         {
             ring.ClickButton(this);
         }
     }
-}
 
-/// <summary>A button of the selection ring.</summary>
-public class SelectionButton : BaseSelectionButton
-{
-}
-
-/// <summary>
-/// A building's floating default button: a press first takes the building's entry out of the floating
-/// buttons, then runs the entry's handlers as a ring button would.
-/// </summary>
-public class DefaultSelectionButton : BaseSelectionButton
-{
-    /// <summary>The building the button floats over.</summary>
-    public CityObjectBuilding? building;
-
-    public override void ClickButton()
+    public virtual void SetButton(SelectionButtonData? buttonData)
     {
-        if (DefaultSelectionButtons.Singleton is { } floating && building is not null)
+        data = buttonData;
+        SetCommand(buttonData?.jobId);
+    }
+
+    /// <summary>Gives the button a GUI reference keyed by the command, so a tutorial step finds it by the command id.</summary>
+    public void SetCommand(string? command)
+    {
+        GuiReference reference = GetComponent<GuiReference>() ?? gameObject.AddComponent<GuiReference>();
+        reference.Init(_button, rectTransform);
+        reference.SetKey(command);
+    }
+
+    /// <summary>Shows the button's texts again, after its record's title changed.</summary>
+    public abstract void UpdateText();
+
+    private void OnLanguageChange(string language)
+    {
+        if (data is { titleKey: { } key })
         {
-            floating.RemoveBuilding(building);
+            data.title = AppService.GetSelectionButtonTitle(key);
         }
 
-        if (data is { } entry)
-        {
-            if (SelectionButtons.Singleton is { } ring)
-            {
-                ring.Click(entry);
-            }
-            else
-            {
-                SelectionButtons.RunHandlers(entry);
-            }
-        }
+        UpdateText();
     }
 }

@@ -6,62 +6,95 @@ using Platform.UI;
 namespace Korveld;
 
 /// <summary>
-/// The ring of action buttons that floats over the selected thing: an upper and a lower arc drawn from a
-/// button template, opened anew by each caller and closed by a click or by the caller.
+/// The ring of action buttons that floats over the selected thing: an upper and a lower arc, each a packer that
+/// makes, lays out and animates its buttons, and a title box. Callers fill the records and open the ring at a
+/// world point; the ring follows that point, keeps it on screen in the city by scrolling the camera, and turns a
+/// press into the caller's handler in a fixed order.
 /// </summary>
 public class SelectionButtons : SingletonBehaviour<SelectionButtons>
 {
-    /// <summary>Canvas units from the ring's anchor to a button's centre.</summary>
-    public float _radius = 120f;
+    /// <summary>The ring's root on the HUD canvas; its anchored position follows the target every frame. The component's own rectangle when unset.</summary>
+    public RectTransform? _anchor;
 
-    /// <summary>The least degrees between neighbouring buttons of one arc; more when the buttons would touch.</summary>
-    public float _spacingDegrees = 38f;
+    public SelectionButtonsPacker? _buttonsUpper;
+    public SelectionButtonsPacker? _buttonsLower;
 
-    /// <summary>Canvas units kept free between two buttons.</summary>
-    public float _gap = 8f;
+    public GameObject? _titleParent;
+    public Text? _titleText;
 
-    /// <summary>The button template; the database's selection button when unset.</summary>
+    /// <summary>The button template the ring's own packers use when the scene gave it none.</summary>
     public SelectionButton? _templateButton;
 
-    /// <summary>Where the ring is drawn; the component's own rectangle when unset. Without either no button is drawn.</summary>
-    public RectTransform? _anchor;
-    public Text? _title;
+    /// <summary>The source of the shown title; none when the ring shows no title.</summary>
+    public IHasTitle? iHasTitle;
 
+    /// <summary>The world point the ring stands over; none while closed.</summary>
+    public Vector3? _targetPosition;
+
+    /// <summary>The building whose ring follows it as it moves; none for a ring over a point.</summary>
+    public CityObjectBuilding? target;
+
+    /// <summary>The building model whose job buttons were last opened; its removal closes the ring.</summary>
+    public CityBuildingModel? currentBuildingModel;
+
+    public Action<SelectionButtonData?> onBeforeClick = _ => { };
+    public Action<SelectionButtonData?> onAfterClick = _ => { };
+
+    /// <summary>The records of the last opening, upper and lower arc.</summary>
     public readonly List<SelectionButtonData> upperButtons = new();
     public readonly List<SelectionButtonData> lowerButtons = new();
 
     /// <summary>The drawn buttons, upper arc first.</summary>
     public readonly List<SelectionButton> buttons = new();
 
-    /// <summary>The world point the ring stands over; none while closed.</summary>
-    public Vector3? _targetPosition;
+    /// <summary>Closes the selection marker with the ring; set by the selection marker while it exists.</summary>
+    public static Action? SelectionMarkerHook;
 
-    public CityObjectBuilding? target;
+    // Screen corners of one drawn button, kept so the per-frame placement allocates nothing.
+    private readonly Vector3[] _corners = new Vector3[4];
 
-    public bool titleShown;
+    public bool IsOpen => (_buttonsUpper?.IsOpen ?? false) || (_buttonsLower?.IsOpen ?? false);
 
-    public Action<SelectionButtonData> onBeforeClick = _ => { };
-    public Action<SelectionButtonData> onAfterClick = _ => { };
-
-    public bool IsOpen => upperButtons.Count > 0 || lowerButtons.Count > 0;
+    /// <summary>Whether the ring shows a title, with or without a title box to show it in.</summary>
+    public bool titleShown { get; private set; }
 
     private RectTransform? Anchor => _anchor.IsAlive() ? _anchor : rectTransform;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Close();
+        EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.Subscribe(this, OnBuildingRemoved);
+        TextPack.OnLanguageChange.Subscribe(this, OnLanguageChange);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.ServerModelEvent<CityBuildingModel>.OnModelUnregistered.UnSubscribe(this, OnBuildingRemoved);
+        TextPack.OnLanguageChange.UnSubscribe(this, OnLanguageChange);
+        base.OnDestroy();
+    }
+
     /// <summary>
-    /// Replaces the ring's buttons with one per entry of each list (a null list makes none) at a world point;
-    /// answers the drawn buttons, upper ones first.
+    /// Replaces the ring's buttons with one per record of each list (a null list makes none) at a world point,
+    /// without fading the selection marker; answers the drawn buttons, upper ones first.
     /// </summary>
     public List<SelectionButton> Open(Vector3 position, List<SelectionButtonData>? upper, List<SelectionButtonData>? lower)
     {
-        DestroyButtons();
+        EnsurePackers();
+        _buttonsUpper?.DestroyButtons();
+        _buttonsLower?.DestroyButtons();
+        target = null;
         upperButtons.Clear();
         lowerButtons.Clear();
         upperButtons.AddRange(upper ?? []);
         lowerButtons.AddRange(lower ?? []);
-        Arc(upperButtons, lowerButtons.Count, true);
-        Arc(lowerButtons, upperButtons.Count, false);
+        buttons.Clear();
+        buttons.AddRange(_buttonsUpper?.Create(upper) ?? []);
+        buttons.AddRange(_buttonsLower?.Create(lower) ?? []);
         SetPosition(position);
-        ShowTitle(null);
+        ToggleTitle(null);
+        Log("open " + upperButtons.Count + " + " + lowerButtons.Count + " at " + position);
         return new List<SelectionButton>(buttons);
     }
 
@@ -73,65 +106,120 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             return new List<SelectionButton>();
         }
 
+        currentBuildingModel = building.model;
         List<SelectionButton> made = Open(building.rendererPosition, null, building.GetJobButtons());
         target = building;
-        ShowTitle(building.selectionTitle);
+        iHasTitle = building.model is { } model ? new BuildingTitle(model) : null;
+        ToggleTitle(iHasTitle?.selectionTitle);
+        return made;
+    }
+
+    /// <summary>Closes the ring, makes <paramref name="count"/> blank buttons on one arc at a world point and lays them out.</summary>
+    public List<SelectionButton> CreateButtons(Vector3 position, int count, SelectionButtonsPacker? packer)
+    {
+        Close();
+        EnsurePackers();
+        List<SelectionButton> made = packer?.Create(count) ?? [];
+        buttons.AddRange(made);
+        SetPosition(position);
+        packer?.Pack();
         return made;
     }
 
     public void Close()
     {
+        if (FocusManager.Exists && !FocusManager.Singleton!.AllowSelectionButtonsClose())
+        {
+            Debug.LogWarning("SelectionButtons.Close: FocusManager denies closing buttons, since button is focused. Add validation (FocusManager.Singleton.AllowSelectionButtonsClose) in the call context.");
+        }
+
+        _targetPosition = null;
         target = null;
-        DestroyButtons();
+        _buttonsUpper?.DestroyButtons();
+        _buttonsLower?.DestroyButtons();
+        buttons.Clear();
         upperButtons.Clear();
         lowerButtons.Clear();
-        _targetPosition = null;
-        ShowTitle(null);
-        if (SelectionMarkerHook is { } closeMarker)
+        ToggleTitle(null);
+        iHasTitle = null;
+        SelectionMarkerHook?.Invoke();
+    }
+
+    /// <summary>Sets the title text and shows its box exactly when there is a title.</summary>
+    public void ToggleTitle(string? title)
+    {
+        titleShown = !string.IsNullOrEmpty(title);
+        if (_titleText.IsAlive())
         {
-            closeMarker();
+            _titleText!.text = title ?? string.Empty;
+        }
+
+        if (_titleParent.IsAlive())
+        {
+            _titleParent!.SetActive(!string.IsNullOrEmpty(title));
         }
     }
 
-    /// <summary>Closes the selection marker with the ring; set by the selection marker while it exists.</summary>
-    public static Action? SelectionMarkerHook;
-
-    /// <summary>Moves the ring's anchor over a world point.</summary>
+    /// <summary>Moves the ring over a world point; in the city the camera first scrolls so the ring stays inside the screen.</summary>
     public void SetPosition(Vector3 position)
     {
+        if (CityView.IsCurrent)
+        {
+            ScrollCityToKeep(position);
+        }
+
         _targetPosition = position;
         PlaceAnchor();
     }
 
-    /// <summary>A drawn button was pressed.</summary>
+    /// <summary>A drawn button was pressed: the before-click hook, the close or the record's handler, the after-click hook.</summary>
     public void ClickButton(BaseSelectionButton? button)
     {
-        if (button?.data is { } entry)
+        if (button is null)
         {
-            Click(entry);
+            return;
         }
-    }
 
-    /// <summary>A button press: the ring's before-click hook, the optional close, the button's handlers, the after-click hook.</summary>
-    public void Click(SelectionButtonData data)
-    {
+        SelectionButtonData? data = button.data;
         onBeforeClick(data);
-        if (data.autoCloseOnClick)
+        if (data is null)
         {
             Close();
         }
+        else
+        {
+            Press(data);
+        }
 
-        RunHandlers(data);
         onAfterClick(data);
     }
 
-    /// <summary>Runs an entry's handlers over a copy, so a handler that edits the list cannot break the walk.</summary>
+    /// <summary>A press on a record without its button (a caller standing in for a tap).</summary>
+    public void Click(SelectionButtonData data)
+    {
+        onBeforeClick(data);
+        Press(data);
+        onAfterClick(data);
+    }
+
+    /// <summary>Runs a record's handlers over a copy, so a handler that edits the list cannot break the walk.</summary>
     public static void RunHandlers(SelectionButtonData data)
     {
         foreach (Action<SelectionButtonData> handler in data.onClick.ToArray())
         {
             handler(data);
         }
+    }
+
+    private void Press(SelectionButtonData data)
+    {
+        Log("click " + data.jobId);
+        if (data.autoCloseOnClick)
+        {
+            Close();
+        }
+
+        RunHandlers(data);
     }
 
     protected override void LateUpdate()
@@ -145,24 +233,75 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         PlaceAnchor();
     }
 
-    private void PlaceAnchor()
+    private void OnBuildingRemoved(CityBuildingModel removed)
     {
-        // The ring object itself sits outside the HUD canvas: project into the anchor's canvas, else nothing moves.
-        if (_targetPosition is not { } world || Anchor is not { } anchor || (anchor.GetComponentInParent<Canvas>() ?? canvas) is not { } ownCanvas || Camera.main is not { } camera)
+        if (currentBuildingModel is { } shown && shown.modelId is { } id && id.Equals(removed.modelId))
+        {
+            Close();
+        }
+    }
+
+    private void OnLanguageChange(string language)
+    {
+        if (iHasTitle is { } source)
+        {
+            ToggleTitle(source.selectionTitle);
+        }
+    }
+
+    /// <summary>
+    /// In the city the ring stays at least a twelfth of the canvas width inside each edge: a target outside that
+    /// area glides the camera so that the ring ends on the area's nearest point.
+    /// </summary>
+    private void ScrollCityToKeep(Vector3 position)
+    {
+        if (HudCanvas() is not { } hud || Camera.main is not { } camera || CityView.View?.uiMoveCamOverMap is not { } mover)
         {
             return;
         }
 
-        anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(ownCanvas, camera, world);
-        KeepInsideScreen(anchor, ownCanvas);
+        Rect area = hud.rectTransform.rect;
+        if (area.width <= 0f || area.height <= 0f)
+        {
+            return;
+        }
+
+        Vector2 p = AppService.WorldToCanvasSafeRectPosition(hud, camera, position);
+        float margin = area.width / 12f;
+        var half = new Vector2(MathF.Max((area.width / 2f) - margin, 0f), MathF.Max((area.height / 2f) - margin, 0f));
+        var q = Vector2.Clamp(p, -half, half);
+        if (q == p)
+        {
+            return;
+        }
+
+        // Canvas point to screen point: the canvas spans the screen, centred on its pivot.
+        var pivot = hud.rectTransform.pivot;
+        var screen = new Vector3(((q.X / area.width) + pivot.X) * Screen.width, ((q.Y / area.height) + pivot.Y) * Screen.height, 0f);
+        Vector3 under = mover.GetWorldPos(screen);
+        mover.MoveToDeltaWorld(position - under);
     }
 
-    // Screen corners of one drawn button, kept so the per-frame placement allocates nothing.
-    private readonly Vector3[] _corners = new Vector3[4];
+    private Canvas? HudCanvas() => Anchor?.GetComponentInParent<Canvas>() ?? canvas;
+
+    private void PlaceAnchor()
+    {
+        // The ring object itself may sit outside the HUD canvas: project into the anchor's canvas, else nothing moves.
+        if (_targetPosition is not { } world || Anchor is not { } anchor || HudCanvas() is not { } hud || Camera.main is not { } camera)
+        {
+            return;
+        }
+
+        anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(hud, camera, world);
+        if (CityView.IsCurrent)
+        {
+            KeepInsideScreen(anchor, hud);
+        }
+    }
 
     /// <summary>
-    /// Moves the ring, buttons and title together, just as far as it takes to bring every button inside the screen:
-    /// a target near an edge keeps its ring beside it rather than cut by the window's edge.
+    /// What the camera's scroll leaves over: the ring, buttons and titles together, moved just as far as brings
+    /// every button inside the screen, and a ring larger than the window drawn smaller.
     /// </summary>
     private void KeepInsideScreen(RectTransform anchor, Canvas ownCanvas)
     {
@@ -186,7 +325,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             if (buttons[i].IsAlive())
             {
                 Take(buttons[i].rectTransform);
-                Take(buttons[i]._title?.GetComponent<RectTransform>());
+                Take(buttons[i]._titleParent?.GetComponent<RectTransform>());
             }
         }
 
@@ -195,7 +334,6 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             return;
         }
 
-        // A ring larger than the window (a small window, many buttons) is drawn smaller, never larger than made.
         anchor.GetWorldCorners(_corners);
         Vector2 centre = new((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f);
         float scale = anchor.localScale.X > 0f ? anchor.localScale.X : 1f;
@@ -223,135 +361,33 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     private static float Shift(float min, float max, float size) =>
         max - min > size ? (size - max - min) / 2f : min < 0f ? -min : max > size ? size - max : 0f;
 
-    private void ShowTitle(string? text)
+    /// <summary>A ring the scene gave no arcs gets its own, under its anchor.</summary>
+    private void EnsurePackers()
     {
-        titleShown = !string.IsNullOrEmpty(text);
-        if (_title.IsAlive())
-        {
-            _title!.text = text ?? string.Empty;
-            _title.gameObject.SetActive(titleShown);
-        }
+        _buttonsUpper = _buttonsUpper.IsAlive() ? _buttonsUpper : MakePacker("Upper", SelectionButtonsPacker.RenderStyle.Up);
+        _buttonsLower = _buttonsLower.IsAlive() ? _buttonsLower : MakePacker("Lower", SelectionButtonsPacker.RenderStyle.Down);
     }
 
-    private void Arc(List<SelectionButtonData> entries, int otherCount, bool upper)
+    private SelectionButtonsPacker MakePacker(string name, SelectionButtonsPacker.RenderStyle style)
     {
-        if (Anchor is not { } anchor || entries.Count == 0)
-        {
-            return;
-        }
+        var holder = new GameObject(name);
+        holder.AddComponent<RectTransform>();
+        holder.transform.SetParent(Anchor is { } anchor ? anchor.transform : transform, false);
+        var packer = holder.AddComponent<SelectionButtonsPacker>();
+        packer._style = style;
+        packer._templateButton = _templateButton;
 
-        List<Vector2>? centres = null;
-        for (int i = 0; i < entries.Count; i++)
-        {
-            if (MakeButton() is not { } button)
-            {
-                return;
-            }
-
-            button.transform.SetParent(anchor.transform, false);
-            button.gameObject.SetActive(true);
-            if (button.rectTransform is { } rect)
-            {
-                centres ??= upper
-                    ? LayoutArcs(entries.Count, otherCount, rect.sizeDelta, _gap, _radius, _spacingDegrees).Upper
-                    : LayoutArcs(otherCount, entries.Count, rect.sizeDelta, _gap, _radius, _spacingDegrees).Lower;
-                rect.anchorMin = new Vector2(0.5f, 0.5f);
-                rect.anchorMax = new Vector2(0.5f, 0.5f);
-                rect.anchoredPosition = centres[i];
-            }
-
-            button.SetButton(entries[i]);
-            buttons.Add(button);
-        }
+        // Neighbours clear of each other at the largest icon size, as the scenes' arcs are.
+        packer._angle = 40f;
+        packer._radius = 230f;
+        return packer;
     }
 
-    /// <summary>
-    /// Button centres, relative to the ring's anchor, of an upper arc (left to right over the top) and a lower
-    /// arc (left to right under the bottom), each centred on its vertical and spanning at most 150 degrees. The spacing widens from the least
-    /// one, and then the radius grows, until no two buttons of either arc come closer than the gap.
-    /// </summary>
-    public static (List<Vector2> Upper, List<Vector2> Lower) LayoutArcs(int upperCount, int lowerCount, Vector2 buttonSize, float gap, float radius, float spacingDegrees)
+    private static void Log(string message)
     {
-        var upper = new List<Vector2>(upperCount);
-        var lower = new List<Vector2>(lowerCount);
-        int most = Math.Max(upperCount, lowerCount);
-        float r = Math.Max(radius, 1f);
-        float least = Math.Clamp(spacingDegrees, 1f, 180f);
-
-        // Each arc spans at most 150 degrees, so the ends of the two arcs keep apart at the sides; past the
-        // last radius tried the buttons are laid out regardless.
-        float widest = most <= 1 ? least : 150f / (most - 1);
-        float first = Math.Min(least, widest);
-        for (int attempt = 0; attempt < 400; attempt++, r += 4f)
+        if (DebugHandler.LogSelectionButtons)
         {
-            for (float step = first; step <= widest + 0.001f; step += 1f)
-            {
-                Place(upper, upperCount, 90f, -step, r);
-                Place(lower, lowerCount, -90f, step, r);
-                if (!AnyOverlap(upper, lower, buttonSize, gap))
-                {
-                    return (upper, lower);
-                }
-            }
+            Debug.Log(AppService.ColorString("(SELECTION - BUTTONS) " + message, new Color(92f / 255f, 12f / 255f, 99f / 255f, 1f)));
         }
-
-        return (upper, lower);
-    }
-
-    private static void Place(List<Vector2> centres, int count, float middleDegrees, float stepDegrees, float radius)
-    {
-        centres.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            float radians = (middleDegrees + ((i - ((count - 1) * 0.5f)) * stepDegrees)) * MathF.PI / 180f;
-            centres.Add(new Vector2(MathF.Cos(radians) * radius, MathF.Sin(radians) * radius));
-        }
-    }
-
-    private static bool AnyOverlap(List<Vector2> upper, List<Vector2> lower, Vector2 size, float gap)
-    {
-        int total = upper.Count + lower.Count;
-        for (int a = 0; a < total; a++)
-        {
-            Vector2 p = a < upper.Count ? upper[a] : lower[a - upper.Count];
-            for (int b = a + 1; b < total; b++)
-            {
-                Vector2 q = b < upper.Count ? upper[b] : lower[b - upper.Count];
-                if (MathF.Abs(p.X - q.X) < size.X + gap && MathF.Abs(p.Y - q.Y) < size.Y + gap)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private SelectionButton? MakeButton()
-    {
-        if (_templateButton is not null)
-        {
-            return EngineObject.Instantiate(_templateButton);
-        }
-
-        if (AppService.Database?.GetSelectionButtonInstance() is not { } made)
-        {
-            return null;
-        }
-
-        return made.GetComponent<SelectionButton>() ?? made.AddComponent<SelectionButton>();
-    }
-
-    private void DestroyButtons()
-    {
-        foreach (SelectionButton button in buttons)
-        {
-            if (button.IsAlive())
-            {
-                Destroy(button.gameObject);
-            }
-        }
-
-        buttons.Clear();
     }
 }

@@ -5,26 +5,39 @@ using Platform;
 namespace Korveld;
 
 /// <summary>
-/// Base of the world-map input states: it moves and zooms the orthographic camera within fixed limits and,
-/// after every change, tells the world view which tiles lie under the screen's corners.
+/// Base of the world-map input states: a drag pans, a pinch (or the wheel) zooms about the fingers, the camera
+/// stays within fixed zoom limits, and after every change the world view learns which tiles lie under the
+/// screen's corners.
 /// </summary>
 public abstract class GuiStateWorldMap : GuiState
 {
     public const float MinOrthographicSize = 3f;
     public const float MaxOrthographicSize = 39f;
 
-    protected readonly WorldMapView view;
+    public readonly WorldMapView? worldMapView;
+    public readonly WorldMapGuiLogic? guiLogic;
 
-    /// <summary>The city selected on the map; 0 for none.</summary>
-    public long selectedCityId;
+    // Nothing on the world map selects a city; the context carries 0 all the same.
+    private readonly long _selectedCityId = 0;
 
     public Camera? camera;
 
     public override bool debug => false;
 
-    protected GuiStateWorldMap(WorldMapView view) => this.view = view;
+    /// <summary>A state of the current world view.</summary>
+    protected GuiStateWorldMap()
+        : this(WorldMapView.View)
+    {
+    }
 
-    public override GuiContext? GetContext() => new WorldMapGuiContext(selectedCityId);
+    /// <summary>A state of a given world view, for the view that installs it before it is current.</summary>
+    protected GuiStateWorldMap(WorldMapView? view)
+    {
+        worldMapView = view;
+        guiLogic = view?.uiGuiLogic as WorldMapGuiLogic ?? WorldMapView.GuiLogic;
+    }
+
+    public override GuiContext? GetContext() => new WorldMapGuiContext(_selectedCityId);
 
     public override void OnInit()
     {
@@ -46,6 +59,50 @@ public abstract class GuiStateWorldMap : GuiState
         }
     }
 
+    public override bool CanDrag(Vector2 position) => true;
+
+    /// <summary>Pans so the world point that was under the pointer stays under it, as far as the world's clamp allows.</summary>
+    public override void Drag(Vector2 position, Vector2 delta)
+    {
+        if (Camera() is not { } main)
+        {
+            return;
+        }
+
+        Vector3 a = WorldPoint(main, position - delta);
+        Vector3 b = WorldPoint(main, position);
+        worldMapView?.SetCameraPosition(main.transform.position + (a - b));
+        UpdateView();
+    }
+
+    /// <summary>
+    /// Zooms by the change of the fingers' distance (twice as far apart halves the size) and pans so the world
+    /// point under their old centre ends under their new centre.
+    /// </summary>
+    public override void Drag(Vector2 position1, Vector2 delta1, Vector2 position2, Vector2 delta2)
+    {
+        if (Camera() is not { } main)
+        {
+            return;
+        }
+
+        Vector2 prev1 = position1 - delta1;
+        Vector2 prev2 = position2 - delta2;
+        Vector2 centre = (position1 + position2) / 2f;
+        Vector2 previousCentre = (prev1 + prev2) / 2f;
+        float distance = Vector2.Distance(position1, position2);
+        Vector3 a = WorldPoint(main, previousCentre);
+        if (distance > float.Epsilon)
+        {
+            float k = 1f - (Vector2.Distance(prev1, prev2) / distance);
+            main.orthographicSize = ClampZoom(main.orthographicSize * MathF.Pow(2f, -2f * k));
+        }
+
+        Vector3 b = WorldPoint(main, centre);
+        worldMapView?.SetCameraPosition(main.transform.position + (a - b));
+        UpdateView();
+    }
+
     /// <summary>Reports the tiles under the viewport's corners (top left, top right, bottom right, bottom left) to the view.</summary>
     public void UpdateView()
     {
@@ -53,7 +110,7 @@ public abstract class GuiStateWorldMap : GuiState
         MapPosition topRight = WorldMap.WorldToLogic(AppService.GetWorldPositionFromViewport(new Vector3(1f, 0f, 0f)));
         MapPosition botRight = WorldMap.WorldToLogic(AppService.GetWorldPositionFromViewport(new Vector3(1f, 1f, 0f)));
         MapPosition botLeft = WorldMap.WorldToLogic(AppService.GetWorldPositionFromViewport(new Vector3(0f, 1f, 0f)));
-        view.UpdateWorldCorners(topLeft, topRight, botRight, botLeft);
+        worldMapView?.UpdateWorldCorners(topLeft, topRight, botRight, botLeft);
     }
 
     public static float ClampZoom(float zoom) => zoom < MinOrthographicSize ? MinOrthographicSize : Math.Min(zoom, MaxOrthographicSize);
@@ -76,7 +133,7 @@ public abstract class GuiStateWorldMap : GuiState
     public void MoveTo(MapPosition position)
     {
         float depth = Camera()?.transform.position.Z ?? 0f;
-        view.SetCameraPosition(new Vector3(position.x * WorldMap.tileWidth, -(position.y * WorldMap.tileHeight), depth));
+        worldMapView?.SetCameraPosition(new Vector3(position.x * WorldMap.tileWidth, -(position.y * WorldMap.tileHeight), depth));
         UpdateView();
     }
 
@@ -86,7 +143,14 @@ public abstract class GuiStateWorldMap : GuiState
         MoveTo(position);
     }
 
-    private Camera? Camera()
+    /// <summary>The point of the map's plane under a screen point (the camera is orthographic, so depth does not move it sideways).</summary>
+    protected static Vector3 WorldPoint(Camera main, Vector2 screen)
+    {
+        Vector3 point = main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        return new Vector3(point.X, point.Y, 0f);
+    }
+
+    protected Camera? Camera()
     {
         if (!camera.IsAlive())
         {
@@ -94,33 +158,5 @@ public abstract class GuiStateWorldMap : GuiState
         }
 
         return camera;
-    }
-}
-
-/// <summary>The default world-map state: a tap selects a tile and asks the server what can be done there.</summary>
-public class GuiStateWorldMapDefault : GuiStateWorldMap
-{
-    public const string GetActionsJob = "GetActions";
-
-    public GuiStateWorldMapDefault(WorldMapView view)
-        : base(view)
-    {
-    }
-
-    public override void OnInit()
-    {
-        camera = Platform.Camera.main;
-        base.OnInit();
-    }
-
-    public override string ToString() => nameof(GuiStateWorldMapDefault);
-
-    /// <summary>A tap on a tile asks for the tile's actions.</summary>
-    public void OnTileTapped(MapPosition tile)
-    {
-        if (view.GetModelId() is WorldMapModelId mapId)
-        {
-            The.serverManager.ClickJobButton(GetActionsJob, new WorldMapTileModelId(tile.x, tile.y, mapId.worldMapId), GetContext());
-        }
     }
 }

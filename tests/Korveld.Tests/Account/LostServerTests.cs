@@ -41,10 +41,12 @@ public sealed class LostServerTests : IDisposable
 
         scene.StopSandbox();
         string pushLost = The.localization.Get(CityView.PushLostKey);
+        Assert.NotEqual(CityView.PushLostKey, pushLost);
         scene.Until(() => UI_Notifications.Singleton!.messages.Contains(pushLost));
 
         // Each failed call is said with how far the client is from giving up; the fourth leaves the city.
         string lost = string.Format(System.Globalization.CultureInfo.InvariantCulture, The.localization.Get(CityView.ConnectionLostKey), 1, CityView.FailuresBeforeLoader + 1);
+        Assert.StartsWith("The server does not answer", lost, StringComparison.Ordinal);
         The.serverManager.ClickJobButton("city.rename", null, null);
         scene.Until(() => UI_Notifications.Singleton!.messages.Contains(lost));
         for (int i = 0; i < CityView.FailuresBeforeLoader && The.viewManager.currentView is CityView; i++)
@@ -56,6 +58,7 @@ public sealed class LostServerTests : IDisposable
 
         // The login waits for the server with the stored account, saying so.
         string waiting = The.localization.Get(LoginView.WaitingForServerKey);
+        Assert.NotEqual(LoginView.WaitingForServerKey, waiting);
         scene.Until(() => The.viewManager.currentView is LoginView again && !ReferenceEquals(again, login) && again.uiLabelError!.text == waiting, 30000);
         Assert.False(scene.View.IsReadyToPlay);
 

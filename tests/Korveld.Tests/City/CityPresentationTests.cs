@@ -94,7 +94,7 @@ public sealed class CityPresentationTests : IDisposable
     [InlineData(null, "icon_army_idle")]
     public void The_banner_icon_follows_the_order(string? order, string key)
     {
-        Assert.Equal(key, ArmyBannerKeys.OrderIconKey(order is null ? null : ArmyOrderModel.DeserializeJson(Json.Obj(order))));
+        Assert.Equal(key, ArmyBanner.OrderIconKey(order is null ? null : ArmyOrderModel.DeserializeJson(Json.Obj(order))));
     }
 
     [Fact]

@@ -114,8 +114,11 @@ public sealed class KeptCityRoadTests : IDisposable
         CityObjectBuilding house = city.GetBuildings().Single(b => b.position == new MapPosition(x, y));
         Assert.Equal(SandboxPlacement.HouseKind, house.type);
 
-        // Its minute of construction goes on rather than starting again.
+        // Its minute of construction goes on rather than starting again, and so do the city's own half minutes.
         Assert.Equal(BuildingState.BUILDING, house.state);
         Assert.InRange(house.model!.seconds, 1, 59);
+        List<CityObjectBuilding> busy = city.GetBuildings().Where(b => b != house && b.state != BuildingState.OK).ToList();
+        Assert.NotEmpty(busy);
+        Assert.All(busy, b => Assert.InRange(b.model!.seconds, 0, 29));
     }
 }

@@ -101,6 +101,24 @@ public sealed class ChatViewTests : IDisposable
     }
 
     [Fact]
+    public void A_line_shown_again_keeps_its_text_until_the_language_brings_another_template()
+    {
+        var view = new GameObject("line").AddComponent<UI_Chat_Element_Message>();
+        view._textMessage = new GameObject("text").AddComponent<Text>();
+        var line = new TaskChatMessage { id = 4, type = "WHISPER", msg = "hi", author = Player("Ann") };
+        view.SetMessage(line);
+        var first = view._textMessage.text;
+
+        view.SetMessage(new TaskChatMessage { id = 5, type = "WHISPER", msg = "other" });
+        view.SetMessage(line);
+        Assert.Same(first, view._textMessage.text);
+
+        The.localization.Init("Other", new Dictionary<string, string?> { ["chat.msg.WHISPER"] = "[TEXT] <- [AUTHOR]" }, null);
+        view.SetMessage(line);
+        Assert.Equal("hi <- Ann", RichText.StripTags(view._textMessage.text));
+    }
+
+    [Fact]
     public void A_combat_report_shown_again_replaces_its_previews_and_marks_a_side_killed_to_the_last()
     {
         var view = EngineObject.Instantiate(Resources.Load<GameObject>("Templates/UI/Chat/CombatReport")!).GetComponent<UI_Chat_CombatReport>()!;

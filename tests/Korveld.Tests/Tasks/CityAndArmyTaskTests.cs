@@ -49,7 +49,7 @@ public sealed class CityAndArmyTaskTests : IDisposable
         // The same city is in the store and its cell on a grid, but the world map is the current screen.
         CityView city = _host.ShowCity(7);
         CityCell cell = Cell(city, 0, 0);
-        cell.unitsPanel = new CityCellUnitsPanel { loading = true };
+        ArmyCountInfoPanel panel = Panel(cell);
         Configure("house", 1, 1);
         new CityCellModel { position = new MapPosition(0, 0), modelId = new CityCellModelId { cityId = 7 } }.RegisterModel(ModelRegisterKind.ReceivedFromServer);
         var army = new CombatEntityArmy { modelId = new CombatEntityArmyId { armyId = 1 } };
@@ -61,7 +61,7 @@ public sealed class CityAndArmyTaskTests : IDisposable
         Assert.Equal(TaskResult.Done, Decode<Task>(json).Update());
 
         Assert.Null(city.guiState);
-        Assert.True(cell.unitsPanel.loading);
+        Assert.True(panel._loadingObject!.activeSelf);
         Assert.False(cell.isTerraforming);
         Assert.Equal(string.Empty, army.aggression);
         Assert.Equal(models, The.modelManager.GetModelCount());
@@ -224,14 +224,31 @@ public sealed class CityAndArmyTaskTests : IDisposable
         CityView city = _host.ShowCity(7);
         CityCell withPanel = Cell(city, 1, 1);
         CityCell without = Cell(city, 2, 2);
-        withPanel.unitsPanel = new CityCellUnitsPanel { loading = true };
+        ArmyCountInfoPanel panel = Panel(withPanel);
 
         Decode<Task>("{\"_t\":\"TaskArmyShowInfo\",\"cell\":{\"x\":1,\"y\":1},\"allies\":{\"archer\":3,\"knight\":2}}").Update();
         Decode<Task>("{\"_t\":\"TaskArmyShowInfo\",\"cell\":{\"x\":2,\"y\":2},\"allies\":{\"archer\":3}}").Update();
 
-        Assert.False(withPanel.unitsPanel.loading);
-        Assert.Equal(new[] { "archer", "knight" }, withPanel.unitsPanel.allyRows.Select(r => r.Key));
-        Assert.Empty(withPanel.unitsPanel.enemyRows);
-        Assert.Null(without.unitsPanel);
+        Assert.False(panel._loadingObject!.activeSelf);
+        Assert.Equal(new (string?, int)[] { ("archer", 3), ("knight", 2) }, Rows(panel._allyContainer!));
+        Assert.Empty(Rows(panel._enemyContainer!));
+        Assert.Null(without._infoPanel);
     }
+
+    // A unit-count panel with its loading mark on, rows made from a plain row template.
+    private static ArmyCountInfoPanel Panel(CityCell cell)
+    {
+        var root = new GameObject("Counts");
+        ArmyCountInfoPanel panel = root.AddComponent<ArmyCountInfoPanel>();
+        panel._loadingObject = new GameObject("Loading");
+        panel._allyContainer = new GameObject("Allies").transform;
+        panel._enemyContainer = new GameObject("Enemies").transform;
+        panel._elementTemplate = new GameObject("Row").AddComponent<ArmyCountInfoPanelElement>();
+        panel._targetCell = cell;
+        cell._infoPanel = panel;
+        return panel;
+    }
+
+    private static List<(string?, int)> Rows(Transform container) =>
+        Enumerable.Range(0, container.childCount).Select(i => container.GetChild(i).GetComponent<ArmyCountInfoPanelElement>()!).Select(r => (r.type, r.count)).ToList();
 }

@@ -199,7 +199,6 @@ public sealed class ViewAndPopupTaskTests : IDisposable
         using var host = new ViewTaskHost(wire: true);
         WorldMapView view = host.ShowWorldMap(8);
         WorldMap.UseSizes(16, 16, 2f, 3f);
-        ((GuiStateWorldMap)view.guiState!).selectedCityId = 44;
         var first = view.guiState;
         var task = (TaskShowActions)Task.DeserializeJson(Json.Obj("{\"_t\":\"TaskShowActions\",\"actions\":[\"attack\",\"spy\"],\"x\":3,\"y\":-2}"))!;
 
@@ -217,7 +216,7 @@ public sealed class ViewAndPopupTaskTests : IDisposable
         string click = host.Scope.Sandbox.Requests.First(r => r.Path == "rest/ui/jobClick").BodyText;
         Assert.Contains("spy", click, StringComparison.Ordinal);
         Assert.Contains("\"x\":3,\"y\":-2,\"worldmapId\":8", Json.Compact(click), StringComparison.Ordinal);
-        Assert.Contains("\"selectedCityId\":44", Json.Compact(click), StringComparison.Ordinal);
+        Assert.Equal(0, Assert.IsType<WorldMapGuiContext>(first!.GetContext()).selectedCityId);
         Assert.IsType<GuiStateWorldMapDefault>(view.guiState);
         Assert.NotSame(first, view.guiState);
     }

@@ -23,7 +23,11 @@ internal sealed class ViewTaskHost : IDisposable
         var guiRoot = new GameObject("GuiRoot");
         guiRoot.AddComponent<GuiBaseTemplates>()._popupsParent = guiRoot.AddComponent<RectTransform>();
         new GameObject("Toasts").AddComponent<UI_Notifications>();
-        new GameObject("Ring").AddComponent<SelectionButtons>();
+        var button = new GameObject("RingButton");
+        button.SetActive(false);
+        button.AddComponent<RectTransform>();
+        button.AddComponent<Button>();
+        new GameObject("Ring").AddComponent<SelectionButtons>()._templateButton = button.AddComponent<SelectionButton>();
     }
 
     private GameObject? _templates;

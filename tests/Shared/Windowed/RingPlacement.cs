@@ -20,7 +20,7 @@ internal static class RingPlacement
         float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
         foreach (SelectionButton button in ring.buttons)
         {
-            foreach (RectTransform? rect in new[] { button.rectTransform, button._title?.GetComponent<RectTransform>() })
+            foreach (RectTransform? rect in new[] { button.rectTransform, button._titleParent?.GetComponent<RectTransform>() })
             {
                 if (rect is null)
                 {

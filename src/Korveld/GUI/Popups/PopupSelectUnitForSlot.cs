@@ -61,7 +61,7 @@ public class PopupSelectUnitForSlot : GenericGuiPopup
                 continue;
             }
 
-            row.slot = slot;
+            row.row = slot;
             row.SetUnit(order[n], units[order[n]].count);
             row.SetRows(units[order[n]].rows);
         }

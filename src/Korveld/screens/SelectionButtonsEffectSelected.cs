@@ -5,8 +5,8 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>The highlight of the chosen button of the selection ring: it sits on the button and fades in over a second.</summary>
-public class Selection_Buttons_Effect_Selected : BaseBehaviour
+/// <summary>The highlight of one button of the action ring: it sits on the button and fades in over a second.</summary>
+public class SelectionButtonsEffectSelected : BaseBehaviour
 {
     public SelectionButton? _targetButton;
     public CanvasGroup? _canvasGroup;
@@ -51,20 +51,12 @@ public class Selection_Buttons_Effect_Selected : BaseBehaviour
         Clear();
     }
 
-    // The highlight grows back to full size on its button; the alpha rises to 1 over one second.
+    // The alpha rises to 1 over one second.
     protected override void Update()
     {
-        if (_targetButton is null)
-        {
-            return;
-        }
-
-        if (_canvasGroup is not null)
+        if (_targetButton is not null && _canvasGroup is not null)
         {
             _canvasGroup.alpha = MathF.Min(1f, _canvasGroup.alpha + Time.deltaTime);
         }
-
-        var k = MathF.Min(Time.deltaTime, 1f);
-        transform.localScale = Vector3.Lerp(transform.localScale, Vector3.One, k);
     }
 }

@@ -1,0 +1,72 @@
+using Engine;
+using Korveld.Sandbox;
+using Korveld.Tests.Events;
+using Platform;
+
+namespace Korveld.Tests.EndToEnd;
+
+/// <summary>
+/// Tile selection on the shipped world map against the sandbox: a newly selected tile asks once for its actions,
+/// a re-tap asks nothing, the answer opens the ring over the tile, and the player's own city offers the way back.
+/// </summary>
+[Collection(SerialCollection.Name)]
+public sealed class WorldActionsRoadTests : IDisposable
+{
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxWorld(), new SandboxWorldActions()], logTasks: true);
+
+    public void Dispose() => _road.Dispose();
+
+    private List<string> AskedTiles() => _road.Sandbox.Requests
+        .Where(r => r.Path.TrimStart('/') == "rest/ui/jobClick" && SandboxJobs.JobId(r.BodyText) == SandboxWorldActions.GetActionsJobId)
+        .Select(r => SandboxWorldActions.Tile(r.BodyText) is { } t ? t.X + ":" + t.Y : "none")
+        .ToList();
+
+    private WorldMapView OpenWorld()
+    {
+        CityView city = _road.PlayToReadyCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+        GuiStateCityDefault.SelectBuilding(castle);
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        _road.StepUntil(() => ring.IsOpen);
+        ring.Click(ring.lowerButtons.Concat(ring.upperButtons).Single(b => b.jobId == SandboxWorld.JobId));
+        _road.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMapDefault } v && v.IsReady());
+        var world = (WorldMapView)The.viewManager.currentView!;
+        _road.StepUntil(() => world.uiWorldMap!.Chunks.Count > 0 && world.uiWorldMap.Chunks.Values.All(s => s.IsLoaded));
+        return world;
+    }
+
+    private static void TapTile(WorldMapView world, int x, int y)
+    {
+        System.Numerics.Vector3 screen = Camera.main!.WorldToScreenPoint(WorldMap.LogicToWorld(x, y));
+        world.guiState!.Tap(new System.Numerics.Vector2(screen.X, screen.Y), 0.1f);
+    }
+
+    [Fact]
+    public void Each_new_tile_asks_once_a_re_tap_asks_nothing_and_the_home_tile_leads_back_to_the_city()
+    {
+        WorldMapView world = OpenWorld();
+        SelectionButtons ring = SelectionButtons.Singleton!;
+
+        TapTile(world, SandboxWorld.HomeX + 1, SandboxWorld.HomeY);
+        _road.StepUntil(() => ring.IsOpen);
+        Assert.Equal([SandboxWorldActions.ScoutJobId, SandboxWorldActions.AttackJobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Equal(WorldMap.LogicToWorld(SandboxWorld.HomeX + 1, SandboxWorld.HomeY), ring._targetPosition);
+
+        // The same tile again: the selection clears, the ring closes, nothing is asked.
+        TapTile(world, SandboxWorld.HomeX + 1, SandboxWorld.HomeY);
+        _road.StepFrames(10);
+        Assert.False(ring.IsOpen);
+        Assert.Null(world.GetSelectedPosition());
+
+        TapTile(world, SandboxWorld.HomeX, SandboxWorld.HomeY);
+        _road.StepUntil(() => ring.IsOpen);
+        Assert.Equal(["41:8", "40:8"], AskedTiles());
+
+        // The home tile's one action: back into the city.
+        SelectionButton enter = Assert.Single(ring.buttons);
+        Assert.Equal(SandboxWorldActions.EnterCityJobId, enter.buttonId);
+        enter._button!.onClick.Invoke();
+        _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault });
+        Assert.Equal(["41:8", "40:8"], AskedTiles());
+    }
+}

@@ -1,0 +1,212 @@
+using System.Text.Json.Nodes;
+
+namespace Korveld.AssetGen;
+
+internal static partial class Program
+{
+    // ---- the army HUD: banners over armies, a cell's unit counts, the formation panel ----
+
+    private static JsonObject Img(string colour, bool raycast = false) => Comp("Image", new JsonObject { ["color"] = colour, ["raycastTarget"] = raycast });
+
+    // A bar the code drives through a slider: the dark frame and the fill grown from the left.
+    private static JsonObject BarSlider(string name, string path, double width, double height, double[] position) =>
+        Node(name, new JsonArray(UiRect(width, height, position: position), Img("#00000099"), Comp("Slider", new JsonObject { ["fillRect"] = Ref(path + "/Fill", "RectTransform"), ["maxValue"] = 1, ["interactable"] = false })),
+            new JsonArray(Node("Fill", new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), Img("#F6C344")))));
+
+    // One unit cell of the open banner: the icon, the count under it, a hero frame and a hero count.
+    private static JsonObject BannerUnitCell(string name, string path, double x, double y) =>
+        Node(name, new JsonArray(
+            UiRect(24, 30, position: [x, y]),
+            Comp("BannerUnitRenderer", new JsonObject
+            {
+                ["icon"] = Ref(path + "/Icon", "Image"),
+                ["amountLabel"] = Ref(path + "/Amount", "Text"),
+                ["heroBg"] = Ref(path + "/HeroFrame"),
+                ["heroAmountContainer"] = Ref(path + "/Heroes"),
+                ["heroAmountLabel"] = Ref(path + "/Heroes/Text", "Text"),
+            })), new JsonArray(
+            Node("HeroFrame", new JsonArray(UiRect(24, 24, position: [0, 4]), Img("#D9A441")), active: false),
+            Node("Icon", new JsonArray(UiRect(20, 20, position: [0, 4]), Img("#FFFFFF"))),
+            Node("Amount", new JsonArray(UiRect(24, 9, position: [0, -11]), UiText("0", 8, "#FFFFFF"))),
+            Node("Heroes", new JsonArray(UiRect(9, 9, position: [9, 12]), Img("#8E3B2E")), new JsonArray(Node("Text", new JsonArray(UiRect(9, 9), UiText(string.Empty, 7, "#FFFFFF")))), active: false)));
+
+    private static void ArmyBannerTemplates()
+    {
+        var rows = new JsonArray();
+        var rowRefs = new JsonArray();
+        for (var i = 0; i < 4; i++)
+        {
+            rows.Add(BannerUnitCell("Row" + i, "Large/Row" + i, -54 + (i * 26), -14));
+            rowRefs.Add(Ref("Large/Row" + i, "BannerUnitRenderer"));
+        }
+
+        rows.Add(BannerUnitCell("Hero", "Large/Hero", 52, -14));
+        rows.Add(Node("Others", new JsonArray(UiRect(24, 30, position: [52, 18]), Img("#3B2F22")), new JsonArray(
+            Node("Text", new JsonArray(UiRect(24, 12, position: [0, -4]), UiText("0", 9, "#FFFFFF"))),
+            Node("Plus", new JsonArray(UiRect(24, 10, position: [0, 8]), UiText("+", 9, "#F8E7B0")))), active: false));
+
+        var large = new JsonArray(
+            Node("Inner", new JsonArray(UiRect(130, 68), Img("#2B2118E8"))),
+            Node("Icon", new JsonArray(UiRect(18, 18, position: [-54, 22]), Img("#FFFFFF"))),
+            Node("Title", new JsonArray(UiRect(80, 14, position: [-2, 24]), UiText(string.Empty, 9, "#F8E7B0", "MiddleLeft"))),
+            Node("CoatOfArms", new JsonArray(
+                UiRect(18, 22, position: [52, 22]),
+                Comp("GuiFieldCoatOfArmsProvider", new JsonObject { ["_background"] = Ref("Large/CoatOfArms/Background", "Image"), ["_foreground"] = Ref("Large/CoatOfArms/Foreground", "Image") })), new JsonArray(
+                Node("Background", new JsonArray(UiRect(18, 22), Img("#FFFFFF"))),
+                Node("Foreground", new JsonArray(UiRect(12, 12), Img("#FFFFFF"))))),
+            Node("Order", new JsonArray(UiRect(12, 12, position: [-54, 6]), Img("#FFFFFF"))),
+            BarSlider("Progress", "Large/Progress", 90, 4, [0, 6]),
+            Node("Buffs", new JsonArray(UiRect(10, 10, position: [60, 6])), active: false));
+        foreach (var row in rows.ToArray())
+        {
+            rows.Remove(row);
+            large.Add(row);
+        }
+
+        // Closed: the plate with the icon, the total under it, the order beside it, the stack count on its corner.
+        // Open: name and coat of arms on top, the order, then the four rows, the hero and the others.
+        Write("Templates/Combat/ArmyBanner.template.json", new JsonObject
+        {
+            ["name"] = "ArmyBanner",
+            ["components"] = new JsonArray(
+                UiRect(0, 0),
+                Comp("ArmyBanner", new JsonObject
+                {
+                    ["largeBanner"] = Ref("Large"),
+                    ["attitudeBackground"] = Ref("Large", "Image"),
+                    ["armyTitle"] = Ref("Large/Title", "Text"),
+                    ["armyIcon"] = Ref("Large/Icon", "Image"),
+                    ["playerBanner"] = Ref("Large/CoatOfArms", "GuiFieldCoatOfArmsProvider"),
+                    ["orderIcon"] = Ref("Large/Order", "Image"),
+                    ["orderProgress"] = Ref("Large/Progress", "Slider"),
+                    ["buffsContainer"] = Ref("Large/Buffs", "Transform"),
+                    ["singleUnitPanel"] = Ref("Large/Hero", "BannerUnitRenderer"),
+                    ["tankRenderers"] = rowRefs,
+                    ["multipleUnitsPanel"] = Ref("Large/Others"),
+                    ["multipleUnitsAmount"] = Ref("Large/Others/Text", "Text"),
+                    ["smallbanner"] = Ref("Small"),
+                    ["attitudeBackgroundSmall"] = Ref("Small", "Image"),
+                    ["armyIconSmall"] = Ref("Small/Icon", "Image"),
+                    ["actionContainerSmall"] = Ref("Small/Action"),
+                    ["orderIconSmall"] = Ref("Small/Action/Order", "Image"),
+                    ["unitsAmountSmall"] = Ref("Small/Units/Text", "Text"),
+                    ["orderProgressSmall"] = Ref("Small/Action/Progress", "Slider"),
+                    ["textCount"] = Ref("Small/Count/Text", "Text"),
+                    ["armiesAmountcontainer"] = Ref("Small/Count"),
+                    ["_buttons"] = new JsonArray(Ref("Small", "Button"), Ref("Large", "Button")),
+                })),
+            ["children"] = new JsonArray(
+                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF", raycast: true), Comp("Button")), new JsonArray(
+                    Node("Icon", new JsonArray(UiRect(16, 16), Img("#FFFFFF"))),
+                    Node("Units", new JsonArray(UiRect(28, 11, position: [0, -16]), Img("#1E1711E0")), new JsonArray(
+                        Node("Text", new JsonArray(UiRect(28, 11), UiText(string.Empty, 9, "#FFFFFF"))))),
+                    Node("Action", new JsonArray(UiRect(16, 16, position: [-20, 0]), Img("#1E1711C0")), new JsonArray(
+                        Node("Order", new JsonArray(UiRect(14, 14), Img("#FFFFFF"))),
+                        BarSlider("Progress", "Small/Action/Progress", 16, 3, [0, -10])), active: false),
+                    Node("Count", new JsonArray(UiRect(11, 11, position: [12, 10]), Img("#D9A441")), new JsonArray(
+                        Node("Text", new JsonArray(UiRect(11, 11), UiText(string.Empty, 8, "#1E1711")))), active: false))),
+                Node("Large", new JsonArray(UiRect(136, 74, position: [0, 26]), Img("#FFFFFF", raycast: true), Comp("Button")), large, active: false)),
+        });
+
+        // A cell's unit counts: allies on the left, enemies on the right, a loading mark until the answer comes.
+        Write("Templates/Combat/ArmyCountInfoPanel.template.json", new JsonObject
+        {
+            ["name"] = "ArmyCountInfoPanel",
+            ["active"] = false,
+            ["components"] = new JsonArray(
+                UiRect(180, 96),
+                Img("#2B2118E8", raycast: true),
+                Comp("Button"),
+                Comp("ArmyCountInfoPanel", new JsonObject
+                {
+                    ["_elementTemplate"] = "Templates/Combat/ArmyCountInfoPanelElement",
+                    ["_allyContainer"] = Ref("Allies", "Transform"),
+                    ["_enemyContainer"] = Ref("Enemies", "Transform"),
+                    ["_loadingObject"] = Ref("Loading"),
+                    ["_button"] = Ref(".", "Button"),
+                })),
+            ["children"] = new JsonArray(
+                Node("AlliesTitle", new JsonArray(UiRect(84, 14, position: [-44, 38]), UiText("Allies", 10, "#9BD36A"))),
+                Node("EnemiesTitle", new JsonArray(UiRect(84, 14, position: [44, 38]), UiText("Enemies", 10, "#E07A5F"))),
+                Node("Allies", new JsonArray(UiRect(84, 72, position: [-44, -6]), CountColumn())),
+                Node("Enemies", new JsonArray(UiRect(84, 72, position: [44, -6]), CountColumn())),
+                Node("Loading", new JsonArray(UiRect(180, 20, position: [0, -36]), UiText("...", 14, "#FFFFFF")))),
+        });
+
+        Write("Templates/Combat/ArmyCountInfoPanelElement.template.json", new JsonObject
+        {
+            ["name"] = "ArmyCountInfoPanelElement",
+            ["components"] = new JsonArray(
+                UiRect(84, 16),
+                Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 16 }),
+                Comp("ArmyCountInfoPanelElement", new JsonObject { ["_typeImage"] = Ref("Icon", "Image"), ["_countText"] = Ref("Count", "Text") })),
+            ["children"] = new JsonArray(
+                Node("Icon", new JsonArray(UiRect(14, 14, position: [-30, 0]), Img("#FFFFFF"))),
+                Node("Count", new JsonArray(UiRect(56, 14, position: [10, 0]), UiText("0", 11, "#FFFFFF", "MiddleLeft")))),
+        });
+    }
+
+    private static JsonObject CountColumn() =>
+        Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 2, ["childControlHeight"] = false, ["childControlWidth"] = false, ["childForceExpandHeight"] = false, ["childForceExpandWidth"] = false, ["childAlignment"] = "UpperCenter" });
+
+    /// <summary>The formation panel: the number of selected armies, one slot per row and the three command buttons.</summary>
+    private static IEnumerable<JsonObject> ArmyHud()
+    {
+        const string path = "CityCanvas/ArmyFormation";
+        var slots = new JsonArray();
+        for (var i = 0; i < 4; i++)
+        {
+            var slot = path + "/Slots/Slot" + i;
+            slots.Add(Node("Slot" + i, new JsonArray(
+                UiRect(70, 84),
+                Img("#6B4E2E", raycast: true),
+                Comp("Button"),
+                Comp("LayoutElement", new JsonObject { ["preferredWidth"] = 70, ["preferredHeight"] = 84 }),
+                Comp("UIFormationUnit", new JsonObject
+                {
+                    ["_iconUnit"] = Ref(slot + "/Icon", "Image"),
+                    ["_textContainer"] = Ref(slot + "/Amount"),
+                    ["_textAmount"] = Ref(slot + "/Amount/Text", "Text"),
+                    ["_slotContainer"] = Ref(slot + "/Row"),
+                    ["_textSlot"] = Ref(slot + "/Row/Text", "Text"),
+                })), new JsonArray(
+                Node("Row", new JsonArray(UiRect(70, 20, position: [0, 30]), Img("#3B2F22")), new JsonArray(Node("Text", new JsonArray(UiRect(70, 20), UiText(string.Empty, 16, "#F8E7B0"))))),
+                Node("Icon", new JsonArray(UiRect(40, 40, position: [0, 0]), Img("#FFFFFF"))),
+                Node("Amount", new JsonArray(UiRect(70, 20, position: [0, -31]), Img("#1E1711C0")), new JsonArray(Node("Text", new JsonArray(UiRect(70, 20), UiText("0", 16, "#FFFFFF"))))))));
+        }
+
+        yield return Node("ArmyFormation", new JsonArray(
+            UiRect(0, 0, [0.03, 0.14], [0.97, 0.235]),
+            Img("#2B2118E0", raycast: true),
+            Comp("UIArmyFormation", new JsonObject
+            {
+                ["_amountText"] = Ref(path + "/Armies/Text", "Text"),
+                ["_infoContent"] = Ref(path + "/Slots", "RectTransform"),
+                ["changeRangeButton"] = Ref(path + "/Range", "ButtonChangeArmyRange"),
+                ["changeAggressionButton"] = Ref(path + "/Aggression", "ButtonChangeArmyAggression"),
+            })), new JsonArray(
+            Node("Armies", new JsonArray(UiRect(0, 0, [0.01, 0.1], [0.11, 0.9]), Img("#3B2F22")), new JsonArray(
+                Node("Caption", new JsonArray(UiRect(0, 0, [0, 0.55], [1, 1]), UiText("Armies", 12, "#CFC6B0"))),
+                Node("Text", new JsonArray(UiRect(0, 0, [0, 0], [1, 0.6]), UiText("0", 24, "#FFFFFF"))))),
+            Node("Slots", new JsonArray(
+                UiRect(0, 0, [0.12, 0.04], [0.62, 0.96]),
+                Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 6, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "MiddleCenter" })), slots),
+            CommandButton("Range", path, [0.64, 0.12], [0.74, 0.88], "ButtonChangeArmyRange"),
+            CommandButton("Aggression", path, [0.76, 0.12], [0.86, 0.88], "ButtonChangeArmyAggression"),
+            CommandButton("Deselect", path, [0.88, 0.12], [0.98, 0.88], "ButtonDeselectAllArmies")));
+    }
+
+    private static JsonObject CommandButton(string name, string parent, double[] min, double[] max, string type)
+    {
+        var fields = new JsonObject { ["_button"] = Ref(parent + "/" + name, "Button") };
+        if (type != "ButtonDeselectAllArmies")
+        {
+            fields["_icon"] = Ref(parent + "/" + name + "/Icon", "Image");
+        }
+
+        return Node(name, new JsonArray(UiRect(0, 0, min, max), Img("#6B4E2E", raycast: true), Comp("Button"), Comp(type, fields)), new JsonArray(
+            type == "ButtonDeselectAllArmies"
+                ? Node("Text", new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), UiText("X", 26, "#F8E7B0")))
+                : Node("Icon", new JsonArray(UiRect(0, 0, [0.12, 0.12], [0.88, 0.88]), Img("#FFFFFF")))));
+    }
+}

@@ -387,7 +387,7 @@ public static class SandboxCity
         return (writer.SchemasJson(), payloads);
     }
 
-    private static JsonObject Config(string kind, int width, int height)
+    internal static JsonObject Config(string kind, int width, int height)
     {
         var offsets = new JsonArray();
         for (int x = 0; x < width; x++)

@@ -26,6 +26,11 @@ public sealed class SandboxFight : SandboxFeature
     /// <summary>The castle is building 1 of the sandbox city.</summary>
     public const long CastleBuildingId = 1;
 
+    /// <summary>An enemy siege building that comes with the fight, turned toward the castle and lobbing stones at it.</summary>
+    public const long SiegeBuildingId = 900;
+
+    public const string SiegeKind = "trebuchet";
+
     /// <summary>How many rounds are made up front; the fight then starts again from the first.</summary>
     public const int Rounds = 3;
 
@@ -141,14 +146,15 @@ public sealed class SandboxFight : SandboxFeature
         // The vanguard stands at home; the raider waits in the fog.
         updates.Add(Update(u =>
         {
-            // The unit kinds first, so the kill feed knows their icons.
-            u["tasks"] = new JsonArray(Troops(), new JsonObject
+            // The unit kinds first, so the kill feed knows their icons, and the siege building's kind, so it can be built.
+            u["tasks"] = new JsonArray(Troops(), new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(SandboxCity.Config(SiegeKind, 1, 1)) }, new JsonObject
             {
                 ["_t"] = "TaskModelsUpdate",
                 ["models"] = new JsonArray(
                     Army(VanguardId, "Owner", "Vanguard", (hx, y), ("spearman", vanguardSpears), ("archer", vanguardArchers)),
                     Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0)),
-                    Ranged(Army(BowmenId, "Enemy", "Bowmen", null, ("archer", 24)))),
+                    Ranged(Army(BowmenId, "Enemy", "Bowmen", null, ("archer", 24))),
+                    Siege(SiegeCell(lane))),
             });
             u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(hx, mx, y))));
         }));
@@ -236,6 +242,44 @@ public sealed class SandboxFight : SandboxFeature
     // A lane of six walkable cells in a row (ground, no tree, rock or building), the rows tried in the seed's order.
     private static ((int X, int Y) Home, (int X, int Y) Meeting) FindLane(int seed)
     {
+        HashSet<(int, int)> blocked = Blocked();
+        var random = new Random(seed);
+        foreach (int y in Enumerable.Range(2, 7).OrderBy(_ => random.Next()).ToList())
+        {
+            for (int x = 1; x + 5 < 11; x++)
+            {
+                if (Enumerable.Range(x, 6).All(cx => !blocked.Contains((cx, y))))
+                {
+                    return ((x, y), (x + 3, y));
+                }
+            }
+        }
+
+        return ((1, 2), (4, 2));
+    }
+
+    /// <summary>A free cell two or three rows off the lane, for the siege building.</summary>
+    public static (int X, int Y) SiegeCell(((int X, int Y) Home, (int X, int Y) Meeting) lane)
+    {
+        HashSet<(int, int)> blocked = Blocked();
+        (int hx, int y) = lane.Home;
+        foreach (int dy in new[] { -2, 2, -3, 3 })
+        {
+            for (int x = hx; x < hx + 6; x++)
+            {
+                if (y + dy is >= 1 and < 11 && !blocked.Contains((x, y + dy)))
+                {
+                    return (x, y + dy);
+                }
+            }
+        }
+
+        return (1, 1);
+    }
+
+    // The cells of the sandbox city with water, a tree, a rock, a building or one of its own armies on them.
+    private static HashSet<(int, int)> Blocked()
+    {
         JsonObject city = SandboxCity.City(12, 12, 6);
         var blocked = new HashSet<(int, int)>();
         foreach (JsonNode? cell in city["cells"]!.AsArray())
@@ -269,19 +313,7 @@ public sealed class SandboxFight : SandboxFeature
             }
         }
 
-        var random = new Random(seed);
-        foreach (int y in Enumerable.Range(2, 7).OrderBy(_ => random.Next()).ToList())
-        {
-            for (int x = 1; x + 5 < 11; x++)
-            {
-                if (Enumerable.Range(x, 6).All(cx => !blocked.Contains((cx, y))))
-                {
-                    return ((x, y), (x + 3, y));
-                }
-            }
-        }
-
-        return ((1, 2), (4, 2));
+        return blocked;
     }
 
     private static JsonObject Troops() => new()
@@ -312,6 +344,17 @@ public sealed class SandboxFight : SandboxFeature
         castle["damage"] = damage;
         return castle;
     }
+
+    private static JsonObject Siege((int X, int Y) at) => new()
+    {
+        ["_t"] = "CityBuildingModel",
+        ["type"] = SiegeKind,
+        ["health"] = 100,
+        ["level"] = 0,
+        ["style"] = "stone",
+        ["position"] = Position(at),
+        ["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = SiegeBuildingId, ["cityId"] = SandboxCity.CityId },
+    };
 
     private static JsonObject Ranged(JsonObject army)
     {

@@ -202,6 +202,22 @@ public sealed class ArmyFigureTests : IDisposable
         Assert.Equal(new Color(fill.r / 2f, fill.g / 2f, fill.b / 2f, (fill.a + 1f) / 2f), element._outlineImage!.color);
     }
 
+    [Fact]
+    public void A_siege_building_in_a_city_without_castle_keeps_its_turn_and_does_not_shoot()
+    {
+        GameObject siege = EngineObject.Instantiate(Resources.Load<GameObject>("Templates/Buildings/trebuchet_0")!);
+        var presenter = siege.GetComponent<TrebuchetPresenter>()!;
+        Quaternion turn = presenter.rotator!.rotation;
+        int before = Arrows().Length;
+
+        presenter.Init(null);
+        siege.GetComponent<TrebuchetEffects>()!.OnAnimationShoot();
+
+        Assert.False(presenter.HasTarget);
+        Assert.Equal(turn, presenter.rotator.rotation);
+        Assert.Equal(before, Arrows().Length);
+    }
+
     private static ArrowRenderer[] Arrows() => EngineObject.FindObjectsByType<ArrowRenderer>(true).OrderBy(a => a.GetInstanceID()).ToArray();
 
     private static WarTargetModel Target(int x, int y) => new() { position = new MapPosition(x, y), name = "target " + x + "," + y };

@@ -5,7 +5,7 @@ using Platform;
 
 namespace Korveld.Tests.EndToEnd;
 
-/// <summary>The sandbox fight over the real push channel: the bowmen's figures shoot arrows at the vanguard and the castle smokes, then burns.</summary>
+/// <summary>The sandbox fight over the real push channel: the bowmen's figures shoot arrows at the vanguard, the castle smokes, then burns, and a siege building lobs stones at it.</summary>
 [Collection(SerialCollection.Name)]
 public sealed class FightEffectsRoadTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class FightEffectsRoadTests : IDisposable
     private SandboxFight Fight => _road.Composed.Feature<SandboxFight>();
 
     [Fact]
-    public void Bowmen_two_cells_off_shoot_arrows_into_the_vanguards_cell_and_the_castle_smokes_then_burns()
+    public void Bowmen_two_cells_off_shoot_into_the_vanguards_cell_the_castle_smokes_then_burns_and_the_siege_building_shoots_at_it()
     {
         CityView city = _road.PlayToReadyCity();
         _road.StepUntil(() => The.webSocketManager.webSocket?.IsConnected == true && _road.Sandbox.PushConnections > 0);
@@ -62,6 +62,16 @@ public sealed class FightEffectsRoadTests : IDisposable
         Push();
         _road.StepUntil(() => fire.activeSelf);
         Assert.Equal(100 - SandboxFight.CastleDamage[^1], castle.currentHealth);
+
+        // The siege building that came with the fight aims at the castle and lobs stones into its footprint.
+        CityObjectBuilding siege = city.GetBuilding(new BuildingModelId { buildingId = SandboxFight.SiegeBuildingId, cityId = SandboxCity.CityId })!;
+        TrebuchetPresenter presenter = siege.GetComponentInChildren<TrebuchetPresenter>()!;
+        Assert.True(presenter.HasTarget);
+        Assert.Equal(3, presenter._size!.x);
+        ArrowRenderer? stone = null;
+        _road.StepUntil(() => (stone = EngineObject.FindObjectsByType<ArrowRenderer>().FirstOrDefault(a => a.name.StartsWith("Boulder", StringComparison.Ordinal))) is not null);
+        Assert.InRange(stone!.to!.Value.X - presenter._target.X, -1.5f, 1.5f);
+        Assert.InRange(stone.to!.Value.Z - presenter._target.Z, -1.5f, 1.5f);
     }
 
     private void Push() => System.Threading.Tasks.Task.Run(Fight.PushNextAsync).Wait();

@@ -45,13 +45,19 @@ public sealed class SandboxDatabase : IDisposable
 
         if (fresh)
         {
-            foreach (string file in new[] { path, path + "-wal", path + "-shm" })
-            {
-                File.Delete(file);
-            }
+            Delete(path);
         }
 
         return new SandboxDatabase(path);
+    }
+
+    /// <summary>Removes a closed database file with its write-ahead log and shared-memory files.</summary>
+    public static void Delete(string path)
+    {
+        foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            File.Delete(file);
+        }
     }
 
     /// <summary>Every kept account, with the hashes of the tokens handed out to it.</summary>

@@ -28,6 +28,13 @@ public sealed class SandboxStore : SandboxFeature
     /// <summary>The play calls also send the catalogue and the analytics events.</summary>
     public override IEnumerable<JsonObject> PlayTasks() => [JsonNode.Parse(Purchases)!.AsObject(), JsonNode.Parse(Analytics)!.AsObject()];
 
-    /// <summary>The buy job answers the purchase.</summary>
-    public override void Declare(SandboxRoutes routes) => routes.Job(BuyJobId, _ => SandboxReply.Json(Purchase));
+    /// <summary>A shop item's purchase answers a toast and the catalogue again.</summary>
+    public const string PurchasedToast = "Purchase done";
+
+    /// <summary>The buy job answers the purchase; a shop item's purchase request answers its tasks.</summary>
+    public override void Declare(SandboxRoutes routes)
+    {
+        routes.Job(BuyJobId, _ => SandboxReply.Json(Purchase));
+        routes.Answer("rest/purchase/purchase", SandboxReply.Json("{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskUINotification\",\"message\":\"" + PurchasedToast + "\"}," + Purchases + "]}"));
+    }
 }

@@ -257,6 +257,17 @@ public sealed class SandboxWorld : SandboxFeature
             return new JsonObject { ["cityId"] = 1, ["attitude"] = "Owner", ["name"] = "Stonebrook", ["ownerName"] = "You", ["image"] = "town3", ["isCity"] = true };
         }
 
+        // Two neighbours in sight of the opening view: an enemy town, and ruins whose image key has no marker of its own.
+        if (x == HomeX + 2 && y == HomeY - 1)
+        {
+            return new JsonObject { ["cityId"] = 2, ["attitude"] = "Enemy", ["name"] = "Redmoor", ["ownerName"] = "Lord Harrow", ["owner"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = 77 }, ["image"] = "town1", ["isCity"] = true };
+        }
+
+        if (x == HomeX - 2 && y == HomeY + 2)
+        {
+            return new JsonObject { ["cityId"] = 3, ["attitude"] = "Neutral", ["name"] = "Old Ruins", ["image"] = "ruins", ["isCity"] = false };
+        }
+
         bool dry = tile is null || tile.StartsWith("SNOW", StringComparison.Ordinal);
         uint hash = Hash(seed + 5, x, y);
         if (!dry || hash % 150 != 0)

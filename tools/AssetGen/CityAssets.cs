@@ -31,6 +31,7 @@ internal static partial class Program
         Obstacles();
         PlacementTemplates();
         HudPopupTemplates();
+        ConstructionPopupTemplate();
         PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
@@ -615,7 +616,8 @@ internal static partial class Program
                         Comp("GraphicRaycaster"),
                         Comp("CanvasScaler", new JsonObject { ["referenceResolution"] = new JsonArray(720, 1280) }),
                         Comp("GuiBaseTemplates", new JsonObject { ["uiRootCanvas"] = Ref("CityCanvas"), ["_popupsParent"] = Ref("CityCanvas") }),
-                        Comp("ScreenManager")),
+                        Comp("ScreenManager"),
+                        Comp("UIRepositionerManager")),
                     ["children"] = hud,
                 }),
         };

@@ -66,6 +66,7 @@ internal static partial class Program
         yield return HudToggle("ToggleFogOfWar", "Fog", "ButtonToggleFogOfWar", 0.80);
         yield return HudToggle("ToggleGrid", "Grid", "ButtonToggleGrid", 0.74);
         yield return HudToggle("ToggleTerraformMode", "Terraform", "ButtonToggleTerraformMode", 0.68, 17);
+        yield return HudToggle("BuildingConstruction", "Build", "ButtonBuildingConstruction", 0.62);
     }
 
     // A longer label takes a smaller size so it stays on one line in the narrow button.

@@ -372,7 +372,6 @@ internal static partial class Program
         });
         TutorialTextures();
         TutorialTemplates();
-        Template("Templates/World/CityInfo", "CityInfo", Components(("WorldMapCityInfo", null)));
         Template("Templates/Audio/DefaultSource", "DefaultSource", Components(("AudioSource", new JsonObject { ["playOnAwake"] = false, ["spatialBlend"] = 0 })));
         RenderersTemplate("Templates/City/Building", "Building", "CityObjectBuilding");
         RenderersTemplate("Templates/City/Obstacle", "Obstacle", "CityObjectObstacle");

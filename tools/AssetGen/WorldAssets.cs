@@ -176,7 +176,42 @@ internal static partial class Program
         {
             CityMarker("Templates/World/City_" + image, sprite);
         }
+
+        CityLabel();
     }
+
+    /// <summary>
+    /// A city's label: a small canvas in the world under the city picture, faded as one by its canvas group; its
+    /// sorting order lifts the selected city's label over the others, and all of them over the markers.
+    /// </summary>
+    private static void CityLabel() => Write("Templates/World/CityInfo.template.json", new JsonObject
+    {
+        ["name"] = "CityInfo",
+        ["scale"] = new JsonArray(0.01, 0.01, 0.01),
+        ["components"] = new JsonArray(
+            UiRect(200, 60),
+            Comp("Canvas", new JsonObject { ["renderMode"] = "WorldSpace", ["sortingOrder"] = 50 }),
+            Comp("CanvasGroup", new JsonObject { ["alpha"] = 0, ["blocksRaycasts"] = false, ["interactable"] = false }),
+            Comp("WorldMapCityInfo", new JsonObject
+            {
+                ["_textCityName"] = Ref("Background/Name", "Text"),
+                ["_textCityOwnerName"] = Ref("Background/Owner", "Text"),
+                ["_iconBanner"] = Ref("Background/Banner", "Image"),
+                ["_background"] = Ref("Background", "Image"),
+                ["_canvasGroup"] = Ref(".", "CanvasGroup"),
+                ["_canvas"] = Ref(".", "Canvas"),
+                ["_ownColor"] = "#3C9A46",
+                ["_allyColor"] = "#3F63C8",
+                ["_enemyColor"] = "#B8382E",
+                ["_neutralColor"] = "#8A7F70",
+            })),
+        ["children"] = new JsonArray(Node("Background",
+            new JsonArray(UiRect(190, 52, position: [0, -82]), Comp("Image", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", "BannerCity"), ["raycastTarget"] = false })),
+            new JsonArray(
+                Node("Banner", new JsonArray(UiRect(34, 34, position: [-74, 0]), Comp("Image", new JsonObject { ["raycastTarget"] = false }))),
+                Node("Name", new JsonArray(UiRect(140, 26, position: [14, 9]), UiText(string.Empty, 20, "#FFFFFF"))),
+                Node("Owner", new JsonArray(UiRect(140, 20, position: [14, -13]), UiText(string.Empty, 14, "#F0EAD8")))))),
+    });
 
     /// <summary>A marker: the city picture over its tile and the attitude flag at its corner, both over the chunk layers.</summary>
     private static void CityMarker(string path, string sprite) => Write(path + ".template.json", new JsonObject

@@ -45,7 +45,7 @@ public partial class Tutorial : SingletonBehaviour<Tutorial>
             Debug.Log(cid + " ProcessCommand: '" + cmd + "'");
         }
 
-        UIRepositionerManager? panels = UIRepositionerManager.Singleton;
+        UIRepositionerManager? panels = UIRepositionerManager.Exists ? UIRepositionerManager.Singleton : null;
         switch (cmd)
         {
             case CommandBegin:
@@ -73,7 +73,7 @@ public partial class Tutorial : SingletonBehaviour<Tutorial>
         }
     }
 
-    public static void RepositionersShowArmyMenu() => UIRepositionerManager.Singleton?.EachRepositioner(r =>
+    public static void RepositionersShowArmyMenu() => (UIRepositionerManager.Exists ? UIRepositionerManager.Singleton : null)?.EachRepositioner(r =>
     {
         switch (r.RepositionerId)
         {

@@ -13,15 +13,9 @@ namespace Korveld.Tests.Account;
 [Collection(SerialCollection.Name)]
 public sealed class LostServerTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), "korveld-lost-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "korveld-" + Guid.NewGuid().ToString("N") + ".db");
 
-    public void Dispose()
-    {
-        foreach (string file in new[] { _file, _file + "-wal", _file + "-shm" })
-        {
-            File.Delete(file);
-        }
-    }
+    public void Dispose() => SandboxDatabase.Delete(_file);
 
     [Fact]
     public void A_killed_and_restarted_sandbox_is_said_retried_and_brings_the_session_back_without_typing()

@@ -13,15 +13,9 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class KeptCityRoadTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), "korveld-kept-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "korveld-" + Guid.NewGuid().ToString("N") + ".db");
 
-    public void Dispose()
-    {
-        foreach (string file in new[] { _file, _file + "-wal", _file + "-shm" })
-        {
-            File.Delete(file);
-        }
-    }
+    public void Dispose() => SandboxDatabase.Delete(_file);
 
     private static SandboxFeature[] Features(SandboxDatabase? database) =>
         [new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxPlacement(), new SandboxFog { FogPushDelaySeconds = 600 }, new SandboxKeptCities(database)];

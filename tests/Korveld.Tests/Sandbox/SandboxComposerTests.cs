@@ -29,7 +29,10 @@ public sealed class SandboxComposerTests
         Assert.Equal(first.PlayAnswer, third.PlayAnswer);
 
         // Every feature's layouts are in it once, in the order of their ids, and the play answer carries the store's tasks after the game's.
-        JsonArray layouts = JsonNode.Parse(first.SetupAnswer!)!["schemas"]!["schemas"]!.AsArray();
+        // With set-up tasks the answer is a sequence led by the schema update.
+        JsonNode setup = JsonNode.Parse(first.SetupAnswer!)!;
+        JsonNode update = setup["tasks"]?[0] ?? setup;
+        JsonArray layouts = update["schemas"]!["schemas"]!.AsArray();
         int[] ids = layouts.Select(l => l!["type_id"]!.GetValue<int>()).ToArray();
         Assert.Equal(ids.Order(), ids);
         Assert.Equal(ids.Length, ids.Distinct().Count());

@@ -61,6 +61,35 @@ public sealed class SelectionRingWindowTests
         AssertRingAt(ring, castleAfter);
     }
 
+    [WindowedFact]
+    public void A_ring_opened_at_the_windows_edge_scrolls_the_city_so_it_stands_a_twelfth_of_the_width_inside()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        CityView city = road.ToCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+        // The castle a few pixels from the window's left edge, at mid height.
+        MoveCamOverMap mover = city.uiMoveCamOverMap!;
+        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
+        mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(12f, middle.Y, 0f))), true);
+        client.Frames(10);
+        Vector2 castleAt = ScreenPoint(castle.rendererPosition);
+        Assert.True(castleAt.X < 30f, "the castle is not at the edge: " + castleAt);
+
+        client.PressAt(castleAt);
+        client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle && SelectionButtons.Singleton!.IsOpen);
+
+        client.Frames(45);
+        float margin = Screen.width / 12f;
+        Vector2 castleNow = ScreenPoint(castle.rendererPosition);
+        Assert.True(castleNow.X >= margin - Tolerance, "the camera did not bring the castle a twelfth inside: " + castleNow + ", margin " + margin);
+        Assert.True(MathF.Abs(castleNow.Y - castleAt.Y) < margin, "the scroll moved the castle across: " + castleAt + " → " + castleNow);
+        client.Capture();
+        AssertRingAt(SelectionButtons.Singleton!, castleNow);
+    }
+
     // Over the building, or moved just enough to keep inside the window.
     private static void AssertRingAt(SelectionButtons ring, Vector2 expected) => RingPlacement.AssertAt(ring, expected, Tolerance);
 

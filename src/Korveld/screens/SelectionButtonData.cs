@@ -43,8 +43,9 @@ public class SelectionButtonData
         this.autoCloseOnClick = autoCloseOnClick;
         this.jobId = jobId;
         this.autoSubmit = autoSubmit;
-        titleKey = "action." + jobId;
-        title = The.localization.Get(titleKey);
+        // The key the title is translated from again on a language change, which adds the "action." prefix itself.
+        titleKey = jobId;
+        title = AppService.GetSelectionButtonTitle(jobId);
         icon = AppService.Database?.GetSpriteSelectionButton(jobId);
     }
 

@@ -69,4 +69,28 @@ public sealed class WorldActionsRoadTests : IDisposable
         _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault });
         Assert.Equal(["41:8", "40:8"], AskedTiles());
     }
+
+    [Fact]
+    public void The_terraforming_state_asks_for_terraforming_actions_and_a_map_of_another_id_asks_nothing()
+    {
+        WorldMapView world = OpenWorld();
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        world.guiState = new GuiStateWorldMapTerraforming(world);
+
+        TapTile(world, SandboxWorld.HomeX + 2, SandboxWorld.HomeY);
+        _road.StepUntil(() => ring.IsOpen);
+        Assert.Equal([SandboxWorldActions.LevelJobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Contains(_road.Sandbox.Requests, r => SandboxJobs.JobId(r.BodyText) == SandboxWorldActions.GetTerraformingActionsJobId);
+
+        // Leaving the state closes its ring; a map whose id is not a world map's sends nothing for a new tile.
+        world.guiState = new GuiStateWorldMapDefault(world);
+        Assert.False(ring.IsOpen);
+        int before = _road.Sandbox.Requests.Count(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
+        world.model!.modelId = new CityModelId { id = 5 };
+        TapTile(world, SandboxWorld.HomeX + 3, SandboxWorld.HomeY);
+        _road.StepFrames(10);
+        Assert.Equal(new MapPosition(SandboxWorld.HomeX + 3, SandboxWorld.HomeY), world.GetSelectedPosition());
+        Assert.Equal(before, _road.Sandbox.Requests.Count(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
+        Assert.Empty(AskedTiles());
+    }
 }

@@ -175,7 +175,7 @@ public class CityWindowBenchmarks
     private BenchWindow _window = null!;
     private Camera? _camera;
 
-    [Params(32, 64, 100)]
+    [Params(32, 64, 100, 200)]
     public int Size { get; set; }
 
     [GlobalSetup]

@@ -429,6 +429,65 @@ public class SceneDrawingTests
     }
 
     [WindowedFact]
+    public void What_lies_outside_the_view_is_not_drawn_and_is_drawn_once_it_enters_while_an_edge_straddler_always_shows()
+    {
+        using var window = RaylibWindow.Open("scene test", 64, 64);
+        using var renderer = new SceneRenderer();
+        _ = new GameHost(new GameHostOptions());
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -5);
+        cam.fieldOfView = 40f;
+        cam.backgroundColor = new Color(0f, 0f, 1f, 1f);
+        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var red = new Material("Unlit") { color = Color.red };
+
+        MeshRenderer Box(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            go.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+            var r = go.AddComponent<MeshRenderer>();
+            r.sharedMaterial = red;
+            return r;
+        }
+
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        var spriteObject = new GameObject("Sprite");
+        spriteObject.transform.position = new Vector3(-6f, 0f, 0f);
+        var sprite = spriteObject.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+        sprite.color = Color.green;
+        var wanderer = Box("Wanderer", new Vector3(6f, 0f, 0f));
+
+        Color32 At(Vector3 world)
+        {
+            var p = renderer.ReadPixels(cam.targetTexture);
+            var s = cam.WorldToScreenPoint(world);
+            return p[((int)s.Y * 64) + (int)s.X];
+        }
+
+        renderer.DrawCameras();
+        Assert.Equal(0, renderer.LastTriangleCount);
+        Assert.Equal(2, renderer.LastCulledCount);
+        Assert.Equal(new Color32(0, 0, 255, 255), At(Vector3.Zero));
+
+        // Its middle lies beyond the right edge, its near left corner inside: the box must not be dropped.
+        var straddler = Box("Straddler", new Vector3(2.2f, 0f, 0f));
+        var edge = cam.WorldToScreenPoint(new Vector3(1.7f, 0f, 0.5f));
+        Assert.True(edge.X < 63f && cam.WorldToScreenPoint(straddler.transform.position).X > 64f);
+        wanderer.transform.position = Vector3.Zero;
+        spriteObject.transform.position = new Vector3(0f, 1.2f, 0f);
+        renderer.DrawCameras();
+
+        Assert.Equal(24, renderer.LastTriangleCount);
+        Assert.Equal(0, renderer.LastCulledCount);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(Vector3.Zero));
+        Assert.Equal(new Color32(0, 255, 0, 255), At(new Vector3(0f, 1.2f, 0f)));
+        Assert.Equal(new Color32(255, 0, 0, 255), renderer.ReadPixels(cam.targetTexture)[(32 * 64) + 63]);
+    }
+
+    [WindowedFact]
     public void Drawing_an_unchanged_scene_again_allocates_nothing()
     {
         using var window = RaylibWindow.Open("scene test", 64, 64);

@@ -27,7 +27,7 @@ internal static partial class Program
             })), new JsonArray(
             Node("HeroFrame", new JsonArray(UiRect(24, 24, position: [0, 4]), Img("#D9A441")), active: false),
             Node("Icon", new JsonArray(UiRect(20, 20, position: [0, 4]), Img("#FFFFFF"))),
-            Node("Amount", new JsonArray(UiRect(24, 9, position: [0, -11]), UiText("0", 8, "#FFFFFF"))),
+            Node("Amount", new JsonArray(UiRect(30, 12, position: [0, -12]), UiText("0", 9, "#FFFFFF"))),
             Node("Heroes", new JsonArray(UiRect(9, 9, position: [9, 12]), Img("#8E3B2E")), new JsonArray(Node("Text", new JsonArray(UiRect(9, 9), UiText(string.Empty, 7, "#FFFFFF")))), active: false)));
 
     private static void ArmyBannerTemplates()
@@ -194,6 +194,7 @@ internal static partial class Program
             CommandButton("Range", path, [0.64, 0.12], [0.74, 0.88], "ButtonChangeArmyRange"),
             CommandButton("Aggression", path, [0.76, 0.12], [0.86, 0.88], "ButtonChangeArmyAggression"),
             CommandButton("Deselect", path, [0.88, 0.12], [0.98, 0.88], "ButtonDeselectAllArmies")));
+        yield return ActivityLog("CityCanvas", city: true);
     }
 
     private static JsonObject CommandButton(string name, string parent, double[] min, double[] max, string type)

@@ -357,22 +357,44 @@ public partial class CityObjectBuilding : CityObject
             return;
         }
 
-        Vector2 at = AppService.WorldToCanvasSafeRectPosition(overlay, camera, rendererPosition);
-        float lift = (CurrentCity?.uiGuiLogic as CityGuiLogic)?.armyEmblemIconDistance?.Evaluate(camera.fieldOfView) ?? 0f;
-        var local = new Vector3(at.X, at.Y + lift, 0f);
+        // Off screen, the overlays are neither placed nor meshed nor drawn: a big city costs what its view shows.
+        bool hidden = IsHiddenByFog || IsFarOffScreen(camera, rendererPosition);
+        var local = Vector3.Zero;
+        if (!hidden)
+        {
+            Vector2 at = AppService.WorldToCanvasSafeRectPosition(overlay, camera, rendererPosition);
+            float lift = (CurrentCity?.uiGuiLogic as CityGuiLogic)?.armyEmblemIconDistance?.Evaluate(camera.fieldOfView) ?? 0f;
+            local = new Vector3(at.X, at.Y + lift, 0f);
+        }
 
-        bool fogged = IsHiddenByFog;
         for (int i = 0; i < _canvasObjects.Count; i++)
         {
             if (_canvasObjects[i].IsAlive())
             {
-                _canvasObjects[i].transform.localPosition = local;
+                if (!hidden)
+                {
+                    _canvasObjects[i].transform.localPosition = local;
+                }
+
                 Platform.UI.CanvasGroup group = _canvasObjects[i].GetComponent<Platform.UI.CanvasGroup>() ?? _canvasObjects[i].AddComponent<Platform.UI.CanvasGroup>();
-                group.alpha = fogged ? 0f : 1f;
-                group.blocksRaycasts = !fogged;
+                group.alpha = hidden ? 0f : 1f;
+                group.blocksRaycasts = !hidden;
             }
         }
     }
+
+    /// <summary>
+    /// Whether the anchor lies behind the camera or beyond the screen by more than <see cref="OffScreenMargin"/>
+    /// of its size: far enough that no bar or button raised above it can reach into the view.
+    /// </summary>
+    internal static bool IsFarOffScreen(Camera camera, Vector3 anchor)
+    {
+        Vector3 v = camera.WorldToViewportPoint(anchor);
+        return v.Z <= 0f || v.X < -OffScreenMargin || v.X > 1f + OffScreenMargin || v.Y < -OffScreenMargin || v.Y > 1f + OffScreenMargin;
+    }
+
+    /// <summary>How far past the screen's edges, in screen sizes, an anchor still shows its overlays.</summary>
+    internal const float OffScreenMargin = 0.3f;
 
     protected override void OnDestroy()
     {

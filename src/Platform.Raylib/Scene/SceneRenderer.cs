@@ -49,6 +49,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    /// <summary>Renderers left out in the last frame because they lay outside their camera's view.</summary>
+    public int LastCulledCount { get; private set; }
+
     /// <summary>Uploads of large meshes to the GPU so far (a texture-coordinate change is no upload).</summary>
     public int MeshUploadCount => _meshes.UploadCount;
 
@@ -63,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
     {
         LastBatchCount = 0;
         LastTriangleCount = 0;
+        LastCulledCount = 0;
         _gpu.Sweep();
         _meshes.BeginFrame();
         Camera.AllCamerasByDepth(_cameras);
@@ -212,6 +216,7 @@ public sealed class SceneRenderer : IDisposable
 
         var lighting = _lighting.Refresh();
         _order.Gather(camera, projection.Position, band);
+        LastCulledCount += _order.CulledCount;
         foreach (var material in _order.OpaqueMaterials)
         {
             DrawMeshGroup(material, _order.Group(material), lighting);

@@ -36,6 +36,9 @@ public sealed class DrawOrder
     public static int Queue(Renderer renderer) =>
         renderer is MeshRenderer { sharedMaterial: { } m } ? m.renderQueue : TransparentQueue;
 
+    /// <summary>Renderers left out this frame because their bounds lie outside the camera's view.</summary>
+    public int CulledCount { get; private set; }
+
     /// <summary>Collects the enabled renderers the camera sees, seen from <paramref name="eye"/>.</summary>
     public void Gather(Camera camera, Vector3 eye) => Gather(camera, eye, AllSortingLayers);
 
@@ -57,6 +60,9 @@ public sealed class DrawOrder
         OpaqueMaterials.Clear();
         OpaqueWithoutMaterial.Clear();
         Sorted.Clear();
+        CulledCount = 0;
+        // The frame's cost follows the view, not the scene: what lies wholly outside the camera's view is not drawn.
+        var frustum = new Frustum(camera.Projection);
         // By index over the live list, so an unchanged frame allocates nothing.
         var live = Renderer.Drawn;
         for (var i = 0; i < live.Count; i++)
@@ -75,7 +81,16 @@ public sealed class DrawOrder
                     continue;
                 }
 
+                if (!InView(r, frustum))
+                {
+                    continue;
+                }
+
                 Sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
+                continue;
+            }
+            if (!InView(mr, frustum))
+            {
                 continue;
             }
             if (mr.sharedMaterial is not { } m)
@@ -113,5 +128,23 @@ public sealed class DrawOrder
             var k = a.Renderer.SortKey.CompareTo(b.Renderer.SortKey);
             return k != 0 ? k : b.Distance.CompareTo(a.Distance);
         });
+    }
+
+    private bool InView(Renderer renderer, in Frustum frustum)
+    {
+        // Lines and particles are few, and their boxes leave out the line's width or are costly to gather: drawn always.
+        if (renderer is not (MeshRenderer or SpriteRenderer))
+        {
+            return true;
+        }
+
+        var (min, max) = renderer.bounds;
+        if (frustum.Intersects(min, max))
+        {
+            return true;
+        }
+
+        CulledCount++;
+        return false;
     }
 }

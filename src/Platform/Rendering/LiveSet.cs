@@ -19,6 +19,12 @@ internal sealed class LiveSet<T>
         // 100x100 city take seconds to build.
         if (entries.Members.Add(item))
         {
+            // Taken out and back before the list was swept: it moves to the end, as if enabled anew.
+            if (entries.Removed.Count > 0 && entries.Removed.Remove(item))
+            {
+                entries.List.Remove(item);
+            }
+
             entries.List.Add(item);
         }
     }
@@ -26,9 +32,10 @@ internal sealed class LiveSet<T>
     public void Remove(T item)
     {
         var entries = Current();
+        // Left in the list until the next read sweeps it: taking a whole city down one by one stays linear.
         if (entries.Members.Remove(item))
         {
-            entries.List.Remove(item);
+            entries.Removed.Add(item);
         }
     }
 
@@ -39,14 +46,36 @@ internal sealed class LiveSet<T>
         {
             var entries = Current();
             var list = entries.List;
-            for (var i = list.Count - 1; i >= 0; i--)
+            var removed = entries.Removed;
+            var kept = 0;
+            for (var i = 0; i < list.Count; i++)
             {
-                if (list[i].IsDestroyed)
+                var item = list[i];
+                if (item.IsDestroyed)
                 {
-                    entries.Members.Remove(list[i]);
-                    list.RemoveAt(i);
+                    entries.Members.Remove(item);
+                    continue;
                 }
+
+                if (removed.Count > 0 && removed.Contains(item))
+                {
+                    continue;
+                }
+
+                if (kept != i)
+                {
+                    list[kept] = item;
+                }
+
+                kept++;
             }
+
+            if (kept < list.Count)
+            {
+                list.RemoveRange(kept, list.Count - kept);
+            }
+
+            removed.Clear();
             return list;
         }
     }
@@ -57,5 +86,8 @@ internal sealed class LiveSet<T>
     {
         public readonly List<T> List = [];
         public readonly HashSet<T> Members = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Entries taken out since the list was last swept, still in it.</summary>
+        public readonly HashSet<T> Removed = new(ReferenceEqualityComparer.Instance);
     }
 }

@@ -45,7 +45,9 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var c = LocalCorners();
+            // On the stack: the culling asks every sprite for its box each frame.
+            Span<Vector3> c = stackalloc Vector3[4];
+            LocalCorners(c);
             return TransformBounds((Vector3.Min(c[0], c[2]), Vector3.Max(c[0], c[2])), transform.localToWorldMatrix);
         }
     }

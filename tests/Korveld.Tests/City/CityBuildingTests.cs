@@ -1,5 +1,6 @@
 using Engine;
 using Korveld.Tests.Events;
+using System.Numerics;
 using Platform;
 
 namespace Korveld.Tests.City;
@@ -83,6 +84,41 @@ public sealed class CityBuildingTests : IDisposable
         Assert.False(site.gameObject.activeSelf);
         Assert.Same(bar, building._constructionProgressRenderer);
         Assert.Contains(bar.gameObject, building._canvasObjects);
+    }
+
+    [Fact]
+    public void Bars_of_a_building_far_off_screen_or_behind_the_camera_are_neither_placed_nor_shown_and_come_back_in_view()
+    {
+        CityObjectBuilding building = _city.Building(BuildingHost.Model(Base + ",\"damage\":40"));
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.isMainCamera = true;
+        Vector3 front = building.rendererPosition - (10f * Vector3.UnitZ);
+        GameObject bar = building._healthRenderer!.gameObject;
+        Platform.UI.CanvasGroup Group() => bar.GetComponent<Platform.UI.CanvasGroup>()!;
+
+        camera.transform.position = front;
+        _city.Host.Step();
+        Assert.Equal(1f, Group().alpha);
+        Assert.True(Group().blocksRaycasts);
+        Vector3 placed = bar.transform.localPosition;
+
+        foreach (Vector3 away in new[] { front + (500f * Vector3.UnitX), building.rendererPosition + (10f * Vector3.UnitZ) })
+        {
+            camera.transform.position = away;
+            _city.Host.Step();
+            Assert.Equal(0f, Group().alpha);
+            Assert.False(Group().blocksRaycasts);
+            Assert.Equal(placed, bar.transform.localPosition);
+        }
+
+        // Just past the edge the bar may still reach into view: it stays.
+        camera.transform.position = front;
+        float pastEdge = camera.ViewportToWorldPoint(new Vector3(1.1f, 0.5f, 10f)).X - front.X;
+        camera.transform.position = front - (pastEdge * Vector3.UnitX);
+        _city.Host.Step();
+        Assert.False(CityObjectBuilding.IsFarOffScreen(camera, building.rendererPosition));
+        Assert.Equal(1f, Group().alpha);
+        Assert.NotEqual(placed, bar.transform.localPosition);
     }
 
     [Theory]

@@ -88,4 +88,38 @@ public class DrawOrderTests
         Assert.Equal(!blended, order.OpaqueMaterials.Contains(stone) && order.Group(stone).Contains(figure));
         Assert.Equal(drawn > 0f, order.Sorted.Any(e => e.Renderer == banner));
     }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 5f, true)]
+    [InlineData(false, 0f, 0f, -5f, false)] // behind the eye
+    [InlineData(false, 0f, 0f, 2000f, false)] // beyond the far plane
+    [InlineData(false, 50f, 0f, 5f, false)]
+    [InlineData(false, 0f, 4.8f, 5f, false)] // above the perspective view at that depth
+    [InlineData(true, 0f, 4.8f, 5f, true)] // but within the orthographic one
+    [InlineData(true, 0f, 5.4f, 5f, true)] // its middle outside, its lower edge inside: kept
+    [InlineData(true, 0f, 5.6f, 5f, false)]
+    [InlineData(true, 0f, 0f, -5f, false)]
+    public void Meshes_and_sprites_wholly_outside_the_view_are_culled_and_anything_reaching_into_it_is_kept(bool orthographic, float x, float y, float z, bool drawn)
+    {
+        TestHost.Fresh();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographic = orthographic;
+        camera.orthographicSize = 5f;
+        var at = new Vector3(x, y, z);
+        var mesh = Mesh("mesh", at, new Material("Lit") { renderQueue = 2000 });
+        var sprite = Sprite("sprite", at);
+        var pixel = new Texture2D(1, 1);
+        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions([at, at + Vector3.UnitX]);
+
+        var order = new DrawOrder();
+        order.Gather(camera, Vector3.Zero);
+
+        Assert.Equal(drawn, order.OpaqueMaterials.Count == 1);
+        Assert.Equal(drawn, order.Sorted.Any(e => e.Renderer == sprite));
+        Assert.Equal(drawn ? 0 : 2, order.CulledCount);
+        // Lines are never culled: their box leaves out their width.
+        Assert.Contains(order.Sorted, e => e.Renderer == line);
+    }
 }

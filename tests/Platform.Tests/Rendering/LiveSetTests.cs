@@ -22,5 +22,18 @@ public class LiveSetTests
         renderers[30].enabled = true;
         Assert.Same(renderers[30], Renderer.Drawn[^1]);
         Assert.Equal(Renderer.Drawn.Count, Renderer.Drawn.Distinct().Count());
+
+        // Many taken out and some put back before anyone reads: the put-back ones follow, once each.
+        var before = Renderer.Drawn.ToList();
+        foreach (var r in before.Take(1000))
+        {
+            r.enabled = false;
+        }
+        foreach (var r in before.Take(500))
+        {
+            r.enabled = true;
+        }
+        before[1].enabled = false;
+        Assert.Equal(before.Skip(1000).Concat(before.Take(500).Where((_, i) => i != 1)), Renderer.Drawn);
     }
 }

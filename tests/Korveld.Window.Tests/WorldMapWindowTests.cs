@@ -29,7 +29,8 @@ public sealed class WorldMapWindowTests
         Pixels frame = client.Capture();
         Assert.True(frame.DistinctColours() > 10, "the world map frame is flat");
         MapPosition water = OnScreen(map, cell => cell is { tile: "WATER", upperTile: null or "" });
-        MapPosition forest = OnScreen(map, cell => cell is { upperTile: "TREE" } && string.IsNullOrEmpty(cell.tile));
+        // Any forest sprite of the family ("TREE", "TREE_1", ...): the sandbox's neighbours may stand on a plain one.
+        MapPosition forest = OnScreen(map, cell => cell.upperTile is { } upper && upper.StartsWith("TREE", StringComparison.Ordinal) && string.IsNullOrEmpty(cell.tile));
         (int wx, int wy) = WindowPoint(water);
         (int fx, int fy) = WindowPoint(forest);
         Color sea = frame.At(wx, wy);

@@ -1,21 +1,9 @@
 using Engine;
-using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>A shape of the editor's palette: it shows its value and a click makes the banner that shape.</summary>
-public class GuiFieldCoatOfArmsForegroundSelector : GuiPanel, IPointerClickHandler
+/// <summary>A shape of the editor's palette: a click makes the banner that shape.</summary>
+public class GuiFieldCoatOfArmsForegroundSelector : GuiFieldCoatOfArmsSelector
 {
-    public GuiFieldCoatOfArmsProvider? _target;
-    public ITavValue? data;
-
-    public override void SetValueToFieldImpl(ITavValue? fieldValue)
-    {
-        data = fieldValue;
-        PropagateData(fieldValue);
-    }
-
-    public override ITavValue? GetValueFromField() => null;
-
-    public void OnPointerClick(PointerEventData eventData) => _target?.SetForeground(data);
+    protected override void Choose(GuiFieldCoatOfArmsProvider target, ITavValue? value) => target.SetForeground(value);
 }

@@ -139,4 +139,20 @@ public sealed class TutorialJobRoadTests : IDisposable
         road.StepFrames(3);
         Assert.False(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
     }
+
+    [Fact]
+    public void A_newer_army_step_ends_the_army_selection_and_a_range_already_chosen_ends_at_once()
+    {
+        _road.PlayToReadyCity();
+        Task select = Task.DeserializeJson(Korveld.Tests.Json.Obj("{\"_t\":\"TaskTutorialArmySelect\"}"))!;
+        The.taskManager.Add(select, false);
+        _road.StepUntil(() => FocusManager.Singleton!.currentTarget is FocusTargetTransform);
+
+        CombatEntityArmy army = Tutorial.GetCombatEntityArmy()!;
+        Task range = Task.DeserializeJson(Korveld.Tests.Json.Obj("{\"_t\":\"TaskTutorialArmySetRange\",\"range\":\"" + army.range + "\"}"))!;
+        The.taskManager.Add(range, false);
+        _road.StepUntil(() => range.Update() == TaskResult.Done && select.Update() == TaskResult.Done);
+        _road.StepFrames(2);
+        Assert.Null(FocusManager.Singleton!.currentTarget);
+    }
 }

@@ -94,7 +94,8 @@ internal static partial class Program
                     ["_buttons"] = new JsonArray(Ref("Small", "Button"), Ref("Large", "Button")),
                 })),
             ["children"] = new JsonArray(
-                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF", raycast: true), Comp("Button")), new JsonArray(
+                // Closed, the banner lets taps through: it stands over the buildings its army is at, which a tap selects.
+                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF"), Comp("Button")), new JsonArray(
                     Node("Icon", new JsonArray(UiRect(16, 16), Img("#FFFFFF"))),
                     Node("Units", new JsonArray(UiRect(28, 11, position: [0, -16]), Img("#1E1711E0")), new JsonArray(
                         Node("Text", new JsonArray(UiRect(28, 11), UiText(string.Empty, 9, "#FFFFFF"))))),

@@ -30,7 +30,8 @@ public sealed class WorldRoadTests : IDisposable
         var state = (GuiStateWorldMap)world.guiState!;
         _road.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
         _road.StepFrames(5);
-        Assert.DoesNotContain(_road.Paths(), p => p.StartsWith("rest-pictures/", StringComparison.Ordinal));
+        // Only the minimap's one picture of the whole world is asked in tile mode.
+        Assert.DoesNotContain(_road.Paths(), p => p.StartsWith("rest-pictures/", StringComparison.Ordinal) && p != SandboxWorld.PicturePath(3, 0, 0));
 
         state.Zoom(map.zoomCameraSizes[0] + 1f);
         WorldMapImageLayer first = map.ImageLayers[0];

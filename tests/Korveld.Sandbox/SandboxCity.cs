@@ -47,7 +47,7 @@ public static class SandboxCity
             new JsonObject { ["id"] = CityId, ["name"] = "Stonebrook", ["pos"] = Pos(40, 12) },
             new JsonObject { ["id"] = SecondCityId, ["name"] = "Ashford", ["pos"] = Pos(44, 17) }),
         ["lastSelectedCity"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = shownCityId },
-        ["icon"] = new JsonObject { ["background"] = "shield", ["foreground"] = "shield", ["slot1"] = "lion" },
+        ["icon"] = new JsonObject { ["background"] = "banner_1", ["foreground"] = "banner_3" },
         ["modelId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
     };
 

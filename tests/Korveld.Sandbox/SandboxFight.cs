@@ -17,10 +17,24 @@ public sealed class SandboxFight : SandboxFeature
     public const long VanguardId = 150;
     public const long RaiderId = 151;
 
+    /// <summary>Enemy archers that shoot at the vanguard from two cells past the meeting cell.</summary>
+    public const long BowmenId = 152;
+
+    /// <summary>The castle's damage after each exchange, of its 100 health: smoking, then burning.</summary>
+    public static readonly int[] CastleDamage = [30, 55, 80];
+
+    /// <summary>The castle is building 1 of the sandbox city.</summary>
+    public const long CastleBuildingId = 1;
+
+    /// <summary>An enemy siege building that comes with the fight, turned toward the castle and lobbing stones at it.</summary>
+    public const long SiegeBuildingId = 900;
+
+    public const string SiegeKind = "trebuchet";
+
     /// <summary>How many rounds are made up front; the fight then starts again from the first.</summary>
     public const int Rounds = 3;
 
-    private static readonly (string Kind, string Type)[] UnitKinds = [("spearman", "INFANTRY"), ("archer", "ARCHERS"), ("knight", "CAVALRY"), ("swordsman", "INFANTRY")];
+    private static readonly (string Kind, string Type, int Range)[] UnitKinds = [("spearman", "INFANTRY", 1), ("archer", "ARCHERS", 3), ("knight", "CAVALRY", 1), ("swordsman", "INFANTRY", 1)];
 
     private readonly object _gate = new();
     private List<JsonObject>? _updates;
@@ -132,13 +146,15 @@ public sealed class SandboxFight : SandboxFeature
         // The vanguard stands at home; the raider waits in the fog.
         updates.Add(Update(u =>
         {
-            // The unit kinds first, so the kill feed knows their icons.
-            u["tasks"] = new JsonArray(Troops(), new JsonObject
+            // The unit kinds first, so the kill feed knows their icons, and the siege building's kind, so it can be built.
+            u["tasks"] = new JsonArray(Troops(), new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(SandboxCity.Config(SiegeKind, 1, 1)) }, new JsonObject
             {
                 ["_t"] = "TaskModelsUpdate",
                 ["models"] = new JsonArray(
                     Army(VanguardId, "Owner", "Vanguard", (hx, y), ("spearman", vanguardSpears), ("archer", vanguardArchers)),
-                    Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0))),
+                    Army(RaiderId, "Enemy", "Raiders", null, ("knight", raiderAxes), ("swordsman", 0)),
+                    Ranged(Army(BowmenId, "Enemy", "Bowmen", null, ("archer", 24))),
+                    Siege(SiegeCell(lane))),
             });
             u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(hx, mx, y))));
         }));
@@ -168,11 +184,13 @@ public sealed class SandboxFight : SandboxFeature
         // The raider reaches the vanguard's cell: both attack each other there.
         updates.Add(Update(u =>
         {
-            u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
+            // The bowmen come out of the fog behind the raider and shoot at the vanguard from two cells away.
+            u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2), Moved(BowmenId, (ex, y), 0)) };
             u["newOrders"] = new JsonArray(
                 Orders(VanguardId, Attack(RaiderId, "Raiders", (mx, y))),
-                Orders(RaiderId, Attack(VanguardId, "Vanguard", (mx, y))));
-        }));
+                Orders(RaiderId, Attack(VanguardId, "Vanguard", (mx, y))),
+                Orders(BowmenId, Attack(VanguardId, "Vanguard", (mx, y))));
+        }, Castle(0)));
 
         // Three exchanges of losses, the raider slipping into the fog after the second and out again after the third.
         for (int exchange = 0; exchange < 3; exchange++)
@@ -200,14 +218,14 @@ public sealed class SandboxFight : SandboxFeature
                 {
                     u["armyMoved"] = new JsonObject { ["movements"] = new JsonArray(Moved(RaiderId, (mx, y), 2)) };
                 }
-            }));
+            }, Castle(CastleDamage[phase])));
         }
 
         // The raider falls; the vanguard stops, then walks home.
         updates.Add(Update(u =>
         {
             u["unitsKilled"] = new JsonArray(Killed((mx, y), "Enemy", ("knight", raiderAxes)));
-            u["entitiesRemoved"] = new JsonArray(SandboxCity.ArmyId(RaiderId));
+            u["entitiesRemoved"] = new JsonArray(SandboxCity.ArmyId(RaiderId), SandboxCity.ArmyId(BowmenId));
             u["newOrders"] = new JsonArray(Orders(VanguardId, null));
         }));
         updates.Add(Update(u => u["newOrders"] = new JsonArray(Orders(VanguardId, Walk(stepSeconds, Steps(mx, hx, y))))));
@@ -223,6 +241,44 @@ public sealed class SandboxFight : SandboxFeature
 
     // A lane of six walkable cells in a row (ground, no tree, rock or building), the rows tried in the seed's order.
     private static ((int X, int Y) Home, (int X, int Y) Meeting) FindLane(int seed)
+    {
+        HashSet<(int, int)> blocked = Blocked();
+        var random = new Random(seed);
+        foreach (int y in Enumerable.Range(2, 7).OrderBy(_ => random.Next()).ToList())
+        {
+            for (int x = 1; x + 5 < 11; x++)
+            {
+                if (Enumerable.Range(x, 6).All(cx => !blocked.Contains((cx, y))))
+                {
+                    return ((x, y), (x + 3, y));
+                }
+            }
+        }
+
+        return ((1, 2), (4, 2));
+    }
+
+    /// <summary>A free cell two or three rows off the lane, for the siege building.</summary>
+    public static (int X, int Y) SiegeCell(((int X, int Y) Home, (int X, int Y) Meeting) lane)
+    {
+        HashSet<(int, int)> blocked = Blocked();
+        (int hx, int y) = lane.Home;
+        foreach (int dy in new[] { -2, 2, -3, 3 })
+        {
+            for (int x = hx; x < hx + 6; x++)
+            {
+                if (y + dy is >= 1 and < 11 && !blocked.Contains((x, y + dy)))
+                {
+                    return (x, y + dy);
+                }
+            }
+        }
+
+        return (1, 1);
+    }
+
+    // The cells of the sandbox city with water, a tree, a rock, a building or one of its own armies on them.
+    private static HashSet<(int, int)> Blocked()
     {
         JsonObject city = SandboxCity.City(12, 12, 6);
         var blocked = new HashSet<(int, int)>();
@@ -257,34 +313,54 @@ public sealed class SandboxFight : SandboxFeature
             }
         }
 
-        var random = new Random(seed);
-        foreach (int y in Enumerable.Range(2, 7).OrderBy(_ => random.Next()).ToList())
-        {
-            for (int x = 1; x + 5 < 11; x++)
-            {
-                if (Enumerable.Range(x, 6).All(cx => !blocked.Contains((cx, y))))
-                {
-                    return ((x, y), (x + 3, y));
-                }
-            }
-        }
-
-        return ((1, 2), (4, 2));
+        return blocked;
     }
 
     private static JsonObject Troops() => new()
     {
         ["_t"] = "TaskConfigsTroop",
-        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type) }).ToArray()),
+        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type), ["range"] = k.Range }).ToArray()),
     };
 
     /// <summary>A combat update of the sandbox city, filled by the caller, as the task that registers it.</summary>
-    internal static JsonObject Update(Action<JsonObject> fill)
+    internal static JsonObject Update(Action<JsonObject> fill, JsonObject? alongside = null)
     {
         var update = new JsonObject { ["_t"] = "CombatUpdateModel" };
         fill(update);
         update["modelId"] = new JsonObject { ["_t"] = "CombatModelId", ["cityId"] = SandboxCity.CityId };
-        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(update) };
+        var models = new JsonArray(update);
+        if (alongside is not null)
+        {
+            models.Add(alongside);
+        }
+
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models };
+    }
+
+    // The castle as the city holds it, with the fight's damage.
+    private static JsonObject Castle(int damage)
+    {
+        JsonObject castle = SandboxBuildings.Building(CastleBuildingId, SandboxCity.CityId, null)!;
+        castle["damage"] = damage;
+        return castle;
+    }
+
+    private static JsonObject Siege((int X, int Y) at) => new()
+    {
+        ["_t"] = "CityBuildingModel",
+        ["type"] = SiegeKind,
+        ["health"] = 100,
+        ["level"] = 0,
+        ["style"] = "stone",
+        ["position"] = Position(at),
+        ["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = SiegeBuildingId, ["cityId"] = SandboxCity.CityId },
+    };
+
+    private static JsonObject Ranged(JsonObject army)
+    {
+        army["range"] = "RANGED";
+        army["maxAttackDistance"] = 3;
+        return army;
     }
 
     /// <summary>An army model of the sandbox city: attitude, name, cell (none while fogged) and units.</summary>

@@ -54,7 +54,7 @@ public sealed class SandboxGallery : SandboxFeature
             {
                 ["_t"] = "TaskTranslations",
                 ["language"] = "English",
-                ["translations"] = new JsonObject { ["popup.close"] = "Close", ["gallery.greeting"] = "Hi {0}, {1}", ["gallery.north"] = "the North" },
+                ["translations"] = Texts(),
                 ["supportedLanguages"] = new JsonArray("English"),
             },
             new JsonObject
@@ -64,6 +64,20 @@ public sealed class SandboxGallery : SandboxFeature
             },
             Form(refreshes, 1500)),
     };
+
+    // A text table replaces the client's whole table: the gallery's own texts go out with the game's, so opening
+    // the gallery leaves every other text of the session as it was.
+    private static JsonObject Texts()
+    {
+        JsonObject texts = GameTexts.Value.DeepClone().AsObject();
+        texts["gallery.greeting"] = "Hi {0}, {1}";
+        texts["gallery.north"] = "the North";
+        return texts;
+    }
+
+    private static readonly Lazy<JsonObject> GameTexts = new(() =>
+        JsonNode.Parse(SandboxGame.CityAnswer)!["tasks"]!.AsArray()
+            .First(t => t?["_t"]?.GetValue<string>() == "TaskTranslations")!["translations"]!.AsObject());
 
     /// <summary>The refreshed form, then a delivery of wood: the wood row turns met from the stock alone.</summary>
     public static JsonObject Refreshed(int refreshes)

@@ -102,8 +102,56 @@ public sealed class SandboxWorld : SandboxFeature
             }
         }
 
-        return ViewTask(seed, around, prepare: true);
+        JsonObject task = ViewTask(seed, around, prepare: true);
+        task["prepare"]!["tasks"]!.AsArray().Add(new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(OwnAttack(), EnemyAttack()) });
+
+        // Each campaign is removed once its column has reached the end of its path.
+        task["after"] = new JsonObject
+        {
+            ["_t"] = "TaskSequence",
+            ["tasks"] = new JsonArray(
+                new JsonObject { ["_t"] = "TaskWait", ["timeWait"] = 25 },
+                RemoveCampaign(EnemyCampaignId),
+                new JsonObject { ["_t"] = "TaskWait", ["timeWait"] = 36 },
+                RemoveCampaign(OwnCampaignId)),
+        };
+        return task;
     }
+
+    public const long OwnCampaignId = 901;
+    public const long EnemyCampaignId = 902;
+
+    /// <summary>The player's attack leaving home: one step done, six seconds a step, ten steps to go.</summary>
+    public static JsonObject OwnAttack() => Campaign(OwnCampaignId, "Owner", 3, 2, 1,
+        [(40, 8), (40, 9), (41, 9), (42, 9), (43, 9), (43, 10), (43, 11), (42, 11), (41, 11), (40, 11), (39, 11), (38, 11)]);
+
+    /// <summary>An enemy attack closing on the player's city: three seconds a step, eight steps to go.</summary>
+    public static JsonObject EnemyAttack() => Campaign(EnemyCampaignId, "Enemy", 2, 1.5, 2,
+        [(36, 2), (36, 3), (36, 4), (37, 4), (37, 5), (38, 5), (38, 6), (39, 6), (39, 7), (40, 7), (40, 8)]);
+
+    private static JsonObject Campaign(long id, string attitude, double speed, double factor, int currentStep, (int X, int Y)[] path)
+    {
+        var steps = new JsonArray();
+        foreach ((int x, int y) in path)
+        {
+            steps.Add(new JsonObject { ["position"] = new JsonObject { ["x"] = x, ["y"] = y }, ["moveFactor"] = factor });
+        }
+
+        return new JsonObject
+        {
+            ["_t"] = "CampaignModel",
+            ["type"] = "ATTACK",
+            ["attitude"] = attitude,
+            ["path"] = new JsonObject { ["steps"] = steps },
+            ["currentStep"] = currentStep,
+            ["currentTime"] = 0,
+            ["movementSpeed"] = speed,
+            ["modelId"] = new JsonObject { ["_t"] = "CampaignModelId", ["id"] = id },
+        };
+    }
+
+    private static JsonObject RemoveCampaign(long id) =>
+        new() { ["_t"] = "TaskRemoveModel", ["modelId"] = new JsonObject { ["_t"] = "CampaignModelId", ["id"] = id } };
 
     /// <summary>The world-map view task with one chunk per rectangle (cut to the world); the opening one prepares the configuration.</summary>
     public static JsonObject ViewTask(int seed, IEnumerable<(int MinX, int MinY, int MaxX, int MaxY)> rectangles, bool prepare)
@@ -263,7 +311,7 @@ public sealed class SandboxWorld : SandboxFeature
             return new JsonObject { ["cityId"] = 2, ["attitude"] = "Enemy", ["name"] = "Redmoor", ["ownerName"] = "Lord Harrow", ["owner"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = 77 }, ["image"] = "town1", ["isCity"] = true };
         }
 
-        if (x == HomeX - 2 && y == HomeY + 2)
+        if (x == HomeX + 2 && y == HomeY + 4)
         {
             return new JsonObject { ["cityId"] = 3, ["attitude"] = "Neutral", ["name"] = "Old Ruins", ["image"] = "ruins", ["isCity"] = false };
         }

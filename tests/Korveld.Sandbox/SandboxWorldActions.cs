@@ -28,7 +28,7 @@ public sealed class SandboxWorldActions : SandboxFeature
     {
         routes.Job(GetActionsJobId, request => Actions(request.BodyText, Tile(request.BodyText) is { X: SandboxWorld.HomeX, Y: SandboxWorld.HomeY } ? [EnterCityJobId] : [ScoutJobId, AttackJobId]));
         routes.Job(GetTerraformingActionsJobId, request => Actions(request.BodyText, [LevelJobId]));
-        routes.Job(EnterCityJobId, _ => SandboxReply.Json(SandboxCity.ViewAnswer().ToJsonString()));
+        routes.Job(EnterCityJobId, request => SandboxReply.Json(HomeCity(request).ToJsonString()));
         foreach (string jobId in new[] { ScoutJobId, AttackJobId, LevelJobId })
         {
             routes.Job(jobId, request => Tile(request.BodyText) is { } tile
@@ -36,6 +36,11 @@ public sealed class SandboxWorldActions : SandboxFeature
                 : null);
         }
     }
+
+    // The player's own city as the player left it (with kept cities), not the one the sandbox starts from.
+    private JsonObject HomeCity(SandboxRequest request) => KeptCities is { } kept
+        ? kept.WithKept(kept.PlayerOf(request), SandboxCity.CityId, SandboxCity.ViewAnswer())
+        : SandboxCity.ViewAnswer();
 
     // A click on no world-map tile is left to the refusal of unknown jobs.
     private static SandboxReply? Actions(string body, string[] actions) => Tile(body) is { } tile

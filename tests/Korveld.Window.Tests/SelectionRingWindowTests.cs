@@ -17,17 +17,12 @@ public sealed class SelectionRingWindowTests
     [WindowedFact]
     public void The_ring_stands_over_the_clicked_building_away_from_the_centre_and_follows_a_pan()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
-        ClientWindow client = road.Client;
-        CityView city = road.ToCity();
-        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-
         // Put the castle well off the middle of the window, so a ring stuck in the middle cannot pass.
-        MoveCamOverMap mover = city.uiMoveCamOverMap!;
+        using var road = Road();
+        ClientWindow client = road.Client;
         Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
-        mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(middle.X + 90f, middle.Y - 140f, 0f))), true);
-        client.Frames(10);
+        (CityView city, CityObjectBuilding castle) = CastleAt(road, new Vector2(middle.X + 90f, middle.Y - 140f));
+        MoveCamOverMap mover = city.uiMoveCamOverMap!;
         Vector2 castleAt = ScreenPoint(castle.rendererPosition);
         Assert.True(Vector2.Distance(castleAt, middle) > 100f, "the castle is still near the middle: " + castleAt);
 
@@ -64,17 +59,10 @@ public sealed class SelectionRingWindowTests
     [WindowedFact]
     public void A_ring_opened_at_the_windows_edge_scrolls_the_city_so_it_stands_a_twelfth_of_the_width_inside()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
-        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
-        ClientWindow client = road.Client;
-        CityView city = road.ToCity();
-        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-
         // The castle a few pixels from the window's left edge, at mid height.
-        MoveCamOverMap mover = city.uiMoveCamOverMap!;
-        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
-        mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(12f, middle.Y, 0f))), true);
-        client.Frames(10);
+        using var road = Road();
+        ClientWindow client = road.Client;
+        (_, CityObjectBuilding castle) = CastleAt(road, new Vector2(12f, Screen.height / 2f));
         Vector2 castleAt = ScreenPoint(castle.rendererPosition);
         Assert.True(castleAt.X < 30f, "the castle is not at the edge: " + castleAt);
 
@@ -88,6 +76,24 @@ public sealed class SelectionRingWindowTests
         Assert.True(MathF.Abs(castleNow.Y - castleAt.Y) < margin, "the scroll moved the castle across: " + castleAt + " → " + castleNow);
         client.Capture();
         AssertRingAt(SelectionButtons.Singleton!, castleNow);
+    }
+
+    private static WindowRoad Road()
+    {
+        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        return new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+    }
+
+    /// <summary>Reaches the city and moves its camera at once so the castle is drawn at the screen point.</summary>
+    private static (CityView City, CityObjectBuilding Castle) CastleAt(WindowRoad road, Vector2 screen)
+    {
+        CityView city = road.ToCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+        MoveCamOverMap mover = city.uiMoveCamOverMap!;
+        Vector2 middle = new(Screen.width / 2f, Screen.height / 2f);
+        mover.MoveTo(castle.rendererPosition + (mover.GetWorldPos(new Vector3(middle, 0f)) - mover.GetWorldPos(new Vector3(screen, 0f))), true);
+        road.Client.Frames(10);
+        return (city, castle);
     }
 
     // Over the building, or moved just enough to keep inside the window.

@@ -29,7 +29,8 @@ public sealed class WorldMapWindowTests
         Pixels frame = client.Capture();
         Assert.True(frame.DistinctColours() > 10, "the world map frame is flat");
         MapPosition water = OnScreen(map, cell => cell is { tile: "WATER", upperTile: null or "" });
-        MapPosition forest = OnScreen(map, cell => cell is { upperTile: "TREE" } && string.IsNullOrEmpty(cell.tile));
+        // Any forest sprite of the family ("TREE", "TREE_1", ...): the sandbox's neighbours may stand on a plain one.
+        MapPosition forest = OnScreen(map, cell => cell.upperTile is { } upper && upper.StartsWith("TREE", StringComparison.Ordinal) && string.IsNullOrEmpty(cell.tile));
         (int wx, int wy) = WindowPoint(water);
         (int fx, int fy) = WindowPoint(forest);
         Color sea = frame.At(wx, wy);
@@ -40,6 +41,35 @@ public sealed class WorldMapWindowTests
         // The cities stand on their tiles as sprites over the ground.
         Assert.NotEmpty(map.Cities);
         Assert.All(map.Cities.Values, city => Assert.NotNull(city._citySprite!.sprite));
+    }
+
+    [WindowedFact]
+    public void Close_up_the_player_city_has_its_label_and_the_own_campaign_its_light_arrows_ahead()
+    {
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
+        ClientWindow client = road.Client;
+        road.ToCity(settle: 0);
+
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
+        WorldMap map = ((WorldMapView)The.viewManager.currentView!).uiWorldMap!;
+        var home = new MapPosition(SandboxWorld.HomeX, SandboxWorld.HomeY);
+        client.StepUntil(() => map.GetCityByPosition(home)?.targetAlpha >= 1f);
+        CampaignRenderer own = EngineObject.FindObjectsByType<CampaignRenderer>().Single(r => r.model?.attitude == AttitudeKind.Owner);
+        client.Frames(5);
+
+        Pixels frame = client.Capture();
+
+        // The label's banner, left of its texts, is the city picture's banner tinted in the own colour.
+        (int lx, int ly) = WindowPoint(map.GetCityByPosition(home)!.transform.position + new Vector3(-0.7f, -0.82f, 0f));
+        Color banner = frame.At(lx, ly);
+        Assert.True(banner.g > banner.r + 0.1f && banner.g > banner.b + 0.15f, "the label banner is drawn " + banner);
+
+        // Step 2 lies straight ahead of the column: a light arrow.
+        Assert.True(own.steps[2].Arrow!.isLight);
+        (int ax, int ay) = WindowPoint(WorldMap.LogicToWorld(own.steps[2].Step!.position!));
+        Color arrow = frame.At(ax, ay);
+        Assert.True(arrow.r > 0.85f && arrow.g > 0.8f && arrow.b < arrow.r - 0.15f, "the light arrow is drawn " + arrow);
     }
 
     /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city on it.</summary>
@@ -60,9 +90,11 @@ public sealed class WorldMapWindowTests
     }
 
     // Screen points count from the bottom-left; window points from the top-left.
-    private static (int X, int Y) WindowPoint(MapPosition tile)
+    private static (int X, int Y) WindowPoint(MapPosition tile) => WindowPoint(WorldMap.LogicToWorld(tile));
+
+    private static (int X, int Y) WindowPoint(Vector3 world)
     {
-        Vector3 p = Camera.main!.WorldToScreenPoint(WorldMap.LogicToWorld(tile));
+        Vector3 p = Camera.main!.WorldToScreenPoint(world);
         return ((int)MathF.Round(p.X), (int)MathF.Round(Screen.height - p.Y));
     }
 }

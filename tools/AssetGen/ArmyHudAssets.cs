@@ -27,11 +27,12 @@ internal static partial class Program
             })), new JsonArray(
             Node("HeroFrame", new JsonArray(UiRect(24, 24, position: [0, 4]), Img("#D9A441")), active: false),
             Node("Icon", new JsonArray(UiRect(20, 20, position: [0, 4]), Img("#FFFFFF"))),
-            Node("Amount", new JsonArray(UiRect(24, 9, position: [0, -11]), UiText("0", 8, "#FFFFFF"))),
+            Node("Amount", new JsonArray(UiRect(30, 12, position: [0, -12]), UiText("0", 9, "#FFFFFF"))),
             Node("Heroes", new JsonArray(UiRect(9, 9, position: [9, 12]), Img("#8E3B2E")), new JsonArray(Node("Text", new JsonArray(UiRect(9, 9), UiText(string.Empty, 7, "#FFFFFF")))), active: false)));
 
     private static void ArmyBannerTemplates()
     {
+        CoatOfArmsTemplates();
         var rows = new JsonArray();
         var rowRefs = new JsonArray();
         for (var i = 0; i < 4; i++)
@@ -49,11 +50,7 @@ internal static partial class Program
             Node("Inner", new JsonArray(UiRect(130, 68), Img("#2B2118E8"))),
             Node("Icon", new JsonArray(UiRect(18, 18, position: [-54, 22]), Img("#FFFFFF"))),
             Node("Title", new JsonArray(UiRect(80, 14, position: [-2, 24]), UiText(string.Empty, 9, "#F8E7B0", "MiddleLeft"))),
-            Node("CoatOfArms", new JsonArray(
-                UiRect(18, 22, position: [52, 22]),
-                Comp("GuiFieldCoatOfArmsProvider", new JsonObject { ["_background"] = Ref("Large/CoatOfArms/Background", "Image"), ["_foreground"] = Ref("Large/CoatOfArms/Foreground", "Image") })), new JsonArray(
-                Node("Background", new JsonArray(UiRect(18, 22), Img("#FFFFFF"))),
-                Node("Foreground", new JsonArray(UiRect(12, 12), Img("#FFFFFF"))))),
+            Node("CoatOfArms", new JsonArray(UiRect(18, 22, position: [52, 22]), CoatOfArmsProvider())),
             Node("Order", new JsonArray(UiRect(12, 12, position: [-54, 6]), Img("#FFFFFF"))),
             BarSlider("Progress", "Large/Progress", 90, 4, [0, 6]),
             Node("Buffs", new JsonArray(UiRect(10, 10, position: [60, 6])), active: false));
@@ -146,6 +143,42 @@ internal static partial class Program
         });
     }
 
+    private static readonly string[] BannerShapes = ["banner_1", "banner_2", "banner_3"];
+
+    // The display of a coat of arms: one banner template per shape.
+    private static JsonObject CoatOfArmsProvider()
+    {
+        var keys = new JsonArray();
+        var values = new JsonArray();
+        foreach (var shape in BannerShapes)
+        {
+            keys.Add(shape);
+            values.Add("Templates/UI/CoatOfArms/" + shape);
+        }
+
+        return Comp("GuiFieldCoatOfArmsProvider", new JsonObject { ["_keys"] = keys, ["_values"] = values });
+    }
+
+    // Each shape: its picture from the banner atlas and one emblem slot bound from "slot1".
+    private static void CoatOfArmsTemplates()
+    {
+        foreach (var shape in BannerShapes)
+        {
+            Write("Templates/UI/CoatOfArms/" + shape + ".template.json", new JsonObject
+            {
+                ["name"] = shape,
+                ["components"] = new JsonArray(
+                    UiRect(18, 22),
+                    Comp("Image", new JsonObject { ["sprite"] = AtlasSprite("Banners", shape), ["raycastTarget"] = false }),
+                    Comp("GuiFieldCoatOfArms")),
+                ["children"] = new JsonArray(Node("Slot1", new JsonArray(
+                    UiRect(10, 10),
+                    Img("#FFFFFF"),
+                    Comp("GuiFieldCoatOfArmsElement", new JsonObject { ["entityId"] = "slot1", ["_type"] = "Sprite" })))),
+            });
+        }
+    }
+
     private static JsonObject CountColumn() =>
         Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 2, ["childControlHeight"] = false, ["childControlWidth"] = false, ["childForceExpandHeight"] = false, ["childForceExpandWidth"] = false, ["childAlignment"] = "UpperCenter" });
 
@@ -194,6 +227,7 @@ internal static partial class Program
             CommandButton("Range", path, [0.64, 0.12], [0.74, 0.88], "ButtonChangeArmyRange"),
             CommandButton("Aggression", path, [0.76, 0.12], [0.86, 0.88], "ButtonChangeArmyAggression"),
             CommandButton("Deselect", path, [0.88, 0.12], [0.98, 0.88], "ButtonDeselectAllArmies")));
+        yield return ActivityLog("CityCanvas", city: true);
     }
 
     private static JsonObject CommandButton(string name, string parent, double[] min, double[] max, string type)

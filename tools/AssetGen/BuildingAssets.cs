@@ -42,12 +42,12 @@ internal static partial class Program
             new JsonObject { ["healthPercent"] = 0.4, ["targets"] = new JsonArray(Ref("Fire")) }),
     }));
 
-    // A rising plume over the roof, off until the building is hurt enough.
-    private static JsonObject DamageEffect(string name, double height, string colour, double lifetime, double size)
+    // A rising plume over a corner of the roof (the middle is under the bars), off until the building is hurt enough.
+    private static JsonObject DamageEffect(string name, double[] at, string colour, double lifetime, double size)
     {
         return Child(name, new JsonArray(
             Comp("ParticleSystem", new JsonObject { ["looping"] = true, ["playOnAwake"] = true, ["startLifetime"] = lifetime * 1.6, ["startSpeed"] = 0.5, ["startSize"] = size, ["startColor"] = colour, ["coneAngle"] = 15, ["emission"] = new JsonObject { ["rateOverTime"] = 14 } }),
-            Comp("ParticleSystemRenderer")), [0, height + 0.05, 0], active: false);
+            Comp("ParticleSystemRenderer")), at, active: false);
     }
 
     /// <summary>A block's height for a level.</summary>
@@ -103,8 +103,8 @@ internal static partial class Program
                             MeshChild("Body", "Meshes/Block", material, scale: [width * 0.86, h, depth * 0.86]),
                             MeshChild("Roof", "Meshes/Block", material + "_roof", [0, h, 0], scale: [width * 0.92, 0.06, depth * 0.92]),
                             Scaled(Child("Icon", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("Buildings", kind) })), [0, h + 0.07, 0], [90, 0, 0]), icon),
-                            DamageEffect("Smoke", h, "#5A5A5A", 0.9, 0.16),
-                            DamageEffect("Fire", h, "#FF7A1A", 0.5, 0.1)),
+                            DamageEffect("Smoke", [width * 0.28, h + 0.05, depth * 0.28], "#5A5A5A", 0.9, 0.16),
+                            DamageEffect("Fire", [-width * 0.28, h + 0.05, -depth * 0.2], "#FF7A1A", 0.5, 0.1)),
                         ["components"] = DamageStates(),
                     };
                     Write(path + ".template.json", root);

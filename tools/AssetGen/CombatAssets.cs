@@ -28,6 +28,7 @@ internal static partial class Program
         });
 
         ArmyBannerTemplates();
+        ActivityLogTemplates();
 
         Write("Templates/Combat/KillFeedIcon.template.json", new JsonObject
         {

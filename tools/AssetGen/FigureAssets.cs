@@ -51,7 +51,7 @@ internal static partial class Program
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Shaft",
-                ["children"] = new JsonArray(MeshChild("Mesh", "Meshes/Block", "Materials/City/arrow", [0, -0.02, -0.2], scale: [0.04, 0.04, 0.4])),
+                ["children"] = new JsonArray(MeshChild("Mesh", "Meshes/Block", "Materials/City/arrow", [0, -0.0125, -0.13], scale: [0.025, 0.025, 0.26])),
                 ["components"] = new JsonArray(),
             }),
         });
@@ -70,6 +70,7 @@ internal static partial class Program
         UnitTemplate("Templates/City/UnitFallback", "UnitFallback", "#B0B0B0", new JsonArray(
             MeshChild("Blade", "Meshes/Block", "Materials/City/figureSteel", [0.09, 0.18, 0.05], scale: [0.025, 0.3, 0.025])));
 
+        SiegeTemplates();
         PathArrowTextureFile();
         Write("Templates/Combat/ArmyPathElement.template.json", new JsonObject
         {
@@ -104,6 +105,88 @@ internal static partial class Program
                         Comp("Image", new JsonObject { ["sprite"] = PathArrowTexture, ["color"] = "#FFFFFF", ["raycastTarget"] = false })))),
             }),
         });
+    }
+
+    /// <summary>The siege building's kind: its level model turns to the castle and lobs a stone every few seconds.</summary>
+    public const string SiegeKind = "trebuchet";
+
+    private static void SiegeTemplates()
+    {
+        Write("Materials/City/boulder.mat.json", new JsonObject { ["shader"] = "Lit", ["color"] = "#6E6A66" });
+        Asset("Data/Values/BoulderFlyTimePerMeter", "SO_Float", new JsonObject { ["_value"] = 0.25 });
+        Write("Templates/Combat/Boulder.template.json", new JsonObject
+        {
+            ["name"] = "Boulder",
+            ["components"] = new JsonArray(Comp("ArrowRenderer", new JsonObject
+            {
+                ["_renderer"] = Ref("Stone", "Transform"),
+                ["_flyTimePerMeter"] = "Data/Values/BoulderFlyTimePerMeter",
+                ["_maxRotateSpeed"] = "Data/Values/ArrowMaxRotateSpeed",
+                ["_killDelay"] = "Data/Values/ArrowKillDelay",
+                ["_killTime"] = "Data/Values/ArrowKillTime",
+            })),
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Stone",
+                ["children"] = new JsonArray(MeshChild("Mesh", "Meshes/Block", "Materials/City/boulder", [0, -0.07, 0], scale: [0.14, 0.14, 0.14])),
+            }),
+        });
+
+        Asset("Data/Combat/Clips/SiegeShot", "AnimationClip", new JsonObject
+        {
+            ["length"] = 3.0,
+            ["loop"] = true,
+            ["events"] = new JsonArray(new JsonObject { ["time"] = 2.0, ["functionName"] = "OnAnimationShoot" }),
+        });
+        Asset("Data/Combat/SiegeAnimator", "AnimatorController", new JsonObject
+        {
+            ["states"] = new JsonArray(new JsonObject { ["name"] = "Shoot", ["clip"] = "Data/Combat/Clips/SiegeShot" }),
+            ["defaultState"] = "Shoot",
+        });
+
+        foreach (var style in BuildingStyles)
+        {
+            var suffix = style.Length == 0 ? string.Empty : "_" + style;
+            var name = "b_" + SiegeKind + "_0" + suffix;
+            var path = "Templates/Buildings/" + SiegeKind + "_0" + suffix;
+
+            // The arm lies along the rotator's x axis, which the presenter's quarter turn points at the castle.
+            Write(path + ".template.json", new JsonObject
+            {
+                ["name"] = name,
+                ["components"] = new JsonArray(
+                    Comp("Animator", new JsonObject { ["runtimeAnimatorController"] = "Data/Combat/SiegeAnimator" }),
+                    Comp("TrebuchetPresenter", new JsonObject { ["rotator"] = Ref("Rotator", "Transform") }),
+                    Comp("TrebuchetEffects", new JsonObject
+                    {
+                        ["controller"] = Ref(".", "TrebuchetPresenter"),
+                        ["effectData"] = new JsonObject
+                        {
+                            ["projectileTemplate"] = "Templates/Combat/Boulder",
+                            ["projectileLandedEffects"] = "Templates/Combat/ArrowPuff",
+                            ["projectileStartPosition"] = Ref("Rotator/Sling", "Transform"),
+                            ["projectileLaunchedSound"] = "Data/Sounds/army_ranged",
+                        },
+                    })),
+                ["children"] = new JsonArray(
+                    MeshChild("Base", "Meshes/Block", "Materials/City/figureWood", scale: [0.7, 0.18, 0.5]),
+                    new JsonObject
+                    {
+                        ["name"] = "Rotator",
+                        ["position"] = new JsonArray(0, 0.18, 0),
+                        ["children"] = new JsonArray(
+                            MeshChild("Frame", "Meshes/Block", "Materials/City/figureWood", scale: [0.12, 0.45, 0.4]),
+                            MeshChild("Arm", "Meshes/Block", "Materials/City/figureWood", [0.05, 0.42, 0], scale: [0.8, 0.06, 0.06]),
+                            new JsonObject { ["name"] = "Sling", ["position"] = new JsonArray(-0.35, 0.5, 0) }),
+                    }),
+            });
+            Write("Environment/Buildings/" + name + ".asset.json", new JsonObject
+            {
+                ["type"] = "SO_TemplateIndex",
+                ["name"] = name,
+                ["fields"] = new JsonObject { ["templatePath"] = path },
+            });
+        }
     }
 
     /// <summary>The unit kinds with a figure of their own; any other key gets the fallback.</summary>

@@ -46,12 +46,29 @@ internal static partial class Program
 
     private static readonly string[] ChunkLayers = ["Background", "Base", "Layer1"];
 
+    /// <summary>The campaign arrows by style, light (ahead of the column) and dark (behind it), all pointing up.</summary>
+    private static readonly (string Name, int Turn, bool Light)[] CampaignArrows =
+    [
+        ("ArrowStraightLight", 0, true), ("ArrowCurveLeftLight", -1, true), ("ArrowCurveRightLight", 1, true),
+        ("ArrowStraightDark", 0, false), ("ArrowCurveLeftDark", -1, false), ("ArrowCurveRightDark", 1, false),
+    ];
+
+    /// <summary>The column's tokens: a coloured disc with a pointer at its top, so a turn reads on screen.</summary>
+    private static readonly (string Name, string Field, Rgba Colour)[] CampaignTokens =
+    [
+        ("TokenHorse", "unitWithHorse", new Rgba(150, 96, 44)), ("TokenFlag", "groupWithFlag", new Rgba(200, 40, 36)),
+        ("TokenGroup1", "group1", new Rgba(80, 96, 140)), ("TokenGroup2", "group2", new Rgba(80, 96, 140)), ("TokenCart", "cart", new Rgba(176, 132, 72)),
+    ];
+
+    private static readonly Rgba ArrowLight = new(252, 238, 176);
+    private static readonly Rgba ArrowDark = new(58, 40, 28);
+
     /// <summary>One texture for the whole world map, so every chunk layer and city draws from the same atlas.</summary>
     private static void WorldAtlas()
     {
         const int cell = 64;
         const int columns = 16;
-        int count = WorldCitySprites.Length + WorldTiles.Length + WorldMarks.Length;
+        int count = WorldCitySprites.Length + WorldTiles.Length + WorldMarks.Length + CampaignArrows.Length + CampaignTokens.Length;
         var picture = new Canvas(columns * cell, (count + columns - 1) / columns * cell);
         var entries = new JsonArray();
         int i = 0;
@@ -125,12 +142,122 @@ internal static partial class Program
             }
         }
 
+        foreach ((string name, int turn, bool light) in CampaignArrows)
+        {
+            (int x, int y) = Next(name);
+            Rgba colour = light ? ArrowLight : ArrowDark;
+            FillShape(picture, x, y, cell, (fx, fy) => ArrowPart(fx, fy, turn, 0.03), colour.Shade(light ? 0.55 : 1.6));
+            FillShape(picture, x, y, cell, (fx, fy) => ArrowPart(fx, fy, turn, 0), colour);
+        }
+
+        foreach ((string name, string _, Rgba colour) in CampaignTokens)
+        {
+            (int x, int y) = Next(name);
+            FillShape(picture, x, y, cell, (fx, fy) => TokenPart(fx, fy, 0.03), colour.Shade(0.5));
+            FillShape(picture, x, y, cell, (fx, fy) => TokenPart(fx, fy, 0), colour);
+        }
+
         picture.Save(Path.Combine(_root, "Textures", "Atlases", "WorldMap_sheet.png"));
         Write("Textures/Atlases/WorldMap.atlas.json", new JsonObject
         {
             ["texture"] = "Textures/Atlases/WorldMap_sheet",
             ["pixelsPerUnit"] = cell,
             ["sprites"] = entries,
+        });
+    }
+
+    /// <summary>Sets every pixel of one cell inside the shape, given in fractions of the cell (y down).</summary>
+    private static void FillShape(Canvas picture, int x0, int y0, int cell, Func<double, double, bool> inside, Rgba colour)
+    {
+        for (int py = 0; py < cell; py++)
+        {
+            for (int px = 0; px < cell; px++)
+            {
+                if (inside((px + 0.5) / cell, (py + 0.5) / cell))
+                {
+                    picture.Set(x0 + px, y0 + py, colour);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// An arrow leaving through the top: straight up from the bottom, or along a quarter circle from a side edge.
+    /// The styles are named by the turn in tile coordinates, whose y runs down the screen: a "right" curve (say south
+    /// then east) reads as a left turn on screen, so it comes in from the left edge.
+    /// </summary>
+    private static bool ArrowPart(double fx, double fy, int turn, double grow)
+    {
+        bool head = fy >= 0.06 - grow && fy <= 0.42 + grow && Math.Abs(fx - 0.5) <= ((fy - 0.06) * 0.62) + grow;
+        if (turn == 0)
+        {
+            return head || (Math.Abs(fx - 0.5) <= 0.09 + grow && fy >= 0.4 && fy <= 0.96 + grow);
+        }
+
+        double cx = turn > 0 ? 0 : 1;
+        double r = Math.Sqrt(((fx - cx) * (fx - cx)) + (fy * fy));
+        bool side = turn > 0 ? fx >= 0 : fx <= 1;
+        return head || (side && fy >= 0.38 && Math.Abs(r - 0.5) <= 0.09 + grow);
+    }
+
+    private static bool TokenPart(double fx, double fy, double grow)
+    {
+        double dx = fx - 0.5, dy = fy - 0.56;
+        bool disc = (dx * dx) + (dy * dy) <= Math.Pow(0.3 + grow, 2);
+        bool pointer = fy >= 0.06 - grow && fy <= 0.34 && Math.Abs(dx) <= ((fy - 0.06) * 0.7) + grow;
+        return disc || pointer;
+    }
+
+    /// <summary>
+    /// A campaign display: the arrow template and the five tokens. Each token turns about an axis standing out of
+    /// the map, and its picture lies back in the map's plane; arrows lie flat the same way.
+    /// </summary>
+    private static void CampaignContent()
+    {
+        var arrowFields = new JsonObject { ["_rend"] = Ref("Picture", "SpriteRenderer") };
+        string[] fields = ["_straightArrowLight", "_curveLeftArrowLight", "_curveRightArrowLight", "_straightArrowDark", "_curveLeftArrowDark", "_curveRightArrowDark"];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            arrowFields[fields[i]] = AtlasSprite("WorldMap", CampaignArrows[i].Name);
+        }
+
+        Write("Templates/World/CampaignArrow.template.json", new JsonObject
+        {
+            ["name"] = "CampaignArrow",
+            ["components"] = new JsonArray(Comp("CampaignPathRendererElement", arrowFields)),
+            ["children"] = new JsonArray(Child("Picture", new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", "ArrowStraightLight"), ["sortingOrder"] = 5 })), rotation: [90, 0, 0])),
+        });
+
+        var renderer = new JsonObject { ["arrowTemplate"] = "Templates/World/CampaignArrow" };
+        var tokens = new JsonArray();
+        foreach ((string name, string field, Rgba _) in CampaignTokens)
+        {
+            renderer[field] = Ref(name, "CampaignUnit");
+            tokens.Add(new JsonObject
+            {
+                ["name"] = name,
+                ["components"] = new JsonArray(Comp("CampaignUnit", new JsonObject { ["rotationTransform"] = Ref(name + "/Turn", "Transform") })),
+                ["children"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Turn",
+                    ["rotation"] = new JsonArray(-90, 0, 0),
+                    ["components"] = new JsonArray(),
+                    ["children"] = new JsonArray(new JsonObject
+                    {
+                        ["name"] = "Picture",
+                        ["rotation"] = new JsonArray(90, 0, 0),
+                        ["scale"] = new JsonArray(0.6, 0.6, 0.6),
+                        ["components"] = new JsonArray(Comp("SpriteRenderer", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", name), ["sortingOrder"] = 12 })),
+                    }),
+                }),
+            });
+        }
+
+        Write("Templates/World/Campaign.template.json", new JsonObject
+        {
+            ["name"] = "Campaign",
+            ["components"] = new JsonArray(Comp("CampaignRenderer", renderer)),
+            ["children"] = tokens,
         });
     }
 
@@ -178,6 +305,7 @@ internal static partial class Program
         }
 
         CityLabel();
+        CampaignContent();
     }
 
     /// <summary>

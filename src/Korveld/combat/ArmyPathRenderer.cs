@@ -7,7 +7,7 @@ namespace Korveld;
 /// <summary>
 /// The routes on the ground: for each moving army a chain of arrows, one per step after the one it walks (all
 /// of them for the player's own armies, the next one for others), and a separate chain for the route the
-/// player is drawing. Arrows come from the pool and go back to it on every rebuild.
+/// player is drawing. Arrows come from the display's pool and go back to it on every rebuild.
 /// </summary>
 public class ArmyPathRenderer : SingletonBehaviour<ArmyPathRenderer>
 {
@@ -18,6 +18,7 @@ public class ArmyPathRenderer : SingletonBehaviour<ArmyPathRenderer>
 
     private readonly Action<CityArmy, CityCell?, CityCell?> _cellChanged;
     private readonly Action<CityArmy> _removed;
+    private PoolManager.Pool<ArmyPathRendererElement>? _pool;
 
     public ArmyPathRenderer()
     {
@@ -198,33 +199,29 @@ public class ArmyPathRenderer : SingletonBehaviour<ArmyPathRenderer>
     }
 
     // Last first, as they were taken; an element destroyed with its scene is passed over.
-    private static void Release(List<ArmyPathRendererElement> list)
+    private void Release(List<ArmyPathRendererElement> list)
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (list[i].IsAlive() && !list[i].gameObject.IsDestroyScheduled)
             {
-                Return(list[i]);
+                Pool().ReturnToPool(list[i]);
             }
         }
 
         list.Clear();
     }
 
-    private static void Return(ArmyPathRendererElement element)
-    {
-        if (PoolManager.Exists)
-        {
-            PoolManager.ReturnToPool(element);
-        }
-        else
-        {
-            Destroy(element.gameObject);
-        }
-    }
+    private ArmyPathRendererElement Take() => Pool().GetFromPool();
 
-    private ArmyPathRendererElement Take()
+    // The display keeps its own pool, under itself, so the elements go with the city scene.
+    private PoolManager.Pool<ArmyPathRendererElement> Pool()
     {
+        if (_pool is not null && _pool.GetPoolContainer().IsAlive())
+        {
+            return _pool;
+        }
+
         if (!_template.IsAlive())
         {
             // A display set up without a template (tools, bare scenes) draws bare elements.
@@ -234,7 +231,9 @@ public class ArmyPathRenderer : SingletonBehaviour<ArmyPathRenderer>
             _template = holder.AddComponent<ArmyPathRendererElement>();
         }
 
-        return (PoolManager.Exists ? PoolManager.GetFromPool(_template!) : null) ?? Instantiate(_template!);
+        _pool = new PoolManager.Pool<ArmyPathRendererElement>(PoolManager.Pool<ArmyPathRendererElement>.DefaultInitialPoolSize, PoolManager.Pool<ArmyPathRendererElement>.DefaultMaxPoolSize, _template!);
+        _pool.GetPoolContainer().SetParent(transform, false);
+        return _pool;
     }
 
     private void Place(ArmyPathRendererElement element, CityCell from, CityCell to, string name)

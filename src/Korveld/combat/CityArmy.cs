@@ -464,7 +464,7 @@ public partial class CityArmy : BaseBehaviour
         float scale = 1.8f * (logic?.iconsSize?.Evaluate(fov) ?? 1f / 1.8f);
         Transform banner = _banner!.transform;
         banner.localPosition = new Vector3(at.X, at.Y + raise, 0f);
-        banner.localScale = new Vector3(scale, scale, 0f);
+        banner.localScale = new Vector3(scale, scale, 1f);
     }
 
     private void SubscribeAppeared()

@@ -311,7 +311,14 @@ public class WorldMapView : ViewAccessor<WorldMapView, WorldMapTemplates, WorldM
             return;
         }
 
-        if (!_campaignRenderers.TryGetValue(id, out CampaignRenderer? renderer))
+        // The view and the map both ask on a campaign's appearance; a display already bound to this model keeps
+        // itself current through the model's notices. One destroyed by the campaign's removal is made anew.
+        if (_campaignRenderers.TryGetValue(id, out CampaignRenderer? renderer) && renderer.IsAlive() && ReferenceEquals(renderer!.model, campaign))
+        {
+            return;
+        }
+
+        if (!renderer.IsAlive())
         {
             renderer = uiCampaignRenderer is null ? null : EngineObject.Instantiate(uiCampaignRenderer);
             _campaignRenderers[id] = renderer;

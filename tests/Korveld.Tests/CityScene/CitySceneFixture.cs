@@ -52,6 +52,12 @@ internal sealed class CitySceneFixture : IDisposable
         View.uiMoveCamOverMap = Mover;
         var templates = viewObject.AddComponent<CityTemplates>();
         templates.army = Resources.Load<GameObject>("Templates/City/Army")!.GetComponent<CityArmy>();
+        templates.unitFallback = Resources.Load<GameObject>("Templates/City/UnitFallback")!.GetComponent<UnitRenderer>();
+        templates.unitTemplates =
+        [
+            new UnitTemplateInfo { unitKey = "spearman", template = Resources.Load<GameObject>("Templates/City/UnitSpearman") },
+            new UnitTemplateInfo { unitKey = "archer", template = Resources.Load<GameObject>("Templates/City/UnitArcher") },
+        ];
         View.uiTemplates = templates;
         View.uiKillFeed = new GameObject("KillFeed").transform;
         View.uiArmyEmblems = new GameObject("ArmyEmblems").transform;

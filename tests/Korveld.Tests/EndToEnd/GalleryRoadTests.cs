@@ -102,6 +102,9 @@ public sealed class GalleryRoadTests : IDisposable
             Assert.Equal(1, root.GetProperty("region").GetInt32());
         }
 
+        // The gallery's texts came with the game's: the rest of the session still reads words, not keys.
+        Assert.Equal(("World map", "Close"), (The.localization.Get("action.world.map"), The.localization.Get("popup.close")));
+
         // After the player's change the refill keeps the slider where the player left it.
         Assert.Equal(7f, Field<GuiFieldSlider>(popup, "slider").slider!.value);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);

@@ -43,6 +43,21 @@ public sealed class KeptCityRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_world_maps_way_home_keeps_an_upgrade_and_a_new_house()
+    {
+        using var road = new SandboxRoad([.. Features(null), new SandboxWorld(), new SandboxWorldActions()]);
+        CityView city = road.PlayToReadyCity();
+        Upgrade(road, city);
+        (int x, int y) = Build(road, city);
+
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        road.StepUntil(() => The.viewManager.currentView is WorldMapView view && view.IsReady());
+        The.serverManager.ClickJobButton(SandboxWorldActions.EnterCityJobId, null, null);
+
+        AssertKept(Home(road), x, y);
+    }
+
+    [Fact]
     public void A_sandbox_started_anew_on_the_same_file_answers_the_kept_city()
     {
         (int x, int y) built;

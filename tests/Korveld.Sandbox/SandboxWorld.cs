@@ -10,7 +10,7 @@ namespace Korveld.Sandbox;
 /// forest, rock and snow with cities of every attitude. The map answers can be slowed, failed with HTTP 500 or
 /// dropped, to see the client cope.
 /// </summary>
-public sealed class SandboxWorld : SandboxFeature
+public sealed partial class SandboxWorld : SandboxFeature
 {
     public const string JobId = "world.map";
 
@@ -56,6 +56,7 @@ public sealed class SandboxWorld : SandboxFeature
     {
         routes.Job(JobId, _ => SandboxReply.Json(OpenTask(Seed).ToJsonString()));
         routes.Answer("rest/map", request => MapReply(request.BodyText));
+        DeclarePictures(routes);
     }
 
     private SandboxReply MapReply(string body)
@@ -81,9 +82,9 @@ public sealed class SandboxWorld : SandboxFeature
         ["minY"] = MinY,
         ["maxY"] = MaxY,
         ["zoomLevelConfigs"] = new JsonArray(
-            new JsonObject { ["chunkTileWidth"] = 32, ["chunkTileHeight"] = 32, ["chunkPathPattern"] = "/map/1/%d/%d.png" },
-            new JsonObject { ["chunkTileWidth"] = 64, ["chunkTileHeight"] = 64, ["chunkPathPattern"] = "/map/2/%d/%d.png" },
-            new JsonObject { ["chunkTileWidth"] = 128, ["chunkTileHeight"] = 128, ["chunkPathPattern"] = "/map/3/%d/%d.png" }),
+            new JsonObject { ["chunkTileWidth"] = 32, ["chunkTileHeight"] = 32, ["chunkPathPattern"] = PicturePattern(1) },
+            new JsonObject { ["chunkTileWidth"] = 64, ["chunkTileHeight"] = 64, ["chunkPathPattern"] = PicturePattern(2) },
+            new JsonObject { ["chunkTileWidth"] = 128, ["chunkTileHeight"] = 128, ["chunkPathPattern"] = PicturePattern(3) }),
     };
 
     /// <summary>The job's answer: configure the world first, then open its map on the 3 × 3 chunks around the player's city.</summary>

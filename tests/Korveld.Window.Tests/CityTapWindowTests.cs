@@ -21,9 +21,8 @@ public sealed class CityTapWindowTests
         Pixels before = client.Capture();
         Assert.True(before.DistinctColours() > 10, "the city frame is flat");
 
-        // A real click on the castle's projected point: the tap selects it and opens its ring.
-        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-        (int cx, int cy) = WindowPoint(new Vector2(screen.X, screen.Y));
+        // A real click on the castle where the interface leaves it free: the tap selects it and opens its ring.
+        (int cx, int cy) = WindowPoint(BuildingPoint.Clear(castle));
         using (client.Click(cx, cy))
         {
             client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);

@@ -20,8 +20,8 @@ public sealed class HudWindowTests
         CityView city = road.ToCity();
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
-        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-        using (client.Click(Window(new Vector2(screen.X, screen.Y)).X, Window(new Vector2(screen.X, screen.Y)).Y))
+        Vector2 screen = BuildingPoint.Clear(castle);
+        using (client.Click(Window(screen).X, Window(screen).Y))
         {
             client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
         }

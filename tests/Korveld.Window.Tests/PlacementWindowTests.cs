@@ -21,7 +21,7 @@ public sealed class PlacementWindowTests
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
         // The castle's ring, then its build button, by real clicks.
-        using (client.Click(Point(castle.rendererPosition).X, Point(castle.rendererPosition).Y))
+        using (client.Click(WindowPoint(BuildingPoint.Clear(castle)).X, WindowPoint(BuildingPoint.Clear(castle)).Y))
         {
             client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
         }

@@ -72,6 +72,37 @@ public sealed class WorldMapWindowTests
         Assert.True(arrow.r > 0.85f && arrow.g > 0.8f && arrow.b < arrow.r - 0.15f, "the light arrow is drawn " + arrow);
     }
 
+    [WindowedFact]
+    public void Zoomed_out_far_from_the_tiles_the_server_picture_shows_each_tile_in_its_ground_colour()
+    {
+        var sandboxWorld = new SandboxWorld();
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), sandboxWorld]);
+        ClientWindow client = road.Client;
+        road.ToCity(settle: 0);
+
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
+        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMap map = world.uiWorldMap!;
+        var state = (GuiStateWorldMap)world.guiState!;
+
+        // Past the tile zoom and far from the live chunks, only pictures are drawn.
+        var far = new MapPosition(300, 150);
+        state.MoveAndZoomTo(far, map.zoomCameraSizes[0] + 1f);
+        WorldMapImageSegment picture = map.ImageLayers[0].GetOrCreateImage(far.x, far.y)!;
+        client.StepUntil(() => picture.picture is not null);
+        client.Frames(3);
+
+        Pixels frame = client.Capture();
+        foreach (MapPosition tile in new[] { far, new MapPosition(far.x + 3, far.y - 2), new MapPosition(far.x - 4, far.y + 5) })
+        {
+            (byte r, byte g, byte b) = SandboxWorld.GroundColour(SandboxWorld.Ground(sandboxWorld.Seed, tile.x, tile.y));
+            (int x, int y) = WindowPoint(tile);
+            Color drawn = frame.At(x, y);
+            Assert.True(MathF.Abs(drawn.r - (r / 255f)) < 0.08f && MathF.Abs(drawn.g - (g / 255f)) < 0.08f && MathF.Abs(drawn.b - (b / 255f)) < 0.08f, "tile " + tile + " is drawn " + drawn + ", its picture colour is " + (r, g, b));
+        }
+    }
+
     /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city on it.</summary>
     private static MapPosition OnScreen(WorldMap map, Func<WorldMapCellModel, bool> wanted)
     {

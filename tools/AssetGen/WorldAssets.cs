@@ -306,6 +306,17 @@ internal static partial class Program
 
         CityLabel();
         CampaignContent();
+
+        // A picture tile of a zoom layer: one quad, its picture set on the renderer's own copy of the material.
+        Write("Materials/World/imageTile.mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = new JsonArray(1, 1, 1, 1), ["renderQueue"] = 3000 });
+        Write("Templates/World/ImageTile.template.json", new JsonObject
+        {
+            ["name"] = "ImageTile",
+            ["components"] = new JsonArray(
+                Comp("MeshFilter"),
+                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/imageTile" }),
+                Comp("WorldMapImageSegment", new JsonObject { ["meshRend"] = Ref(".", "MeshRenderer"), ["meshFilter"] = Ref(".", "MeshFilter") })),
+        });
     }
 
     /// <summary>

@@ -103,3 +103,56 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
 }
+
+/// <summary>The building-job step's tap-down flag, whichever way the step ends.</summary>
+[Collection(SerialCollection.Name)]
+public sealed class TutorialJobRoadTests : IDisposable
+{
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxArmy(), new SandboxTutorial { Script = false }], logTasks: true);
+
+    public void Dispose()
+    {
+        The.layerManager.UnsetLayerMaskForClicking();
+        The.flagManager.Unset(Tutorial.TapDownFlag);
+        _road.Dispose();
+    }
+
+    [Fact]
+    public void The_building_job_step_unsets_tap_down_when_its_task_is_stopped_and_when_the_runner_goes()
+    {
+        SandboxRoad road = _road;
+        road.PlayToReadyCity();
+        Task Job() => Task.DeserializeJson(Korveld.Tests.Json.Obj("{\"_t\":\"TaskTutorialBuildingJob\",\"buildingType\":\"" + SandboxCity.CastleKind + "\",\"jobId\":\"ADVANCE\"}"))!;
+
+        Task stopped = Job();
+        The.taskManager.AddTutorial(stopped);
+        road.StepUntil(() => FocusManager.Singleton!.currentTarget is FocusTargetTransform);
+        Assert.True(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
+        The.taskManager.ClearTutorials();
+        road.StepUntil(() => FocusManager.Singleton!.currentTarget is null);
+        Assert.False(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
+
+        The.taskManager.AddTutorial(Job());
+        road.StepUntil(() => FocusManager.Singleton!.currentTarget is FocusTargetTransform);
+        Assert.True(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
+        EngineObject.Destroy(Tutorial.Singleton!.gameObject);
+        road.StepFrames(3);
+        Assert.False(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
+    }
+
+    [Fact]
+    public void A_newer_army_step_ends_the_army_selection_and_a_range_already_chosen_ends_at_once()
+    {
+        _road.PlayToReadyCity();
+        Task select = Task.DeserializeJson(Korveld.Tests.Json.Obj("{\"_t\":\"TaskTutorialArmySelect\"}"))!;
+        The.taskManager.Add(select, false);
+        _road.StepUntil(() => FocusManager.Singleton!.currentTarget is FocusTargetTransform);
+
+        CombatEntityArmy army = Tutorial.GetCombatEntityArmy()!;
+        Task range = Task.DeserializeJson(Korveld.Tests.Json.Obj("{\"_t\":\"TaskTutorialArmySetRange\",\"range\":\"" + army.range + "\"}"))!;
+        The.taskManager.Add(range, false);
+        _road.StepUntil(() => range.Update() == TaskResult.Done && select.Update() == TaskResult.Done);
+        _road.StepFrames(2);
+        Assert.Null(FocusManager.Singleton!.currentTarget);
+    }
+}

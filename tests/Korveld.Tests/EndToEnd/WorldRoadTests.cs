@@ -20,6 +20,29 @@ public sealed class WorldRoadTests : IDisposable
     private int MapRequests() => _road.Paths().Count(p => p == "rest/map");
 
     [Fact]
+    public void Pictures_are_asked_for_only_past_the_tile_zoom_and_then_shown_for_the_visible_area()
+    {
+        _road.PlayToReadyCity();
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        _road.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMapDefault } v && v.IsReady());
+        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMap map = world.uiWorldMap!;
+        var state = (GuiStateWorldMap)world.guiState!;
+        _road.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
+        _road.StepFrames(5);
+        Assert.DoesNotContain(_road.Paths(), p => p.StartsWith("rest-pictures/", StringComparison.Ordinal));
+
+        state.Zoom(map.zoomCameraSizes[0] + 1f);
+        WorldMapImageLayer first = map.ImageLayers[0];
+        _road.StepUntil(() => first.Images.Values.Any(t => t.picture is not null));
+
+        string[] asked = _road.Paths().Where(p => p.StartsWith("rest-pictures/", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(asked);
+        Assert.Contains(SandboxWorld.PicturePath(1, 1, 0), asked);
+        Assert.InRange(WorldMapImageLayer.AccessTimeCache.Count, 1, WorldMapImageLayer.CacheSize);
+    }
+
+    [Fact]
     public void The_castle_job_opens_the_world_map_and_camera_moves_fill_new_chunks_one_request_a_frame()
     {
         CityView city = _road.PlayToReadyCity();

@@ -26,13 +26,15 @@ public sealed class ArmyHudWindowTests
         Assert.True(Count(frame, plate, c => c.g > 0.6f && c.r < 0.4f && c.b < 0.4f) >= 8, "no green on the banner at " + plate);
         Assert.Equal(army.CountTroops.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.unitsAmountSmall!.text);
 
-        // A real click opens the large form.
-        client.ClickOn(banner.attitudeBackgroundSmall);
-        Assert.True(client.FramesUntil(() => !banner.isClosed, 30), "the click at " + RectTransformUtility.ScreenRect(banner.attitudeBackgroundSmall.rectTransform) + " left the banner closed");
+        // Opened, the large form stands over the army; a real click on it closes it again.
+        banner.Open();
+        client.Frames(3);
         Assert.True(banner.largeBanner!.activeInHierarchy);
+        client.ClickOn(banner.attitudeBackground!);
+        Assert.True(client.FramesUntil(() => banner.isClosed, 30), "the click left the banner open");
 
         // The log slides out; its tabs count their entries in red badges with the number written in them.
-        UIActivityLog.Activate();
+        client.ClickOn(UIActivityLog.Singleton!._repositioner!._buttonResize!);
         client.StepUntil(() => UIActivityLog.Singleton!.isShown);
         client.Frames(30);
         UIActivityLog log = UIActivityLog.Singleton!;

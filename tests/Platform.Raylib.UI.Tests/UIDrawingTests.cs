@@ -80,6 +80,12 @@ public class UIDrawingTests
             new[] { new GradientColorKey(new PColor(1, 0, 0, 1), 0), new GradientColorKey(new PColor(0, 0, 1, 1), 1) },
             Array.Empty<GradientAlphaKey>());
 
+        var outline = Place(canvas, "outline", Vector2.Zero, new Vector2(10, 160), new Vector2(50, 45)).gameObject.AddComponent<UILineRenderer>();
+        outline.color = new PColor(1, 1, 0, 1);
+        outline.lineWidth = 4;
+        outline.loop = true;
+        outline.SetPoints([new(5, 5), new(45, 5), new(45, 40), new(5, 40)]);
+
         host.Step();
         var target = Raylib_cs.Raylib.LoadRenderTexture(W, H);
         using var drawer = new UIDrawer();
@@ -109,6 +115,9 @@ public class UIDrawingTests
         AssertColour(new PColor(0.299f, 0.299f, 0.299f, 1), At(90, 180), "red through the grey material");
         AssertColour(new PColor(0.975f, 0, 0.025f, 1), At(180, 161), "gradient at the bottom");
         AssertColour(new PColor(0.025f, 0, 0.975f, 1), At(180, 198), "gradient at the top");
+        AssertColour(new PColor(1, 1, 0, 1), At(35, 165), "outline, lower edge");
+        AssertColour(new PColor(1, 1, 0, 1), At(15, 182), "outline, closing edge");
+        AssertColour(new PColor(0, 0, 0.4f, 1), At(35, 182), "inside the outline");
 
         // Text: ink inside the label where the layout put it, and its width as the layout measured it.
         var gen = label.cachedTextGenerator;

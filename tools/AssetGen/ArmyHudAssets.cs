@@ -33,6 +33,7 @@ internal static partial class Program
     private static void ArmyBannerTemplates()
     {
         CoatOfArmsTemplates();
+        WorldMapActivityLog();
         var rows = new JsonArray();
         var rowRefs = new JsonArray();
         for (var i = 0; i < 4; i++)
@@ -93,7 +94,8 @@ internal static partial class Program
                     ["_buttons"] = new JsonArray(Ref("Small", "Button"), Ref("Large", "Button")),
                 })),
             ["children"] = new JsonArray(
-                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF", raycast: true), Comp("Button")), new JsonArray(
+                // Closed, the banner lets taps through: it stands over the buildings its army is at, which a tap selects.
+                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF"), Comp("Button")), new JsonArray(
                     Node("Icon", new JsonArray(UiRect(16, 16), Img("#FFFFFF"))),
                     Node("Units", new JsonArray(UiRect(28, 11, position: [0, -16]), Img("#1E1711E0")), new JsonArray(
                         Node("Text", new JsonArray(UiRect(28, 11), UiText(string.Empty, 9, "#FFFFFF"))))),
@@ -141,6 +143,35 @@ internal static partial class Program
                 Node("Icon", new JsonArray(UiRect(14, 14, position: [-30, 0]), Img("#FFFFFF"))),
                 Node("Count", new JsonArray(UiRect(56, 14, position: [10, 0]), UiText("0", 11, "#FFFFFF", "MiddleLeft")))),
         });
+    }
+
+    /// <summary>
+    /// The world map's scene is kept by hand: its canvas gets (or has replaced) the log of campaigns and world
+    /// terraforms, and nothing else in the file changes.
+    /// </summary>
+    private static void WorldMapActivityLog()
+    {
+        var path = Path.Combine(_root, "scenes/WorldMap.scene.json");
+        if (!File.Exists(path) || JsonNode.Parse(File.ReadAllText(path)) is not JsonObject scene)
+        {
+            return;
+        }
+
+        var canvas = scene["objects"]?.AsArray().OfType<JsonObject>().FirstOrDefault(o => (string?)o["name"] == "WorldMapCanvas");
+        if (canvas is null)
+        {
+            return;
+        }
+
+        var children = canvas["children"] as JsonArray ?? new JsonArray();
+        canvas["children"] = children;
+        if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog") is { } old)
+        {
+            children.Remove(old);
+        }
+
+        children.Add(ActivityLog("WorldMapCanvas", city: false));
+        Write("scenes/WorldMap.scene.json", scene);
     }
 
     private static readonly string[] BannerShapes = ["banner_1", "banner_2", "banner_3"];

@@ -7,6 +7,8 @@ namespace Platform;
 internal sealed class ObjectSystem
 {
     private readonly GameHost _host;
+    // Only behaviours with a per-frame callback are listed: a city's many renderers, colliders and cells without
+    // one would make every loop's walk grow with the city while calling nothing.
     private readonly List<Behaviour?> _live = new(1024);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<PendingDestroy> _destroyQueue = new(16);
@@ -19,22 +21,7 @@ internal sealed class ObjectSystem
     }
 
     /// <summary>Number of behaviours currently enabled on active objects.</summary>
-    public int LiveCount
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _live.Count; i++)
-            {
-                if (_live[i] is not null)
-                {
-                    n++;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int LiveCount { get; private set; }
 
     public Scene? ConstructionScene() => _host.Scenes.ActiveSceneForNewObjects;
 
@@ -417,6 +404,7 @@ internal sealed class ObjectSystem
     public void Clear()
     {
         _live.Clear();
+        LiveCount = 0;
         _startQueue.Clear();
         _destroyQueue.Clear();
         _liveHoles = false;
@@ -485,8 +473,13 @@ internal sealed class ObjectSystem
     private void Enable(Behaviour b)
     {
         b.Live = true;
-        b.LoopIndex = _live.Count;
-        _live.Add(b);
+        LiveCount++;
+        if (b.Overrides != Behaviour.Callbacks.None)
+        {
+            b.LoopIndex = _live.Count;
+            _live.Add(b);
+        }
+
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -506,6 +499,7 @@ internal sealed class ObjectSystem
     private void Disable(Behaviour b)
     {
         b.Live = false;
+        LiveCount--;
         if (b.LoopIndex >= 0 && b.LoopIndex < _live.Count && ReferenceEquals(_live[b.LoopIndex], b))
         {
             _live[b.LoopIndex] = null;

@@ -75,7 +75,13 @@ public sealed class MinimapTests : IDisposable
     {
         using var log = new LogCapture();
         (Minimap minimap, WorldMapStage _) = Open(pattern);
-        _host.Host.StepUntil(() => log.Lines.Any(l => l.Type == LogType.Error && l.Message.Contains(logged, StringComparison.Ordinal)), 300);
+        // The failed download answers over a real socket: wait for its line on the wall clock, not for a count of frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!log.Lines.Any(l => l.Type == LogType.Error && l.Message.Contains(logged, StringComparison.Ordinal)) && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _host.Host.Step();
+            Thread.Sleep(5);
+        }
 
         Assert.Contains(log.Lines, l => l.Type == LogType.Error && l.Message.Contains(logged, StringComparison.Ordinal));
         Assert.Null(minimap.image!.sprite);

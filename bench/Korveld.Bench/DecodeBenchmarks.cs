@@ -9,40 +9,52 @@ using JsonValue = Engine.JsonValue;
 namespace Korveld.Bench;
 
 /// <summary>
-/// The same content in the binary format against MessagePack, to an untyped tree and to typed records with
-/// integer keys (a reader that, like ours, knows the layout beforehand).
+/// The city answer in the binary format against MessagePack, to an untyped tree and to typed records with
+/// integer keys (a reader that, like ours, knows the layout beforehand). As for JSON, each call takes the next of
+/// four different answers, and "Unique" adds texts that never repeat.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class BinaryDecodeBenchmarks
 {
-    private byte[] tav = [];
-    private byte[] messagePack = [];
-    private byte[] messagePackTyped = [];
+    private const int Rotation = 4;
+    private byte[][] tav = [];
+    private byte[][] messagePack = [];
+    private byte[][] messagePackTyped = [];
+    private int next;
+
+    [Params("Repeated", "Unique")]
+    public string Texts { get; set; } = "Repeated";
 
     [GlobalSetup]
     public void Setup()
     {
         Platform.Debug.SetSink(null);
-        var answer = new CityAnswer();
-        TavSerializer.InstallSchemas(answer.Schemas);
-        tav = answer.Tav;
-        messagePack = answer.MessagePack;
-        messagePackTyped = MessagePack.MessagePackSerializer.Serialize(TypedAnswer.From(answer.Tree));
-        if (TavSerializer.DeserializeBinary(tav) is null)
+        var answers = Enumerable.Range(0, Rotation).Select(i => new CityAnswer(42 + i, Texts == "Unique")).ToArray();
+        TavSerializer.InstallSchemas(answers[0].Schemas);
+        tav = answers.Select(a => a.Tav).ToArray();
+        messagePack = answers.Select(a => a.MessagePack).ToArray();
+        messagePackTyped = answers.Select(a => MessagePack.MessagePackSerializer.Serialize(TypedAnswer.From(a.Tree))).ToArray();
+        foreach (var (answer, bytes) in answers.Zip(tav))
         {
-            throw new InvalidOperationException("the city answer does not decode");
+            // All four are read with the first one's schemas, as a session reads every answer with the schemas it was given.
+            if (TavSerializer.DeserializeBinary(bytes)?.toJson() is not { } json || json.Length != new TavDataFactory().CreateObjectFromJson(answer.Tree).toJson().Length)
+            {
+                throw new InvalidOperationException("a city answer does not decode to its content");
+            }
         }
     }
 
+    private int Next() => next = (next + 1) % Rotation;
+
     [Benchmark(Baseline = true)]
-    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav);
+    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav[Next()]);
 
     [Benchmark]
-    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack);
+    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack[Next()]);
 
     [Benchmark]
-    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped);
+    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped[Next()]);
 }
 
 /// <summary>Building, writing and signing a typical request body.</summary>

@@ -320,6 +320,7 @@ internal static partial class Program
 
             // Blended, in the transparent queue: the clear parts of the upper tiles show the ground beneath, and
             // the rising sorting orders draw every background before any ground and every ground before any upper tile.
+            // All of them sort above the zoom pictures (orders 0 and below), which show only where no chunk stands.
             Write("Materials/World/chunk" + layer + ".mat.json", new JsonObject
             {
                 ["shader"] = "Unlit/Transparent",
@@ -329,7 +330,7 @@ internal static partial class Program
             });
             layerObjects.Add(Child(layer, new JsonArray(
                 Comp("MeshFilter"),
-                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/chunk" + layer, ["sortingOrder"] = k }),
+                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/chunk" + layer, ["sortingOrder"] = k + 1 }),
                 Comp("MeshCollider"))));
             layerInfos.Add(new JsonObject
             {

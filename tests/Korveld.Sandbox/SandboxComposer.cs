@@ -70,6 +70,7 @@ public sealed class SandboxComposer : IDisposable
         new SandboxPopups(),
         new SandboxGallery(),
         new SandboxPanels(),
+        new SandboxHiring(),
         new SandboxAdmin(),
         new SandboxHud(),
         new SandboxBuildings(),

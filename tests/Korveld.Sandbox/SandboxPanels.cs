@@ -53,6 +53,11 @@ public sealed class SandboxPanels : SandboxFeature
             }
         }
 
+        foreach (JsonObject job in SandboxHiring.Jobs(kind))
+        {
+            jobs.Add(job);
+        }
+
         return jobs;
     }
 
@@ -156,7 +161,7 @@ public sealed class SandboxPanels : SandboxFeature
                     Army(true, ("archer", 10), ("spearman", 4)),
                     Army(true, ("archer", 5)),
                     Army(false, ("spearman", 40)));
-                form["cities"] = new JsonArray(City("Bergen"), City("Oslo"), City("Bergenhus"), City("Trondheim"));
+                form["cities"] = new JsonArray(City("Redmoor"), City("Old Ruins"), City("Redmoor Keep"), City("Greywater"));
                 form["submit"] = "campaign";
                 break;
             case "crafting":

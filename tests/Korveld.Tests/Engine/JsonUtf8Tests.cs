@@ -85,6 +85,23 @@ public class JsonUtf8Tests
             list.Select(item => string.Join(" ", item.Obj!.Select(p => p.Key + "=" + (p.Value.Type == JsonValueType.String ? p.Value.Str : p.Value.Long.ToString())))));
     }
 
+    [Fact]
+    public void A_parsed_key_is_the_program_s_own_literal_where_there_is_one()
+    {
+        // Decoders look keys up by literal: the same instance is found by reference, before any text compare.
+        const string key = "keyOnlyThisTestUses";
+        var unknown = "noLiteral" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var obj = JsonObject.ParseUtf8(Utf8("{\"" + key + "\":1,\"" + unknown + "\":2}"))!;
+
+        Assert.Same(key, obj.KeyAt(0));
+        Assert.Equal(unknown, obj.KeyAt(1));
+
+        // A server's keys are never added to the program's table of texts.
+        Assert.Null(string.IsInterned(obj.KeyAt(1)));
+        Assert.Equal(2UL, obj.GetUlong(unknown));
+    }
+
     private static (T? Result, List<string> Errors) Parse<T>(Func<T?> parse)
         where T : class
     {

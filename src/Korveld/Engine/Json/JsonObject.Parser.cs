@@ -134,7 +134,7 @@ public sealed partial class JsonObject
                         {
                             var start = pos;
                             var ok = true;
-                            key = ParseString(text, ref pos, ref ok, cache);
+                            key = ParseString(text, ref pos, ref ok, cache, key: true);
                             if (!ok || key is null)
                             {
                                 return Fail("key string", '?');

@@ -53,6 +53,11 @@ public sealed class SandboxPanels : SandboxFeature
             }
         }
 
+        foreach (JsonObject job in SandboxHiring.Jobs(kind))
+        {
+            jobs.Add(job);
+        }
+
         return jobs;
     }
 

@@ -468,6 +468,21 @@ public static class SandboxCity
         return cell;
     }
 
+    /// <summary>How long the barracks' order of spearmen takes.</summary>
+    public const double CraftOrderSeconds = 3600;
+
+    private static readonly long Started = Environment.TickCount64;
+
+    /// <summary>
+    /// The barracks' order, as far as it has come since the sandbox started (starting over each hour): every answer of
+    /// the city carries the time reached, so a city shown again does not rewind it and a session does not outlast it.
+    /// </summary>
+    public static JsonObject CraftOrder()
+    {
+        double done = (12.5 + ((Environment.TickCount64 - Started) / 1000.0)) % CraftOrderSeconds;
+        return new JsonObject { ["amount"] = 5, ["recipe"] = "spearman", ["timeCur"] = Math.Round(done, 1), ["timeMax"] = CraftOrderSeconds };
+    }
+
     private static JsonObject Building(long id, string kind, string state, int level, int x, int y, bool withJobs, long cityId)
     {
         var building = new JsonObject { ["_t"] = "CityBuildingModel", ["type"] = kind };
@@ -484,7 +499,7 @@ public static class SandboxCity
         building["position"] = Pos(x, y);
         if (kind == "barracks")
         {
-            building["craftOrders"] = new JsonArray(new JsonObject { ["amount"] = 5, ["recipe"] = "spearman", ["timeCur"] = 12.5, ["timeMax"] = 60.0 });
+            building["craftOrders"] = new JsonArray(CraftOrder());
             building["armyOrders"] = new JsonArray("ATTACK_CELL", "LOAD");
         }
 

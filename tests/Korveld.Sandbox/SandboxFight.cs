@@ -34,8 +34,6 @@ public sealed class SandboxFight : SandboxFeature
     /// <summary>How many rounds are made up front; the fight then starts again from the first.</summary>
     public const int Rounds = 3;
 
-    private static readonly (string Kind, string Type, int Range)[] UnitKinds = [("spearman", "INFANTRY", 1), ("archer", "ARCHERS", 3), ("knight", "CAVALRY", 1), ("swordsman", "INFANTRY", 1)];
-
     private readonly object _gate = new();
     private List<JsonObject>? _updates;
     private List<byte[]>? _payloads;
@@ -147,7 +145,7 @@ public sealed class SandboxFight : SandboxFeature
         updates.Add(Update(u =>
         {
             // The unit kinds first, so the kill feed knows their icons, and the siege building's kind, so it can be built.
-            u["tasks"] = new JsonArray(Troops(), new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(SandboxCity.Config(SiegeKind, 1, 1)) }, new JsonObject
+            u["tasks"] = new JsonArray(new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(SandboxCity.Config(SiegeKind, 1, 1)) }, new JsonObject
             {
                 ["_t"] = "TaskModelsUpdate",
                 ["models"] = new JsonArray(
@@ -315,12 +313,6 @@ public sealed class SandboxFight : SandboxFeature
 
         return blocked;
     }
-
-    private static JsonObject Troops() => new()
-    {
-        ["_t"] = "TaskConfigsTroop",
-        ["configs"] = new JsonArray(UnitKinds.Select(k => (JsonNode?)new JsonObject { ["type"] = k.Kind, ["types"] = new JsonArray(k.Type), ["range"] = k.Range }).ToArray()),
-    };
 
     /// <summary>A combat update of the sandbox city, filled by the caller, as the task that registers it.</summary>
     internal static JsonObject Update(Action<JsonObject> fill, JsonObject? alongside = null)

@@ -26,7 +26,12 @@ public sealed class SandboxGame : SandboxFeature
 
     public const string Ok = "{\"_t\":\"TaskOk\"}";
 
-    public const string SetupAnswer = "{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + Schemas + "}";
+    /// <summary>The set-up answer of the game alone: the layouts of the pushed tasks, then the troop configurations.</summary>
+    public static string SetupAnswer => new JsonObject
+    {
+        ["_t"] = "TaskSequence",
+        ["tasks"] = new JsonArray(JsonNode.Parse("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + Schemas + "}"), Troops()),
+    }.ToJsonString();
 
     public const string PlayAnswer = "{\"result\":\"Ok\",\"task\":" + Ok + "}";
 
@@ -149,6 +154,27 @@ public sealed class SandboxGame : SandboxFeature
     }
 
     public override IEnumerable<JsonObject> PlayTasks() => [JsonNode.Parse(Ok)!.AsObject()];
+
+    /// <summary>The units the sandbox's armies are made of, as the troop configurations the set-up hands out.</summary>
+    public static readonly (string Kind, string Type, int Range, int Attack, int Hitpoints)[] Units =
+        [("spearman", "INFANTRY", 1, 8, 40), ("archer", "ARCHERS", 3, 6, 30), ("knight", "CAVALRY", 1, 12, 60), ("swordsman", "INFANTRY", 1, 9, 45)];
+
+    /// <summary>Every unit's configuration, so icons, formation rows and counts know the units from the first city on.</summary>
+    public override IEnumerable<JsonObject> SetupTasks() => [Troops()];
+
+    public static JsonObject Troops() => new()
+    {
+        ["_t"] = "TaskConfigsTroop",
+        ["configs"] = new JsonArray(Units.Select(u => (JsonNode?)new JsonObject
+        {
+            ["type"] = u.Kind,
+            ["image"] = u.Kind,
+            ["types"] = new JsonArray(u.Type),
+            ["range"] = u.Range,
+            ["baseAttack"] = u.Attack,
+            ["hitpoints"] = u.Hitpoints,
+        }).ToArray()),
+    };
 
     /// <summary>Answers the session calls, the city view and the developer reports.</summary>
     public override void Declare(SandboxRoutes routes)

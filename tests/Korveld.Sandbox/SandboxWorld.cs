@@ -22,9 +22,12 @@ public sealed partial class SandboxWorld : SandboxFeature
     public const int MinY = -64;
     public const int MaxY = 191;
 
-    /// <summary>The player's city on the map; the map opens on the chunks around it.</summary>
-    public const int HomeX = 40;
-    public const int HomeY = 8;
+    /// <summary>
+    /// The player's city on the map; the map opens on the 3 × 3 chunks around it, and the client centres the camera
+    /// on their middle tile (halves truncated), which is this one, so the city opens in the middle of the screen.
+    /// </summary>
+    public const int HomeX = 39;
+    public const int HomeY = 7;
 
     /// <summary>Chunk size of the opening answer, the client's own chunk size.</summary>
     public const int ChunkSize = 16;
@@ -124,11 +127,11 @@ public sealed partial class SandboxWorld : SandboxFeature
 
     /// <summary>The player's attack leaving home: one step done, six seconds a step, ten steps to go.</summary>
     public static JsonObject OwnAttack() => Campaign(OwnCampaignId, "Owner", 3, 2, 1,
-        [(40, 8), (40, 9), (41, 9), (42, 9), (43, 9), (43, 10), (43, 11), (42, 11), (41, 11), (40, 11), (39, 11), (38, 11)]);
+        [(HomeX, HomeY), (HomeX, HomeY + 1), (HomeX + 1, HomeY + 1), (HomeX + 2, HomeY + 1), (HomeX + 3, HomeY + 1), (HomeX + 3, HomeY + 2), (HomeX + 3, HomeY + 3), (HomeX + 2, HomeY + 3), (HomeX + 1, HomeY + 3), (HomeX, HomeY + 3), (HomeX - 1, HomeY + 3), (HomeX - 2, HomeY + 3)]);
 
     /// <summary>An enemy attack closing on the player's city: three seconds a step, eight steps to go.</summary>
     public static JsonObject EnemyAttack() => Campaign(EnemyCampaignId, "Enemy", 2, 1.5, 2,
-        [(36, 2), (36, 3), (36, 4), (37, 4), (37, 5), (38, 5), (38, 6), (39, 6), (39, 7), (40, 7), (40, 8)]);
+        [(HomeX - 4, HomeY - 6), (HomeX - 4, HomeY - 5), (HomeX - 4, HomeY - 4), (HomeX - 3, HomeY - 4), (HomeX - 3, HomeY - 3), (HomeX - 2, HomeY - 3), (HomeX - 2, HomeY - 2), (HomeX - 1, HomeY - 2), (HomeX - 1, HomeY - 1), (HomeX, HomeY - 1), (HomeX, HomeY)]);
 
     private static JsonObject Campaign(long id, string attitude, double speed, double factor, int currentStep, (int X, int Y)[] path)
     {

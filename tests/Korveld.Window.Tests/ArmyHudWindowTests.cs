@@ -11,7 +11,7 @@ namespace Korveld.Window.Tests;
 public sealed class ArmyHudWindowTests
 {
     [WindowedFact]
-    public void The_own_army_shows_its_green_banner_a_click_opens_it_and_the_log_slides_out_with_counted_tabs()
+    public void The_own_army_shows_its_green_banner_a_click_opens_and_closes_it_and_the_log_slides_out_with_counted_tabs()
     {
         using var road = new WindowRoad([new SandboxArmyHud()], 540, 960);
         ClientWindow client = road.Client;
@@ -26,10 +26,12 @@ public sealed class ArmyHudWindowTests
         Assert.True(Count(frame, plate, c => c.g > 0.6f && c.r < 0.4f && c.b < 0.4f) >= 8, "no green on the banner at " + plate);
         Assert.Equal(army.CountTroops.ToString(System.Globalization.CultureInfo.InvariantCulture), banner.unitsAmountSmall!.text);
 
-        // Opened, the large form stands over the army; a real click on it closes it again.
-        banner.Open();
+        // A real click on the closed plate opens the large form over the army; a real click on it closes it again.
+        client.ClickOn(banner.attitudeBackgroundSmall);
+        Assert.True(client.FramesUntil(() => !banner.isClosed, 30), "the click at " + plate + " left the banner closed");
         client.Frames(3);
         Assert.True(banner.largeBanner!.activeInHierarchy);
+        Assert.False(banner.smallbanner!.activeInHierarchy);
         client.ClickOn(banner.attitudeBackground!);
         Assert.True(client.FramesUntil(() => banner.isClosed, 30), "the click left the banner open");
 

@@ -31,6 +31,19 @@ public sealed class ChatWindowTests
         client.StepUntil(() => panel.isOpen && panel._group!.anchoredPosition.X == 0f);
         client.Frames(5);
 
+        // Below its first lines the open panel is one colour, whatever part of the city lies under it.
+        Rect lines = RectTransformUtility.ScreenRect(panel._group!.transform.Find("Messages")!.GetComponent<RectTransform>()!);
+        Pixels opened = client.Capture();
+        Color first = opened.At((int)(lines.xMin + 8), (int)(Screen.height - (lines.yMin + 8)));
+        for (float fx = 0.02f; fx < 0.99f; fx += 0.06f)
+        {
+            for (float fy = 0.02f; fy < 0.4f; fy += 0.09f)
+            {
+                int x = (int)(lines.xMin + (lines.width * fx)), y = (int)(Screen.height - (lines.yMin + (lines.height * fy)));
+                Assert.True(Pixels.Near(opened.At(x, y), first, 0.012f), "the chat panel lets the city through at " + x + "," + y + ": " + opened.At(x, y) + " against " + first);
+            }
+        }
+
         client.ClickOn(chat.uiChat._input!);
         client.StepUntil(() => chat.uiChat._input!.isFocused);
         client.Type("Hello from the window");

@@ -82,6 +82,16 @@ public sealed class HudWindowTests
         Vector2 middle = Centre(settings.GetComponent<RectTransform>()!);
         Assert.True(Vector2.Distance(middle, new Vector2(Screen.width / 2f, Screen.height / 2f)) < 4f, "the settings panel is not in the middle: " + middle);
         Assert.Equal(100f, settings._sliderSound!.value);
+
+        // The strip under the panel's buttons shows the panel's own colour wherever it lies over the city.
+        Color fill = settings.GetComponent<Image>()!.color;
+        var panel = new Vector3[4];
+        settings.GetComponent<RectTransform>()!.GetWorldCorners(panel);
+        for (float f = 0.05f; f < 0.96f; f += 0.05f)
+        {
+            (int x, int y) = Window(new Vector2(panel[0].X + ((panel[2].X - panel[0].X) * f), panel[0].Y + ((panel[2].Y - panel[0].Y) * 0.04f)));
+            Assert.True(Pixels.Near(open.At(x, y), fill, 0.012f), "the settings panel lets the city through at " + x + "," + y + ": " + open.At(x, y) + " for " + fill);
+        }
     }
 
     [WindowedFact]

@@ -103,14 +103,16 @@ public sealed class WorldMapWindowTests
         }
     }
 
-    /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city on it.</summary>
+    /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city or campaign on it.</summary>
     private static MapPosition OnScreen(WorldMap map, Func<WorldMapCellModel, bool> wanted)
     {
+        // Campaign arrows lie over the tiles of their paths.
+        var paths = EngineObject.FindObjectsByType<CampaignRenderer>().SelectMany(r => r.model?.path?.steps ?? []).Select(s => s?.position).ToHashSet();
         foreach (KeyValuePair<MapPosition, WorldMapCellModel?> tile in map.Tiles)
         {
             Vector3 p = Camera.main!.WorldToScreenPoint(WorldMap.LogicToWorld(tile.Key));
             bool inside = p.X > 30 && p.X < Screen.width - 30 && p.Y > 30 && p.Y < Screen.height - 80;
-            if (inside && tile.Value is { city: null } cell && wanted(cell) && map.GetCityByPosition(tile.Key) is null)
+            if (inside && tile.Value is { city: null } cell && wanted(cell) && map.GetCityByPosition(tile.Key) is null && !paths.Contains(tile.Key))
             {
                 return tile.Key;
             }

@@ -49,7 +49,7 @@ internal static partial class Program
         static double[] CellEnd(int column, int row, int span = 1) => [0.01 + ((column + span) * 0.198) - 0.008, row == 0 ? 0.68 : 0.34];
 
         yield return Node("Admin", new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), Comp("DevelopmentOnly")), new JsonArray(
-            ButtonNode("Open", [0.86, 0.56], [0.98, 0.605], "Admin", "#5A3A6E", Comp("Button_GroupToggle", new JsonObject { ["_action"] = "Toggle", ["_target"] = Ref(p, "UI_Panel_Admin") })),
+            ButtonNode("Open", [0.02, 0.8], [0.14, 0.845], "Admin", "#5A3A6E", Comp("Button_GroupToggle", new JsonObject { ["_action"] = "Toggle", ["_target"] = Ref(p, "UI_Panel_Admin") })),
             Node("Panel", new JsonArray(
                 UiRect(700, 1180),
                 Comp("CanvasGroup"),

@@ -94,8 +94,9 @@ internal static partial class Program
                     ["_buttons"] = new JsonArray(Ref("Small", "Button"), Ref("Large", "Button")),
                 })),
             ["children"] = new JsonArray(
-                // Closed, the banner lets taps through: it stands over the buildings its army is at, which a tap selects.
-                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF"), Comp("Button")), new JsonArray(
+                // The closed plate takes a tap, which opens the large form; the plate is kept small so the buildings
+                // behind an army stay reachable around it.
+                Node("Small", new JsonArray(UiRect(22, 22), Img("#FFFFFF", raycast: true), Comp("Button")), new JsonArray(
                     Node("Icon", new JsonArray(UiRect(16, 16), Img("#FFFFFF"))),
                     Node("Units", new JsonArray(UiRect(28, 11, position: [0, -16]), Img("#1E1711E0")), new JsonArray(
                         Node("Text", new JsonArray(UiRect(28, 11), UiText(string.Empty, 9, "#FFFFFF"))))),
@@ -165,12 +166,18 @@ internal static partial class Program
 
         var children = canvas["children"] as JsonArray ?? new JsonArray();
         canvas["children"] = children;
+        // Replaced where it stands, so the objects others added after it keep drawing over it.
+        JsonObject log = ActivityLog("WorldMapCanvas", city: false);
         if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog") is { } old)
         {
-            children.Remove(old);
+            int at = children.IndexOf(old);
+            children.RemoveAt(at);
+            children.Insert(at, log);
         }
-
-        children.Add(ActivityLog("WorldMapCanvas", city: false));
+        else
+        {
+            children.Add(log);
+        }
         Write("scenes/WorldMap.scene.json", scene);
     }
 

@@ -87,7 +87,8 @@ internal static partial class Program
         var panelNode = Node("Panel", new JsonArray(
             // Starts closed (slid off by its width), so nothing slides over the screen as it starts.
             ChatRect([0, 0.13], [0, 0.70], [470, 0], [-470, 0], [0, 0.5]),
-            Comp("Image", new JsonObject { ["color"] = "#141C26E6" }),
+            // Opaque, so the lines read the same over any part of the city or the map.
+            Comp("Image", new JsonObject { ["color"] = "#141C26" }),
             Comp("VerticalLayoutGroup", new JsonObject
             {
                 ["padding"] = new JsonObject { ["left"] = 6, ["right"] = 6, ["top"] = 6, ["bottom"] = 6 },

@@ -187,7 +187,8 @@ internal static partial class Program
         yield return Node("Settings", new JsonArray(
             UiRect(600, 700),
             Comp("CanvasGroup"),
-            Comp("Image", new JsonObject { ["color"] = "#3B2F22F2" }),
+            // Opaque: the city moving under the sliders and buttons made them hard to read.
+            Comp("Image", new JsonObject { ["color"] = "#3B2F22" }),
             Comp("UI_Panel_Settings", new JsonObject
             {
                 ["_open"] = false,

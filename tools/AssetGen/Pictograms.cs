@@ -10,13 +10,18 @@ internal static class Pictograms
     /// <summary>Action icons the sandbox's jobs name ("icon_action_" + key), drawn for them alone.</summary>
     public static readonly string[] ActionIcons = ["upgrade_form", "build_house", "gallery", "visit", "enter_city", "scout"];
 
-    private static readonly string[] Prefixes = ["selection_button_icon_", "icon_action_", "resource-"];
+    private static readonly string[] Prefixes = ["selection_button_icon_", "icon_action_", "resource-", "icon_army_", "player_status_"];
+
+    // Unit icons carry no prefix; their small and log sizes show the same figure.
+    private static readonly string[] Units = ["archer", "spearman", "swordsman", "knight", "unknown"];
 
     /// <summary>The background a choice's meaning asks for (a confirmation green, a refusal red); none for the others.</summary>
     public static Rgba? Background(string spriteName) => spriteName switch
     {
         "selection_button_icon_yes" => new Rgba(60, 150, 70),
         "selection_button_icon_no" or "selection_button_icon_cancel" => new Rgba(180, 60, 50),
+        "icon_army_banner_blue" => new Rgba(60, 100, 190),
+        "icon_army_banner_red" => new Rgba(170, 50, 50),
         _ => null,
     };
 
@@ -33,14 +38,54 @@ internal static class Pictograms
             }
         }
 
+        var p = new Pen(c, x, y, cell);
         if (key == spriteName)
         {
-            return false;
+            string unit = spriteName.Replace("_small", string.Empty, StringComparison.Ordinal).Replace("_log", string.Empty, StringComparison.Ordinal);
+            return Units.Contains(unit) && DrawUnit(p, c, unit, x, y, cell);
         }
 
-        var p = new Pen(c, x, y, cell);
         switch (key)
         {
+            case "banner_blue":
+            case "banner_red":
+                p.Box(0.3, 0.18, 0.06, 0.64);
+                p.Box(0.36, 0.2, 0.36, 0.3);
+                p.Triangle(0.72, 0.2, 0.6, 0.35, 0.72, 0.5);
+                return true;
+            case "idle":
+                p.Box(0.34, 0.28, 0.11, 0.44);
+                p.Box(0.55, 0.28, 0.11, 0.44);
+                return true;
+            case "move-attack":
+                p.ArrowRight(0.36, 0.2, 0.72);
+                p.Line(0.44, 0.56, 0.74, 0.82, 0.06);
+                p.Line(0.44, 0.82, 0.74, 0.56, 0.06);
+                return true;
+            case "aggression_high":
+                p.Sword(0.26, 0.76, 0.74, 0.26);
+                p.Sword(0.74, 0.76, 0.26, 0.26);
+                return true;
+            case "aggression_low":
+                p.Shield();
+                return true;
+            case "range_melee":
+                p.Sword(0.3, 0.76, 0.72, 0.26);
+                return true;
+            case "range_ranged":
+                p.Bow();
+                return true;
+            case "aggression_mixed":
+            case "range_mixed":
+                c.Text("?", x + 10, y + 10, cell - 20, cell - 20, Rgba.White);
+                return true;
+            case "quest":
+                c.Text("!", x + 10, y + 10, cell - 20, cell - 20, Rgba.White);
+                return true;
+            case "craft":
+                p.Line(0.3, 0.76, 0.6, 0.42, 0.08);
+                p.Box(0.46, 0.22, 0.32, 0.16);
+                return true;
             case "building_upgrade":
                 p.ArrowUp(0.5, 0.22, 0.78);
                 return true;
@@ -138,6 +183,33 @@ internal static class Pictograms
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static bool DrawUnit(Pen p, Canvas c, string unit, int x, int y, int cell)
+    {
+        switch (unit)
+        {
+            case "archer":
+                p.Bow();
+                return true;
+            case "spearman":
+                p.Line(0.28, 0.8, 0.66, 0.34, 0.06);
+                p.Triangle(0.76, 0.2, 0.58, 0.32, 0.7, 0.42);
+                return true;
+            case "swordsman":
+                p.Sword(0.32, 0.78, 0.72, 0.24);
+                return true;
+            case "knight":
+                // A helmet: the dome, the visor slit and the plume.
+                p.Dot(0.5, 0.5, 0.24);
+                p.Box(0.26, 0.5, 0.48, 0.26);
+                c.Fill(x + (int)(0.32 * cell), y + (int)(0.5 * cell), (int)(0.36 * cell), Math.Max(2, cell / 16), new Rgba(60, 60, 70));
+                p.Box(0.46, 0.14, 0.08, 0.14);
+                return true;
+            default:
+                c.Text("?", x + 10, y + 10, cell - 20, cell - 20, Rgba.White);
+                return true;
         }
     }
 
@@ -245,6 +317,38 @@ internal static class Pictograms
         {
             Dot(cx, 0.3, 0.11);
             Triangle(cx, 0.42, cx - 0.22, 0.8, cx + 0.22, 0.8);
+        }
+
+        // A blade from the hilt at (ax, ay) to the point at (bx, by), with a cross guard near the hilt.
+        public void Sword(double ax, double ay, double bx, double by)
+        {
+            Line(ax, ay, bx, by, 0.07);
+            double gx = ax + ((bx - ax) * 0.22), gy = ay + ((by - ay) * 0.22);
+            double nx = -(by - ay), ny = bx - ax, length = Math.Sqrt((nx * nx) + (ny * ny));
+            nx = nx / length * 0.13;
+            ny = ny / length * 0.13;
+            Line(gx - nx, gy - ny, gx + nx, gy + ny, 0.06);
+        }
+
+        // A bow drawn as its arc, its string and an arrow across.
+        public void Bow()
+        {
+            for (int i = 0; i <= 24; i++)
+            {
+                double a = (-0.42 + (0.84 * i / 24.0)) * Math.PI;
+                Dot(0.34 + (0.3 * Math.Cos(a)), 0.5 + (0.3 * Math.Sin(a)), 0.035);
+            }
+
+            Line(0.42, 0.22, 0.42, 0.78, 0.025);
+            Line(0.24, 0.5, 0.78, 0.5, 0.04);
+            Triangle(0.82, 0.5, 0.72, 0.43, 0.72, 0.57);
+        }
+
+        // A shield: the upper box narrowing to a point.
+        public void Shield()
+        {
+            Box(0.28, 0.22, 0.44, 0.3);
+            Triangle(0.28, 0.51, 0.72, 0.51, 0.5, 0.82);
         }
 
         public void Trapezoid(double cx, double top, double bottom, double topHalf, double bottomHalf)

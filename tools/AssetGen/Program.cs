@@ -49,6 +49,7 @@ internal static partial class Program
         canvas.AddRange(new[] { "attack", "defense", "health", "speed" }.Select(s => "stat_" + s.ToUpperInvariant()));
         canvas.AddRange(new[] { "idle", "move", "attack", "move-attack", "aggression_high", "aggression_low", "aggression_mixed", "range_melee", "range_ranged", "range_mixed" }.Select(s => "icon_army_" + s));
         canvas.AddRange(TerraformServiceIcons.Select(s => "selection_button_icon_terraform_" + s));
+        canvas.AddRange(new[] { "quest", "craft" }.Select(s => "player_status_" + s));
         canvas.AddRange(Pictograms.ActionIcons.Select(s => "icon_action_" + s));
         foreach (var city in new[] { "castle", "town", "village" })
         {

@@ -60,6 +60,9 @@ internal static partial class Program
         ("TokenGroup1", "group1", new Rgba(80, 96, 140)), ("TokenGroup2", "group2", new Rgba(80, 96, 140)), ("TokenCart", "cart", new Rgba(176, 132, 72)),
     ];
 
+    /// <summary>The world HUD's pictures: the arrow turned towards the selected tile, and the player's icon.</summary>
+    private static readonly string[] WorldHudSprites = ["TargetArrow", "PlayerIcon"];
+
     private static readonly Rgba ArrowLight = new(252, 238, 176);
     private static readonly Rgba ArrowDark = new(58, 40, 28);
 
@@ -68,7 +71,7 @@ internal static partial class Program
     {
         const int cell = 64;
         const int columns = 16;
-        int count = WorldCitySprites.Length + WorldTiles.Length + WorldMarks.Length + CampaignArrows.Length + CampaignTokens.Length;
+        int count = WorldCitySprites.Length + WorldTiles.Length + WorldMarks.Length + CampaignArrows.Length + CampaignTokens.Length + WorldHudSprites.Length;
         var picture = new Canvas(columns * cell, (count + columns - 1) / columns * cell);
         var entries = new JsonArray();
         int i = 0;
@@ -85,12 +88,7 @@ internal static partial class Program
         foreach (string city in WorldCitySprites)
         {
             (int x, int y) = Next(city);
-            Rgba colour = Rgba.For(city);
-            picture.Fill(x + 8, y + 8, cell - 16, cell - 16, colour);
-            picture.Frame(x + 8, y + 8, cell - 16, cell - 16, 3, colour.Shade(0.55));
-            picture.Fill(x + 8, y + 2, 10, 8, colour.Shade(0.55));
-            picture.Fill(x + cell - 18, y + 2, 10, 8, colour.Shade(0.55));
-            picture.Text(Glyph(city), x + 12, y + 18, cell - 24, cell - 32, Rgba.White);
+            CityPicture(picture, x, y, cell, city);
         }
 
         foreach ((string name, Rgba colour, bool upper) in WorldTiles)
@@ -157,6 +155,24 @@ internal static partial class Program
             FillShape(picture, x, y, cell, (fx, fy) => TokenPart(fx, fy, 0), colour);
         }
 
+        foreach (string name in WorldHudSprites)
+        {
+            (int x, int y) = Next(name);
+            if (name == "TargetArrow")
+            {
+                FillShape(picture, x, y, cell, (fx, fy) => ArrowPart(fx, fy, 0, 0.04), new Rgba(90, 60, 20));
+                FillShape(picture, x, y, cell, (fx, fy) => ArrowPart(fx, fy, 0, 0), new Rgba(255, 214, 96));
+            }
+            else
+            {
+                // The player's icon: a helmeted head on a shield.
+                picture.RoundBox(x + 6, y + 4, cell - 12, cell - 8, 12, new Rgba(60, 90, 150), new Rgba(230, 200, 120));
+                picture.Disc(x + 20, y + 16, 24, new Rgba(232, 196, 160), new Rgba(120, 90, 60));
+                picture.Fill(x + 18, y + 12, 28, 8, new Rgba(150, 150, 160));
+                picture.Fill(x + 16, y + 42, 32, 12, new Rgba(150, 40, 36));
+            }
+        }
+
         picture.Save(Path.Combine(_root, "Textures", "Atlases", "WorldMap_sheet.png"));
         Write("Textures/Atlases/WorldMap.atlas.json", new JsonObject
         {
@@ -164,6 +180,38 @@ internal static partial class Program
             ["pixelsPerUnit"] = cell,
             ["sprites"] = entries,
         });
+    }
+
+    /// <summary>
+    /// A settlement seen from above the map: walls in its own colour with a gate, and towers by its level, so no
+    /// picture carries letters a player would read as a name. The unnumbered default is a plain walled place.
+    /// </summary>
+    private static void CityPicture(Canvas picture, int x, int y, int cell, string city)
+    {
+        Rgba colour = Rgba.For(city);
+        Rgba edge = colour.Shade(0.55);
+        int level = city.Length > 0 && char.IsDigit(city[^1]) ? city[^1] - '0' : 0;
+        picture.Fill(x + 8, y + 20, cell - 16, cell - 26, colour);
+        picture.Frame(x + 8, y + 20, cell - 16, cell - 26, 3, edge);
+        for (int k = 0; k < 5; k++)
+        {
+            picture.Fill(x + 8 + (k * 10), y + 14, 6, 6, edge);
+        }
+
+        picture.Fill(x + 26, y + 40, 12, 18, edge);
+        int towers = Math.Min(level, 3);
+        for (int t = 0; t < towers; t++)
+        {
+            int tx = towers == 1 ? x + 27 : x + 10 + (t * (cell - 30) / (towers - 1));
+            picture.Fill(tx, y + 4, 10, 18, colour.Shade(1.15));
+            picture.Frame(tx, y + 4, 10, 18, 2, edge);
+        }
+
+        if (level >= 4)
+        {
+            picture.Fill(x + 30, y + 2, 3, 14, new Rgba(60, 50, 40));
+            picture.Fill(x + 33, y + 2, 12, 8, level == 5 ? new Rgba(230, 200, 80) : new Rgba(200, 60, 50));
+        }
     }
 
     /// <summary>Sets every pixel of one cell inside the shape, given in fractions of the cell (y down).</summary>
@@ -272,6 +320,7 @@ internal static partial class Program
 
             // Blended, in the transparent queue: the clear parts of the upper tiles show the ground beneath, and
             // the rising sorting orders draw every background before any ground and every ground before any upper tile.
+            // All of them sort above the zoom pictures (orders 0 and below), which show only where no chunk stands.
             Write("Materials/World/chunk" + layer + ".mat.json", new JsonObject
             {
                 ["shader"] = "Unlit/Transparent",
@@ -281,7 +330,7 @@ internal static partial class Program
             });
             layerObjects.Add(Child(layer, new JsonArray(
                 Comp("MeshFilter"),
-                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/chunk" + layer, ["sortingOrder"] = k }),
+                Comp("MeshRenderer", new JsonObject { ["sharedMaterial"] = "Materials/World/chunk" + layer, ["sortingOrder"] = k + 1 }),
                 Comp("MeshCollider"))));
             layerInfos.Add(new JsonObject
             {
@@ -306,6 +355,7 @@ internal static partial class Program
 
         CityLabel();
         CampaignContent();
+        WorldMapHudPanels();
 
         // A picture tile of a zoom layer: one quad, its picture set on the renderer's own copy of the material.
         Write("Materials/World/imageTile.mat.json", new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = new JsonArray(1, 1, 1, 1), ["renderQueue"] = 3000 });

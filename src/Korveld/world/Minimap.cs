@@ -17,6 +17,9 @@ public class Minimap : BaseBehaviour, IPointerClickHandler, IDragHandler
     public Transform? entitiesContainer;
     public Image? image;
     public UILineRenderer? viewport;
+    /// <summary>The least width and height of the drawn outline, in the image's units.</summary>
+    public float minOutlineSize = 14f;
+
     private float _offsetX;
     private float _offsetY;
     private WorldMapView? _world;
@@ -111,8 +114,22 @@ public class Minimap : BaseBehaviour, IPointerClickHandler, IDragHandler
             return;
         }
 
-        Vector2 tl = LogicToLocal(logicTopLeft);
-        viewport.SetPoints([tl, LogicToLocal(logicTopRight), LogicToLocal(logicBotRight), LogicToLocal(logicBotLeft), tl]);
+        Vector2 tl = LogicToLocal(logicTopLeft), tr = LogicToLocal(logicTopRight), br = LogicToLocal(logicBotRight), bl = LogicToLocal(logicBotLeft);
+
+        // Close up the visible area covers a pixel or two of a large world's picture, and a box that small reads as
+        // a speck: it is drawn at least this big around the same middle.
+        Vector2 low = Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl));
+        Vector2 high = Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl));
+        Vector2 grow = Vector2.Max(Vector2.Zero, new Vector2(minOutlineSize) - (high - low)) / 2f;
+        if (grow != Vector2.Zero)
+        {
+            Vector2 middle = (low + high) / 2f;
+            (low, high) = (low - grow, high + grow);
+            Vector2 Out(Vector2 p) => new(p.X <= middle.X ? low.X : high.X, p.Y <= middle.Y ? low.Y : high.Y);
+            (tl, tr, br, bl) = (Out(tl), Out(tr), Out(br), Out(bl));
+        }
+
+        viewport.SetPoints([tl, tr, br, bl, tl]);
     }
 
     /// <summary>A tile as a point of the image measured from its lower-left corner; the world's minimum y is at the top.</summary>

@@ -224,10 +224,14 @@ public partial class WorldMap : BaseBehaviour
         float size = CameraSize();
         if (zoomCameraSizes.Count == 0 || size <= zoomCameraSizes[0])
         {
+            ShowTerrain(true);
             UpdateChunks(logicTopLeft, logicTopRight, logicBotLeft);
             return;
         }
 
+        // The chunks kept from tile mode stand over the pictures (their layers sort above every zoom layer, so
+        // that close up the tiles cover the pictures): past the tile limit the map is drawn from pictures alone.
+        ShowTerrain(false);
         int level = ImageLevel(size);
         foreach (KeyValuePair<int, WorldMapImageLayer> layer in _imageLayers)
         {
@@ -235,6 +239,14 @@ public partial class WorldMap : BaseBehaviour
             {
                 layer.Value.OnWorldCornersChanged(logicTopLeft, logicTopRight, logicBotRight, logicBotLeft);
             }
+        }
+    }
+
+    private void ShowTerrain(bool show)
+    {
+        if (_worldMapView?.uiTerrain is { } terrain && terrain.gameObject.activeSelf != show)
+        {
+            terrain.gameObject.SetActive(show);
         }
     }
 

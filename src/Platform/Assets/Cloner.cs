@@ -20,6 +20,10 @@ public sealed class NotCopiedAttribute : Attribute
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, CompiledCopier.Copy> CopierCache = new();
+
+    [ThreadStatic]
+    private static bool _byReflection;
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
         where T : EngineObject
@@ -178,6 +182,21 @@ internal static class Cloner
 
     internal static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
+        if (_byReflection)
+        {
+            CopyFieldsByReflection(from, to, map);
+            return;
+        }
+
+        CopierCache.GetOrAdd(from.GetType(), CompiledCopier.Compile)(from, to, map);
+    }
+
+    /// <summary>
+    /// The copy field by field through reflection: the behaviour the compiled copiers reproduce, kept as their
+    /// reference and for types they cannot be compiled for.
+    /// </summary>
+    internal static void CopyFieldsByReflection(object from, object to, Dictionary<object, object> map)
+    {
         foreach (var field in Fields(from.GetType()))
         {
             if (TryCopy(field.FieldType, field.GetValue(from), map, out var value))
@@ -186,6 +205,30 @@ internal static class Cloner
             }
         }
     }
+
+    /// <summary>Makes a copy with every field copied through reflection (the reference the compiled copiers are checked against).</summary>
+    internal static T InstantiateByReflection<T>(T original, Transform? parent = null)
+        where T : EngineObject
+    {
+        var outer = _byReflection;
+        _byReflection = true;
+        try
+        {
+            return Instantiate(original, parent, false, null, null);
+        }
+        finally
+        {
+            _byReflection = outer;
+        }
+    }
+
+    /// <summary>An engine object's counterpart in the copy, or the object itself when it lies outside the copied tree.</summary>
+    internal static EngineObject? MapObject(EngineObject? value, Dictionary<object, object> map) =>
+        value is not null && map.TryGetValue(value, out var mapped) ? (EngineObject)mapped : value;
+
+    /// <summary>A reference that is neither text nor an engine object: copied, shared or left alone as the reflection copy decides.</summary>
+    internal static bool CopyReference(object? value, Dictionary<object, object> map, out object? result) =>
+        TryCopy(typeof(object), value, map, out result);
 
     /// <summary>The fields a copy carries: instance fields of the type and its bases below the engine's own classes.</summary>
     internal static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>

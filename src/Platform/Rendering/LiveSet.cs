@@ -36,8 +36,17 @@ internal sealed class LiveSet<T>
         if (entries.Members.Remove(item))
         {
             entries.Removed.Add(item);
+            // A set nobody reads (colliders until the next tap, everything in a headless host) would otherwise keep
+            // every object taken down since the last read, and with it the whole destroyed tree behind it.
+            if (entries.Removed.Count >= SweepAtLeast && entries.Removed.Count >= entries.Members.Count)
+            {
+                Sweep(entries);
+            }
         }
     }
+
+    /// <summary>Removals that wait for a read before a sweep without one is worth it.</summary>
+    private const int SweepAtLeast = 256;
 
     /// <summary>The live entries of the current host, in the order they were enabled.</summary>
     public List<T> Items
@@ -45,39 +54,44 @@ internal sealed class LiveSet<T>
         get
         {
             var entries = Current();
-            var list = entries.List;
-            var removed = entries.Removed;
-            var kept = 0;
-            for (var i = 0; i < list.Count; i++)
-            {
-                var item = list[i];
-                if (item.IsDestroyed)
-                {
-                    entries.Members.Remove(item);
-                    continue;
-                }
-
-                if (removed.Count > 0 && removed.Contains(item))
-                {
-                    continue;
-                }
-
-                if (kept != i)
-                {
-                    list[kept] = item;
-                }
-
-                kept++;
-            }
-
-            if (kept < list.Count)
-            {
-                list.RemoveRange(kept, list.Count - kept);
-            }
-
-            removed.Clear();
-            return list;
+            Sweep(entries);
+            return entries.List;
         }
+    }
+
+    private static void Sweep(Entries entries)
+    {
+        var list = entries.List;
+        var removed = entries.Removed;
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.IsDestroyed)
+            {
+                entries.Members.Remove(item);
+                continue;
+            }
+
+            if (removed.Count > 0 && removed.Contains(item))
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                list[kept] = item;
+            }
+
+            kept++;
+        }
+
+        if (kept < list.Count)
+        {
+            list.RemoveRange(kept, list.Count - kept);
+        }
+
+        removed.Clear();
     }
 
     private Entries Current() => GameHost.Peek() is { } host ? _byHost.GetValue(host, static _ => new Entries()) : _none;

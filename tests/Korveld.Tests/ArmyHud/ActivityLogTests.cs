@@ -168,12 +168,12 @@ public sealed class ActivityLogTests : IDisposable
     }
 
     [Fact]
-    public void A_building_job_counts_until_it_ends_and_every_terraforms_model_rebuilds_the_terraform_entries()
+    public void A_building_job_counts_until_it_ends_every_terraforms_model_rebuilds_the_terraform_entries_and_the_tab_follows()
     {
         ActivityContainerBuildings container = Container<ActivityContainerBuildings>("Buildings");
         container.activityBuildingTemplate = Template<UIActivityLogElementBuilding>("Building");
         container.activityTerraformingTemplate = Template<UIActivityLogElementTerraforming>("Terraforming");
-        Tab(ActivityType.Construction);
+        UIActivityLogTabButton tab = Tab(ActivityType.Construction);
         Start();
         var mill = (UIActivityLogElementBuilding)container.renderers.Single();
         _city.Step();
@@ -186,6 +186,11 @@ public sealed class ActivityLogTests : IDisposable
         Terraforms(3);
         Assert.Equal(3, container._instances.Count);
         Assert.Equal(4, container.GetActiveItemsAmount());
+
+        // The tab's badge follows in the next frame, without a tab change.
+        Assert.Equal(1, tab.count);
+        _city.Step();
+        Assert.Equal(("4", true), (tab._textCount!.text, tab._count!.activeSelf));
         Terraforms(1);
         Assert.Single(container._instances);
 
@@ -196,6 +201,8 @@ public sealed class ActivityLogTests : IDisposable
         _city.Step();
         Assert.False(mill.gameObject.activeSelf);
         Assert.Equal("1", container.amountLabel!.text);
+        _city.Step();
+        Assert.Equal(1, tab.count);
     }
 
     [Fact]

@@ -66,6 +66,55 @@ public sealed class AdminRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_resource_chooser_starts_on_a_real_resource_and_the_bar_shows_the_grant()
+    {
+        var resources = Open<UI_Panel_Admin_Element_Resources>();
+        Assert.NotEqual(nameof(ResourceKind.NONE), resources._dropdownResourceKind!.captionText!.text);
+        ResourceKind kind = Enum.Parse<ResourceKind>(resources._dropdownResourceKind.captionText.text);
+        UICityResource counter = Array.Find(GameObject.Find("CityCanvas")!.GetComponentsInChildren<UICityResource>(true), c => c._type == kind)!;
+        int before = The.resourceManager.Get(kind);
+
+        Press(resources, "Add1000");
+        _road.StepUntil(() => The.resourceManager.Get(kind) >= before + 1000);
+
+        using JsonDocument body = JsonDocument.Parse(Assert.Single(Admin("grantResourceCurrentCity")).BodyText);
+        Assert.Equal(kind.ToString(), body.RootElement.GetProperty("resource").GetString());
+        Assert.Equal(AppService.GetShortNumber(The.resourceManager.Get(kind)), counter._textCurrent!.text);
+    }
+
+    [Fact]
+    public void The_admin_button_covers_no_other_button_of_the_HUD()
+    {
+        _road.PlayToReadyCity();
+        Transform canvas = GameObject.Find("CityCanvas")!.transform;
+        var buttons = new List<RectTransform> { canvas.Find("Admin/Open")!.GetComponent<RectTransform>()! };
+        for (int i = 0; i < canvas.childCount; i++)
+        {
+            Transform child = canvas.GetChild(i);
+            if (child.gameObject.activeInHierarchy && child.GetComponent<Button>() is not null && child.GetComponent<RectTransform>() is { } rect)
+            {
+                buttons.Add(rect);
+            }
+        }
+
+        Assert.True(buttons.Count >= 5, "the HUD's buttons were not found");
+        for (int i = 1; i < buttons.Count; i++)
+        {
+            Assert.False(Overlap(buttons[0], buttons[i]), "the admin button covers " + buttons[i].name);
+        }
+    }
+
+    // Whether two rectangles share more than a pixel's width of screen.
+    private static bool Overlap(RectTransform a, RectTransform b)
+    {
+        var ca = new System.Numerics.Vector3[4];
+        var cb = new System.Numerics.Vector3[4];
+        a.GetWorldCorners(ca);
+        b.GetWorldCorners(cb);
+        return MathF.Min(ca[2].X, cb[2].X) - MathF.Max(ca[0].X, cb[0].X) > 1f && MathF.Min(ca[2].Y, cb[2].Y) - MathF.Max(ca[0].Y, cb[0].Y) > 1f;
+    }
+
+    [Fact]
     public void A_grant_lost_on_the_way_is_sent_once_and_the_fourth_button_grants_a_hundred_thousand()
     {
         var resources = Open<UI_Panel_Admin_Element_Resources>();

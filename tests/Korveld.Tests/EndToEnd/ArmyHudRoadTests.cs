@@ -33,6 +33,11 @@ public sealed class ArmyHudRoadTests : IDisposable
         Assert.Equal("1", formation._amountText!.text);
         UIFormationUnit first = formation._infoContent!.transform.GetChild(0).GetComponent<UIFormationUnit>()!;
         Assert.Equal(("I", army.Model!.GetUnitCountById("spearman").ToString(System.Globalization.CultureInfo.InvariantCulture)), (first._textSlot!.text, first._textAmount!.text));
+
+        // The set-up brought the configurations of the units the city's armies are made of: real icons, no unknown units.
+        Assert.Equal("spearman_small", first._iconUnit!.sprite?.name);
+        Assert.Equal("spearman", army.banner!.tankRenderers[0]!.icon!.sprite?.name);
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Message.Contains("Unit not found", StringComparison.Ordinal));
         Assert.Equal("HIGH", aggression.shownValue);
         Assert.Equal("icon_army_aggression_high", aggression._icon!.sprite?.name);
         Assert.Equal("MELEE", formation.changeRangeButton!.shownValue);

@@ -41,6 +41,8 @@ public sealed class WorldActionsRoadTests : IDisposable
         world.guiState!.Tap(new System.Numerics.Vector2(screen.X, screen.Y), 0.1f);
     }
 
+    private static string Key(int x, int y) => x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void Each_new_tile_asks_once_a_re_tap_asks_nothing_and_the_home_tile_leads_back_to_the_city()
     {
@@ -60,14 +62,14 @@ public sealed class WorldActionsRoadTests : IDisposable
 
         TapTile(world, SandboxWorld.HomeX, SandboxWorld.HomeY);
         _road.StepUntil(() => ring.IsOpen);
-        Assert.Equal(["41:8", "40:8"], AskedTiles());
+        Assert.Equal([Key(SandboxWorld.HomeX + 1, SandboxWorld.HomeY), Key(SandboxWorld.HomeX, SandboxWorld.HomeY)], AskedTiles());
 
         // The home tile's one action: back into the city.
         SelectionButton enter = Assert.Single(ring.buttons);
         Assert.Equal(SandboxWorldActions.EnterCityJobId, enter.buttonId);
         enter._button!.onClick.Invoke();
         _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault });
-        Assert.Equal(["41:8", "40:8"], AskedTiles());
+        Assert.Equal([Key(SandboxWorld.HomeX + 1, SandboxWorld.HomeY), Key(SandboxWorld.HomeX, SandboxWorld.HomeY)], AskedTiles());
     }
 
     [Fact]

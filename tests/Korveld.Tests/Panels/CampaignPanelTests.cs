@@ -147,10 +147,10 @@ public sealed class CampaignPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "Bergen Oslo bergenhus")]
-    [InlineData("ber", "Bergen bergenhus")]
-    [InlineData("BER", "Bergen bergenhus")]
-    [InlineData("slo", "Oslo")]
+    [InlineData("", "Redmoor Ashford redmoorhold")]
+    [InlineData("red", "Redmoor redmoorhold")]
+    [InlineData("RED", "Redmoor redmoorhold")]
+    [InlineData("shf", "Ashford")]
     [InlineData("x", "")]
     public void The_exit_city_list_keeps_the_cities_whose_name_contains_the_filter(string filter, string expected)
     {
@@ -162,7 +162,7 @@ public sealed class CampaignPanelTests : IDisposable
         list.templateItem = template.AddComponent<GuiPanel>();
         Label("name", template);
         go.SetActive(true);
-        list.SetValueToField(Value("[{\"name\":\"Bergen\"},{\"name\":\"Oslo\"},{\"name\":\"bergenhus\"},3]"));
+        list.SetValueToField(Value("[{\"name\":\"Redmoor\"},{\"name\":\"Ashford\"},{\"name\":\"redmoorhold\"},3]"));
 
         list.filter.onEndEdit.Invoke(filter);
 

@@ -57,6 +57,18 @@ public sealed class MinimapTests : IDisposable
     }
 
     [Fact]
+    public void A_close_view_is_outlined_at_the_least_size_around_its_own_middle()
+    {
+        (Minimap minimap, WorldMapStage _) = Open();
+        minimap.minOutlineSize = 10f;
+
+        // Tiles 100..104 by 50..58 cover 2.5 by 4 image units, centred on (51.25, 48).
+        minimap.OnWorldCornersChanged(new MapPosition(100, 58), new MapPosition(105, 58), new MapPosition(105, 50), new MapPosition(100, 50));
+
+        Assert.Equal([new(46.25f, 43), new(56.25f, 43), new(56.25f, 53), new(46.25f, 53), new(46.25f, 43)], minimap.viewport!.points);
+    }
+
+    [Fact]
     public void A_tap_at_the_image_centre_moves_the_camera_to_the_middle_of_the_world()
     {
         (Minimap minimap, WorldMapStage stage) = Open();

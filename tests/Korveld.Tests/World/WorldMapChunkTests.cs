@@ -97,6 +97,32 @@ public sealed class WorldMapChunkTests : IDisposable
     }
 
     [Fact]
+    public void Past_the_tile_limit_the_kept_chunks_are_hidden_so_the_pictures_show_and_close_up_they_cover_them()
+    {
+        var stage = WorldMapStage.Open(World(0, 200, 0, 200), WorldMapStage.Model(8, (0, 0, 0, 0)), activate: false);
+        stage.Map.zoomCameraSizes = [10f, 20f, 30f];
+        Look(stage.Map, 50, 50);
+        int kept = stage.Map.Chunks.Count;
+        Transform terrain = stage.View.uiTerrain!;
+        Assert.True(terrain.gameObject.activeInHierarchy);
+
+        stage.Camera.orthographicSize = 15f;
+        Look(stage.Map, 50, 50);
+        Assert.False(terrain.gameObject.activeInHierarchy);
+        Assert.Equal(kept, stage.Map.Chunks.Count);
+
+        stage.Camera.orthographicSize = 10f;
+        Look(stage.Map, 50, 50);
+        Assert.True(terrain.gameObject.activeInHierarchy);
+
+        // The shipped chunk draws every layer above the finest pictures (order 0; coarser levels lower still).
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Templates", "World", "Chunk.template.json"));
+        int[] orders = System.Text.RegularExpressions.Regex.Matches(shipped, "\"sortingOrder\": (-?\\d+)").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(3, orders.Length);
+        Assert.All(orders, order => Assert.True(order > 0));
+    }
+
+    [Fact]
     public void Chunks_are_clamped_into_the_world_and_edge_chunks_cut_at_its_maximum()
     {
         using var log = new LogCapture();

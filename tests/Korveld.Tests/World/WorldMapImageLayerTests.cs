@@ -127,7 +127,16 @@ public sealed class WorldMapImageLayerTests : IDisposable
 
         tile.LoadImage();
         RoutineHandle first = tile.loadRoutine!;
-        Assert.True(_host.Host.StepUntil(() => first.IsDone, 300));
+        // The failed download answers over a real socket: wait for it on the wall clock, since a run of headless
+        // frames can pass in a millisecond.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!first.IsDone && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _host.Host.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(first.IsDone);
         tile.LoadImage();
 
         Assert.Same(first, tile.loadRoutine);

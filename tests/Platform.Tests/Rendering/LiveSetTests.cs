@@ -36,4 +36,42 @@ public class LiveSetTests
         before[1].enabled = false;
         Assert.Equal(before.Skip(1000).Concat(before.Take(500).Where((_, i) => i != 1)), Renderer.Drawn);
     }
+
+    [Fact]
+    public void Objects_taken_down_are_let_go_even_when_nobody_reads_the_set()
+    {
+        var host = TestHost.Fresh();
+        var gone = MakeAndDestroy(host, 2000);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Colliders are read only by ray casts, and a headless host draws nothing: neither may keep a destroyed city alive.
+        Assert.True(gone.Count(w => w.IsAlive) < 300, gone.Count(w => w.IsAlive) + " of 2000 destroyed objects are still held");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> MakeAndDestroy(GameHost host, int count)
+    {
+        var made = new List<WeakReference>();
+        var objects = new List<GameObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var go = new GameObject("c" + i);
+            go.AddComponent<SpriteRenderer>();
+            go.AddComponent<BoxCollider>();
+            objects.Add(go);
+            made.Add(new WeakReference(go));
+        }
+
+        host.Step();
+        foreach (var go in objects)
+        {
+            EngineObject.Destroy(go);
+        }
+
+        host.Step();
+        return made;
+    }
 }

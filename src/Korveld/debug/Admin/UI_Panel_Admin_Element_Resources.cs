@@ -26,8 +26,11 @@ public class UI_Panel_Admin_Element_Resources : UI_Panel_Admin_Element
         if (_dropdownResourceKind is { } kinds)
         {
             kinds.ClearOptions();
-            kinds.AddOptions(GetDropdownFromEnum<ResourceKind>());
-            kinds.value = 0;
+            List<Dropdown.OptionData> options = GetDropdownFromEnum<ResourceKind>();
+            kinds.AddOptions(options);
+
+            // NONE heads the list and a grant of it changes nothing: the chooser starts on the first real resource.
+            kinds.value = Math.Max(0, options.FindIndex(o => o.text != nameof(ResourceKind.NONE)));
             kinds.RefreshShownValue();
         }
 

@@ -57,6 +57,11 @@ public abstract class ActivityContainerBase : BaseBehaviour, IActivityContainer,
         {
             amountLabel!.text = GetActiveItemsAmount().ToString(CultureInfo.InvariantCulture);
         }
+
+        if (manager.IsAlive())
+        {
+            manager!.CountsChanged();
+        }
     }
 
     public virtual void RendererAdded(UIActivityLogElement element)

@@ -7,7 +7,8 @@ namespace Korveld;
 /// <summary>
 /// The activity log: a slide-out side panel listing what goes on (armies, constructions, terraforms, craft orders,
 /// campaigns) in containers under its content, filtered by a row of tabs that show how many entries each holds.
-/// The tab numbers are redrawn at start-up and on every tab change; each container's own label follows every entry.
+/// The tab numbers are redrawn at start-up, on every tab change and in the frame after a container's count changed,
+/// so a badge never disagrees with the list it opens; each container's own label follows every entry.
 /// </summary>
 public class UIActivityLog : SingletonBehaviour<UIActivityLog>
 {
@@ -24,6 +25,7 @@ public class UIActivityLog : SingletonBehaviour<UIActivityLog>
     private readonly int[] _counts = new int[7];
     private bool _waitingForView;
     private bool _initialised;
+    private bool _countsChanged;
 
     public UIActivityLog()
     {
@@ -60,6 +62,35 @@ public class UIActivityLog : SingletonBehaviour<UIActivityLog>
         }
 
         Collect();
+        foreach (IActivityContainer container in _containers)
+        {
+            container.Show(_activityTypes.Contains(container.GetActivityType()));
+        }
+
+        foreach (UIActivityLogTabButton tab in _tabButtons)
+        {
+            // The very list of the tapped tab: two tabs with equal lists are still told apart.
+            tab.SetSelected(ReferenceEquals(tab.GetActivityTypes(), _activityTypes));
+        }
+
+        Recount();
+    }
+
+    /// <summary>A container's count changed: the tabs are recounted once, in the next frame.</summary>
+    public void CountsChanged() => _countsChanged = true;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_countsChanged && _initialised && !_destroying)
+        {
+            Recount();
+        }
+    }
+
+    private void Recount()
+    {
+        _countsChanged = false;
         Array.Clear(_counts);
         foreach (IActivityContainer container in _containers)
         {
@@ -68,8 +99,6 @@ public class UIActivityLog : SingletonBehaviour<UIActivityLog>
             {
                 _counts[type] += container.GetActiveItemsAmount();
             }
-
-            container.Show(_activityTypes.Contains(container.GetActivityType()));
         }
 
         foreach (UIActivityLogTabButton tab in _tabButtons)
@@ -80,8 +109,6 @@ public class UIActivityLog : SingletonBehaviour<UIActivityLog>
                 number += (uint)type < (uint)_counts.Length ? _counts[(int)type] : 0;
             }
 
-            // The very list of the tapped tab: two tabs with equal lists are still told apart.
-            tab.SetSelected(ReferenceEquals(tab.GetActivityTypes(), _activityTypes));
             tab.SetCount(number);
         }
     }

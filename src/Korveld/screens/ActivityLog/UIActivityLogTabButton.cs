@@ -16,6 +16,8 @@ public class UIActivityLogTabButton : BaseBehaviour, IPointerClickHandler
 
     public int count { get; private set; }
 
+    private bool _countShown;
+
     public void OnPointerClick(PointerEventData eventData) => _callback?.Invoke(_activityTypes);
 
     public void SetSelected(bool isSelected)
@@ -28,7 +30,14 @@ public class UIActivityLogTabButton : BaseBehaviour, IPointerClickHandler
 
     public void SetCount(int value)
     {
+        // Recounted often: an unchanged number writes no new text.
+        if (value == count && _countShown)
+        {
+            return;
+        }
+
         count = value;
+        _countShown = true;
         if (_textCount.IsAlive())
         {
             _textCount!.text = value.ToString(CultureInfo.InvariantCulture);

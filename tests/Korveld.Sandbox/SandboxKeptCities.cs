@@ -10,6 +10,8 @@ namespace Korveld.Sandbox;
 /// city after a trip away or a restart instead of the generated one. A building under construction is kept with the
 /// moment its work ends and the building it then becomes, so its countdown goes on rather than starting again.
 /// The player is the one who played on the request's session ("rest/play" or the development login).
+/// Each city's stocks are kept too: they grow by the city's hourly incomes as the client's own bookkeeping grows
+/// them, so the HUD and the sandbox agree, and what a purchase, an upgrade or a grant changes stays changed.
 /// </summary>
 public sealed class SandboxKeptCities(SandboxDatabase? database = null) : SandboxFeature
 {
@@ -64,7 +66,160 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
     /// <summary>A kept building as it stands now (its countdown run down, or finished); none when the city never changed it.</summary>
     public JsonObject? Building(string player, long city, long id) =>
-        id != SeenEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
+        id != SeenEntry && id != StockEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
+
+    /// <summary>The city's resources model as it stands now: its kept stocks grown by its incomes, its limits and incomes.</summary>
+    public JsonObject Resources(string player, long city)
+    {
+        lock (_stockGate)
+        {
+            return Model(city, StockNow(player, city));
+        }
+    }
+
+    /// <summary>
+    /// Takes the costs from the city's stocks and answers the resources model after it; when a stock is short,
+    /// nothing is taken and <paramref name="refusal"/> says which.
+    /// </summary>
+    public JsonObject? Spend(string player, long city, IReadOnlyList<(string Kind, int Amount)> costs, out string? refusal)
+    {
+        lock (_stockGate)
+        {
+            Dictionary<string, int> stock = StockNow(player, city);
+            foreach ((string kind, int amount) in costs)
+            {
+                int held = stock.GetValueOrDefault(kind);
+                if (held < amount)
+                {
+                    refusal = "Not enough " + kind.ToLowerInvariant() + ": " + amount + " needed, " + held + " in store";
+                    return null;
+                }
+            }
+
+            foreach ((string kind, int amount) in costs)
+            {
+                stock[kind] -= amount;
+            }
+
+            refusal = null;
+            SaveStock(player, city, stock);
+            return Model(city, stock);
+        }
+    }
+
+    /// <summary>Changes every stock by <paramref name="change"/> (the kind, its amount now, its limit or none: the new amount) and answers the resources model.</summary>
+    public JsonObject Change(string player, long city, Func<string, int, int?, int> change, string? onlyKind = null)
+    {
+        lock (_stockGate)
+        {
+            Dictionary<string, int> stock = StockNow(player, city);
+            JsonObject limits = SandboxCity.Resources(city)["maximum"]!["map"]!.AsObject();
+            if (onlyKind is not null)
+            {
+                stock[onlyKind] = change(onlyKind, stock.GetValueOrDefault(onlyKind), limits[onlyKind] is { } max ? (int)Whole(max) : null);
+            }
+            else
+            {
+                foreach (string kind in stock.Keys.ToArray())
+                {
+                    stock[kind] = change(kind, stock[kind], limits[kind] is { } max ? (int)Whole(max) : null);
+                }
+            }
+
+            SaveStock(player, city, stock);
+            return Model(city, stock);
+        }
+    }
+
+    // The stocks at this moment: the kept ones (else the city's starting ones, from the player's first sight of it),
+    // each positive hourly income's whole units since then added up to the limit, as the client adds them; a
+    // negative income lowers nothing, as on the client.
+    private Dictionary<string, int> StockNow(string player, long city)
+    {
+        JsonObject made = SandboxCity.Resources(city);
+        IReadOnlyDictionary<long, string> kept = Kept(player, city);
+        long now = Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var stock = new Dictionary<string, int>(StringComparer.Ordinal);
+        long since;
+        if (kept.TryGetValue(StockEntry, out string? json))
+        {
+            JsonObject entry = JsonNode.Parse(json)!.AsObject();
+            foreach ((string kind, JsonNode? amount) in entry["current"]!.AsObject())
+            {
+                stock[kind] = (int)Whole(amount);
+            }
+
+            since = Whole(entry["at"]);
+        }
+        else
+        {
+            foreach ((string kind, JsonNode? amount) in made["current"]!["map"]!.AsObject())
+            {
+                stock[kind] = (int)Whole(amount);
+            }
+
+            if (kept.TryGetValue(SeenEntry, out string? seen))
+            {
+                since = Whole(JsonNode.Parse(seen)!["until"]);
+            }
+            else
+            {
+                // Asked before the city was ever shown: the stocks start growing now.
+                since = now;
+                SaveStock(player, city, stock);
+            }
+        }
+
+        long elapsed = Math.Max(0, now - since);
+        JsonObject limits = made["maximum"]!["map"]!.AsObject();
+        foreach ((string kind, JsonNode? perHour) in made["income"]!["map"]!.AsObject())
+        {
+            long whole = Whole(perHour) * elapsed / 3_600_000;
+            if (whole >= 1)
+            {
+                long limit = limits[kind] is { } max ? Whole(max) : int.MaxValue;
+                stock[kind] = (int)Math.Min(stock.GetValueOrDefault(kind) + whole, limit);
+            }
+        }
+
+        return stock;
+    }
+
+    private void SaveStock(string player, long city, Dictionary<string, int> stock)
+    {
+        var current = new JsonObject();
+        foreach ((string kind, int amount) in stock)
+        {
+            current[kind] = amount;
+        }
+
+        string json = new JsonObject { ["current"] = current, ["at"] = Time.GetUtcNow().ToUnixTimeMilliseconds() }.ToJsonString();
+        if (database is not null)
+        {
+            database.SaveBuilding(player, city, StockEntry, json);
+        }
+        else
+        {
+            _memory.GetOrAdd((player, city), _ => new ConcurrentDictionary<long, string>())[StockEntry] = json;
+        }
+    }
+
+    // A whole number of a model, written by this sandbox as an int or a long.
+    private static long Whole(JsonNode? number) =>
+        number is null ? 0 : long.Parse(number.ToJsonString(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static JsonObject Model(long city, Dictionary<string, int> stock)
+    {
+        JsonObject model = SandboxCity.Resources(city);
+        var current = new JsonObject();
+        foreach ((string kind, int amount) in stock)
+        {
+            current[kind] = amount;
+        }
+
+        model["current"]!["map"] = current;
+        return model;
+    }
 
     /// <summary>
     /// The city view answer with the player's kept buildings put into its city, each as it stands now, and the
@@ -84,6 +239,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         int elapsed = (int)Math.Max(0, (Time.GetUtcNow().ToUnixTimeMilliseconds() - since) / 1000);
         foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
         {
+            if (task?["_t"]?.GetValue<string>() == "TaskCityView" && task["model"] is JsonObject shown && shown["resources"] is not null)
+            {
+                shown["resources"] = Resources(player, city);
+            }
+
             if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel" && task["decorator"] is JsonObject decorator && decorator["secondsRemaining"] is not null)
             {
                 decorator["secondsRemaining"] = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
@@ -96,6 +256,7 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
             var left = new Dictionary<long, string>(kept);
             left.Remove(SeenEntry);
+            left.Remove(StockEntry);
             for (int i = 0; i < buildings.Count; i++)
             {
                 long id = buildings[i]?["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
@@ -120,6 +281,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
     // The entry that holds when the player first saw the city (its "until").
     private const long SeenEntry = -1;
+
+    // The entry that holds the city's stocks as they were last changed ("current") and when ("at").
+    private const long StockEntry = -2;
+
+    private readonly Lock _stockGate = new();
 
     // A building of the generated city, its countdown run on by the seconds since the player first saw it: once over, it stands finished.
     private static void RunOn(JsonObject building, int elapsed)

@@ -35,6 +35,32 @@ public sealed class SandboxStore : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Job(BuyJobId, _ => SandboxReply.Json(Purchase));
-        routes.Answer("rest/purchase/purchase", SandboxReply.Json("{\"_t\":\"TaskSequence\",\"tasks\":[{\"_t\":\"TaskUINotification\",\"message\":\"" + PurchasedToast + "\"}," + Purchases + "]}"));
+        routes.Answer("rest/purchase/purchase", request => SandboxReply.Json(new JsonObject
+        {
+            ["_t"] = "TaskSequence",
+            ["tasks"] = new JsonArray(
+                new JsonObject { ["_t"] = "TaskUINotification", ["message"] = PurchasedToast + ": " + Bought(request.BodyText) },
+                JsonNode.Parse(Purchases)),
+        }.ToJsonString()));
+    }
+
+    // The item the purchase names ("id"), cut for the toast; "(none)" when the body names none.
+    private static string Bought(string body)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && document.RootElement.TryGetProperty("id", out System.Text.Json.JsonElement id) && id.ValueKind == System.Text.Json.JsonValueKind.String
+                && id.GetString() is { Length: > 0 } name)
+            {
+                return name.Length <= 40 ? name : name[..40] + "...";
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+
+        return "(none)";
     }
 }

@@ -5,8 +5,10 @@ namespace Korveld.Sandbox;
 /// <summary>
 /// The sandbox's tutorial: on the first city visit of a run it pushes a short script onto the tutorial track. The
 /// panels slide away, a hint greets the player, the grid button is led to, a warehouse is built through the
-/// construction list and the placer's YES, the castle and its information job are led to, a last hint asks for one
-/// more press of the grid button, and all shows again. The construction list and its build buttons are answered here.
+/// construction list and the placer's YES, spearmen are hired in the barracks (its hiring job, an entry's Train, the
+/// amount set to 4 and Hire), the army is led to the barracks and to the order the barracks offers it ("LOAD"), a
+/// last hint asks for one more press of the grid button, and all shows again. The construction list and its build
+/// buttons are answered here.
 /// </summary>
 public sealed class SandboxTutorial : SandboxFeature
 {
@@ -21,15 +23,27 @@ public sealed class SandboxTutorial : SandboxFeature
     public const string BuildHint = "tutorial.build";
     public const string FinishHint = "tutorial.finish";
     public const string GridKey = "ToggleGrid";
-    public const string JobKey = "ADVANCE";
+    public const string HireHint = "tutorial.hire";
+    public const string JobHint = "tutorial.job";
+
+    /// <summary>Where the army's step leads: the barracks offers armies its orders, so its ring stays open after the tap.</summary>
+    public const string JobBuilding = SandboxHiring.HiredKind;
+
+    /// <summary>One of the barracks' army orders (its model's "armyOrders"), a button of the ring the tap leaves open.</summary>
+    public const string JobKey = "LOAD";
+
+    public const string HiredUnit = "spearman";
     public const int PushSchemaIds = 2800;
 
     /// <summary>The hints' texts and the built kind's name, sent with the game's translations.</summary>
     public const string Translations =
         "\"" + WelcomeHint + "\":\"Welcome, %COMMANDER%! Let me show you around your city. Tap anywhere to go on.\","
         + "\"" + BuildHint + "\":\"Every city grows by building: open the construction list and build a warehouse.\","
+        + "\"" + HireHint + "\":\"Armies are hired in the barracks: tap it, choose Hire troops and train a few spearmen.\","
+        + "\"" + JobHint + "\":\"Your army takes orders at buildings: tap the barracks, then the order it offers.\","
         + "\"" + FinishHint + "\":\"Well done, %COMMANDER%! Press the Grid button once more to end the tour.\","
-        + "\"warehouse\":\"Warehouse\",\"building.descr.warehouse\":\"Keeps what your city gathers.\",";
+        + "\"warehouse\":\"Warehouse\",\"building.descr.warehouse\":\"Keeps what your city gathers.\","
+        + SandboxHiring.Translations;
 
     private int _sent;
 
@@ -71,7 +85,10 @@ public sealed class SandboxTutorial : SandboxFeature
             new JsonObject { ["_t"] = "TaskHint", ["text"] = WelcomeHint },
             new JsonObject { ["_t"] = "TaskTutorialHighlightGui", ["gui"] = GridKey, ["flags"] = "ArrowLeft", ["fadeOpacity"] = -1 },
             new JsonObject { ["_t"] = "TaskTutorialBuildingAdd", ["buildingId"] = BuiltKind, ["hintId"] = BuildHint },
-            new JsonObject { ["_t"] = "TaskTutorialBuildingJob", ["buildingType"] = SandboxCity.CastleKind, ["jobId"] = JobKey },
+            new JsonObject { ["_t"] = "TaskHint", ["text"] = HireHint },
+            new JsonObject { ["_t"] = "TaskTutorialHireUnits", ["buildingType"] = SandboxHiring.HiredKind, ["unit"] = HiredUnit },
+            new JsonObject { ["_t"] = "TaskHint", ["text"] = JobHint },
+            new JsonObject { ["_t"] = "TaskTutorialBuildingJob", ["buildingType"] = JobBuilding, ["jobId"] = JobKey },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = FinishHint },
             new JsonObject { ["_t"] = "TaskSignalWait", ["eventId"] = GridKey + ".click" },
             new JsonObject { ["_t"] = "TaskTutorialCommand", ["cmd"] = "SHOW_UI_ALL" }),

@@ -32,6 +32,8 @@ internal static partial class Program
         PlacementTemplates();
         HudPopupTemplates();
         ConstructionPopupTemplate();
+        HirePopupTemplate();
+        ShopPopupTemplate();
         PanelPopupTemplates();
         PlayerStatusTemplate();
         CityScene();
@@ -400,7 +402,8 @@ internal static partial class Program
                 ["name"] = "Toast" + i,
                 ["components"] = new JsonArray(
                     Comp("RectTransform", new JsonObject { ["sizeDelta"] = new JsonArray(0, 40) }),
-                    Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0" }),
+                    // A toast only tells: presses go through it to the buttons it lies over.
+                    Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0", ["raycastTarget"] = false }),
                     Comp("CanvasGroup"),
                     Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 }),
                     Comp("UI_Template_Notification", new JsonObject
@@ -415,7 +418,7 @@ internal static partial class Program
                     ["name"] = "Text",
                     ["components"] = new JsonArray(
                         Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-16, 0) }),
-                        Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0" })),
+                        Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0", ["raycastTarget"] = false })),
                 }),
             });
         }

@@ -59,4 +59,166 @@ internal static partial class Program
                 Cross()),
         });
     }
+
+    // ---- the barracks' hiring list: one entry per recipe, its card, its details and the amount with its costs ----
+
+    private static void HirePopupTemplate()
+    {
+        const string r = "Recipes/Recipe";
+        const string card = r + "/Default";
+        const string train = r + "/PreTrain";
+        JsonObject Label(string name, double[] min, double[] max, string entityId, string format, int size = 22, string colour = "#F2EBD9", string alignment = "MiddleLeft") =>
+            Caption(name, min, max, string.Empty, size, colour, alignment, Bound("GuiFieldLabel", entityId, new JsonObject { ["_format"] = format }));
+        JsonObject KeyLabel(string name, double[] min, double[] max, string prefix, int size, string colour, string alignment = "MiddleLeft") =>
+            Caption(name, min, max, string.Empty, size, colour, alignment, Bound("GuiFieldValueAsKeyLabel", "recipe", new JsonObject { ["_prefix"] = prefix }));
+
+        // A cost row of the list: the resource's icon, the amount (red when missing) and the met or missing mark.
+        const string costPath = train + "/Cost";
+        var cost = Node("Cost", new JsonArray(
+            UiRect(120, 44, [0, 0.5], [0, 0.5]),
+            Fill("#5A4632"),
+            Comp("LayoutElement", new JsonObject { ["preferredWidth"] = 120 }),
+            Comp("GuiPanelResourceRequirement", new JsonObject
+            {
+                ["_icon"] = Ref(costPath + "/Icon", "Image"),
+                ["_textResource"] = Ref(costPath + "/Amount", "Text"),
+                ["_stateIcon"] = Ref(costPath + "/State", "Image"),
+            })), new JsonArray(
+                At("Icon", [0.03, 0.1], [0.3, 0.9], Quiet("#FFFFFF")),
+                Caption("Amount", [0.32, 0], [0.8, 1], "0", 22, "#FFFFFF", "MiddleRight"),
+                At("State", [0.82, 0.25], [0.97, 0.75], Quiet("#FFFFFF"))), active: false);
+
+        var slider = new JsonObject
+        {
+            ["fillRect"] = Ref(train + "/Amount/Fill", "RectTransform"),
+            ["handleRect"] = Ref(train + "/Amount/Handle", "RectTransform"),
+            ["wholeNumbers"] = true,
+        };
+        JsonObject amount = AtWith("Amount", [0.04, 0.66], [0.66, 0.8], [Fill("#1E1711"), Comp("UnnotifiyableSlider", slider), Bound("GuiFieldSlider", "amount", new JsonObject
+        {
+            ["_slider"] = Ref(train + "/Amount", "UnnotifiyableSlider"),
+            ["input"] = Ref(train + "/Count", "InputField"),
+        })],
+            At("Fill", [0, 0], [1, 1], Quiet("#D9A441")),
+            Node("Handle", new JsonArray(UiRect(22, 0, [0, 0], [0, 1]), Quiet("#F8E7B0"))));
+
+        var entry = Node("Recipe", new JsonArray(
+            Comp("RectTransform", new JsonObject { ["anchorMin"] = Nums([0, 1]), ["anchorMax"] = Nums([1, 1]), ["sizeDelta"] = Nums([0, 300]) }),
+            Fill("#5A4632"),
+            Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 300 }),
+            Comp("UI_Template_HireTroop", new JsonObject
+            {
+                ["_overallView"] = Ref(card + "/Overall"),
+                ["_detailedView"] = Ref(card + "/Detailed"),
+                ["_defaultView"] = Ref(card),
+                ["_preTrainView"] = Ref(train),
+                ["_buttonToB"] = Ref(card + "/Overall/Details", "Button"),
+                ["_buttonToA"] = Ref(card + "/Detailed/Back", "Button"),
+                ["_buttonToC"] = Ref(card + "/Train", "Button"),
+                ["_buttonToAB"] = Ref(train + "/Back", "Button"),
+                ["_buttonHire"] = Ref(train + "/Hire", "Button"),
+                ["_resourceRequirements"] = Ref(train, "UI_ResourceList"),
+            })), new JsonArray(
+                AtWith("Default", [0, 0], [1, 1], [],
+                    AtWith("Overall", [0, 0], [1, 1], [],
+                        KeyLabel("Name", [0.04, 0.74], [0.7, 0.96], "unit.title.", 30, "#F8E7B0"),
+                        KeyLabel("Description", [0.04, 0.36], [0.96, 0.72], "unit.desc.", 22, "#F2EBD9", "UpperLeft"),
+                        ButtonNode("Details", [0.04, 0.06], [0.44, 0.3], "Details")),
+                    AtWith("Detailed", [0, 0], [1, 1], [],
+                        AtWith("Unit", [0.04, 0.36], [0.96, 0.96], [Comp("GuiPanel", new JsonObject { ["entityId"] = "unitConfig" })],
+                            Label("Attack", [0, 0.7], [0.5, 1], "baseAttack", "Attack {0}"),
+                            Label("Range", [0, 0.4], [0.5, 0.7], "range", "Range {0}"),
+                            Label("Hitpoints", [0, 0.1], [0.5, 0.4], "hitpoints", "Hit points {0}"),
+                            VerticalList("Bonus", [0.52, 0], [1, 1], Bound("GuiList", "attackBonus", new JsonObject { ["templateItem"] = Ref(card + "/Detailed/Unit/Bonus/Row", "GuiPanel") }),
+                                Node("Row", new JsonArray(UiRect(0, 40, [0, 1], [1, 1]), Comp("GuiPanel"), Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 })), new JsonArray(
+                                    Label("Against", [0, 0], [0.7, 1], "keyTranslation", "vs {0}", 20, "#CDBF9F"),
+                                    Label("Value", [0.7, 0], [1, 1], "value", "+{0}", 20, "#9BD36A", "MiddleRight")), active: false))),
+                        ButtonNode("Back", [0.04, 0.06], [0.44, 0.3], "Back")),
+                    ButtonNode("Train", [0.52, 0.06], [0.96, 0.3], "Train", "#4E7A3A")),
+                AtWith("PreTrain", [0, 0], [1, 1], [Comp("UI_ResourceList", new JsonObject
+                {
+                    ["_content"] = Ref(train + "/Costs", "HorizontalLayoutGroup"),
+                    ["_template"] = Ref(costPath, "GuiPanelResourceRequirement"),
+                    ["_amount"] = Ref(train + "/Count", "InputField"),
+                })],
+                    KeyLabel("Name", [0.04, 0.82], [0.96, 0.98], "unit.title.", 28, "#F8E7B0"),
+                    amount,
+                    AtWith("Count", [0.7, 0.66], [0.96, 0.8], [Fill("#F2EBD9"), Comp("InputField", new JsonObject
+                    {
+                        ["textComponent"] = Ref(train + "/Count/Text", "Text"),
+                        ["text"] = "1",
+                        ["contentType"] = "IntegerNumber",
+                    })],
+                        Caption("Text", [0.06, 0], [0.94, 1], "1", 24, "#1E1711")),
+                    At("Costs", [0.04, 0.44], [0.96, 0.62], Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 8, ["childForceExpandWidth"] = false, ["childControlWidth"] = true })),
+                    cost,
+                    Caption("Missing", [0.04, 0.33], [0.7, 0.43], string.Empty, 22, "#E06050", "MiddleLeft", Bound("GuiFieldLabel", "missingBuildingType", new JsonObject { ["_format"] = "Needs {0}", ["_localize"] = true })),
+                    Label("MissingLevel", [0.7, 0.33], [0.96, 0.43], "missingBuildingLevel", "level {0}", 22, "#E06050", "MiddleRight"),
+                    ButtonNode("Back", [0.04, 0.06], [0.44, 0.3], "Back"),
+                    ButtonNode("Hire", [0.52, 0.06], [0.96, 0.3], "Hire", "#4E7A3A", Comp("GuiButtonSubmit", new JsonObject { ["entityId"] = "hire", ["submitData"] = true }))),
+                Node("TrainKey", new JsonArray(Comp("GuiFieldValueHolder", new JsonObject
+                {
+                    ["entityId"] = "train",
+                    ["uiButton"] = Ref(card + "/Train", "Button"),
+                    ["uiReferencedRectTransform"] = Ref(card + "/Train", "RectTransform"),
+                }))),
+                Node("HireKey", new JsonArray(Comp("GuiFieldValueHolder", new JsonObject
+                {
+                    ["entityId"] = "hire",
+                    ["uiButton"] = Ref(train + "/Hire", "Button"),
+                    ["uiReferencedRectTransform"] = Ref(train + "/Hire", "RectTransform"),
+                })))),
+            active: false);
+        Write("Templates/UI/HireTroopsPopup.template.json", new JsonObject
+        {
+            ["name"] = "HireTroopsPopup",
+            ["components"] = PopupRoot("hire_troops", Comp("GenericGuiPopup"), 640, 820),
+            ["children"] = new JsonArray(
+                Header(bound: true),
+                Node("Recipes", new JsonArray(
+                    UiRect(0, 0, [0.04, 0.04], [0.96, 0.86]),
+                    Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 10, ["childForceExpandHeight"] = false, ["childControlHeight"] = true }),
+                    Comp("GuiList", new JsonObject { ["entityId"] = "recipes", ["templateItem"] = Ref(r, "UI_Template_HireTroop") })),
+                    new JsonArray(entry)),
+                Cross()),
+        });
+    }
+
+    // ---- the shop: one item per row with its title, price and description; a lock over what cannot be bought ----
+
+    private static void ShopPopupTemplate()
+    {
+        const string i = "Items/Item";
+        var item = Node("Item", new JsonArray(
+            Comp("RectTransform", new JsonObject { ["anchorMin"] = Nums([0, 1]), ["anchorMax"] = Nums([1, 1]), ["sizeDelta"] = Nums([0, 130]) }),
+            Fill("#5A4632"),
+            Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 130 }),
+            Comp("ShopItemButton", new JsonObject
+            {
+                ["button"] = Ref(i + "/Buy", "Button"),
+                ["titleText"] = Ref(i + "/Title", "Text"),
+                ["priceText"] = Ref(i + "/Buy/Text", "Text"),
+                ["descriptionText"] = Ref(i + "/Description", "Text"),
+                ["lockObject"] = Ref(i + "/Lock"),
+            })), new JsonArray(
+                Caption("Title", [0.04, 0.55], [0.66, 0.95], string.Empty, 28, "#F8E7B0", "MiddleLeft"),
+                Caption("Description", [0.04, 0.05], [0.66, 0.55], string.Empty, 20, "#D9C9A8", "UpperLeft"),
+                ButtonNode("Buy", [0.68, 0.2], [0.96, 0.8], string.Empty, "#4E7A3A"),
+                AtWith("Lock", [0.68, 0.2], [0.96, 0.8], [Fill("#1E1711E6")],
+                    Caption("Text", [0, 0], [1, 1], "Locked", 24, "#B0A890"))),
+            active: false);
+        Write("Templates/UI/ShopPopup.template.json", new JsonObject
+        {
+            ["name"] = "ShopPopup",
+            ["components"] = PopupRoot("shop", Comp("GenericGuiPopup"), 640, 820),
+            ["children"] = new JsonArray(
+                Header(bound: true),
+                Node("Items", new JsonArray(
+                    UiRect(0, 0, [0.04, 0.04], [0.96, 0.86]),
+                    Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 10, ["childForceExpandHeight"] = false, ["childControlHeight"] = true }),
+                    Comp("GuiList", new JsonObject { ["entityId"] = "items", ["templateItem"] = Ref(i, "ShopItemButton") })),
+                    new JsonArray(item)),
+                Cross()),
+        });
+    }
 }

@@ -97,12 +97,13 @@ internal static partial class Program
         });
     }
 
-    // The hint bubble: a light panel in the upper half of the screen with the text inside; a tap on it closes it.
+    // The hint bubble: a light panel in the upper half of the screen with the text inside; a tap on it closes it. It
+    // ends left of the HUD's button column, since a hint often names one of those buttons and must not hide it.
     private static void HintTemplate() => Write("Templates/UI/Hint.template.json", new JsonObject
     {
         ["name"] = "Hint",
         ["components"] = new JsonArray(
-            UiRect(600, 180, [0.5, 0.5], [0.5, 0.5], [0, 260]),
+            UiRect(0, 180, [0.03, 0.5], [0.8, 0.5], [0, 260]),
             Comp("Image", new JsonObject { ["color"] = "#F4ECD6FF" }),
             Comp("Hint", new JsonObject { ["uiText"] = Ref("Text", "Text") })),
         ["children"] = new JsonArray(Node("Text", new JsonArray(

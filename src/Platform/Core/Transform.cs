@@ -12,6 +12,10 @@ public sealed class Transform : Component
 
     // The enabled colliders on this object, told when it moves so the ray cast index stays current.
     internal List<Collider>? Colliders;
+
+    // The enabled renderers on this object, told when it moves so the culling grid stays current.
+    [NonSerialized]
+    internal List<Renderer>? Renderers;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -405,6 +409,14 @@ public sealed class Transform : Component
             for (var i = 0; i < Colliders.Count; i++)
             {
                 Colliders[i].ShapeChanged();
+            }
+        }
+
+        if (Renderers is not null)
+        {
+            for (var i = 0; i < Renderers.Count; i++)
+            {
+                Renderers[i].BoundsChanged();
             }
         }
 

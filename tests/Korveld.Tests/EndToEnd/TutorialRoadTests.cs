@@ -10,12 +10,17 @@ namespace Korveld.Tests.EndToEnd;
 /// <summary>
 /// The sandbox's tutorial script in the shipped city screen, headless: pushed on the first city visit, it hides the
 /// panels, greets the player, leads to the grid button, through the construction list and the placer's YES to a
-/// new warehouse, circles the castle for the army's job, and shows everything again once the last press is made.
+/// new warehouse, through the barracks' hiring list to four spearmen, circles the barracks for the army and leads
+/// to the order it offers, and shows everything again once the last press is made.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class TutorialRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxArmy(), new SandboxTutorial { PushDelaySeconds = 0.2 }], logTasks: true);
+    private readonly SandboxHiring hiring = new();
+    private readonly SandboxRoad _road;
+
+    public TutorialRoadTests() =>
+        _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxArmy(), hiring, new SandboxTutorial { PushDelaySeconds = 0.2 }], logTasks: true);
 
     public void Dispose()
     {
@@ -85,22 +90,63 @@ public sealed class TutorialRoadTests : IDisposable
         Press(placer.buttonYes.AnyEntry!.transform!);
         _road.StepUntil(() => _road.Paths().Contains("rest/building/buy"));
 
-        // The army's job: the castle is circled until it is tapped, with taps acting on the press.
-        FocusTargetTransform castleFocus = FocusedOn<FocusTargetTransform>();
+        // Hiring: the barracks is circled, then its hiring job, the spearmen's Train, and Hire with the amount set to 4.
+        FocusedOn<FocusTargetHint>(h => h.hint?.text?.Contains("barracks", StringComparison.Ordinal) == true);
+        FocusManager.Singleton.OnFadedClick();
+        CityObjectBuilding barracks = city.GetBuildings().Single(b => b.type == SandboxHiring.HiredKind);
+        Assert.Same(barracks.transform, FocusedOn<FocusTargetTransform>(t => t.GetTarget() == barracks.transform).GetTarget());
+        PressBuilding(barracks);
+        PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxHiring.HireJobId + "]")));
+        FocusTargetRectTransform train = FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "Train"));
+        UI_Template_HireTroop spearmen = train.AnyEntry!.transform!.GetComponentInParent<UI_Template_HireTroop>()!;
+        Assert.Equal(SandboxTutorial.HiredUnit, spearmen.craftConfig?.recipe);
+        PressSettled(train);
+        PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "Hire")));
+        // Four spearmen cost four times the recipe; the iron is more than the city holds.
+        GuiPanelResourceRequirement[] costs = spearmen._resourceRequirements!._content!.GetComponentsInChildren<GuiPanelResourceRequirement>();
+        Assert.Equal([(ResourceKind.WOOD, 80, false), (ResourceKind.IRON, 20, true)], costs.Select(c => (c.requirement!.resourceType, c.requirement.resourceAmount, c.requirement.isMissing)));
+        _road.StepUntil(() => hiring.LastHire is not null);
+        Assert.Equal("HIRE_" + SandboxTutorial.HiredUnit + " 4", hiring.LastHire);
+
+        // The army's job: the barracks is circled until it is tapped, with taps acting on the press; the tap leaves
+        // the army's ring open with the order the barracks offers, and that order is led to.
+        FocusedOn<FocusTargetHint>(h => h.hint?.text?.Contains("order", StringComparison.Ordinal) == true);
+        FocusManager.Singleton.OnFadedClick();
+        FocusedOn<FocusTargetTransform>(t => t.GetTarget() == barracks.transform);
         Assert.True(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
-        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
-        Assert.Same(castle.transform, castleFocus.GetTarget());
-        Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
-        city.guiState!.Tap(new Vector2(screen.X, screen.Y), 0.05f);
+        PressBuilding(barracks);
+        PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxTutorial.JobKey + "]")));
+        _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"" + SandboxTutorial.JobKey + "\"", StringComparison.Ordinal)));
 
         FocusedOn<FocusTargetHint>(h => h.hint?.text?.StartsWith("Well done", StringComparison.Ordinal) == true);
         Assert.False(The.flagManager.IsActiveFlag(Tutorial.TapDownFlag));
         FocusManager.Singleton.OnFadedClick();
-        _road.StepFrames(5);
+        // The fade keeps catching presses while it clears after a release.
+        _road.StepUntil(() => !FocusManager.Singleton.uiFade!.gameObject.activeSelf);
         Press(grid);
         _road.StepUntil(() => !chat.pinCurrentState);
         Assert.Null(Focused);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Message.Contains("no GUI for key", StringComparison.Ordinal));
+    }
+
+    // A press on a focused element once it has come to rest (the ring's buttons and popups open animated).
+    private void PressSettled(FocusTargetRectTransform target)
+    {
+        _road.StepFrames(30);
+        Press(target.AnyEntry!.transform!);
+    }
+
+    // A real press on a building, as the pointer does it, once the camera has come to rest over it.
+    private void PressBuilding(CityObjectBuilding building)
+    {
+        _road.StepFrames(30);
+        var input = (ScriptedInput)_road.Host.Backend.Input;
+        Vector3 screen = Camera.main!.WorldToScreenPoint(building.rendererPosition);
+        input.MoveMouse(new Vector2(screen.X, screen.Y));
+        _road.StepFrames(1);
+        input.Click(0);
+        _road.StepFrames(2);
     }
 }
 

@@ -27,6 +27,7 @@ public static class SandboxCity
     {
         JsonArray models = Armies(armies, width, height, buildings);
         models.Add(Player(cityId));
+        models.Add(SandboxArmyHud.BannerEditorJob());
         return new JsonObject
         {
             ["_t"] = "TaskSequence",
@@ -47,7 +48,7 @@ public static class SandboxCity
             new JsonObject { ["id"] = CityId, ["name"] = "Stonebrook", ["pos"] = Pos(40, 12) },
             new JsonObject { ["id"] = SecondCityId, ["name"] = "Ashford", ["pos"] = Pos(44, 17) }),
         ["lastSelectedCity"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = shownCityId },
-        ["icon"] = new JsonObject { ["background"] = "banner_1", ["foreground"] = "banner_3" },
+        ["icon"] = new JsonObject { ["background"] = "banner_1", ["foreground"] = "banner_3", ["slot1"] = "icon_army_range_melee" },
         ["modelId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
     };
 

@@ -251,13 +251,9 @@ public sealed class SceneRenderer : IDisposable
     // By index over the live lists, so a frame without lifted things allocates nothing.
     private static bool BandUsed(int band)
     {
-        var renderers = Renderer.Drawn;
-        for (var i = 0; i < renderers.Count; i++)
+        if (Renderer.AnyInSortingLayer(band))
         {
-            if (renderers[i].SortingLayerValue == band)
-            {
-                return true;
-            }
+            return true;
         }
 
         var layers = Platform.UI.UISystem.Layers;
@@ -433,7 +429,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(textureId);
         foreach (var r in renderers)
         {
-            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            var mesh = r.Filter?.sharedMesh;
             if (mesh is null || mesh.vertexCount == 0)
             {
                 continue;
@@ -501,7 +497,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _gpu.TextureFor(material?.mainTexture);
         foreach (var r in renderers)
         {
-            var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var mesh = r.Filter!.sharedMesh!;
             var c = (Color32)r.EffectiveColor;
             _material.Maps[0].Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
             // The window's matrices take column vectors; the scene's take row vectors.
@@ -586,7 +582,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(ParticleSystemRenderer renderer, Vector3 right, Vector3 up)
     {
-        var ps = renderer.GetComponent<ParticleSystem>();
+        var ps = renderer.System;
         if (ps is null || ps.particleCount == 0)
         {
             return;
@@ -595,7 +591,7 @@ public sealed class SceneRenderer : IDisposable
         Span<Vector2> uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
         Rlgl.SetTexture(_gpu.TextureId(renderer.sharedMaterial?.mainTexture));
         Rlgl.Begin((int)DrawMode.Quads);
-        foreach (var p in ps.Particles)
+        foreach (ref readonly var p in ps.ParticleSpan)
         {
             var r = right * (p.size * 0.5f);
             var u = up * (p.size * 0.5f);

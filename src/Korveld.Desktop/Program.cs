@@ -78,9 +78,10 @@ internal static class Program
         using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
         using (var audio = new RaylibAudioDevice())
         {
-            // The 3D scene first, the interface over it.
-            window.DrawingScene += sceneRenderer.DrawCameras;
+            // The 3D scene first, the interface over it; both sign their frames, so a still screen is not redrawn.
+            sceneRenderer.Attach(window);
             uiDrawer.Attach(window, sceneRenderer);
+            window.DrawOnlyChanges = true;
             options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);

@@ -31,12 +31,44 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     // is kept like a click until the run loop reads it.
     private bool _closeRequested;
 
+    // The digest of the last frame, and what it takes to draw the next one although it would look the same: any
+    // input (the pointer moved, a key, a wheel turn, a resize), a capture, or a second without a drawn frame, which
+    // also repaints what the system may have spoilt (the window library reports no exposed areas).
+    private readonly FrameSignature _signature = new();
+    private ulong _lastSignature;
+    private bool _signed;
+    private bool _inputSeen;
+    private Vector2 _pointer;
+    private double _lastDrawn = double.NegativeInfinity;
+
     private RaylibWindow()
     {
     }
 
     /// <summary>Raised inside each drawn frame after the clear and before the GUI: where the scene is drawn.</summary>
     public event Action? DrawingScene;
+
+    /// <summary>
+    /// Raised before each frame while <see cref="DrawOnlyChanges"/> is on: every drawer adds to the digest what it
+    /// would draw, from the same values it draws with.
+    /// </summary>
+    public event Action<FrameSignature>? Signing;
+
+    /// <summary>
+    /// When on, a frame that would show the same picture as the one on screen is not drawn (its events are still
+    /// taken in): an unchanged screen then costs next to nothing. Only for a window whose every drawer of
+    /// <see cref="DrawingScene"/> also signs its frames through <see cref="Signing"/>.
+    /// </summary>
+    public bool DrawOnlyChanges { get; set; }
+
+    /// <summary>Seconds after which an unchanged frame is drawn all the same.</summary>
+    public double RedrawAfterSeconds { get; set; } = 1.0;
+
+    /// <summary>Frames drawn and shown so far.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Frames left undrawn so far because they would have looked the same.</summary>
+    public int UnchangedFrames { get; private set; }
 
     public PColor ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
 
@@ -209,6 +241,20 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     public void Render(GuiDrawList drawList)
     {
         TextureCache.Sweep();
+        if (DrawOnlyChanges && !MustDraw(drawList))
+        {
+            UnchangedFrames++;
+
+            // Ending a drawn frame takes in the system's events; a frame left undrawn takes them in itself.
+            Raylib_cs.Raylib.PollInputEvents();
+            Harvest();
+            WaitForNextFrame();
+            return;
+        }
+
+        DrawnFrames++;
+        _inputSeen = false;
+        _lastDrawn = Raylib_cs.Raylib.GetTime();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
         try
@@ -236,6 +282,46 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         WaitForNextFrame();
     }
 
+    /// <summary>Whether this frame must be drawn: its digest differs from the last frame's, or something asks for it.</summary>
+    private bool MustDraw(GuiDrawList drawList)
+    {
+        var s = _signature;
+        s.Reset();
+        s.Add(ClearColor);
+        s.Add(Width);
+        s.Add(Height);
+        s.Add(Focused);
+        s.Add(Dpi);
+        s.Add(drawList.Count);
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            ref readonly var c = ref drawList[i];
+            s.Add((int)c.Kind);
+            s.Add(c.Rect);
+            s.Add(c.Color);
+            s.Add(c.Text);
+            s.Add(c.FontSize);
+            s.Add((int)c.Alignment);
+            s.Add(c.Texture);
+        }
+
+        var signed = true;
+        try
+        {
+            Signing?.Invoke(s);
+        }
+        catch (Exception)
+        {
+            // The drawer fails the same way while drawing and reports it there; unsure, the frame is drawn.
+            signed = false;
+        }
+
+        var changed = !signed || !_signed || s.Value != _lastSignature;
+        _lastSignature = s.Value;
+        _signed = signed;
+        return changed || _inputSeen || _captureTo is not null || Raylib_cs.Raylib.GetTime() - _lastDrawn >= RedrawAfterSeconds;
+    }
+
     private void WaitForNextFrame()
     {
         // Events are taken in every few milliseconds, so a press and its release arriving within a frame still land
@@ -260,16 +346,19 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private void Harvest()
     {
         _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
+        var heard = false;
         for (var i = 0; i < KeyMap.Length; i++)
         {
             if (Raylib_cs.Raylib.IsKeyPressed(KeyMap[i].Raylib))
             {
                 _keyEdges[i] |= 1;
+                heard = true;
             }
 
             if (Raylib_cs.Raylib.IsKeyReleased(KeyMap[i].Raylib))
             {
                 _keyEdges[i] |= 2;
+                heard = true;
             }
         }
 
@@ -278,19 +367,27 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             if (Raylib_cs.Raylib.IsMouseButtonPressed((MouseButton)b))
             {
                 _mouseEdges[b] |= 1;
+                heard = true;
             }
 
             if (Raylib_cs.Raylib.IsMouseButtonReleased((MouseButton)b))
             {
                 _mouseEdges[b] |= 2;
+                heard = true;
             }
         }
 
-        _wheel += Raylib_cs.Raylib.GetMouseWheelMoveV();
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        _wheel += wheel;
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             _typed.Append(char.ConvertFromUtf32(c));
+            heard = true;
         }
+
+        var pointer = Raylib_cs.Raylib.GetMousePosition();
+        _inputSeen |= heard || wheel != Vector2.Zero || pointer != _pointer || Raylib_cs.Raylib.IsWindowResized();
+        _pointer = pointer;
     }
 
     public void Poll(InputState state)

@@ -71,7 +71,7 @@ internal static class Program
         SandboxComposer sandbox;
         try
         {
-            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary, database: database, tutorial: Environment.GetEnvironmentVariable("KORVELD_SANDBOX_TUTORIAL") != "off"));
+            sandbox = SandboxComposer.Start(secrets, port, SandboxComposer.WholeGame(cityBinary, database: database, tutorial: Environment.GetEnvironmentVariable("KORVELD_SANDBOX_TUTORIAL") != "off", fight: Environment.GetEnvironmentVariable("KORVELD_SANDBOX_FIGHT") != "off"));
         }
         catch (SandboxPortException ex)
         {

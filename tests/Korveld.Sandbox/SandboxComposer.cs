@@ -62,7 +62,7 @@ public sealed class SandboxComposer : IDisposable
     /// Every feature of the game, as a person plays it with <c>bash scripts/run</c>; accounts and the players' cities
     /// are kept in the database when one is given, else while the sandbox runs.
     /// </summary>
-    public static SandboxFeature[] WholeGame(bool cityBinary = false, string? demoPassword = null, SandboxDatabase? database = null, bool tutorial = true) =>
+    public static SandboxFeature[] WholeGame(bool cityBinary = false, string? demoPassword = null, SandboxDatabase? database = null, bool tutorial = true, bool fight = true) =>
     [
         new SandboxGame { CityBinary = cityBinary },
         new SandboxJobs(),
@@ -78,10 +78,10 @@ public sealed class SandboxComposer : IDisposable
         new SandboxArmy(),
         new SandboxArmyHud(),
         new SandboxFog(),
-        new SandboxFight(),
+        new SandboxFight { AutoPlay = fight },
         new SandboxWorld(),
         new SandboxWorldActions(),
-        new SandboxChat { FightStepSeconds = 2 },
+        new SandboxChat { FightStepSeconds = fight ? 2 : 0 },
         new SandboxTutorialFocus(),
         new SandboxTutorial { Script = tutorial },
         new SandboxKeptCities(database),

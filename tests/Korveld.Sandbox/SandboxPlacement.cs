@@ -15,6 +15,9 @@ public sealed class SandboxPlacement : SandboxFeature
     public const string HouseKind = "house";
     public const string TakenMessage = "The place is taken:\tchoose free\nground";
 
+    /// <summary>What a house takes from the city's stocks, when the sandbox keeps them.</summary>
+    public static readonly (string Kind, int Amount)[] HouseCost = [("WOOD", 30), ("STONE", 10)];
+
     /// <summary>Ids of bought buildings start here, clear of the generated city's.</summary>
     public const long FirstBoughtId = 1000;
 
@@ -73,6 +76,7 @@ public sealed class SandboxPlacement : SandboxFeature
 
         HashSet<(int X, int Y)> taken = _bought.GetOrAdd(cityId, Taken);
         var footprint = new List<(int X, int Y)>();
+        JsonObject? resources = null;
         lock (taken)
         {
             for (int i = 0; i < w; i++)
@@ -86,6 +90,12 @@ public sealed class SandboxPlacement : SandboxFeature
             if (footprint.Exists(c => taken.Contains(c) || c.X < 0 || c.Y < 0 || c.X >= CityWidth || c.Y >= CityHeight))
             {
                 return Error(TakenMessage);
+            }
+
+            // Paid before the ground is taken: a refused purchase leaves the place free.
+            if (KeptCities is { } kept && (resources = kept.Spend(player, cityId, HouseCost, out string? refusal)) is null)
+            {
+                return Error(refusal!);
             }
 
             taken.UnionWith(footprint);
@@ -118,7 +128,7 @@ public sealed class SandboxPlacement : SandboxFeature
         built.Remove("secondsMax");
         built["level"] = 1;
         KeptCities?.Keep(player, cityId, building, 60, built);
-        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = resources is null ? new JsonArray(building) : new JsonArray(building, resources) };
     }
 
     private static JsonObject Error(string message) => new() { ["_t"] = "TaskError", ["msg"] = message };

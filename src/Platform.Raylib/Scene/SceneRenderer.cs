@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private Vector3[] _linePoints = [];
     private readonly Lighting _lighting = new();
     private readonly List<Camera> _cameras = [];
+    private int _pictureVersion;
 
     /// <summary>
     /// The sorting layer (its position in drawing order) being drawn while <see cref="SceneDrawn"/> runs, or
@@ -57,6 +58,21 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Texture-coordinate rewrites of GPU-held meshes so far.</summary>
     public int MeshUvUpdateCount => _meshes.UvUpdateCount;
+
+    /// <summary>Draws the cameras in every frame of the window and signs what they would draw (attach before the interface).</summary>
+    public void Attach(RaylibWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.DrawingScene += DrawCameras;
+        window.Signing += Sign;
+    }
+
+    public void Detach(RaylibWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.DrawingScene -= DrawCameras;
+        window.Signing -= Sign;
+    }
 
     /// <summary>
     /// Draws every enabled camera, in depth order, into its target. Call inside the window's frame, after the
@@ -105,16 +121,139 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds to the frame's digest everything <see cref="DrawCameras"/> would draw with: the cameras, the lights and
+    /// every live renderer with its place, colour, material and geometry. Kept beside the drawing code, so a value
+    /// the drawing starts to read is added here too.
+    /// </summary>
+    public void Sign(FrameSignature signature)
+    {
+        ArgumentNullException.ThrowIfNull(signature);
+        signature.Add(SortingLayer.Count);
+        signature.Add(_pictureVersion);
+        Camera.AllCamerasByDepth(_cameras);
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            SignCamera(signature, _cameras[i]);
+        }
+
+        var lighting = _lighting.Refresh();
+        signature.Add(lighting.Ambient);
+        foreach (var d in lighting.Directions)
+        {
+            signature.Add(d);
+        }
+
+        foreach (var c in lighting.Colors)
+        {
+            signature.Add(c);
+        }
+
+        // Every live renderer, not only those in view: a change out of sight costs a frame, never a stale one.
+        var renderers = Renderer.Drawn;
+        signature.Add(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            SignRenderer(signature, renderers[i]);
+        }
+    }
+
+    private static void SignCamera(FrameSignature signature, Camera camera)
+    {
+        var t = camera.transform;
+        signature.Add(camera);
+        signature.Add(t.position);
+        signature.Add(t.rotation.X);
+        signature.Add(t.rotation.Y);
+        signature.Add(t.rotation.Z);
+        signature.Add(t.rotation.W);
+        signature.Add(camera.orthographic);
+        signature.Add(camera.fieldOfView);
+        signature.Add(camera.orthographicSize);
+        signature.Add(camera.nearClipPlane);
+        signature.Add(camera.farClipPlane);
+        signature.Add(camera.pixelRect);
+        signature.Add(camera.depth);
+        signature.Add(camera.cullingMask);
+        signature.Add((int)camera.clearFlags);
+        signature.Add(camera.backgroundColor);
+        signature.Add(camera.targetTexture);
+    }
+
+    private void SignRenderer(FrameSignature signature, Renderer r)
+    {
+        signature.Add(r);
+        if (!r.isActiveAndEnabled)
+        {
+            signature.Add(false);
+            return;
+        }
+
+        signature.Add(r.gameObject.layer);
+        signature.Add(r.sortingLayerID);
+        signature.Add(r.sortingOrder);
+        signature.Add(r.EffectiveColor);
+        signature.Add(r.sharedMaterial);
+        signature.Add(r.transform.localToWorldMatrix);
+        switch (r)
+        {
+            case MeshRenderer:
+                var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+                signature.Add(mesh);
+                if (mesh is not null)
+                {
+                    signature.Add(mesh.GeometryVersion);
+                    signature.Add(mesh.UvVersion);
+                }
+
+                break;
+            case SpriteRenderer s:
+                // A sprite cannot change once made: its identity and its texture's pixels say all.
+                signature.Add(s.sprite);
+                signature.Add(s.sprite?.texture);
+                signature.Add(s.flipX);
+                signature.Add(s.flipY);
+                break;
+            case LineRenderer l:
+                var count = l.WorldPoints(ref _linePoints);
+                signature.Add(count);
+                for (var i = 0; i < count; i++)
+                {
+                    signature.Add(_linePoints[i]);
+                }
+
+                signature.Add(l.WidthAt(0f));
+                signature.Add(l.WidthAt(1f));
+                signature.Add(l.ColorAt(0f));
+                signature.Add(l.ColorAt(1f));
+                break;
+            case ParticleSystemRenderer:
+                var ps = r.GetComponent<ParticleSystem>();
+                if (ps is null)
+                {
+                    break;
+                }
+
+                var particles = ps.Particles;
+                signature.Add(particles.Count);
+                for (var i = 0; i < particles.Count; i++)
+                {
+                    var p = particles[i];
+                    signature.Add(p.position);
+                    signature.Add(p.size);
+                    signature.Add(p.color);
+                }
+
+                break;
+        }
+    }
+
     // By index over the live lists, so a frame without lifted things allocates nothing.
     private static bool BandUsed(int band)
     {
-        var renderers = Renderer.Drawn;
-        for (var i = 0; i < renderers.Count; i++)
+        if (Renderer.AnyInSortingLayer(band))
         {
-            if (renderers[i].SortingLayerValue == band)
-            {
-                return true;
-            }
+            return true;
         }
 
         var layers = Platform.UI.UISystem.Layers;
@@ -146,6 +285,9 @@ public sealed class SceneRenderer : IDisposable
         DrawCamera(camera, rt.width, rt.height, DrawOrder.AllSortingLayers);
         Raylib_cs.Raylib.EndTextureMode();
         RestoreScreenSize();
+
+        // A picture taken outside the frame changes what shows it without anything the frame's digest reads.
+        _pictureVersion++;
     }
 
     /// <summary>The GPU texture a camera draws a render texture into, for the interface to show it.</summary>
@@ -287,7 +429,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(textureId);
         foreach (var r in renderers)
         {
-            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            var mesh = r.Filter?.sharedMesh;
             if (mesh is null || mesh.vertexCount == 0)
             {
                 continue;
@@ -355,7 +497,7 @@ public sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _gpu.TextureFor(material?.mainTexture);
         foreach (var r in renderers)
         {
-            var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var mesh = r.Filter!.sharedMesh!;
             var c = (Color32)r.EffectiveColor;
             _material.Maps[0].Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a);
             // The window's matrices take column vectors; the scene's take row vectors.
@@ -440,7 +582,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(ParticleSystemRenderer renderer, Vector3 right, Vector3 up)
     {
-        var ps = renderer.GetComponent<ParticleSystem>();
+        var ps = renderer.System;
         if (ps is null || ps.particleCount == 0)
         {
             return;
@@ -449,7 +591,7 @@ public sealed class SceneRenderer : IDisposable
         Span<Vector2> uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
         Rlgl.SetTexture(_gpu.TextureId(renderer.sharedMaterial?.mainTexture));
         Rlgl.Begin((int)DrawMode.Quads);
-        foreach (var p in ps.Particles)
+        foreach (ref readonly var p in ps.ParticleSpan)
         {
             var r = right * (p.size * 0.5f);
             var u = up * (p.size * 0.5f);

@@ -42,6 +42,8 @@ public sealed class UIDrawer : IDisposable
 
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private readonly UIMesh _mesh = new();
+    private readonly UIMesh _signMesh = new();
+    private int _glyphsMissed;
     private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
     private readonly SceneVertex[] _polygon = new SceneVertex[12];
     private readonly SceneVertex[] _clipped = new SceneVertex[12];
@@ -88,6 +90,7 @@ public sealed class UIDrawer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene += DrawSafely;
+        window.Signing += Sign;
         if (scene is not null)
         {
             scene.SceneDrawn += DrawInScene;
@@ -109,10 +112,104 @@ public sealed class UIDrawer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene -= DrawSafely;
+        window.Signing -= Sign;
         if (scene is not null)
         {
             scene.SceneDrawn -= DrawInScene;
             scene.SortingLayerDrawn -= DrawSortingLayerSafely;
+        }
+    }
+
+    /// <summary>
+    /// Adds to the frame's digest everything the canvases would draw: per layer its kind, order and plane, per
+    /// graphic its matrix, alpha, clip, the mesh it fills or the glyphs it lays out, and their texture. Kept beside
+    /// the drawing code, so a value the drawing starts to read is added here too.
+    /// </summary>
+    public void Sign(FrameSignature signature)
+    {
+        ArgumentNullException.ThrowIfNull(signature);
+        UISystem.Update();
+        signature.Add(Screen.width);
+        signature.Add(Screen.height);
+
+        // A glyph met for the first time was left out of the drawn frame: the next one draws it.
+        signature.Add(_glyphsMissed);
+        var layers = UISystem.Layers;
+        signature.Add(layers.Count);
+        for (var li = 0; li < layers.Count; li++)
+        {
+            var layer = layers[li];
+            signature.Add((int)layer.Mode);
+            signature.Add(layer.SortingLayerValue);
+            signature.Add(layer.SortingOrder);
+            signature.Add(layer.Camera);
+            if (layer.Mode != RenderMode.ScreenSpaceOverlay)
+            {
+                signature.Add(layer.RootCanvas.gameObject.layer);
+                signature.Add(layer.RootCanvas.transform.localToWorldMatrix);
+            }
+
+            var items = layer.Items;
+            signature.Add(items.Count);
+            for (var i = 0; i < items.Count; i++)
+            {
+                SignItem(signature, items[i]);
+            }
+        }
+    }
+
+    private void SignItem(FrameSignature signature, in UIDrawItem item)
+    {
+        var g = item.Graphic;
+        signature.Add(g);
+        signature.Add(item.Hidden);
+        signature.Add(item.Alpha);
+        if (item.Hidden || item.Alpha <= 0f)
+        {
+            return;
+        }
+
+        signature.Add(item.HasClip);
+        signature.Add(item.Clip);
+        signature.Add(g.isGrayscale);
+        signature.Add(g.transform.localToWorldMatrix);
+        if (g is Text text)
+        {
+            var glyphs = text.cachedTextGenerator.Glyphs;
+            signature.Add(text.activeFont.GetHashCode());
+            signature.Add(text.LayoutOrigin);
+            signature.Add(text.tint);
+            var painted = text.HasModifiers;
+            signature.Add(glyphs.Count);
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                var glyph = glyphs[i];
+                signature.Add(glyph.CodePoint);
+                signature.Add(glyph.X);
+                signature.Add(glyph.Baseline);
+                signature.Add(glyph.Size);
+                signature.Add((ulong)glyph.Color);
+                signature.Add(glyph.Bold);
+                signature.Add(glyph.Italic);
+                if (painted)
+                {
+                    signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
+                }
+            }
+
+            return;
+        }
+
+        g.FillMesh(_signMesh);
+        signature.Add(_signMesh.Texture);
+        var v = _signMesh.Vertices;
+        signature.Add(v.Count);
+        for (var i = 0; i < v.Count; i++)
+        {
+            var vertex = v[i];
+            signature.Add(vertex.Position);
+            signature.Add(vertex.UV);
+            signature.Add(vertex.Color);
         }
     }
 
@@ -617,6 +714,7 @@ public sealed class UIDrawer : IDisposable
                 // Seen for the first time: the atlas is rebuilt with it before the next frame.
                 atlas.CodePoints.Add(glyph.CodePoint);
                 atlas.Dirty = true;
+                _glyphsMissed++;
                 continue;
             }
 

@@ -37,12 +37,9 @@ internal static class Cloner
         switch (original)
         {
             case GameObject go:
-                return (T)(EngineObject)CloneTree(go, parent, worldPositionStays, position, rotation).Clone;
+                return (T)CloneTree(go, go, parent, worldPositionStays, position, rotation);
             case Component c:
-            {
-                var result = CloneTree(c.gameObject, parent, worldPositionStays, position, rotation);
-                return (T)(EngineObject)result.Map[c];
-            }
+                return (T)CloneTree(c.gameObject, c, parent, worldPositionStays, position, rotation);
 
             case ScriptableAsset asset:
             {
@@ -61,25 +58,27 @@ internal static class Cloner
         }
     }
 
-    private static (GameObject Clone, Dictionary<object, object> Map) CloneTree(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    /// <summary>Copies the tree of <paramref name="source"/>; answers the copy of <paramref name="wanted"/>, an object of that tree.</summary>
+    private static EngineObject CloneTree(GameObject source, EngineObject wanted, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
         var host = GameHost.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var scratch = Scratch.Rent();
+        var map = scratch.Map;
         var scene = parent is not null ? parent.gameObject.scene : host.Scenes.ActiveSceneForNewObjects;
         var template = parent?.gameObject.IsTemplate ?? false;
         host.Objects.Suspend();
         GameObject clone;
+        EngineObject result;
         try
         {
-            clone = CopyObjects(source, scene, template, map);
+            clone = CopyObjects(source, scene, template, map, scratch.Pairs);
             clone.name = source.name + "(Clone)";
-            var pairs = new List<(Component From, Component To)>();
-            Pair(source, clone, pairs);
-            foreach (var (from, to) in pairs)
+            foreach (var (from, to) in scratch.Pairs)
             {
                 CopyFields(from, to, map);
             }
 
+            result = (EngineObject)map[wanted];
             if (position.HasValue)
             {
                 clone.transform.localPosition = position.Value;
@@ -105,22 +104,30 @@ internal static class Cloner
         finally
         {
             host.Objects.Resume();
+            Scratch.Return(scratch);
         }
 
         // Inside a scene being built the copy wakes with the rest of the scene.
         if (!clone.IsTemplate && !host.Objects.IsSuspended)
         {
-            var behaviours = new List<Behaviour>();
-            ObjectSystem.Collect(clone, behaviours);
-            host.Objects.Wake(behaviours);
+            var behaviours = host.Objects.RentList();
+            try
+            {
+                ObjectSystem.Collect(clone, behaviours);
+                host.Objects.Wake(behaviours);
+            }
+            finally
+            {
+                host.Objects.ReturnList(behaviours);
+            }
         }
 
-        return (clone, map);
+        return result;
     }
 
-    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map)
+    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map, List<(Component From, Component To)> pairs, Transform? under = null)
     {
-        var copy = new GameObject(source.name, scene, template);
+        var copy = new GameObject(source.name, scene, template, under);
         copy.layer = source.layer;
         map[source] = copy;
         map[source.transform] = copy.transform;
@@ -147,37 +154,16 @@ internal static class Cloner
 
             copy.AttachComponent(fresh);
             map[c] = fresh;
+            pairs.Add((c, fresh));
         }
 
         var children = source.transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = CopyObjects(children[i].gameObject, scene, template, map);
-            child.transform.SetParent(copy.transform, false);
+            CopyObjects(children[i].gameObject, scene, template, map, pairs, copy.transform);
         }
 
         return copy;
-    }
-
-    private static void Pair(GameObject from, GameObject to, List<(Component, Component)> pairs)
-    {
-        var a = from.ComponentList;
-        var b = to.ComponentList;
-        var j = 1;
-        for (var i = 1; i < a.Count; i++)
-        {
-            if (a[i].IsDestroyed)
-            {
-                continue;
-            }
-
-            pairs.Add((a[i], b[j++]));
-        }
-
-        for (var i = 0; i < from.transform.ChildList.Count; i++)
-        {
-            Pair(from.transform.ChildList[i].gameObject, to.transform.ChildList[i].gameObject, pairs);
-        }
     }
 
     internal static void CopyFields(object from, object to, Dictionary<object, object> map)
@@ -338,5 +324,41 @@ internal static class Cloner
         _ = declared;
         result = null;
         return false;
+    }
+
+    /// <summary>
+    /// The map and pair list of one tree copy, kept per thread: a city build copies thousands of trees, and a
+    /// fresh map for each was a good part of what the build left to the collector.
+    /// </summary>
+    private sealed class Scratch
+    {
+        // A map that grew past this for one big tree is dropped, so clearing it does not slow every small copy after.
+        private const int KeptCapacity = 512;
+
+        [ThreadStatic]
+        private static Scratch? _kept;
+
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new();
+
+        public static Scratch Rent()
+        {
+            var scratch = _kept ?? new Scratch();
+            // A copy made while another is being made (from a constructor) gets its own.
+            _kept = null;
+            return scratch;
+        }
+
+        public static void Return(Scratch scratch)
+        {
+            if (scratch.Map.Count > KeptCapacity)
+            {
+                return;
+            }
+
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            _kept = scratch;
+        }
     }
 }

@@ -27,8 +27,11 @@ public sealed class ClientWindow : IDisposable
     {
         Title = "korveld window test " + Guid.NewGuid().ToString("N")[..8];
         Window = RaylibWindow.Open(Title, width, height);
-        Window.DrawingScene += _scene.DrawCameras;
+        _scene.Attach(Window);
         _ui.Attach(Window, _scene);
+
+        // As the shipped program: a frame that would look the same is not drawn.
+        Window.DrawOnlyChanges = true;
 
         // The window pumps the system's events while it waits for the next frame: real clicks are heard.
         if (frameRate is { } fps)

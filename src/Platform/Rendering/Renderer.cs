@@ -95,6 +95,7 @@ public abstract class Renderer : Behaviour
             }
             _shared[0] = value;
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -105,6 +106,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -120,6 +122,7 @@ public abstract class Renderer : Behaviour
         {
             sharedMaterial = value;
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -135,6 +138,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -152,6 +156,7 @@ public abstract class Renderer : Behaviour
 
     private void SetSortingLayer(int id)
     {
+        ChangeStamp++;
         Grid?.SortingLayerChanged(_sortingLayerId, id);
         _sortingLayerId = id;
     }
@@ -159,8 +164,20 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether any enabled renderer of the current host is on the sorting layer at this drawing position.</summary>
     public static bool AnyInSortingLayer(int layerValue) => RendererGrid.Current().AnyInSortingLayer(layerValue);
 
+    /// <summary>
+    /// Rises whenever the renderer is enabled or disabled, moves, changes mesh, materials, property block or
+    /// sorting layer: a backend keeping a merged copy of what it drew compares it to know the copy is stale. A
+    /// shared material's own colour and a mesh's texture coordinates are not covered: compare those directly.
+    /// </summary>
+    [field: NonSerialized]
+    public int ChangeStamp { get; private set; }
+
     /// <summary>Tells the culling grid that what this renderer covers changed without its transform moving.</summary>
-    internal void BoundsChanged() => Grid?.MarkStale(this);
+    internal void BoundsChanged()
+    {
+        ChangeStamp++;
+        Grid?.MarkStale(this);
+    }
 
     /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
     public int SortingLayerValue => SortingLayer.GetLayerValueFromID(_sortingLayerId);
@@ -172,6 +189,7 @@ public abstract class Renderer : Behaviour
 
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        ChangeStamp++;
         if (block is null)
         {
             _block.Clear();
@@ -205,6 +223,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable()
     {
+        ChangeStamp++;
         Registered.Add(this);
         if (Grid is not null)
         {
@@ -218,6 +237,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnDisable()
     {
+        ChangeStamp++;
         Registered.Remove(this);
         transform.Renderers?.Remove(this);
         Grid?.Remove(this);

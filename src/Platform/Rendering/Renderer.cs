@@ -5,39 +5,47 @@ namespace Platform;
 /// <summary>Per-renderer values that override the material's without copying it (only colours are used).</summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Made on the first value: every renderer has a block, and most never set one.
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _floats;
 
-    public bool isEmpty => _colors.Count == 0 && _floats.Count == 0;
+    public bool isEmpty => (_colors?.Count ?? 0) == 0 && (_floats?.Count ?? 0) == 0;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => _floats is null ? 0f : _floats.GetValueOrDefault(name);
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) => (_colors ??= new(StringComparer.Ordinal))[name] = value;
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.clear;
+    public Color GetColor(string name) => _colors is not null && _colors.TryGetValue(name, out var c) ? c : Color.clear;
 
-    public bool HasColor(string name) => _colors.ContainsKey(name);
+    public bool HasColor(string name) => _colors?.ContainsKey(name) ?? false;
 
     public void Clear()
     {
-        _colors.Clear();
-        _floats.Clear();
+        _colors?.Clear();
+        _floats?.Clear();
     }
 
     internal void CopyTo(MaterialPropertyBlock other)
     {
         other.Clear();
-        foreach (var (k, v) in _colors)
+        if (_colors is not null)
         {
-            other._colors[k] = v;
+            foreach (var (k, v) in _colors)
+            {
+                other.SetColor(k, v);
+            }
         }
-        foreach (var (k, v) in _floats)
+
+        if (_floats is not null)
         {
-            other._floats[k] = v;
+            foreach (var (k, v) in _floats)
+            {
+                other.SetFloat(k, v);
+            }
         }
     }
 }

@@ -388,6 +388,28 @@ public static class SandboxCity
         return (writer.SchemasJson(), payloads);
     }
 
+    /// <summary>
+    /// Layouts made from sample trees, and a writer of later trees under them: a later record keeps the fields the
+    /// samples gave its kind (others are left out), so pushes made at any time read with layouts installed once.
+    /// </summary>
+    public static (string Schemas, Func<JsonObject, byte[]> Encode) Encoder(IEnumerable<JsonObject> samples, int firstSchemaId)
+    {
+        var writer = new TavWriter(firstSchemaId);
+        foreach (JsonObject sample in samples)
+        {
+            writer.Collect(sample);
+        }
+
+        var gate = new object();
+        return (writer.SchemasJson(), root =>
+        {
+            lock (gate)
+            {
+                return writer.Encode(root);
+            }
+        });
+    }
+
     public static JsonObject Config(string kind, int width, int height)
     {
         var offsets = new JsonArray();

@@ -21,7 +21,18 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     // Without a database: the kept buildings per player and city.
     private readonly ConcurrentDictionary<(string Player, long City), ConcurrentDictionary<long, string>> _memory = new();
 
+    /// <summary>The ids the layouts of the pushed ends of countdowns start from.</summary>
+    public const int PushSchemaIds = 2900;
+
+    // The layouts of every end pushed: a finished building of either city, a countdown decoration taken away.
+    private static readonly Lazy<(string Schemas, Func<JsonObject, byte[]> Encode)> Ends = new(() => SandboxCity.Encoder(EndSamples(), PushSchemaIds));
+
+    // The city each player is shown now; none while away (a visit, the world map).
+    private readonly ConcurrentDictionary<string, long> _shown = new(StringComparer.Ordinal);
+
     public override string Name => "kept";
+
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Ends.Value.Schemas);
 
     /// <summary>The clock that ends constructions (a test moves it on).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
@@ -30,6 +41,13 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     {
         routes.Observe(SandboxComposer.PlayPath, Remember);
         routes.Observe(SandboxComposer.DebugLoginPath, Remember);
+        routes.Observe("rest/ui/jobClick", request =>
+        {
+            if (request.BodyText.Contains("\"" + SandboxFog.VisitJobId + "\"", StringComparison.Ordinal) || request.BodyText.Contains("\"" + SandboxWorld.JobId + "\"", StringComparison.Ordinal))
+            {
+                _shown.TryRemove(PlayerOf(request), out _);
+            }
+        });
     }
 
     /// <summary>The player a request comes from; the empty key when its session never played.</summary>
@@ -61,6 +79,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         else
         {
             _memory.GetOrAdd((player, city), _ => new ConcurrentDictionary<long, string>())[id] = json;
+        }
+
+        if (seconds > 0 && finished is not null)
+        {
+            EndLater(player, city, seconds, Update(finished));
         }
     }
 
@@ -235,6 +258,7 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             seen = kept[SeenEntry];
         }
 
+        _shown[player] = city;
         long since = JsonNode.Parse(seen)!["until"]!.GetValue<long>();
         int elapsed = (int)Math.Max(0, (Time.GetUtcNow().ToUnixTimeMilliseconds() - since) / 1000);
         foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
@@ -246,7 +270,19 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
             if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel" && task["decorator"] is JsonObject decorator && decorator["secondsRemaining"] is not null)
             {
-                decorator["secondsRemaining"] = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
+                int remaining = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
+                decorator["secondsRemaining"] = remaining;
+
+                // An ended countdown is taken away (the client may still hold it from an earlier visit); a running one when it ends.
+                var removal = new JsonObject { ["_t"] = "TaskDecorateModel", ["buildingId"] = task["buildingId"]!.DeepClone() };
+                if (remaining == 0)
+                {
+                    task.AsObject().Remove("decorator");
+                }
+                else
+                {
+                    EndLater(player, city, remaining, removal);
+                }
             }
 
             if (task?["_t"]?.GetValue<string>() != "TaskCityView" || task["model"]?["buildings"] is not JsonArray buildings)
@@ -274,9 +310,80 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             {
                 buildings.Add(Now(json));
             }
+
+            // Whatever still runs is told its end when it comes, as a game server pushes a state's end.
+            foreach (JsonNode? building in buildings)
+            {
+                if (building is JsonObject running && running["seconds"] is { } secondsLeft && secondsLeft.GetValue<int>() > 0)
+                {
+                    long id = running["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
+                    JsonObject done = Kept(player, city).TryGetValue(id, out string? json) && JsonNode.Parse(json)!["finished"] is JsonObject finished
+                        ? finished
+                        : Finished(running);
+                    EndLater(player, city, secondsLeft.GetValue<int>(), Update(done));
+                }
+            }
         }
 
         return answer;
+    }
+
+    // A building whose running state is over: as it stands, without the state and its countdown.
+    private static JsonObject Finished(JsonObject building)
+    {
+        var done = (JsonObject)building.DeepClone();
+        done.Remove("state");
+        done.Remove("seconds");
+        done.Remove("secondsMax");
+        return done;
+    }
+
+    private static JsonObject Update(JsonObject building) => new() { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building.DeepClone()) };
+
+    // Pushes an end once its seconds are over, if the player is still shown that city then (a later view of it answers the end anyway).
+    private void EndLater(string player, long city, double seconds, JsonObject tree)
+    {
+        byte[] payload = Ends.Value.Encode(tree);
+        _ = System.Threading.Tasks.Task.Run(async () =>
+        {
+            try
+            {
+                await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(seconds), Stopping);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            if (_shown.TryGetValue(player, out long shown) && shown == city)
+            {
+                await PushLater(TimeSpan.Zero, payload);
+            }
+        });
+    }
+
+    // Samples of every end this feature pushes, so their layouts hold every field those records carry.
+    private static IEnumerable<JsonObject> EndSamples()
+    {
+        foreach (JsonObject answer in new[] { SandboxCity.ViewAnswer(), SandboxCity.ViewAnswer(10, 9, 4, 0, SandboxCity.SecondCityId) })
+        {
+            foreach (JsonNode? task in answer["tasks"]!.AsArray())
+            {
+                if (task?["_t"]?.GetValue<string>() == "TaskCityView")
+                {
+                    foreach (JsonNode? building in task["model"]!["buildings"]!.AsArray())
+                    {
+                        JsonObject done = Finished((JsonObject)building!);
+                        done["level"] ??= 1;
+                        yield return Update(done);
+                    }
+                }
+                else if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel")
+                {
+                    yield return new JsonObject { ["_t"] = "TaskDecorateModel", ["buildingId"] = task["buildingId"]!.DeepClone() };
+                }
+            }
+        }
     }
 
     // The entry that holds when the player first saw the city (its "until").

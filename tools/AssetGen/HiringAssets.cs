@@ -204,7 +204,7 @@ internal static partial class Program
                 Caption("Title", [0.04, 0.55], [0.66, 0.95], string.Empty, 28, "#F8E7B0", "MiddleLeft"),
                 Caption("Description", [0.04, 0.05], [0.66, 0.55], string.Empty, 20, "#D9C9A8", "UpperLeft"),
                 ButtonNode("Buy", [0.68, 0.2], [0.96, 0.8], string.Empty, "#4E7A3A"),
-                AtWith("Lock", [0.68, 0.2], [0.96, 0.8], [Fill("#1E1711E6")],
+                AtWith("Lock", [0.68, 0.2], [0.96, 0.8], [Fill("#1E1711")],
                     Caption("Text", [0, 0], [1, 1], "Locked", 24, "#B0A890"))),
             active: false);
         Write("Templates/UI/ShopPopup.template.json", new JsonObject

@@ -5,39 +5,47 @@ namespace Platform;
 /// <summary>Per-renderer values that override the material's without copying it (only colours are used).</summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Made on the first value: every renderer has a block, and most never set one.
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _floats;
 
-    public bool isEmpty => _colors.Count == 0 && _floats.Count == 0;
+    public bool isEmpty => (_colors?.Count ?? 0) == 0 && (_floats?.Count ?? 0) == 0;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => _floats is null ? 0f : _floats.GetValueOrDefault(name);
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) => (_colors ??= new(StringComparer.Ordinal))[name] = value;
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.clear;
+    public Color GetColor(string name) => _colors is not null && _colors.TryGetValue(name, out var c) ? c : Color.clear;
 
-    public bool HasColor(string name) => _colors.ContainsKey(name);
+    public bool HasColor(string name) => _colors?.ContainsKey(name) ?? false;
 
     public void Clear()
     {
-        _colors.Clear();
-        _floats.Clear();
+        _colors?.Clear();
+        _floats?.Clear();
     }
 
     internal void CopyTo(MaterialPropertyBlock other)
     {
         other.Clear();
-        foreach (var (k, v) in _colors)
+        if (_colors is not null)
         {
-            other._colors[k] = v;
+            foreach (var (k, v) in _colors)
+            {
+                other.SetColor(k, v);
+            }
         }
-        foreach (var (k, v) in _floats)
+
+        if (_floats is not null)
         {
-            other._floats[k] = v;
+            foreach (var (k, v) in _floats)
+            {
+                other.SetFloat(k, v);
+            }
         }
     }
 }
@@ -95,6 +103,7 @@ public abstract class Renderer : Behaviour
             }
             _shared[0] = value;
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -105,6 +114,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -120,6 +130,7 @@ public abstract class Renderer : Behaviour
         {
             sharedMaterial = value;
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -135,6 +146,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -152,6 +164,7 @@ public abstract class Renderer : Behaviour
 
     private void SetSortingLayer(int id)
     {
+        ChangeStamp++;
         Grid?.SortingLayerChanged(_sortingLayerId, id);
         _sortingLayerId = id;
     }
@@ -159,8 +172,20 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether any enabled renderer of the current host is on the sorting layer at this drawing position.</summary>
     public static bool AnyInSortingLayer(int layerValue) => RendererGrid.Current().AnyInSortingLayer(layerValue);
 
+    /// <summary>
+    /// Rises whenever the renderer is enabled or disabled, moves, changes mesh, materials, property block or
+    /// sorting layer: a backend keeping a merged copy of what it drew compares it to know the copy is stale. A
+    /// shared material's own colour and a mesh's texture coordinates are not covered: compare those directly.
+    /// </summary>
+    [field: NonSerialized]
+    public int ChangeStamp { get; private set; }
+
     /// <summary>Tells the culling grid that what this renderer covers changed without its transform moving.</summary>
-    internal void BoundsChanged() => Grid?.MarkStale(this);
+    internal void BoundsChanged()
+    {
+        ChangeStamp++;
+        Grid?.MarkStale(this);
+    }
 
     /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
     public int SortingLayerValue => SortingLayer.GetLayerValueFromID(_sortingLayerId);
@@ -172,6 +197,7 @@ public abstract class Renderer : Behaviour
 
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        ChangeStamp++;
         if (block is null)
         {
             _block.Clear();
@@ -205,6 +231,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable()
     {
+        ChangeStamp++;
         Registered.Add(this);
         if (Grid is not null)
         {
@@ -218,6 +245,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnDisable()
     {
+        ChangeStamp++;
         Registered.Remove(this);
         transform.Renderers?.Remove(this);
         Grid?.Remove(this);

@@ -133,6 +133,38 @@ public sealed class KeptCityRoadTests : IDisposable
         Assert.InRange(Held(ResourceKind.WOOD), 95 - 50 - 30, 95 - 50 - 30 + 3);
     }
 
+    [Fact]
+    public void A_running_state_ends_on_its_push_and_an_ended_countdown_does_not_come_back_with_the_city()
+    {
+        var clock = new StoppedClock();
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }, new SandboxKeptCities { Time = clock }]);
+        CityView city = road.PlayToReadyCity();
+        long busy = city.GetBuildings().First(b => b.state != BuildingState.OK && b.model!.seconds == 30).modelId!.buildingId;
+        Assert.NotNull(Castle(city)._countdownProgressRenderer);
+
+        // Shown again a second before its end, the building is told its end when the second is over.
+        clock.Now += TimeSpan.FromSeconds(29);
+        CityObjectBuilding again = Trip(road).GetBuildings().Single(b => b.modelId!.buildingId == busy);
+        Assert.Equal((BuildingState.BUILDING, 1), (again.state, again.model!.seconds));
+        road.StepUntil(() => again.state == BuildingState.OK, 10000);
+        Assert.False(again._constructionProgressRenderer!.gameObject.activeSelf);
+
+        // Past the castle's countdown, the city comes without it, though the client still kept the earlier one.
+        clock.Now += TimeSpan.FromSeconds(300);
+        CityView home = Trip(road);
+        road.StepFrames(10);
+        Assert.Null(Castle(home)._countdownProgressRenderer);
+    }
+
+    // A visit to the neighbour and the way home through the city list.
+    private static CityView Trip(SandboxRoad road)
+    {
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        road.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } away && away.cityGrid!.isInitialized);
+        EngineObject.FindFirstObjectByType<CityList>()!.OnSelect(0);
+        return Home(road);
+    }
+
     private static CityObjectBuilding Castle(CityView city) => city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
     // The castle's upgrade, run to its end (level 2 to 3).

@@ -197,13 +197,17 @@ public class WorldMarkerBenchmarks
 
 /// <summary>
 /// The same 5,000 markers drawn in a window under Xvfb at the opening zoom and zoomed out to the tile limit
-/// (orthographic size 14, about 60 markers on screen), against the frame with the scene camera off. Goal: 30
-/// frames a second with room for 60.
+/// (orthographic size 14, about 60 markers on screen), against the frame with the scene camera off, and the
+/// same world with only its opening markers. Goal: 30 frames a second with room for 60.
 /// </summary>
 public class WorldMarkerWindowBenchmarks : WindowFrameBenchmark
 {
     [Params(4f, 14f)]
     public float Zoom { get; set; }
+
+    /// <summary>0 keeps only the opening world's own markers, for the frame without them.</summary>
+    [Params(0, 5000)]
+    public int Markers { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -211,12 +215,16 @@ public class WorldMarkerWindowBenchmarks : WindowFrameBenchmark
         OpenWindow("WorldMarkerWindowBenchmarks", "world markers bench", withUi: true);
         WorldMapView view = BenchWorld.Open(Host);
         WorldMap map = view.uiWorldMap!;
-        foreach (WorldMapCity opening in map.Cities.Values.ToList())
+        if (Markers > 0)
         {
-            opening.gameObject.SetActive(false);
+            foreach (WorldMapCity opening in map.Cities.Values.ToList())
+            {
+                opening.gameObject.SetActive(false);
+            }
+
+            BenchMarkers.Place(map, Markers);
         }
 
-        BenchMarkers.Place(map, 5000);
         ((GuiStateWorldMap)view.guiState!).Zoom(Zoom);
         BenchWorld.FillWaiting(map);
         SceneCamera = Camera.main;

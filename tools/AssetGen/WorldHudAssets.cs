@@ -34,7 +34,16 @@ internal static partial class Program
                 children.Remove(old);
             }
 
-            children.Add(panel);
+            // Under the activity log, which slides out over the HUD.
+            int log = children.IndexOf(children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog"));
+            if (log >= 0)
+            {
+                children.Insert(log, panel);
+            }
+            else
+            {
+                children.Add(panel);
+            }
         }
 
         Write("scenes/WorldMap.scene.json", scene);

@@ -8,7 +8,8 @@ namespace Korveld.Sandbox;
 /// Each player's city as the player left it: the buildings an upgrade, a purchase or the castle form changed, kept per
 /// player and city (in the database when the sandbox has one, else while it runs), so the city view answers the kept
 /// city after a trip away or a restart instead of the generated one. A building under construction is kept with the
-/// moment its work ends and the building it then becomes, so its countdown goes on rather than starting again.
+/// moment its work ends and the building it then becomes, so its countdown goes on rather than starting again, and the
+/// stocks stand where the income took them since the player first saw the city.
 /// The player is the one who played on the request's session ("rest/play" or the development login).
 /// </summary>
 public sealed class SandboxKeptCities(SandboxDatabase? database = null) : SandboxFeature
@@ -89,6 +90,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
                 decorator["secondsRemaining"] = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
             }
 
+            if (task?["_t"]?.GetValue<string>() == "TaskCityView" && task["model"]?["resources"] is JsonObject resources)
+            {
+                Gather(resources, elapsed);
+            }
+
             if (task?["_t"]?.GetValue<string>() != "TaskCityView" || task["model"]?["buildings"] is not JsonArray buildings)
             {
                 continue;
@@ -134,6 +140,28 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         building.Remove("state");
         building.Remove("seconds");
         building.Remove("secondsMax");
+    }
+
+    // The stocks as the hourly income made them since the player first saw the city, between none and the storage's maximum.
+    private static void Gather(JsonObject resources, int elapsed)
+    {
+        if (resources["current"]?["map"] is not JsonObject current || resources["income"]?["map"] is not JsonObject income)
+        {
+            return;
+        }
+
+        JsonObject? maximum = resources["maximum"]?["map"] as JsonObject;
+        foreach ((string kind, JsonNode? perHour) in income.ToList())
+        {
+            if (current[kind] is null || perHour is null)
+            {
+                continue;
+            }
+
+            long made = current[kind]!.GetValue<int>() + ((long)perHour.GetValue<int>() * elapsed / 3600);
+            long cap = maximum?[kind]?.GetValue<int>() ?? int.MaxValue;
+            current[kind] = (int)Math.Clamp(made, 0, cap);
+        }
     }
 
     private IReadOnlyDictionary<long, string> Kept(string player, long city) =>

@@ -42,11 +42,11 @@ public sealed class SandboxPopups : SandboxFeature
     /// </summary>
     public override void Declare(SandboxRoutes routes)
     {
-        routes.Job(JobId, _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+        routes.Job(JobId, request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
         routes.Popup(
             PopupId,
             submit: request => SandboxReply.Json(Raise(request).ToJsonString()),
-            refresh: _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+            refresh: request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
         routes.OtherPopups(submit: _ => SandboxReply.Json(SandboxGame.Ok), refresh: _ => SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
@@ -55,16 +55,15 @@ public sealed class SandboxPopups : SandboxFeature
     // The castle one level up: from the level the player's city keeps when it keeps one, which then keeps the new one.
     private JsonObject Raise(SandboxRequest request)
     {
-        string player = KeptCities?.PlayerOf(request) ?? string.Empty;
-        if (KeptCities?.Building(player, SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() is { } kept)
-        {
-            Volatile.Write(ref _level, kept);
-        }
-
+        Volatile.Write(ref _level, LevelOf(request));
         JsonObject answer = Submitted(Interlocked.Increment(ref _level));
-        KeptCities?.Keep(player, SandboxCity.CityId, (JsonObject)answer["tasks"]![0]!["models"]![0]!);
+        KeptCities?.Keep(KeptCities.PlayerOf(request), SandboxCity.CityId, (JsonObject)answer["tasks"]![0]!["models"]![0]!);
         return answer;
     }
+
+    // The castle's level as the player's city keeps it (however it was raised), else the form's own count.
+    private int LevelOf(SandboxRequest request) =>
+        KeptCities?.Building(KeptCities.PlayerOf(request), SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() ?? CastleLevel;
 
     /// <summary>The submit's answer: the castle at its new level, then the popup's close.</summary>
     public static JsonObject Submitted(int level) => new()

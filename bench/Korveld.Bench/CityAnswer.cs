@@ -28,9 +28,13 @@ public sealed class CityAnswer
 
     public byte[] MessagePack { get; }
 
-    public CityAnswer(int seed = 42)
+    /// <param name="uniqueTexts">
+    /// Adds what a real answer carries beside its enumeration names: a name for each building and army, a note
+    /// for each job, a text id for each cell; none of them repeats, so no string cache can share them.
+    /// </param>
+    public CityAnswer(int seed = 42, bool uniqueTexts = false)
     {
-        Tree = Build(new System.Random(seed));
+        Tree = Build(new System.Random(seed), uniqueTexts);
         Json = Compact(Tree);
         var encoder = new TavEncoder();
         encoder.Collect(Tree);
@@ -39,7 +43,7 @@ public sealed class CityAnswer
         MessagePack = MessagePackSerializer.Serialize<object?>(ToPlain(new JsonValue(Tree)));
     }
 
-    private static JsonObject Build(System.Random rnd)
+    private static JsonObject Build(System.Random rnd, bool uniqueTexts)
     {
         const long now = 1766745600000;
         var city = Obj("CityModel");
@@ -67,6 +71,11 @@ public sealed class CityAnswer
                 }
 
                 cell.Add("decor", decor);
+                if (uniqueTexts)
+                {
+                    cell.Add("uid", TextId(rnd));
+                }
+
                 if (rnd.Next(6) == 0)
                 {
                     var obstacle = Obj("ObstacleModel");
@@ -94,6 +103,12 @@ public sealed class CityAnswer
             b.Add("state", rnd.Next(3) == 0 ? "UPGRADING" : "IDLE");
             b.Add("production", Requirements(rnd));
             b.Add("upgradeCost", Requirements(rnd));
+            if (uniqueTexts)
+            {
+                b.Add("name", PersonName(rnd) + "'s " + BuildingTypes[rnd.Next(BuildingTypes.Length)].ToLowerInvariant() + " " + i);
+                b.Add("uid", TextId(rnd));
+            }
+
             buildings.Add(new JsonValue(b));
         }
 
@@ -124,6 +139,12 @@ public sealed class CityAnswer
             }
 
             army.Add("path", path);
+            if (uniqueTexts)
+            {
+                army.Add("name", "Banner of " + PersonName(rnd) + " " + i);
+                army.Add("commander", PersonName(rnd) + " " + PersonName(rnd));
+            }
+
             armies.Add(new JsonValue(army));
         }
 
@@ -142,6 +163,12 @@ public sealed class CityAnswer
             details.Add("targetLevel", new JsonValue((long)rnd.Next(2, 21)));
             details.Add("note", "Ausbau \"Stufe\" " + i);
             job.Add("details", details);
+            if (uniqueTexts)
+            {
+                job.Add("uid", TextId(rnd));
+                job.Add("comment", "Ordered by " + PersonName(rnd) + " at " + rnd.Next(24) + ":" + rnd.Next(10, 60) + ", priority " + rnd.Next(1, 6) + (rnd.Next(3) == 0 ? ", w\u00e4hrend der Ernte" : string.Empty));
+            }
+
             jobs.Add(new JsonValue(job));
         }
 
@@ -162,6 +189,23 @@ public sealed class CityAnswer
         root.Add("tasks", tasks);
         return root;
     }
+
+    private static readonly string[] Syllables = ["an", "bel", "cor", "dra", "el", "fen", "gar", "hel", "is", "jor", "kal", "lun", "mor", "nor", "os", "pel", "quin", "ros", "sil", "tor", "ul", "var", "wen", "yr", "zan"];
+
+    private static string PersonName(System.Random rnd)
+    {
+        var sb = new StringBuilder();
+        for (var n = rnd.Next(2, 4); n > 0; n--)
+        {
+            sb.Append(Syllables[rnd.Next(Syllables.Length)]);
+        }
+
+        sb[0] = char.ToUpperInvariant(sb[0]);
+        return sb.ToString();
+    }
+
+    // A server-made identifier: twelve hex digits, unique in practice.
+    private static string TextId(System.Random rnd) => rnd.NextInt64(1L << 47, 1L << 48).ToString("x12", CultureInfo.InvariantCulture);
 
     private static JsonObject Obj(string type)
     {

@@ -90,6 +90,12 @@ internal static class BenchCity
     {
         StartAppService();
         The.buildingsSetup.AddBuildingConfig(new BuildingConfig { buildingKind = Kind, allowedTerrains = [CityTile.GRASS], levels = [new BuildingLevelConfig { size = new MapPosition(1, 1) }] });
+        return OpenScene(host, city);
+    }
+
+    /// <summary>Loads the City scene afresh and opens it with the city, the app's services already started.</summary>
+    public static CityView OpenScene(GameHost host, CityModel city)
+    {
         SceneManager.LoadScene("City");
         host.Step();
         CityView view = EngineObject.FindFirstObjectByType<CityView>()!;

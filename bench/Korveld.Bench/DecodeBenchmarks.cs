@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using JsonObject = Engine.JsonObject;
@@ -11,254 +9,52 @@ using JsonValue = Engine.JsonValue;
 namespace Korveld.Bench;
 
 /// <summary>
-/// JSON text of a city answer into a tree: ours against the base library's two readers, each alone and with a
-/// walk that reads every key, string and number (what a decoder of the answer does next).
-/// </summary>
-[MemoryDiagnoser]
-[MedianColumn]
-public class JsonParseBenchmarks
-{
-    private string json = string.Empty;
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        Platform.Debug.SetSink(null);
-        json = new CityAnswer().Json;
-        using var doc = JsonDocument.Parse(json);
-        var expected = Walk(doc.RootElement);
-        var typed = WalkTyped(JsonObject.Parse(json)!);
-        var byValue = Walk(new JsonValue(JsonObject.Parse(json)));
-        if (typed != expected || byValue != expected)
-        {
-            throw new InvalidOperationException($"the walks disagree: JsonDocument {expected}, typed {typed}, value objects {byValue}");
-        }
-    }
-
-    [Benchmark(Baseline = true)]
-    public JsonObject? KorveldJsonObject() => JsonObject.Parse(json);
-
-    [Benchmark]
-    public long KorveldJsonObjectWalk() => Walk(new JsonValue(JsonObject.Parse(json)));
-
-    /// <summary>The walk as the client's decoders read a tree: by key through the typed getters, no value objects.</summary>
-    [Benchmark]
-    public long KorveldJsonObjectTypedWalk() => WalkTyped(JsonObject.Parse(json)!);
-
-    [Benchmark]
-    public int SystemJsonDocument()
-    {
-        using var doc = JsonDocument.Parse(json);
-        return doc.RootElement.GetPropertyCount();
-    }
-
-    [Benchmark]
-    public long SystemJsonDocumentWalk()
-    {
-        using var doc = JsonDocument.Parse(json);
-        return Walk(doc.RootElement);
-    }
-
-    /// <summary>JsonNode builds its children lazily; the walk makes it build all of them and read every value.</summary>
-    [Benchmark]
-    public long SystemJsonNodeWalk() => Walk(JsonNode.Parse(json));
-
-    // Each walk reads every key, text and number and folds them into a figure, so that no reader can skip work.
-    internal static long Walk(JsonValue value)
-    {
-        switch (value.Type)
-        {
-            case JsonValueType.Object:
-            {
-                long n = 1;
-                foreach (var (key, child) in value.Obj!)
-                {
-                    n += key.Length + Walk(child);
-                }
-
-                return n;
-            }
-
-            case JsonValueType.Array:
-            {
-                long n = 1;
-                foreach (var child in value.Array!)
-                {
-                    n += Walk(child);
-                }
-
-                return n;
-            }
-
-            case JsonValueType.String:
-                return value.Str!.Length;
-            case JsonValueType.Number:
-                return (long)value.Number;
-            case JsonValueType.Long:
-            case JsonValueType.Ulong:
-                return value.Long;
-            case JsonValueType.Boolean:
-                return value.Boolean ? 1 : 0;
-            default:
-                return 0;
-        }
-    }
-
-    // The same figure as the other walks, read through the typed getters; a decoder knows each member's kind from
-    // its layout, a generic walk has to ask for it first.
-    internal static long WalkTyped(JsonObject obj)
-    {
-        long n = 1;
-        for (var i = 0; i < obj.Count; i++)
-        {
-            var key = obj.KeyAt(i);
-            n += key.Length + obj.TypeOf(key) switch
-            {
-                JsonValueType.Object => WalkTyped(obj.GetObject(key)!),
-                JsonValueType.Array => WalkTyped(obj.GetArray(key)!),
-                JsonValueType.String => obj.GetString(key).Length,
-                JsonValueType.Number => (long)obj.GetNumber(key),
-                JsonValueType.Long or JsonValueType.Ulong => obj.GetLong(key),
-                JsonValueType.Boolean => obj.GetBoolean(key) ? 1 : 0,
-                _ => 0,
-            };
-        }
-
-        return n;
-    }
-
-    internal static long WalkTyped(JsonArray array)
-    {
-        long n = 1;
-        for (var i = 0; i < array.Length; i++)
-        {
-            n += array.TypeAt(i) switch
-            {
-                JsonValueType.Object => WalkTyped(array.GetObject(i)!),
-                JsonValueType.Array => WalkTyped(array.GetArray(i)!),
-                JsonValueType.String => array.GetString(i).Length,
-                JsonValueType.Number => (long)array.GetNumber(i),
-                JsonValueType.Long or JsonValueType.Ulong => array.GetLong(i),
-                JsonValueType.Boolean => array.GetBoolean(i) ? 1 : 0,
-                _ => 0,
-            };
-        }
-
-        return n;
-    }
-
-    internal static long Walk(JsonElement element)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-            {
-                long n = 1;
-                foreach (var property in element.EnumerateObject())
-                {
-                    n += property.Name.Length + Walk(property.Value);
-                }
-
-                return n;
-            }
-
-            case JsonValueKind.Array:
-            {
-                long n = 1;
-                foreach (var child in element.EnumerateArray())
-                {
-                    n += Walk(child);
-                }
-
-                return n;
-            }
-
-            case JsonValueKind.String:
-                return element.GetString()!.Length;
-            case JsonValueKind.Number:
-                return element.TryGetInt64(out var l) ? l : (long)element.GetDouble();
-            case JsonValueKind.True:
-                return 1;
-            default:
-                return 0;
-        }
-    }
-
-    internal static long Walk(JsonNode? node)
-    {
-        switch (node)
-        {
-            case System.Text.Json.Nodes.JsonObject o:
-            {
-                long n = 1;
-                foreach (var (key, child) in o)
-                {
-                    n += key.Length + Walk(child);
-                }
-
-                return n;
-            }
-
-            case System.Text.Json.Nodes.JsonArray a:
-            {
-                long n = 1;
-                foreach (var child in a)
-                {
-                    n += Walk(child);
-                }
-
-                return n;
-            }
-
-            case System.Text.Json.Nodes.JsonValue v:
-                return v.GetValueKind() switch
-                {
-                    JsonValueKind.String => v.GetValue<string>().Length,
-                    JsonValueKind.Number => v.TryGetValue<long>(out var l) ? l : (long)v.GetValue<double>(),
-                    JsonValueKind.True => 1,
-                    _ => 0,
-                };
-            default:
-                return 0;
-        }
-    }
-}
-
-/// <summary>
-/// The same content in the binary format against MessagePack, to an untyped tree and to typed records with
-/// integer keys (a reader that, like ours, knows the layout beforehand).
+/// The city answer in the binary format against MessagePack, to an untyped tree and to typed records with
+/// integer keys (a reader that, like ours, knows the layout beforehand). As for JSON, each call takes the next of
+/// four different answers, and "Unique" adds texts that never repeat.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class BinaryDecodeBenchmarks
 {
-    private byte[] tav = [];
-    private byte[] messagePack = [];
-    private byte[] messagePackTyped = [];
+    private const int Rotation = 4;
+    private byte[][] tav = [];
+    private byte[][] messagePack = [];
+    private byte[][] messagePackTyped = [];
+    private int next;
+
+    [Params("Repeated", "Unique")]
+    public string Texts { get; set; } = "Repeated";
 
     [GlobalSetup]
     public void Setup()
     {
         Platform.Debug.SetSink(null);
-        var answer = new CityAnswer();
-        TavSerializer.InstallSchemas(answer.Schemas);
-        tav = answer.Tav;
-        messagePack = answer.MessagePack;
-        messagePackTyped = MessagePack.MessagePackSerializer.Serialize(TypedAnswer.From(answer.Tree));
-        if (TavSerializer.DeserializeBinary(tav) is null)
+        var answers = Enumerable.Range(0, Rotation).Select(i => new CityAnswer(42 + i, Texts == "Unique")).ToArray();
+        TavSerializer.InstallSchemas(answers[0].Schemas);
+        tav = answers.Select(a => a.Tav).ToArray();
+        messagePack = answers.Select(a => a.MessagePack).ToArray();
+        messagePackTyped = answers.Select(a => MessagePack.MessagePackSerializer.Serialize(TypedAnswer.From(a.Tree))).ToArray();
+        foreach (var (answer, bytes) in answers.Zip(tav))
         {
-            throw new InvalidOperationException("the city answer does not decode");
+            // All four are read with the first one's schemas, as a session reads every answer with the schemas it was given.
+            if (TavSerializer.DeserializeBinary(bytes)?.toJson() is not { } json || json.Length != new TavDataFactory().CreateObjectFromJson(answer.Tree).toJson().Length)
+            {
+                throw new InvalidOperationException("a city answer does not decode to its content");
+            }
         }
     }
 
+    private int Next() => next = (next + 1) % Rotation;
+
     [Benchmark(Baseline = true)]
-    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav);
+    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav[Next()]);
 
     [Benchmark]
-    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack);
+    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack[Next()]);
 
     [Benchmark]
-    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped);
+    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped[Next()]);
 }
 
 /// <summary>Building, writing and signing a typical request body.</summary>

@@ -36,6 +36,8 @@ public sealed class TypedAnswer
         Food = Opt(o!, "FOOD"),
     };
 
+    internal static string? Text(JsonObject o, string key) => o.ContainsKey(key) ? o.GetString(key) : null;
+
     private static int? Opt(JsonObject o, string key) => o.ContainsKey(key) ? (int)o.GetLong(key) : null;
 }
 
@@ -146,6 +148,9 @@ public sealed class TypedCell
     [Key(7)]
     public TypedObstacle? Obstacle { get; set; }
 
+    [Key(8)]
+    public string? Uid { get; set; }
+
     public static TypedCell From(JsonObject c) => new()
     {
         Pos = TypedAnswer.Pos(c.GetObject("pos")),
@@ -158,6 +163,7 @@ public sealed class TypedCell
         Obstacle = c.GetObject("obstacle") is { } o
             ? new TypedObstacle { Kind = o.GetString("kind"), Turn = (int)o.GetLong("turn"), RemoveCost = TypedAnswer.Res(o.GetObject("removeCost")) }
             : null,
+        Uid = TypedAnswer.Text(c, "uid"),
     };
 }
 
@@ -204,6 +210,12 @@ public sealed class TypedBuilding
     [Key(8)]
     public TypedResources UpgradeCost { get; set; } = new();
 
+    [Key(9)]
+    public string? Name { get; set; }
+
+    [Key(10)]
+    public string? Uid { get; set; }
+
     public static TypedBuilding From(JsonObject b) => new()
     {
         Id = b.GetObject("id")!.GetLong("buildingId"),
@@ -215,6 +227,8 @@ public sealed class TypedBuilding
         State = b.GetString("state"),
         Production = TypedAnswer.Res(b.GetObject("production")),
         UpgradeCost = TypedAnswer.Res(b.GetObject("upgradeCost")),
+        Name = TypedAnswer.Text(b, "name"),
+        Uid = TypedAnswer.Text(b, "uid"),
     };
 }
 
@@ -239,6 +253,12 @@ public sealed class TypedArmy
     [Key(5)]
     public TypedPosition[] Path { get; set; } = [];
 
+    [Key(6)]
+    public string? Name { get; set; }
+
+    [Key(7)]
+    public string? Commander { get; set; }
+
     public static TypedArmy From(JsonObject a) => new()
     {
         Id = a.GetObject("id")!.GetLong("armyId"),
@@ -252,6 +272,8 @@ public sealed class TypedArmy
             Hp = v.Obj.GetNumber("hp"),
         }).ToArray(),
         Path = a.GetArray("path")!.Select(v => TypedAnswer.Pos(v.Obj)).ToArray(),
+        Name = TypedAnswer.Text(a, "name"),
+        Commander = TypedAnswer.Text(a, "commander"),
     };
 }
 
@@ -295,6 +317,12 @@ public sealed class TypedJob
     [Key(7)]
     public string DetailsNote { get; set; } = string.Empty;
 
+    [Key(8)]
+    public string? Uid { get; set; }
+
+    [Key(9)]
+    public string? Comment { get; set; }
+
     public static TypedJob From(JsonObject j)
     {
         var d = j.GetObject("details")!;
@@ -308,6 +336,8 @@ public sealed class TypedJob
             DetailsBuildingId = d.GetLong("buildingId"),
             DetailsTargetLevel = (int)d.GetLong("targetLevel"),
             DetailsNote = d.GetString("note"),
+            Uid = TypedAnswer.Text(j, "uid"),
+            Comment = TypedAnswer.Text(j, "comment"),
         };
     }
 }

@@ -86,8 +86,14 @@ internal static class Program
 
     private static void JsonTarget(byte[] bytes)
     {
-        var text = Encoding.UTF8.GetString(bytes);
-        var parsed = JsonObject.Parse(text);
+        // Replies are parsed from their bytes; the text form must read them the same, so a difference is a find.
+        var parsed = JsonObject.ParseUtf8(bytes);
+        var fromText = JsonObject.Parse(Encoding.UTF8.GetString(bytes));
+        if (parsed?.ToString() != fromText?.ToString())
+        {
+            throw new InvalidOperationException("the bytes and their text read differently");
+        }
+
         if (parsed is null)
         {
             return;

@@ -41,9 +41,9 @@ public sealed class SandboxAdmin : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Answer("rest/admin/spawn", request => Spawn(request.BodyText));
-        routes.Answer("rest/admin/grantResourceCurrentCity", request => Stock(request.BodyText, grant: true));
-        routes.Answer("rest/admin/grantMaxResourcesIntoCity", _ => Stock(null, grant: true));
-        routes.Answer("rest/admin/cleanResources", _ => Stock(null, grant: false));
+        routes.Answer("rest/admin/grantResourceCurrentCity", request => Stock(request, request.BodyText, grant: true));
+        routes.Answer("rest/admin/grantMaxResourcesIntoCity", request => Stock(request, null, grant: true));
+        routes.Answer("rest/admin/cleanResources", request => Stock(request, null, grant: false));
         routes.Answer("rest/admin/teleportCity", request => Toast("City moved: " + Cut(request.BodyText)));
         routes.Answer("rest/admin/takeoverCity", request => Toast("City taken over: " + Cut(request.BodyText)));
         routes.Answer("rest/admin/dumpEntity", request => new SandboxReply
@@ -80,8 +80,29 @@ public sealed class SandboxAdmin : SandboxFeature
         return SandboxReply.Json("{}");
     }
 
-    private SandboxReply Stock(string? grantBody, bool grant)
+    // With kept cities the grants change the player's kept stocks, which the city view and the costs read too.
+    private SandboxReply Stock(SandboxRequest request, string? grantBody, bool grant)
     {
+        if (KeptCities is { } kept)
+        {
+            string player = kept.PlayerOf(request);
+            JsonObject changed;
+            if (grantBody is null)
+            {
+                changed = kept.Change(player, SandboxCity.CityId, (_, held, limit) => grant ? limit ?? held : 0);
+            }
+            else if (Grant(grantBody) is { } wanted)
+            {
+                changed = kept.Change(player, SandboxCity.CityId, (_, held, _) => (int)Math.Min(int.MaxValue, (long)held + wanted.Amount), wanted.Kind);
+            }
+            else
+            {
+                changed = kept.Resources(player, SandboxCity.CityId);
+            }
+
+            return SandboxReply.Json(new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(changed) }.ToJsonString());
+        }
+
         JsonObject resources = SandboxCity.Resources();
         lock (_gate)
         {
@@ -109,6 +130,26 @@ public sealed class SandboxAdmin : SandboxFeature
         }
 
         return SandboxReply.Json(new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(resources) }.ToJsonString());
+    }
+
+    // A grant's kind (a resource kind's name) and amount; none for a body that names neither.
+    private static (string Kind, int Amount)? Grant(string body)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(body);
+            JsonElement root = document.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("resource", out JsonElement kind) && kind.ValueKind == JsonValueKind.String
+                && kind.GetString() is { Length: > 0 and <= 40 } name && name.All(c => c is (>= 'A' and <= 'Z') or '_')
+                && root.TryGetProperty("amount", out JsonElement amount) && amount.TryGetInt32(out int more)
+                ? (name, more)
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     // The city's own starting amounts, which the grants then change.

@@ -8,10 +8,22 @@ namespace Korveld.Sandbox;
 /// The army commands of the city HUD. Switching aggression (HIGH and LOW) or range (MELEE and RANGED) answers the
 /// model change for every listed army, each flipped from the value the sandbox last gave it; the cell's army
 /// information answers the unit counts of the armies that started on the cell, own ones as allies; cancelling or
-/// entering a campaign is answered "all went well".
+/// entering a campaign is answered "all went well". The player's coat of arms on the HUD opens its editor; a submit
+/// makes the banner sent the player's (until the next city answer, which carries the sandbox's own again) and closes it.
 /// </summary>
 public sealed class SandboxArmyHud : SandboxFeature
 {
+    public const string BannerEditorJobId = "player.bannerEditor";
+    public const string BannerEditorPopupId = "bannerEditor";
+
+    /// <summary>The emblems the editor offers: pictures of the interface atlas.</summary>
+    public static readonly string[] Emblems = ["icon_army_range_melee", "icon_army_aggression_low", "icon_army_range_ranged", "player_status_craft", "icon_army_banner_red"];
+
+    public static readonly string[] Shapes = ["banner_1", "banner_2", "banner_3"];
+
+    private readonly object _bannerGate = new();
+    private JsonObject _banner = SandboxCity.Player(SandboxCity.CityId)["icon"]!.DeepClone().AsObject();
+
     // The aggression and range each army has now, as the sandbox told the client last.
     private readonly ConcurrentDictionary<long, string> _aggression = new();
     private readonly ConcurrentDictionary<long, string> _range = new();
@@ -29,6 +41,105 @@ public sealed class SandboxArmyHud : SandboxFeature
         routes.Answer("rest/army/info", request => SandboxReply.Json(Info(request.BodyText).ToJsonString()));
         routes.Answer("rest/campaign/cancel", request => Campaign("rest/campaign/cancel", request.BodyText));
         routes.Answer("rest/campaign/click", request => Campaign("rest/campaign/click", request.BodyText));
+        routes.Job(BannerEditorJobId, _ => SandboxReply.Json(BannerEditor().ToJsonString()));
+        routes.Popup(BannerEditorPopupId, submit: request => SandboxReply.Json(BannerApplied(request.BodyText).ToJsonString()), refresh: _ => SandboxReply.Json(BannerEditor().ToJsonString()));
+    }
+
+    /// <summary>The job that opens the editor, which the city answer registers for the HUD's banner.</summary>
+    public static JsonObject BannerEditorJob() => new()
+    {
+        ["_t"] = "JobModel",
+        ["info"] = new JsonObject { ["jobId"] = BannerEditorJobId, ["state"] = "Enabled" },
+        ["modelId"] = new JsonObject { ["_t"] = "JobModelId", ["jobId"] = BannerEditorJobId },
+    };
+
+    /// <summary>The editor with the player's banner, the shapes and the emblems.</summary>
+    public JsonObject BannerEditor()
+    {
+        JsonObject banner;
+        lock (_bannerGate)
+        {
+            banner = _banner.DeepClone().AsObject();
+        }
+
+        return new JsonObject
+        {
+            ["_t"] = "TaskPopup",
+            ["popupType"] = "banner_editor",
+            ["popupId"] = BannerEditorPopupId,
+            ["title"] = "Coat of arms",
+            ["banner"] = banner,
+            ["shapes"] = new JsonArray(Shapes.Select(s => (JsonNode?)s).ToArray()),
+            ["emblems"] = new JsonArray(Emblems.Select(e => (JsonNode?)e).ToArray()),
+        };
+    }
+
+    // The banner of a submit: its shape and emblems, each kept only when it names one the editor offered.
+    private JsonObject BannerApplied(string body)
+    {
+        JsonObject? sent = Find(Parse(body), "banner");
+        lock (_bannerGate)
+        {
+            if (sent?["background"]?.GetValueKind() == JsonValueKind.String && Shapes.Contains(sent["background"]!.GetValue<string>()))
+            {
+                _banner["background"] = sent["background"]!.GetValue<string>();
+                _banner["foreground"] = sent["background"]!.GetValue<string>();
+            }
+
+            for (int slot = 1; slot <= 4; slot++)
+            {
+                string key = "slot" + slot;
+                if (sent?[key]?.GetValueKind() == JsonValueKind.String && Emblems.Contains(sent[key]!.GetValue<string>()))
+                {
+                    _banner[key] = sent[key]!.GetValue<string>();
+                }
+            }
+
+            JsonObject player = SandboxCity.Player(SandboxCity.CityId);
+            player["icon"] = _banner.DeepClone();
+            return new JsonObject
+            {
+                ["_t"] = "TaskSequence",
+                ["tasks"] = new JsonArray(
+                    new JsonObject { ["_t"] = "TaskModelUpdate", ["model"] = player },
+                    new JsonObject { ["_t"] = "TaskClosePopup", ["popupType"] = "banner_editor", ["popupId"] = BannerEditorPopupId }),
+            };
+        }
+    }
+
+    // The first object under the key anywhere in the tree.
+    private static JsonObject? Find(JsonNode? node, string key)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                if (obj[key] is JsonObject found)
+                {
+                    return found;
+                }
+
+                foreach ((string _, JsonNode? child) in obj)
+                {
+                    if (Find(child, key) is { } deeper)
+                    {
+                        return deeper;
+                    }
+                }
+
+                return null;
+            case JsonArray array:
+                foreach (JsonNode? child in array)
+                {
+                    if (Find(child, key) is { } deeper)
+                    {
+                        return deeper;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
     }
 
     private SandboxReply Campaign(string path, string body)

@@ -35,6 +35,9 @@ public sealed class SandboxBuildings : SandboxFeature
     /// <summary>Seconds an upgrade takes in the sandbox.</summary>
     public int UpgradeSeconds { get; init; } = 4;
 
+    /// <summary>What an upgrade takes from the city's stocks, when the sandbox keeps them.</summary>
+    public static readonly (string Kind, int Amount)[] UpgradeCost = [("WOOD", 50), ("STONE", 20)];
+
     /// <summary>The jobs every building kind offers, in ring order.</summary>
     public static JsonArray Jobs() => new(
         new JsonObject { ["jobId"] = UpgradeJobId, ["icon"] = "BUILDING_UPGRADE" },
@@ -119,13 +122,19 @@ public sealed class SandboxBuildings : SandboxFeature
             _levels[buildingId] = kept;
         }
 
+        JsonObject? resources = null;
+        if (KeptCities is { } cities && (resources = cities.Spend(player, cityId, UpgradeCost, out string? refusal)) is null)
+        {
+            return SandboxReply.Json(new JsonObject { ["_t"] = "TaskError", ["msg"] = refusal }.ToJsonString());
+        }
+
         int level = _levels.GetOrAdd(buildingId, shown["level"]?.GetValue<int>() ?? 0);
         JsonObject building = Building(buildingId, cityId, level)!;
         building["state"] = "BUILDING";
         building["seconds"] = UpgradeSeconds;
         building["secondsMax"] = UpgradeSeconds;
         building.Remove("jobStates");
-        var answer = new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
+        var answer = new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = resources is null ? new JsonArray(building) : new JsonArray(building, resources) };
         _levels[buildingId] = level + 1;
         JsonObject done = Finished(Building(buildingId, cityId, level + 1)!, level + 1);
         KeptCities?.Keep(player, cityId, building, UpgradeSeconds, (JsonObject)done["models"]![0]!);

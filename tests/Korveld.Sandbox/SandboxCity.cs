@@ -27,6 +27,7 @@ public static class SandboxCity
     {
         JsonArray models = Armies(armies, width, height, buildings);
         models.Add(Player(cityId));
+        models.Add(SandboxArmyHud.BannerEditorJob());
         return new JsonObject
         {
             ["_t"] = "TaskSequence",
@@ -47,7 +48,7 @@ public static class SandboxCity
             new JsonObject { ["id"] = CityId, ["name"] = "Stonebrook", ["pos"] = Pos(40, 12) },
             new JsonObject { ["id"] = SecondCityId, ["name"] = "Ashford", ["pos"] = Pos(44, 17) }),
         ["lastSelectedCity"] = new JsonObject { ["_t"] = "CityModelId", ["id"] = shownCityId },
-        ["icon"] = new JsonObject { ["background"] = "banner_1", ["foreground"] = "banner_3" },
+        ["icon"] = new JsonObject { ["background"] = "banner_1", ["foreground"] = "banner_3", ["slot1"] = "icon_army_range_melee" },
         ["modelId"] = new JsonObject { ["_t"] = "PlayerModelId", ["id"] = OwnerId },
     };
 
@@ -385,6 +386,28 @@ public static class SandboxCity
         }
 
         return (writer.SchemasJson(), payloads);
+    }
+
+    /// <summary>
+    /// Layouts made from sample trees, and a writer of later trees under them: a later record keeps the fields the
+    /// samples gave its kind (others are left out), so pushes made at any time read with layouts installed once.
+    /// </summary>
+    public static (string Schemas, Func<JsonObject, byte[]> Encode) Encoder(IEnumerable<JsonObject> samples, int firstSchemaId)
+    {
+        var writer = new TavWriter(firstSchemaId);
+        foreach (JsonObject sample in samples)
+        {
+            writer.Collect(sample);
+        }
+
+        var gate = new object();
+        return (writer.SchemasJson(), root =>
+        {
+            lock (gate)
+            {
+                return writer.Encode(root);
+            }
+        });
     }
 
     public static JsonObject Config(string kind, int width, int height)

@@ -8,9 +8,10 @@ namespace Korveld.Sandbox;
 /// Each player's city as the player left it: the buildings an upgrade, a purchase or the castle form changed, kept per
 /// player and city (in the database when the sandbox has one, else while it runs), so the city view answers the kept
 /// city after a trip away or a restart instead of the generated one. A building under construction is kept with the
-/// moment its work ends and the building it then becomes, so its countdown goes on rather than starting again, and the
-/// stocks stand where the income took them since the player first saw the city.
+/// moment its work ends and the building it then becomes, so its countdown goes on rather than starting again.
 /// The player is the one who played on the request's session ("rest/play" or the development login).
+/// Each city's stocks are kept too: they grow by the city's hourly incomes as the client's own bookkeeping grows
+/// them, so the HUD and the sandbox agree, and what a purchase, an upgrade or a grant changes stays changed.
 /// </summary>
 public sealed class SandboxKeptCities(SandboxDatabase? database = null) : SandboxFeature
 {
@@ -20,7 +21,18 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     // Without a database: the kept buildings per player and city.
     private readonly ConcurrentDictionary<(string Player, long City), ConcurrentDictionary<long, string>> _memory = new();
 
+    /// <summary>The ids the layouts of the pushed ends of countdowns start from.</summary>
+    public const int PushSchemaIds = 2900;
+
+    // The layouts of every end pushed: a finished building of either city, a countdown decoration taken away.
+    private static readonly Lazy<(string Schemas, Func<JsonObject, byte[]> Encode)> Ends = new(() => SandboxCity.Encoder(EndSamples(), PushSchemaIds));
+
+    // The city each player is shown now; none while away (a visit, the world map).
+    private readonly ConcurrentDictionary<string, long> _shown = new(StringComparer.Ordinal);
+
     public override string Name => "kept";
+
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Ends.Value.Schemas);
 
     /// <summary>The clock that ends constructions (a test moves it on).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
@@ -29,6 +41,13 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     {
         routes.Observe(SandboxComposer.PlayPath, Remember);
         routes.Observe(SandboxComposer.DebugLoginPath, Remember);
+        routes.Observe("rest/ui/jobClick", request =>
+        {
+            if (request.BodyText.Contains("\"" + SandboxFog.VisitJobId + "\"", StringComparison.Ordinal) || request.BodyText.Contains("\"" + SandboxWorld.JobId + "\"", StringComparison.Ordinal))
+            {
+                _shown.TryRemove(PlayerOf(request), out _);
+            }
+        });
     }
 
     /// <summary>The player a request comes from; the empty key when its session never played.</summary>
@@ -61,11 +80,169 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         {
             _memory.GetOrAdd((player, city), _ => new ConcurrentDictionary<long, string>())[id] = json;
         }
+
+        if (seconds > 0 && finished is not null)
+        {
+            EndLater(player, city, seconds, Update(finished));
+        }
     }
 
     /// <summary>A kept building as it stands now (its countdown run down, or finished); none when the city never changed it.</summary>
     public JsonObject? Building(string player, long city, long id) =>
-        id != SeenEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
+        id != SeenEntry && id != StockEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
+
+    /// <summary>The city's resources model as it stands now: its kept stocks grown by its incomes, its limits and incomes.</summary>
+    public JsonObject Resources(string player, long city)
+    {
+        lock (_stockGate)
+        {
+            return Model(city, StockNow(player, city));
+        }
+    }
+
+    /// <summary>
+    /// Takes the costs from the city's stocks and answers the resources model after it; when a stock is short,
+    /// nothing is taken and <paramref name="refusal"/> says which.
+    /// </summary>
+    public JsonObject? Spend(string player, long city, IReadOnlyList<(string Kind, int Amount)> costs, out string? refusal)
+    {
+        lock (_stockGate)
+        {
+            Dictionary<string, int> stock = StockNow(player, city);
+            foreach ((string kind, int amount) in costs)
+            {
+                int held = stock.GetValueOrDefault(kind);
+                if (held < amount)
+                {
+                    refusal = "Not enough " + kind.ToLowerInvariant() + ": " + amount + " needed, " + held + " in store";
+                    return null;
+                }
+            }
+
+            foreach ((string kind, int amount) in costs)
+            {
+                stock[kind] -= amount;
+            }
+
+            refusal = null;
+            SaveStock(player, city, stock);
+            return Model(city, stock);
+        }
+    }
+
+    /// <summary>Changes every stock by <paramref name="change"/> (the kind, its amount now, its limit or none: the new amount) and answers the resources model.</summary>
+    public JsonObject Change(string player, long city, Func<string, int, int?, int> change, string? onlyKind = null)
+    {
+        lock (_stockGate)
+        {
+            Dictionary<string, int> stock = StockNow(player, city);
+            JsonObject limits = SandboxCity.Resources(city)["maximum"]!["map"]!.AsObject();
+            if (onlyKind is not null)
+            {
+                stock[onlyKind] = change(onlyKind, stock.GetValueOrDefault(onlyKind), limits[onlyKind] is { } max ? (int)Whole(max) : null);
+            }
+            else
+            {
+                foreach (string kind in stock.Keys.ToArray())
+                {
+                    stock[kind] = change(kind, stock[kind], limits[kind] is { } max ? (int)Whole(max) : null);
+                }
+            }
+
+            SaveStock(player, city, stock);
+            return Model(city, stock);
+        }
+    }
+
+    // The stocks at this moment: the kept ones (else the city's starting ones, from the player's first sight of it),
+    // each positive hourly income's whole units since then added up to the limit, as the client adds them; a
+    // negative income lowers nothing, as on the client.
+    private Dictionary<string, int> StockNow(string player, long city)
+    {
+        JsonObject made = SandboxCity.Resources(city);
+        IReadOnlyDictionary<long, string> kept = Kept(player, city);
+        long now = Time.GetUtcNow().ToUnixTimeMilliseconds();
+        var stock = new Dictionary<string, int>(StringComparer.Ordinal);
+        long since;
+        if (kept.TryGetValue(StockEntry, out string? json))
+        {
+            JsonObject entry = JsonNode.Parse(json)!.AsObject();
+            foreach ((string kind, JsonNode? amount) in entry["current"]!.AsObject())
+            {
+                stock[kind] = (int)Whole(amount);
+            }
+
+            since = Whole(entry["at"]);
+        }
+        else
+        {
+            foreach ((string kind, JsonNode? amount) in made["current"]!["map"]!.AsObject())
+            {
+                stock[kind] = (int)Whole(amount);
+            }
+
+            if (kept.TryGetValue(SeenEntry, out string? seen))
+            {
+                since = Whole(JsonNode.Parse(seen)!["until"]);
+            }
+            else
+            {
+                // Asked before the city was ever shown: the stocks start growing now.
+                since = now;
+                SaveStock(player, city, stock);
+            }
+        }
+
+        long elapsed = Math.Max(0, now - since);
+        JsonObject limits = made["maximum"]!["map"]!.AsObject();
+        foreach ((string kind, JsonNode? perHour) in made["income"]!["map"]!.AsObject())
+        {
+            long whole = Whole(perHour) * elapsed / 3_600_000;
+            if (whole >= 1)
+            {
+                long limit = limits[kind] is { } max ? Whole(max) : int.MaxValue;
+                stock[kind] = (int)Math.Min(stock.GetValueOrDefault(kind) + whole, limit);
+            }
+        }
+
+        return stock;
+    }
+
+    private void SaveStock(string player, long city, Dictionary<string, int> stock)
+    {
+        var current = new JsonObject();
+        foreach ((string kind, int amount) in stock)
+        {
+            current[kind] = amount;
+        }
+
+        string json = new JsonObject { ["current"] = current, ["at"] = Time.GetUtcNow().ToUnixTimeMilliseconds() }.ToJsonString();
+        if (database is not null)
+        {
+            database.SaveBuilding(player, city, StockEntry, json);
+        }
+        else
+        {
+            _memory.GetOrAdd((player, city), _ => new ConcurrentDictionary<long, string>())[StockEntry] = json;
+        }
+    }
+
+    // A whole number of a model, written by this sandbox as an int or a long.
+    private static long Whole(JsonNode? number) =>
+        number is null ? 0 : long.Parse(number.ToJsonString(), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static JsonObject Model(long city, Dictionary<string, int> stock)
+    {
+        JsonObject model = SandboxCity.Resources(city);
+        var current = new JsonObject();
+        foreach ((string kind, int amount) in stock)
+        {
+            current[kind] = amount;
+        }
+
+        model["current"]!["map"] = current;
+        return model;
+    }
 
     /// <summary>
     /// The city view answer with the player's kept buildings put into its city, each as it stands now, and the
@@ -81,18 +258,31 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             seen = kept[SeenEntry];
         }
 
+        _shown[player] = city;
         long since = JsonNode.Parse(seen)!["until"]!.GetValue<long>();
         int elapsed = (int)Math.Max(0, (Time.GetUtcNow().ToUnixTimeMilliseconds() - since) / 1000);
         foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
         {
-            if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel" && task["decorator"] is JsonObject decorator && decorator["secondsRemaining"] is not null)
+            if (task?["_t"]?.GetValue<string>() == "TaskCityView" && task["model"] is JsonObject shown && shown["resources"] is not null)
             {
-                decorator["secondsRemaining"] = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
+                shown["resources"] = Resources(player, city);
             }
 
-            if (task?["_t"]?.GetValue<string>() == "TaskCityView" && task["model"]?["resources"] is JsonObject resources)
+            if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel" && task["decorator"] is JsonObject decorator && decorator["secondsRemaining"] is not null)
             {
-                Gather(resources, elapsed);
+                int remaining = Math.Max(0, decorator["secondsRemaining"]!.GetValue<int>() - elapsed);
+                decorator["secondsRemaining"] = remaining;
+
+                // An ended countdown is taken away (the client may still hold it from an earlier visit); a running one when it ends.
+                var removal = new JsonObject { ["_t"] = "TaskDecorateModel", ["buildingId"] = task["buildingId"]!.DeepClone() };
+                if (remaining == 0)
+                {
+                    task.AsObject().Remove("decorator");
+                }
+                else
+                {
+                    EndLater(player, city, remaining, removal);
+                }
             }
 
             if (task?["_t"]?.GetValue<string>() != "TaskCityView" || task["model"]?["buildings"] is not JsonArray buildings)
@@ -102,6 +292,7 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
             var left = new Dictionary<long, string>(kept);
             left.Remove(SeenEntry);
+            left.Remove(StockEntry);
             for (int i = 0; i < buildings.Count; i++)
             {
                 long id = buildings[i]?["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
@@ -119,13 +310,89 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             {
                 buildings.Add(Now(json));
             }
+
+            // Whatever still runs is told its end when it comes, as a game server pushes a state's end.
+            foreach (JsonNode? building in buildings)
+            {
+                if (building is JsonObject running && running["seconds"] is { } secondsLeft && secondsLeft.GetValue<int>() > 0)
+                {
+                    long id = running["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
+                    JsonObject done = Kept(player, city).TryGetValue(id, out string? json) && JsonNode.Parse(json)!["finished"] is JsonObject finished
+                        ? finished
+                        : Finished(running);
+                    EndLater(player, city, secondsLeft.GetValue<int>(), Update(done));
+                }
+            }
         }
 
         return answer;
     }
 
+    // A building whose running state is over: as it stands, without the state and its countdown.
+    private static JsonObject Finished(JsonObject building)
+    {
+        var done = (JsonObject)building.DeepClone();
+        done.Remove("state");
+        done.Remove("seconds");
+        done.Remove("secondsMax");
+        return done;
+    }
+
+    private static JsonObject Update(JsonObject building) => new() { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building.DeepClone()) };
+
+    // Pushes an end once its seconds are over, if the player is still shown that city then (a later view of it answers the end anyway).
+    private void EndLater(string player, long city, double seconds, JsonObject tree)
+    {
+        byte[] payload = Ends.Value.Encode(tree);
+        _ = System.Threading.Tasks.Task.Run(async () =>
+        {
+            try
+            {
+                await System.Threading.Tasks.Task.Delay(TimeSpan.FromSeconds(seconds), Stopping);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            if (_shown.TryGetValue(player, out long shown) && shown == city)
+            {
+                await PushLater(TimeSpan.Zero, payload);
+            }
+        });
+    }
+
+    // Samples of every end this feature pushes, so their layouts hold every field those records carry.
+    private static IEnumerable<JsonObject> EndSamples()
+    {
+        foreach (JsonObject answer in new[] { SandboxCity.ViewAnswer(), SandboxCity.ViewAnswer(10, 9, 4, 0, SandboxCity.SecondCityId) })
+        {
+            foreach (JsonNode? task in answer["tasks"]!.AsArray())
+            {
+                if (task?["_t"]?.GetValue<string>() == "TaskCityView")
+                {
+                    foreach (JsonNode? building in task["model"]!["buildings"]!.AsArray())
+                    {
+                        JsonObject done = Finished((JsonObject)building!);
+                        done["level"] ??= 1;
+                        yield return Update(done);
+                    }
+                }
+                else if (task?["_t"]?.GetValue<string>() == "TaskDecorateModel")
+                {
+                    yield return new JsonObject { ["_t"] = "TaskDecorateModel", ["buildingId"] = task["buildingId"]!.DeepClone() };
+                }
+            }
+        }
+    }
+
     // The entry that holds when the player first saw the city (its "until").
     private const long SeenEntry = -1;
+
+    // The entry that holds the city's stocks as they were last changed ("current") and when ("at").
+    private const long StockEntry = -2;
+
+    private readonly Lock _stockGate = new();
 
     // A building of the generated city, its countdown run on by the seconds since the player first saw it: once over, it stands finished.
     private static void RunOn(JsonObject building, int elapsed)
@@ -140,28 +407,6 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         building.Remove("state");
         building.Remove("seconds");
         building.Remove("secondsMax");
-    }
-
-    // The stocks as the hourly income made them since the player first saw the city, between none and the storage's maximum.
-    private static void Gather(JsonObject resources, int elapsed)
-    {
-        if (resources["current"]?["map"] is not JsonObject current || resources["income"]?["map"] is not JsonObject income)
-        {
-            return;
-        }
-
-        JsonObject? maximum = resources["maximum"]?["map"] as JsonObject;
-        foreach ((string kind, JsonNode? perHour) in income.ToList())
-        {
-            if (current[kind] is null || perHour is null)
-            {
-                continue;
-            }
-
-            long made = current[kind]!.GetValue<int>() + ((long)perHour.GetValue<int>() * elapsed / 3600);
-            long cap = maximum?[kind]?.GetValue<int>() ?? int.MaxValue;
-            current[kind] = (int)Math.Clamp(made, 0, cap);
-        }
     }
 
     private IReadOnlyDictionary<long, string> Kept(string player, long city) =>

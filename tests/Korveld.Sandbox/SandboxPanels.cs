@@ -36,7 +36,13 @@ public sealed class SandboxPanels : SandboxFeature
     public override string Name => "panels";
 
     /// <summary>Seconds a craft order takes from the start; the popup opens with a quarter done.</summary>
-    public int CraftSeconds { get; init; } = 20;
+    public int CraftSeconds { get; init; } = 60;
+
+    /// <summary>Spearmen the barracks trains a minute: the order under way, two of them, takes the minute <see cref="CraftSeconds"/> gives.</summary>
+    public const int CraftPerMinute = 2;
+
+    /// <summary>What one spearman takes, as the crafting configuration and the form's cost rows both say.</summary>
+    private static readonly (string Kind, int Amount)[] SpearmanCost = [("WOOD", 20), ("IRON", 5)];
 
     /// <summary>How often a popup was asked to refresh.</summary>
     public int Refreshes => Volatile.Read(ref _refreshes);
@@ -74,24 +80,32 @@ public sealed class SandboxPanels : SandboxFeature
     {
         foreach ((string jobId, _, _, string popupId) in Panels)
         {
-            routes.Job(jobId, _ => SandboxReply.Json(Opening(popupId).ToJsonString()));
+            routes.Job(jobId, request => SandboxReply.Json(Opening(popupId, Iron(request)).ToJsonString()));
             routes.Popup(
                 popupId,
                 submit: request => SandboxReply.Json(Echo(popupId, request.BodyText).ToJsonString()),
-                refresh: _ =>
+                refresh: request =>
                 {
                     Interlocked.Increment(ref _refreshes);
-                    return SandboxReply.Json(Form(popupId).ToJsonString());
+                    return SandboxReply.Json(Form(popupId, Iron(request)).ToJsonString());
                 });
         }
     }
 
-    /// <summary>The popup's configurations and texts, then the popup.</summary>
-    public JsonObject Opening(string popupId) => new()
+    /// <summary>The popup's configurations and texts, then the popup; <paramref name="iron"/> is the city's iron the craft form shows.</summary>
+    public JsonObject Opening(string popupId, int iron = StartingIron) => new()
     {
         ["_t"] = "TaskSequence",
-        ["tasks"] = new JsonArray([.. Configs(popupId), Form(popupId)]),
+        ["tasks"] = new JsonArray([.. Configs(popupId), Form(popupId, iron)]),
     };
+
+    private const int StartingIron = 12;
+
+    // The iron the player's city holds now, when the sandbox keeps its stocks.
+    private int Iron(SandboxRequest request) =>
+        KeptCities?.Resources(KeptCities.PlayerOf(request), SandboxCity.CityId)["current"]?["map"]?["IRON"] is { } held
+            ? int.Parse(held.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture)
+            : StartingIron;
 
     private JsonObject Echo(string popupId, string body)
     {
@@ -131,7 +145,7 @@ public sealed class SandboxPanels : SandboxFeature
                     ["configs"] = new JsonArray(new JsonObject
                     {
                         ["recipe"] = "spearman",
-                        ["requirements"] = new JsonArray(Resource("WOOD", 20), Resource("IRON", 5)),
+                        ["requirements"] = new JsonArray(SpearmanCost.Select(c => (JsonNode?)Resource(c.Kind, c.Amount)).ToArray()),
                         ["result"] = new JsonObject { ["requirementType"] = "UNIT", ["unitKey"] = "spearman", ["resourceAmount"] = 1 },
                     }),
                 };
@@ -139,7 +153,7 @@ public sealed class SandboxPanels : SandboxFeature
         }
     }
 
-    private JsonObject Form(string popupId)
+    private JsonObject Form(string popupId, int iron)
     {
         var form = new JsonObject { ["_t"] = "TaskPopup", ["popupId"] = popupId };
         switch (popupId)
@@ -169,10 +183,12 @@ public sealed class SandboxPanels : SandboxFeature
                 form["title"] = "Barracks";
                 form["order"] = new JsonObject { ["totalDuration"] = CraftSeconds, ["timeLeft"] = CraftSeconds * 3 / 4 };
                 form["recipe"] = "spearman";
-                form["selectedRecipe"] = new JsonObject { ["amountPerMinute"] = 6 };
+                form["selectedRecipe"] = new JsonObject { ["amountPerMinute"] = CraftPerMinute };
                 form["amount"] = new JsonObject { ["min"] = 1, ["max"] = 10, ["current"] = 2 };
-                form["cost"] = Resource("WOOD", 30);
-                form["stock"] = Resource("IRON", 5, held: 12);
+
+                // The recipe's own costs: wood alone, and iron against what the city holds.
+                form["cost"] = Resource(SpearmanCost[0].Kind, SpearmanCost[0].Amount);
+                form["stock"] = Resource(SpearmanCost[1].Kind, SpearmanCost[1].Amount, held: iron);
                 form["submit"] = "craft";
                 break;
             case "trade":

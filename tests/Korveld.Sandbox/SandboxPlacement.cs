@@ -15,6 +15,9 @@ public sealed class SandboxPlacement : SandboxFeature
     public const string HouseKind = "house";
     public const string TakenMessage = "The place is taken:\tchoose free\nground";
 
+    /// <summary>What a house takes from the city's stocks, when the sandbox keeps them.</summary>
+    public static readonly (string Kind, int Amount)[] HouseCost = [("WOOD", 30), ("STONE", 10)];
+
     /// <summary>Ids of bought buildings start here, clear of the generated city's.</summary>
     public const long FirstBoughtId = 1000;
 
@@ -27,7 +30,7 @@ public sealed class SandboxPlacement : SandboxFeature
 
     /// <summary>
     /// The castle's ring, the one list of every job the sandbox answers on it: those of every kind, the
-    /// server-form popup, the upgrade form, building a house, the value-field gallery, the enemy city visit and the world map.
+    /// server-form popup, the upgrade form, building a house, the value-field gallery, the enemy city visit, the world map and the shop.
     /// A job missing here is left off the ring, whatever the castle's job states say.
     /// </summary>
     public static JsonArray CastleJobs()
@@ -39,6 +42,7 @@ public sealed class SandboxPlacement : SandboxFeature
         jobs.Add(Job(SandboxGallery.JobId, "GALLERY"));
         jobs.Add(Job(SandboxFog.VisitJobId, "VISIT"));
         jobs.Add(Job(SandboxWorld.JobId, "MOVE"));
+        jobs.Add(SandboxHiring.ShopJob());
         return jobs;
     }
 
@@ -72,6 +76,7 @@ public sealed class SandboxPlacement : SandboxFeature
 
         HashSet<(int X, int Y)> taken = _bought.GetOrAdd(cityId, Taken);
         var footprint = new List<(int X, int Y)>();
+        JsonObject? resources = null;
         lock (taken)
         {
             for (int i = 0; i < w; i++)
@@ -85,6 +90,12 @@ public sealed class SandboxPlacement : SandboxFeature
             if (footprint.Exists(c => taken.Contains(c) || c.X < 0 || c.Y < 0 || c.X >= CityWidth || c.Y >= CityHeight))
             {
                 return Error(TakenMessage);
+            }
+
+            // Paid before the ground is taken: a refused purchase leaves the place free.
+            if (KeptCities is { } kept && (resources = kept.Spend(player, cityId, HouseCost, out string? refusal)) is null)
+            {
+                return Error(refusal!);
             }
 
             taken.UnionWith(footprint);
@@ -117,7 +128,7 @@ public sealed class SandboxPlacement : SandboxFeature
         built.Remove("secondsMax");
         built["level"] = 1;
         KeptCities?.Keep(player, cityId, building, 60, built);
-        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(building) };
+        return new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = resources is null ? new JsonArray(building) : new JsonArray(building, resources) };
     }
 
     private static JsonObject Error(string message) => new() { ["_t"] = "TaskError", ["msg"] = message };

@@ -16,6 +16,9 @@ public sealed class SandboxPopups : SandboxFeature
     public const string Title = "Castle";
     public const long CastleId = 1;
 
+    /// <summary>What raising the castle takes from the city's stocks (when the sandbox keeps them), as the form lists it.</summary>
+    public static readonly (string Kind, string Label, int Amount)[] RaiseCost = [("WOOD", "Wood", 80), ("STONE", "Stone", 30), ("FOOD", "Food", 45)];
+
     /// <summary>The form the popup task carries (the popup id and type besides).</summary>
     public static JsonObject Form(int level) => new()
     {
@@ -24,7 +27,7 @@ public sealed class SandboxPopups : SandboxFeature
         ["popupId"] = PopupId,
         ["title"] = Title,
         ["text"] = "Raise the castle from level " + level + " to " + (level + 1) + "?",
-        ["rows"] = new JsonArray(Row("wood", "Wood", 120), Row("stone", "Stone", 80), Row("food", "Food", 45)),
+        ["rows"] = new JsonArray(RaiseCost.Select(c => (JsonNode?)Row(c.Kind.ToLowerInvariant(), c.Label, c.Amount)).ToArray()),
         ["choice"] = "upgrade",
         ["submit"] = "upgrade",
     };
@@ -42,11 +45,11 @@ public sealed class SandboxPopups : SandboxFeature
     /// </summary>
     public override void Declare(SandboxRoutes routes)
     {
-        routes.Job(JobId, request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
+        routes.Job(JobId, _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
         routes.Popup(
             PopupId,
             submit: request => SandboxReply.Json(Raise(request).ToJsonString()),
-            refresh: request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
+            refresh: _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
         routes.OtherPopups(submit: _ => SandboxReply.Json(SandboxGame.Ok), refresh: _ => SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
@@ -55,15 +58,29 @@ public sealed class SandboxPopups : SandboxFeature
     // The castle one level up: from the level the player's city keeps when it keeps one, which then keeps the new one.
     private JsonObject Raise(SandboxRequest request)
     {
-        Volatile.Write(ref _level, LevelOf(request));
+        string player = KeptCities?.PlayerOf(request) ?? string.Empty;
+        if (KeptCities?.Building(player, SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() is { } kept)
+        {
+            Volatile.Write(ref _level, kept);
+        }
+
+        // A short stock refuses the raise and leaves the form open.
+        JsonObject? resources = null;
+        if (KeptCities is { } cities && (resources = cities.Spend(player, SandboxCity.CityId, RaiseCost.Select(c => (c.Kind, c.Amount)).ToArray(), out string? refusal)) is null)
+        {
+            return new JsonObject { ["_t"] = "TaskError", ["msg"] = refusal };
+        }
+
         JsonObject answer = Submitted(Interlocked.Increment(ref _level));
-        KeptCities?.Keep(KeptCities.PlayerOf(request), SandboxCity.CityId, (JsonObject)answer["tasks"]![0]!["models"]![0]!);
+        var models = (JsonArray)answer["tasks"]![0]!["models"]!;
+        KeptCities?.Keep(player, SandboxCity.CityId, (JsonObject)models[0]!);
+        if (resources is not null)
+        {
+            models.Add(resources);
+        }
+
         return answer;
     }
-
-    // The castle's level as the player's city keeps it (however it was raised), else the form's own count.
-    private int LevelOf(SandboxRequest request) =>
-        KeptCities?.Building(KeptCities.PlayerOf(request), SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() ?? CastleLevel;
 
     /// <summary>The submit's answer: the castle at its new level, then the popup's close.</summary>
     public static JsonObject Submitted(int level) => new()

@@ -57,6 +57,36 @@ public sealed class ArmyHudWindowTests
         Assert.All(log._tabButtons.Where(t => t.count == 0), t => Assert.False(t._count!.activeSelf));
     }
 
+    [WindowedFact]
+    public void Real_clicks_open_the_banner_editor_from_the_hud_pick_the_red_shield_and_the_hud_banner_turns_red()
+    {
+        using var road = new WindowRoad([new SandboxArmyHud()], 540, 960);
+        ClientWindow client = road.Client;
+        road.ToCity();
+        GuiFieldCoatOfArmsProvider hud = EngineObject.FindObjectsByType<AutoLocalPlayerBanner>().Single()._target!;
+        client.Frames(5);
+        Rect shown = RectTransformUtility.ScreenRect(hud.instance!.GetComponent<RectTransform>()!);
+        Func<Color, bool> blue = c => c.b > 0.5f && c.r < 0.35f;
+        Func<Color, bool> red = c => c.r > 0.5f && c.g < 0.3f && c.b < 0.3f;
+        Pixels before = client.Capture();
+        Assert.True(Count(before, shown, blue) >= 20, "no blue flag on the HUD at " + shown);
+
+        client.ClickOn(hud);
+        Assert.True(client.FramesUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out GenericGuiPopup? p) && p!.canvasGroup!.interactable, 300), "the editor did not open");
+        AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out GenericGuiPopup? popup);
+        client.Frames(10);
+        client.ClickOn(popup!.GetComponentsInChildren<GuiFieldCoatOfArmsForegroundSelector>().Single(c => c.data?.Str == "banner_2"));
+        Assert.True(client.FramesUntil(() => popup.GetComponentInChildren<CoatOfArmsOnChangeListener>()!._text!.text == "Apply", 30), "the caption did not turn to Apply");
+        client.ClickOn(popup.GetComponentsInChildren<GuiButtonSubmit>().Single());
+
+        Assert.True(client.FramesUntil(() => hud.instance?.name.StartsWith("banner_2", StringComparison.Ordinal) == true, 300), "the HUD kept its shape");
+        client.Frames(10);
+        shown = RectTransformUtility.ScreenRect(hud.instance!.GetComponent<RectTransform>()!);
+        Pixels after = client.Capture();
+        Assert.True(Count(after, shown, red) >= 20, "no red shield on the HUD at " + shown);
+        Assert.True(Count(after, shown, blue) < 5, "the blue flag is still drawn at " + shown);
+    }
+
     // Screen rectangles count from the bottom-left; the frame's rows from the top.
     private static int Count(Pixels frame, Rect rect, Func<Color, bool> match)
     {

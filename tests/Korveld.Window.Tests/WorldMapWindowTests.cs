@@ -103,6 +103,43 @@ public sealed class WorldMapWindowTests
         }
     }
 
+    [WindowedFact]
+    public void Zoomed_out_over_the_chunks_seen_close_up_the_pictures_are_drawn_not_the_chunks()
+    {
+        var sandboxWorld = new SandboxWorld();
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), sandboxWorld]);
+        ClientWindow client = road.Client;
+        road.ToCity(settle: 0);
+
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
+        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMap map = world.uiWorldMap!;
+        client.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
+
+        // A forest tile inside a forest, with no city or campaign about: close up its chunk draws trees standing on
+        // grass, and its upper-left part is grass; the picture draws the whole block in the forest's one colour.
+        var paths = EngineObject.FindObjectsByType<CampaignRenderer>().SelectMany(r => r.model?.path?.steps ?? []).Select(s => s?.position).ToHashSet();
+        bool Forest(int x, int y) => map.Tiles.TryGetValue(new MapPosition(x, y), out WorldMapCellModel? c) && c is { city: null, tile: null or "" }
+            && c.upperTile is { } u && u.StartsWith("TREE", StringComparison.Ordinal) && !paths.Contains(new MapPosition(x, y)) && map.GetCityByPosition(new MapPosition(x, y)) is null;
+        MapPosition forest = map.Tiles.Keys
+            .Where(p => Enumerable.Range(-1, 3).All(dx => Enumerable.Range(-1, 3).All(dy => Forest(p.x + dx, p.y + dy))))
+            .OrderBy(p => Math.Abs(p.x - SandboxWorld.HomeX) + Math.Abs(p.y - SandboxWorld.HomeY))
+            .First();
+
+        var state = (GuiStateWorldMap)world.guiState!;
+        state.MoveAndZoomTo(forest, map.zoomCameraSizes[0] + 1f);
+        WorldMapImageSegment picture = map.ImageLayers[0].GetOrCreateImage(forest.x, forest.y)!;
+        client.StepUntil(() => picture.picture is not null);
+        client.Frames(3);
+
+        Pixels frame = client.Capture();
+        (int x, int y) = WindowPoint(WorldMap.LogicToWorld(forest) + new Vector3(-0.35f, 0.35f, 0f));
+        Color drawn = frame.At(x, y);
+        (byte r, byte g, byte b) = SandboxWorld.GroundColour(SandboxWorld.Ground(sandboxWorld.Seed, forest.x, forest.y));
+        Assert.True(MathF.Abs(drawn.r - (r / 255f)) < 0.08f && MathF.Abs(drawn.g - (g / 255f)) < 0.08f && MathF.Abs(drawn.b - (b / 255f)) < 0.08f, "the forest at " + forest + " is drawn " + drawn + ", its picture colour is " + (r, g, b));
+    }
+
     /// <summary>A stored tile matching the test whose centre lies well inside the window, with no city or campaign on it.</summary>
     private static MapPosition OnScreen(WorldMap map, Func<WorldMapCellModel, bool> wanted)
     {

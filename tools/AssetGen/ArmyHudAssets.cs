@@ -33,6 +33,8 @@ internal static partial class Program
     private static void ArmyBannerTemplates()
     {
         CoatOfArmsTemplates();
+        EditableCoatOfArmsTemplates();
+        Write("Templates/UI/BannerEditorPopup.template.json", BannerEditorPopup());
         WorldMapActivityLog();
         var rows = new JsonArray();
         var rowRefs = new JsonArray();
@@ -183,19 +185,125 @@ internal static partial class Program
 
     private static readonly string[] BannerShapes = ["banner_1", "banner_2", "banner_3"];
 
-    // The display of a coat of arms: one banner template per shape.
-    private static JsonObject CoatOfArmsProvider()
+    // The display of a coat of arms: one banner template per shape (the editor's own, larger ones with selectable slots).
+    private static JsonObject CoatOfArmsProvider(bool editable = false, double scale = 1, string? entityId = null)
     {
         var keys = new JsonArray();
         var values = new JsonArray();
         foreach (var shape in BannerShapes)
         {
             keys.Add(shape);
-            values.Add("Templates/UI/CoatOfArms/" + shape);
+            values.Add("Templates/UI/CoatOfArms/" + (editable ? "Editable/" : string.Empty) + shape);
         }
 
-        return Comp("GuiFieldCoatOfArmsProvider", new JsonObject { ["_keys"] = keys, ["_values"] = values });
+        var fields = new JsonObject { ["_keys"] = keys, ["_values"] = values };
+        if (scale != 1)
+        {
+            fields["scale"] = new JsonArray(scale, scale, 1);
+        }
+
+        if (entityId is not null)
+        {
+            fields["entityId"] = entityId;
+        }
+
+        return Comp("GuiFieldCoatOfArmsProvider", fields);
     }
+
+    // The editor's banner of each shape: the shape's picture, bound from "background" so the submit carries it, and
+    // four emblem slots on it; a tap selects a slot (underlined), and an emblem chosen goes into the selected one.
+    private static void EditableCoatOfArmsTemplates()
+    {
+        double[][] places = [[-36, 40], [36, 40], [-36, -36], [36, -36]];
+        foreach (var shape in BannerShapes)
+        {
+            var slots = new JsonArray();
+            var slotRefs = new JsonArray();
+            for (var i = 0; i < places.Length; i++)
+            {
+                var slot = "Slot" + (i + 1);
+                slotRefs.Add(Ref(slot, "GuiFieldCoatOfArmsElement"));
+                slots.Add(Node(slot, new JsonArray(
+                    UiRect(56, 56, position: places[i]),
+                    Img("#00000040", raycast: true),
+                    Comp("GuiFieldCoatOfArmsElement", new JsonObject
+                    {
+                        ["entityId"] = "slot" + (i + 1),
+                        ["_type"] = "Sprite",
+                        ["_image"] = Ref(slot + "/Emblem", "Image"),
+                        ["_selection"] = Ref(slot + "/Marker"),
+                    })), new JsonArray(
+                    Node("Emblem", new JsonArray(UiRect(48, 48), Img("#FFFFFF"))),
+                    Node("Marker", new JsonArray(UiRect(56, 6, position: [0, -34]), Img("#F6C344")), active: false))));
+            }
+
+            var children = new JsonArray(Node("Shape", new JsonArray(
+                UiRect(160, 200),
+                Img("#FFFFFF"),
+                Comp("GuiFieldCoatOfArmsElement", new JsonObject { ["entityId"] = "background", ["_type"] = "CoatOfArms" }))));
+            foreach (var slot in slots.ToArray())
+            {
+                slots.Remove(slot);
+                children.Add(slot);
+            }
+
+            Write("Templates/UI/CoatOfArms/Editable/" + shape + ".template.json", new JsonObject
+            {
+                ["name"] = shape + "_editable",
+                ["components"] = new JsonArray(
+                    UiRect(160, 200),
+                    Comp("GuiFieldCoatOfArmsEditable", new JsonObject { ["bgSprite"] = Ref("Shape", "Image"), ["slots"] = slotRefs })),
+                ["children"] = children,
+            });
+        }
+    }
+
+    // A palette row: one choice per element of the list under the key, each showing its picture of the given kind.
+    private static JsonObject Palette(string name, string entityId, string selector, string imageType, double[] min, double[] max, double size)
+    {
+        var item = name + "/Choice";
+        return AtWith(name, min, max, [
+                Comp("HorizontalLayoutGroup", new JsonObject { ["spacing"] = 10, ["childControlWidth"] = false, ["childControlHeight"] = false, ["childForceExpandWidth"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "MiddleCenter" }),
+                Comp("GuiList", new JsonObject { ["entityId"] = entityId, ["templateItem"] = Ref(item, selector) })],
+            Node("Choice", new JsonArray(
+                UiRect(size, size),
+                Img("#5A4632", raycast: true),
+                Comp("LayoutElement", new JsonObject { ["preferredWidth"] = size, ["preferredHeight"] = size }),
+                Comp(selector, new JsonObject { ["_target"] = Ref("Banner", "GuiFieldCoatOfArmsProvider") })), new JsonArray(
+                Node("Picture", new JsonArray(UiRect(size - 14, size - 14), Img("#FFFFFF"), Comp("GuiFieldImage", new JsonObject { ["_type"] = imageType })))), active: false));
+    }
+
+    /// <summary>
+    /// The coat-of-arms editor: the banner with its slots, a row of shapes and a row of emblems, and the button that
+    /// sends the banner; its caption turns from "Close" to "Apply" once something was changed.
+    /// </summary>
+    private static JsonObject BannerEditorPopup() => Popup("BannerEditorPopup", "banner_editor", Comp("GenericGuiPopup"), 600, 860,
+        Node("Banner", new JsonArray(UiRect(0, 0, [0.2, 0.5], [0.8, 0.86]), CoatOfArmsProvider(editable: true, entityId: "banner"))),
+        Caption("ShapesTitle", [0.04, 0.43], [0.96, 0.49], "Shape", 22, "#CDBF9F"),
+        Palette("Shapes", "shapes", "GuiFieldCoatOfArmsForegroundSelector", "CoatOfArms", [0.04, 0.3], [0.96, 0.43], 96),
+        Caption("EmblemsTitle", [0.04, 0.23], [0.96, 0.29], "Emblem", 22, "#CDBF9F"),
+        Palette("Emblems", "emblems", "GuiFieldCoatOfArmsElementSelector", "Sprite", [0.04, 0.13], [0.96, 0.23], 72),
+        With(ButtonNode("Submit", [0.3, 0.02], [0.7, 0.11], "Close", "#6FAE5B", Bound("GuiButtonSubmit", "submit", new JsonObject { ["submitData"] = true })), Comp("CoatOfArmsOnChangeListener", new JsonObject
+        {
+            ["_text"] = Ref("Submit/Text", "Text"),
+            ["_target"] = Ref("Banner", "GuiFieldCoatOfArmsProvider"),
+            ["_button"] = Ref("Submit", "Button"),
+        })));
+
+    private static JsonObject With(JsonObject node, JsonObject component)
+    {
+        node["components"]!.AsArray().Add(component);
+        return node;
+    }
+
+    /// <summary>The local player's coat of arms on the HUD; a tap asks the server for the editor.</summary>
+    private static JsonObject PlayerBannerHud() => Node("PlayerBanner", new JsonArray(
+        UiRect(0, 0, [0.77, 0.942], [0.85, 0.99]),
+        Img("#2B2118C0", raycast: true),
+        Comp("Button"),
+        CoatOfArmsProvider(scale: 1.8),
+        Comp("AutoLocalPlayerBanner"),
+        Comp("ServerJobButton", new JsonObject { ["_jobId"] = "player.bannerEditor" })));
 
     // Each shape: its picture from the banner atlas and one emblem slot bound from "slot1".
     private static void CoatOfArmsTemplates()
@@ -246,8 +354,9 @@ internal static partial class Program
                 Node("Amount", new JsonArray(UiRect(70, 20, position: [0, -31]), Img("#1E1711C0")), new JsonArray(Node("Text", new JsonArray(UiRect(70, 20), UiText("0", 16, "#FFFFFF"))))))));
         }
 
+        // Clear of the chat's handle on the left edge, which would cover the number of armies.
         yield return Node("ArmyFormation", new JsonArray(
-            UiRect(0, 0, [0.03, 0.14], [0.97, 0.235]),
+            UiRect(0, 0, [0.075, 0.14], [0.99, 0.235]),
             Img("#2B2118E0", raycast: true),
             Comp("UIArmyFormation", new JsonObject
             {
@@ -266,6 +375,7 @@ internal static partial class Program
             CommandButton("Aggression", path, [0.76, 0.12], [0.86, 0.88], "ButtonChangeArmyAggression"),
             CommandButton("Deselect", path, [0.88, 0.12], [0.98, 0.88], "ButtonDeselectAllArmies")));
         yield return ActivityLog("CityCanvas", city: true);
+        yield return PlayerBannerHud();
     }
 
     private static JsonObject CommandButton(string name, string parent, double[] min, double[] max, string type)

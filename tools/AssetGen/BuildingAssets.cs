@@ -301,11 +301,12 @@ internal static partial class Program
 
     /// <summary>
     /// The ring's root on a HUD canvas: its two arcs and, in the city, the title over the target. Neighbours 40
-    /// degrees apart on a radius of 230 keep the castle's seven buttons clear of each other at the largest icon size.
+    /// degrees apart on a radius of 230 keep the castle's eight buttons clear of each other at the largest icon size;
+    /// in the city an arc of fewer buttons draws in as far as 140, so a small building's ring stays around it.
     /// </summary>
     internal static JsonObject SelectionRingRoot(bool titled)
     {
-        var children = new JsonArray(Packer("Upper", "Up"), Packer("Lower", "Down"));
+        var children = new JsonArray(Packer("Upper", "Up", titled), Packer("Lower", "Down", titled));
         if (titled)
         {
             children.Insert(0, new JsonObject
@@ -318,11 +319,16 @@ internal static partial class Program
 
         return new JsonObject { ["name"] = "SelectionRing", ["components"] = new JsonArray(UiRect(10, 10)), ["children"] = children };
 
-        static JsonObject Packer(string name, string style) => new()
+        static JsonObject Packer(string name, string style, bool drawsIn)
         {
-            ["name"] = name,
-            ["components"] = new JsonArray(UiRect(0, 0), Comp("SelectionButtonsPacker", new JsonObject { ["_style"] = style, ["_angle"] = 40, ["_radius"] = 230 })),
-        };
+            var fields = new JsonObject { ["_style"] = style, ["_angle"] = 40, ["_radius"] = 230 };
+            if (drawsIn)
+            {
+                fields["_radiusMin"] = 140;
+            }
+
+            return new JsonObject { ["name"] = name, ["components"] = new JsonArray(UiRect(0, 0), Comp("SelectionButtonsPacker", fields)) };
+        }
     }
 
     /// <summary>The ring object of a scene whose HUD canvas holds the ring's root.</summary>

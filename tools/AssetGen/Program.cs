@@ -75,7 +75,7 @@ internal static partial class Program
         IconAtlas("Heroes", ["hero_unknown"], Shape.Disc);
         IconAtlas("Buildings", BuildingKinds.ToList(), Shape.Box);
         IconAtlas("Skills", ["unknown"], Shape.Round);
-        IconAtlas("Banners", ["banner_1", "banner_2", "banner_3"], Shape.Box);
+        BannerAtlas(["banner_1", "banner_2", "banner_3"]);
         IconAtlas("Technology", ["tech_CONTROL_icon"], Shape.Round);
         WorldAtlas();
 
@@ -92,6 +92,61 @@ internal static partial class Program
         }
 
         IconAtlas("Buttons", buttons, Shape.Button);
+    }
+
+    // The coat-of-arms shapes, told apart by their outline and colour: a swallow-tailed flag, a shield, a pennant.
+    private static void BannerAtlas(List<string> shapes)
+    {
+        const int cell = 64;
+        var picture = new Canvas(shapes.Count * cell, cell);
+        var entries = new JsonArray();
+        Rgba[] colours = [new(50, 90, 170), new(160, 50, 50), new(60, 130, 70)];
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var colour = colours[i % colours.Length];
+            for (var py = 0; py < cell; py++)
+            {
+                for (var px = 0; px < cell; px++)
+                {
+                    double fx = (px + 0.5) / cell, fy = (py + 0.5) / cell;
+                    if (InBanner(i % 3, fx, fy, 0))
+                    {
+                        picture.Set((i * cell) + px, py, InBanner(i % 3, fx, fy, 0.06) ? colour : colour.Shade(0.55));
+                    }
+                }
+            }
+
+            entries.Add(new JsonObject { ["name"] = shapes[i], ["rect"] = new JsonArray(i * cell, 0, cell, cell) });
+        }
+
+        picture.Save(Path.Combine(_root, "Textures", "Atlases", "Banners_sheet.png"));
+        Write("Textures/Atlases/Banners.atlas.json", new JsonObject
+        {
+            ["texture"] = "Textures/Atlases/Banners_sheet",
+            ["pixelsPerUnit"] = 64,
+            ["sprites"] = entries,
+        });
+    }
+
+    // Whether a point (fractions of the cell, y down) lies inside the shape, shrunk by an inset for the inner part.
+    private static bool InBanner(int shape, double x, double y, double inset)
+    {
+        double left = 0.12 + inset, right = 0.88 - inset, top = 0.04 + inset;
+        if (x < left || x > right || y < top)
+        {
+            return false;
+        }
+
+        double across = Math.Abs(x - 0.5) / (0.38 - inset);
+        return shape switch
+        {
+            // A flag whose lower edge is cut in a notch.
+            0 => y < 0.96 - inset - (0.22 * (1 - across)),
+            // A shield: straight sides down to the middle, then curving to a point.
+            1 => y < 0.5 || y < 0.96 - inset - (0.46 * Math.Pow(across, 1.6)),
+            // A pennant narrowing to a point at the bottom.
+            _ => y < 0.96 - inset - (0.9 * across),
+        };
     }
 
     internal static string ButtonSprite(string style, string type, string state) => ("button_" + style + "_" + type + "_" + state).ToLowerInvariant();

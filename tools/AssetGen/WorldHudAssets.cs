@@ -34,7 +34,16 @@ internal static partial class Program
                 children.Remove(old);
             }
 
-            children.Add(panel);
+            // Under the activity log, which slides out over the HUD.
+            int log = children.IndexOf(children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog"));
+            if (log >= 0)
+            {
+                children.Insert(log, panel);
+            }
+            else
+            {
+                children.Add(panel);
+            }
         }
 
         Write("scenes/WorldMap.scene.json", scene);
@@ -82,11 +91,11 @@ internal static partial class Program
             })), new JsonArray(
             HudPicture("Tile", -168, 0, 84, "DEFAULT"),
             HudPicture("City", -168, 0, 76, "DefaultCity"),
-            HudText("Name", -10, 30, 260, 34, string.Empty, 24),
-            HudText("XCaption", -118, -18, 30, 28, "X", 20, colour: "#C8B890"),
-            HudText("XValue", -74, -18, 70, 28, string.Empty, 20),
-            HudText("YCaption", -10, -18, 30, 28, "Y", 20, colour: "#C8B890"),
-            HudText("YValue", 34, -18, 70, 28, string.Empty, 20),
+            HudText("Name", 14, 30, 250, 34, string.Empty, 24),
+            HudText("XCaption", -100, -18, 30, 28, "X", 20, colour: "#C8B890"),
+            HudText("XValue", -58, -18, 70, 28, string.Empty, 20),
+            HudText("YCaption", 10, -18, 30, 28, "Y", 20, colour: "#C8B890"),
+            HudText("YValue", 52, -18, 70, 28, string.Empty, 20),
             HudPicture("Rotator", 168, 14, 60, "TargetArrow"),
             HudText("Range", 168, -42, 90, 28, "0", 20, "MiddleCenter")));
     }

@@ -163,11 +163,16 @@ public class CityGrid : BaseBehaviour, IDisposable
             return;
         }
 
-        foreach (CityCell? cell in CellMatrix)
+        // Last laid out first: each cell then leaves the end of its parent's children, so taking down a big city
+        // does not move the remaining children along once per cell.
+        for (int x = CellMatrix.GetLength(0) - 1; x >= 0; x--)
         {
-            if (cell.IsAlive())
+            for (int y = CellMatrix.GetLength(1) - 1; y >= 0; y--)
             {
-                Destroy(cell!.gameObject);
+                if (CellMatrix[x, y] is { } cell && cell.IsAlive())
+                {
+                    Destroy(cell.gameObject);
+                }
             }
         }
 

@@ -349,7 +349,11 @@ public partial class CityObjectBuilding : CityObject
         PlaceCanvasObjects();
     }
 
-    /// <summary>Puts every overlay of this building over the building's projected point, raised by the zoom's icon distance.</summary>
+    /// <summary>
+    /// Puts every overlay of this building over the building's projected point, raised by the zoom's icon distance;
+    /// the shown bars stand one above the other in the order they were made, so a damaged building with a running
+    /// countdown shows both.
+    /// </summary>
     public void PlaceCanvasObjects()
     {
         if (_canvasObjects.Count == 0 || BuildingCanvas() is not { } overlay || Camera.main is not { } camera)
@@ -374,6 +378,10 @@ public partial class CityObjectBuilding : CityObject
                 if (!hidden)
                 {
                     _canvasObjects[i].transform.localPosition = local;
+                    if (_canvasObjects[i].activeSelf)
+                    {
+                        local.Y += StackHeight(_canvasObjects[i]);
+                    }
                 }
 
                 Platform.UI.CanvasGroup group = _canvasObjects[i].GetComponent<Platform.UI.CanvasGroup>() ?? _canvasObjects[i].AddComponent<Platform.UI.CanvasGroup>();
@@ -382,6 +390,12 @@ public partial class CityObjectBuilding : CityObject
             }
         }
     }
+
+    // The room one shown bar takes in the stack: its drawn height and a small gap.
+    private static float StackHeight(GameObject bar) =>
+        bar.GetComponent<Platform.UI.RectTransform>() is { } rect ? (rect.rect.height * MathF.Abs(rect.transform.localScale.Y)) + BarGap : 0f;
+
+    private const float BarGap = 4f;
 
     /// <summary>
     /// Whether the anchor lies behind the camera or beyond the screen by more than <see cref="OffScreenMargin"/>

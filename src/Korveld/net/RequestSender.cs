@@ -135,14 +135,15 @@ public static class RequestSender
         {
             if (DebugHandler.LogNetworkReceive)
             {
-                var text = wwwRequest.ResponseText();
+                // Only the head of the body is decoded for the line: the whole answer is read from its bytes later.
+                var body = wwwRequest.ResponseBytes();
                 Logger.Log(string.Format(
                     "{0} request_url<{1}> request_type<{2}> response: [{4}] {3}",
                     FormatLog("Network (receive)"),
                     FormatLog(LogRedaction.Address(request.url)),
                     FormatLog(request.GetType().Name),
-                    FormatLog(string.IsNullOrEmpty(text) ? "NULL" : LogRedaction.Echo(text, SessionId)),
-                    text?.Length ?? 0));
+                    FormatLog(body.Length == 0 ? "NULL" : LogRedaction.Echo(body, SessionId)),
+                    body.Length));
             }
 
             if (wwwRequest.exception is not null)

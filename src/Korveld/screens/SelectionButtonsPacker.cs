@@ -29,6 +29,13 @@ public class SelectionButtonsPacker : BaseBehaviour
     /// <summary>Distance of every button from the ring's centre, in the packer's local units.</summary>
     public float _radius = 1.6f;
 
+    /// <summary>
+    /// When above 0 (and below <see cref="_radius"/>): the radius an arc of few buttons draws in to, keeping its
+    /// neighbours as far apart as <see cref="_angle"/> sets them at <see cref="_radius"/>, so a small building's
+    /// ring hugs it rather than reaching over its neighbours. 0 keeps every arc at <see cref="_radius"/>.
+    /// </summary>
+    public float _radiusMin;
+
     /// <summary>Lerp rate of the fly-out per second; below 0 the buttons are put on their slots at once.</summary>
     public float _speedMove = 15f;
 
@@ -139,7 +146,7 @@ public class SelectionButtonsPacker : BaseBehaviour
             }
         }
 
-        Vector3[] points = SlotPoints(children.Count, _style, _angle, _radius);
+        Vector3[] points = SlotPointsFor(children.Count);
         var entries = new Dictionary<RectTransform, int>(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
@@ -150,6 +157,41 @@ public class SelectionButtonsPacker : BaseBehaviour
         }
 
         _packEvent = new PackEvent(points, entries);
+    }
+
+    /// <summary>The slot points this arc gives <paramref name="count"/> buttons.</summary>
+    public Vector3[] SlotPointsFor(int count)
+    {
+        (float angle, float radius) = Spread(count, _angle, _radius, _radiusMin);
+        return SlotPoints(count, _style, angle, radius);
+    }
+
+    /// <summary>
+    /// The angle and radius of an arc of <paramref name="count"/> buttons. Without a smaller radius, or with
+    /// <paramref name="count"/> buttons that fill the arc at <paramref name="radius"/>, the two as given. Otherwise the
+    /// arc spreads over at most 360 degrees less three steps of <paramref name="angle"/> (clear of the title over the
+    /// centre) on the smallest radius, not below <paramref name="radiusMin"/>, that keeps neighbours as far apart as
+    /// <paramref name="angle"/> does at <paramref name="radius"/>.
+    /// </summary>
+    public static (float Angle, float Radius) Spread(int count, float angle, float radius, float radiusMin)
+    {
+        if (!(radiusMin > 0f) || radiusMin >= radius || !(angle > 0f) || angle >= 180f)
+        {
+            return (angle, radius);
+        }
+
+        const float toRadians = MathF.PI / 180f;
+        float gap = 2f * radius * MathF.Sin(angle * 0.5f * toRadians);
+        float widest = count > 1 ? MathF.Min(180f, (360f - (3f * angle)) / (count - 1)) : 180f;
+        float wanted = widest > 0f ? gap / (2f * MathF.Sin(widest * 0.5f * toRadians)) : radius;
+        float chosen = Math.Clamp(wanted, radiusMin, radius);
+        if (chosen >= radius)
+        {
+            return (angle, radius);
+        }
+
+        float step = 2f * MathF.Asin(MathF.Min(1f, gap / (2f * chosen))) / toRadians;
+        return (step, chosen);
     }
 
     /// <summary>The slot points of an arc of <paramref name="count"/> buttons: 0 degrees is straight up and angles grow clockwise.</summary>

@@ -142,6 +142,11 @@ public partial class TaskDecorateModel : Task
             // Later appearances of a model under this id are decorated from here.
             The.decorationManager.StoreDecoration(buildingId, decorator);
         }
+        else
+        {
+            // Gone for good: a countdown the server ended must not come back when the city is shown again.
+            The.decorationManager.decorators.Remove(buildingId);
+        }
 
         return TaskResult.Done;
     }

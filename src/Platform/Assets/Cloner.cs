@@ -37,12 +37,9 @@ internal static class Cloner
         switch (original)
         {
             case GameObject go:
-                return (T)(EngineObject)CloneTree(go, parent, worldPositionStays, position, rotation).Clone;
+                return (T)CloneTree(go, go, parent, worldPositionStays, position, rotation);
             case Component c:
-            {
-                var result = CloneTree(c.gameObject, parent, worldPositionStays, position, rotation);
-                return (T)(EngineObject)result.Map[c];
-            }
+                return (T)CloneTree(c.gameObject, c, parent, worldPositionStays, position, rotation);
 
             case ScriptableAsset asset:
             {
@@ -61,25 +58,27 @@ internal static class Cloner
         }
     }
 
-    private static (GameObject Clone, Dictionary<object, object> Map) CloneTree(GameObject source, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    /// <summary>Copies the tree of <paramref name="source"/>; answers the copy of <paramref name="wanted"/>, an object of that tree.</summary>
+    private static EngineObject CloneTree(GameObject source, EngineObject wanted, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
         var host = GameHost.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var scratch = Scratch.Rent();
+        var map = scratch.Map;
         var scene = parent is not null ? parent.gameObject.scene : host.Scenes.ActiveSceneForNewObjects;
         var template = parent?.gameObject.IsTemplate ?? false;
         host.Objects.Suspend();
         GameObject clone;
+        EngineObject result;
         try
         {
-            clone = CopyObjects(source, scene, template, map);
+            clone = CopyObjects(source, scene, template, map, scratch.Pairs);
             clone.name = source.name + "(Clone)";
-            var pairs = new List<(Component From, Component To)>();
-            Pair(source, clone, pairs);
-            foreach (var (from, to) in pairs)
+            foreach (var (from, to) in scratch.Pairs)
             {
                 CopyFields(from, to, map);
             }
 
+            result = (EngineObject)map[wanted];
             if (position.HasValue)
             {
                 clone.transform.localPosition = position.Value;
@@ -105,22 +104,30 @@ internal static class Cloner
         finally
         {
             host.Objects.Resume();
+            Scratch.Return(scratch);
         }
 
         // Inside a scene being built the copy wakes with the rest of the scene.
         if (!clone.IsTemplate && !host.Objects.IsSuspended)
         {
-            var behaviours = new List<Behaviour>();
-            ObjectSystem.Collect(clone, behaviours);
-            host.Objects.Wake(behaviours);
+            var behaviours = host.Objects.RentList();
+            try
+            {
+                ObjectSystem.Collect(clone, behaviours);
+                host.Objects.Wake(behaviours);
+            }
+            finally
+            {
+                host.Objects.ReturnList(behaviours);
+            }
         }
 
-        return (clone, map);
+        return result;
     }
 
-    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map)
+    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map, List<(Component From, Component To)> pairs, Transform? under = null)
     {
-        var copy = new GameObject(source.name, scene, template);
+        var copy = new GameObject(source.name, scene, template, under);
         copy.layer = source.layer;
         map[source] = copy;
         map[source.transform] = copy.transform;
@@ -147,37 +154,16 @@ internal static class Cloner
 
             copy.AttachComponent(fresh);
             map[c] = fresh;
+            pairs.Add((c, fresh));
         }
 
         var children = source.transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            var child = CopyObjects(children[i].gameObject, scene, template, map);
-            child.transform.SetParent(copy.transform, false);
+            CopyObjects(children[i].gameObject, scene, template, map, pairs, copy.transform);
         }
 
         return copy;
-    }
-
-    private static void Pair(GameObject from, GameObject to, List<(Component, Component)> pairs)
-    {
-        var a = from.ComponentList;
-        var b = to.ComponentList;
-        var j = 1;
-        for (var i = 1; i < a.Count; i++)
-        {
-            if (a[i].IsDestroyed)
-            {
-                continue;
-            }
-
-            pairs.Add((a[i], b[j++]));
-        }
-
-        for (var i = 0; i < from.transform.ChildList.Count; i++)
-        {
-            Pair(from.transform.ChildList[i].gameObject, to.transform.ChildList[i].gameObject, pairs);
-        }
     }
 
     internal static void CopyFields(object from, object to, Dictionary<object, object> map)
@@ -226,9 +212,173 @@ internal static class Cloner
     internal static EngineObject? MapObject(EngineObject? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? (EngineObject)mapped : value;
 
-    /// <summary>A reference that is neither text nor an engine object: copied, shared or left alone as the reflection copy decides.</summary>
-    internal static bool CopyReference(object? value, Dictionary<object, object> map, out object? result) =>
-        TryCopy(typeof(object), value, map, out result);
+    /// <summary>
+    /// A reference that is neither text nor an engine object: copied, shared or left alone as the reflection copy
+    /// (<see cref="TryCopy"/>) decides, with the decision taken once per type and arrays and lists of plain values
+    /// copied whole instead of element by element.
+    /// </summary>
+    internal static bool CopyReference(object? value, Dictionary<object, object> map, out object? result)
+    {
+        result = value;
+        if (value is null)
+        {
+            return true;
+        }
+
+        var plan = PlanFor(value.GetType());
+        if (plan.Kind == CopyKind.Same)
+        {
+            return true;
+        }
+
+        if (plan.Kind == CopyKind.Engine)
+        {
+            result = MapObject((EngineObject)value, map);
+            return true;
+        }
+
+        if (map.TryGetValue(value, out var seen))
+        {
+            result = seen;
+            return true;
+        }
+
+        switch (plan.Kind)
+        {
+            case CopyKind.ValueArray:
+            {
+                var copy = ((Array)value).Clone();
+                map[value] = copy;
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.ReferenceArray:
+            {
+                // Arrays of references read and write through their object view; the writes keep their type check.
+                var from = (object?[])value;
+                var copy = (object?[])Array.CreateInstance(plan.Element!, from.Length);
+                map[value] = copy;
+                for (var i = 0; i < from.Length; i++)
+                {
+                    if (CopyReference(from[i], map, out var item))
+                    {
+                        copy[i] = item;
+                    }
+                }
+
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.ValueList:
+            {
+                var copy = plan.CopyList!(value);
+                map[value] = copy;
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.List:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                map[value] = copy;
+                foreach (var item in (IList)value)
+                {
+                    copy.Add(CopyReference(item, map, out var c) ? c : null);
+                }
+
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.Record:
+            {
+                var copy = Activator.CreateInstance(value.GetType())!;
+                map[value] = copy;
+                CopyFields(value, copy, map);
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.Other:
+                return TryCopy(typeof(object), value, map, out result);
+            default:
+                result = null;
+                return false;
+        }
+    }
+
+    private enum CopyKind
+    {
+        /// <summary>Values and text: carried over as they are.</summary>
+        Same,
+        Engine,
+        ValueArray,
+        ReferenceArray,
+        ValueList,
+        List,
+        Record,
+        /// <summary>Rare shapes (arrays with a lower bound): left to the reflection copy.</summary>
+        Other,
+        /// <summary>Belongs to the instance: the copy keeps its own fresh value.</summary>
+        Kept,
+    }
+
+    private sealed record CopyPlan(CopyKind Kind, Type? Element = null, Func<object, object>? CopyList = null);
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    private static readonly MethodInfo CopyValueListMethod = typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static object CopyValueList<TItem>(object list) => new List<TItem>((List<TItem>)list);
+
+    // Values whose copy is themselves; the same test TryCopy makes value by value.
+    private static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
+
+    private static CopyPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal))
+        {
+            return new CopyPlan(CopyKind.Same);
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(t))
+        {
+            return new CopyPlan(CopyKind.Engine);
+        }
+
+        if (t.IsValueType)
+        {
+            return new CopyPlan(CopyKind.Same);
+        }
+
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            var element = t.GetElementType()!;
+            if (!t.IsSZArray)
+            {
+                return new CopyPlan(CopyKind.Other);
+            }
+
+            return IsPlain(element) ? new CopyPlan(CopyKind.ValueArray) : new CopyPlan(CopyKind.ReferenceArray, element);
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = t.GetGenericArguments()[0];
+            return IsPlain(element)
+                ? new CopyPlan(CopyKind.ValueList, element, CopyValueListMethod.MakeGenericMethod(element).CreateDelegate<Func<object, object>>())
+                : new CopyPlan(CopyKind.List, element);
+        }
+
+        if (IsSerializableRecord(t) && !typeof(IEnumerable).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return new CopyPlan(CopyKind.Record);
+        }
+
+        return new CopyPlan(CopyKind.Kept);
+    });
 
     /// <summary>The fields a copy carries: instance fields of the type and its bases below the engine's own classes.</summary>
     internal static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
@@ -338,5 +488,41 @@ internal static class Cloner
         _ = declared;
         result = null;
         return false;
+    }
+
+    /// <summary>
+    /// The map and pair list of one tree copy, kept per thread: a city build copies thousands of trees, and a
+    /// fresh map for each was a good part of what the build left to the collector.
+    /// </summary>
+    private sealed class Scratch
+    {
+        // A map that grew past this for one big tree is dropped, so clearing it does not slow every small copy after.
+        private const int KeptCapacity = 512;
+
+        [ThreadStatic]
+        private static Scratch? _kept;
+
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> Pairs = new();
+
+        public static Scratch Rent()
+        {
+            var scratch = _kept ?? new Scratch();
+            // A copy made while another is being made (from a constructor) gets its own.
+            _kept = null;
+            return scratch;
+        }
+
+        public static void Return(Scratch scratch)
+        {
+            if (scratch.Map.Count > KeptCapacity)
+            {
+                return;
+            }
+
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            _kept = scratch;
+        }
     }
 }

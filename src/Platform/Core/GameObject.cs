@@ -29,7 +29,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal GameObject(string name, Scene? scene, bool template)
+    /// <summary>
+    /// A new object, at the root of <paramref name="scene"/> or, for the copier building a tree, straight under
+    /// <paramref name="parent"/>, which must be of the same scene and kind.
+    /// </summary>
+    internal GameObject(string name, Scene? scene, bool template, Transform? parent = null)
     {
         this.name = name;
         IsTemplate = template;
@@ -37,10 +41,15 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         ComponentList.Add(transform);
-        ActiveInHierarchyCached = true;
-        if (scene is not null)
+        if (parent is not null)
         {
-            scene.AddRoot(this);
+            transform.AttachUnder(parent);
+            ActiveInHierarchyCached = parent.gameObject.ActiveInHierarchyCached;
+        }
+        else
+        {
+            ActiveInHierarchyCached = true;
+            scene?.AddRoot(this);
         }
     }
 

@@ -12,6 +12,8 @@ internal sealed class ObjectSystem
     private readonly List<Behaviour?> _live = new(1024);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<PendingDestroy> _destroyQueue = new(16);
+    private readonly Stack<List<Behaviour>> _lists = new();
+    private readonly Stack<List<GameObject>> _objectLists = new();
     private bool _liveHoles;
     private int _suspended;
 
@@ -39,7 +41,49 @@ internal sealed class ObjectSystem
             return;
         }
 
-        Wake(new List<Behaviour>(1) { behaviour });
+        var list = RentList();
+        try
+        {
+            list.Add(behaviour);
+            Wake(list);
+        }
+        finally
+        {
+            ReturnList(list);
+        }
+    }
+
+    /// <summary>
+    /// A cleared scratch list of behaviours. Waking and taking down run user steps that may wake or take down
+    /// more, so each pass rents its own; a city build makes tens of thousands of these passes.
+    /// </summary>
+    public List<Behaviour> RentList() => _lists.Count > 0 ? _lists.Pop() : new List<Behaviour>();
+
+    public void ReturnList(List<Behaviour> list)
+    {
+        // A list that held a whole scene is not worth keeping for the small passes that follow.
+        if (list.Capacity > KeptListCapacity)
+        {
+            return;
+        }
+
+        list.Clear();
+        _lists.Push(list);
+    }
+
+    private const int KeptListCapacity = 1024;
+
+    private List<GameObject> RentObjects() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+
+    private void ReturnObjects(List<GameObject> list)
+    {
+        if (list.Capacity > KeptListCapacity)
+        {
+            return;
+        }
+
+        list.Clear();
+        _objectLists.Push(list);
     }
 
     /// <summary>Recomputes activity after a change; with no host nothing can be running, so only the flags move.</summary>
@@ -59,25 +103,33 @@ internal sealed class ObjectSystem
     public void RefreshActivation(GameObject go)
     {
         var parentActive = go.transform.parent?.gameObject.ActiveInHierarchyCached ?? true;
-        var woke = new List<Behaviour>();
-        var slept = new List<Behaviour>();
-        Walk(go, parentActive, woke, slept);
-        for (var i = 0; i < slept.Count; i++)
+        var woke = RentList();
+        var slept = RentList();
+        try
         {
-            if (slept[i].Live)
+            Walk(go, parentActive, woke, slept);
+            for (var i = 0; i < slept.Count; i++)
             {
-                Disable(slept[i]);
+                if (slept[i].Live)
+                {
+                    Disable(slept[i]);
+                }
+                else
+                {
+                    // A disabled behaviour may still run routines; they end with its object's activity.
+                    _host.Routines.StopAll(slept[i]);
+                }
             }
-            else
+
+            if (_suspended == 0 && woke.Count > 0)
             {
-                // A disabled behaviour may still run routines; they end with its object's activity.
-                _host.Routines.StopAll(slept[i]);
+                Wake(woke);
             }
         }
-
-        if (_suspended == 0 && woke.Count > 0)
+        finally
         {
-            Wake(woke);
+            ReturnList(woke);
+            ReturnList(slept);
         }
     }
 
@@ -526,15 +578,34 @@ internal sealed class ObjectSystem
             return;
         }
 
-        var objects = new List<GameObject>();
-        CollectObjects(go, objects);
-        go.transform.Detach();
-        DestroyObjects(objects);
+        var objects = RentObjects();
+        try
+        {
+            CollectObjects(go, objects);
+            go.transform.Detach();
+            DestroyObjects(objects);
+        }
+        finally
+        {
+            ReturnObjects(objects);
+        }
     }
 
     private void DestroyObjects(List<GameObject> objects)
     {
-        var behaviours = new List<Behaviour>();
+        var behaviours = RentList();
+        try
+        {
+            DestroyObjects(objects, behaviours);
+        }
+        finally
+        {
+            ReturnList(behaviours);
+        }
+    }
+
+    private void DestroyObjects(List<GameObject> objects, List<Behaviour> behaviours)
+    {
         for (var i = 0; i < objects.Count; i++)
         {
             var list = objects[i].ComponentList;

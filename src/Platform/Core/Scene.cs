@@ -43,5 +43,5 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go) => RootList.Add(go);
 
-    internal void RemoveRoot(GameObject go) => RootList.Remove(go);
+    internal void RemoveRoot(GameObject go) => Transform.RemoveNearEnd(RootList, go);
 }

@@ -12,6 +12,10 @@ public sealed class Transform : Component
 
     // The enabled colliders on this object, told when it moves so the ray cast index stays current.
     internal List<Collider>? Colliders;
+
+    // The enabled renderers on this object, told when it moves so the culling grid stays current.
+    [NonSerialized]
+    internal List<Renderer>? Renderers;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -325,7 +329,7 @@ public sealed class Transform : Component
     {
         if (parent is not null)
         {
-            parent.ChildList.Remove(this);
+            RemoveNearEnd(parent.ChildList, this);
             parent = null;
         }
         else
@@ -342,6 +346,31 @@ public sealed class Transform : Component
         for (var i = 0; i < ChildList.Count; i++)
         {
             ChildList[i].AssignScene(scene, template);
+        }
+    }
+
+    /// <summary>Puts a transform that has no place yet at the end of <paramref name="newParent"/>'s children (used when cloning).</summary>
+    internal void AttachUnder(Transform newParent)
+    {
+        parent = newParent;
+        newParent.ChildList.Add(this);
+    }
+
+    /// <summary>
+    /// Removes an item, looking from the end: what is taken out is most often what was put in last (a copy moved
+    /// from the roots to its parent, a tree taken down from its last child), and a big parent's children were
+    /// otherwise scanned from the front for each one.
+    /// </summary>
+    internal static void RemoveNearEnd<T>(List<T> list, T item)
+        where T : class
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 
@@ -380,6 +409,14 @@ public sealed class Transform : Component
             for (var i = 0; i < Colliders.Count; i++)
             {
                 Colliders[i].ShapeChanged();
+            }
+        }
+
+        if (Renderers is not null)
+        {
+            for (var i = 0; i < Renderers.Count; i++)
+            {
+                Renderers[i].BoundsChanged();
             }
         }
 

@@ -36,7 +36,10 @@ public sealed class DrawOrder
     public static int Queue(Renderer renderer) =>
         renderer is MeshRenderer { sharedMaterial: { } m } ? m.renderQueue : TransparentQueue;
 
-    /// <summary>Renderers left out this frame because their bounds lie outside the camera's view.</summary>
+    /// <summary>
+    /// Renderers left out this frame because no cell of the view holds them or their bounds lie outside it (lines,
+    /// never culled, not counted).
+    /// </summary>
     public int CulledCount { get; private set; }
 
     /// <summary>Collects the enabled renderers the camera sees, seen from <paramref name="eye"/>.</summary>
@@ -61,54 +64,12 @@ public sealed class DrawOrder
         OpaqueWithoutMaterial.Clear();
         Sorted.Clear();
         CulledCount = 0;
-        // The frame's cost follows the view, not the scene: what lies wholly outside the camera's view is not drawn.
-        var frustum = new Frustum(camera.Projection);
-        // By index over the live list, so an unchanged frame allocates nothing.
-        var live = Renderer.Drawn;
-        for (var i = 0; i < live.Count; i++)
-        {
-            var r = live[i];
-            if (!r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer)
-                || (sortingLayerValue != AllSortingLayers && r.SortingLayerValue != sortingLayerValue))
-            {
-                continue;
-            }
-            if (r is not MeshRenderer mr || IsTransparent(mr))
-            {
-                // A fully clear mesh or sprite blends to nothing: left out, such as a hidden overlay on every cell.
-                if (r is MeshRenderer or SpriteRenderer && r.EffectiveColor.a <= 0f)
-                {
-                    continue;
-                }
-
-                if (!InView(r, frustum))
-                {
-                    continue;
-                }
-
-                Sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
-                continue;
-            }
-            if (!InView(mr, frustum))
-            {
-                continue;
-            }
-            if (mr.sharedMaterial is not { } m)
-            {
-                OpaqueWithoutMaterial.Add(mr);
-                continue;
-            }
-            if (!_byMaterial.TryGetValue(m, out var group))
-            {
-                group = [];
-                _byMaterial[m] = group;
-            }
-            if (group.Count == 0)
-            {
-                OpaqueMaterials.Add(m);
-            }
-            group.Add(mr);
-        }
+        // The frame's cost follows the view, not the scene: only renderers filed where the view reaches are
+        // visited, and what lies wholly outside it is not drawn.
+        var visitor = new Collect(this, camera, eye, sortingLayerValue, new Frustum(camera.Projection));
+        var grid = RendererGrid.Current();
+        grid.Visit(visitor.Frustum, ref visitor);
+        CulledCount += grid.CullableCount - grid.OfferedCount;
         // Forget materials that were not drawn this frame (run-time copies come and go).
         if (_byMaterial.Count > OpaqueMaterials.Count * 2 + 16)
         {
@@ -126,19 +87,88 @@ public sealed class DrawOrder
                 return q;
             }
             var k = a.Renderer.SortKey.CompareTo(b.Renderer.SortKey);
-            return k != 0 ? k : b.Distance.CompareTo(a.Distance);
+            if (k != 0)
+            {
+                return k;
+            }
+
+            var d = b.Distance.CompareTo(a.Distance);
+            return d != 0 ? d : a.Renderer.EnableOrder.CompareTo(b.Renderer.EnableOrder);
         });
+        OpaqueWithoutMaterial.Sort(static (a, b) => a.EnableOrder.CompareTo(b.EnableOrder));
     }
 
-    private bool InView(Renderer renderer, in Frustum frustum)
+    private void Take(Renderer r, Vector3 min, Vector3 max, Camera camera, Vector3 eye, int sortingLayerValue, in Frustum frustum)
     {
-        // Lines and particles are few, and their boxes leave out the line's width or are costly to gather: drawn always.
-        if (renderer is not (MeshRenderer or SpriteRenderer))
+        if (!r.isActiveAndEnabled || !camera.Sees(r.gameObject.layer)
+            || (sortingLayerValue != AllSortingLayers && r.SortingLayerValue != sortingLayerValue))
+        {
+            return;
+        }
+        if (r is not MeshRenderer mr || IsTransparent(mr))
+        {
+            // A fully clear mesh or sprite blends to nothing: left out, such as a hidden overlay on every cell.
+            if (r is MeshRenderer or SpriteRenderer && r.EffectiveColor.a <= 0f)
+            {
+                return;
+            }
+
+            if (!InView(r, min, max, frustum))
+            {
+                return;
+            }
+
+            Sorted.Add((r, Vector3.DistanceSquared(eye, r.transform.position)));
+            return;
+        }
+        if (!InView(mr, min, max, frustum))
+        {
+            return;
+        }
+        if (mr.sharedMaterial is not { } m)
+        {
+            OpaqueWithoutMaterial.Add(mr);
+            return;
+        }
+        if (!_byMaterial.TryGetValue(m, out var group))
+        {
+            group = [];
+            _byMaterial[m] = group;
+        }
+        if (group.Count == 0)
+        {
+            OpaqueMaterials.Add(m);
+        }
+        group.Add(mr);
+    }
+
+    private struct Collect(DrawOrder order, Camera camera, Vector3 eye, int sortingLayerValue, Frustum frustum) : RendererGrid.IVisitor
+    {
+        public readonly Frustum Frustum = frustum;
+
+        public readonly void Visit(Renderer renderer, Vector3 min, Vector3 max) =>
+            order.Take(renderer, min, max, camera, eye, sortingLayerValue, Frustum);
+    }
+
+    private bool InView(Renderer renderer, Vector3 min, Vector3 max, in Frustum frustum)
+    {
+        // Lines are few, and their boxes leave out the line's width: drawn always.
+        if (renderer is not (MeshRenderer or SpriteRenderer or ParticleSystemRenderer))
         {
             return true;
         }
 
-        var (min, max) = renderer.bounds;
+        if (renderer is ParticleSystemRenderer p)
+        {
+            // Filed with room to spare; the live box is kept by the system as it steps.
+            if (p.System is not { particleCount: > 0 } system)
+            {
+                return false;
+            }
+
+            (min, max) = system.Bounds;
+        }
+
         if (frustum.Intersects(min, max))
         {
             return true;

@@ -88,6 +88,48 @@ public sealed class ParticleSystem : Behaviour
 
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>The particles by index, for drawing without an enumerator.</summary>
+    public ReadOnlySpan<Particle> ParticleSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+
+    [NonSerialized]
+    private Vector3 _boundsMin;
+    [NonSerialized]
+    private Vector3 _boundsMax;
+    [NonSerialized]
+    private ParticleSystemRenderer? _renderer;
+
+    /// <summary>
+    /// The world box around the live particles and their size, kept as they move: the culling asks for it each
+    /// frame, and the step walks the particles anyway.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) Bounds => _particles.Count == 0 ? (transform.position, transform.position) : (_boundsMin, _boundsMax);
+
+    private void Include(in Particle p, ref Vector3 min, ref Vector3 max)
+    {
+        var reach = new Vector3(p.size);
+        min = Vector3.Min(min, p.position - reach);
+        max = Vector3.Max(max, p.position + reach);
+    }
+
+    // When the particles leave the box the renderer was filed with, the culling grid files it again.
+    private void BoundsMoved()
+    {
+        if (_particles.Count == 0)
+        {
+            return;
+        }
+
+        if (_renderer is null || _renderer.IsDestroyed)
+        {
+            _renderer = GetComponent<ParticleSystemRenderer>();
+        }
+
+        if (_renderer?.Grid is { } grid && !grid.Covers(_renderer, _boundsMin, _boundsMax))
+        {
+            _renderer.BoundsChanged();
+        }
+    }
+
     public void Play(bool withChildren = true)
     {
         if (!isPlaying)
@@ -146,6 +188,12 @@ public sealed class ParticleSystem : Behaviour
     {
         var origin = transform.position;
         var up = transform.up;
+        if (count > 0 && _particles.Count == 0)
+        {
+            _boundsMin = new Vector3(float.PositiveInfinity);
+            _boundsMax = new Vector3(float.NegativeInfinity);
+        }
+        var added = false;
         for (var i = 0; i < count && _particles.Count < maxParticles; i++)
         {
             var angle = coneAngle * MathX.Deg2Rad * (float)_random.NextDouble();
@@ -161,6 +209,14 @@ public sealed class ParticleSystem : Behaviour
                 size = startSize,
                 color = startColor,
             });
+            added = true;
+        }
+        if (added)
+        {
+            var reach = new Vector3(startSize);
+            _boundsMin = Vector3.Min(_boundsMin, origin - reach);
+            _boundsMax = Vector3.Max(_boundsMax, origin + reach);
+            BoundsMoved();
         }
     }
 
@@ -190,20 +246,33 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        // The oldest die first and stand first: survivors move down in one pass, where removing each dead one
+        // shifted the whole list.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+        var kept = 0;
+        for (var i = 0; i < all.Length; i++)
         {
-            var p = _particles[i];
+            var p = all[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                _particles.RemoveAt(i);
                 continue;
             }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
             p.color.a = startColor.a * (1f - p.NormalizedAge);
-            _particles[i] = p;
+            all[kept++] = p;
+            Include(p, ref min, ref max);
         }
+        if (kept < all.Length)
+        {
+            _particles.RemoveRange(kept, all.Length - kept);
+        }
+        _boundsMin = min;
+        _boundsMax = max;
+        BoundsMoved();
         if (isEmitting)
         {
             var emitFor = looping ? dt : Math.Min(dt, duration - _time);
@@ -241,23 +310,22 @@ public sealed class ParticleSystem : Behaviour
 /// <summary>Draws a <see cref="ParticleSystem"/> on the same object as camera-facing textured squares.</summary>
 public sealed class ParticleSystemRenderer : Renderer
 {
-    public override (Vector3 Min, Vector3 Max) bounds
+    [NonSerialized]
+    private ParticleSystem? _system;
+
+    /// <summary>The particle system on the same object, looked up once.</summary>
+    public ParticleSystem? System
     {
         get
         {
-            var ps = GetComponent<ParticleSystem>();
-            if (ps is null || ps.particleCount == 0)
+            if (_system is null || _system.IsDestroyed)
             {
-                return (transform.position, transform.position);
+                _system = GetComponent<ParticleSystem>();
             }
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            foreach (var p in ps.Particles)
-            {
-                min = Vector3.Min(min, p.position - new Vector3(p.size));
-                max = Vector3.Max(max, p.position + new Vector3(p.size));
-            }
-            return (min, max);
+
+            return _system;
         }
     }
+
+    public override (Vector3 Min, Vector3 Max) bounds => System is { } ps ? ps.Bounds : (transform.position, transform.position);
 }

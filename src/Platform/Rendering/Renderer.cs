@@ -5,39 +5,47 @@ namespace Platform;
 /// <summary>Per-renderer values that override the material's without copying it (only colours are used).</summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Made on the first value: every renderer has a block, and most never set one.
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _floats;
 
-    public bool isEmpty => _colors.Count == 0 && _floats.Count == 0;
+    public bool isEmpty => (_colors?.Count ?? 0) == 0 && (_floats?.Count ?? 0) == 0;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => _floats is null ? 0f : _floats.GetValueOrDefault(name);
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) => (_colors ??= new(StringComparer.Ordinal))[name] = value;
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.clear;
+    public Color GetColor(string name) => _colors is not null && _colors.TryGetValue(name, out var c) ? c : Color.clear;
 
-    public bool HasColor(string name) => _colors.ContainsKey(name);
+    public bool HasColor(string name) => _colors?.ContainsKey(name) ?? false;
 
     public void Clear()
     {
-        _colors.Clear();
-        _floats.Clear();
+        _colors?.Clear();
+        _floats?.Clear();
     }
 
     internal void CopyTo(MaterialPropertyBlock other)
     {
         other.Clear();
-        foreach (var (k, v) in _colors)
+        if (_colors is not null)
         {
-            other._colors[k] = v;
+            foreach (var (k, v) in _colors)
+            {
+                other.SetColor(k, v);
+            }
         }
-        foreach (var (k, v) in _floats)
+
+        if (_floats is not null)
         {
-            other._floats[k] = v;
+            foreach (var (k, v) in _floats)
+            {
+                other.SetFloat(k, v);
+            }
         }
     }
 }
@@ -65,6 +73,19 @@ public abstract class Renderer : Behaviour
 
     public int sortingOrder;
 
+    /// <summary>The culling grid this renderer is filed in while enabled, and its slot there.</summary>
+    [NonSerialized]
+    internal RendererGrid? Grid;
+
+    [NonSerialized]
+    internal int GridSlot = -1;
+
+    private static long _enableCount;
+
+    /// <summary>Rises with each enabling: blended renderers alike in queue, layer, order and distance draw in this order.</summary>
+    [field: NonSerialized]
+    public long EnableOrder { get; private set; }
+
     /// <summary>Enabled renderers of the current host (drawing and tests use it).</summary>
     internal static List<Renderer> All => Registered.Items;
 
@@ -82,6 +103,7 @@ public abstract class Renderer : Behaviour
             }
             _shared[0] = value;
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -92,6 +114,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -107,6 +130,7 @@ public abstract class Renderer : Behaviour
         {
             sharedMaterial = value;
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -122,19 +146,45 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
     public string sortingLayerName
     {
         get => SortingLayer.IDToName(_sortingLayerId);
-        set => _sortingLayerId = SortingLayer.NameToID(value);
+        set => SetSortingLayer(SortingLayer.NameToID(value));
     }
 
     public int sortingLayerID
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = value;
+        set => SetSortingLayer(value);
+    }
+
+    private void SetSortingLayer(int id)
+    {
+        ChangeStamp++;
+        Grid?.SortingLayerChanged(_sortingLayerId, id);
+        _sortingLayerId = id;
+    }
+
+    /// <summary>Whether any enabled renderer of the current host is on the sorting layer at this drawing position.</summary>
+    public static bool AnyInSortingLayer(int layerValue) => RendererGrid.Current().AnyInSortingLayer(layerValue);
+
+    /// <summary>
+    /// Rises whenever the renderer is enabled or disabled, moves, changes mesh, materials, property block or
+    /// sorting layer: a backend keeping a merged copy of what it drew compares it to know the copy is stale. A
+    /// shared material's own colour and a mesh's texture coordinates are not covered: compare those directly.
+    /// </summary>
+    [field: NonSerialized]
+    public int ChangeStamp { get; private set; }
+
+    /// <summary>Tells the culling grid that what this renderer covers changed without its transform moving.</summary>
+    internal void BoundsChanged()
+    {
+        ChangeStamp++;
+        Grid?.MarkStale(this);
     }
 
     /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
@@ -147,6 +197,7 @@ public abstract class Renderer : Behaviour
 
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        ChangeStamp++;
         if (block is null)
         {
             _block.Clear();
@@ -178,9 +229,27 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box around what is drawn, for culling and tests.</summary>
     public abstract (Vector3 Min, Vector3 Max) bounds { get; }
 
-    protected override void OnEnable() => Registered.Add(this);
+    protected override void OnEnable()
+    {
+        ChangeStamp++;
+        Registered.Add(this);
+        if (Grid is not null)
+        {
+            return;
+        }
 
-    protected override void OnDisable() => Registered.Remove(this);
+        EnableOrder = Interlocked.Increment(ref _enableCount);
+        (transform.Renderers ??= []).Add(this);
+        RendererGrid.Current().Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        ChangeStamp++;
+        Registered.Remove(this);
+        transform.Renderers?.Remove(this);
+        Grid?.Remove(this);
+    }
 
     private void MakeOwnMaterials()
     {
@@ -228,8 +297,11 @@ public sealed class MeshFilter : Component
         {
             _mesh = value;
             _ownsMesh = false;
+            MeshChanged();
         }
     }
+
+    private void MeshChanged() => GetComponent<MeshRenderer>()?.BoundsChanged();
 
     /// <summary>This filter's own copy of the mesh, made on first access.</summary>
     public Mesh? mesh
@@ -240,6 +312,7 @@ public sealed class MeshFilter : Component
             {
                 _mesh = new Mesh(_mesh);
                 _ownsMesh = true;
+                MeshChanged();
             }
             return _mesh;
         }
@@ -247,6 +320,7 @@ public sealed class MeshFilter : Component
         {
             _mesh = value;
             _ownsMesh = true;
+            MeshChanged();
         }
     }
 }
@@ -254,11 +328,28 @@ public sealed class MeshFilter : Component
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh with its materials, lit by the scene's lights.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    [NonSerialized]
+    private MeshFilter? _filter;
+
+    /// <summary>The filter on the same object, looked up once (drawing and culling ask for it each frame).</summary>
+    public MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed)
+            {
+                _filter = GetComponent<MeshFilter>();
+            }
+
+            return _filter;
+        }
+    }
+
     public override (Vector3 Min, Vector3 Max) bounds
     {
         get
         {
-            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            var mesh = Filter?.sharedMesh;
             return mesh is null ? (transform.position, transform.position) : TransformBounds(mesh.Bounds, transform.localToWorldMatrix);
         }
     }

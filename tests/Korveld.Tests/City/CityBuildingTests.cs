@@ -121,6 +121,36 @@ public sealed class CityBuildingTests : IDisposable
         Assert.NotEqual(placed, bar.transform.localPosition);
     }
 
+    [Fact]
+    public void The_shown_bars_of_a_building_stand_one_above_the_other_and_close_up_when_one_hides()
+    {
+        WallClock.LocalNow = () => new DateTime(2026, 1, 1, 12, 0, 0);
+        CityBuildingModel model = BuildingHost.Model(Base + ",\"damage\":40,\"state\":\"BUILDING\",\"seconds\":30,\"secondsMax\":60");
+        CityObjectBuilding building = _city.Building(model);
+        model.ModelDecorated(new BuildingCountdownDecorator { secondsRemaining = 45, totalSeconds = 90 });
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.isMainCamera = true;
+        camera.transform.position = building.rendererPosition - (10f * Vector3.UnitZ);
+        _city.Host.Step();
+
+        GameObject site = building._constructionProgressRenderer!.gameObject, health = building._healthRenderer!.gameObject, countdown = building._countdownProgressRenderer!.gameObject;
+        float Y(GameObject bar) => bar.transform.localPosition.Y;
+        float Height(GameObject bar) => bar.GetComponent<Platform.UI.RectTransform>()!.rect.height;
+        Assert.True(Height(site) > 0f);
+        Assert.Equal(Y(site), building._canvasObjects.Min(Y));
+        Assert.Equal([site, health, countdown], building._canvasObjects.OrderBy(Y).ToArray());
+        Assert.True(Y(health) - Y(site) >= Height(site), "the site's and the health bars overlap");
+        Assert.True(Y(countdown) - Y(health) >= Height(health), "the health and the countdown bars overlap");
+
+        // The construction ends: its bar hides and the others move down into its place.
+        float bottom = Y(site);
+        building.UpdateModel(BuildingHost.Model(Base + ",\"damage\":40"));
+        _city.Host.Step();
+        Assert.False(site.activeSelf);
+        Assert.Equal(bottom, Y(health));
+        Assert.True(Y(countdown) - Y(health) >= Height(health));
+    }
+
     [Theory]
     [InlineData(30, 0)]
     [InlineData(30, -5)]

@@ -88,7 +88,7 @@ public sealed class CityFixtureTests : IDisposable
 
         // The armies arrive in the tree before the city view opens the city; the parts raise nothing.
         Assert.Equal(
-            ["army appeared ArmyId: 100", "army appeared ArmyId: 101", "city appeared", "resources appeared", "job appeared city.rename", "job appeared city.festival"],
+            ["army appeared ArmyId: 100", "army appeared ArmyId: 101", "job appeared player.bannerEditor", "city appeared", "resources appeared", "job appeared city.rename", "job appeared city.festival"],
             _journal);
     }
 

@@ -52,9 +52,10 @@ public sealed class SandboxCityWireTests : IDisposable
         The.serverManager.ViewCity(null);
         Frames.Until(_scope, () => The.modelManager.GetTypedModels<CombatEntityArmy>()?.Count == 2 && The.modelManager.GetFirst<CityModel>() is not null);
 
-        // The city view registered the city with its parts and built its buildings; the armies and the player came with it.
+        // The city view registered the city with its parts and built its buildings; the armies, the player and the
+        // job of the player's coat of arms came with it.
         Assert.Equal(6, The.modelManager.GetTypedModels<CityBuildingModel>()!.Count);
-        Assert.Equal(144 + 6 + 2 + 2 + 5 + 1, The.modelManager.GetModelCount());
+        Assert.Equal(144 + 6 + 2 + 2 + 5 + 1 + 1, The.modelManager.GetModelCount());
         Assert.Equal(6, The.buildingsSetup.buildings.Count);
         Assert.Equal("Stonebrook", Assert.Single(The.modelManager.FindAll<CityModel>(_ => true)!).name);
         Assert.Equal(1, sandbox.Requests.Count(r => r.Path == "rest/city/view"));

@@ -44,6 +44,37 @@ public sealed class SelectionRingLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(2, 140f)]
+    [InlineData(4, 140f)]
+    [InlineData(5, 157.3f)]
+    [InlineData(6, 193.4f)]
+    [InlineData(7, 230f)]
+    [InlineData(8, 230f)]
+    public void An_arc_of_few_buttons_draws_in_keeping_its_neighbours_as_far_apart_as_the_full_ring(int count, float radius)
+    {
+        Vector3[] full = SelectionButtonsPacker.SlotPoints(2, SelectionButtonsPacker.RenderStyle.Down, 40f, 230f);
+        float gap = Vector3.Distance(full[0], full[1]);
+        var packer = new GameObject("arc").AddComponent<SelectionButtonsPacker>();
+        packer._style = SelectionButtonsPacker.RenderStyle.Down;
+        packer._angle = 40f;
+        packer._radius = 230f;
+        packer._radiusMin = 140f;
+
+        Vector3[] points = packer.SlotPointsFor(count);
+
+        Assert.All(points, p => Assert.Equal(radius, p.Length(), 0));
+        for (int i = 1; i < count; i++)
+        {
+            Assert.True(Vector3.Distance(points[i - 1], points[i]) >= gap - 0.01f, "buttons " + (i - 1) + " and " + i + " stand closer than on the full ring");
+        }
+
+        // Drawn in, the arc leaves the top clear for the title: no button higher than 60 degrees off straight up.
+        Assert.All(points, p => Assert.True(p.Y <= (p.Length() * 0.5f) + 0.05f || radius == 230f, "a button stands over the title at " + p));
+        packer._radiusMin = 0f;
+        Assert.Equal(SelectionButtonsPacker.SlotPoints(count, SelectionButtonsPacker.RenderStyle.Down, 40f, 230f), packer.SlotPointsFor(count));
+    }
+
     private static (SelectionButtonsPacker Packer, WorldMapGuiLogic Logic) Packer(float speedMove)
     {
         var camera = new GameObject("camera").AddComponent<Camera>();

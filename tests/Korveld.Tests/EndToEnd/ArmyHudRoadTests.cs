@@ -1,14 +1,17 @@
+using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.EndToEnd;
 
 /// <summary>
 /// The army HUD of the shipped city screen against the sandbox: selecting the own army shows the formation panel
 /// with its rows and buttons, the aggression button's request reaches the sandbox and its icon follows the
-/// answer, a deselect hides it all again, and a tapped cell lists its units.
+/// answer, a deselect hides it all again, a tapped cell lists its units, and the player's coat of arms on the HUD
+/// opens its editor, whose applied change reaches the HUD and the own army's banner.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class ArmyHudRoadTests : IDisposable
@@ -75,5 +78,79 @@ public sealed class ArmyHudRoadTests : IDisposable
         Assert.Equal(army.Model.GetUnitCountById("spearman"), rows[0].count);
         Assert.Equal(0, panel._enemyContainer!.childCount);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public void The_banner_editor_opened_from_the_hud_changes_the_shape_and_an_emblem_and_the_hud_and_the_army_banner_follow()
+    {
+        CityView city = _road.PlayToReadyCity();
+        GuiFieldCoatOfArmsProvider hud = EngineObject.FindObjectsByType<AutoLocalPlayerBanner>().Single()._target!;
+        ArmyBanner army = city.uiCombat!.GetCombatEntityViews().First(a => a.isOwner).banner!;
+        Assert.Equal(("banner_1", "icon_army_range_melee"), (Shape(hud), Emblem(hud, "slot1")));
+        Assert.Equal("banner_1", Shape(army.playerBanner!));
+
+        Click(At(hud));
+        _road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out _));
+        AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out GenericGuiPopup? popup);
+        _road.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+        GuiFieldCoatOfArmsProvider editor = popup!.GetComponentsInChildren<GuiFieldCoatOfArmsProvider>(true).Single();
+        CoatOfArmsOnChangeListener caption = popup.GetComponentInChildren<CoatOfArmsOnChangeListener>(true)!;
+        var editable = (GuiFieldCoatOfArmsEditable)editor.instance!;
+        Assert.Same(editable.slots[0], editable.selectedSlot);
+        Assert.Equal("Close", caption._text!.text);
+
+        // A shape from the palette: the banner is made again in it, the first slot selected, the caption says Apply.
+        Click(At(Choice<GuiFieldCoatOfArmsForegroundSelector>(popup, "banner_2")));
+        var reshaped = (GuiFieldCoatOfArmsEditable)editor.instance!;
+        Assert.NotSame(editable, reshaped);
+        Assert.Equal(("banner_2", "icon_army_range_melee"), (Shape(editor), reshaped.slots[0].data?.Str));
+        Assert.Equal("Apply", caption._text.text);
+
+        // The second slot tapped, then a bow from the emblems goes into it.
+        Click(At(reshaped.slots[1]));
+        Assert.Same(reshaped.slots[1], reshaped.selectedSlot);
+        Assert.True(reshaped.slots[1]._selection!.activeSelf);
+        Assert.False(reshaped.slots[0]._selection!.activeSelf);
+        Click(At(Choice<GuiFieldCoatOfArmsElementSelector>(popup, "icon_army_range_ranged")));
+        Assert.Equal("icon_army_range_ranged", reshaped.slots[1].data?.Str);
+
+        Click(At(popup.GetComponentsInChildren<GuiButtonSubmit>(true).Single()));
+        _road.StepUntil(() => Shape(hud) == "banner_2");
+
+        SandboxRequest sent = _road.Sandbox.Requests.Last(r => r.BodyText.Contains(SandboxArmyHud.BannerEditorPopupId, StringComparison.Ordinal));
+        string body = Json.Compact(sent.BodyText);
+        Assert.Contains("\"background\":\"banner_2\"", body, StringComparison.Ordinal);
+        Assert.Contains("\"slot2\":\"icon_army_range_ranged\"", body, StringComparison.Ordinal);
+        Assert.Equal("icon_army_range_melee", Emblem(hud, "slot1"));
+        Assert.Equal("banner_2", Shape(army.playerBanner!));
+        _road.StepUntil(() => !AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out _));
+    }
+
+    private ScriptedInput Input => (ScriptedInput)_road.Host.Backend.Input;
+
+    // The shape shown: the name of the banner template placed now.
+    private static string? Shape(GuiFieldCoatOfArmsProvider display) => display.instance?.name.Replace("_editable", string.Empty, StringComparison.Ordinal).Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+
+    private static string? Emblem(GuiFieldCoatOfArmsProvider display, string slot) =>
+        display.instance!.GetComponentsInChildren<GuiFieldCoatOfArmsElement>(true).Single(e => e.GetEntityId() == slot).data?.Str;
+
+    private static T Choice<T>(GenericGuiPopup popup, string value)
+        where T : GuiFieldCoatOfArmsSelector => popup.GetComponentsInChildren<T>().Single(c => c.data?.Str == value);
+
+    // The screen point at the middle of a widget, in the input's coordinates (origin bottom left).
+    private static Vector2 At(Component widget)
+    {
+        Rect box = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
+        return new Vector2(box.xMin + (box.width / 2), box.yMin + (box.height / 2));
+    }
+
+    private void Click(Vector2 point)
+    {
+        Input.MoveMouse(point);
+        _road.StepFrames(2);
+        Input.SetMouseButton(0, true);
+        _road.StepFrames(2);
+        Input.SetMouseButton(0, false);
+        _road.StepFrames(2);
     }
 }

@@ -98,6 +98,86 @@ public sealed class KeptCityRoadTests : IDisposable
         }
     }
 
+    private sealed class StoppedClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public void An_upgrade_and_a_house_take_their_costs_off_the_bar_a_short_stock_refuses_and_the_city_shown_again_holds_the_same()
+    {
+        // The sandbox's clock stands still: only the client's own gathering (a wood a second) moves the bar between answers.
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxPlacement(), new SandboxFog { FogPushDelaySeconds = 600 }, new SandboxKeptCities { Time = new StoppedClock() }]);
+        CityView city = road.PlayToReadyCity();
+        int Held(ResourceKind kind) => The.resourceManager.Get(kind);
+        Assert.Equal(40, Held(ResourceKind.STONE));
+
+        // Each answer sets the bar to the sandbox's stock; the client's gathering adds a little until the next.
+        CityObjectBuilding castle = Castle(city);
+        The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
+        road.StepUntil(() => castle.state == BuildingState.BUILDING);
+        Assert.InRange(Held(ResourceKind.STONE), 40 - 20, 40 - 20 + 1);
+        Assert.InRange(Held(ResourceKind.WOOD), 95 - 50, 95 - 50 + 3);
+        road.StepUntil(() => castle.state == BuildingState.OK && castle.level == 3, 20000);
+
+        (int x, int y) = SandboxCity.OwnArmyPlaces(12, 12, 6)[3];
+        int buildings = city.GetBuildings().Count;
+        The.serverManager.BuyBuilding(city.model!.modelId, SandboxPlacement.HouseKind, new MapPosition(x, y));
+        road.StepUntil(() => city.GetBuildings().Count == buildings + 1);
+        Assert.InRange(Held(ResourceKind.STONE), 40 - 20 - 10, 40 - 20 - 10 + 1);
+        Assert.InRange(Held(ResourceKind.WOOD), 95 - 50 - 30, 95 - 50 - 30 + 3);
+
+        // A second house needs more wood than is left: refused whole, with the reason.
+        (int ox, int oy) = SandboxCity.OwnArmyPlaces(12, 12, 6)[4];
+        The.serverManager.BuyBuilding(city.model!.modelId, SandboxPlacement.HouseKind, new MapPosition(ox, oy));
+        road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.StartsWith("Not enough wood: 30 needed, 15 in store", StringComparison.Ordinal)));
+        Assert.Equal(buildings + 1, city.GetBuildings().Count);
+        road.StepFor(1200);
+
+        // Shown again, the city brings the sandbox's stocks, which the bar takes over from its own gathering.
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        road.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } away && away.cityGrid!.isInitialized);
+        EngineObject.FindFirstObjectByType<CityList>()!.OnSelect(0);
+        CityView home = Home(road);
+        Assert.Contains(home.GetBuildings(), b => b.position == new MapPosition(x, y));
+        Assert.InRange(Held(ResourceKind.STONE), 10, 11);
+        Assert.InRange(Held(ResourceKind.WOOD), 95 - 50 - 30, 95 - 50 - 30 + 3);
+    }
+
+    [Fact]
+    public void A_running_state_ends_on_its_push_and_an_ended_countdown_does_not_come_back_with_the_city()
+    {
+        var clock = new StoppedClock();
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }, new SandboxKeptCities { Time = clock }]);
+        CityView city = road.PlayToReadyCity();
+        long busy = city.GetBuildings().First(b => b.state != BuildingState.OK && b.model!.seconds == 30).modelId!.buildingId;
+        Assert.NotNull(Castle(city)._countdownProgressRenderer);
+
+        // Shown again a second before its end, the building is told its end when the second is over.
+        clock.Now += TimeSpan.FromSeconds(29);
+        CityObjectBuilding again = Trip(road).GetBuildings().Single(b => b.modelId!.buildingId == busy);
+        Assert.Equal((BuildingState.BUILDING, 1), (again.state, again.model!.seconds));
+        road.StepUntil(() => again.state == BuildingState.OK, 10000);
+        Assert.False(again._constructionProgressRenderer!.gameObject.activeSelf);
+
+        // Past the castle's countdown, the city comes without it, though the client still kept the earlier one.
+        clock.Now += TimeSpan.FromSeconds(300);
+        CityView home = Trip(road);
+        road.StepFrames(10);
+        Assert.Null(Castle(home)._countdownProgressRenderer);
+    }
+
+    // A visit to the neighbour and the way home through the city list.
+    private static CityView Trip(SandboxRoad road)
+    {
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        road.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } away && away.cityGrid!.isInitialized);
+        EngineObject.FindFirstObjectByType<CityList>()!.OnSelect(0);
+        return Home(road);
+    }
+
     private static CityObjectBuilding Castle(CityView city) => city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
     // The castle's upgrade, run to its end (level 2 to 3).

@@ -30,16 +30,26 @@ public class DecodeRouterTests
     [InlineData(null, false)]
     public void Text_installs_the_json_factory_whether_or_not_it_parses(string? text, bool decodes)
     {
-        The.tavFactory = new TavDataFactory();
-
-        var probe = Probe.decodeRouter.Deserialize(text);
-
-        Assert.Equal(decodes, probe is not null);
-        Assert.IsType<JsonFormFactory>(The.tavFactory);
-        if (decodes)
+        // The same for the text and for its UTF-8 bytes, as a reply hands them over.
+        var decoders = new List<Func<Probe?>> { () => Probe.decodeRouter.Deserialize(text) };
+        if (text is not null)
         {
-            Assert.IsType<FormObject>(probe!.Source);
-            Assert.Equal(1L, probe.Source!.GetLong("a"));
+            decoders.Add(() => Probe.decodeRouter.DeserializeJsonUtf8(System.Text.Encoding.UTF8.GetBytes(text)));
+        }
+
+        foreach (var decode in decoders)
+        {
+            The.tavFactory = new TavDataFactory();
+
+            var probe = decode();
+
+            Assert.Equal(decodes, probe is not null);
+            Assert.IsType<JsonFormFactory>(The.tavFactory);
+            if (decodes)
+            {
+                Assert.IsType<FormObject>(probe!.Source);
+                Assert.Equal(1L, probe.Source!.GetLong("a"));
+            }
         }
     }
 

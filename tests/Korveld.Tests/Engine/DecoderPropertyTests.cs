@@ -68,19 +68,26 @@ public class DecoderPropertyTests
         }
     }
 
-    private static void ParsesOrFailsCleanly(string text)
+    private static void ParsesOrFailsCleanly(string text) => ParsesOrFailsCleanly(System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The bytes read straight and read through their text give one tree or one error.</summary>
+    private static void ParsesOrFailsCleanly(byte[] bytes)
     {
         using var log = new LogCapture();
 
-        var parsed = JsonObject.Parse(text);
+        var parsed = JsonObject.Parse(System.Text.Encoding.UTF8.GetString(bytes));
+        var textErrors = log.Errors.ToList();
+        var fromBytes = JsonObject.ParseUtf8(bytes);
 
+        Assert.Equal(parsed?.ToString(), fromBytes?.ToString());
+        Assert.Equal(textErrors, log.Errors.Skip(textErrors.Count));
         if (parsed is null)
         {
-            Assert.Single(log.Errors);
+            Assert.Single(textErrors);
             return;
         }
 
-        Assert.Empty(log.Errors);
+        Assert.Empty(textErrors);
         var written = parsed.ToString();
         Assert.Equal(written, JsonObject.Parse(written)!.ToString());
         Assert.NotNull(new TavDataFactory().CreateObjectFromJson(parsed).toJson());
@@ -122,7 +129,7 @@ public class DecoderPropertyTests
 
             if (name.StartsWith("json-", StringComparison.Ordinal))
             {
-                ParsesOrFailsCleanly(System.Text.Encoding.UTF8.GetString(bytes));
+                ParsesOrFailsCleanly(bytes);
             }
             else
             {

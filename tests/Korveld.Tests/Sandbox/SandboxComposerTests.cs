@@ -61,9 +61,10 @@ public sealed class SandboxComposerTests
         string house = "{\"buildingKind\":\"house\",\"cityId\":{\"_t\":\"CityModelId\",\"id\":77},\"pos\":{\"x\":3,\"y\":2}}";
         string submit = "{\"popupId\":\"" + SandboxPopups.PopupId + "\"}";
 
-        // In the first sandbox: a house bought, the castle raised twice, a gallery answer sent, an account made.
+        // In the first sandbox: a house bought, the stores filled, the castle raised twice, a gallery answer sent, an account made.
         Assert.DoesNotContain("TaskError", Post(a, "rest/building/buy", house), StringComparison.Ordinal);
         Assert.Contains(SandboxPlacement.TakenMessage.Replace("\t", "\\t", StringComparison.Ordinal)[..10], Post(a, "rest/building/buy", house), StringComparison.Ordinal);
+        Post(a, "rest/admin/grantMaxResourcesIntoCity", "{}");
         Post(a, "rest/ui/panelSubmit", submit);
         Post(a, "rest/ui/panelSubmit", submit);
         Post(a, "rest/ui/panelSubmit", "{\"popupId\":\"" + SandboxGallery.PopupId + "\",\"answer\":1}");
@@ -73,6 +74,7 @@ public sealed class SandboxComposerTests
         Assert.DoesNotContain("TaskError", Post(b, "rest/building/buy", house), StringComparison.Ordinal);
         Assert.Equal(4, a.Feature<SandboxPopups>().CastleLevel);
         Assert.Equal(2, b.Feature<SandboxPopups>().CastleLevel);
+        Post(b, "rest/admin/grantMaxResourcesIntoCity", "{}");
         Assert.Contains("\"level\":3", Post(b, "rest/ui/panelSubmit", submit), StringComparison.Ordinal);
         Assert.NotNull(a.Feature<SandboxGallery>().LastAnswers);
         Assert.Null(b.Feature<SandboxGallery>().LastAnswers);

@@ -160,16 +160,18 @@ public sealed class SyncTaskTests : IDisposable
     }
 
     [Fact]
-    public void A_decoration_without_a_decorator_keeps_nothing_and_a_kept_one_survives_it()
+    public void A_decoration_without_a_decorator_keeps_nothing_and_takes_a_kept_one_away()
     {
         var id = new BuildingModelId { buildingId = 9, cityId = 1 };
         Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":{\"_t\":\"BuildingModelId\",\"buildingId\":9,\"cityId\":1}}");
         Assert.Null(The.decorationManager.GetDecorator(id));
 
-        var kept = new BuildingCountdownDecorator { totalSeconds = 5 };
-        The.decorationManager.StoreDecoration(id, kept);
+        // An ended countdown: the next appearance of the building must not bring it back.
+        The.decorationManager.StoreDecoration(id, new BuildingCountdownDecorator { totalSeconds = 5 });
+        The.decorationManager.StoreDecoration(new BuildingModelId { buildingId = 10, cityId = 1 }, new BuildingCountdownDecorator { totalSeconds = 6 });
         Run("{\"_t\":\"TaskDecorateModel\",\"buildingId\":{\"_t\":\"BuildingModelId\",\"buildingId\":9,\"cityId\":1}}");
-        Assert.Same(kept, The.decorationManager.GetDecorator(new BuildingModelId { buildingId = 9, cityId = 1 }));
+        Assert.Null(The.decorationManager.GetDecorator(new BuildingModelId { buildingId = 9, cityId = 1 }));
+        Assert.NotNull(The.decorationManager.GetDecorator(new BuildingModelId { buildingId = 10, cityId = 1 }));
         The.decorationManager.decorators.Clear();
     }
 

@@ -122,4 +122,102 @@ public class DrawOrderTests
         // Lines are never culled: their box leaves out their width.
         Assert.Contains(order.Sorted, e => e.Renderer == line);
     }
+
+    public static TheoryData<string> Changes() => ["moved", "parent moved", "left the grid and came back", "mesh grown", "mesh swapped", "sprite swapped", "particles drifted in"];
+
+    /// <summary>
+    /// Among a field of quads filed in the culling grid, a renderer off to the side is not drawn until something
+    /// brings it into view, whatever the change: the grid files it again and the next gather finds it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_renderer_outside_the_view_is_drawn_once_a_change_brings_it_in(string change)
+    {
+        TestHost.Fresh();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var ground = new Material("Lit") { renderQueue = 2000 };
+        for (var x = -20; x < 20; x++)
+        {
+            for (var z = -20; z < 20; z++)
+            {
+                Mesh("filler", new Vector3(x * 2, -3f, z * 2), ground);
+            }
+        }
+
+        var holder = new GameObject("holder");
+        var side = new Vector3(30f, 0f, 5f);
+        Renderer target;
+        if (change == "sprite swapped")
+        {
+            var sprite = Sprite("target", side);
+            sprite.sprite = new Sprite(new Texture2D(1, 1), new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+            target = sprite;
+        }
+        else if (change == "particles drifted in")
+        {
+            var go = new GameObject("target");
+            go.transform.position = side;
+            // Up the local y axis turned towards -x: the particles fly to the middle of the view.
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var system = go.AddComponent<ParticleSystem>();
+            system.coneAngle = 0f;
+            system.startSpeed = 14f;
+            system.startLifetime = 10f;
+            system.playOnAwake = false;
+            target = go.AddComponent<ParticleSystemRenderer>();
+        }
+        else
+        {
+            target = Mesh("target", side, new Material("Lit") { renderQueue = 2000 });
+            target.transform.SetParent(holder.transform, true);
+        }
+
+        var order = new DrawOrder();
+        bool Drawn()
+        {
+            order.Gather(camera, Vector3.Zero);
+            return order.OpaqueMaterials.SelectMany(order.Group).Contains(target) || order.Sorted.Any(e => e.Renderer == target);
+        }
+
+        Assert.False(Drawn());
+        Assert.True(order.CulledCount > 1000);
+        switch (change)
+        {
+            case "moved":
+                target.transform.position = new Vector3(0f, 0f, 5f);
+                break;
+            case "parent moved":
+                holder.transform.position = new Vector3(-30f, 0f, 0f);
+                break;
+            case "left the grid and came back":
+                target.transform.position = new Vector3(5000f, 0f, 5000f);
+                Assert.False(Drawn());
+                target.transform.position = new Vector3(0f, 0f, 5f);
+                break;
+            case "mesh grown":
+                var grown = target.GetComponent<MeshFilter>()!.sharedMesh!;
+                grown.vertices = grown.vertices.Select(v => v * 80f).ToArray();
+                break;
+            case "mesh swapped":
+                var big = Platform.Mesh.CreateQuad();
+                big.vertices = big.vertices.Select(v => v * 80f).ToArray();
+                target.GetComponent<MeshFilter>()!.sharedMesh = big;
+                break;
+            case "sprite swapped":
+                ((SpriteRenderer)target).sprite = new Sprite(new Texture2D(80, 80), new Rect(0, 0, 80, 80), new Vector2(0.5f, 0.5f), 1f);
+                break;
+            case "particles drifted in":
+                var system = target.GetComponent<ParticleSystem>()!;
+                system.Simulate(0.5f);
+                system.Simulate(2.5f, true, false);
+                break;
+        }
+
+        Assert.True(Drawn());
+        if (change == "moved")
+        {
+            target.transform.position = side;
+            Assert.False(Drawn());
+        }
+    }
 }

@@ -41,6 +41,15 @@ public sealed class DecodeRouter<T>
         return deserialize(parsed is null ? null : form);
     }
 
+    /// <summary>JSON as the UTF-8 bytes of a reply, read without making their text first; otherwise as <see cref="Deserialize(string?)"/>.</summary>
+    public T? DeserializeJsonUtf8(ReadOnlySpan<byte> utf8)
+    {
+        var parsed = JsonObject.ParseUtf8(utf8);
+        var form = new FormObject(parsed);
+        The.tavFactory = form.GetFactory();
+        return deserialize(parsed is null ? null : form);
+    }
+
     /// <summary>Tav bytes: leaves the current factory alone (the push channel's path), so a pushed message never changes the format later replies are built in.</summary>
     public T? Deserialize(byte[]? bytes) => deserialize(TavSerializer.DeserializeBinary(bytes));
 }

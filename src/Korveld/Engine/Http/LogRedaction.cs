@@ -62,18 +62,29 @@ internal static partial class LogRedaction
         return cut ? head + "… (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)" : head;
     }
 
+    /// <summary>The same for characters not held in a string (a parser's decoded buffer): only the head is copied.</summary>
+    public static string Echo(ReadOnlySpan<char> text)
+    {
+        var cut = text.Length > MaxEcho;
+        var head = Escape(Redact(new string(cut ? text[..MaxEcho] : text)));
+        return cut ? head + "… (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)" : head;
+    }
+
     /// <summary>The same for outside bytes read as UTF-8: only the head is decoded.</summary>
-    public static string Echo(ReadOnlySpan<byte> bytes)
+    public static string Echo(ReadOnlySpan<byte> bytes, string? secret = null)
     {
         // Four bytes per character at most: enough bytes for the kept head and a little to spare.
         var take = Math.Min(bytes.Length, (MaxEcho * 4) + 4);
         var head = Encoding.UTF8.GetString(bytes[..take]);
-        if (take == bytes.Length && head.Length <= MaxEcho)
+        var whole = take == bytes.Length && head.Length <= MaxEcho;
+        var kept = whole || head.Length <= MaxEcho ? head : head[..MaxEcho];
+        if (!string.IsNullOrEmpty(secret))
         {
-            return Escape(Redact(head));
+            kept = kept.Replace(secret, "***", StringComparison.Ordinal);
         }
 
-        return Escape(Redact(head.Length > MaxEcho ? head[..MaxEcho] : head)) + "… (" + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes)";
+        var shown = Escape(Redact(kept));
+        return whole ? shown : shown + "… (" + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes)";
     }
 
     /// <summary>An address as it may be logged: without a user part (name and password), query secrets masked.</summary>

@@ -43,7 +43,8 @@ public static partial class WWWRequestEncoder
         {
             if (!GlobalSetup.encryptRequests)
             {
-                return router.Deserialize(wwwRequest.ResponseText());
+                // Read from the bytes as they came: a string of a large answer would be one more large copy per call.
+                return router.DeserializeJsonUtf8(wwwRequest.ResponseBytes());
             }
 
             var plain = DecodeRequest(wwwRequest);
@@ -63,7 +64,7 @@ public static partial class WWWRequestEncoder
             }
             catch (Exception ex)
             {
-                LogParseFailure(plain, ex, url);
+                LogParseFailure(LogRedaction.Echo(plain), ex, url);
                 throw;
             }
         }
@@ -107,7 +108,8 @@ public static partial class WWWRequestEncoder
     public static List<T>? DecodeResponseArray<T>(WWWRequest wwwRequest, Func<JsonObject, T>? function)
         where T : class
     {
-        string? text;
+        string? text = null;
+        var bytes = wwwRequest.ResponseBytes();
         if (GlobalSetup.encryptRequests)
         {
             text = DecodeRequest(wwwRequest);
@@ -116,13 +118,13 @@ public static partial class WWWRequestEncoder
                 Logger.Log("Wrong signature!!!");
                 throw new ErrorException(0, "Signature is wrong");
             }
-        }
-        else
-        {
-            text = wwwRequest.ResponseText();
-        }
 
-        if (string.IsNullOrEmpty(text))
+            if (string.IsNullOrEmpty(text))
+            {
+                return null;
+            }
+        }
+        else if (bytes.Length == 0)
         {
             return null;
         }
@@ -130,7 +132,7 @@ public static partial class WWWRequestEncoder
         using var answer = AnswerScope.Begin();
         try
         {
-            var array = JsonArray.Parse(text) ?? throw new FormatException("not a JSON array");
+            var array = (text is null ? JsonArray.ParseUtf8(bytes) : JsonArray.Parse(text)) ?? throw new FormatException("not a JSON array");
             var result = new List<T>();
             foreach (var element in array)
             {
@@ -149,14 +151,14 @@ public static partial class WWWRequestEncoder
         }
         catch (Exception ex)
         {
-            LogParseFailure(text, ex, wwwRequest.request.Url);
+            LogParseFailure(text is null ? LogRedaction.Echo(bytes) : LogRedaction.Echo(text), ex, wwwRequest.request.Url);
             throw;
         }
     }
 
-    private static void LogParseFailure(string? text, Exception ex, string url)
+    private static void LogParseFailure(string echo, Exception ex, string url)
     {
-        var head = "Failed to parse: " + LogRedaction.Echo(text) + " exception: ";
+        var head = "Failed to parse: " + echo + " exception: ";
         if (ex is ErrorException error)
         {
             Logger.LogWarning(head + LogRedaction.Echo(error.ToString()) + " url: " + LogRedaction.Address(url));

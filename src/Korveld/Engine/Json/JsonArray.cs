@@ -158,7 +158,13 @@ public sealed class JsonArray : IEnumerable<JsonValue>
     }
 
     /// <summary>Parses the text of an array (wrapped as the member of an object, since the parser wants an object at the top).</summary>
-    public static JsonArray? Parse(string text) => JsonObject.Parse("{ \"array\" :" + text + "}")?.GetArray("array");
+    public static JsonArray? Parse(string text) => JsonObject.Parse(ArrayHead + text + ArrayTail)?.GetArray("array");
+
+    /// <summary>The same from UTF-8 bytes, wrapped in the parser's buffer instead of in a new string.</summary>
+    public static JsonArray? ParseUtf8(ReadOnlySpan<byte> utf8) => JsonObject.ParseUtf8(utf8, ArrayHead, ArrayTail)?.GetArray("array");
+
+    private const string ArrayHead = "{ \"array\" :";
+    private const string ArrayTail = "}";
 
     public static JsonArray operator +(JsonArray left, JsonArray right)
     {

@@ -4,9 +4,10 @@ public sealed partial class JsonObject
 {
     /// <summary>
     /// The parser collects the members of the containers it is inside in two shared lists and makes each
-    /// container once it closes, at its exact size.
+    /// container once it closes, at its exact size. It reads characters from a span: a caller's string, or the
+    /// characters of UTF-8 bytes decoded into a buffer that is reused (no string of the whole answer is made).
     /// </summary>
-    private sealed class Parser(string text)
+    private ref struct Parser
     {
         // Plain arrays with counts: members taken out by a closing container are simply overwritten later, not
         // cleared (the parser lives only as long as one parse).
@@ -15,12 +16,22 @@ public sealed partial class JsonObject
         [ThreadStatic]
         private static (string[] Keys, JsonSlot[] Values)? spare;
 
+        private readonly ReadOnlySpan<char> text;
         private string[] keyScratch = new string[64];
         private JsonSlot[] valueScratch = new JsonSlot[64];
         private int keyCount;
         private int valueCount;
         private int keyHigh;
         private int valueHigh;
+
+        public Parser(ReadOnlySpan<char> text)
+        {
+            this.text = text;
+
+            // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
+            entryBlock = new(text.Length / 16);
+            slotBlock = new(text.Length / 100);
+        }
 
         public JsonObject? Parse()
         {
@@ -44,21 +55,27 @@ public sealed partial class JsonObject
         }
         private readonly StringCache cache = StringCache.ForThisThread();
 
-        // Sized from the text: the city answer has about one member per 16 characters and one array element per 100.
-        private readonly ArrayBlock<OrderedEntries<JsonSlot>.Entry> entryBlock = new(text.Length / 16);
-        private readonly ArrayBlock<JsonSlot> slotBlock = new(text.Length / 100);
+        private readonly ArrayBlock<OrderedEntries<JsonSlot>.Entry> entryBlock;
+        private readonly ArrayBlock<JsonSlot> slotBlock;
 
         // The open containers, innermost last: whether each is an array, and where its members start in the lists.
         private Frame[] frames = new Frame[16];
+        private Shape[] shapes = new Shape[16];
         private int depth;
         private int pos;
 
-        private bool InArray => depth > 0 && frames[depth - 1].IsArray;
+        private readonly bool InArray => depth > 0 && frames[depth - 1].IsArray;
 
         private JsonObject? Run()
         {
             var state = JSONParsingState.Object;
             var length = text.Length;
+            if (length > 0 && text[0] == ByteOrderMark)
+            {
+                // A byte-order mark says nothing here (the text is UTF-16 or was decoded from UTF-8 already).
+                pos = 1;
+            }
+
             while (pos < length)
             {
                 var c = text[pos];
@@ -112,11 +129,18 @@ public sealed partial class JsonObject
                             break;
                         }
 
-                        var ok = true;
-                        var key = ParseString(text, ref pos, ref ok, cache);
-                        if (!ok || key is null)
+                        var key = c == '"' ? PredictedKey() : null;
+                        if (key is null)
                         {
-                            return Fail("key string", '?');
+                            var start = pos;
+                            var ok = true;
+                            key = ParseString(text, ref pos, ref ok, cache);
+                            if (!ok || key is null)
+                            {
+                                return Fail("key string", '?');
+                            }
+
+                            LearnKey(key, c == '"' && pos - start - 1 == key.Length);
                         }
 
                         if (keyCount == keyScratch.Length)
@@ -221,11 +245,22 @@ public sealed partial class JsonObject
 
                     case JSONParsingState.String:
                     {
-                        var ok = true;
-                        var str = ParseString(text, ref pos, ref ok, cache);
-                        if (!ok || str is null)
+                        var member = InArray || c != '"' ? -1 : keyCount - frames[depth - 1].Keys - 1;
+                        var str = member >= 0 ? PredictedValue(member) : null;
+                        if (str is null)
                         {
-                            return Fail("string value", '?');
+                            var start = pos;
+                            var ok = true;
+                            str = ParseString(text, ref pos, ref ok, cache);
+                            if (!ok || str is null)
+                            {
+                                return Fail("string value", '?');
+                            }
+
+                            if (member >= 0 && pos - start - 1 == str.Length)
+                            {
+                                LearnValue(member, str);
+                            }
                         }
 
                         Store(new JsonSlot(0, str));
@@ -336,10 +371,89 @@ public sealed partial class JsonObject
             if (depth == frames.Length)
             {
                 System.Array.Resize(ref frames, depth * 2);
+                System.Array.Resize(ref shapes, depth * 2);
             }
 
-            frames[depth++] = new Frame(isArray, keyCount, valueCount);
+            frames[depth++] = new Frame { IsArray = isArray, Keys = keyCount, Values = valueCount, AllPredicted = true };
             return true;
+        }
+
+        /// <summary>
+        /// The key at the parse position when it is the one the last object at this depth had at the same place
+        /// (members of an array's objects come in one order): compared with the text rather than hashed and
+        /// looked up. Null when it is not, and the key is read the general way.
+        /// </summary>
+        private string? PredictedKey()
+        {
+            ref readonly var shape = ref shapes[depth - 1];
+            var member = keyCount - frames[depth - 1].Keys;
+            if (member >= shape.Count)
+            {
+                return null;
+            }
+
+            var key = shape.Keys![member];
+            var end = pos + 1 + key.Length;
+            return end < text.Length && text[end] == '"' && text.Slice(pos + 1, key.Length).SequenceEqual(key) ? Taken(key) : null;
+        }
+
+        private string? PredictedValue(int member)
+        {
+            var values = shapes[depth - 1].Values;
+            if (values is null || member >= values.Length || values[member] is not { } value)
+            {
+                return null;
+            }
+
+            var end = pos + 1 + value.Length;
+            return end < text.Length && text[end] == '"' && text.Slice(pos + 1, value.Length).SequenceEqual(value) ? Taken(value) : null;
+        }
+
+        // A predicted text: the parse position moves to its closing quote, as reading it would leave it.
+        private string Taken(string known)
+        {
+            pos += known.Length + 1;
+            return known;
+        }
+
+        /// <summary>
+        /// Files a key that was not predicted as the prediction for the next object here. The keys filed for a
+        /// depth are always the leading keys of one object, so that an object whose keys were all predicted is
+        /// known to repeat none (an object that does repeat one leaves nothing filed). A key read from escapes
+        /// is not filed, since a prediction is compared with the raw text.
+        /// </summary>
+        private void LearnKey(string key, bool plain)
+        {
+            ref var frame = ref frames[depth - 1];
+            frame.AllPredicted = false;
+            if (frame.Unlearned)
+            {
+                return;
+            }
+
+            ref var shape = ref shapes[depth - 1];
+            var member = keyCount - frame.Keys;
+            if (!plain || member >= OrderedEntries<JsonSlot>.IndexThreshold)
+            {
+                shape.Count = Math.Min(shape.Count, member);
+                frame.Unlearned = true;
+                return;
+            }
+
+            shape.Keys ??= new string[OrderedEntries<JsonSlot>.IndexThreshold];
+            shape.Keys[member] = key;
+            shape.Count = member + 1;
+        }
+
+        /// <summary>A text value as the prediction for the same member of the next object here (type names and kinds repeat).</summary>
+        private readonly void LearnValue(int member, string value)
+        {
+            if (member < OrderedEntries<JsonSlot>.IndexThreshold)
+            {
+                ref var shape = ref shapes[depth - 1];
+                shape.Values ??= new string?[OrderedEntries<JsonSlot>.IndexThreshold];
+                shape.Values[member] = value;
+            }
         }
 
         private void Store(JsonSlot value)
@@ -355,7 +469,8 @@ public sealed partial class JsonObject
         /// <summary>Makes the innermost container from its collected members (a later equal key keeps the first one's place).</summary>
         private object Close()
         {
-            var (isArray, keyStart, valueStart) = frames[--depth];
+            var frame = frames[--depth];
+            var (isArray, keyStart, valueStart) = (frame.IsArray, frame.Keys, frame.Values);
             var values = valueScratch.AsSpan(valueStart, valueCount - valueStart);
             object container;
             if (isArray)
@@ -366,12 +481,13 @@ public sealed partial class JsonObject
             {
                 var keys = keyScratch.AsSpan(keyStart, keyCount - keyStart);
                 JsonObject obj;
-                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, entryBlock, out var entries))
+                if (OrderedEntries<JsonSlot>.TryCreateDistinct(keys, values, entryBlock, frame.AllPredicted, out var entries))
                 {
                     obj = new JsonObject(entries);
                 }
                 else
                 {
+                    shapes[depth].Count = 0;
                     obj = new JsonObject(values.Length);
                     for (var i = 0; i < values.Length; i++)
                     {
@@ -389,11 +505,30 @@ public sealed partial class JsonObject
             return container;
         }
 
-        private readonly record struct Frame(bool IsArray, int Keys, int Values);
+        private struct Frame
+        {
+            public bool IsArray;
 
-        private char CharAt(int at) => at >= 0 && at < text.Length ? text[at] : '?';
+            // Where the container's members start in the shared lists.
+            public int Keys;
+            public int Values;
 
-        private JsonObject? Fail(string expectation, char got)
+            // Whether every key so far was the predicted one, and whether this object files no more keys.
+            public bool AllPredicted;
+            public bool Unlearned;
+        }
+
+        /// <summary>The keys and text values of the last object at one depth, as predictions for the next one there.</summary>
+        private struct Shape
+        {
+            public string[]? Keys;
+            public string?[]? Values;
+            public int Count;
+        }
+
+        private readonly char CharAt(int at) => at >= 0 && at < text.Length ? text[at] : '?';
+
+        private readonly JsonObject? Fail(string expectation, char got)
         {
             Platform.Debug.LogError(
                 "Invalid json string, expecting \"" + expectation + "\" at position " + pos + ". Got \"" + got + "\" in \"" + LogRedaction.Echo(text) + "\"");

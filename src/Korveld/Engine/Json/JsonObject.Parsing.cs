@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -20,6 +21,34 @@ public sealed partial class JsonObject
         return new Parser(jsonString).Parse();
     }
 
+    private const char ByteOrderMark = '\uFEFF';
+
+    /// <summary>
+    /// UTF-8 bytes as they arrive: the same tree and the same errors as <see cref="Parse(string?)"/> of their
+    /// text (invalid sequences read as U+FFFD, as the text would hold them), without making that text.
+    /// </summary>
+    public static JsonObject? ParseUtf8(ReadOnlySpan<byte> utf8) => utf8.IsEmpty ? new JsonObject() : ParseUtf8(utf8, string.Empty, string.Empty);
+
+    /// <summary>The bytes' text between a head and a tail, as if the three were one string.</summary>
+    internal static JsonObject? ParseUtf8(ReadOnlySpan<byte> utf8, string head, string tail)
+    {
+        // Decoding into a pooled buffer costs a fraction of the parse; a string of the whole answer would be a
+        // large-object allocation per answer. The parser copies every text it keeps, so the buffer goes back
+        // as soon as it is done.
+        var buffer = ArrayPool<char>.Shared.Rent(head.Length + Encoding.UTF8.GetMaxCharCount(utf8.Length) + tail.Length);
+        try
+        {
+            head.CopyTo(buffer);
+            var length = head.Length + Encoding.UTF8.GetChars(utf8, buffer.AsSpan(head.Length));
+            tail.CopyTo(buffer.AsSpan(length));
+            return new Parser(buffer.AsSpan(0, length + tail.Length)).Parse();
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+
     /// <summary>Whether the first character after white space and comments opens an array.</summary>
     public static bool IsArray(string? text)
     {
@@ -32,7 +61,7 @@ public sealed partial class JsonObject
         return pos < text.Length && text[pos] == '[';
     }
 
-    internal static int SkipWhitespace(string text, int pos)
+    internal static int SkipWhitespace(ReadOnlySpan<char> text, int pos)
     {
         while (true)
         {
@@ -44,7 +73,7 @@ public sealed partial class JsonObject
             if (pos + 1 < text.Length && text[pos] == '/' && text[pos + 1] == '*')
             {
                 // The comment ends at the first asterisk or slash of its body (or at the last character).
-                var end = text.AsSpan(pos + 2).IndexOfAny('*', '/');
+                var end = text[(pos + 2)..].IndexOfAny('*', '/');
                 pos = (end < 0 ? text.Length - 1 : pos + 2 + end) + 2;
                 continue;
             }
@@ -54,9 +83,9 @@ public sealed partial class JsonObject
     }
 
     /// <summary>Reads a string whose opening quote is at or after <paramref name="pos"/>; leaves pos on the closing quote.</summary>
-    internal static string? ParseString(string text, ref int pos, ref bool success) => ParseString(text, ref pos, ref success, null);
+    internal static string? ParseString(ReadOnlySpan<char> text, ref int pos, ref bool success) => ParseString(text, ref pos, ref success, null);
 
-    private static string? ParseString(string text, ref int pos, ref bool success, StringCache? cache)
+    private static string? ParseString(ReadOnlySpan<char> text, ref int pos, ref bool success, StringCache? cache)
     {
         while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r')
         {
@@ -72,7 +101,7 @@ public sealed partial class JsonObject
             return quoted;
         }
 
-        var rest = text.AsSpan(Math.Min(pos, text.Length));
+        var rest = text[Math.Min(pos, text.Length)..];
         var stop = rest.IndexOfAny('"', '\\');
         if (stop < 0)
         {
@@ -83,13 +112,13 @@ public sealed partial class JsonObject
 
         if (rest[stop] == '"')
         {
-            var plain = cache is null ? text.Substring(pos, stop) : cache.Get(rest[..stop]);
+            var plain = cache is null ? new string(rest[..stop]) : cache.Get(rest[..stop]);
             pos += stop;
             return plain;
         }
 
-        var sb = new StringBuilder(Math.Max(64, stop + 16));
-        sb.Append(rest[..stop]);
+        // Escapes are read into a buffer kept on the thread; the text is made once, at its final length.
+        var sb = EscapeBuffer.Start(rest[..stop]);
         pos += stop;
         while (true)
         {
@@ -102,7 +131,7 @@ public sealed partial class JsonObject
             var c = text[pos];
             if (c == '"')
             {
-                return sb.ToString();
+                return cache is null ? new string(sb.Text) : cache.Get(sb.Text);
             }
 
             if (c != '\\')
@@ -144,7 +173,7 @@ public sealed partial class JsonObject
                 case 'u':
                     if (text.Length - pos - 1 < 4
                         || !uint.TryParse(
-                            text.AsSpan(pos + 1, 4),
+                            text.Slice(pos + 1, 4),
                             NumberStyles.AllowHexSpecifier | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                             CultureInfo.InvariantCulture,
                             out var code))
@@ -165,7 +194,55 @@ public sealed partial class JsonObject
         }
     }
 
-    internal static bool ParseNumber(string text, ref int pos, out JsonSlot number)
+    /// <summary>The characters of a text with escapes, collected in one array per thread that only grows.</summary>
+    private sealed class EscapeBuffer
+    {
+        [ThreadStatic]
+        private static EscapeBuffer? shared;
+
+        private const int MaxKept = 1 << 16;
+
+        private char[] chars = new char[256];
+        private int length;
+
+        public ReadOnlySpan<char> Text => chars.AsSpan(0, length);
+
+        public static EscapeBuffer Start(ReadOnlySpan<char> plain)
+        {
+            var buffer = shared ??= new EscapeBuffer();
+            if (buffer.chars.Length > MaxKept)
+            {
+                // One huge text once is no reason to hold its size for the life of the thread.
+                buffer.chars = new char[256];
+            }
+
+            buffer.length = 0;
+            buffer.Reserve(plain.Length);
+            plain.CopyTo(buffer.chars);
+            buffer.length = plain.Length;
+            return buffer;
+        }
+
+        public void Append(char c)
+        {
+            if (length == chars.Length)
+            {
+                Reserve(1);
+            }
+
+            chars[length++] = c;
+        }
+
+        private void Reserve(int more)
+        {
+            if (length + more > chars.Length)
+            {
+                System.Array.Resize(ref chars, Math.Max(chars.Length * 2, length + more));
+            }
+        }
+    }
+
+    internal static bool ParseNumber(ReadOnlySpan<char> text, ref int pos, out JsonSlot number)
     {
         // The common case first: an optional minus and up to 18 digits that end the token, read in one pass with
         // the same result as the general path below.
@@ -201,10 +278,10 @@ public sealed partial class JsonObject
     private static JsonSlot Real(double number) => new(BitConverter.DoubleToInt64Bits(number), JsonValue.MarkerOf(JsonValueType.Number));
 
     /// <summary>Any other number: the token runs to the next ',', ']' or '}' (or the end), white space and all.</summary>
-    private static bool ParseNumberToken(string text, ref int pos, out JsonSlot number)
+    private static bool ParseNumberToken(ReadOnlySpan<char> text, ref int pos, out JsonSlot number)
     {
         var start = pos;
-        var rest = text.AsSpan(start);
+        var rest = text[start..];
         var length = rest.IndexOfAny(',', ']', '}');
         var token = length < 0 ? rest : rest[..length];
         pos = start + token.Length - 1;

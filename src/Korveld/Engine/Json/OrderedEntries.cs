@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal struct OrderedEntries<TValue>
 {
-    private const int IndexThreshold = 16;
+    public const int IndexThreshold = 16;
 
     // The entries are entries[start .. start + capacity]: a map of its own starts at 0 and owns the whole array,
     // while a parsed object borrows an exact-size stretch of an array shared by its answer (one array for
@@ -34,7 +34,8 @@ internal struct OrderedEntries<TValue>
     /// Entries from parallel lists at their exact size, when no key repeats and no index is needed; false
     /// otherwise, and the caller adds them one by one instead.
     /// </summary>
-    public static bool TryCreateDistinct(ReadOnlySpan<string> keys, ReadOnlySpan<TValue> values, ArrayBlock<Entry> block, out OrderedEntries<TValue> made)
+    /// <param name="knownDistinct">The caller knows that no key repeats (the check is skipped).</param>
+    public static bool TryCreateDistinct(ReadOnlySpan<string> keys, ReadOnlySpan<TValue> values, ArrayBlock<Entry> block, bool knownDistinct, out OrderedEntries<TValue> made)
     {
         made = default;
         if (keys.Length > IndexThreshold || keys.Length != values.Length)
@@ -43,7 +44,7 @@ internal struct OrderedEntries<TValue>
         }
 
         // The parser's keys are mostly shared instances, so most pairs differ by length or are one object.
-        for (var i = 1; i < keys.Length; i++)
+        for (var i = knownDistinct ? keys.Length : 1; i < keys.Length; i++)
         {
             var key = keys[i];
             for (var j = 0; j < i; j++)

@@ -107,7 +107,7 @@ internal sealed class StringCache
     /// shared: eight characters are looked at (and hashed) at a time. Null when the text is long, holds an escape or
     /// runs too near the end of the input; the caller then reads it the general way.
     /// </summary>
-    public string? TryReadQuoted(string text, int start, out int length)
+    public string? TryReadQuoted(ReadOnlySpan<char> text, int start, out int length)
     {
         length = 0;
         var available = text.Length - start;
@@ -116,7 +116,7 @@ internal sealed class StringCache
             return null;
         }
 
-        ref var first = ref Unsafe.As<char, ushort>(ref Unsafe.Add(ref MemoryMarshal.GetReference(text.AsSpan()), start));
+        ref var first = ref Unsafe.As<char, ushort>(ref Unsafe.Add(ref MemoryMarshal.GetReference(text), start));
         var quote = Vector128.Create((ushort)'"');
         var backslash = Vector128.Create((ushort)'\\');
         var h = 0UL;
@@ -150,7 +150,7 @@ internal sealed class StringCache
                 head = kept;
             }
 
-            return Get(text.AsSpan(start, length), Finish(h, length), head.GetElement(0), head.GetElement(1));
+            return Get(text.Slice(start, length), Finish(h, length), head.GetElement(0), head.GetElement(1));
         }
 
         return null;

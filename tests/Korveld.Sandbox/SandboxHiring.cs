@@ -6,7 +6,7 @@ namespace Korveld.Sandbox;
 /// <summary>
 /// Hiring troops and the shop. The barracks' "TRAINING" job opens the hiring list (spearmen and archers, each with
 /// its recipe's costs; the archers need a better barracks, and the server's missing list says their stone is
-/// covered); its Hire buttons are answered with a toast naming the amount. The quarry's shop job opens the shop:
+/// covered); its Hire buttons are answered with a toast naming the amount. The castle's shop job opens the shop:
 /// items priced in resources, one locked. A shop item's purchase is answered by <see cref="SandboxStore"/>.
 /// </summary>
 public sealed class SandboxHiring : SandboxFeature
@@ -38,11 +38,13 @@ public sealed class SandboxHiring : SandboxFeature
     /// <summary>The last Hire press as "{button} {amount}", for tests; none before the first.</summary>
     public string? LastHire => Volatile.Read(ref _lastHire);
 
-    /// <summary>The jobs this feature adds to a building kind's ring.</summary>
+    /// <summary>The castle's shop job, on the ring every player meets first.</summary>
+    public static JsonObject ShopJob() => new() { ["jobId"] = ShopJobId, ["icon"] = "RESOURCES" };
+
+    /// <summary>The jobs this feature adds to a building kind's ring (the castle's are listed with its own).</summary>
     public static IEnumerable<JsonObject> Jobs(string kind) => kind switch
     {
         HiredKind => [new JsonObject { ["jobId"] = HireJobId, ["icon"] = "TRAINING" }],
-        "quarry" => [new JsonObject { ["jobId"] = ShopJobId, ["icon"] = "ARTIFACT_STORAGE" }],
         _ => [],
     };
 
@@ -135,7 +137,7 @@ public sealed class SandboxHiring : SandboxFeature
         ["title"] = "Shop",
         ["items"] = new JsonArray(
             Item("Wood cart", "WOOD", 100, null),
-            Item("Iron chest", "STONE", 40, true),
+            Item("Iron chest", "IRON", 10, true),
             Item("Royal banner", "GOLD", 5000, false)),
     };
 

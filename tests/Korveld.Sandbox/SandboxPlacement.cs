@@ -30,7 +30,7 @@ public sealed class SandboxPlacement : SandboxFeature
 
     /// <summary>
     /// The castle's ring, the one list of every job the sandbox answers on it: those of every kind, the
-    /// server-form popup, the upgrade form, building a house, the value-field gallery, the enemy city visit and the world map.
+    /// server-form popup, the upgrade form, building a house, the value-field gallery, the enemy city visit, the world map and the shop.
     /// A job missing here is left off the ring, whatever the castle's job states say.
     /// </summary>
     public static JsonArray CastleJobs()
@@ -42,6 +42,7 @@ public sealed class SandboxPlacement : SandboxFeature
         jobs.Add(Job(SandboxGallery.JobId, "GALLERY"));
         jobs.Add(Job(SandboxFog.VisitJobId, "VISIT"));
         jobs.Add(Job(SandboxWorld.JobId, "MOVE"));
+        jobs.Add(SandboxHiring.ShopJob());
         return jobs;
     }
 

@@ -30,7 +30,7 @@ public sealed class CityTapWindowTests
 
         client.Frames(10);
         SelectionButtons ring = SelectionButtons.Singleton!;
-        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId, SandboxHiring.ShopJobId], ring.buttons.Select(b => b.buttonId));
         // The first button whose centre lies well inside the window: a full ring reaches past a narrow window's edges.
         SelectionButton chosen = ring.buttons.First(b => Centre(b) is { X: > 30f, Y: > 30f } c && c.X < Screen.width - 30f && c.Y < Screen.height - 30f);
         (int bx, int by) = WindowPoint(Centre(chosen));

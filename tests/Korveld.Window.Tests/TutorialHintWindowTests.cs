@@ -8,7 +8,7 @@ namespace Korveld.Window.Tests;
 
 /// <summary>
 /// The sandbox tutorial's first hint in a window: the bubble shows the greeting in dark text on its light face,
-/// above the darkened city, and a real tap closes it.
+/// above the darkened city and clear of the HUD's buttons, and a real tap closes it.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class TutorialHintWindowTests
@@ -36,6 +36,14 @@ public sealed class TutorialHintWindowTests
             Assert.StartsWith("Welcome, Aldric!", hint.text, StringComparison.Ordinal);
 
             Rect bubble = RectTransformUtility.ScreenRect(RectTransform.Of(hint.gameObject));
+
+            // The hints name the HUD's buttons, so the bubble leaves their column free.
+            foreach (Component button in (Component[])[EngineObject.FindFirstObjectByType<ButtonToggleGrid>()!, EngineObject.FindFirstObjectByType<ButtonBuildingConstruction>()!])
+            {
+                Rect covered = RectTransformUtility.ScreenRect(RectTransform.Of(button.gameObject));
+                Assert.False(bubble.Overlaps(covered), "the bubble " + bubble + " covers " + button.gameObject.name + " " + covered);
+            }
+
             (int x0, int y0) = Window(new Vector2(bubble.xMin, bubble.yMax));
             (int x1, int y1) = Window(new Vector2(bubble.xMax, bubble.yMin));
             var ink = new Color(0x2A / 255f, 0x1E / 255f, 0x12 / 255f, 1);

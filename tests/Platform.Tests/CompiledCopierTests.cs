@@ -109,6 +109,8 @@ public class CompiledCopierTests
                 u.Part = childPart;
                 u.Text = "t";
                 u.Shape = new Square { Side = 2 };
+                u.Grid = new int[2, 2];
+                u.Shared = [u.Record, u.Record];
                 break;
             case "kept":
                 var k = root.AddComponent<Kept>();
@@ -223,6 +225,8 @@ public class CompiledCopierTests
         public object? Part;
         public object? Text;
         public IShape? Shape;
+        public int[,]? Grid;
+        public object?[]? Shared;
     }
 
     public sealed class Kept : Behaviour

@@ -6,7 +6,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// The shader of GPU-held meshes. It lights exactly as the streamed path and <see cref="RenderSettings.Shade"/>
 /// do: ambient plus each directional light's colour × max(0, n · towards-light), times the albedo, clamped to 1,
-/// then times the texture.
+/// then times the texture. A mesh with vertex colours (merged static meshes) carries each renderer's albedo in
+/// them; without, the vertex colour is white and the material colour alone counts.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,13 +18,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,6 +38,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
@@ -44,7 +49,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 c = colDiffuse.rgb;
+            vec3 c = colDiffuse.rgb * fragColor.rgb;
             if (lit == 1)
             {
                 vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
@@ -56,7 +61,7 @@ internal sealed class LitShader : IDisposable
                 }
                 c = min(c * light, vec3(1.0));
             }
-            finalColor = vec4(c, colDiffuse.a) * texture(texture0, fragTexCoord);
+            finalColor = vec4(c, colDiffuse.a * fragColor.a) * texture(texture0, fragTexCoord);
         }
         """;
 

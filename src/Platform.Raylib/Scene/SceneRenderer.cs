@@ -16,6 +16,8 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly StaticChunks _chunks = new();
+    private readonly List<MeshRenderer> _streamed = [];
     private LitShader? _shader;
     private Raylib_cs.Material _material;
     private readonly List<MeshRenderer> _large = [];
@@ -56,6 +58,25 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Uploads of large meshes to the GPU so far (a texture-coordinate change is no upload).</summary>
     public int MeshUploadCount => _meshes.UploadCount;
 
+    /// <summary>
+    /// Whether small opaque meshes that keep still are merged per material and ground chunk into GPU-held meshes
+    /// (on by default; off draws every one as it is, for comparing pictures).
+    /// </summary>
+    public bool MergeStaticMeshes { get; set; } = true;
+
+    /// <summary>Frames (pictures) a mesh must keep still before it is merged.</summary>
+    public int StaticSettleFrames
+    {
+        get => _chunks.SettleFrames;
+        set => _chunks.SettleFrames = value;
+    }
+
+    /// <summary>Merged chunk meshes built so far (a chunk is built again when one of its renderers changes).</summary>
+    public int ChunkBuildCount => _chunks.BuildCount;
+
+    /// <summary>Merged chunk meshes drawn in the last frame.</summary>
+    public int LastChunkCount => _chunks.DrawnCount;
+
     /// <summary>Texture-coordinate rewrites of GPU-held meshes so far.</summary>
     public int MeshUvUpdateCount => _meshes.UvUpdateCount;
 
@@ -85,6 +106,7 @@ public sealed class SceneRenderer : IDisposable
         LastCulledCount = 0;
         _gpu.Sweep();
         _meshes.BeginFrame();
+        _chunks.BeginFrame();
         Camera.AllCamerasByDepth(_cameras);
         foreach (var camera in _cameras)
         {
@@ -280,6 +302,7 @@ public sealed class SceneRenderer : IDisposable
             Debug.LogError("SceneRenderer.RenderToTexture: camera '" + camera.name + "' has no target texture");
             return;
         }
+        _chunks.BeginFrame();
         var target = _gpu.Target(rt);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCamera(camera, rt.width, rt.height, DrawOrder.AllSortingLayers);
@@ -299,6 +322,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _chunks.Dispose();
         _shader?.Dispose();
         if (_shader is not null)
         {
@@ -361,7 +385,7 @@ public sealed class SceneRenderer : IDisposable
         LastCulledCount += _order.CulledCount;
         foreach (var material in _order.OpaqueMaterials)
         {
-            DrawMeshGroup(material, _order.Group(material), lighting);
+            DrawOpaqueGroup(camera, band, material, _order.Group(material), lighting);
         }
         if (_order.OpaqueWithoutMaterial.Count > 0)
         {
@@ -412,6 +436,45 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetTexture(0);
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private unsafe void DrawOpaqueGroup(Camera camera, int band, Material material, List<MeshRenderer> renderers, Lighting lighting)
+    {
+        if (!MergeStaticMeshes || !EnsureShader())
+        {
+            DrawMeshGroup(material, renderers, lighting);
+            return;
+        }
+
+        _streamed.Clear();
+        _chunks.Collect(camera, band, material, renderers, _streamed);
+        if (_streamed.Count > 0)
+        {
+            DrawMeshGroup(material, _streamed, lighting);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _shader!.SetLighting(lighting);
+        _shader.SetSurface(!material.shaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase), material.mainTextureOffset, material.mainTextureScale);
+        _material.Maps[0].Texture = _gpu.TextureFor(material.mainTexture);
+        _material.Maps[0].Color = new Raylib_cs.Color(255, 255, 255, 255);
+
+        int batches = 0, triangles = 0;
+        _chunks.Draw(material, _material, ref batches, ref triangles);
+        LastBatchCount += batches;
+        LastTriangleCount += triangles;
+    }
+
+    private bool EnsureShader()
+    {
+        if (_shader is null)
+        {
+            _shader = new LitShader();
+            _material = Raylib_cs.Raylib.LoadMaterialDefault();
+            _material.Shader = _shader.Shader;
+        }
+
+        return _shader.IsValid;
     }
 
     private void DrawMeshGroup(Material? material, List<MeshRenderer> renderers, Lighting lighting)
@@ -481,18 +544,12 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawLarge(Material? material, List<MeshRenderer> renderers, Lighting lighting, bool lit, Vector2 offset, Vector2 scale)
     {
-        if (_shader is null)
-        {
-            _shader = new LitShader();
-            _material = Raylib_cs.Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
-        }
-        if (!_shader.IsValid)
+        if (!EnsureShader())
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        _shader.SetLighting(lighting);
+        _shader!.SetLighting(lighting);
         _shader.SetSurface(lit, offset, scale);
         _material.Maps[0].Texture = _gpu.TextureFor(material?.mainTexture);
         foreach (var r in renderers)

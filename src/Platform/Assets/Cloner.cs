@@ -212,9 +212,173 @@ internal static class Cloner
     internal static EngineObject? MapObject(EngineObject? value, Dictionary<object, object> map) =>
         value is not null && map.TryGetValue(value, out var mapped) ? (EngineObject)mapped : value;
 
-    /// <summary>A reference that is neither text nor an engine object: copied, shared or left alone as the reflection copy decides.</summary>
-    internal static bool CopyReference(object? value, Dictionary<object, object> map, out object? result) =>
-        TryCopy(typeof(object), value, map, out result);
+    /// <summary>
+    /// A reference that is neither text nor an engine object: copied, shared or left alone as the reflection copy
+    /// (<see cref="TryCopy"/>) decides, with the decision taken once per type and arrays and lists of plain values
+    /// copied whole instead of element by element.
+    /// </summary>
+    internal static bool CopyReference(object? value, Dictionary<object, object> map, out object? result)
+    {
+        result = value;
+        if (value is null)
+        {
+            return true;
+        }
+
+        var plan = PlanFor(value.GetType());
+        if (plan.Kind == CopyKind.Same)
+        {
+            return true;
+        }
+
+        if (plan.Kind == CopyKind.Engine)
+        {
+            result = MapObject((EngineObject)value, map);
+            return true;
+        }
+
+        if (map.TryGetValue(value, out var seen))
+        {
+            result = seen;
+            return true;
+        }
+
+        switch (plan.Kind)
+        {
+            case CopyKind.ValueArray:
+            {
+                var copy = ((Array)value).Clone();
+                map[value] = copy;
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.ReferenceArray:
+            {
+                // Arrays of references read and write through their object view; the writes keep their type check.
+                var from = (object?[])value;
+                var copy = (object?[])Array.CreateInstance(plan.Element!, from.Length);
+                map[value] = copy;
+                for (var i = 0; i < from.Length; i++)
+                {
+                    if (CopyReference(from[i], map, out var item))
+                    {
+                        copy[i] = item;
+                    }
+                }
+
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.ValueList:
+            {
+                var copy = plan.CopyList!(value);
+                map[value] = copy;
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.List:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                map[value] = copy;
+                foreach (var item in (IList)value)
+                {
+                    copy.Add(CopyReference(item, map, out var c) ? c : null);
+                }
+
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.Record:
+            {
+                var copy = Activator.CreateInstance(value.GetType())!;
+                map[value] = copy;
+                CopyFields(value, copy, map);
+                result = copy;
+                return true;
+            }
+
+            case CopyKind.Other:
+                return TryCopy(typeof(object), value, map, out result);
+            default:
+                result = null;
+                return false;
+        }
+    }
+
+    private enum CopyKind
+    {
+        /// <summary>Values and text: carried over as they are.</summary>
+        Same,
+        Engine,
+        ValueArray,
+        ReferenceArray,
+        ValueList,
+        List,
+        Record,
+        /// <summary>Rare shapes (arrays with a lower bound): left to the reflection copy.</summary>
+        Other,
+        /// <summary>Belongs to the instance: the copy keeps its own fresh value.</summary>
+        Kept,
+    }
+
+    private sealed record CopyPlan(CopyKind Kind, Type? Element = null, Func<object, object>? CopyList = null);
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    private static readonly MethodInfo CopyValueListMethod = typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static object CopyValueList<TItem>(object list) => new List<TItem>((List<TItem>)list);
+
+    // Values whose copy is themselves; the same test TryCopy makes value by value.
+    private static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
+
+    private static CopyPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal))
+        {
+            return new CopyPlan(CopyKind.Same);
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(t))
+        {
+            return new CopyPlan(CopyKind.Engine);
+        }
+
+        if (t.IsValueType)
+        {
+            return new CopyPlan(CopyKind.Same);
+        }
+
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            var element = t.GetElementType()!;
+            if (!t.IsSZArray)
+            {
+                return new CopyPlan(CopyKind.Other);
+            }
+
+            return IsPlain(element) ? new CopyPlan(CopyKind.ValueArray) : new CopyPlan(CopyKind.ReferenceArray, element);
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = t.GetGenericArguments()[0];
+            return IsPlain(element)
+                ? new CopyPlan(CopyKind.ValueList, element, CopyValueListMethod.MakeGenericMethod(element).CreateDelegate<Func<object, object>>())
+                : new CopyPlan(CopyKind.List, element);
+        }
+
+        if (IsSerializableRecord(t) && !typeof(IEnumerable).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            return new CopyPlan(CopyKind.Record);
+        }
+
+        return new CopyPlan(CopyKind.Kept);
+    });
 
     /// <summary>The fields a copy carries: instance fields of the type and its bases below the engine's own classes.</summary>
     internal static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>

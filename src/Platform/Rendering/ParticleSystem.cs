@@ -248,20 +248,27 @@ public sealed class ParticleSystem : Behaviour
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        for (var i = _particles.Count - 1; i >= 0; i--)
+        // The oldest die first and stand first: survivors move down in one pass, where removing each dead one
+        // shifted the whole list.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+        var kept = 0;
+        for (var i = 0; i < all.Length; i++)
         {
-            var p = _particles[i];
+            var p = all[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                _particles.RemoveAt(i);
                 continue;
             }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
             p.color.a = startColor.a * (1f - p.NormalizedAge);
-            _particles[i] = p;
+            all[kept++] = p;
             Include(p, ref min, ref max);
+        }
+        if (kept < all.Length)
+        {
+            _particles.RemoveRange(kept, all.Length - kept);
         }
         _boundsMin = min;
         _boundsMax = max;

@@ -103,6 +103,7 @@ public abstract class Renderer : Behaviour
             }
             _shared[0] = value;
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -113,6 +114,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = false;
+            ChangeStamp++;
         }
     }
 
@@ -128,6 +130,7 @@ public abstract class Renderer : Behaviour
         {
             sharedMaterial = value;
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -143,6 +146,7 @@ public abstract class Renderer : Behaviour
         {
             _shared = (Material?[])value.Clone();
             _ownsMaterials = true;
+            ChangeStamp++;
         }
     }
 
@@ -160,6 +164,7 @@ public abstract class Renderer : Behaviour
 
     private void SetSortingLayer(int id)
     {
+        ChangeStamp++;
         Grid?.SortingLayerChanged(_sortingLayerId, id);
         _sortingLayerId = id;
     }
@@ -167,8 +172,20 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether any enabled renderer of the current host is on the sorting layer at this drawing position.</summary>
     public static bool AnyInSortingLayer(int layerValue) => RendererGrid.Current().AnyInSortingLayer(layerValue);
 
+    /// <summary>
+    /// Rises whenever the renderer is enabled or disabled, moves, changes mesh, materials, property block or
+    /// sorting layer: a backend keeping a merged copy of what it drew compares it to know the copy is stale. A
+    /// shared material's own colour and a mesh's texture coordinates are not covered: compare those directly.
+    /// </summary>
+    [field: NonSerialized]
+    public int ChangeStamp { get; private set; }
+
     /// <summary>Tells the culling grid that what this renderer covers changed without its transform moving.</summary>
-    internal void BoundsChanged() => Grid?.MarkStale(this);
+    internal void BoundsChanged()
+    {
+        ChangeStamp++;
+        Grid?.MarkStale(this);
+    }
 
     /// <summary>The position of the renderer's sorting layer in drawing order (0 for "Default").</summary>
     public int SortingLayerValue => SortingLayer.GetLayerValueFromID(_sortingLayerId);
@@ -180,6 +197,7 @@ public abstract class Renderer : Behaviour
 
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        ChangeStamp++;
         if (block is null)
         {
             _block.Clear();
@@ -213,6 +231,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable()
     {
+        ChangeStamp++;
         Registered.Add(this);
         if (Grid is not null)
         {
@@ -226,6 +245,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnDisable()
     {
+        ChangeStamp++;
         Registered.Remove(this);
         transform.Renderers?.Remove(this);
         Grid?.Remove(this);

@@ -28,7 +28,7 @@ public sealed class TapRoadTests : IDisposable
 
         Assert.Same(castle, GuiStateCityDefault.selectedBuilding);
         SelectionButtons ring = SelectionButtons.Singleton!;
-        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId], ring.buttons.Select(b => b.buttonId));
+        Assert.Equal([SandboxBuildings.UpgradeJobId, SandboxBuildings.InfoJobId, SandboxPopups.JobId, SandboxHud.UpgradeFormJob, SandboxPlacement.BuildHouseJobId, SandboxGallery.JobId, SandboxFog.VisitJobId, SandboxWorld.JobId, SandboxHiring.ShopJobId], ring.buttons.Select(b => b.buttonId));
         Assert.Equal(1f, SelectionMarker.Singleton!.ProgressTarget);
 
         // Escape closes the ring as it closes a popup, and the castle is no longer selected; a tap opens it again.

@@ -135,6 +135,9 @@ public sealed partial class SandboxWorld : SandboxFeature
 
     private static JsonObject Campaign(long id, string attitude, double speed, double factor, int currentStep, (int X, int Y)[] path)
     {
+        // On its way out, between the player's city and the enemy's, with the time its remaining steps take.
+        bool own = attitude == "Owner";
+        double stepSeconds = speed * factor;
         var steps = new JsonArray();
         foreach ((int x, int y) in path)
         {
@@ -150,6 +153,11 @@ public sealed partial class SandboxWorld : SandboxFeature
             ["currentStep"] = currentStep,
             ["currentTime"] = 0,
             ["movementSpeed"] = speed,
+            ["state"] = "MOVE_TO",
+            ["sourceName"] = own ? "Stonebrook" : "Redmoor",
+            ["targetName"] = own ? "Redmoor" : "Stonebrook",
+            ["timeLeft"] = (long)Math.Round((path.Length - 1 - currentStep) * stepSeconds),
+            ["totalTime"] = (long)Math.Round((path.Length - 1) * stepSeconds),
             ["modelId"] = new JsonObject { ["_t"] = "CampaignModelId", ["id"] = id },
         };
     }

@@ -354,8 +354,9 @@ internal static partial class Program
                 Node("Amount", new JsonArray(UiRect(70, 20, position: [0, -31]), Img("#1E1711C0")), new JsonArray(Node("Text", new JsonArray(UiRect(70, 20), UiText("0", 16, "#FFFFFF"))))))));
         }
 
+        // Clear of the chat's handle on the left edge, which would cover the number of armies.
         yield return Node("ArmyFormation", new JsonArray(
-            UiRect(0, 0, [0.03, 0.14], [0.97, 0.235]),
+            UiRect(0, 0, [0.075, 0.14], [0.99, 0.235]),
             Img("#2B2118E0", raycast: true),
             Comp("UIArmyFormation", new JsonObject
             {

@@ -75,18 +75,18 @@ internal static partial class Program
         // A cost row of the list: the resource's icon, the amount (red when missing) and the met or missing mark.
         const string costPath = train + "/Cost";
         var cost = Node("Cost", new JsonArray(
-            UiRect(120, 44, [0, 0.5], [0, 0.5]),
+            UiRect(160, 44, [0, 0.5], [0, 0.5]),
             Fill("#5A4632"),
-            Comp("LayoutElement", new JsonObject { ["preferredWidth"] = 120 }),
+            Comp("LayoutElement", new JsonObject { ["preferredWidth"] = 160 }),
             Comp("GuiPanelResourceRequirement", new JsonObject
             {
                 ["_icon"] = Ref(costPath + "/Icon", "Image"),
                 ["_textResource"] = Ref(costPath + "/Amount", "Text"),
                 ["_stateIcon"] = Ref(costPath + "/State", "Image"),
             })), new JsonArray(
-                At("Icon", [0.03, 0.1], [0.3, 0.9], Quiet("#FFFFFF")),
-                Caption("Amount", [0.32, 0], [0.8, 1], "0", 22, "#FFFFFF", "MiddleRight"),
-                At("State", [0.82, 0.25], [0.97, 0.75], Quiet("#FFFFFF"))), active: false);
+                At("Icon", [0.03, 0.1], [0.24, 0.9], Quiet("#FFFFFF")),
+                Caption("Amount", [0.26, 0], [0.84, 1], "0", 22, "#FFFFFF", "MiddleRight"),
+                At("State", [0.86, 0.25], [0.98, 0.75], Quiet("#FFFFFF"))), active: false);
 
         var slider = new JsonObject
         {

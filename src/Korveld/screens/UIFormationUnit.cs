@@ -102,7 +102,7 @@ public class UIFormationUnit : GuiPanel
         SetAmountText(count);
         if (_title.IsAlive())
         {
-            _title!.text = The.localization.Get("unit." + unitKey);
+            _title!.text = The.localization.Get("unit.title." + unitKey);
         }
     }
 

@@ -8,12 +8,12 @@ namespace Korveld.Tests.EndToEnd;
 /// <summary>
 /// The world map as shipped, headless, against the loopback sandbox: the castle's world job opens the seeded
 /// world centred on the chunks around the player's city, and camera moves fill new chunks with at most one
-/// chunk request per frame.
+/// chunk request per frame; its activity log lists the player's campaign.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class WorldRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxWorld()], logTasks: true);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxWorld(), new SandboxArmyHud()], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 
@@ -102,5 +102,23 @@ public sealed class WorldRoadTests : IDisposable
         Assert.InRange(MapRequests() - before, 1, 6);
         Assert.True(map.TileExists(new MapPosition(120, -20)));
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);
+    }
+
+    [Fact]
+    public void The_world_maps_log_lists_the_players_campaign_with_its_cities_and_time_and_a_tap_asks_to_cancel_it()
+    {
+        _road.PlayToReadyCity();
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        _road.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMapDefault } v && v.IsReady());
+        _road.StepUntil(() => UIActivityLog.Singleton is { isInitialised: true } log && log.CountOf(ActivityType.CombatCampaigns) == 1);
+
+        ActivityCampaignRendererCombat entry = UIActivityLog.Singleton!.GetComponentsInChildren<ActivityCampaignRendererCombat>(true).Single();
+        Assert.Equal(("Stonebrook", "Redmoor"), (entry._textSource!.text, entry._textTarget!.text));
+        Assert.NotEqual(string.Empty, entry._textTimeLeft!.text);
+        Assert.True(entry._progress!.gameObject.activeSelf);
+
+        entry.Tap();
+        _road.StepUntil(() => _road.Paths().Contains("rest/campaign/cancel"));
+        Assert.Contains("901", _road.Sandbox.Requests.Single(r => r.Path.TrimStart('/') == "rest/campaign/cancel").BodyText, StringComparison.Ordinal);
     }
 }

@@ -18,6 +18,14 @@ public class JsonParserTests
     [InlineData("007", JsonValueType.Ulong, 7L, 7UL, 7.0)]
     [InlineData("-123456789012345678", JsonValueType.Long, -123456789012345678L, 18323287284697205938UL, -123456789012345678.0)]
     [InlineData("9223372036854775808", JsonValueType.Ulong, long.MinValue, 9223372036854775808UL, 9223372036854775808.0)]
+    [InlineData("0.1", JsonValueType.Number, 0L, 0UL, 0.1)]
+    [InlineData("-0.0", JsonValueType.Number, 0L, 0UL, -0.0)]
+    [InlineData("007.50", JsonValueType.Number, 0L, 0UL, 7.5)]
+    [InlineData("123456789.123456", JsonValueType.Number, 0L, 0UL, 123456789.123456)]
+    [InlineData("-98765.4321098765", JsonValueType.Number, 0L, 0UL, -98765.4321098765)]
+    [InlineData("142.64285714285714", JsonValueType.Number, 0L, 0UL, 142.64285714285714)]
+    [InlineData("0.30000000000000004", JsonValueType.Number, 0L, 0UL, 0.30000000000000004)]
+    [InlineData("1.5 ", JsonValueType.Number, 0L, 0UL, 1.5)]
     public void Numbers_take_the_first_kind_that_reads_them(string literal, JsonValueType kind, long asLong, ulong asUlong, double number)
     {
         var value = JsonObject.Parse("{\"n\":" + literal + "}")!["n"]!;

@@ -2,6 +2,7 @@ using Engine;
 using Korveld.Popups;
 using Korveld.Tests.CityScene;
 using Korveld.Tests.Events;
+using Korveld.Tests.Models;
 using Platform;
 using Platform.UI;
 
@@ -60,11 +61,14 @@ public sealed class ArmyPopupTests : IDisposable
         CityArmy first = Army("First", ["archer", "spearman", "spearman"], ("spearman", 10), ("hero", 1), ("archer", 4), ("ship", 2), ("golem", 3));
         CityArmy second = Army("Second", ["spearman", "archer"], ("spearman", 5), ("archer", 1));
         PopupSelectUnitForSlot popup = SlotPopup();
+        using var texts = new TextScope(new Dictionary<string, string?> { ["unit.title.spearman"] = "Spearmen", ["unit.title.archer"] = "Archers" });
 
         popup.SetData([first, second], 2);
 
         List<UIFormationUnit> rows = Rows(popup);
         Assert.Equal(["spearman", "archer"], rows.Select(r => r.key));
+        Assert.Equal(["Spearmen", "Archers"], rows.Select(r => r._title!.text));
+        Assert.Equal(["spearman", "archer"], rows.Select(r => r._iconUnit!.sprite?.name));
         Assert.Equal([15, 5], rows.Select(r => r.amount));
         Assert.Equal([0, 1], rows[0].rows);
         Assert.Equal([0, 1], rows[1].rows);

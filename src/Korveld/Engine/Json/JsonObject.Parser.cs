@@ -60,7 +60,7 @@ public sealed partial class JsonObject
 
         // The open containers, innermost last: whether each is an array, and where its members start in the lists.
         private Frame[] frames = new Frame[16];
-        private Shape[] shapes = new Shape[16];
+        private Shape[] shapes = new Shape[16 * ShapesPerDepth];
         private int depth;
         private int pos;
 
@@ -68,6 +68,8 @@ public sealed partial class JsonObject
 
         private JsonObject? Run()
         {
+            // A local copy the loop can keep in registers (the field is read through the parser each time).
+            var text = this.text;
             var state = JSONParsingState.Object;
             var length = text.Length;
             if (length > 0 && text[0] == ByteOrderMark)
@@ -134,7 +136,7 @@ public sealed partial class JsonObject
                         {
                             var start = pos;
                             var ok = true;
-                            key = ParseString(text, ref pos, ref ok, cache);
+                            key = ParseString(text, ref pos, ref ok, cache, key: true);
                             if (!ok || key is null)
                             {
                                 return Fail("key string", '?');
@@ -371,22 +373,36 @@ public sealed partial class JsonObject
             if (depth == frames.Length)
             {
                 System.Array.Resize(ref frames, depth * 2);
-                System.Array.Resize(ref shapes, depth * 2);
+                System.Array.Resize(ref shapes, depth * 2 * ShapesPerDepth);
             }
 
-            frames[depth++] = new Frame { IsArray = isArray, Keys = keyCount, Values = valueCount, AllPredicted = true };
+            // An object is predicted from the last one under the same member of its parent at this depth (a
+            // building's position from the last building's position, not from its id just before), an array's
+            // elements from each other.
+            var under = ShapesPerDepth - 1;
+            if (depth > 0 && !frames[depth - 1].IsArray)
+            {
+                under = Math.Min(keyCount - frames[depth - 1].Keys - 1, under);
+            }
+
+            frames[depth] = new Frame { IsArray = isArray, Keys = keyCount, Values = valueCount, AllPredicted = true, Shape = (depth * ShapesPerDepth) + under };
+            depth++;
             return true;
         }
 
+        // One prediction for each member place of a parent object, and one for the elements of an array.
+        private const int ShapesPerDepth = OrderedEntries<JsonSlot>.IndexThreshold + 1;
+
         /// <summary>
-        /// The key at the parse position when it is the one the last object at this depth had at the same place
-        /// (members of an array's objects come in one order): compared with the text rather than hashed and
+        /// The key at the parse position when it is the one the last object in the same place had at the same
+        /// member (members of an array's objects come in one order): compared with the text rather than hashed and
         /// looked up. Null when it is not, and the key is read the general way.
         /// </summary>
         private string? PredictedKey()
         {
-            ref readonly var shape = ref shapes[depth - 1];
-            var member = keyCount - frames[depth - 1].Keys;
+            ref readonly var frame = ref frames[depth - 1];
+            ref readonly var shape = ref shapes[frame.Shape];
+            var member = keyCount - frame.Keys;
             if (member >= shape.Count)
             {
                 return null;
@@ -399,7 +415,7 @@ public sealed partial class JsonObject
 
         private string? PredictedValue(int member)
         {
-            var values = shapes[depth - 1].Values;
+            var values = shapes[frames[depth - 1].Shape].Values;
             if (values is null || member >= values.Length || values[member] is not { } value)
             {
                 return null;
@@ -418,7 +434,7 @@ public sealed partial class JsonObject
 
         /// <summary>
         /// Files a key that was not predicted as the prediction for the next object here. The keys filed for a
-        /// depth are always the leading keys of one object, so that an object whose keys were all predicted is
+        /// place are always the leading keys of one object, so that an object whose keys were all predicted is
         /// known to repeat none (an object that does repeat one leaves nothing filed). A key read from escapes
         /// is not filed, since a prediction is compared with the raw text.
         /// </summary>
@@ -431,7 +447,7 @@ public sealed partial class JsonObject
                 return;
             }
 
-            ref var shape = ref shapes[depth - 1];
+            ref var shape = ref shapes[frame.Shape];
             var member = keyCount - frame.Keys;
             if (!plain || member >= OrderedEntries<JsonSlot>.IndexThreshold)
             {
@@ -450,7 +466,7 @@ public sealed partial class JsonObject
         {
             if (member < OrderedEntries<JsonSlot>.IndexThreshold)
             {
-                ref var shape = ref shapes[depth - 1];
+                ref var shape = ref shapes[frames[depth - 1].Shape];
                 shape.Values ??= new string?[OrderedEntries<JsonSlot>.IndexThreshold];
                 shape.Values[member] = value;
             }
@@ -487,7 +503,7 @@ public sealed partial class JsonObject
                 }
                 else
                 {
-                    shapes[depth].Count = 0;
+                    shapes[frame.Shape].Count = 0;
                     obj = new JsonObject(values.Length);
                     for (var i = 0; i < values.Length; i++)
                     {
@@ -516,9 +532,12 @@ public sealed partial class JsonObject
             // Whether every key so far was the predicted one, and whether this object files no more keys.
             public bool AllPredicted;
             public bool Unlearned;
+
+            // Where the object's predictions are filed.
+            public int Shape;
         }
 
-        /// <summary>The keys and text values of the last object at one depth, as predictions for the next one there.</summary>
+        /// <summary>The keys and text values of the last object in one place, as predictions for the next one there.</summary>
         private struct Shape
         {
             public string[]? Keys;

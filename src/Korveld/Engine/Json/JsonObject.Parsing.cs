@@ -85,7 +85,7 @@ public sealed partial class JsonObject
     /// <summary>Reads a string whose opening quote is at or after <paramref name="pos"/>; leaves pos on the closing quote.</summary>
     internal static string? ParseString(ReadOnlySpan<char> text, ref int pos, ref bool success) => ParseString(text, ref pos, ref success, null);
 
-    private static string? ParseString(ReadOnlySpan<char> text, ref int pos, ref bool success, StringCache? cache)
+    private static string? ParseString(ReadOnlySpan<char> text, ref int pos, ref bool success, StringCache? cache, bool key = false)
     {
         while (pos < text.Length && text[pos] is ' ' or '\t' or '\n' or '\r')
         {
@@ -95,7 +95,7 @@ public sealed partial class JsonObject
         // Whatever stands here is taken as the opening quote.
         pos++;
         // Most texts of an answer are short keys and names, read and shared in one pass.
-        if (cache?.TryReadQuoted(text, pos, out var quotedLength) is { } quoted)
+        if (cache?.TryReadQuoted(text, pos, out var quotedLength, key) is { } quoted)
         {
             pos += quotedLength;
             return quoted;
@@ -112,7 +112,7 @@ public sealed partial class JsonObject
 
         if (rest[stop] == '"')
         {
-            var plain = cache is null ? new string(rest[..stop]) : cache.Get(rest[..stop]);
+            var plain = cache is null ? new string(rest[..stop]) : cache.Get(rest[..stop], key);
             pos += stop;
             return plain;
         }
@@ -131,7 +131,7 @@ public sealed partial class JsonObject
             var c = text[pos];
             if (c == '"')
             {
-                return cache is null ? new string(sb.Text) : cache.Get(sb.Text);
+                return cache is null ? new string(sb.Text) : cache.Get(sb.Text, key);
             }
 
             if (c != '\\')
@@ -270,8 +270,32 @@ public sealed partial class JsonObject
             return true;
         }
 
+        // A plain decimal of at most 15 digits: its digits and the power of ten are exact doubles, so one
+        // division rounds it exactly as the general reader would.
+        if (at > first && at < text.Length && text[at] == '.')
+        {
+            var fraction = ++at;
+            while (at < text.Length && (uint)(text[at] - '0') <= 9 && at - first - 1 < ExactDigits)
+            {
+                value = (value * 10) + (text[at] - '0');
+                at++;
+            }
+
+            if (at > fraction && (at == text.Length || text[at] is ',' or ']' or '}'))
+            {
+                var real = value / PowersOfTen[at - fraction];
+                pos = at - 1;
+                number = Real(negative ? -real : real);
+                return true;
+            }
+        }
+
         return ParseNumberToken(text, ref pos, out number);
     }
+
+    private const int ExactDigits = 15;
+
+    private static readonly double[] PowersOfTen = [1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15];
 
     private static JsonSlot Integer(JsonValueType kind, long bits) => new(bits, JsonValue.MarkerOf(kind));
 

@@ -131,6 +131,16 @@ internal struct OrderedEntries<TValue>
             return index.TryGetValue(key, out var at) ? at : -1;
         }
 
+        // Parsed keys are shared instances, the program's own literals where it has them, so a look-up by a
+        // literal or by a key taken from the tree mostly finds its entry by reference before any text is compared.
+        for (var i = 0; i < count; i++)
+        {
+            if (ReferenceEquals(At(i).Key, key))
+            {
+                return i;
+            }
+        }
+
         for (var i = 0; i < count; i++)
         {
             if (string.Equals(At(i).Key, key, StringComparison.Ordinal))

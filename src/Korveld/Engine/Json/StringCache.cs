@@ -52,7 +52,11 @@ internal sealed class StringCache
         return cache;
     }
 
-    public string Get(ReadOnlySpan<char> span)
+    /// <param name="key">
+    /// The text is an object key: a new one is taken as the program's own instance of that text when there is one
+    /// (a literal), so that a decoder looking the key up by its literal matches it by reference.
+    /// </param>
+    public string Get(ReadOnlySpan<char> span, bool key = false)
     {
         if (span.Length > MaxLength)
         {
@@ -60,10 +64,10 @@ internal sealed class StringCache
         }
 
         var (low, high) = Head(span);
-        return Get(span, Hash(span), low, high);
+        return Get(span, Hash(span), low, high, key);
     }
 
-    private string Get(ReadOnlySpan<char> span, int slot, ulong low, ulong high)
+    private string Get(ReadOnlySpan<char> span, int slot, ulong low, ulong high, bool key)
     {
         for (var probe = 0; probe < MaxProbes; probe++, slot = (slot + 1) & (Slots - 1))
         {
@@ -71,6 +75,12 @@ internal sealed class StringCache
             if (known.Text is null)
             {
                 var made = new string(span);
+                if (key)
+                {
+                    // Only looks: a server's texts are never added to the program's table.
+                    made = string.IsInterned(made) ?? made;
+                }
+
                 if (count < MaxEntries)
                 {
                     known.Text = made;
@@ -107,7 +117,7 @@ internal sealed class StringCache
     /// shared: eight characters are looked at (and hashed) at a time. Null when the text is long, holds an escape or
     /// runs too near the end of the input; the caller then reads it the general way.
     /// </summary>
-    public string? TryReadQuoted(ReadOnlySpan<char> text, int start, out int length)
+    public string? TryReadQuoted(ReadOnlySpan<char> text, int start, out int length, bool key = false)
     {
         length = 0;
         var available = text.Length - start;
@@ -150,7 +160,7 @@ internal sealed class StringCache
                 head = kept;
             }
 
-            return Get(text.Slice(start, length), Finish(h, length), head.GetElement(0), head.GetElement(1));
+            return Get(text.Slice(start, length), Finish(h, length), head.GetElement(0), head.GetElement(1), key);
         }
 
         return null;

@@ -81,6 +81,10 @@ public abstract class Renderer : Behaviour
     [NonSerialized]
     internal int GridSlot = -1;
 
+    /// <summary>The frame a camera last found this renderer in a cell of its view.</summary>
+    [NonSerialized]
+    internal int OfferedFrame = -1;
+
     private static long _enableCount;
 
     /// <summary>Rises with each enabling: blended renderers alike in queue, layer, order and distance draw in this order.</summary>

@@ -45,15 +45,19 @@ public sealed class SandboxPopups : SandboxFeature
     /// </summary>
     public override void Declare(SandboxRoutes routes)
     {
-        routes.Job(JobId, _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+        routes.Job(JobId, request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
         routes.Popup(
             PopupId,
             submit: request => SandboxReply.Json(Raise(request).ToJsonString()),
-            refresh: _ => SandboxReply.Json(Form(CastleLevel).ToJsonString()));
+            refresh: request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
         routes.OtherPopups(submit: _ => SandboxReply.Json(SandboxGame.Ok), refresh: _ => SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/buttonClick", SandboxReply.Json(SandboxGame.Ok));
         routes.Answer("rest/ui/popupClosed", SandboxReply.Json(SandboxGame.Ok));
     }
+
+    // The castle's level as the player's city keeps it (however it was raised), else the form's own count.
+    private int LevelOf(SandboxRequest request) =>
+        KeptCities?.Building(KeptCities.PlayerOf(request), SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() ?? CastleLevel;
 
     // The castle one level up: from the level the player's city keeps when it keeps one, which then keeps the new one.
     private JsonObject Raise(SandboxRequest request)

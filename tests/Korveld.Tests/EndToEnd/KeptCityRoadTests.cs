@@ -58,6 +58,19 @@ public sealed class KeptCityRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_castles_form_offers_the_step_up_from_the_level_the_city_keeps()
+    {
+        using var road = new SandboxRoad([.. Features(null), new SandboxPopups()]);
+        CityView city = road.PlayToReadyCity();
+        Upgrade(road, city);
+
+        The.serverManager.ClickJobButton(SandboxPopups.JobId, new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId), null);
+        road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
+        AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out GenericGuiPopup? popup);
+        Assert.Contains(popup!.GetComponentsInChildren<GuiFieldLabel>(true), l => l.label?.text == "Raise the castle from level 3 to 4?");
+    }
+
+    [Fact]
     public void A_sandbox_started_anew_on_the_same_file_answers_the_kept_city()
     {
         (int x, int y) built;

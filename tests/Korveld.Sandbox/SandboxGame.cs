@@ -26,11 +26,11 @@ public sealed class SandboxGame : SandboxFeature
 
     public const string Ok = "{\"_t\":\"TaskOk\"}";
 
-    /// <summary>The set-up answer of the game alone: the layouts of the pushed tasks, then the troop configurations.</summary>
+    /// <summary>The set-up answer of the game alone: the layouts of the pushed tasks, then the troop and recipe configurations.</summary>
     public static string SetupAnswer => new JsonObject
     {
         ["_t"] = "TaskSequence",
-        ["tasks"] = new JsonArray(JsonNode.Parse("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + Schemas + "}"), Troops()),
+        ["tasks"] = new JsonArray(JsonNode.Parse("{\"_t\":\"TaskUpdateSchemas\",\"schemas\":" + Schemas + "}"), Troops(), Recipes()),
     }.ToJsonString();
 
     public const string PlayAnswer = "{\"result\":\"Ok\",\"task\":" + Ok + "}";
@@ -159,8 +159,25 @@ public sealed class SandboxGame : SandboxFeature
     public static readonly (string Kind, string Type, int Range, int Attack, int Hitpoints)[] Units =
         [("spearman", "INFANTRY", 1, 8, 40), ("archer", "ARCHERS", 3, 6, 30), ("knight", "CAVALRY", 1, 12, 60), ("swordsman", "INFANTRY", 1, 9, 45)];
 
-    /// <summary>Every unit's configuration, so icons, formation rows and counts know the units from the first city on.</summary>
-    public override IEnumerable<JsonObject> SetupTasks() => [Troops()];
+    /// <summary>
+    /// Every unit's configuration, so icons, formation rows and counts know the units from the first city on, and the
+    /// recipe of the barracks' running order, which the log's entry names.
+    /// </summary>
+    public override IEnumerable<JsonObject> SetupTasks() => [Troops(), Recipes()];
+
+    /// <summary>The recipes the sandbox's craft orders use: spearmen for wood and iron.</summary>
+    public static JsonObject Recipes() => new()
+    {
+        ["_t"] = "TaskConfigsCrafting",
+        ["configs"] = new JsonArray(new JsonObject
+        {
+            ["recipe"] = "spearman",
+            ["requirements"] = new JsonArray(
+                new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "WOOD", ["resourceAmount"] = 20 },
+                new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "IRON", ["resourceAmount"] = 5 }),
+            ["result"] = new JsonObject { ["requirementType"] = "UNIT", ["unitKey"] = "spearman", ["resourceAmount"] = 1 },
+        }),
+    };
 
     public static JsonObject Troops() => new()
     {

@@ -57,7 +57,7 @@ public sealed class SelectionRingWindowTests
     }
 
     [WindowedFact]
-    public void A_ring_opened_at_the_windows_edge_scrolls_the_city_so_it_stands_a_twelfth_of_the_width_inside()
+    public void A_ring_opened_at_the_windows_edge_scrolls_the_city_a_twelfth_inside_and_on_until_the_whole_ring_fits_over_its_building()
     {
         // The castle a few pixels from the window's left edge, at mid height.
         using var road = Road();
@@ -76,6 +76,13 @@ public sealed class SelectionRingWindowTests
         Assert.True(MathF.Abs(castleNow.Y - castleAt.Y) < margin, "the scroll moved the castle across: " + castleAt + " → " + castleNow);
         client.Capture();
         AssertRingAt(SelectionButtons.Singleton!, castleNow);
+
+        // The glide goes on until the whole ring fits beside the edge: then it stands over the castle, not pushed aside.
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        client.StepUntil(() => Vector2.Distance(Centre(ring._anchor!), ScreenPoint(castle.rendererPosition)) <= Tolerance, why: () => "the ring stands at " + Centre(ring._anchor!) + ", the castle at " + ScreenPoint(castle.rendererPosition));
+        client.Frames(5);
+        client.Capture();
+        RingPlacement.AssertAt(ring, ScreenPoint(castle.rendererPosition), Tolerance);
     }
 
     private static WindowRoad Road()

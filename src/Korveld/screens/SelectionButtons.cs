@@ -79,7 +79,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     /// Replaces the ring's buttons with one per record of each list (a null list makes none) at a world point,
     /// without fading the selection marker; answers the drawn buttons, upper ones first.
     /// </summary>
-    public List<SelectionButton> Open(Vector3 position, List<SelectionButtonData>? upper, List<SelectionButtonData>? lower)
+    public List<SelectionButton> Open(Vector3 position, List<SelectionButtonData>? upper, List<SelectionButtonData>? lower) => Open(position, upper, lower, fitRing: false);
+
+    private List<SelectionButton> Open(Vector3 position, List<SelectionButtonData>? upper, List<SelectionButtonData>? lower, bool fitRing)
     {
         EnsurePackers();
         _buttonsUpper?.DestroyButtons();
@@ -92,7 +94,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         buttons.Clear();
         buttons.AddRange(_buttonsUpper?.Create(upper) ?? []);
         buttons.AddRange(_buttonsLower?.Create(lower) ?? []);
-        SetPosition(position);
+        SetPosition(position, fitRing);
         ToggleTitle(null);
         Log("open " + upperButtons.Count + " + " + lowerButtons.Count + " at " + position);
         return new List<SelectionButton>(buttons);
@@ -107,7 +109,8 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
 
         currentBuildingModel = building.model;
-        List<SelectionButton> made = Open(building.rendererPosition, null, building.GetJobButtons());
+        // A building's ring brings the building in far enough for its whole ring to stand around it.
+        List<SelectionButton> made = Open(building.rendererPosition, null, building.GetJobButtons(), fitRing: true);
         target = building;
         iHasTitle = building.model is { } model ? new BuildingTitle(model) : null;
         ToggleTitle(iHasTitle?.selectionTitle);
@@ -161,11 +164,13 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     }
 
     /// <summary>Moves the ring over a world point; in the city the camera first scrolls so the ring stays inside the screen.</summary>
-    public void SetPosition(Vector3 position)
+    public void SetPosition(Vector3 position) => SetPosition(position, fitRing: false);
+
+    private void SetPosition(Vector3 position, bool fitRing)
     {
         if (CityView.IsCurrent)
         {
-            ScrollCityToKeep(position);
+            ScrollCityToKeep(position, fitRing);
         }
 
         _targetPosition = position;
@@ -250,10 +255,11 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     }
 
     /// <summary>
-    /// In the city the ring stays at least a twelfth of the canvas width inside each edge: a target outside that
-    /// area glides the camera so that the ring ends on the area's nearest point.
+    /// In the city the ring stays at least a twelfth of the canvas width inside each edge (with <paramref name="fitRing"/>,
+    /// far enough in that its grown buttons fit too): a target outside that area glides the camera so that the ring
+    /// ends on the area's nearest point, over its building rather than pushed aside by the window's edge.
     /// </summary>
-    private void ScrollCityToKeep(Vector3 position)
+    private void ScrollCityToKeep(Vector3 position, bool fitRing)
     {
         if (HudCanvas() is not { } hud || Camera.main is not { } camera || CityView.View?.uiMoveCamOverMap is not { } mover)
         {
@@ -268,8 +274,10 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
 
         Vector2 p = AppService.WorldToCanvasSafeRectPosition(hud, camera, position);
         float margin = area.width / 12f;
-        var half = new Vector2(MathF.Max((area.width / 2f) - margin, 0f), MathF.Max((area.height / 2f) - margin, 0f));
-        var q = Vector2.Clamp(p, -half, half);
+        (float left, float right, float down, float up) = fitRing ? Reach() : default;
+        var q = new Vector2(
+            Within(p.X, (-area.width / 2f) + MathF.Max(margin, left), (area.width / 2f) - MathF.Max(margin, right)),
+            Within(p.Y, (-area.height / 2f) + MathF.Max(margin, down), (area.height / 2f) - MathF.Max(margin, up)));
         if (q == p)
         {
             return;
@@ -280,6 +288,45 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         var screen = new Vector3(((q.X / area.width) + pivot.X) * Screen.width, ((q.Y / area.height) + pivot.Y) * Screen.height, 0f);
         Vector3 under = mover.GetWorldPos(screen);
         mover.MoveToDeltaWorld(position - under);
+    }
+
+    // A value kept between two bounds; between them, when they cross (a ring larger than the screen).
+    private static float Within(float value, float min, float max) => min <= max ? Math.Clamp(value, min, max) : (min + max) / 2f;
+
+    /// <summary>How far the laid-out buttons, grown, and their titles reach from the ring's centre in canvas units: left, right, down, up.</summary>
+    private (float Left, float Right, float Down, float Up) Reach()
+    {
+        float size = SelectionButtonsPacker.GrownSize() * (Anchor is { } anchor && anchor.localScale.X > 0f ? anchor.localScale.X : 1f);
+        float left = 0f, right = 0f, down = 0f, up = 0f;
+        foreach (SelectionButtonsPacker? packer in new[] { _buttonsUpper, _buttonsLower })
+        {
+            if (!packer.IsAlive() || packer!._packEvent is not { } pack)
+            {
+                continue;
+            }
+
+            float halfWidth = 0f, halfHeight = 0f, title = 0f;
+            foreach (SelectionButton button in packer.buttons)
+            {
+                if (button.IsAlive() && button.rectTransform is { } rect)
+                {
+                    Rect titleRect = button._titleParent?.GetComponent<RectTransform>()?.rect ?? default;
+                    halfWidth = MathF.Max(halfWidth, MathF.Max(rect.rect.width, titleRect.width) * size / 2f);
+                    halfHeight = MathF.Max(halfHeight, rect.rect.height * size / 2f);
+                    title = MathF.Max(title, titleRect.height * size);
+                }
+            }
+
+            foreach (Vector3 slot in pack.anchorPositions)
+            {
+                left = MathF.Max(left, -slot.X + halfWidth);
+                right = MathF.Max(right, slot.X + halfWidth);
+                up = MathF.Max(up, slot.Y + halfHeight);
+                down = MathF.Max(down, -slot.Y + halfHeight + title);
+            }
+        }
+
+        return (left, right, down, up);
     }
 
     private Canvas? HudCanvas() => Anchor?.GetComponentInParent<Canvas>() ?? canvas;

@@ -281,6 +281,10 @@ public class SelectionButtonsPacker : BaseBehaviour
         }
     }
 
+    /// <summary>The size the buttons grow to at the main camera's zoom (1 without a curve or camera).</summary>
+    public static float GrownSize() =>
+        The.viewManager.currentView?.uiGuiLogic is IGuiLogicWithCurve logic && logic.GetIconsSize() is { } curve && Camera.main is { } camera ? curve.Evaluate(Zoom(camera)) : 1f;
+
     // A perspective camera zooms by its field of view, an orthographic one by its size: the curve is keyed on whichever changes.
     private static float Zoom(Camera camera) => camera.orthographic ? camera.orthographicSize : camera.fieldOfView;
 

@@ -81,6 +81,17 @@ public sealed class ArmyHudRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_log_counts_the_barracks_running_order_and_names_what_it_makes()
+    {
+        _road.PlayToReadyCity();
+        _road.StepUntil(() => UIActivityLog.Singleton is { isInitialised: true } log && log.CountOf(ActivityType.Crafting) == 1);
+
+        UIActivityLogElementBuildingCraftOrder entry = UIActivityLog.Singleton!.GetComponentsInChildren<UIActivityLogElementBuildingCraftOrder>(true).Single(e => e.IsValidForRendering());
+        Assert.Equal(("Spearman", "x5", "spearman"), (entry._textCraftName!.text, entry._textCraftAmount!.text, entry._imageCraftIcon!.sprite?.name));
+        Assert.EndsWith("s", entry._textTimeLeft!.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_banner_editor_opened_from_the_hud_changes_the_shape_and_an_emblem_and_the_hud_and_the_army_banner_follow()
     {
         CityView city = _road.PlayToReadyCity();

@@ -10,6 +10,9 @@ public sealed class HiringPanelTests : IDisposable
 {
     private readonly RunnerScreen _s = new();
 
+    // The stock-based cases need an empty city stock, whatever an earlier test's city left in it.
+    public HiringPanelTests() => The.resourceManager.ResetCityResources();
+
     public void Dispose() => _s.Dispose();
 
     private static ResourceRequirementModel Resource(ResourceKind kind, int amount) => new() { requirementType = RequirementType.RESOURCE, resourceType = kind, resourceAmount = amount };

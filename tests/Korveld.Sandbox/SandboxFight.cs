@@ -432,10 +432,11 @@ public sealed class SandboxFight : SandboxFeature
         },
     };
 
+    // The target carries its army's icon, which the attacker's log entry shows beside the target's name.
     private static JsonObject Attack(long target, string name, (int X, int Y) at) => new()
     {
         ["orderType"] = "ATTACK",
-        ["warTarget"] = new JsonObject { ["position"] = Position(at), ["name"] = name, ["id"] = SandboxCity.ArmyId(target) },
+        ["warTarget"] = new JsonObject { ["position"] = Position(at), ["icon"] = target == VanguardId ? "banner_blue" : "banner_red", ["name"] = name, ["id"] = SandboxCity.ArmyId(target) },
     };
 
     private static JsonObject Killed((int X, int Y) at, string attitude, params (string Unit, int Count)[] lost) => new()

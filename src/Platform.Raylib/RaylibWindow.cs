@@ -131,9 +131,28 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         return true;
     }
 
+    private static bool DisplayReachable(out string reason)
+    {
+        reason = string.Empty;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(x))
+        {
+            return true;
+        }
+
+        // Where a Wayland session is at hand too, the library may still open its window there.
+        return X11Connection.Hold(x, out reason) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>Opens a resizable window (portrait unless told otherwise).</summary>
     public static RaylibWindow Open(string title, int width = 540, int height = 960)
     {
+        // The library does not stop when it finds no display: it crashes a moment later, so the display is checked here.
+        if (!DisplayAvailable(out var reason) || !DisplayReachable(out reason))
+        {
+            throw new InvalidOperationException(reason);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
@@ -277,6 +296,10 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             _captureTo = null;
         }
 
+        // Sending a frame and presenting it each take a good part of a frame on a slow or busy machine: events are
+        // taken in between as well, so that a click held briefly is not pressed and released within one poll.
+        Raylib_cs.Raylib.PollInputEvents();
+        Harvest();
         Raylib_cs.Raylib.EndDrawing();
         Harvest();
         WaitForNextFrame();

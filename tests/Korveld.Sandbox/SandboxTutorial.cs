@@ -5,7 +5,8 @@ namespace Korveld.Sandbox;
 /// <summary>
 /// The sandbox's tutorial: on the first city visit of a run it pushes a short script onto the tutorial track. The
 /// panels slide away, a hint greets the player, the grid button is led to, a warehouse is built through the
-/// construction list and the placer's YES, spearmen are hired in the barracks (its hiring job, an entry's Train, the
+/// construction list and the placer's YES and finished at once (the new warehouse's "finish now" job and the
+/// message popup's YES, after which a push finishes it), spearmen are hired in the barracks (its hiring job, an entry's Train, the
 /// amount set to 4 and Hire), the army is led to the barracks and to the order the barracks offers it ("LOAD"), a
 /// last hint asks for one more press of the grid button, and all shows again. The construction list and its build
 /// buttons are answered here.
@@ -18,6 +19,10 @@ public sealed class SandboxTutorial : SandboxFeature
 
     /// <summary>A kind the generated city lacks (so the building step does not end at once), with art of its own.</summary>
     public const string BuiltKind = "warehouse";
+
+    /// <summary>The under-construction building's job that the building step leads to, and its confirming message.</summary>
+    public const string FinishJobId = "BUILDING_UPGRADE_FINISH";
+    public const string FinishPopupId = "finish-now";
 
     public const string WelcomeHint = "tutorial.welcome";
     public const string BuildHint = "tutorial.build";
@@ -43,9 +48,15 @@ public sealed class SandboxTutorial : SandboxFeature
         + "\"" + JobHint + "\":\"Your army takes orders at buildings: tap the barracks, then the order it offers.\","
         + "\"" + FinishHint + "\":\"Well done, %COMMANDER%! Press the Grid button once more to end the tour.\","
         + "\"warehouse\":\"Warehouse\",\"building.descr.warehouse\":\"Keeps what your city gathers.\","
+        + "\"action." + FinishJobId + "\":\"Finish now\","
         + SandboxHiring.Translations;
 
     private int _sent;
+
+    // Where the built kind was last placed (from its purchase) and which building its finish job was pressed for.
+    private readonly Lock _gate = new();
+    private (long City, int X, int Y)? _placed;
+    private long? _finishing;
 
     public override string Name => "tutorial";
 
@@ -64,17 +75,85 @@ public sealed class SandboxTutorial : SandboxFeature
         {
             if (Script && Interlocked.Exchange(ref _sent, 1) == 0)
             {
-                _ = PushLater(TimeSpan.FromSeconds(PushDelaySeconds), SandboxCity.ToTav(Sequence(), PushSchemaIds).Payload);
+                _ = PushLater(TimeSpan.FromSeconds(PushDelaySeconds), SandboxCity.ToTavAll([Sequence(), Finished(SandboxCity.CityId, SandboxPlacement.FirstBoughtId, 0, 0)], PushSchemaIds).Payloads[0]);
             }
         });
         routes.Job(ConstructionJobId, _ => SandboxReply.Json(ConstructionPopup().ToJsonString()));
+        routes.Observe("rest/building/buy", request =>
+        {
+            if (Read(request.BodyText) is { } buy && Value<string>(buy["buildingKind"]) == BuiltKind)
+            {
+                lock (_gate)
+                {
+                    _placed = (Value<long?>(buy["cityId"]?["id"]) ?? SandboxCity.CityId, Value<int?>(buy["pos"]?["x"]) ?? 0, Value<int?>(buy["pos"]?["y"]) ?? 0);
+                }
+            }
+        });
+        routes.Job(FinishJobId, request =>
+        {
+            lock (_gate)
+            {
+                _finishing = Value<long?>(Read(request.BodyText)?["modelId"]?["buildingId"]);
+            }
+
+            return SandboxReply.Json(FinishPopup().ToJsonString());
+        });
+
+        // The message's YES closes it; the building is finished then, so the step's level test sees it rise after the press.
+        routes.Observe("rest/ui/popupClosed", request =>
+        {
+            (long City, int X, int Y)? placed;
+            long? finishing;
+            lock (_gate)
+            {
+                (placed, finishing) = (_placed, _finishing);
+            }
+
+            if (Value<string>(Read(request.BodyText)?["popupId"]) == FinishPopupId && finishing is { } id && placed is { } at)
+            {
+                _ = PushLater(TimeSpan.FromSeconds(0.3), SandboxCity.ToTavAll([Sequence(), Finished(at.City, id, at.X, at.Y)], PushSchemaIds).Payloads[1]);
+            }
+        });
         routes.Popup(ConstructionPopupId, submit: request => SandboxReply.Json(Build(request).ToJsonString()), refresh: _ => SandboxReply.Json(ConstructionPopup().ToJsonString()));
     }
 
-    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(SandboxCity.ToTav(Sequence(), PushSchemaIds).Schemas);
+    // Both pushes share one set of layouts, so the script and the finished building read under them alike.
+    public override IEnumerable<JsonObject> Layouts() =>
+        SandboxCity.LayoutsOf(SandboxCity.ToTavAll([Sequence(), Finished(SandboxCity.CityId, SandboxPlacement.FirstBoughtId, 0, 0)], PushSchemaIds).Schemas);
 
-    /// <summary>The built kind's configuration; the city's own kinds come with the game's set-up.</summary>
-    public override IEnumerable<JsonObject> SetupTasks() => [new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(SandboxCity.Config(BuiltKind, 1, 1)) }];
+    /// <summary>The built kind's configuration with its "finish now" job; the city's own kinds come with the game's set-up.</summary>
+    public override IEnumerable<JsonObject> SetupTasks()
+    {
+        JsonObject config = SandboxCity.Config(BuiltKind, 1, 1);
+        config["jobs"]!.AsArray().Add(new JsonObject { ["jobId"] = FinishJobId, ["icon"] = "BUILDING_UPGRADE" });
+        return [new JsonObject { ["_t"] = "TaskConfigsBuilding", ["configs"] = new JsonArray(config) }];
+    }
+
+    /// <summary>The confirming message of the finish job; its YES closes it.</summary>
+    public static JsonObject FinishPopup() => new()
+    {
+        ["_t"] = "TaskPopup",
+        ["popupType"] = "POPUP_MESSAGE",
+        ["popupId"] = FinishPopupId,
+        ["title"] = "Finish now",
+        ["text"] = "The builders finish the warehouse at once. Press OK.",
+    };
+
+    /// <summary>The pushed end of the building: standing at level 1.</summary>
+    public static JsonObject Finished(long cityId, long buildingId, int x, int y) => new()
+    {
+        ["_t"] = "TaskModelsUpdate",
+        ["models"] = new JsonArray(new JsonObject
+        {
+            ["_t"] = "CityBuildingModel",
+            ["type"] = BuiltKind,
+            ["health"] = 100,
+            ["level"] = 1,
+            ["style"] = "stone",
+            ["position"] = SandboxCity.Pos(x, y),
+            ["modelId"] = new JsonObject { ["_t"] = "BuildingModelId", ["buildingId"] = buildingId, ["cityId"] = cityId },
+        }),
+    };
 
     /// <summary>The script: one tutorial sequence, its steps in order.</summary>
     public static JsonObject Sequence() => new()
@@ -84,7 +163,7 @@ public sealed class SandboxTutorial : SandboxFeature
             new JsonObject { ["_t"] = "TaskTutorialCommand", ["cmd"] = "BEGIN" },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = WelcomeHint },
             new JsonObject { ["_t"] = "TaskTutorialHighlightGui", ["gui"] = GridKey, ["flags"] = "ArrowLeft", ["fadeOpacity"] = -1 },
-            new JsonObject { ["_t"] = "TaskTutorialBuildingAdd", ["buildingId"] = BuiltKind, ["hintId"] = BuildHint },
+            new JsonObject { ["_t"] = "TaskTutorialBuildingAdd", ["buildingId"] = BuiltKind, ["hintId"] = BuildHint, ["forceFinish"] = true },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = HireHint },
             new JsonObject { ["_t"] = "TaskTutorialHireUnits", ["buildingType"] = SandboxHiring.HiredKind, ["unit"] = HiredUnit },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = JobHint },
@@ -135,5 +214,31 @@ public sealed class SandboxTutorial : SandboxFeature
                     ["buildingType"] = kind,
                 }),
         };
+    }
+
+    // A body that is no JSON object reads as none.
+    private static JsonObject? Read(string body)
+    {
+        try
+        {
+            return JsonNode.Parse(body) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    // A member of the wanted kind, or the default when it is missing or of another kind.
+    private static T? Value<T>(JsonNode? node)
+    {
+        try
+        {
+            return node is JsonValue value ? value.GetValue<T>() : default;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return default;
+        }
     }
 }

@@ -160,7 +160,8 @@ internal static partial class Program
             ["children"] = new JsonArray(
                 Header(bound: true),
                 TextNode("Text", [0.06, 0.3], [0.94, 0.84], string.Empty, 24, alignment: "UpperLeft", extra: Comp("GuiFieldLabel", new JsonObject { ["entityId"] = "text" })),
-                ButtonNode("Yes", [0.3, 0.06], [0.7, 0.22], "OK"),
+                // The tutorial leads to the confirmation by this key.
+                ButtonNode("Yes", [0.3, 0.06], [0.7, 0.22], "OK", extra: Comp("GuiReference", new JsonObject { ["key"] = "POPUP_MESSAGE.BUTTON_YES", ["uiButton"] = Ref("Yes", "Button") })),
                 Cross()),
         });
     }

@@ -116,6 +116,7 @@ public partial class CityCell : BaseBehaviour
         _model = cellModel;
         _position = cellModel?.position ?? _position;
         city = grid;
+        grid?.CellsChanged();
         MapPosition at = position;
         if (grid is not null)
         {

@@ -736,10 +736,14 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// <summary>Shows or hides every cell's terraform overlay (a loop rather than a delegate, so a frame allocates nothing).</summary>
     public void ShowTerraforming(bool show)
     {
-        if (CellMatrix is null)
+        // Asked every frame: the walk over every cell runs only when the answer or the cells changed.
+        if (CellMatrix is null || (_terraformShown == show && ReferenceEquals(_terraformShownOn, CellMatrix)))
         {
             return;
         }
+
+        _terraformShown = show;
+        _terraformShownOn = CellMatrix;
 
         for (int x = 0; x < CellMatrix.GetLength(0); x++)
         {
@@ -749,6 +753,12 @@ public class CityGrid : BaseBehaviour, IDisposable
             }
         }
     }
+
+    private bool? _terraformShown;
+    private CityCell?[,]? _terraformShownOn;
+
+    /// <summary>A cell was bound or rebound: the next <see cref="ShowTerraforming"/> walks the cells again.</summary>
+    public void CellsChanged() => _terraformShown = null;
 
     /// <summary>Calls the action on every cell, x outer and y inner.</summary>
     public void ForEach(Action<CityCell>? action)

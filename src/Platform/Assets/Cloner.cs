@@ -255,16 +255,14 @@ internal static class Cloner
 
             case CopyKind.ReferenceArray:
             {
-                // Arrays of references read and write through their object view; the writes keep their type check.
+                // A shallow copy has the array's own element type without a look-up by type; each element is then
+                // replaced through the object view (the writes keep their type check), left empty where not copied.
                 var from = (object?[])value;
-                var copy = (object?[])Array.CreateInstance(plan.Element!, from.Length);
+                var copy = (object?[])from.Clone();
                 map[value] = copy;
                 for (var i = 0; i < from.Length; i++)
                 {
-                    if (CopyReference(from[i], map, out var item))
-                    {
-                        copy[i] = item;
-                    }
+                    copy[i] = CopyReference(from[i], map, out var item) ? item : null;
                 }
 
                 result = copy;
@@ -325,7 +323,7 @@ internal static class Cloner
         Kept,
     }
 
-    private sealed record CopyPlan(CopyKind Kind, Type? Element = null, Func<object, object>? CopyList = null);
+    private sealed record CopyPlan(CopyKind Kind, Func<object, object>? CopyList = null);
 
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
 
@@ -361,15 +359,15 @@ internal static class Cloner
                 return new CopyPlan(CopyKind.Other);
             }
 
-            return IsPlain(element) ? new CopyPlan(CopyKind.ValueArray) : new CopyPlan(CopyKind.ReferenceArray, element);
+            return IsPlain(element) ? new CopyPlan(CopyKind.ValueArray) : new CopyPlan(CopyKind.ReferenceArray);
         }
 
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var element = t.GetGenericArguments()[0];
             return IsPlain(element)
-                ? new CopyPlan(CopyKind.ValueList, element, CopyValueListMethod.MakeGenericMethod(element).CreateDelegate<Func<object, object>>())
-                : new CopyPlan(CopyKind.List, element);
+                ? new CopyPlan(CopyKind.ValueList, CopyValueListMethod.MakeGenericMethod(element).CreateDelegate<Func<object, object>>())
+                : new CopyPlan(CopyKind.List);
         }
 
         if (IsSerializableRecord(t) && !typeof(IEnumerable).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)

@@ -99,9 +99,22 @@ internal sealed class LiveSet<T>
     private sealed class Entries
     {
         public readonly List<T> List = [];
-        public readonly HashSet<T> Members = new(ReferenceEqualityComparer.Instance);
+        public readonly HashSet<T> Members = new(ById.Instance);
 
         /// <summary>Entries taken out since the list was last swept, still in it.</summary>
-        public readonly HashSet<T> Removed = new(ReferenceEqualityComparer.Instance);
+        public readonly HashSet<T> Removed = new(ById.Instance);
+    }
+
+    /// <summary>
+    /// Identity by the engine's own object number: hashing it leaves the object header alone, whose first hash was
+    /// a visible part of enabling each of a city's fresh renderers and colliders.
+    /// </summary>
+    private sealed class ById : IEqualityComparer<T>
+    {
+        public static readonly ById Instance = new();
+
+        public bool Equals(T? x, T? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(T obj) => obj.InstanceId;
     }
 }

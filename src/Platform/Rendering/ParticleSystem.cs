@@ -102,7 +102,16 @@ public sealed class ParticleSystem : Behaviour
     /// The world box around the live particles and their size, kept as they move: the culling asks for it each
     /// frame, and the step walks the particles anyway.
     /// </summary>
-    public (Vector3 Min, Vector3 Max) Bounds => _particles.Count == 0 ? (transform.position, transform.position) : (_boundsMin, _boundsMax);
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            // The emitter too: a system moved away from its particles is found where it now emits.
+            var at = transform.position;
+            var reach = new Vector3(startSize);
+            return _particles.Count == 0 ? (at, at) : (Vector3.Min(_boundsMin, at - reach), Vector3.Max(_boundsMax, at + reach));
+        }
+    }
 
     private void Include(in Particle p, ref Vector3 min, ref Vector3 max)
     {
@@ -124,9 +133,13 @@ public sealed class ParticleSystem : Behaviour
             _renderer = GetComponent<ParticleSystemRenderer>();
         }
 
-        if (_renderer?.Grid is { } grid && !grid.Covers(_renderer, _boundsMin, _boundsMax))
+        if (_renderer?.Grid is { } grid)
         {
-            _renderer.BoundsChanged();
+            var (min, max) = Bounds;
+            if (!grid.Covers(_renderer, min, max))
+            {
+                _renderer.BoundsChanged();
+            }
         }
     }
 
@@ -236,7 +249,39 @@ public sealed class ParticleSystem : Behaviour
         {
             return;
         }
-        Step(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        var dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+        // A looping effect no camera looked at last frame waits, and on coming back into view catches up on at
+        // most one lifetime, which is all that could still show: a city's thousands of chimneys cost only the
+        // ones on screen. Without drawing (no camera gathers) every system runs.
+        if (looping && OffScreen())
+        {
+            _waited += dt;
+            return;
+        }
+        if (_waited > 0f)
+        {
+            var behind = MathF.Min(_waited, startLifetime);
+            _waited = 0f;
+            var steps = Math.Clamp((int)MathF.Ceiling(behind * 15f), 1, 8);
+            for (var i = 0; i < steps; i++)
+            {
+                Step(behind / steps);
+            }
+        }
+        Step(dt);
+    }
+
+    [NonSerialized]
+    private float _waited;
+
+    private bool OffScreen()
+    {
+        if (_renderer is null || _renderer.IsDestroyed)
+        {
+            _renderer = GetComponent<ParticleSystemRenderer>();
+        }
+
+        return _renderer?.Grid is { } grid && grid.LastVisitFrame >= Time.frameCount - 1 && _renderer.OfferedFrame < grid.LastVisitFrame;
     }
 
     private void Step(float dt)

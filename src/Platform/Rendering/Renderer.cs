@@ -68,7 +68,8 @@ public abstract class Renderer : Behaviour
     [NonSerialized]
     private bool _ownsMaterials;
     [NonSerialized]
-    private readonly MaterialPropertyBlock _block = new();
+    // Made on the first block set: most of a city's renderers never get one.
+    private MaterialPropertyBlock? _block;
     private int _sortingLayerId;
 
     public int sortingOrder;
@@ -79,6 +80,10 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized]
     internal int GridSlot = -1;
+
+    /// <summary>The frame a camera last found this renderer in a cell of its view.</summary>
+    [NonSerialized]
+    internal int OfferedFrame = -1;
 
     private static long _enableCount;
 
@@ -193,20 +198,29 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawing position among 2D renderers: sorting layer first, then sorting order.</summary>
     public long SortKey => ((long)SortingLayer.GetLayerValueFromID(_sortingLayerId) << 32) + sortingOrder + int.MaxValue / 2 + 1;
 
-    public bool HasPropertyBlock => !_block.isEmpty;
+    public bool HasPropertyBlock => _block is { isEmpty: false };
 
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
         ChangeStamp++;
         if (block is null)
         {
-            _block.Clear();
+            _block?.Clear();
             return;
         }
-        block.CopyTo(_block);
+        block.CopyTo(_block ??= new MaterialPropertyBlock());
     }
 
-    public void GetPropertyBlock(MaterialPropertyBlock block) => _block.CopyTo(block);
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        if (_block is null)
+        {
+            block.Clear();
+            return;
+        }
+
+        _block.CopyTo(block);
+    }
 
     /// <summary>
     /// The colour drawn: the block's "_Color" when set, else the first material's colour; the block's "_Alpha",
@@ -216,8 +230,8 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            var c = _block.HasColor(ColorProperty) ? _block.GetColor(ColorProperty) : sharedMaterial?.color ?? Color.white;
-            if (_block.HasFloat(AlphaProperty))
+            var c = _block is not null && _block.HasColor(ColorProperty) ? _block.GetColor(ColorProperty) : sharedMaterial?.color ?? Color.white;
+            if (_block is not null && _block.HasFloat(AlphaProperty))
             {
                 c.a *= Math.Clamp(_block.GetFloat(AlphaProperty), 0f, 1f);
             }

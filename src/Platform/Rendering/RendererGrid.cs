@@ -72,6 +72,9 @@ internal sealed class RendererGrid
     /// <summary>Enabled renderers that culling may leave out (all but lines).</summary>
     public int CullableCount { get; private set; }
 
+    /// <summary>The frame of the last visit (a camera gathering what it draws); -1 before any.</summary>
+    public int LastVisitFrame { get; private set; } = -1;
+
     /// <summary>Renderers the last visit offered, wide ones included.</summary>
     public int OfferedCount { get; private set; }
 
@@ -186,6 +189,7 @@ internal sealed class RendererGrid
         Refresh();
         _visitStamp++;
         OfferedCount = 0;
+        LastVisitFrame = Time.frameCount;
         for (var i = 0; i < _wide.Count; i++)
         {
             Offer(_wide[i], frustum, ref visit);
@@ -243,6 +247,8 @@ internal sealed class RendererGrid
             {
                 OfferedCount++;
             }
+
+            r.OfferedFrame = LastVisitFrame;
 
             visit.Visit(r, e.Min, e.Max);
         }

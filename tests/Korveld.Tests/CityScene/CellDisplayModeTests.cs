@@ -85,6 +85,20 @@ public sealed class CellDisplayModeTests : IDisposable
     }
 
     [Fact]
+    public void Cells_laid_out_again_while_the_terraform_overlays_show_get_theirs_from_the_next_frame()
+    {
+        CityModel city = CitySceneFixture.Map(AttitudeKind.Owner, "..T", "...");
+        _city.Open(city);
+        _city.Grid.SetCellMode(CellMode.Terraform);
+        _city.Step(3);
+        Assert.True(EveryOverlayShown(true));
+
+        _city.Grid.Initialize(city);
+        _city.Step();
+        Assert.True(EveryOverlayShown(true));
+    }
+
+    [Fact]
     public void The_terraform_lines_scroll_by_their_speed_the_unavailable_ones_the_other_way()
     {
         Open();

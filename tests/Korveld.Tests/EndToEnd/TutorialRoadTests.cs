@@ -10,7 +10,7 @@ namespace Korveld.Tests.EndToEnd;
 /// <summary>
 /// The sandbox's tutorial script in the shipped city screen, headless: pushed on the first city visit, it hides the
 /// panels, greets the player, leads to the grid button, through the construction list and the placer's YES to a
-/// new warehouse, through the barracks' hiring list to four spearmen, circles the barracks for the army and leads
+/// new warehouse finished at once, through the barracks' hiring list to four spearmen, circles the barracks for the army and leads
 /// to the order it offers, and shows everything again once the last press is made.
 /// </summary>
 [Collection(SerialCollection.Name)]
@@ -90,6 +90,15 @@ public sealed class TutorialRoadTests : IDisposable
         Press(placer.buttonYes.AnyEntry!.transform!);
         _road.StepUntil(() => _road.Paths().Contains("rest/building/buy"));
 
+        // Finished at once: the new warehouse is circled, then its finish job and the message's YES.
+        CityObjectBuilding warehouse = null!;
+        _road.StepUntil(() => (warehouse = city.GetBuildings().FirstOrDefault(b => b.type == SandboxTutorial.BuiltKind)!) is not null);
+        FocusedOn<FocusTargetTransform>(t => t.GetTarget() == warehouse.transform);
+        PressBuilding(warehouse);
+        PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxTutorial.FinishJobId + "]")));
+        PressSettled(FocusedOn<FocusTargetRectTransform>(t => t.AnyEntry?.transform?.GetComponentInParent<GuiPopupMessage>() is not null));
+        _road.StepUntil(() => The.modelManager.Find<CityBuildingModel>(b => b.type == SandboxTutorial.BuiltKind) is { level: 1 });
+
         // Hiring: the barracks is circled, then its hiring job, the spearmen's Train, and Hire with the amount set to 4.
         FocusedOn<FocusTargetHint>(h => h.hint?.text?.Contains("barracks", StringComparison.Ordinal) == true);
         FocusManager.Singleton.OnFadedClick();
@@ -142,8 +151,7 @@ public sealed class TutorialRoadTests : IDisposable
     {
         _road.StepFrames(30);
         var input = (ScriptedInput)_road.Host.Backend.Input;
-        Vector3 screen = Camera.main!.WorldToScreenPoint(building.rendererPosition);
-        input.MoveMouse(new Vector2(screen.X, screen.Y));
+        input.MoveMouse(Korveld.Tests.Windowed.BuildingPoint.Clear(building));
         _road.StepFrames(1);
         input.Click(0);
         _road.StepFrames(2);

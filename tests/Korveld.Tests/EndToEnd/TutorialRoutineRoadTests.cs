@@ -159,8 +159,8 @@ public sealed class TutorialRoutineRoadTests : IDisposable
         // The army sent to a building: the house's cell nearest the army is circled and tapped.
         { "army advance", "{\"_t\":\"TaskTutorialArmyAdvance\",\"buildingType\":\"house\"}", ["cell"], null },
         // A building added and finished: the construction list, the warehouse's entry, the placer's YES, then the
-        // placed warehouse and its finish button once it shows up; no message popup opens, so the step ends.
-        { "building add, finished", "{\"_t\":\"TaskTutorialBuildingAdd\",\"buildingId\":\"" + SandboxTutorial.BuiltKind + "\",\"hintId\":\"\",\"forceFinish\":true}", ["gui:" + SandboxTutorial.ConstructionJobId, "gui:" + SandboxTutorial.BuiltKind, "placer", "building:" + SandboxTutorial.BuiltKind, "gui:BUILDING_UPGRADE_FINISH"], null },
+        // placed warehouse once it shows up, its finish job on the ring and the message popup's YES.
+        { "building add, finished", "{\"_t\":\"TaskTutorialBuildingAdd\",\"buildingId\":\"" + SandboxTutorial.BuiltKind + "\",\"hintId\":\"\",\"forceFinish\":true}", ["gui:" + SandboxTutorial.ConstructionJobId, "gui:" + SandboxTutorial.BuiltKind, "placer", "building:" + SandboxTutorial.BuiltKind, "gui:" + SandboxTutorial.FinishJobId, "gui:POPUP_MESSAGE.BUTTON_YES"], null },
     };
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class TutorialRoutineRoadTests : IDisposable
     public void A_step_leads_through_its_elements_in_order_and_ends(string name, string task, string[] steps, string? logged)
     {
         CityView city = _road.PlayToReadyCity();
-        foreach (string key in (string[])["BUILDING_UPGRADE", "POPUP_BUILDING_UPGRADE.BUTTON_UPGRADE", "FORM_ARMY", "ARMY_MANAGEMENT_CREATE", "ARMY_MANAGEMENT_NEXT", "ARMY_MANAGEMENT_CONFIRM", "LEADER", "BUILDING_UPGRADE_FINISH"])
+        foreach (string key in (string[])["BUILDING_UPGRADE", "POPUP_BUILDING_UPGRADE.BUTTON_UPGRADE", "FORM_ARMY", "ARMY_MANAGEMENT_CREATE", "ARMY_MANAGEMENT_NEXT", "ARMY_MANAGEMENT_CONFIRM", "LEADER"])
         {
             Keyed(key);
         }
@@ -201,6 +201,12 @@ public sealed class TutorialRoutineRoadTests : IDisposable
         if (logged is not null)
         {
             Assert.Contains(_road.Log.Lines, l => l.Message.Contains(logged, StringComparison.Ordinal));
+        }
+
+        if (name == "building add, finished")
+        {
+            // The YES closed the message, and the sandbox finished the building then.
+            _road.StepUntil(() => The.modelManager.Find<CityBuildingModel>(b => b.type == SandboxTutorial.BuiltKind) is { level: 1, state: BuildingState.OK });
         }
 
         if (name == "army advance")

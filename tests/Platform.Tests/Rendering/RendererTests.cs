@@ -71,6 +71,49 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_looping_effect_no_camera_sees_waits_and_catches_up_on_a_lifetime_once_it_comes_into_view()
+    {
+        var host = TestHost.Fresh();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        ParticleSystem Effect(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.transform.position = at;
+            var system = go.AddComponent<ParticleSystem>();
+            system.emission.rateOverTime = 30f;
+            system.startLifetime = 1f;
+            system.startSpeed = 0f;
+            go.AddComponent<ParticleSystemRenderer>();
+            return system;
+        }
+
+        var seen = Effect("seen", new Vector3(0f, 0f, 5f));
+        var away = Effect("away", new Vector3(500f, 0f, 5f));
+        var order = new DrawOrder();
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                host.Step();
+                order.Gather(camera, Vector3.Zero);
+            }
+        }
+
+        Frames(60);
+        Assert.InRange(seen.particleCount, 28, 31);
+        Assert.InRange(away.particleCount, 0, 2);
+
+        away.transform.position = new Vector3(0.5f, 0f, 5f);
+        Frames(2);
+        Assert.InRange(away.particleCount, 26, 32);
+
+        // Without a camera gathering, nothing waits.
+        away.transform.position = new Vector3(500f, 0f, 5f);
+        host.StepFrames(60);
+        Assert.InRange(away.particleCount, 28, 31);
+    }
+
+    [Fact]
     public void Particles_emit_at_the_rate_stop_emitting_on_stop_and_unscaled_ones_run_while_paused()
     {
         var host = TestHost.Fresh();

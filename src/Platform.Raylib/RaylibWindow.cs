@@ -296,6 +296,10 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             _captureTo = null;
         }
 
+        // Sending a frame and presenting it each take a good part of a frame on a slow or busy machine: events are
+        // taken in between as well, so that a click held briefly is not pressed and released within one poll.
+        Raylib_cs.Raylib.PollInputEvents();
+        Harvest();
         Raylib_cs.Raylib.EndDrawing();
         Harvest();
         WaitForNextFrame();

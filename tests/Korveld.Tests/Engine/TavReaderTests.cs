@@ -92,6 +92,38 @@ public class TavReaderTests
         Assert.Equal("Pair", obj.GetString("_t"));
     }
 
+    [Theory]
+    [InlineData("a,b", "a=1 b=2 _t=Pair")]
+    [InlineData("a,a", "a=2 _t=Pair")]
+    [InlineData("_t,b", "_t=1 b=2")]
+    [InlineData("b,_t", "b=1 _t=2")]
+    public void Field_names_repeated_or_named_like_the_type_keep_one_member_each(string names, string members)
+    {
+        var fields = string.Join(",", names.Split(',').Select(n => "{\"name\":\"" + n + "\",\"type_id\":31}"));
+        TavSerializer.InstallSchemas(TavSerializer.SerializeSchemas_Helper(
+            "{\"schemas\":[{\"_t\":\"TavSchemaObject\",\"type_id\":1500,\"name\":\"Pair\",\"fields\":[" + fields + "]}]}"));
+
+        var obj = TavSerializer.DeserializeBinary(new TavPayloadWriter().Int(1500).Present().Int(1).Present().Int(2).ToArray())!;
+
+        Assert.Equal(members, string.Join(" ", obj.Select(p => p.Key + "=" + (p.Value!.Type == TavValueType.String ? p.Value.Str : p.Value.LongValue.ToString()))));
+    }
+
+    [Fact]
+    public void A_field_renamed_after_a_first_read_is_read_under_its_new_name()
+    {
+        var schemas = TavSerializer.SerializeSchemas_Helper(
+            "{\"schemas\":[{\"_t\":\"TavSchemaObject\",\"type_id\":1500,\"name\":\"Pair\",\"fields\":[{\"name\":\"a\",\"type_id\":31},{\"name\":\"b\",\"type_id\":31}]}]}")!;
+        TavSerializer.InstallSchemas(schemas);
+        var payload = new TavPayloadWriter().Int(1500).Present().Int(1).Present().Int(2).ToArray();
+        Assert.Equal(["a", "b", "_t"], TavSerializer.DeserializeBinary(payload)!.Select(p => p.Key));
+
+        ((TavSchemaObject)schemas.GetSchema(1500)!).fields![1]!.name = "a";
+
+        var obj = TavSerializer.DeserializeBinary(payload)!;
+        Assert.Equal(["a", "_t"], obj.Select(p => p.Key));
+        Assert.Equal(2L, obj.GetLong("a"));
+    }
+
     [Fact]
     public void Objects_of_one_schema_share_a_type_name_no_change_to_one_object_or_tree_reaches_another()
     {

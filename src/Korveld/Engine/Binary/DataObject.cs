@@ -36,6 +36,9 @@ public sealed class DataObject : ITavObject
     /// <summary>Stores under key keeping an earlier entry's place: constant time, for readers of outside data.</summary>
     internal void Set(string key, ITavValue? value) => _values[key] = value;
 
+    /// <summary>Adds a member the caller knows is not there yet, without looking.</summary>
+    internal void Append(string key, ITavValue? value) => _values.Append(key, value);
+
     public void Add(string key, bool value) => Add(key, new DataValue(value));
 
     public void Add(string key, string value) => Add(key, new DataValue(value));

@@ -98,9 +98,14 @@ public sealed class TavByteDecoder
             return Encoding.UTF8.GetString(utf8);
         }
 
-        // Short texts (type names, enumeration names) repeat throughout a payload: one instance each.
+        // Short texts (type names, enumeration names) repeat throughout a payload: one instance each. Most are
+        // ASCII, widened in one step; anything else is decoded as UTF-8.
         Span<char> chars = stackalloc char[StringCache.MaxLength];
-        var n = Encoding.UTF8.GetChars(utf8, chars);
+        if (System.Text.Ascii.ToUtf16(utf8, chars, out var n) != System.Buffers.OperationStatus.Done)
+        {
+            n = Encoding.UTF8.GetChars(utf8, chars);
+        }
+
         return strings.Get(chars[..n]);
     }
 

@@ -106,6 +106,44 @@ public sealed class TavSchemaObject : TavSchema
     /// <summary>The fields in wire order.</summary>
     public List<TavSchemaField?>? fields = new();
 
+    // The field names as last checked, and whether they were plain; one object, so a reader on another
+    // thread never sees the names of one check with the verdict of another.
+    private FieldCheck? checkedFields;
+
+    private sealed record FieldCheck(string?[] Names, bool Plain);
+
+    /// <summary>
+    /// Whether the field names are all set, all different and none is "_t", so that a reader may append each
+    /// member without looking for an earlier one. Checked again whenever a name has changed since.
+    /// </summary>
+    internal bool HasPlainFields()
+    {
+        var list = fields;
+        if (list is null)
+        {
+            return true;
+        }
+
+        if (checkedFields is { } known && known.Names.Length == list.Count)
+        {
+            var same = true;
+            for (var i = 0; i < list.Count && same; i++)
+            {
+                same = ReferenceEquals(known.Names[i], list[i]?.name);
+            }
+
+            if (same)
+            {
+                return known.Plain;
+            }
+        }
+
+        var names = list.Select(f => f?.name).ToArray();
+        var plain = names.All(n => n is not null && n != "_t") && names.Distinct(StringComparer.Ordinal).Count() == names.Length;
+        checkedFields = new FieldCheck(names, plain);
+        return plain;
+    }
+
     public static new TavSchemaObject? DeserializeJson(ITavObject? source)
     {
         if (source is null)

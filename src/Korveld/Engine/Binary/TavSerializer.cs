@@ -118,6 +118,9 @@ public static class TavSerializer
         Enter(decoder);
         var fields = schema.fields;
         var result = new DataObject((fields?.Count ?? 0) + 1);
+
+        // Fields named once each, none "_t": every member is new, so none needs looking for.
+        var plain = schema.HasPlainFields();
         if (fields is not null)
         {
             foreach (var field in fields)
@@ -132,12 +135,24 @@ public static class TavSerializer
                     continue;
                 }
 
-                // A repeated name (from a bad schema) replaces in place; moving it would cost a shift per repeat.
-                result.Set(field.name, ReadValue(decoder, field.type_id, field.isArray, field.name, schema, registry));
+                var value = ReadValue(decoder, field.type_id, field.isArray, field.name, schema, registry);
+                if (plain)
+                {
+                    result.Append(field.name, value);
+                }
+                else
+                {
+                    // A repeated name (from a bad schema) replaces in place; moving it would cost a shift per repeat.
+                    result.Set(field.name, value);
+                }
             }
         }
 
-        if (!result.ContainsKey("_t"))
+        if (plain)
+        {
+            result.Append("_t", decoder.TypeName(schema));
+        }
+        else if (!result.ContainsKey("_t"))
         {
             result.Set("_t", decoder.TypeName(schema));
         }

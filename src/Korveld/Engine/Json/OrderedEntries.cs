@@ -107,7 +107,7 @@ internal struct OrderedEntries<TValue>
         get => TryGetValue(key, out var value) ? value : throw new KeyNotFoundException(key);
         set
         {
-            var at = IndexOf(key);
+            var at = index is null ? IndexOfText(key) : IndexOf(key);
             if (at >= 0)
             {
                 At(at).Value = value;
@@ -141,9 +141,16 @@ internal struct OrderedEntries<TValue>
             }
         }
 
+        return IndexOfText(key);
+    }
+
+    // One pass for a key that is mostly new (a reader filling an object): lengths settle most pairs.
+    private readonly int IndexOfText(string key)
+    {
         for (var i = 0; i < count; i++)
         {
-            if (string.Equals(At(i).Key, key, StringComparison.Ordinal))
+            var known = At(i).Key;
+            if (ReferenceEquals(known, key) || (known.Length == key.Length && known.AsSpan().SequenceEqual(key)))
             {
                 return i;
             }

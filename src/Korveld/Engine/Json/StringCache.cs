@@ -105,11 +105,22 @@ internal sealed class StringCache
 
     private static (ulong Low, ulong High) Head(ReadOnlySpan<char> span)
     {
+        var words = Chunk(span, 0);
+        return (words.GetElement(0), words.GetElement(1));
+    }
+
+    /// <summary>Eight characters from an offset as two words, zeros past the end of the span.</summary>
+    private static Vector128<ulong> Chunk(ReadOnlySpan<char> span, int offset)
+    {
+        if (span.Length - offset >= 8)
+        {
+            return Vector128.LoadUnsafe(ref Unsafe.As<char, ulong>(ref Unsafe.Add(ref MemoryMarshal.GetReference(span), offset)));
+        }
+
         Span<ushort> chunk = stackalloc ushort[8];
         chunk.Clear();
-        MemoryMarshal.Cast<char, ushort>(span[..Math.Min(8, span.Length)]).CopyTo(chunk);
-        var words = MemoryMarshal.Cast<ushort, ulong>(chunk);
-        return (words[0], words[1]);
+        MemoryMarshal.Cast<char, ushort>(span[offset..]).CopyTo(chunk);
+        return Vector128.LoadUnsafe(ref Unsafe.As<ushort, ulong>(ref MemoryMarshal.GetReference(chunk)));
     }
 
     /// <summary>
@@ -184,14 +195,10 @@ internal sealed class StringCache
     private static int Hash(ReadOnlySpan<char> span)
     {
         var h = 0UL;
-        Span<ushort> chunk = stackalloc ushort[8];
         for (var offset = 0; offset <= span.Length; offset += 8)
         {
-            chunk.Clear();
-            var take = Math.Min(8, span.Length - offset);
-            MemoryMarshal.Cast<char, ushort>(span.Slice(offset, take)).CopyTo(chunk);
-            var words = MemoryMarshal.Cast<ushort, ulong>(chunk);
-            h = Mix(h, words[0], words[1]);
+            var words = Chunk(span, offset);
+            h = Mix(h, words.GetElement(0), words.GetElement(1));
         }
 
         return Finish(h, span.Length);

@@ -9,7 +9,8 @@ namespace Platform.Raylib;
 /// the order of <see cref="DrawOrder"/>: opaque meshes first (gathered by shared material, so renderers that share
 /// one are drawn in one run without changing texture), then sprites, lines, particles and blended meshes by queue,
 /// sorting layer and order, far to near within a slot, without depth writes.
-/// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>.
+/// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>; small opaque ones that
+/// keep still are merged into chunk meshes on the GPU (<see cref="StaticChunks"/>) and shaded there alike.
 /// The camera maths is <see cref="Projection"/>, so what a test projects is the pixel drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable

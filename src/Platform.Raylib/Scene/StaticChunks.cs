@@ -19,6 +19,7 @@ internal sealed class StaticChunks : IDisposable
     public const float ChunkSize = 16f;
 
     private const int EvictAfterFrames = 600;
+    private const int MaxSettleFrames = 3600;
 
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Key, Chunk> _chunks = [];
@@ -44,6 +45,10 @@ internal sealed class StaticChunks : IDisposable
         public int ChangedFrame;
         public int SeenFrame;
         public int Kept;
+
+        // Frames to keep still before joining; doubled each time it changes again after joining, so something
+        // that moves now and then (a bar filling by the second) stops costing its chunk a rebuild each time.
+        public int Settle;
         public PMesh? Mesh;
         public int Geometry;
         public int Uv;
@@ -131,7 +136,7 @@ internal sealed class StaticChunks : IDisposable
 
             if (!_members.TryGetValue(r, out var m))
             {
-                m = new Member { ChangedFrame = _frame };
+                m = new Member { ChangedFrame = _frame, Settle = SettleFrames };
                 _members[r] = m;
                 Remember(m, r, mesh);
             }
@@ -139,11 +144,16 @@ internal sealed class StaticChunks : IDisposable
             {
                 Remember(m, r, mesh);
                 m.ChangedFrame = _frame;
+                if (m.Chunk is not null)
+                {
+                    m.Settle = Math.Min(m.Settle * 2, MaxSettleFrames);
+                }
+
                 Leave(m);
             }
 
             m.SeenFrame = _frame;
-            if (_frame - m.ChangedFrame < SettleFrames)
+            if (_frame - m.ChangedFrame < Math.Max(m.Settle, SettleFrames))
             {
                 streamed.Add(r);
                 continue;
@@ -196,6 +206,7 @@ internal sealed class StaticChunks : IDisposable
                 {
                     m.Chunk = null;
                     m.ChangedFrame = _frame;
+                    m.Settle = Math.Min(m.Settle * 2, MaxSettleFrames);
                     chunk.Dirty = true;
                 }
             }

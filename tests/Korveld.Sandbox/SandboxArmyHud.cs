@@ -7,7 +7,8 @@ namespace Korveld.Sandbox;
 /// <summary>
 /// The army commands of the city HUD. Switching aggression (HIGH and LOW) or range (MELEE and RANGED) answers the
 /// model change for every listed army, each flipped from the value the sandbox last gave it; the cell's army
-/// information answers the unit counts of the armies that started on the cell, own ones as allies; cancelling or
+/// information answers the unit counts of the armies that started on the cell and of the fight's armies standing
+/// there now, own ones as allies; cancelling or
 /// entering a campaign is answered "all went well". The player's coat of arms on the HUD opens its editor; a submit
 /// makes the banner sent the player's (until the next city answer, which carries the sandbox's own again) and closes it.
 /// </summary>
@@ -38,7 +39,7 @@ public sealed class SandboxArmyHud : SandboxFeature
     {
         routes.Answer("rest/army/changeAggression", request => SandboxReply.Json(Change("TaskArmyChangeAggression", "aggression", request.BodyText, _aggression, "HIGH", "LOW").ToJsonString()));
         routes.Answer("rest/army/changeRange", request => SandboxReply.Json(Change("TaskArmyChangeRange", "range", request.BodyText, _range, "MELEE", "RANGED").ToJsonString()));
-        routes.Answer("rest/army/info", request => SandboxReply.Json(Info(request.BodyText).ToJsonString()));
+        routes.Answer("rest/army/info", request => SandboxReply.Json(Info(request.BodyText, Composer.Features.OfType<SandboxFight>().FirstOrDefault()).ToJsonString()));
         routes.Answer("rest/campaign/cancel", request => Campaign("rest/campaign/cancel", request.BodyText));
         routes.Answer("rest/campaign/click", request => Campaign("rest/campaign/click", request.BodyText));
         routes.Job(BannerEditorJobId, _ => SandboxReply.Json(BannerEditor().ToJsonString()));
@@ -179,7 +180,8 @@ public sealed class SandboxArmyHud : SandboxFeature
         return null;
     }
 
-    private static JsonObject Info(string body)
+    // The armies the city started with on the cell, and those of the fight standing there now.
+    private static JsonObject Info(string body, SandboxFight? fight)
     {
         JsonNode? pos = Parse(body)?["pos"];
         int x = pos?["x"]?.GetValue<int>() ?? 0;
@@ -199,6 +201,15 @@ public sealed class SandboxArmyHud : SandboxFeature
                 string key = unit?["unitId"]?.GetValue<string>() ?? "unknown";
                 int count = unit?["count"]?.GetValue<int>() ?? 0;
                 side[key] = (side[key]?.GetValue<int>() ?? 0) + count;
+            }
+        }
+
+        foreach ((string attitude, List<(string Unit, int Count)> units) in fight?.StandingAt(x, y) ?? [])
+        {
+            JsonObject side = attitude == "Enemy" ? enemies : allies;
+            foreach ((string unit, int count) in units)
+            {
+                side[unit] = (side[unit]?.GetValue<int>() ?? 0) + count;
             }
         }
 

@@ -78,6 +78,67 @@ public sealed class SandboxFight : SandboxFeature
 
     public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Made().Schemas);
 
+    /// <summary>
+    /// The fight's armies standing on a cell after the updates pushed so far, each as its attitude and its unit counts:
+    /// the pushed updates replayed (arrivals, moves in and out of the fog, new counts, removals).
+    /// </summary>
+    public List<(string Attitude, List<(string Unit, int Count)> Units)> StandingAt(int x, int y)
+    {
+        (List<JsonObject> updates, _, _) = Made();
+        var armies = new Dictionary<long, (string Attitude, (int X, int Y)? At, List<(string Unit, int Count)> Units)>();
+        int pushed = Pushed;
+        for (int i = 0; i < pushed; i++)
+        {
+            if (updates[i % updates.Count]["models"]?[0] is not JsonObject update)
+            {
+                continue;
+            }
+
+            foreach (JsonNode? task in update["tasks"]?.AsArray() ?? [])
+            {
+                foreach (JsonNode? model in task?["models"]?.AsArray() ?? [])
+                {
+                    if (model?["_t"]?.GetValue<string>() == "CombatEntityArmy" && model["modelId"]?["armyId"]?.GetValue<long>() is long id)
+                    {
+                        armies[id] = (model["attitude"]?.GetValue<string>() ?? "Enemy", Cell(model["position"]), Amounts(model["unitsContainer"]?["units"]));
+                    }
+                }
+            }
+
+            foreach (JsonNode? move in update["armyMoved"]?["movements"]?.AsArray() ?? [])
+            {
+                if (move?["armyId"]?["armyId"]?.GetValue<long>() is long id && armies.TryGetValue(id, out var army))
+                {
+                    armies[id] = army with { At = Cell(move["newPos"]) };
+                }
+            }
+
+            foreach (JsonNode? counts in update["units"]?.AsArray() ?? [])
+            {
+                if (counts?["id"]?["armyId"]?.GetValue<long>() is long id && armies.TryGetValue(id, out var army))
+                {
+                    armies[id] = army with { Units = Amounts(counts["newAmounts"]) };
+                }
+            }
+
+            foreach (JsonNode? removed in update["entitiesRemoved"]?.AsArray() ?? [])
+            {
+                if (removed?["armyId"]?.GetValue<long>() is long id)
+                {
+                    armies.Remove(id);
+                }
+            }
+        }
+
+        return armies.Values.Where(a => a.At == (x, y)).Select(a => (a.Attitude, a.Units)).ToList();
+    }
+
+    private static (int X, int Y)? Cell(JsonNode? position) =>
+        position is JsonObject p ? (p["x"]?.GetValue<int>() ?? 0, p["y"]?.GetValue<int>() ?? 0) : null;
+
+    private static List<(string Unit, int Count)> Amounts(JsonNode? units) =>
+        (units?.AsArray() ?? []).Select(u => (u?["unitId"]?.GetValue<string>() ?? "unknown", u?["count"]?.GetValue<int>() ?? 0)).ToList();
+
     /// <summary>Pushes the next update (after the last of the last round, the first again).</summary>
     public async Task PushNextAsync()
     {
@@ -432,10 +493,11 @@ public sealed class SandboxFight : SandboxFeature
         },
     };
 
+    // The target carries its army's icon, which the attacker's log entry shows beside the target's name.
     private static JsonObject Attack(long target, string name, (int X, int Y) at) => new()
     {
         ["orderType"] = "ATTACK",
-        ["warTarget"] = new JsonObject { ["position"] = Position(at), ["name"] = name, ["id"] = SandboxCity.ArmyId(target) },
+        ["warTarget"] = new JsonObject { ["position"] = Position(at), ["icon"] = target == VanguardId ? "banner_blue" : "banner_red", ["name"] = name, ["id"] = SandboxCity.ArmyId(target) },
     };
 
     private static JsonObject Killed((int X, int Y) at, string attitude, params (string Unit, int Count)[] lost) => new()

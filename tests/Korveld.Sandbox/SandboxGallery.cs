@@ -72,6 +72,7 @@ public sealed class SandboxGallery : SandboxFeature
         JsonObject texts = GameTexts.Value.DeepClone().AsObject();
         texts["gallery.greeting"] = "Hi {0}, {1}";
         texts["gallery.north"] = "the North";
+        texts["gallery.friend"] = "Ann";
         return texts;
     }
 
@@ -103,7 +104,7 @@ public sealed class SandboxGallery : SandboxFeature
         ["refreshIn"] = refreshInMs,
         ["reference"] = "gallery.row",
         ["grouped"] = 1234567.8,
-        ["translated"] = new JsonObject { ["key"] = "gallery.greeting", ["translate"] = true, ["values"] = new JsonArray("Ann", "gallery.north"), ["translateValues"] = true },
+        ["translated"] = new JsonObject { ["key"] = "gallery.greeting", ["translate"] = true, ["values"] = new JsonArray("gallery.friend", "gallery.north"), ["translateValues"] = true },
         ["formatted"] = 250,
         ["badFormat"] = "left alone",
         ["roman"] = 14,

@@ -25,10 +25,11 @@ public sealed class SandboxHiring : SandboxFeature
         "\"action.TRAINING\":\"Hire troops\",\"action.panel.shop\":\"Shop\",\"action.LOAD\":\"Load\",\"action.ATTACK_CELL\":\"Attack here\","
         + "\"unit.type.CAVALRY\":\"riders\",\"unit.type.INFANTRY\":\"foot\",";
 
-    private static readonly (string Unit, int Attack, int Range, int Hitpoints, (string Kind, int Amount)[] Costs, JsonObject Bonus)[] Units =
+    // The hired units' recipes and attack bonuses; their figures are the game's own (SandboxGame.Units).
+    private static readonly (string Unit, (string Kind, int Amount)[] Costs, JsonObject Bonus)[] Units =
     [
-        ("spearman", 8, 1, 40, [("WOOD", 20), ("IRON", 5)], new JsonObject { ["CAVALRY"] = 6 }),
-        ("archer", 6, 4, 30, [("WOOD", 30), ("STONE", 10)], new JsonObject { ["INFANTRY"] = 2, ["CAVALRY"] = 1 }),
+        ("spearman", [("WOOD", 20), ("IRON", 5)], new JsonObject { ["CAVALRY"] = 6 }),
+        ("archer", [("WOOD", 30), ("STONE", 10)], new JsonObject { ["INFANTRY"] = 2, ["CAVALRY"] = 1 }),
     ];
 
     private string? _lastHire;
@@ -61,9 +62,15 @@ public sealed class SandboxHiring : SandboxFeature
     {
         var troops = new JsonArray();
         var recipes = new JsonArray();
-        foreach ((string unit, int attack, int range, int hitpoints, (string Kind, int Amount)[] costs, JsonObject bonus) in Units)
+        foreach ((string unit, (string Kind, int Amount)[] costs, JsonObject bonus) in Units)
         {
-            troops.Add(new JsonObject { ["type"] = unit, ["image"] = unit, ["baseAttack"] = attack, ["range"] = range, ["hitpoints"] = hitpoints, ["attackBonus"] = bonus.DeepClone() });
+            // The game's configuration of the unit with its bonuses added, so the set-up's figures stay as they were.
+            if (SandboxGame.Troops()["configs"]!.AsArray().FirstOrDefault(c => c?["type"]?.GetValue<string>() == unit) is JsonObject config)
+            {
+                config["attackBonus"] = bonus.DeepClone();
+                troops.Add(config.DeepClone());
+            }
+
             var requirements = new JsonArray();
             foreach ((string kind, int amount) in costs)
             {
@@ -97,7 +104,7 @@ public sealed class SandboxHiring : SandboxFeature
     public static JsonObject HirePopup()
     {
         var entries = new JsonArray();
-        foreach ((string unit, _, _, _, _, _) in Units)
+        foreach ((string unit, _, _) in Units)
         {
             var entry = new JsonObject
             {

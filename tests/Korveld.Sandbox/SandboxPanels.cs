@@ -17,6 +17,11 @@ public sealed class SandboxPanels : SandboxFeature
     public const string PointsJobId = "panel.points";
     public const string ExtrasJobId = "panel.extras";
 
+    /// <summary>The ring titles of the panels' jobs.</summary>
+    public const string Translations =
+        "\"action.panel.split\":\"Split army\",\"action.panel.campaign\":\"Campaign\",\"action.panel.craft\":\"Craft order\","
+        + "\"action.panel.trade\":\"Market\",\"action.panel.points\":\"Upgrade points\",\"action.panel.extras\":\"Small fields\"";
+
     /// <summary>The longest part of a submit the toast repeats.</summary>
     public const int EchoedCharacters = 160;
 

@@ -19,6 +19,7 @@ internal sealed class StaticChunks : IDisposable
     public const float ChunkSize = 16f;
 
     private const int EvictAfterFrames = 600;
+    private const int MaxBackoff = 64;
 
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Key, Chunk> _chunks = [];
@@ -44,6 +45,10 @@ internal sealed class StaticChunks : IDisposable
         public int ChangedFrame;
         public int SeenFrame;
         public int Kept;
+
+        // Times the settling wait: doubled each time it changes again after joining, so something that moves now
+        // and then (a bar filling by the second) stops costing its chunk a rebuild each time.
+        public int Backoff = 1;
         public PMesh? Mesh;
         public int Geometry;
         public int Uv;
@@ -139,11 +144,16 @@ internal sealed class StaticChunks : IDisposable
             {
                 Remember(m, r, mesh);
                 m.ChangedFrame = _frame;
+                if (m.Chunk is not null)
+                {
+                    m.Backoff = Math.Min(m.Backoff * 2, MaxBackoff);
+                }
+
                 Leave(m);
             }
 
             m.SeenFrame = _frame;
-            if (_frame - m.ChangedFrame < SettleFrames)
+            if (_frame - m.ChangedFrame < SettleFrames * m.Backoff)
             {
                 streamed.Add(r);
                 continue;
@@ -196,6 +206,7 @@ internal sealed class StaticChunks : IDisposable
                 {
                     m.Chunk = null;
                     m.ChangedFrame = _frame;
+                    m.Backoff = Math.Min(m.Backoff * 2, MaxBackoff);
                     chunk.Dirty = true;
                 }
             }

@@ -14,13 +14,39 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class FightRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxFight { AutoPlay = false, StepSeconds = 0.4 }]);
+    private readonly SandboxRoad _road = new([new SandboxFight { AutoPlay = false, StepSeconds = 0.4 }, new SandboxArmyHud()]);
 
     public void Dispose() => _road.Dispose();
 
     private SandboxFight Fight => _road.Composed.Feature<SandboxFight>();
 
     private void Push() => System.Threading.Tasks.Task.Run(Fight.PushNextAsync).Wait();
+
+    [Fact]
+    public void The_meeting_cell_lists_the_vanguards_units_as_allies_and_the_raiders_as_enemies()
+    {
+        CityView city = _road.PlayToReadyCity();
+        _road.StepUntil(() => The.webSocketManager.webSocket?.IsConnected == true && _road.Sandbox.PushConnections > 0);
+        (_, (int mx, int y)) = Fight.Lane;
+        var raiderId = new CombatEntityArmyId { armyId = SandboxFight.RaiderId };
+        for (int update = 0; update < 5; update++)
+        {
+            Push();
+            _road.StepFrames(10);
+        }
+
+        CityCell meeting = city.cityGrid!.GetCell(mx, y)!;
+        _road.StepUntil(() => city.uiCombat!.GetCombatEntity(raiderId)?.currentLocation == meeting);
+        meeting.ShowUnitsInfo(true);
+        ArmyCountInfoPanel panel = meeting._infoPanel!;
+        _road.StepUntil(() => panel._allyContainer!.childCount > 0 && panel._enemyContainer!.childCount > 0);
+
+        static List<(string?, int)> Rows(Transform side) =>
+            Enumerable.Range(0, side.childCount).Select(i => side.GetChild(i).GetComponent<ArmyCountInfoPanelElement>()!).Select(r => (r.type, r.count)).ToList();
+        CityArmy vanguard = city.uiCombat!.GetCombatEntity(new CombatEntityArmyId { armyId = SandboxFight.VanguardId })!;
+        Assert.Equal([("spearman", vanguard.Model!.GetUnitCountById("spearman")), ("archer", vanguard.Model.GetUnitCountById("archer"))], Rows(panel._allyContainer!));
+        Assert.Equal("knight", Rows(panel._enemyContainer!)[0].Item1);
+    }
 
     [Fact]
     public void The_pushed_fight_reaches_the_army_views_update_by_update()

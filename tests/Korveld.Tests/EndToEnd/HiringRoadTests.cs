@@ -77,7 +77,7 @@ public sealed class HiringRoadTests : IDisposable
         Press(archers._buttonToB!);
         Assert.True(archers._detailedView!.activeInHierarchy);
         texts = archers._detailedView.GetComponentsInChildren<Text>();
-        Assert.Contains(texts, t => t.text == "Range 4");
+        Assert.Contains(texts, t => t.text == "Range " + SandboxGame.Units.Single(u => u.Kind == "archer").Range);
         Assert.Contains(texts, t => t.text == "vs riders");
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);
     }

@@ -8,7 +8,12 @@ namespace Platform;
 /// </summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> ChildList = new();
+    // Leaves, most of a scene's objects, share one empty list and make their own with their first child.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children;
+
+    /// <summary>The children in order; read-only for a leaf (the shared empty list), changed only through the tree's own methods.</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
     // The enabled colliders on this object, told when it moves so the ray cast index stays current.
     internal List<Collider>? Colliders;
@@ -228,7 +233,7 @@ public sealed class Transform : Component
         }
         else
         {
-            newParent.ChildList.Add(this);
+            (newParent._children ??= new List<Transform>()).Add(this);
             var target = newParent.gameObject;
             if (!ReferenceEquals(go.scene, target.scene) || go.IsTemplate != target.IsTemplate)
             {
@@ -353,7 +358,7 @@ public sealed class Transform : Component
     internal void AttachUnder(Transform newParent)
     {
         parent = newParent;
-        newParent.ChildList.Add(this);
+        (newParent._children ??= new List<Transform>()).Add(this);
     }
 
     /// <summary>

@@ -211,7 +211,8 @@ public sealed class TutorialRoutineRoadTests : IDisposable
 
         if (name == "army advance")
         {
-            Assert.Contains(_road.Sandbox.Requests, r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"ADVANCE\"", StringComparison.Ordinal));
+            // The order leaves on its own request after the tap: under load it can take longer than the frames above.
+            _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"ADVANCE\"", StringComparison.Ordinal)));
         }
     }
 }

@@ -211,7 +211,8 @@ public sealed class TutorialRoutineRoadTests : IDisposable
 
         if (name == "army advance")
         {
-            Assert.Contains(_road.Sandbox.Requests, r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"ADVANCE\"", StringComparison.Ordinal));
+            // The tap that ended the step sent the order; it reaches the sandbox over a socket in its own time.
+            _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"ADVANCE\"", StringComparison.Ordinal)));
         }
     }
 }

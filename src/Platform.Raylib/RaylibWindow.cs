@@ -260,19 +260,28 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     public void Render(GuiDrawList drawList)
     {
         TextureCache.Sweep();
-        if (DrawOnlyChanges && !MustDraw(drawList))
+        if (DrawOnlyChanges)
         {
-            UnchangedFrames++;
+            var draw = MustDraw(drawList);
+            if (draw)
+            {
+                // What is heard from here on draws the next frame.
+                _inputSeen = false;
+            }
 
-            // Ending a drawn frame takes in the system's events; a frame left undrawn takes them in itself.
+            // Events are taken in after signing too (ending a drawn frame takes them in as well): on a busy machine
+            // each step can last long enough to hold a whole click.
             Raylib_cs.Raylib.PollInputEvents();
             Harvest();
-            WaitForNextFrame();
-            return;
+            if (!draw)
+            {
+                UnchangedFrames++;
+                WaitForNextFrame();
+                return;
+            }
         }
 
         DrawnFrames++;
-        _inputSeen = false;
         _lastDrawn = Raylib_cs.Raylib.GetTime();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));

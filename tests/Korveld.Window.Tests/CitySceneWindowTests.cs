@@ -134,4 +134,50 @@ public sealed class CitySceneWindowTests : IDisposable
         Assert.True(Vector2.Distance(grabbed + delta, now) < 1.5f, "the pond's centre moved to " + now + ", the pointer to " + (grabbed + delta));
         Near(Water, At(frame, grabbed + delta), "under the pointer after the drag");
     }
+
+    [WindowedFact]
+    public void The_city_merged_into_chunk_meshes_looks_as_drawn_mesh_by_mesh_and_a_building_taken_away_leaves_its_chunk()
+    {
+        CityView view = OpenSandboxCity();
+        view.uiMoveCamOverMap!.MoveTo(view.cityGrid!.GetCell(6, 6)!.worldPosition, true);
+        Renderer.StaticSettleFrames = 2;
+
+        void SamePicture(string step)
+        {
+            Renderer.MergeStaticMeshes = false;
+            Color32[] plain = Frame();
+            Renderer.MergeStaticMeshes = true;
+            Frame();
+            Frame();
+            Color32[] merged = Frame();
+            int off = 0;
+            for (int i = 0; i < plain.Length; i++)
+            {
+                if (Math.Abs(plain[i].r - merged[i].r) > 3 || Math.Abs(plain[i].g - merged[i].g) > 3 || Math.Abs(plain[i].b - merged[i].b) > 3)
+                {
+                    off++;
+                }
+            }
+
+            Assert.True(Renderer.LastChunkCount > 0, step + ": nothing merged");
+            Assert.True(off <= plain.Length / 500, step + ": " + off + " pixels differ");
+        }
+
+        SamePicture("the city");
+        int built = Renderer.ChunkBuildCount;
+        int chunks = Renderer.LastChunkCount;
+        // A building in sight whose meshes are small enough to be merged (large ones stay on the GPU on their own).
+        CityObjectBuilding building = EngineObject.FindObjectsByType<CityObjectBuilding>().First(b =>
+        {
+            Vector2 at = Screen(b.transform.position);
+            MeshRenderer[] meshes = b.GetComponentsInChildren<MeshRenderer>();
+            return b.isActiveAndEnabled && at.X is > 20 and < Width - 20 && at.Y is > 20 and < Height - 20
+                && meshes.Length > 0 && meshes.All(m => m.Filter?.sharedMesh is { vertexCount: > 0 and < 512 });
+        });
+        building.gameObject.SetActive(false);
+        Frame();
+        // Its chunk is built again without it, or, when it alone had that material there, no longer drawn.
+        Assert.True(Renderer.ChunkBuildCount > built || Renderer.LastChunkCount < chunks, "the building's chunk neither built again nor left out");
+        SamePicture("a building taken away");
+    }
 }

@@ -69,6 +69,23 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
         Assert.True(still.Window.DrawnFrames == before + 1, change + ": drawing went on after the change (" + (still.Window.DrawnFrames - before) + " frames)");
     }
 
+    [WindowedTheory]
+    [InlineData("far cube moved", false)]
+    [InlineData("far cube recoloured", false)]
+    [InlineData("box off the screen recoloured", false)]
+    [InlineData("far cube brought into sight", true)]
+    [InlineData("box off the screen brought onto it", true)]
+    public void What_changes_out_of_sight_draws_no_frame_and_what_comes_into_sight_does(string change, bool drawn)
+    {
+        using var still = new StillScene(window);
+        still.Settle();
+
+        Change(still, change);
+        var before = still.Window.DrawnFrames;
+        still.Host.StepFrames(3);
+        Assert.True(still.Window.DrawnFrames == before + (drawn ? 1 : 0), change + ": " + (still.Window.DrawnFrames - before) + " frames drawn");
+    }
+
     [WindowedFact]
     public void A_still_scene_stops_drawing_and_a_real_pointer_move_draws_again()
     {
@@ -167,6 +184,21 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
             case "gui label retold":
                 s.Gui.Text = "gui 2";
                 break;
+            case "far cube moved":
+                s.Far.transform.position += new Vector3(0, 0.5f, 0);
+                break;
+            case "far cube recoloured":
+                s.Far.sharedMaterial!.color = new PColor(0, 1, 0, 1);
+                break;
+            case "box off the screen recoloured":
+                s.Away.color = new PColor(1, 0, 1, 1);
+                break;
+            case "far cube brought into sight":
+                s.Far.transform.position = new Vector3(1.5f, 0, 0);
+                break;
+            case "box off the screen brought onto it":
+                s.Away.rectTransform.anchoredPosition = new Vector2(W - 30, 4);
+                break;
             case "clear colour":
                 s.Window.ClearColor = new PColor(0.5f, 0, 0, 1);
                 break;
@@ -209,6 +241,12 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
             Cube = cube.AddComponent<MeshRenderer>();
             Cube.sharedMaterial = new Material("Unlit") { color = new PColor(1, 0, 0, 1) };
 
+            var far = new GameObject("Far cube");
+            far.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
+            far.transform.position = new Vector3(40, 0, 0);
+            Far = far.AddComponent<MeshRenderer>();
+            Far.sharedMaterial = new Material("Unlit") { color = new PColor(0, 0, 1, 1) };
+
             Picture = new Texture2D(4, 4);
             Picture.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 255), 4 * 4).ToArray());
             Picture.Apply();
@@ -225,6 +263,8 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
             Label = Place(root.transform, "label", new Vector2(30, 4), new Vector2(40, 20)).gameObject.AddComponent<Text>();
             Label.fontSize = 14;
             Label.text = "A";
+            Away = Place(root.transform, "away", new Vector2(W + 40, 4), new Vector2(20, 20)).gameObject.AddComponent<UIImage>();
+            Away.color = new PColor(0, 1, 1, 1);
             var faded = Place(root.transform, "faded", new Vector2(80, 4), new Vector2(20, 20));
             faded.gameObject.AddComponent<UIImage>().color = PColor.white;
             Group = faded.gameObject.AddComponent<CanvasGroup>();
@@ -242,6 +282,12 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
         public Light Light { get; }
 
         public MeshRenderer Cube { get; }
+
+        /// <summary>A cube far to the side, out of the camera's view.</summary>
+        public MeshRenderer Far { get; }
+
+        /// <summary>A box placed past the window's right edge.</summary>
+        public UIImage Away { get; }
 
         public SpriteRenderer Sprite { get; }
 

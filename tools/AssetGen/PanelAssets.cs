@@ -163,7 +163,7 @@ internal static partial class Program
                 }),
                     Row("Item", [Fill("#5A4632"), Comp("GuiPanel")],
                         At("Icon", [0.02, 0.1], [0.14, 0.9], Quiet("#FFFFFF"), Bound("GuiFieldImage", "icon")),
-                        Caption("Key", [0.18, 0], [0.7, 1], string.Empty, 22, alignment: "MiddleLeft", field: Bound("GuiFieldLabel", "key")),
+                        Caption("Key", [0.18, 0], [0.7, 1], string.Empty, 22, alignment: "MiddleLeft", field: Bound("GuiFieldValueAsKeyLabel", "key", new JsonObject { ["_prefix"] = "unit.title." })),
                         Caption("Amount", [0.7, 0], [0.96, 1], string.Empty, 22, "#F8E7B0", "MiddleRight", Bound("GuiFieldLabel", "amount"))))),
             AtWith("Cities", [0.05, 0.14], [0.95, 0.36], [Fill("#2E241A")],
                 AtWith("Filter", [0.02, 0.78], [0.98, 0.98], [Fill("#F2EBD9"), Comp("InputField", new JsonObject
@@ -237,10 +237,10 @@ internal static partial class Program
         Caption("TotalTime", [0.05, 0.14], [0.95, 0.22], string.Empty, 24, "#F8E7B0"),
         Submit("Craft", [0.3, 0.02], [0.7, 0.11]));
 
-    private static JsonObject ResourceToggle(string name, string path, double x, string group) =>
+    private static JsonObject ResourceToggle(string name, string path, double x, string group, string? title = null) =>
         AtWith(name, [x, 0], [x + 0.23, 1], [Fill("#5A4632"), Comp("Toggle", new JsonObject { ["graphic"] = Ref(path + "/Check", "Image"), ["group"] = Ref(group, "ToggleGroup") })],
             Node("Check", new JsonArray(UiRect(0, 0, [0, 0], [1, 0.12]), Quiet("#9BD36A"))),
-            Caption("Label", [0, 0], [1, 1], name, 20));
+            Caption("Label", [0, 0], [1, 1], title ?? name, 20));
 
     private static JsonObject TradePopup()
     {
@@ -268,7 +268,7 @@ internal static partial class Program
                     })],
                         AtWith("Pick", [0.02, 0.15], [0.1, 0.85], [Fill("#1E1711"), Comp("Toggle", new JsonObject { ["graphic"] = Ref(entry + "/Pick/Check", "Image") })],
                             Node("Check", new JsonArray(UiRect(0, 0, [0.15, 0.15], [0.85, 0.85]), Quiet("#9BD36A")))),
-                        Caption("Key", [0.14, 0], [0.7, 1], string.Empty, 22, alignment: "MiddleLeft", field: Bound("GuiFieldLabel", "key")),
+                        Caption("Key", [0.14, 0], [0.7, 1], string.Empty, 22, alignment: "MiddleLeft", field: Bound("GuiFieldValueAsKeyLabel", "key", new JsonObject { ["_prefix"] = "resource." })),
                         Caption("Amount", [0.7, 0], [0.96, 1], "0", 22, "#F8E7B0", "MiddleRight"))),
                 SliderAt("Slider", "Deal/Slider", [0.03, 0.06], [0.7, 0.24], whole: true, Bound("GuiFieldSlider", "amount", new JsonObject { ["_slider"] = Ref("Deal/Slider", "Slider"), ["text"] = Ref("Deal/Value", "Text") })),
                 Caption("Value", [0.72, 0.06], [0.98, 0.24], string.Empty, 20, "#F8E7B0")),
@@ -292,10 +292,10 @@ internal static partial class Program
                 Caption("Title", [0.03, 0.88], [0.5, 1], "Market offer", 22, "#CDBF9F", "MiddleLeft"),
                 Caption("Capacity", [0.5, 0.88], [0.97, 1], string.Empty, 20, "#F8E7B0", "MiddleRight", Bound("GuiFieldRestictedValueLabel", "capacity", new JsonObject { ["_format"] = "market {2}/{1}" })),
                 AtWith("Kinds", [0.02, 0.74], [0.98, 0.86], [Comp("ToggleGroup")],
-                    ResourceToggle("STONE", "Offer/Kinds/STONE", 0, "Offer/Kinds"),
-                    ResourceToggle("WOOD", "Offer/Kinds/WOOD", 0.25, "Offer/Kinds"),
-                    ResourceToggle("IRON", "Offer/Kinds/IRON", 0.5, "Offer/Kinds"),
-                    ResourceToggle("FOOD", "Offer/Kinds/FOOD", 0.75, "Offer/Kinds")),
+                    ResourceToggle("STONE", "Offer/Kinds/STONE", 0, "Offer/Kinds", "Stone"),
+                    ResourceToggle("WOOD", "Offer/Kinds/WOOD", 0.25, "Offer/Kinds", "Wood"),
+                    ResourceToggle("IRON", "Offer/Kinds/IRON", 0.5, "Offer/Kinds", "Iron"),
+                    ResourceToggle("FOOD", "Offer/Kinds/FOOD", 0.75, "Offer/Kinds", "Food")),
                 AtWith("Editor", [0.02, 0.44], [0.98, 0.72], [Fill("#3B2F22")],
                     At("Icon", [0.02, 0.55], [0.12, 0.95], Quiet("#FFFFFF")),
                     Caption("Value", [0.14, 0.55], [0.7, 0.95], string.Empty, 20, "#F8E7B0", "MiddleLeft"),

@@ -5,14 +5,16 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The shader of GPU-held meshes. It lights exactly as the streamed path and <see cref="RenderSettings.Shade"/>
-/// do: ambient plus each directional light's colour × max(0, n · towards-light), times the albedo, clamped to 1,
-/// then times the texture. A mesh with vertex colours (merged static meshes) carries each renderer's albedo in
+/// do, per vertex: ambient plus each directional light's colour × max(0, n · towards-light), times the albedo,
+/// clamped to 1, then times the texture. A mesh with vertex colours (merged static meshes) carries each renderer's albedo in
 /// them; without, the vertex colour is white and the material colour alone counts.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const int MaxLights = 4;
 
+    // Lit per vertex, as the streamed path lights: the same picture, and on a software renderer the fragments,
+    // which far outnumber the vertices, cost only a texture read.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -22,37 +24,21 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
         uniform int lit;
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
-            vec3 c = colDiffuse.rgb * fragColor.rgb;
+            vec3 c = colDiffuse.rgb * vertexColor.rgb;
             if (lit == 1)
             {
-                vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
+                vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                vec3 n = length(normal) > 0.0 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
                 vec3 light = ambient;
                 for (int i = 0; i < 4; i++)
                 {
@@ -61,7 +47,21 @@ internal sealed class LitShader : IDisposable
                 }
                 c = min(c * light, vec3(1.0));
             }
-            finalColor = vec4(c, colDiffuse.a * fragColor.a) * texture(texture0, fragTexCoord);
+            fragColor = vec4(c, colDiffuse.a * vertexColor.a);
+            fragTexCoord = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * texture(texture0, fragTexCoord);
         }
         """;
 

@@ -9,7 +9,8 @@ namespace Platform.Raylib;
 /// the order of <see cref="DrawOrder"/>: opaque meshes first (gathered by shared material, so renderers that share
 /// one are drawn in one run without changing texture), then sprites, lines, particles and blended meshes by queue,
 /// sorting layer and order, far to near within a slot, without depth writes.
-/// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>.
+/// Meshes are shaded per vertex with the same numbers as <see cref="RenderSettings.Shade"/>; small opaque ones that
+/// keep still are merged into chunk meshes on the GPU (<see cref="StaticChunks"/>) and shaded there alike.
 /// The camera maths is <see cref="Projection"/>, so what a test projects is the pixel drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -154,9 +155,12 @@ public sealed class SceneRenderer : IDisposable
         signature.Add(SortingLayer.Count);
         signature.Add(_pictureVersion);
         Camera.AllCamerasByDepth(_cameras);
+        _views.Clear();
         for (var i = 0; i < _cameras.Count; i++)
         {
-            SignCamera(signature, _cameras[i]);
+            var camera = _cameras[i];
+            SignCamera(signature, camera);
+            _views.Add((new Frustum(camera.Projection), camera));
         }
 
         var lighting = _lighting.Refresh();
@@ -171,13 +175,87 @@ public sealed class SceneRenderer : IDisposable
             signature.Add(c);
         }
 
-        // Every live renderer, not only those in view: a change out of sight costs a frame, never a stale one.
+        // Every live renderer; one that no camera sees adds only that, so what moves out of sight draws no frame.
         var renderers = Renderer.Drawn;
         signature.Add(renderers.Count);
         for (var i = 0; i < renderers.Count; i++)
         {
             SignRenderer(signature, renderers[i]);
         }
+    }
+
+    private const int OutOfSight = -7;
+
+    // The cameras' views of this frame, to leave out of the digest what none of them shows.
+    private readonly List<(Frustum Frustum, Camera Camera)> _views = [];
+    private int _linePointCount;
+
+    /// <summary>
+    /// Whether some camera may show the renderer: its box, widened by what the box leaves out (a line's width, a
+    /// particle's size), meets a view that sees its layer; the same test the drawing culls by, never a tighter one.
+    /// </summary>
+    private bool InSight(Renderer r, int layer)
+    {
+        Vector3 min, max;
+        switch (r)
+        {
+            case MeshRenderer or SpriteRenderer:
+                (min, max) = r.bounds;
+                break;
+            case LineRenderer l:
+                _linePointCount = l.WorldPoints(ref _linePoints);
+                if (_linePointCount == 0)
+                {
+                    return true;
+                }
+
+                min = max = _linePoints[0];
+                for (var i = 1; i < _linePointCount; i++)
+                {
+                    min = Vector3.Min(min, _linePoints[i]);
+                    max = Vector3.Max(max, _linePoints[i]);
+                }
+
+                var half = new Vector3(MathF.Max(MathF.Abs(l.WidthAt(0f)), MathF.Abs(l.WidthAt(1f))));
+                min -= half;
+                max += half;
+                break;
+            case ParticleSystemRenderer:
+                var particles = r.GetComponent<ParticleSystem>()?.Particles;
+                if (particles is null || particles.Count == 0)
+                {
+                    return true;
+                }
+
+                min = new Vector3(float.MaxValue);
+                max = new Vector3(float.MinValue);
+                for (var i = 0; i < particles.Count; i++)
+                {
+                    var p = particles[i];
+                    var size = new Vector3(MathF.Abs(p.size));
+                    min = Vector3.Min(min, p.position - size);
+                    max = Vector3.Max(max, p.position + size);
+                }
+
+                break;
+            default:
+                return true;
+        }
+
+        if (!float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < _views.Count; i++)
+        {
+            if (_views[i].Camera.Sees(layer) && _views[i].Frustum.Intersects(min, max))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void SignCamera(FrameSignature signature, Camera camera)
@@ -211,7 +289,14 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        signature.Add(r.gameObject.layer);
+        var layer = r.gameObject.layer;
+        if (!InSight(r, layer))
+        {
+            signature.Add(OutOfSight);
+            return;
+        }
+
+        signature.Add(layer);
         signature.Add(r.sortingLayerID);
         signature.Add(r.sortingOrder);
         signature.Add(r.EffectiveColor);
@@ -237,7 +322,7 @@ public sealed class SceneRenderer : IDisposable
                 signature.Add(s.flipY);
                 break;
             case LineRenderer l:
-                var count = l.WorldPoints(ref _linePoints);
+                var count = _linePointCount;
                 signature.Add(count);
                 for (var i = 0; i < count; i++)
                 {

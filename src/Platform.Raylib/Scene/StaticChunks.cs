@@ -19,7 +19,7 @@ internal sealed class StaticChunks : IDisposable
     public const float ChunkSize = 16f;
 
     private const int EvictAfterFrames = 600;
-    private const int MaxSettleFrames = 3600;
+    private const int MaxBackoff = 64;
 
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Key, Chunk> _chunks = [];
@@ -46,9 +46,9 @@ internal sealed class StaticChunks : IDisposable
         public int SeenFrame;
         public int Kept;
 
-        // Frames to keep still before joining; doubled each time it changes again after joining, so something
-        // that moves now and then (a bar filling by the second) stops costing its chunk a rebuild each time.
-        public int Settle;
+        // Times the settling wait: doubled each time it changes again after joining, so something that moves now
+        // and then (a bar filling by the second) stops costing its chunk a rebuild each time.
+        public int Backoff = 1;
         public PMesh? Mesh;
         public int Geometry;
         public int Uv;
@@ -136,7 +136,7 @@ internal sealed class StaticChunks : IDisposable
 
             if (!_members.TryGetValue(r, out var m))
             {
-                m = new Member { ChangedFrame = _frame, Settle = SettleFrames };
+                m = new Member { ChangedFrame = _frame };
                 _members[r] = m;
                 Remember(m, r, mesh);
             }
@@ -146,14 +146,14 @@ internal sealed class StaticChunks : IDisposable
                 m.ChangedFrame = _frame;
                 if (m.Chunk is not null)
                 {
-                    m.Settle = Math.Min(m.Settle * 2, MaxSettleFrames);
+                    m.Backoff = Math.Min(m.Backoff * 2, MaxBackoff);
                 }
 
                 Leave(m);
             }
 
             m.SeenFrame = _frame;
-            if (_frame - m.ChangedFrame < Math.Max(m.Settle, SettleFrames))
+            if (_frame - m.ChangedFrame < SettleFrames * m.Backoff)
             {
                 streamed.Add(r);
                 continue;
@@ -206,7 +206,7 @@ internal sealed class StaticChunks : IDisposable
                 {
                     m.Chunk = null;
                     m.ChangedFrame = _frame;
-                    m.Settle = Math.Min(m.Settle * 2, MaxSettleFrames);
+                    m.Backoff = Math.Min(m.Backoff * 2, MaxBackoff);
                     chunk.Dirty = true;
                 }
             }

@@ -151,14 +151,15 @@ public sealed class UIDrawer : IDisposable
 
             var items = layer.Items;
             signature.Add(items.Count);
+            var overlay = layer.Mode == RenderMode.ScreenSpaceOverlay;
             for (var i = 0; i < items.Count; i++)
             {
-                SignItem(signature, items[i]);
+                SignItem(signature, items[i], overlay);
             }
         }
     }
 
-    private void SignItem(FrameSignature signature, in UIDrawItem item)
+    private void SignItem(FrameSignature signature, in UIDrawItem item, bool overlay)
     {
         var g = item.Graphic;
         signature.Add(g);
@@ -201,8 +202,15 @@ public sealed class UIDrawer : IDisposable
         }
 
         g.FillMesh(_signMesh);
-        signature.Add(_signMesh.Texture);
         var v = _signMesh.Vertices;
+        if (overlay && !OnScreen(v, g.transform.localToWorldMatrix, item))
+        {
+            // Wholly off the screen or outside its mask (a panel slid away, a row scrolled out): nothing of it shows.
+            signature.Add(-7);
+            return;
+        }
+
+        signature.Add(_signMesh.Texture);
         signature.Add(v.Count);
         for (var i = 0; i < v.Count; i++)
         {
@@ -212,6 +220,35 @@ public sealed class UIDrawer : IDisposable
             signature.Add(vertex.Color);
         }
     }
+
+    // Whether any of the graphic's triangles may reach the screen: its box, in screen pixels, meets the screen and its clip.
+    private static bool OnScreen(List<UIVertex> vertices, Matrix4x4 matrix, in UIDrawItem item)
+    {
+        if (vertices.Count == 0)
+        {
+            return true;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = Vector3.Transform(new Vector3(vertices[i].Position, 0), matrix);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        if (!float.IsFinite(min.X + min.Y + max.X + max.Y))
+        {
+            return true;
+        }
+
+        // A pixel of slack: a box touching the edge may still colour the edge's pixels.
+        var screen = new Rect(-1, -1, Screen.width + 2, Screen.height + 2);
+        return Meets(screen, min, max) && (!item.HasClip || Meets(new Rect(item.Clip.x - 1, item.Clip.y - 1, item.Clip.width + 2, item.Clip.height + 2), min, max));
+    }
+
+    private static bool Meets(Rect r, Vector2 min, Vector2 max) => max.X >= r.xMin && min.X <= r.xMax && max.Y >= r.yMin && min.Y <= r.yMax;
 
     /// <summary>
     /// Draws the camera canvases of this camera and the world canvases it sees into its pass, with the camera's view

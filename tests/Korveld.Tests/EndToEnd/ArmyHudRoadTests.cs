@@ -4,6 +4,7 @@ using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
 using Platform.UI;
+using static Korveld.Tests.EndToEnd.SandboxRoad;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -100,7 +101,7 @@ public sealed class ArmyHudRoadTests : IDisposable
         Assert.Equal(("banner_1", "icon_army_range_melee"), (Shape(hud), Emblem(hud, "slot1")));
         Assert.Equal("banner_1", Shape(army.playerBanner!));
 
-        Click(At(hud));
+        _road.Click(At(hud));
         _road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out _));
         AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out GenericGuiPopup? popup);
         _road.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
@@ -111,21 +112,21 @@ public sealed class ArmyHudRoadTests : IDisposable
         Assert.Equal("Close", caption._text!.text);
 
         // A shape from the palette: the banner is made again in it, the first slot selected, the caption says Apply.
-        Click(At(Choice<GuiFieldCoatOfArmsForegroundSelector>(popup, "banner_2")));
+        _road.Click(At(Choice<GuiFieldCoatOfArmsForegroundSelector>(popup, "banner_2")));
         var reshaped = (GuiFieldCoatOfArmsEditable)editor.instance!;
         Assert.NotSame(editable, reshaped);
         Assert.Equal(("banner_2", "icon_army_range_melee"), (Shape(editor), reshaped.slots[0].data?.Str));
         Assert.Equal("Apply", caption._text.text);
 
         // The second slot tapped, then a bow from the emblems goes into it.
-        Click(At(reshaped.slots[1]));
+        _road.Click(At(reshaped.slots[1]));
         Assert.Same(reshaped.slots[1], reshaped.selectedSlot);
         Assert.True(reshaped.slots[1]._selection!.activeSelf);
         Assert.False(reshaped.slots[0]._selection!.activeSelf);
-        Click(At(Choice<GuiFieldCoatOfArmsElementSelector>(popup, "icon_army_range_ranged")));
+        _road.Click(At(Choice<GuiFieldCoatOfArmsElementSelector>(popup, "icon_army_range_ranged")));
         Assert.Equal("icon_army_range_ranged", reshaped.slots[1].data?.Str);
 
-        Click(At(popup.GetComponentsInChildren<GuiButtonSubmit>(true).Single()));
+        _road.Click(At(popup.GetComponentsInChildren<GuiButtonSubmit>(true).Single()));
         _road.StepUntil(() => Shape(hud) == "banner_2");
 
         SandboxRequest sent = _road.Sandbox.Requests.Last(r => r.BodyText.Contains(SandboxArmyHud.BannerEditorPopupId, StringComparison.Ordinal));
@@ -137,8 +138,6 @@ public sealed class ArmyHudRoadTests : IDisposable
         _road.StepUntil(() => !AppService.PopupManager!.GetExistingPopupById(SandboxArmyHud.BannerEditorPopupId, out _));
     }
 
-    private ScriptedInput Input => (ScriptedInput)_road.Host.Backend.Input;
-
     // The shape shown: the name of the banner template placed now.
     private static string? Shape(GuiFieldCoatOfArmsProvider display) => display.instance?.name.Replace("_editable", string.Empty, StringComparison.Ordinal).Replace("(Clone)", string.Empty, StringComparison.Ordinal);
 
@@ -147,21 +146,4 @@ public sealed class ArmyHudRoadTests : IDisposable
 
     private static T Choice<T>(GenericGuiPopup popup, string value)
         where T : GuiFieldCoatOfArmsSelector => popup.GetComponentsInChildren<T>().Single(c => c.data?.Str == value);
-
-    // The screen point at the middle of a widget, in the input's coordinates (origin bottom left).
-    private static Vector2 At(Component widget)
-    {
-        Rect box = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
-        return new Vector2(box.xMin + (box.width / 2), box.yMin + (box.height / 2));
-    }
-
-    private void Click(Vector2 point)
-    {
-        Input.MoveMouse(point);
-        _road.StepFrames(2);
-        Input.SetMouseButton(0, true);
-        _road.StepFrames(2);
-        Input.SetMouseButton(0, false);
-        _road.StepFrames(2);
-    }
 }

@@ -5,6 +5,7 @@ using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
 using Platform.UI;
+using static Korveld.Tests.EndToEnd.SandboxRoad;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -33,23 +34,6 @@ public sealed class PanelRoadTests : IDisposable
         return popup!;
     }
 
-    // The screen point at a share of a widget's rectangle, in the input's coordinates (origin bottom left).
-    private static Vector2 At(Component widget, float x = 0.5f, float y = 0.5f)
-    {
-        Rect box = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
-        return new Vector2(box.xMin + (box.width * x), box.yMin + (box.height * y));
-    }
-
-    private void Click(Vector2 point)
-    {
-        Input.MoveMouse(point);
-        _road.StepFrames(2);
-        Input.SetMouseButton(0, true);
-        _road.StepFrames(2);
-        Input.SetMouseButton(0, false);
-        _road.StepFrames(2);
-    }
-
     [Fact]
     public void The_split_is_chosen_by_pointer_and_its_submit_carries_the_moved_troops()
     {
@@ -58,9 +42,9 @@ public sealed class PanelRoadTests : IDisposable
         GuiPanelUnitForSelection archers = split._sourceUnitsIndexer!.GetElement("archer")!;
         Assert.Equal(("7", "3"), (archers._amountText!.text, split._destUnitsIndexer!.GetElement("archer")!._amountText!.text));
 
-        Click(At(archers));
+        _road.Click(At(archers));
         Assert.Equal("archer", split.selectedUnit);
-        Click(At(split._nextTabButton!));
+        _road.Click(At(split._nextTabButton!));
         Assert.Equal(1, split._tabs!.SelectedIndex);
         Assert.True(split._unitsSlider!.gameObject.activeInHierarchy);
 
@@ -76,9 +60,9 @@ public sealed class PanelRoadTests : IDisposable
         Assert.Equal(8f, split._unitsSlider.value);
         Assert.Equal(("2", "8"), (archers._amountText.text, split._destUnitsIndexer.GetElement("archer")!._amountText!.text));
 
-        Click(At(split._nextTabButton!));
+        _road.Click(At(split._nextTabButton!));
         Assert.True(split._finishButton!.gameObject.activeInHierarchy);
-        Click(At(split._finishButton));
+        _road.Click(At(split._finishButton));
         _road.StepUntil(() => _road.Composed.Feature<SandboxPanels>().LastSubmit("split") is not null);
 
         using var body = JsonDocument.Parse(_road.Composed.Feature<SandboxPanels>().LastSubmit("split")!);

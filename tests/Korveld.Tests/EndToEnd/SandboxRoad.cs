@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -104,6 +106,25 @@ internal sealed class SandboxRoad : IDisposable
         {
             Host.Step();
         }
+    }
+
+    /// <summary>The screen point at a share of a widget's rectangle, in the input's coordinates (origin bottom left).</summary>
+    public static Vector2 At(Component widget, float x = 0.5f, float y = 0.5f)
+    {
+        Rect box = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
+        return new Vector2(box.xMin + (box.width * x), box.yMin + (box.height * y));
+    }
+
+    /// <summary>A scripted left click at a screen point, with frames between move, press and release so each edge is seen.</summary>
+    public void Click(Vector2 point)
+    {
+        var input = (ScriptedInput)Host.Backend.Input;
+        input.MoveMouse(point);
+        StepFrames(2);
+        input.SetMouseButton(0, true);
+        StepFrames(2);
+        input.SetMouseButton(0, false);
+        StepFrames(2);
     }
 
     /// <summary>Steps frames in real time for a while, so that what the server pushes meanwhile arrives.</summary>

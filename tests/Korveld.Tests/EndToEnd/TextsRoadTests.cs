@@ -1,6 +1,7 @@
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
+using Platform.UI;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -56,6 +57,9 @@ public sealed class TextsRoadTests : IDisposable
         Assert.Contains(titles, t => t.StartsWith("barracks: ", StringComparison.Ordinal));
         Assert.Contains(titles, t => t.StartsWith("quarry: ", StringComparison.Ordinal));
 
+        // A form that shows a server's id as it came (a resource kind, a unit type) skips the table altogether.
+        var shown = new List<string>();
+        string[] ids = [.. Enum.GetNames<ResourceKind>(), .. SandboxGame.Units.Select(u => u.Kind)];
         foreach ((string kind, string jobId) in FormJobs)
         {
             CityObjectBuilding building = city.GetBuildings().First(b => b.type == kind);
@@ -63,11 +67,19 @@ public sealed class TextsRoadTests : IDisposable
             The.serverManager.ClickJobButton(jobId, building.modelId, null);
             _road.StepUntil(() => AppService.PopupManager!.GetVisiblePopupCount() > 0);
             _road.StepFrames(20);
+            AppService.PopupManager!.ForEachInstance(popup =>
+            {
+                shown.AddRange(popup.GetComponentsInChildren<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => jobId + ": " + t.text));
+                return true;
+            });
             AppService.PopupManager!.CloseAll();
             _road.StepUntil(() => AppService.PopupManager!.GetVisiblePopupCount() == 0);
         }
 
         Assert.Empty(The.localization.knownUnknownKeys ?? []);
         Assert.DoesNotContain(titles, t => t.Contains(" = action.", StringComparison.Ordinal));
+        Assert.Contains(SandboxPanels.CampaignJobId + ": Archer", shown);
+        Assert.Contains(SandboxPanels.TradeJobId + ": Gold", shown);
+        Assert.DoesNotContain(shown, t => ids.Any(id => t.EndsWith(": " + id, StringComparison.Ordinal)));
     }
 }

@@ -211,7 +211,7 @@ public sealed class TutorialRoutineRoadTests : IDisposable
 
         if (name == "army advance")
         {
-            // The tap that ended the step sent the order; it reaches the sandbox over a socket in its own time.
+            // The order leaves on its own request after the tap: under load it can take longer than the frames above.
             _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path.EndsWith("rest/army/order", StringComparison.Ordinal) && r.BodyText.Contains("\"ADVANCE\"", StringComparison.Ordinal)));
         }
     }

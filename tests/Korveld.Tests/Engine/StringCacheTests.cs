@@ -26,6 +26,20 @@ public sealed class StringCacheTests
     }
 
     [Fact]
+    public void A_text_read_directly_and_from_quoted_text_is_one_instance_at_every_length()
+    {
+        var cache = new StringCache();
+        for (var length = 1; length <= StringCache.MaxLength; length++)
+        {
+            var text = new string(Enumerable.Range(0, length).Select(i => (char)('a' + (i % 26))).ToArray());
+
+            var direct = cache.Get(text.AsSpan());
+
+            Assert.Same(direct, cache.TryReadQuoted("\"" + text + "\",........", 1, out _));
+        }
+    }
+
+    [Fact]
     public void A_parsed_object_with_those_keys_holds_each_value_under_its_own_key()
     {
         var json = "{" + string.Join(",", Names.Select(n => "\"" + n + "\":\"" + n + "\"")) + "}";

@@ -110,17 +110,29 @@ internal sealed class StringCache
     }
 
     /// <summary>Eight characters from an offset as two words, zeros past the end of the span.</summary>
-    private static Vector128<ulong> Chunk(ReadOnlySpan<char> span, int offset)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ulong> Chunk(ReadOnlySpan<char> span, int offset) =>
+        span.Length - offset >= 8
+            ? Vector128.LoadUnsafe(ref Unsafe.As<char, ulong>(ref Unsafe.Add(ref MemoryMarshal.GetReference(span), offset)))
+            : Padded(span[offset..]);
+
+    // The characters laid out as the load above lays them (the first in the lowest bits), zeros after them.
+    private static Vector128<ulong> Padded(ReadOnlySpan<char> rest)
     {
-        if (span.Length - offset >= 8)
+        ulong low = 0, high = 0;
+        for (var i = 0; i < rest.Length; i++)
         {
-            return Vector128.LoadUnsafe(ref Unsafe.As<char, ulong>(ref Unsafe.Add(ref MemoryMarshal.GetReference(span), offset)));
+            if (i < 4)
+            {
+                low |= (ulong)rest[i] << (16 * i);
+            }
+            else
+            {
+                high |= (ulong)rest[i] << (16 * (i - 4));
+            }
         }
 
-        Span<ushort> chunk = stackalloc ushort[8];
-        chunk.Clear();
-        MemoryMarshal.Cast<char, ushort>(span[offset..]).CopyTo(chunk);
-        return Vector128.LoadUnsafe(ref Unsafe.As<ushort, ulong>(ref MemoryMarshal.GetReference(chunk)));
+        return Vector128.Create(low, high);
     }
 
     /// <summary>

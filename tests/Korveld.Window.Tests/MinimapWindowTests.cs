@@ -18,10 +18,7 @@ public sealed class MinimapWindowTests
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMapDefault } view && view.IsReady());
-        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();
         Minimap minimap = world.minimap!;
         client.StepUntil(() => minimap.image!.sprite is not null && minimap.viewport!.points.Count == 5);
         client.Frames(5);

@@ -19,10 +19,7 @@ public sealed class WorldHudWindowTests
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld(), new SandboxWorldActions()]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMapDefault } view && view.IsReady());
-        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();
         client.StepUntil(() => world.uiWorldMap!.Chunks.Values.All(s => s.IsLoaded));
         SelectedTilePanel card = EngineObject.FindFirstObjectByType<SelectedTilePanel>(includeInactive: true)!;
         WorldMapCurrentPositionPanel strip = EngineObject.FindFirstObjectByType<WorldMapCurrentPositionPanel>()!;

@@ -17,11 +17,7 @@ public sealed class WorldMapWindowTests
     {
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
-        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMap>();
         WorldMap map = world.uiWorldMap!;
         client.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
         client.Frames(10);
@@ -48,11 +44,7 @@ public sealed class WorldMapWindowTests
     {
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
-        WorldMap map = ((WorldMapView)The.viewManager.currentView!).uiWorldMap!;
+        WorldMap map = road.ToWorldMap<GuiStateWorldMap>().uiWorldMap!;
         var home = new MapPosition(SandboxWorld.HomeX, SandboxWorld.HomeY);
         client.StepUntil(() => map.GetCityByPosition(home)?.targetAlpha >= 1f);
         CampaignRenderer own = EngineObject.FindObjectsByType<CampaignRenderer>().Single(r => r.model?.attitude == AttitudeKind.Owner);
@@ -78,11 +70,7 @@ public sealed class WorldMapWindowTests
         var sandboxWorld = new SandboxWorld();
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), sandboxWorld]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
-        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMap>();
         WorldMap map = world.uiWorldMap!;
         var state = (GuiStateWorldMap)world.guiState!;
 
@@ -109,11 +97,7 @@ public sealed class WorldMapWindowTests
         var sandboxWorld = new SandboxWorld();
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), sandboxWorld]);
         ClientWindow client = road.Client;
-        road.ToCity(settle: 0);
-
-        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
-        client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: GuiStateWorldMap } view && view.IsReady());
-        var world = (WorldMapView)The.viewManager.currentView!;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMap>();
         WorldMap map = world.uiWorldMap!;
         client.StepUntil(() => map.Chunks.Count > 0 && map.Chunks.Values.All(s => s.IsLoaded));
 

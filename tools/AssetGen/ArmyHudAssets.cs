@@ -152,22 +152,8 @@ internal static partial class Program
     /// The world map's scene is kept by hand: its canvas gets (or has replaced) the log of campaigns and world
     /// terraforms, and nothing else in the file changes.
     /// </summary>
-    private static void WorldMapActivityLog()
+    private static void WorldMapActivityLog() => EditWorldMapCanvas(children =>
     {
-        var path = Path.Combine(_root, "scenes/WorldMap.scene.json");
-        if (!File.Exists(path) || JsonNode.Parse(File.ReadAllText(path)) is not JsonObject scene)
-        {
-            return;
-        }
-
-        var canvas = scene["objects"]?.AsArray().OfType<JsonObject>().FirstOrDefault(o => (string?)o["name"] == "WorldMapCanvas");
-        if (canvas is null)
-        {
-            return;
-        }
-
-        var children = canvas["children"] as JsonArray ?? new JsonArray();
-        canvas["children"] = children;
         // Replaced where it stands, so the objects others added after it keep drawing over it.
         JsonObject log = ActivityLog("WorldMapCanvas", city: false);
         if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog") is { } old)
@@ -180,8 +166,7 @@ internal static partial class Program
         {
             children.Add(log);
         }
-        Write("scenes/WorldMap.scene.json", scene);
-    }
+    });
 
     private static readonly string[] BannerShapes = ["banner_1", "banner_2", "banner_3"];
 

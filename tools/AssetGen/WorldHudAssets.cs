@@ -11,7 +11,11 @@ internal static partial class Program
 {
     private const string HudBackground = "#1C1610D8";
 
-    private static void WorldMapHudPanels()
+    /// <summary>
+    /// Hands the world scene's canvas children to <paramref name="edit"/> and writes the scene back; the scene is kept
+    /// by hand, so a missing scene or canvas is left alone.
+    /// </summary>
+    private static void EditWorldMapCanvas(Action<JsonArray> edit)
     {
         var path = Path.Combine(_root, "scenes/WorldMap.scene.json");
         if (!File.Exists(path) || JsonNode.Parse(File.ReadAllText(path)) is not JsonObject scene)
@@ -27,6 +31,12 @@ internal static partial class Program
 
         var children = canvas["children"] as JsonArray ?? new JsonArray();
         canvas["children"] = children;
+        edit(children);
+        Write("scenes/WorldMap.scene.json", scene);
+    }
+
+    private static void WorldMapHudPanels() => EditWorldMapCanvas(children =>
+    {
         foreach (JsonObject panel in new[] { SelectedTilePanelNode(), CurrentPositionNode(), PlayerIconNode() })
         {
             if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == (string?)panel["name"]) is { } old)
@@ -45,9 +55,7 @@ internal static partial class Program
                 children.Add(panel);
             }
         }
-
-        Write("scenes/WorldMap.scene.json", scene);
-    }
+    });
 
     /// <summary>A rectangle anchored at one point of its parent, placed by its own pivot.</summary>
     private static JsonObject HudRect(double[] anchor, double[] pivot, double[] position, double width, double height) =>

@@ -89,6 +89,19 @@ internal sealed class WindowRoad : IDisposable
         return (CityView)The.viewManager.currentView!;
     }
 
+    /// <summary>
+    /// Reaches the city without settling, takes the castle's world job (the sandbox's <see cref="SandboxWorld"/> among
+    /// the features) and steps until the world map view is ready in the state <typeparamref name="TState"/>.
+    /// </summary>
+    public WorldMapView ToWorldMap<TState>()
+        where TState : GuiStateWorldMap
+    {
+        ToCity(settle: 0);
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        Client.StepUntil(() => The.viewManager.currentView is WorldMapView { guiState: TState } view && view.IsReady());
+        return (WorldMapView)The.viewManager.currentView!;
+    }
+
     public void Dispose()
     {
         The.webSocketManager.webSocket?.Close();

@@ -413,6 +413,15 @@ public static class SandboxCity
         });
     }
 
+    /// <summary>
+    /// The highest level of every kind: the configurations hold one level entry per level from 0 up to it, and the
+    /// client has level models up to it. A raise past it is refused, as a building above it would have no footprint.
+    /// </summary>
+    public const int TopLevel = 4;
+
+    /// <summary>The answer that refuses raising a building already at <see cref="TopLevel"/>.</summary>
+    public static JsonObject AtTopLevel() => new() { ["_t"] = "TaskError", ["msg"] = "This building already stands at its highest level, " + TopLevel + "." };
+
     public static JsonObject Config(string kind, int width, int height)
     {
         var offsets = new JsonArray();
@@ -429,7 +438,7 @@ public static class SandboxCity
         {
             ["buildingKind"] = kind,
             ["jobs"] = kind == CastleKind ? SandboxPlacement.CastleJobs() : SandboxPanels.Jobs(kind),
-            ["levels"] = new JsonArray(level, level.DeepClone(), level.DeepClone(), level.DeepClone(), level.DeepClone()),
+            ["levels"] = new JsonArray(Enumerable.Range(0, TopLevel + 1).Select(_ => (JsonNode?)level.DeepClone()).ToArray()),
             ["maxBuildings"] = 4,
             ["allowedTerrains"] = new JsonArray("GRASS", "SAND"),
         };

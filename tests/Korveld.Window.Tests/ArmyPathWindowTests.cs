@@ -36,10 +36,8 @@ public sealed class ArmyPathWindowTests
         CityCell a = grid.GetCell(start)!;
         CityCell b = grid.GetCell(start.x + 1, start.y)!;
         CityCell c = grid.GetCell(start.x + 2, start.y)!;
-        using (client.Click(Point(a.worldPosition).X, Point(a.worldPosition).Y))
-        {
-            client.StepUntil(() => city.guiState is GuiStateCityArmySelected && GuiStateCityArmySelected.IsSelected(army), 20000, () => "state " + city.guiState);
-        }
+        client.Click(Point(a.worldPosition).X, Point(a.worldPosition).Y);
+        client.StepUntil(() => city.guiState is GuiStateCityArmySelected && GuiStateCityArmySelected.IsSelected(army), 20000, () => "state " + city.guiState);
 
         client.Frames(15);
 
@@ -67,10 +65,8 @@ public sealed class ArmyPathWindowTests
         SelectionButton move = ring.buttons.Single(button => button.data?.title == AppService.GetSelectionButtonTitle("MOVE"));
         (int mx, int my) = WindowPoint(Centre(move));
         sandbox.ClearLog();
-        using (client.Click(mx, my))
-        {
-            client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/army/order"), 20000, () => "MOVE at " + (mx, my));
-        }
+        client.Click(mx, my);
+        client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/army/order"), 20000, () => "MOVE at " + (mx, my));
 
         SandboxRequest order = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/army/order");
         Assert.Contains("\"jobId\":\"MOVE\"", order.BodyText, StringComparison.Ordinal);

@@ -23,10 +23,8 @@ public sealed class CityTapWindowTests
 
         // A real click on the castle where the interface leaves it free: the tap selects it and opens its ring.
         (int cx, int cy) = WindowPoint(BuildingPoint.Clear(castle));
-        using (client.Click(cx, cy))
-        {
-            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-        }
+        client.Click(cx, cy);
+        client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
 
         client.Frames(10);
         SelectionButtons ring = SelectionButtons.Singleton!;
@@ -39,10 +37,8 @@ public sealed class CityTapWindowTests
 
         // A real click on that button sends its job for the castle.
         sandbox.ClearLog();
-        using (client.Click(bx, by))
-        {
-            client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
-        }
+        client.Click(bx, by);
+        client.StepUntil(() => sandbox.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
 
         SandboxRequest click = sandbox.Requests.First(r => r.Path.TrimStart('/') == "rest/ui/jobClick");
         Assert.Contains("\"jobId\":\"" + chosen.buttonId + "\"", click.BodyText, StringComparison.Ordinal);

@@ -38,20 +38,16 @@ public sealed class FogWindowTests
         Assert.True(Brightness(fogged.At(ux, uy)) + 0.2f < Brightness(fogged.At(sx, sy)), "never seen " + fogged.At(ux, uy) + " not darker than seen " + fogged.At(sx, sy));
 
         // A real click on the fog button: the fog fades away over a second.
-        using (client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y))
-        {
-            client.StepUntil(() => !grid.FogOfWar);
-        }
+        client.Click(ButtonPoint<ButtonToggleFogOfWar>().X, ButtonPoint<ButtonToggleFogOfWar>().Y);
+        client.StepUntil(() => !grid.FogOfWar);
 
         client.Frames(45);
         Pixels clear = client.Capture();
         Assert.True(Pixels.Near(clear.At(ux, uy), clear.At(sx, sy), 0.12f), "without fog " + clear.At(ux, uy) + " differs from " + clear.At(sx, sy));
 
         // A real click on the grid button: the hex overlay fades in over the cells.
-        using (client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y))
-        {
-            client.StepUntil(() => grid.cellMode == CellMode.Hex);
-        }
+        client.Click(ButtonPoint<ButtonToggleGrid>().X, ButtonPoint<ButtonToggleGrid>().Y);
+        client.StepUntil(() => grid.cellMode == CellMode.Hex);
 
         client.Frames(20);
         Assert.Equal(1f, city.hexMainAlpha);
@@ -60,10 +56,8 @@ public sealed class FogWindowTests
         Assert.True(Distance(hex.At(sx, sy), hexColour) + 0.05f < Distance(clear.At(sx, sy), hexColour), "no hex colour at the cell: " + hex.At(sx, sy) + " before " + clear.At(sx, sy));
 
         // A real click on the terraform button: the striped overlay over the cells, and a real click on a tree opens its services.
-        using (client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y))
-        {
-            client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
-        }
+        client.Click(ButtonPoint<ButtonToggleTerraformMode>().X, ButtonPoint<ButtonToggleTerraformMode>().Y);
+        client.StepUntil(() => GuiStateCityTerraform.IsTerraforming);
 
         client.Frames(30);
         Pixels terraform = client.Capture();
@@ -80,10 +74,8 @@ public sealed class FogWindowTests
         Assert.True(inside.Count > 1, "the terraform overlay shows no stripes");
         CityCell tree = Find(grid, cell => cell.model is { tileHigh: CityTile.TREE } && cell.CanTerraform);
         (int tx, int ty) = WindowPoint(tree.worldPosition);
-        using (client.Click(tx, ty))
-        {
-            client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
-        }
+        client.Click(tx, ty);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
 
         Assert.Equal(["tile.clear"], SelectionButtons.Singleton!.buttons.Select(b => b.buttonId));
         client.Frames(10);

@@ -21,10 +21,8 @@ public sealed class HudWindowTests
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
         Vector2 screen = BuildingPoint.Clear(castle);
-        using (client.Click(Window(screen).X, Window(screen).Y))
-        {
-            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-        }
+        client.Click(Window(screen).X, Window(screen).Y);
+        client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
 
         client.Frames(10);
         SelectionButton info = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxBuildings.InfoJobId);
@@ -37,10 +35,8 @@ public sealed class HudWindowTests
                 errors.Add(m);
             }
         };
-        using (client.Click(ix, iy))
-        {
-            client.StepUntil(() => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), why: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
-        }
+        client.Click(ix, iy);
+        client.StepUntil(() => AppService.PopupManager!.IsActiveInstance<GuiPopupBuildingInfo>(), why: () => string.Join(" | ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText)) + " ERR " + string.Join(" | ", errors));
 
         client.Frames(20);
         AppService.PopupManager!.GetExistingPopupByType("building_info", out IngamePopup? shown);
@@ -68,10 +64,8 @@ public sealed class HudWindowTests
         var settings = EngineObject.FindObjectsByType<UI_Panel_Settings>(includeInactive: true).Single();
         var button = EngineObject.FindObjectsByType<Button_GroupToggle>().Single(b => ReferenceEquals(b._target, settings)).GetComponent<RectTransform>()!;
         (int sx, int sy) = Window(Centre(button));
-        using (client.Click(sx, sy))
-        {
-            client.StepUntil(() => settings.gameObject.activeInHierarchy);
-        }
+        client.Click(sx, sy);
+        client.StepUntil(() => settings.gameObject.activeInHierarchy);
 
         Assert.Equal((360, false), (Screen.width, Screen.fullScreen));
         client.StepUntil(() => settings._removalButtonTitle!.text.Length > 0);

@@ -67,7 +67,7 @@ public sealed class PanelWindowTests
         try
         {
             client.Frames(3);
-            using var click = client.Click(30, 40);
+            using var click = client.ClickBriefly(30, 40);
             var held = 0;
             Assert.True(client.FramesUntil(() => (held += Platform.Input.GetMouseButton(0) ? 1 : 0) >= 0 && state.Taps.Count > 0 && click.HasExited, 300), "no tap arrived");
             Assert.Equal(1, held);

@@ -21,18 +21,14 @@ public sealed class PlacementWindowTests
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
 
         // The castle's ring, then its build button, by real clicks.
-        using (client.Click(WindowPoint(BuildingPoint.Clear(castle)).X, WindowPoint(BuildingPoint.Clear(castle)).Y))
-        {
-            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
-        }
+        client.Click(WindowPoint(BuildingPoint.Clear(castle)).X, WindowPoint(BuildingPoint.Clear(castle)).Y);
+        client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle);
 
         client.Frames(10);
         SelectionButton build = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxPlacement.BuildHouseJobId);
         (int bx, int by) = WindowPoint(Centre(build));
-        using (client.Click(bx, by))
-        {
-            client.StepUntil(() => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
-        }
+        client.Click(bx, by);
+        client.StepUntil(() => city.guiState is GuiStateCityBuildingPlacePre, 20000, () => "button at " + (bx, by) + "; requests " + string.Join(", ", sandbox.Requests.Select(r => r.Path + " " + r.BodyText[..Math.Min(80, r.BodyText.Length)])) + "; toasts " + string.Join(" | ", UI_Notifications.Singleton!.messages));
 
         BuildingPlacer placer = BuildingPlacer.Singleton!;
         Assert.True(placer.CanPlace);

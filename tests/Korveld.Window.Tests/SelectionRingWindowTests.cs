@@ -27,10 +27,8 @@ public sealed class SelectionRingWindowTests
         Assert.True(Vector2.Distance(castleAt, middle) > 100f, "the castle is still near the middle: " + castleAt);
 
         (int cx, int cy) = WindowPoint(castleAt);
-        using (client.Click(cx, cy))
-        {
-            client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle && SelectionButtons.Singleton!.IsOpen);
-        }
+        client.Click(cx, cy);
+        client.StepUntil(() => GuiStateCityDefault.selectedBuilding == castle && SelectionButtons.Singleton!.IsOpen);
 
         client.Frames(5);
         SelectionButtons ring = SelectionButtons.Singleton!;

@@ -87,16 +87,12 @@ public sealed class TutorialFocusWindowTests
             Assert.False(composedToasted());
 
             // A real press beside the button lands on the fade; one on it is the signal the job waits for.
-            using (client.Click(bx, by))
-            {
-                client.Frames(10);
-            }
+            client.Click(bx, by);
+            client.Frames(10);
 
             Assert.False(composedToasted());
-            using (client.Click(gx, gy))
-            {
-                client.StepUntil(composedToasted);
-            }
+            client.Click(gx, gy);
+            client.StepUntil(composedToasted);
 
             focus.UnFocus(target);
             client.Frames(70);

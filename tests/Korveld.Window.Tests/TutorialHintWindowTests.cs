@@ -64,10 +64,8 @@ public sealed class TutorialHintWindowTests
             Assert.True(Pixels.Near(shown.At(ox, oy), dark, 0.03f), "outside the bubble: " + plain + " -> " + shown.At(ox, oy));
 
             (int tx, int ty) = Window(new Vector2(Screen.width / 2f, Screen.height * 0.2f));
-            using (client.Click(tx, ty))
-            {
-                client.StepUntil(() => !hint.IsAlive() || hint.deleting);
-            }
+            client.Click(tx, ty);
+            client.StepUntil(() => !hint.IsAlive() || hint.deleting);
         }
         finally
         {

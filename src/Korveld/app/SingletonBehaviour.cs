@@ -18,8 +18,11 @@ public abstract class SingletonBehaviour<T> : BaseBehaviour
     /// <summary>Set on the template, or in code before the creation hook runs.</summary>
     public bool doNotDestroyOnLoad;
 
-    /// <summary>True when an instance is registered and not destroyed.</summary>
-    public static bool Exists => _singleton.IsAlive();
+    /// <summary>
+    /// True when an instance is registered and not destroyed. False once the application quits, since
+    /// <see cref="Singleton"/> then answers nothing and teardown code guards its reads with this.
+    /// </summary>
+    public static bool Exists => !_applicationIsQuitting && _singleton.IsAlive();
 
     public static T? Singleton
     {

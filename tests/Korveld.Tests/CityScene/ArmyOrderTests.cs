@@ -41,6 +41,10 @@ internal sealed class OrderCity : IDisposable
         GlobalSetup.encryptRequests = false;
         Sandbox = SandboxServer.Start(Wire.Server);
         Sandbox.FallbackReply = SandboxReply.Json(SandboxGame.Ok);
+
+        // A first session would open the push channel to the configured address, where no one listens here: its
+        // "connection lost" toast would come in among the orders' toasts whenever the refusal happens to arrive.
+        Sandbox.IssueSessions = false;
         WWWRequestEncoder.LobbyServerAddress = () => Sandbox.BaseAddress;
         new GameObject("ServerInitializer").AddComponent<ServerInitializer>();
     }
@@ -245,6 +249,9 @@ public sealed class ArmyOrderTests : IDisposable
     [Fact]
     public void Attack_orders_the_enemy_cell_and_a_refused_move_is_a_one_line_toast()
     {
+        // Both answers queued before the first order: the sandbox logs a request before it picks its answer, so
+        // one scripted after the attack was seen could still go to the attack.
+        _city.Sandbox.Script("rest/army/order", SandboxReply.Json(SandboxGame.Ok), SandboxReply.Json("{\"_t\":\"TaskError\",\"msg\":\"Armies cannot\\twalk\\r\\non water\"}"));
         SelectOwn();
         CityArmy enemy = _city.Army(AttitudeKind.Enemy, 3, 2);
         ArmyState.PointerDown(_city.Screen(3, 2));
@@ -255,7 +262,6 @@ public sealed class ArmyOrderTests : IDisposable
         Assert.Equal(enemy.Model!.position!.x, attack.GetProperty("targetPosition").GetProperty("x").GetInt32());
         Assert.IsType<GuiStateCityDefault>(_city.State);
 
-        _city.Sandbox.Script("rest/army/order", SandboxReply.Json("{\"_t\":\"TaskError\",\"msg\":\"Armies cannot\\twalk\\r\\non water\"}"));
         SelectOwn(0, 0);
         ArmyState.PointerDown(_city.Screen(3, 4));
         _city.Ring.Click(_city.Ring.upperButtons.Single(b => b.title == Title("MOVE")));

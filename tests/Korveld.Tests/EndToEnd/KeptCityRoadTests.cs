@@ -71,6 +71,30 @@ public sealed class KeptCityRoadTests : IDisposable
     }
 
     [Fact]
+    public void Raising_the_castle_stops_at_its_highest_level_and_it_keeps_its_whole_footprint_there()
+    {
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxFog { FogPushDelaySeconds = 600 }]);
+        CityView city = road.PlayToReadyCity();
+        CityObjectBuilding castle = Castle(city);
+        for (int level = castle.level + 1; level <= SandboxCity.TopLevel; level++)
+        {
+            int next = level;
+            The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
+            road.StepUntil(() => castle.state == BuildingState.BUILDING);
+            road.StepUntil(() => castle.state == BuildingState.OK && castle.level == next, 20000);
+        }
+
+        // One more raise is refused: past its highest level a building would have no level entry, so no footprint.
+        The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
+        road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.Contains("highest level", StringComparison.Ordinal)));
+        road.StepFor(1500);
+        Assert.Equal(SandboxCity.TopLevel, castle.level);
+        Assert.Equal(new MapPosition(3, 3), castle.size);
+        Assert.Equal(9, castle.cells.Count(c => c is not null));
+        Assert.DoesNotContain(road.Log.Lines, l => l.Message.Contains("closest found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_sandbox_started_anew_on_the_same_file_answers_the_kept_city()
     {
         (int x, int y) built;

@@ -60,6 +60,7 @@ public sealed class SingletonAndPoolTests : IDisposable
 
         _host.Host.Quit();
 
+        Assert.False(Quitter.Exists);
         Assert.Null(Quitter.Singleton);
         Assert.Contains("[SingletonBehaviour] Singleton 'Korveld.Tests.Startup.Quitter' already destroyed on application quit. Won't create again - returning null.", log.Messages);
     }

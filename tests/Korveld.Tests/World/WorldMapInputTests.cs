@@ -105,4 +105,16 @@ public sealed class WorldMapInputTests : IDisposable
         Assert.Equal(0, Assert.IsType<WorldMapGuiContext>(State.GetContext()).selectedCityId);
         Assert.Equal("GuiStateWorldMapDefault", State.ToString());
     }
+
+    [Fact]
+    public void Releasing_the_state_while_the_application_quits_leaves_the_ring_alone()
+    {
+        new GameObject("Ring").AddComponent<SelectionButtons>();
+        using var log = new LogCapture();
+
+        _host.Host.Quit();
+        _stage.View.guiState = null;
+
+        Assert.DoesNotContain(log.Messages, m => m.Contains("Exception", StringComparison.Ordinal));
+    }
 }

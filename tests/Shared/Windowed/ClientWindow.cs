@@ -95,10 +95,27 @@ public sealed class ClientWindow : IDisposable
     }
 
     /// <summary>
-    /// Sends a real click at the window point (pixels from the top-left) and returns at once. The button is
-    /// held 20 ms, quicker than a frame, as a brisk click is; the window hears presses it pumps for in between.
+    /// A real click at the window point (pixels from the top-left), each step waited for by frames: the pointer
+    /// moves there until a frame sees it there, the button goes down until a frame sees it held, then up until a
+    /// frame sees it released. A press and release a fixed time apart can both fall within one long frame of a
+    /// loaded machine, where the window takes in only where the button ended up, and the click is lost.
     /// </summary>
-    public Process Click(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
+    public void Click(int x, int y)
+    {
+        string id = WindowId();
+        XdoTool("mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        StepUntil(() => MathF.Abs(Input.mousePosition.X - x) <= 1f && MathF.Abs(Window.Height - Input.mousePosition.Y - y) <= 1f, why: () => "the pointer stayed at " + Input.mousePosition + " on its way to " + x + "," + y);
+        XdoTool("mousedown", "1");
+        StepUntil(() => Input.GetMouseButton(0), why: () => "the press at " + x + "," + y + " was not seen");
+        XdoTool("mouseup", "1");
+        StepUntil(() => !Input.GetMouseButton(0), why: () => "the release at " + x + "," + y + " was not seen");
+    }
+
+    /// <summary>
+    /// Sends a brisk real click at the window point and returns at once: the button is held 20 ms, quicker than a
+    /// frame; the window hears presses it pumps for in between. Only for what tests that pumping itself.
+    /// </summary>
+    public Process ClickBriefly(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
 
     /// <summary>
     /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
@@ -115,12 +132,11 @@ public sealed class ClientWindow : IDisposable
         return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
     }
 
-    /// <summary>A real click on the middle of a widget, with frames running until xdotool is done.</summary>
+    /// <summary>A real click on the middle of a widget, then a few frames.</summary>
     public void ClickOn(Component widget)
     {
         var rect = RectTransformUtility.ScreenRect(widget.GetComponent<RectTransform>()!);
-        using var click = Click((int)rect.center.X, Window.Height - (int)rect.center.Y);
-        Assert.True(FramesUntil(() => click.HasExited, 300), "the click did not finish");
+        Click((int)rect.center.X, Window.Height - (int)rect.center.Y);
         Frames(3);
     }
 
@@ -132,18 +148,10 @@ public sealed class ClientWindow : IDisposable
         Frames(3);
     }
 
-    /// <summary>
-    /// Presses and releases the left button at a screen point (y up) a few frames apart, each step waited
-    /// for: the way to click a window whose frames are not paced.
-    /// </summary>
+    /// <summary>A real click at a screen point (y up), each step waited for (see <see cref="Click"/>), then a few frames.</summary>
     public void PressAt(Vector2 point)
     {
-        string id = WindowId();
-        XdoTool("mousemove", "--window", id, ((int)point.X).ToString(CultureInfo.InvariantCulture), (Window.Height - (int)point.Y).ToString(CultureInfo.InvariantCulture));
-        Frames(3);
-        XdoTool("mousedown", "1");
-        Frames(3);
-        XdoTool("mouseup", "1");
+        Click((int)point.X, Window.Height - (int)point.Y);
         Frames(3);
     }
 

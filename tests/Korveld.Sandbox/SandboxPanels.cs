@@ -213,7 +213,8 @@ public sealed class SandboxPanels : SandboxFeature
                 form["title"] = "Split the army";
                 form["split"] = new JsonObject
                 {
-                    ["units"] = new JsonArray(Split("archer", 10, 3), Split("spearman", 6, 0)),
+                    // The player's own army, as the city shows it; three archers already moved over.
+                    ["units"] = new JsonArray([.. SandboxCity.ArmyUnits(0).Reverse().Select(u => (JsonNode)Split(u.Type, u.Amount, u.Type == "archer" ? 3 : 0))]),
                     ["submit"] = "split",
                 };
                 break;
@@ -221,10 +222,7 @@ public sealed class SandboxPanels : SandboxFeature
                 form["popupType"] = "campaign_setup";
                 form["title"] = "Send a campaign";
                 form["speed"] = "NORMAL";
-                form["armies"] = new JsonArray(
-                    Army(true, ("archer", 10), ("spearman", 4)),
-                    Army(true, ("archer", 5)),
-                    Army(false, ("spearman", 40)));
+                form["armies"] = new JsonArray(Army(true, SandboxCity.ArmyUnits(0)));
                 form["cities"] = new JsonArray(City("Redmoor"), City("Old Ruins"), City("Redmoor Keep"), City("Greywater"));
                 form["submit"] = "campaign";
                 break;

@@ -242,6 +242,9 @@ public static class SandboxCity
     };
 
     /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
+    /// <summary>The first army of a side bears the plain name; later ones are numbered from 2, as a player names them.</summary>
+    public static string ArmyName(string name, int number) => number <= 1 ? name : name + " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static JsonArray Armies(int count, int width, int height, int buildings = 6)
     {
         var armies = new JsonArray();
@@ -266,7 +269,7 @@ public static class SandboxCity
 
             army["presentation"] = new JsonObject
             {
-                ["name"] = own ? "Royal Guard " + i : "Raiders " + i,
+                ["name"] = ArmyName(own ? "Royal Guard" : "Raiders", (i / 2) + 1),
                 ["icon"] = new JsonObject { ["type"] = "ArmyIcon", ["image"] = own ? "banner_blue" : "banner_red" },
             };
             army["attitude"] = own ? "Owner" : "Enemy";

@@ -71,7 +71,9 @@ public sealed class PanelRoadTests : IDisposable
             ["archer:8", "spearman:0"],
             units.EnumerateArray().Select(u => u.GetProperty("name").GetString() + ":" + u.GetProperty("amount").GetInt32()).ToArray());
         Assert.Equal("split", body.RootElement.GetProperty("buttonId").GetString());
-        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.StartsWith("Received: {", StringComparison.Ordinal)));
+        // The answer closes the form and says in words what moved.
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Contains("Army split: archer 8 to the new army"));
+        _road.StepUntil(() => !popup.IsAlive() || !popup.gameObject.activeInHierarchy);
     }
 
     [Fact]

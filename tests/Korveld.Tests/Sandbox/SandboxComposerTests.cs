@@ -98,6 +98,13 @@ public sealed class SandboxComposerTests
     }
 
     [Fact]
+    public void The_city_armies_bear_plain_names_numbered_from_the_second_of_a_side()
+    {
+        var names = SandboxCity.Armies(5, 8, 8).Select(a => (string)a!["presentation"]!["name"]!).ToArray();
+        Assert.Equal(["Royal Guard", "Raiders", "Royal Guard 2", "Raiders 2", "Royal Guard 3"], names);
+    }
+
+    [Fact]
     public void The_castle_raised_by_the_form_stays_a_castle()
     {
         JsonNode castle = SandboxPopups.Submitted(3)["tasks"]![0]!["models"]![0]!;

@@ -241,6 +241,12 @@ public static class SandboxCity
         ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = cityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };
 
+    /// <summary>
+    /// The troops of the city's army number <paramref name="index"/>: the one count the army's HUD, the split and
+    /// the campaign forms all show.
+    /// </summary>
+    public static (string Type, int Amount)[] ArmyUnits(int index) => [("spearman", 40 + index), ("archer", 25)];
+
     /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
     /// <summary>The first army of a side bears the plain name; later ones are numbered from 2, as a player names them.</summary>
     public static string ArmyName(string name, int number) => number <= 1 ? name : name + " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -275,7 +281,7 @@ public static class SandboxCity
             army["attitude"] = own ? "Owner" : "Enemy";
             army["unitsContainer"] = new JsonObject
             {
-                ["units"] = new JsonArray(Unit("spearman", 40 + i), Unit("archer", 25)),
+                ["units"] = new JsonArray([.. ArmyUnits(i).Select(u => (JsonNode)Unit(u.Type, u.Amount))]),
                 ["tanks"] = new JsonArray("spearman", "archer", "spearman", "archer"),
             };
             if (own)

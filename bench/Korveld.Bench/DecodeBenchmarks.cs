@@ -15,22 +15,17 @@ namespace Korveld.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class BinaryDecodeBenchmarks
+public class BinaryDecodeBenchmarks : CityAnswerRotation
 {
-    private const int Rotation = 4;
     private byte[][] tav = [];
     private byte[][] messagePack = [];
     private byte[][] messagePackTyped = [];
-    private int next;
-
-    [Params("Repeated", "Unique")]
-    public string Texts { get; set; } = "Repeated";
 
     [GlobalSetup]
     public void Setup()
     {
         Platform.Debug.SetSink(null);
-        var answers = Enumerable.Range(0, Rotation).Select(i => new CityAnswer(42 + i, Texts == "Unique")).ToArray();
+        var answers = Enumerable.Range(0, Rotation).Select(Answer).ToArray();
         TavSerializer.InstallSchemas(answers[0].Schemas);
         tav = answers.Select(a => a.Tav).ToArray();
         messagePack = answers.Select(a => a.MessagePack).ToArray();
@@ -45,16 +40,14 @@ public class BinaryDecodeBenchmarks
         }
     }
 
-    private int Next() => next = (next + 1) % Rotation;
-
     [Benchmark(Baseline = true)]
-    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav[Next()]);
+    public DataObject? KorveldTav() => TavSerializer.DeserializeBinary(tav[NextIndex()]);
 
     [Benchmark]
-    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack[Next()]);
+    public object? MessagePackUntyped() => MessagePack.MessagePackSerializer.Deserialize<object>(messagePack[NextIndex()]);
 
     [Benchmark]
-    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped[Next()]);
+    public TypedAnswer MessagePackTyped() => MessagePack.MessagePackSerializer.Deserialize<TypedAnswer>(messagePackTyped[NextIndex()]);
 }
 
 /// <summary>Building, writing and signing a typical request body.</summary>

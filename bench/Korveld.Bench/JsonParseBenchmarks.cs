@@ -17,14 +17,9 @@ namespace Korveld.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-public class JsonParseBenchmarks
+public class JsonParseBenchmarks : CityAnswerRotation
 {
-    private const int Rotation = 4;
     private byte[][] answers = [];
-    private int next;
-
-    [Params("Repeated", "Unique")]
-    public string Texts { get; set; } = "Repeated";
 
     [GlobalSetup]
     public void Setup()
@@ -33,7 +28,7 @@ public class JsonParseBenchmarks
         answers = new byte[Rotation][];
         for (var i = 0; i < Rotation; i++)
         {
-            answers[i] = Encoding.UTF8.GetBytes(new CityAnswer(42 + i, Texts == "Unique").Json);
+            answers[i] = Encoding.UTF8.GetBytes(Answer(i).Json);
             using var doc = JsonDocument.Parse(answers[i]);
             var expected = Walk(doc.RootElement);
             var typed = WalkTyped(JsonObject.ParseUtf8(answers[i])!);
@@ -46,7 +41,7 @@ public class JsonParseBenchmarks
         }
     }
 
-    private byte[] Next() => answers[next = (next + 1) % Rotation];
+    private byte[] Next() => answers[NextIndex()];
 
     [Benchmark]
     public JsonObject? KorveldParse() => JsonObject.ParseUtf8(Next());

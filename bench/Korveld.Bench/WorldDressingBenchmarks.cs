@@ -122,6 +122,25 @@ public class WorldImagePanBenchmarks
 /// <summary>The sandbox world with 5,000 city markers of every attitude on a 5-tile grid over the whole world.</summary>
 internal static class BenchMarkers
 {
+    /// <summary>
+    /// Hides the opening world's own markers, so the count is exact, and places <paramref name="count"/> instead;
+    /// none keeps the opening ones, for the runs without the crowd.
+    /// </summary>
+    public static void InsteadOfOpening(WorldMap map, int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        foreach (WorldMapCity opening in map.Cities.Values.ToList())
+        {
+            opening.gameObject.SetActive(false);
+        }
+
+        Place(map, count);
+    }
+
     public static int Place(WorldMap map, int count)
     {
         AttitudeKind[] attitudes = [AttitudeKind.Owner, AttitudeKind.Enemy, AttitudeKind.Ally, AttitudeKind.Neutral];
@@ -162,16 +181,7 @@ public class WorldMarkerBenchmarks
         _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         WorldMapView view = BenchWorld.Open(_host);
         WorldMap map = view.uiWorldMap!;
-        if (Markers > 0)
-        {
-            // The opening world's own markers go, so the count is exact.
-            foreach (WorldMapCity opening in map.Cities.Values.ToList())
-            {
-                opening.gameObject.SetActive(false);
-            }
-
-            BenchMarkers.Place(map, Markers);
-        }
+        BenchMarkers.InsteadOfOpening(map, Markers);
 
         _markers = map.Cities.Values.Where(m => m.gameObject.activeSelf).ToArray();
         _host.StepFrames(30);
@@ -215,15 +225,7 @@ public class WorldMarkerWindowBenchmarks : WindowFrameBenchmark
         OpenWindow("WorldMarkerWindowBenchmarks", "world markers bench", withUi: true);
         WorldMapView view = BenchWorld.Open(Host);
         WorldMap map = view.uiWorldMap!;
-        if (Markers > 0)
-        {
-            foreach (WorldMapCity opening in map.Cities.Values.ToList())
-            {
-                opening.gameObject.SetActive(false);
-            }
-
-            BenchMarkers.Place(map, Markers);
-        }
+        BenchMarkers.InsteadOfOpening(map, Markers);
 
         ((GuiStateWorldMap)view.guiState!).Zoom(Zoom);
         BenchWorld.FillWaiting(map);

@@ -122,13 +122,18 @@ public sealed class SandboxBuildings : SandboxFeature
             _levels[buildingId] = kept;
         }
 
+        int level = _levels.GetOrAdd(buildingId, shown["level"]?.GetValue<int>() ?? 0);
+        if (level >= SandboxCity.TopLevel)
+        {
+            return SandboxReply.Json(SandboxCity.AtTopLevel().ToJsonString());
+        }
+
         JsonObject? resources = null;
         if (KeptCities is { } cities && (resources = cities.Spend(player, cityId, UpgradeCost, out string? refusal)) is null)
         {
             return SandboxReply.Json(new JsonObject { ["_t"] = "TaskError", ["msg"] = refusal }.ToJsonString());
         }
 
-        int level = _levels.GetOrAdd(buildingId, shown["level"]?.GetValue<int>() ?? 0);
         JsonObject building = Building(buildingId, cityId, level)!;
         building["state"] = "BUILDING";
         building["seconds"] = UpgradeSeconds;

@@ -166,16 +166,46 @@ public sealed class SandboxHiring : SandboxFeature
     {
         string button = QueryValue(request.Query, "buttonId") ?? string.Empty;
         string unit = button.StartsWith("HIRE_", StringComparison.Ordinal) ? button["HIRE_".Length..] : button;
-        int amount = AmountOf(request.BodyText, Array.FindIndex(Units, u => u.Unit == unit));
+        int index = Array.FindIndex(Units, u => u.Unit == unit);
+        int amount = AmountOf(request.BodyText, index);
         Volatile.Write(ref _lastHire, button + " " + amount);
         string shown = unit.Length <= 32 ? unit : unit[..32] + "...";
-        return new JsonObject
+
+        // With kept stocks the recipe's costs times the amount are taken, and a short stock refuses the whole hire.
+        JsonObject? resources = null;
+        if (index >= 0 && KeptCities is { } kept)
         {
-            ["_t"] = "TaskSequence",
-            ["tasks"] = new JsonArray(
-                new JsonObject { ["_t"] = "TaskClosePopup", ["popupType"] = HirePopupType, ["popupId"] = HirePopupId },
-                new JsonObject { ["_t"] = "TaskUINotification", ["message"] = "Hired " + amount + " x " + shown }),
-        };
+            (string Kind, int Amount)[] costs = [.. Units[index].Costs.Select(c => (c.Kind, c.Amount * amount))];
+            if ((resources = kept.Spend(kept.PlayerOf(request), SandboxCity.CityId, costs, out string? refusal)) is null)
+            {
+                return new JsonObject { ["_t"] = "TaskError", ["msg"] = refusal };
+            }
+        }
+
+        var tasks = new JsonArray(
+            new JsonObject { ["_t"] = "TaskClosePopup", ["popupType"] = HirePopupType, ["popupId"] = HirePopupId },
+            new JsonObject { ["_t"] = "TaskUINotification", ["message"] = "Hired " + amount + " x " + shown });
+        if (resources is not null)
+        {
+            tasks.Insert(0, new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(resources) });
+        }
+
+        return new JsonObject { ["_t"] = "TaskSequence", ["tasks"] = tasks };
+    }
+
+    /// <summary>A shop item's price by its name; none for a name the shop does not sell or an item that cannot be bought.</summary>
+    public static (string Kind, int Amount)? PriceOf(string name)
+    {
+        foreach (JsonNode? item in ShopPopup()["items"]!.AsArray())
+        {
+            if (item?["name"]?.GetValue<string>() == name && item["canPurchase"]?.GetValue<bool>() != false
+                && item["price"]!.AsObject().FirstOrDefault() is { Value: not null } price)
+            {
+                return (price.Key, (int)price.Value!.GetValue<long>());
+            }
+        }
+
+        return null;
     }
 
     private static string? QueryValue(string query, string key)

@@ -419,7 +419,7 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         long left = (entry["until"]?.GetValue<long>() ?? 0) - Time.GetUtcNow().ToUnixTimeMilliseconds();
         if (left <= 0 && entry["finished"] is JsonObject finished)
         {
-            return (JsonObject)finished.DeepClone();
+            return AtMostTop((JsonObject)finished.DeepClone());
         }
 
         JsonObject model = (JsonObject)entry["model"]!.DeepClone();
@@ -428,7 +428,18 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             model["seconds"] = Math.Max(0, (int)Math.Ceiling(left / 1000.0));
         }
 
-        return model;
+        return AtMostTop(model);
+    }
+
+    // A city kept before raises stopped at the highest level may hold a building above it: it stands at the highest.
+    private static JsonObject AtMostTop(JsonObject building)
+    {
+        if (building["level"] is JsonValue level && level.TryGetValue(out int value) && value > SandboxCity.TopLevel)
+        {
+            building["level"] = SandboxCity.TopLevel;
+        }
+
+        return building;
     }
 
     private void Remember(SandboxRequest request)

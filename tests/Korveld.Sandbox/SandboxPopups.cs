@@ -26,7 +26,7 @@ public sealed class SandboxPopups : SandboxFeature
         ["popupType"] = PopupType,
         ["popupId"] = PopupId,
         ["title"] = Title,
-        ["text"] = "Raise the castle from level " + level + " to " + (level + 1) + "?",
+        ["text"] = level >= SandboxCity.TopLevel ? "The castle stands at its highest level, " + level + "." : "Raise the castle from level " + level + " to " + (level + 1) + "?",
         ["rows"] = new JsonArray(RaiseCost.Select(c => (JsonNode?)Row(c.Kind.ToLowerInvariant(), c.Label, c.Amount)).ToArray()),
         ["choice"] = "upgrade",
         ["submit"] = "upgrade",
@@ -66,6 +66,11 @@ public sealed class SandboxPopups : SandboxFeature
         if (KeptCities?.Building(player, SandboxCity.CityId, CastleId)?["level"]?.GetValue<int>() is { } kept)
         {
             Volatile.Write(ref _level, kept);
+        }
+
+        if (CastleLevel >= SandboxCity.TopLevel)
+        {
+            return SandboxCity.AtTopLevel();
         }
 
         // A short stock refuses the raise and leaves the form open.

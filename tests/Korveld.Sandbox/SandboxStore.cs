@@ -35,13 +35,27 @@ public sealed class SandboxStore : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Job(BuyJobId, _ => SandboxReply.Json(Purchase));
-        routes.Answer("rest/purchase/purchase", request => SandboxReply.Json(new JsonObject
+        routes.Answer("rest/purchase/purchase", request => SandboxReply.Json(Buy(request).ToJsonString()));
+    }
+
+    // With kept stocks a shop item's price is taken, and a short stock refuses the purchase.
+    private JsonObject Buy(SandboxRequest request)
+    {
+        string bought = Bought(request.BodyText);
+        var tasks = new JsonArray(
+            new JsonObject { ["_t"] = "TaskUINotification", ["message"] = PurchasedToast + ": " + bought },
+            JsonNode.Parse(Purchases));
+        if (KeptCities is { } kept && SandboxHiring.PriceOf(bought) is { } price)
         {
-            ["_t"] = "TaskSequence",
-            ["tasks"] = new JsonArray(
-                new JsonObject { ["_t"] = "TaskUINotification", ["message"] = PurchasedToast + ": " + Bought(request.BodyText) },
-                JsonNode.Parse(Purchases)),
-        }.ToJsonString()));
+            if (kept.Spend(kept.PlayerOf(request), SandboxCity.CityId, [price], out string? refusal) is not { } resources)
+            {
+                return new JsonObject { ["_t"] = "TaskError", ["msg"] = refusal };
+            }
+
+            tasks.Insert(0, new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = new JsonArray(resources) });
+        }
+
+        return new JsonObject { ["_t"] = "TaskSequence", ["tasks"] = tasks };
     }
 
     // The item the purchase names ("id"), cut for the toast; "(none)" when the body names none.

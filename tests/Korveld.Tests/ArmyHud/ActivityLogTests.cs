@@ -271,4 +271,31 @@ public sealed class ActivityLogTests : IDisposable
         };
         EventManager.ServerModelEvent<CityTerraformsModel>.ModelChanged(model);
     }
+
+    [Fact]
+    public void A_moving_army_entry_counts_its_time_down()
+    {
+        DateTime utc = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        using IDisposable clock = TimerClocks.Use(null, () => utc);
+        ActivityContainerArmiesOwner own = Container<ActivityContainerArmiesOwner>("Own");
+        own.attitude = AttitudeKind.Owner;
+        own.activityArmyTemplate = Template<UIActivityLogElementCombatArmy>("Army");
+        CityArmy army = Army(AttitudeKind.Owner, new MapPosition(1, 2), 1);
+        var order = new ArmyOrderModel
+        {
+            movementSpeed = 2f,
+            remainingStepTime = 2f,
+            totalTime = 10f,
+            path = new PathModel { steps = [new StepModel { position = new MapPosition(1, 3), origin = new MapPosition(1, 2), moveFactor = 1f }] },
+        };
+        order.OnDeserialized(null);
+        army.Model!.order = order;
+        Start();
+        var entry = (UIActivityLogElementCombatArmy)own.renderers.Single();
+        _city.Step();
+        string before = entry._textTimeLeft!.text;
+        utc = utc.AddSeconds(3);
+        _city.Step(2);
+        Assert.NotEqual(before, entry._textTimeLeft.text);
+    }
 }

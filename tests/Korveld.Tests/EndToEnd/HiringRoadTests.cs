@@ -9,14 +9,21 @@ namespace Korveld.Tests.EndToEnd;
 /// <summary>
 /// The barracks' hiring list and the castle's shop in the shipped city screen against the sandbox: typed amounts
 /// multiply the costs, the server's missing list wins over the stock, a locked item shows its lock, and a press
-/// buys an item.
+/// buys an item; hiring and buying take their costs from the city's kept stocks, and a short stock refuses.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class HiringRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxHiring(), new SandboxTutorial { Script = false }], logTasks: true);
+    private readonly SandboxHiring _hiring = new();
+
+    private readonly SandboxRoad _road;
+
+    // The city's stocks are kept on a stopped clock: 95 wood, 40 stone and 12 iron that do not grow.
+    public HiringRoadTests() => _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), _hiring, new SandboxTutorial { Script = false }, new SandboxKeptCities { Time = new StoppedClock() }], logTasks: true);
 
     public void Dispose() => _road.Dispose();
+
+    private static int Held(ResourceKind kind) => The.resourceManager.GetResourcesProvider(kind)!.map![kind];
 
     private ScriptedInput Input => (ScriptedInput)_road.Host.Backend.Input;
 
@@ -67,8 +74,14 @@ public sealed class HiringRoadTests : IDisposable
         Assert.Contains(texts, t => t.text == "Needs Barracks");
         Assert.Contains(texts, t => t.text == "level 2");
 
+        // Typed past the list's top of ten, the box is cut to ten at once and the costs follow it.
+        Input.Type("0000");
+        _road.StepFrames(3);
+        Assert.Equal("10", count.text);
+        Assert.Equal([(ResourceKind.WOOD, 300, true), (ResourceKind.STONE, 100, false)], Costs(archers));
+
         // Nothing typed shows the plain costs.
-        Input.Type("\b");
+        Input.Type("\b\b");
         _road.StepFrames(3);
         Assert.Equal([(ResourceKind.WOOD, 30, false), (ResourceKind.STONE, 10, false)], Costs(archers));
 
@@ -83,6 +96,36 @@ public sealed class HiringRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_hire_takes_its_costs_times_the_amount_and_a_short_stock_refuses_it()
+    {
+        Opened<UI_Template_HireTroop>(SandboxHiring.HireJobId, SandboxHiring.HiredKind, e => e.Any(t => t.craftConfig?.recipe == "spearman"));
+        UI_Template_HireTroop spearmen = EngineObject.FindObjectsByType<UI_Template_HireTroop>().Single(t => t.gameObject.activeInHierarchy && t.craftConfig?.recipe == "spearman");
+        Press(spearmen._buttonToC!);
+        InputField count = spearmen._resourceRequirements!._amount!;
+
+        // Three spearmen need 15 iron of the 12 held: refused, nothing taken, the list stays open.
+        Press(count);
+        Input.Type("\b3");
+        _road.StepFrames(3);
+        Press(spearmen._buttonHire!);
+        _road.StepUntil(() => _hiring.LastHire == "HIRE_spearman 3");
+        _road.StepFrames(10);
+        // (The HUD grows the wood by its hourly income between answers: a few more than the stock, never fewer.)
+        Assert.Equal(12, Held(ResourceKind.IRON));
+        Assert.InRange(Held(ResourceKind.WOOD), 95, 100);
+        Assert.True(spearmen.gameObject.activeInHierarchy);
+
+        // Two take 40 wood and 10 iron, and the HUD's stocks follow the answer.
+        Press(count);
+        Input.Type("\b2");
+        _road.StepFrames(3);
+        Press(spearmen._buttonHire!);
+        _road.StepUntil(() => Held(ResourceKind.IRON) == 2);
+        Assert.InRange(Held(ResourceKind.WOOD), 55, 60);
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);
+    }
+
+    [Fact]
     public void Shop_items_show_their_price_or_a_lock_and_a_press_buys_one()
     {
         ShopItemButton[] items = [];
@@ -92,8 +135,22 @@ public sealed class HiringRoadTests : IDisposable
         Assert.Equal(["WOOD 100", "IRON 10", "GOLD 5000"], items.Select(i => i.priceText!.text));
         Assert.Equal([false, false, true], items.Select(i => i.lockObject!.activeSelf));
 
+        // The wood cart's 100 wood is more than the 95 held: refused, nothing taken. The iron chest takes its 10 iron.
         Press(items[0].button!);
-        _road.StepUntil(() => EngineObject.FindObjectsByType<UI_Template_Notification>().Any(n => n._textMessage?.text == SandboxStore.PurchasedToast + ": Wood cart"));
-        Assert.Contains(_road.Sandbox.Requests, r => r.Path.EndsWith("rest/purchase/purchase", StringComparison.Ordinal) && r.BodyText.Contains("\"id\":\"Wood cart\"", StringComparison.Ordinal));
+        _road.StepUntil(() => _road.Sandbox.Requests.Any(r => r.Path.EndsWith("rest/purchase/purchase", StringComparison.Ordinal) && r.BodyText.Contains("\"id\":\"Wood cart\"", StringComparison.Ordinal)));
+        _road.StepFrames(10);
+        Assert.InRange(Held(ResourceKind.WOOD), 95, 100);
+        Assert.DoesNotContain(EngineObject.FindObjectsByType<UI_Template_Notification>(), n => n._textMessage?.text == SandboxStore.PurchasedToast + ": Wood cart");
+
+        Press(items[1].button!);
+        _road.StepUntil(() => EngineObject.FindObjectsByType<UI_Template_Notification>().Any(n => n._textMessage?.text == SandboxStore.PurchasedToast + ": Iron chest"));
+        _road.StepUntil(() => Held(ResourceKind.IRON) == 2);
+    }
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        private readonly DateTimeOffset _now = DateTimeOffset.UtcNow;
+
+        public override DateTimeOffset GetUtcNow() => _now;
     }
 }

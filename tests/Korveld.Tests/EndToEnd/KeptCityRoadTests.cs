@@ -2,6 +2,7 @@ using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -68,6 +69,79 @@ public sealed class KeptCityRoadTests : IDisposable
         road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
         AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out GenericGuiPopup? popup);
         Assert.Contains(popup!.GetComponentsInChildren<GuiFieldLabel>(true), l => l.label?.text == "Raise the castle from level 3 to 4?");
+    }
+
+    [Fact]
+    public void Raising_the_castle_stops_at_its_highest_level_and_it_keeps_its_whole_footprint_there()
+    {
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxFog { FogPushDelaySeconds = 600 }]);
+        CityView city = road.PlayToReadyCity();
+        CityObjectBuilding castle = Castle(city);
+        for (int level = castle.level + 1; level <= SandboxCity.TopLevel; level++)
+        {
+            int next = level;
+            The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
+            road.StepUntil(() => castle.state == BuildingState.BUILDING);
+            road.StepUntil(() => castle.state == BuildingState.OK && castle.level == next, 20000);
+        }
+
+        // One more raise is refused: past its highest level a building would have no level entry, so no footprint.
+        The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
+        road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.Contains("highest level", StringComparison.Ordinal)));
+        road.StepFor(1500);
+        Assert.Equal(SandboxCity.TopLevel, castle.level);
+        Assert.Equal(new MapPosition(3, 3), castle.size);
+        Assert.Equal(9, castle.cells.Count(c => c is not null));
+        Assert.DoesNotContain(road.Log.Lines, l => l.Message.Contains("closest found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_castle_form_the_upgrade_job_the_forms_and_the_ring_tell_one_level_before_and_after_the_way_home()
+    {
+        var kept = new SandboxKeptCities();
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxFog { FogPushDelaySeconds = 600 }, kept, new SandboxPopups(), new SandboxHud()]);
+        CityView city = road.PlayToReadyCity();
+        string player = kept.PlayerOf(road.Sandbox.Requests.Last(r => r.SessionCookie is not null));
+        kept.Change(player, SandboxCity.CityId, (_, _, limit) => limit ?? 1000);
+
+        // The upgrade job raises 2 to 3, the castle form 3 to 4; the forms are opened at each level.
+        var castleId = new BuildingModelId(SandboxPopups.CastleId, SandboxCity.CityId);
+        AssertOneLevel(city, 2);
+        Upgrade(road, city);
+        AssertOneLevel(city, 3);
+        GenericGuiPopup form = Open(road, SandboxPopups.JobId, SandboxPopups.PopupId, castleId);
+        Assert.Contains(form.GetComponentsInChildren<GuiFieldLabel>(true), l => l.label?.text == "Raise the castle from level 3 to 4?");
+        form.GetComponentInChildren<GuiButtonSubmit>(true)!.GetComponent<Button>()!.onClick.Invoke();
+        road.StepUntil(() => !form.IsAlive() && Castle(city).level == 4);
+
+        void AssertOneLevel(CityView shown, int level)
+        {
+            CityObjectBuilding castle = Castle(shown);
+            Assert.Equal(level, castle.level);
+            Assert.Equal(level, The.modelManager.Get<CityBuildingModel>(castleId)!.level);
+            Assert.Equal("Castle (lvl " + level + ")", new BuildingTitle(castle.model!).selectionTitle);
+            Assert.Equal(9, castle.cells.Count(c => c is not null));
+            GenericGuiPopup upgrade = Open(road, SandboxHud.UpgradeFormJob, "upgrade-" + SandboxPopups.CastleId, castleId);
+            Assert.Equal("Level " + level, ((GuiPopupBuildingUpgrade)upgrade)._textLevel!.text);
+            upgrade.Close();
+            road.StepUntil(() => !upgrade.IsAlive());
+            GenericGuiPopup info = Open(road, SandboxBuildings.InfoJobId, "info-" + SandboxPopups.CastleId, castleId);
+            Assert.Equal("Level " + level, ((GuiPopupBuildingInfo)info)._textLevel!.text);
+            info.Close();
+            road.StepUntil(() => !info.IsAlive());
+        }
+
+        AssertOneLevel(city, 4);
+        AssertOneLevel(Trip(road), 4);
+    }
+
+    private static GenericGuiPopup Open(SandboxRoad road, string jobId, string popupId, BuildingModelId building)
+    {
+        The.serverManager.ClickJobButton(jobId, building, null);
+        road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(popupId, out _));
+        AppService.PopupManager!.GetExistingPopupById(popupId, out GenericGuiPopup? popup);
+        road.StepFrames(10);
+        return popup!;
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public class GuiFieldSlider : GuiField, IGuiFieldEditable, IMultiplySource
         _parentContainer = parentContainer;
         input?.onEndEdit.RemoveListener(OnInputEditFinish);
         input?.onEndEdit.AddListener(OnInputEditFinish);
+        input?.onValueChanged.RemoveListener(OnInputTyped);
+        input?.onValueChanged.AddListener(OnInputTyped);
         if ((input is not null || text is not null) && slider is { } widget)
         {
             widget.onValueChanged.RemoveListener(OnSliderChanged);
@@ -130,6 +132,23 @@ public class GuiFieldSlider : GuiField, IGuiFieldEditable, IMultiplySource
                 value.ToString(CultureInfo.InvariantCulture),
                 widget.minValue.ToString(CultureInfo.CurrentCulture),
                 widget.maxValue.ToString(CultureInfo.CurrentCulture)) ?? text.text;
+        }
+    }
+
+    // A number typed past the top is cut to the top at once, so what multiplies by the box never sees more
+    // than the slider allows; the bottom waits for the end of the edit, as "1" may still become "12".
+    private void OnInputTyped(string? typed)
+    {
+        if (input is null || slider is not { } widget
+            || !double.TryParse(typed, NumberStyles.Float, CultureInfo.CurrentCulture, out double number))
+        {
+            return;
+        }
+
+        float high = Math.Max(widget.minValue, widget.maxValue);
+        if (number > high)
+        {
+            input.text = high.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -49,7 +49,8 @@ public class UI_ResourceList : BaseBehaviour
 
     public void AmountChanged(string? text)
     {
-        intAmount = Parse(text);
+        // The box's own text: another listener may have cut the typed number before this change arrived.
+        intAmount = Parse(_amount.IsAlive() ? _amount!.text : text);
         Refresh();
     }
 

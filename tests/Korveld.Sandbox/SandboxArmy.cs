@@ -29,7 +29,72 @@ public sealed class SandboxArmy : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Answer("rest/army/order", request => SandboxReply.Json(Order(request.BodyText).ToJsonString()));
-        routes.Answer("rest/army/formation", _ => SandboxReply.Json(SandboxGame.Ok));
+        routes.Answer("rest/army/formation", request => SandboxReply.Json(Formation(request.BodyText).ToJsonString()));
+    }
+
+    // The formation rows each own army has now, as the sandbox told the client last.
+    private readonly ConcurrentDictionary<long, string?[]> _formations = new();
+
+    /// <summary>
+    /// A unit put into a formation row: each listed own army answers its model again with the row changed (at the
+    /// cell it stands on now, without the order it started with), so the slots show the choice; else "all went well".
+    /// </summary>
+    public JsonObject Formation(string body)
+    {
+        JsonNode? request;
+        try
+        {
+            request = JsonNode.Parse(body);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return Error("The formation request could not be read");
+        }
+
+        string? unit = request?["unitKey"] is JsonValue key && key.TryGetValue(out string? named) ? named : null;
+        int slot = request?["slotNum"] is JsonValue number && number.TryGetValue(out int given) ? given : 0;
+        if (unit is null || !SandboxGame.Units.Any(u => u.Kind == unit))
+        {
+            return Error("Unknown unit for the formation");
+        }
+
+        var models = new JsonArray();
+        foreach (JsonNode? id in request?["armies"] as JsonArray ?? [])
+        {
+            // An army's model id as an object, or its bare number.
+            long army = id switch
+            {
+                JsonObject boxed when boxed["armyId"] is JsonValue armyId && armyId.TryGetValue(out long value) => value,
+                JsonValue bare when bare.TryGetValue(out long value) => value,
+                _ => -1,
+            };
+            if (SandboxCity.Armies(2, 12, 12).FirstOrDefault(a => a?["modelId"]?["armyId"]?.GetValue<long>() == army && a["attitude"]?.GetValue<string>() == "Owner") is not JsonObject model)
+            {
+                continue;
+            }
+
+            JsonArray tanks = model["unitsContainer"]!["tanks"]!.AsArray();
+            string?[] rows = _formations.GetOrAdd(army, _ => [.. tanks.Select(t => t?.GetValue<string>())]);
+            lock (rows)
+            {
+                if (slot >= 0 && slot < rows.Length)
+                {
+                    rows[slot] = unit;
+                }
+
+                model["unitsContainer"]!["tanks"] = new JsonArray([.. rows.Select(r => (JsonNode?)r)]);
+            }
+
+            if (_positions.TryGetValue(army, out (int X, int Y) at))
+            {
+                model["position"] = SandboxCity.Pos(at.X, at.Y);
+            }
+
+            model.Remove("order");
+            models.Add(model.DeepClone());
+        }
+
+        return models.Count == 0 ? JsonNode.Parse(SandboxGame.Ok)!.AsObject() : new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models };
     }
 
     /// <summary>The layouts of a pushed combat update.</summary>

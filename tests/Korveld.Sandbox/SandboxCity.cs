@@ -214,6 +214,7 @@ public static class SandboxCity
                 new JsonObject { ["type"] = "Plains" },
                 new JsonObject { ["type"] = "Tree" }),
             ["tileServices"] = new JsonArray(new JsonObject { ["jobId"] = "tile.clear", ["tileType"] = "TREE" }, new JsonObject { ["jobId"] = "tile.sand.grass", ["tileType"] = "SAND" }),
+            // No push ever ends this terraform: it runs longer than a play session, so its log entry keeps counting down.
             ["terraforms"] = new JsonObject
             {
                 ["_t"] = "CityTerraformsModel",
@@ -222,8 +223,8 @@ public static class SandboxCity
                     ["position"] = Pos(1, 1),
                     ["fromTile"] = "SAND",
                     ["toTile"] = "GRASS",
-                    ["seconds"] = 90,
-                    ["secondsMax"] = 120,
+                    ["seconds"] = SeededTerraformSeconds,
+                    ["secondsMax"] = SeededTerraformSeconds + 1800,
                 }),
                 ["modelId"] = new JsonObject { ["_t"] = "CityTerraformsModelId", ["id"] = cityId },
             },
@@ -241,7 +242,16 @@ public static class SandboxCity
         ["modelId"] = new JsonObject { ["_t"] = "DefaultModelId", ["type"] = "CityResourcesModel", ["id"] = cityId.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };
 
+    /// <summary>
+    /// The troops of the city's army number <paramref name="index"/>: the one count the army's HUD, the split and
+    /// the campaign forms all show.
+    /// </summary>
+    public static (string Type, int Amount)[] ArmyUnits(int index) => [("spearman", 40 + index), ("archer", 25)];
+
     /// <summary>Armies of the city: the first the owner's and marching, the second an enemy's hidden in fog, and so on alternately.</summary>
+    /// <summary>Seconds left of the terraform every city answer carries.</summary>
+    public const int SeededTerraformSeconds = 4 * 3600;
+
     /// <summary>The first army of a side bears the plain name; later ones are numbered from 2, as a player names them.</summary>
     public static string ArmyName(string name, int number) => number <= 1 ? name : name + " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -275,7 +285,7 @@ public static class SandboxCity
             army["attitude"] = own ? "Owner" : "Enemy";
             army["unitsContainer"] = new JsonObject
             {
-                ["units"] = new JsonArray(Unit("spearman", 40 + i), Unit("archer", 25)),
+                ["units"] = new JsonArray([.. ArmyUnits(i).Select(u => (JsonNode)Unit(u.Type, u.Amount))]),
                 ["tanks"] = new JsonArray("spearman", "archer", "spearman", "archer"),
             };
             if (own)

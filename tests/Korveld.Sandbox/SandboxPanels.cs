@@ -4,8 +4,8 @@ namespace Korveld.Sandbox;
 
 /// <summary>
 /// One popup per kind of feature panel, each opened by a job of the barracks (army split, campaign, craft order)
-/// or of the quarry (trade, upgrade points, small fields). A submit is answered with a toast that repeats what
-/// arrived, and the last body of each popup is kept for tests; a refresh answers the popup again (the craft order
+/// or of the quarry (trade, upgrade points, small fields). A submit is answered with a readable toast (a split or
+/// a campaign also closes its form), and the last body of each popup is kept for tests; a refresh answers the popup again (the craft order
 /// starts over, so the countdown that asked for it runs once more).
 /// </summary>
 public sealed class SandboxPanels : SandboxFeature
@@ -22,7 +22,7 @@ public sealed class SandboxPanels : SandboxFeature
         "\"action.panel.split\":\"Split army\",\"action.panel.campaign\":\"Campaign\",\"action.panel.craft\":\"Craft order\","
         + "\"action.panel.trade\":\"Market\",\"action.panel.points\":\"Upgrade points\",\"action.panel.extras\":\"Small fields\"";
 
-    /// <summary>The longest part of a submit the toast repeats.</summary>
+    /// <summary>The longest unit name a toast repeats.</summary>
     public const int EchoedCharacters = 160;
 
     private static readonly (string JobId, string Icon, string Kind, string PopupId)[] Panels =
@@ -120,9 +120,54 @@ public sealed class SandboxPanels : SandboxFeature
         }
 
         Console.WriteLine("panel " + popupId + " submit: " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
-        string shown = body.Length <= EchoedCharacters ? body : body[..EchoedCharacters] + "...";
-        return new JsonObject { ["_t"] = "TaskUINotification", ["message"] = "Received: " + shown };
+        var toast = new JsonObject { ["_t"] = "TaskUINotification", ["message"] = Summary(popupId, body) };
+
+        // The split and the campaign are done once sent, so their forms close; the other panels stay for more.
+        if (Form(popupId, StartingIron)["popupType"]?.GetValue<string>() is { } type && popupId is "split" or "campaign")
+        {
+            return new JsonObject
+            {
+                ["_t"] = "TaskSequence",
+                ["tasks"] = new JsonArray(new JsonObject { ["_t"] = "TaskClosePopup", ["popupType"] = type, ["popupId"] = popupId }, toast),
+            };
+        }
+
+        return toast;
     }
+
+    // What a player reads of a submit: the units a split moves, else the panel that received it; never the raw body.
+    private string Summary(string popupId, string body)
+    {
+        if (popupId == "split")
+        {
+            var moved = new List<string>();
+            try
+            {
+                if (JsonNode.Parse(body)?["split"]?["units"] is JsonArray units)
+                {
+                    foreach (JsonNode? unit in units)
+                    {
+                        if (unit?["amount"] is JsonValue amount && amount.TryGetValue(out double count) && count > 0
+                            && unit["name"] is JsonValue name && name.TryGetValue(out string? kind))
+                        {
+                            moved.Add(Shown(kind) + " " + count.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+                        }
+                    }
+                }
+            }
+            catch (System.Text.Json.JsonException)
+            {
+            }
+
+            return moved.Count == 0 ? "Army split: nobody moved" : "Army split: " + string.Join(", ", moved) + " to the new army";
+        }
+
+        string title = Form(popupId, StartingIron)["title"]?.GetValue<string>() ?? popupId;
+        return title + ": received";
+    }
+
+    // A unit kind as a toast shows it: at most the echoed length.
+    private static string Shown(string kind) => kind.Length <= EchoedCharacters ? kind : kind[..EchoedCharacters] + "...";
 
     private static IEnumerable<JsonObject> Configs(string popupId)
     {
@@ -168,7 +213,8 @@ public sealed class SandboxPanels : SandboxFeature
                 form["title"] = "Split the army";
                 form["split"] = new JsonObject
                 {
-                    ["units"] = new JsonArray(Split("archer", 10, 3), Split("spearman", 6, 0)),
+                    // The player's own army, as the city shows it; three archers already moved over.
+                    ["units"] = new JsonArray([.. SandboxCity.ArmyUnits(0).Reverse().Select(u => (JsonNode)Split(u.Type, u.Amount, u.Type == "archer" ? 3 : 0))]),
                     ["submit"] = "split",
                 };
                 break;
@@ -176,10 +222,7 @@ public sealed class SandboxPanels : SandboxFeature
                 form["popupType"] = "campaign_setup";
                 form["title"] = "Send a campaign";
                 form["speed"] = "NORMAL";
-                form["armies"] = new JsonArray(
-                    Army(true, ("archer", 10), ("spearman", 4)),
-                    Army(true, ("archer", 5)),
-                    Army(false, ("spearman", 40)));
+                form["armies"] = new JsonArray(Army(true, SandboxCity.ArmyUnits(0)));
                 form["cities"] = new JsonArray(City("Redmoor"), City("Old Ruins"), City("Redmoor Keep"), City("Greywater"));
                 form["submit"] = "campaign";
                 break;

@@ -28,6 +28,7 @@ public sealed class SandboxTutorial : SandboxFeature
     public const string BuildHint = "tutorial.build";
     public const string FinishHint = "tutorial.finish";
     public const string GridKey = "ToggleGrid";
+    public const string GridHint = "tutorial.grid";
     public const string HireHint = "tutorial.hire";
     public const string JobHint = "tutorial.job";
 
@@ -43,6 +44,7 @@ public sealed class SandboxTutorial : SandboxFeature
     /// <summary>The hints' texts and the built kind's name, sent with the game's translations.</summary>
     public const string Translations =
         "\"" + WelcomeHint + "\":\"Welcome, %COMMANDER%! Let me show you around your city. Tap anywhere to go on.\","
+        + "\"" + GridHint + "\":\"The Grid button on the right lays the city's cells over the ground. Tap anywhere, then press the framed button.\","
         + "\"" + BuildHint + "\":\"Every city grows by building: open the construction list and build a warehouse.\","
         + "\"" + HireHint + "\":\"Armies are hired in the barracks: tap it, choose Hire troops and train a few spearmen.\","
         + "\"" + JobHint + "\":\"Your army takes orders at buildings: tap the barracks, then the order it offers.\","
@@ -162,6 +164,9 @@ public sealed class SandboxTutorial : SandboxFeature
         ["tasks"] = new JsonArray(
             new JsonObject { ["_t"] = "TaskTutorialCommand", ["cmd"] = "BEGIN" },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = WelcomeHint },
+
+            // The framed button carries no text of its own: a hint says what it is and what to do first.
+            new JsonObject { ["_t"] = "TaskHint", ["text"] = GridHint },
             new JsonObject { ["_t"] = "TaskTutorialHighlightGui", ["gui"] = GridKey, ["flags"] = "ArrowLeft", ["fadeOpacity"] = -1 },
             new JsonObject { ["_t"] = "TaskTutorialBuildingAdd", ["buildingId"] = BuiltKind, ["hintId"] = BuildHint, ["forceFinish"] = true },
             new JsonObject { ["_t"] = "TaskHint", ["text"] = HireHint },

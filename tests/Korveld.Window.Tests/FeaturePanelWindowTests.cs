@@ -45,8 +45,8 @@ public sealed class FeaturePanelWindowTests
         }
 
         client.Frames(5);
-        Assert.Equal(8f, slider.value);
-        Assert.Equal(("2", "8"), (source._amountText!.text, destination._amountText!.text));
+        Assert.Equal(20f, slider.value);
+        Assert.Equal(("5", "20"), (source._amountText!.text, destination._amountText!.text));
 
         // The handle is drawn at eight tenths of the track, in its own light colour over the dark track.
         Pixels frame = client.Capture();
@@ -66,14 +66,14 @@ public sealed class FeaturePanelWindowTests
         Assert.True(sourceAmount.xMax <= destinationAmount.xMin, "the amounts overlap: " + sourceAmount + " and " + destinationAmount);
         Assert.Equal(sourceAmount.center.Y, destinationAmount.center.Y, 1f);
 
-        // On to the last tab and a real click on the submit: the sandbox gets the eight archers.
+        // On to the last tab and a real click on the submit: the sandbox gets the twenty archers.
         client.Press(split._nextTabButton!.GetComponent<RectTransform>()!);
         client.StepUntil(() => split._finishButton!.gameObject.activeInHierarchy);
         client.Press(split._finishButton!.GetComponent<RectTransform>()!);
         client.StepUntil(() => road.Sandbox.Feature<SandboxPanels>().LastSubmit("split") is not null);
         using var body = System.Text.Json.JsonDocument.Parse(road.Sandbox.Feature<SandboxPanels>().LastSubmit("split")!);
         System.Text.Json.JsonElement archers = body.RootElement.GetProperty("split").GetProperty("units").EnumerateArray().First(u => u.GetProperty("name").GetString() == "archer");
-        Assert.Equal(8, archers.GetProperty("amount").GetInt32());
+        Assert.Equal(20, archers.GetProperty("amount").GetInt32());
     }
 
     private static bool Inside(Rect inner, Rect outer) =>

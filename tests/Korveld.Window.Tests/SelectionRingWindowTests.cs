@@ -83,6 +83,77 @@ public sealed class SelectionRingWindowTests
         RingPlacement.AssertAt(ring, ScreenPoint(castle.rendererPosition), Tolerance);
     }
 
+    [WindowedFact]
+    public void A_ring_beside_the_hud_column_glides_clear_of_its_buttons_and_a_click_on_a_title_presses_its_button()
+    {
+        // The castle under the HUD's button column at the right edge, where the world-map job used to hide behind Build.
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
+        ClientWindow client = road.Client;
+        (CityView city, CityObjectBuilding castle) = CastleAt(road, new Vector2(Screen.width * 0.78f, Screen.height * 0.52f));
+        // Selected in code: the castle's middle is under its army emblem, and the tap is not what is tried here.
+        GuiStateCityDefault.SelectBuilding(castle);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
+
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        List<Rect> hud = HudButtons(city);
+        Assert.NotEmpty(hud);
+        client.StepUntil(() => !city.uiMoveCamOverMap!.moveToTarget && Overlaps(ring, hud) is null, why: () => "a ring part overlaps a HUD button: " + Overlaps(ring, hud));
+        client.Frames(5);
+        client.Capture();
+
+        // A real press on the world-map job's title, not its pictogram, opens the world map.
+        SelectionButton world = ring.buttons.Single(b => b.buttonId == SandboxWorld.JobId);
+        client.PressAt(Centre(world._titleParent!.GetComponent<RectTransform>()!));
+        client.StepUntil(() => The.viewManager.currentView is WorldMapView view && view.IsReady());
+    }
+
+    // The HUD's own buttons: the canvas's direct children that carry a button, in screen points.
+    private static List<Rect> HudButtons(CityView city)
+    {
+        Transform root = SelectionButtons.Singleton!._anchor!.GetComponentInParent<Canvas>()!.transform;
+        var rects = new List<Rect>();
+        for (int i = 0; i < root.childCount; i++)
+        {
+            GameObject child = root.GetChild(i).gameObject;
+            if (child.activeInHierarchy && child.GetComponent<Button>() is not null)
+            {
+                rects.Add(ScreenRect(child.GetComponent<RectTransform>()!));
+            }
+        }
+
+        return rects;
+    }
+
+    // The first ring button or title that overlaps a HUD button, described; none when the ring is clear.
+    private static string? Overlaps(SelectionButtons ring, List<Rect> hud)
+    {
+        foreach (SelectionButton button in ring.buttons.Where(b => b.IsAlive() && b.gameObject.activeInHierarchy))
+        {
+            foreach (RectTransform? part in new[] { button.rectTransform, button._titleParent?.GetComponent<RectTransform>() })
+            {
+                if (part is null || !part.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                Rect r = ScreenRect(part);
+                if (hud.FirstOrDefault(h => h.xMin < r.xMax && r.xMin < h.xMax && h.yMin < r.yMax && r.yMin < h.yMax) is { width: > 0f } hit)
+                {
+                    return button.buttonId + " " + part.name + " " + r + " over " + hit;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Rect ScreenRect(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return Rect.MinMaxRect(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y), MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+    }
+
     private static WindowRoad Road()
     {
         Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");

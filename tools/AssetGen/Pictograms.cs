@@ -158,6 +158,14 @@ internal static class Pictograms
             case "people":
                 p.Person(0.5);
                 return true;
+            case "building_mercanaries":
+                // The army's split: one road forking into two, an arrowhead on each.
+                p.Line(0.2, 0.5, 0.46, 0.5, 0.07);
+                p.Line(0.46, 0.5, 0.7, 0.28, 0.07);
+                p.Line(0.46, 0.5, 0.7, 0.72, 0.07);
+                p.Triangle(0.64, 0.18, 0.82, 0.2, 0.76, 0.38);
+                p.Triangle(0.64, 0.82, 0.82, 0.8, 0.76, 0.62);
+                return true;
             case "wood":
                 p.Box(0.2, 0.38, 0.5, 0.24);
                 p.Dot(0.72, 0.5, 0.14);

@@ -407,6 +407,7 @@ internal static partial class Program
         BuildingOverlays();
         Template("Templates/City/ConstructionHammer", "ConstructionHammer", Components(("Rotate", null)));
         // A ring button: the job's pictogram, and its title on a dark strip under it so it reads over any ground.
+        // The strip takes clicks too, so a press on the title is a press on the button rather than on the map.
         Write("Templates/UI/SelectionButton.template.json", new JsonObject
         {
             ["name"] = "SelectionButton",
@@ -418,7 +419,7 @@ internal static partial class Program
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Title",
-                ["components"] = new JsonArray(UiRect(150, 30, [0.5, 0], [0.5, 0], [0, -14]), Comp("Image", new JsonObject { ["color"] = "#1C1610C0", ["raycastTarget"] = false })),
+                ["components"] = new JsonArray(UiRect(150, 30, [0.5, 0], [0.5, 0], [0, -14]), Comp("Image", new JsonObject { ["color"] = "#1C1610C0", ["raycastTarget"] = true })),
                 ["children"] = new JsonArray(new JsonObject
                 {
                     ["name"] = "Text",

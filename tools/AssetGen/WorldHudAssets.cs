@@ -4,7 +4,8 @@ namespace Korveld.AssetGen;
 
 /// <summary>
 /// The world map's HUD panels: the card of the selected tile with its arrow towards the tile, the coordinates
-/// under the camera and the player's icon. The world scene is kept by hand, so they are written into its canvas
+/// under the camera, the player's icon and the button back to the player's city. Each panel takes the clicks on
+/// it, so none reaches the map below. The world scene is kept by hand, so they are written into its canvas
 /// (replacing older copies by name) and nothing else in the file changes.
 /// </summary>
 internal static partial class Program
@@ -37,7 +38,7 @@ internal static partial class Program
 
     private static void WorldMapHudPanels() => EditWorldMapCanvas(children =>
     {
-        foreach (JsonObject panel in new[] { SelectedTilePanelNode(), CurrentPositionNode(), PlayerIconNode() })
+        foreach (JsonObject panel in new[] { SelectedTilePanelNode(), CurrentPositionNode(), PlayerIconNode(), CityButtonNode() })
         {
             if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == (string?)panel["name"]) is { } old)
             {
@@ -85,7 +86,7 @@ internal static partial class Program
         const string at = "WorldMapCanvas/SelectedTilePanel";
         return Node("SelectedTilePanel", new JsonArray(
             HudRect([0.5, 0], [0.5, 0], [0, 24], 440, 132),
-            Comp("Image", new JsonObject { ["color"] = HudBackground, ["raycastTarget"] = false }),
+            Comp("Image", new JsonObject { ["color"] = HudBackground, ["raycastTarget"] = true }),
             Comp("SelectedTilePanel", new JsonObject
             {
                 ["_mapView"] = Ref("WorldMapView", "WorldMapView"),
@@ -114,7 +115,7 @@ internal static partial class Program
         const string at = "WorldMapCanvas/CurrentPosition";
         return Node("CurrentPosition", new JsonArray(
             HudRect([1, 1], [1, 1], [-16, -220], 200, 34),
-            Comp("Image", new JsonObject { ["color"] = HudBackground, ["raycastTarget"] = false }),
+            Comp("Image", new JsonObject { ["color"] = HudBackground, ["raycastTarget"] = true }),
             Comp("WorldMapCurrentPositionPanel", new JsonObject
             {
                 ["_mapView"] = Ref("WorldMapView", "WorldMapView"),
@@ -129,6 +130,14 @@ internal static partial class Program
 
     private static JsonObject PlayerIconNode() => Node("PlayerIcon", new JsonArray(
         HudRect([0, 1], [0, 1], [16, -110], 84, 84),
-        Comp("Image", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", "PlayerIcon"), ["raycastTarget"] = false, ["preserveAspect"] = true }),
+        Comp("Image", new JsonObject { ["sprite"] = AtlasSprite("WorldMap", "PlayerIcon"), ["raycastTarget"] = true, ["preserveAspect"] = true }),
         Comp("WorldMapPlayerIcon", new JsonObject { ["image"] = Ref("WorldMapCanvas/PlayerIcon", "Image") })));
+
+    /// <summary>Under the player's icon: back to the player's city; while it exists the back key does the same.</summary>
+    private static JsonObject CityButtonNode() => Node("CityButton", new JsonArray(
+        HudRect([0, 1], [0, 1], [16, -204], 84, 48),
+        Comp("Image", new JsonObject { ["color"] = "#6B4E2E", ["raycastTarget"] = true }),
+        Comp("Button"),
+        Comp("OpenCurrentCity", new JsonObject { ["button"] = Ref("WorldMapCanvas/CityButton", "Button") })), new JsonArray(
+        HudText("Caption", 0, 0, 84, 48, "City", 22, "MiddleCenter")));
 }

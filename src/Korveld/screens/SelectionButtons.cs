@@ -278,6 +278,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         var q = new Vector2(
             Within(p.X, (-area.width / 2f) + MathF.Max(margin, left), (area.width / 2f) - MathF.Max(margin, right)),
             Within(p.Y, (-area.height / 2f) + MathF.Max(margin, down), (area.height / 2f) - MathF.Max(margin, up)));
+        q = ClearOfHudButtons(hud, area, q, left, right, down, up);
         if (q == p)
         {
             return;
@@ -288,6 +289,40 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         var screen = new Vector3(((q.X / area.width) + pivot.X) * Screen.width, ((q.Y / area.height) + pivot.Y) * Screen.height, 0f);
         Vector3 under = mover.GetWorldPos(screen);
         mover.MoveToDeltaWorld(position - under);
+    }
+
+    /// <summary>
+    /// The ring's centre moved sideways just far enough that its reach overlaps none of the HUD's own buttons (the
+    /// column at the window's edge): a ring button drawn under one of them could not be pressed.
+    /// </summary>
+    private Vector2 ClearOfHudButtons(Canvas hud, Rect area, Vector2 q, float left, float right, float down, float up)
+    {
+        const float gap = 6f;
+        Vector2 pivot = hud.rectTransform.pivot;
+        Transform root = hud.transform;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            GameObject child = root.GetChild(i).gameObject;
+            if (!child.activeInHierarchy || child.GetComponent<Button>() is null || child.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            // World corners of the HUD are screen pixels; the ring's reach is in canvas units about the canvas pivot.
+            rect.GetWorldCorners(_corners);
+            float x0 = ((MathF.Min(_corners[0].X, _corners[2].X) / Screen.width) - pivot.X) * area.width;
+            float x1 = ((MathF.Max(_corners[0].X, _corners[2].X) / Screen.width) - pivot.X) * area.width;
+            float y0 = ((MathF.Min(_corners[0].Y, _corners[2].Y) / Screen.height) - pivot.Y) * area.height;
+            float y1 = ((MathF.Max(_corners[0].Y, _corners[2].Y) / Screen.height) - pivot.Y) * area.height;
+            if (y1 <= q.Y - down || y0 >= q.Y + up || x1 <= q.X - left || x0 >= q.X + right)
+            {
+                continue;
+            }
+
+            q.X = (x0 + x1) / 2f > 0f ? x0 - right - gap : x1 + left + gap;
+        }
+
+        return q;
     }
 
     // A value kept between two bounds; between them, when they cross (a ring larger than the screen).

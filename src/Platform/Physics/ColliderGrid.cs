@@ -11,9 +11,6 @@ namespace Platform;
 /// </summary>
 internal sealed class ColliderGrid
 {
-    // A collider spanning more cells than this on a side is tested on every cast instead of being filed.
-    private const int WideCells = 16;
-
     // Upper bound of cells, so that a scene with one far-off collider cannot ask for a huge grid.
     private const int MaxCells = 1 << 18;
 
@@ -22,17 +19,12 @@ internal sealed class ColliderGrid
     // A cached delegate: sorting through an IComparer makes a fresh delegate of its Compare on every call.
     private static readonly Comparison<Found> NearestFirst = NearestFirstOrder;
 
+    // A collider spanning more cells than GroundGrid.WideCells on a side is tested on every cast instead of being filed.
+    private readonly GroundGrid _grid = new(MaxCells, cellCapacity: 4);
     private readonly Stack<int> _free = new();
     private readonly List<int> _stale = [];
-    private readonly List<int> _wide = [];
     private Entry[] _entries = new Entry[16];
     private int _slots;
-    private List<int>?[] _cells = [];
-    private int _columns;
-    private int _rows;
-    private float _cellSize = 1f;
-    private Vector3 _min;
-    private Vector3 _max;
     private bool _relayout = true;
     private int _meshStamp = -1;
     private int _castStamp;
@@ -87,11 +79,11 @@ internal sealed class ColliderGrid
         Refresh();
         _castStamp++;
         var count = 0;
-        foreach (var slot in _wide)
+        foreach (var slot in _grid.Wide)
         {
             Test(slot, ray, maxDistance, layerMask, ref count);
         }
-        if (_columns > 0)
+        if (_grid.Columns > 0)
         {
             Walk(ray, maxDistance, layerMask, ref count);
         }
@@ -115,27 +107,31 @@ internal sealed class ColliderGrid
     {
         var o = ray.Origin;
         var d = ray.Direction;
-        if (!Clip(o, d, _min, _max, out var tEnter, out var tExit))
+        var gridMin = _grid.Min;
+        var cellSize = _grid.CellSize;
+        var columns = _grid.Columns;
+        var rows = _grid.Rows;
+        if (!Clip(o, d, gridMin, _grid.Max, out var tEnter, out var tExit))
         {
             return;
         }
-        tExit = MathF.Min(tExit, maxDistance + _cellSize);
+        tExit = MathF.Min(tExit, maxDistance + cellSize);
         if (tEnter > tExit)
         {
             return;
         }
         var p = o + d * tEnter;
-        var x = Math.Clamp((int)MathF.Floor((p.X - _min.X) / _cellSize), 0, _columns - 1);
-        var z = Math.Clamp((int)MathF.Floor((p.Z - _min.Z) / _cellSize), 0, _rows - 1);
+        var x = _grid.Cell(p.X - gridMin.X, columns);
+        var z = _grid.Cell(p.Z - gridMin.Z, rows);
         var stepX = d.X > 0f ? 1 : -1;
         var stepZ = d.Z > 0f ? 1 : -1;
-        var deltaX = d.X != 0f ? _cellSize / MathF.Abs(d.X) : float.PositiveInfinity;
-        var deltaZ = d.Z != 0f ? _cellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
-        var nextX = d.X != 0f ? (_min.X + (x + (stepX > 0 ? 1 : 0)) * _cellSize - o.X) / d.X : float.PositiveInfinity;
-        var nextZ = d.Z != 0f ? (_min.Z + (z + (stepZ > 0 ? 1 : 0)) * _cellSize - o.Z) / d.Z : float.PositiveInfinity;
+        var deltaX = d.X != 0f ? cellSize / MathF.Abs(d.X) : float.PositiveInfinity;
+        var deltaZ = d.Z != 0f ? cellSize / MathF.Abs(d.Z) : float.PositiveInfinity;
+        var nextX = d.X != 0f ? (gridMin.X + (x + (stepX > 0 ? 1 : 0)) * cellSize - o.X) / d.X : float.PositiveInfinity;
+        var nextZ = d.Z != 0f ? (gridMin.Z + (z + (stepZ > 0 ? 1 : 0)) * cellSize - o.Z) / d.Z : float.PositiveInfinity;
         while (true)
         {
-            if (_cells[z * _columns + x] is { } cell)
+            if (_grid.CellAt(x, z) is { } cell)
             {
                 foreach (var slot in cell)
                 {
@@ -160,7 +156,7 @@ internal sealed class ColliderGrid
                 z += stepZ;
                 nextZ += deltaZ;
             }
-            if ((uint)x >= (uint)_columns || (uint)z >= (uint)_rows)
+            if ((uint)x >= (uint)columns || (uint)z >= (uint)rows)
             {
                 return;
             }
@@ -219,7 +215,7 @@ internal sealed class ColliderGrid
                 }
                 Unfile(slot);
                 Measure(slot);
-                if (!e.Unbounded && !Inside(e.Min, e.Max))
+                if (!e.Unbounded && !_grid.Inside(e.Min, e.Max))
                 {
                     _relayout = true;
                     break;
@@ -234,14 +230,10 @@ internal sealed class ColliderGrid
         }
     }
 
-    private bool Inside(Vector3 min, Vector3 max) =>
-        _columns > 0 && min.X >= _min.X && min.Z >= _min.Z && max.X <= _max.X && max.Z <= _max.Z && min.Y >= _min.Y && max.Y <= _max.Y;
-
     /// <summary>Sizes the grid to the colliders (cells about as wide as a typical collider) and files them all.</summary>
     private void Layout()
     {
         _relayout = false;
-        _wide.Clear();
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         var widths = 0f;
@@ -263,31 +255,8 @@ internal sealed class ColliderGrid
             widths += MathF.Max(e.Max.X - e.Min.X, e.Max.Z - e.Min.Z);
             bounded++;
         }
-        Array.Clear(_cells);
-        if (bounded == 0)
-        {
-            _columns = _rows = 0;
-        }
-        else
-        {
-            var spanX = max.X - min.X;
-            var spanZ = max.Z - min.Z;
-            var size = MathF.Max(widths / bounded, 1e-3f);
-            size = MathF.Max(size, MathF.Sqrt(MathF.Max(spanX, size) * MathF.Max(spanZ, size) / MaxCells));
-            // A margin of two cells lets colliders move a little without laying the grid out again.
-            var margin = 2f * size;
-            _min = new Vector3(min.X - margin, min.Y - margin, min.Z - margin);
-            _max = new Vector3(max.X + margin, max.Y + margin, max.Z + margin);
-            _cellSize = size;
-            _columns = Math.Clamp((int)MathF.Ceiling((_max.X - _min.X) / size), 1, MaxCells);
-            _rows = Math.Clamp((int)MathF.Ceiling((_max.Z - _min.Z) / size), 1, MaxCells / _columns);
-            _max.X = _min.X + _columns * size;
-            _max.Z = _min.Z + _rows * size;
-            if (_cells.Length < _columns * _rows)
-            {
-                _cells = new List<int>?[_columns * _rows];
-            }
-        }
+        // Cells about as wide as the mean collider.
+        _grid.LayOut(min, max, bounded, bounded > 0 ? MathF.Max(widths / bounded, 1e-3f) : 1f);
         for (var slot = 0; slot < _slots; slot++)
         {
             if (_entries[slot].Collider is not null)
@@ -325,56 +294,10 @@ internal sealed class ColliderGrid
     private void File(int slot)
     {
         ref var e = ref _entries[slot];
-        e.Filed = true;
-        if (e.Unbounded || _columns == 0)
-        {
-            e.Wide = true;
-            _wide.Add(slot);
-            return;
-        }
-        e.X0 = Cell(e.Min.X - _min.X, _columns);
-        e.X1 = Cell(e.Max.X - _min.X, _columns);
-        e.Z0 = Cell(e.Min.Z - _min.Z, _rows);
-        e.Z1 = Cell(e.Max.Z - _min.Z, _rows);
-        if (e.X1 - e.X0 >= WideCells || e.Z1 - e.Z0 >= WideCells)
-        {
-            e.Wide = true;
-            _wide.Add(slot);
-            return;
-        }
-        e.Wide = false;
-        for (var z = e.Z0; z <= e.Z1; z++)
-        {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                (_cells[z * _columns + x] ??= new List<int>(4)).Add(slot);
-            }
-        }
+        _grid.File(slot, ref e.Place, e.Min, e.Max, wide: e.Unbounded);
     }
 
-    private void Unfile(int slot)
-    {
-        ref var e = ref _entries[slot];
-        if (!e.Filed)
-        {
-            return;
-        }
-        e.Filed = false;
-        if (e.Wide)
-        {
-            _wide.Remove(slot);
-            return;
-        }
-        for (var z = e.Z0; z <= e.Z1; z++)
-        {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                _cells[z * _columns + x]?.Remove(slot);
-            }
-        }
-    }
-
-    private int Cell(float offset, int count) => Math.Clamp((int)MathF.Floor(offset / _cellSize), 0, count - 1);
+    private void Unfile(int slot) => _grid.Unfile(slot, ref _entries[slot].Place);
 
     /// <summary>Slab test answering where the ray enters and leaves the box (entry 0 when it starts inside).</summary>
     private static bool Clip(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float tEnter, out float tExit)
@@ -404,13 +327,8 @@ internal sealed class ColliderGrid
         public Collider? Collider;
         public Vector3 Min;
         public Vector3 Max;
-        public int X0;
-        public int X1;
-        public int Z0;
-        public int Z1;
+        public GroundGrid.Place Place;
         public int Stamp;
-        public bool Filed;
-        public bool Wide;
         public bool Stale;
         public bool Unbounded;
     }

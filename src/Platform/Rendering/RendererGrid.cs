@@ -12,9 +12,6 @@ namespace Platform;
 /// </summary>
 internal sealed class RendererGrid
 {
-    // A renderer spanning more cells than this on a side (a ground plane) is visited by every gather instead.
-    private const int WideCells = 16;
-
     // Upper bound of cells, so that a scene with one far-off renderer cannot ask for a huge grid.
     private const int MaxCells = 1 << 16;
 
@@ -25,21 +22,16 @@ internal sealed class RendererGrid
     private static readonly ConditionalWeakTable<GameHost, RendererGrid> ByHost = new();
     private static readonly RendererGrid None = new();
 
+    // A renderer spanning more cells than GroundGrid.WideCells on a side (a ground plane) is visited by every gather.
+    private readonly GroundGrid _grid = new(MaxCells, cellCapacity: 8);
     private readonly Stack<int> _free = new();
     private readonly List<int> _stale = [];
-    private readonly List<int> _wide = [];
     private readonly List<int> _sprites = [];
     private readonly List<int> _meshes = [];
     private readonly Dictionary<int, int> _layers = [];
     private float[] _widths = [];
     private Entry[] _entries = new Entry[16];
     private int _slots;
-    private List<int>?[] _cells = [];
-    private int _columns;
-    private int _rows;
-    private float _cellSize = 1f;
-    private Vector3 _min;
-    private Vector3 _max;
     private bool _relayout = true;
     private int _laidOut;
     private int _meshStamp = -1;
@@ -50,12 +42,7 @@ internal sealed class RendererGrid
         public Renderer? Renderer;
         public Vector3 Min;
         public Vector3 Max;
-        public int X0;
-        public int X1;
-        public int Z0;
-        public int Z1;
-        public bool Filed;
-        public bool Wide;
+        public GroundGrid.Place Place;
         public bool Stale;
         public int Stamp;
 
@@ -190,19 +177,23 @@ internal sealed class RendererGrid
         _visitStamp++;
         OfferedCount = 0;
         LastVisitFrame = Time.frameCount;
-        for (var i = 0; i < _wide.Count; i++)
+        var wide = _grid.Wide;
+        for (var i = 0; i < wide.Count; i++)
         {
-            Offer(_wide[i], frustum, ref visit);
+            Offer(wide[i], frustum, ref visit);
         }
-        if (_columns == 0 || !frustum.Footprint(_min.Y, _max.Y, out var lo, out var hi))
+        var gridMin = _grid.Min;
+        var gridMax = _grid.Max;
+        var cellSize = _grid.CellSize;
+        if (_grid.Columns == 0 || !frustum.Footprint(gridMin.Y, gridMax.Y, out var lo, out var hi))
         {
             return;
         }
-        var x0 = Cell(lo.X - _min.X, _columns);
-        var x1 = Cell(hi.X - _min.X, _columns);
-        var z0 = Cell(lo.Y - _min.Z, _rows);
-        var z1 = Cell(hi.Y - _min.Z, _rows);
-        if (lo.X > _max.X || hi.X < _min.X || lo.Y > _max.Z || hi.Y < _min.Z)
+        var x0 = _grid.Cell(lo.X - gridMin.X, _grid.Columns);
+        var x1 = _grid.Cell(hi.X - gridMin.X, _grid.Columns);
+        var z0 = _grid.Cell(lo.Y - gridMin.Z, _grid.Rows);
+        var z1 = _grid.Cell(hi.Y - gridMin.Z, _grid.Rows);
+        if (lo.X > gridMax.X || hi.X < gridMin.X || lo.Y > gridMax.Z || hi.Y < gridMin.Z)
         {
             return;
         }
@@ -210,12 +201,12 @@ internal sealed class RendererGrid
         {
             for (var x = x0; x <= x1; x++)
             {
-                if (_cells[z * _columns + x] is not { Count: > 0 } cell)
+                if (_grid.CellAt(x, z) is not { Count: > 0 } cell)
                 {
                     continue;
                 }
-                var cellMin = new Vector3(_min.X + x * _cellSize, _min.Y, _min.Z + z * _cellSize);
-                if (!frustum.Intersects(cellMin, new Vector3(cellMin.X + _cellSize, _max.Y, cellMin.Z + _cellSize)))
+                var cellMin = new Vector3(gridMin.X + x * cellSize, gridMin.Y, gridMin.Z + z * cellSize);
+                if (!frustum.Intersects(cellMin, new Vector3(cellMin.X + cellSize, gridMax.Y, cellMin.Z + cellSize)))
                 {
                     continue;
                 }
@@ -297,7 +288,7 @@ internal sealed class RendererGrid
                 }
                 Unfile(slot);
                 Measure(slot);
-                if (Cullable(e.Renderer) && Finite(e.Min, e.Max) && !Huge(e) && !Inside(e.Min, e.Max))
+                if (Cullable(e.Renderer) && Finite(e.Min, e.Max) && !Huge(e) && !_grid.Inside(e.Min, e.Max))
                 {
                     _relayout = true;
                     break;
@@ -312,20 +303,16 @@ internal sealed class RendererGrid
         }
     }
 
-    private bool Inside(Vector3 min, Vector3 max) =>
-        _columns > 0 && min.X >= _min.X && min.Z >= _min.Z && max.X <= _max.X && max.Z <= _max.Z && min.Y >= _min.Y && max.Y <= _max.Y;
-
     /// <summary>Sizes the grid to the renderers (cells a few renderers wide) and files them all.</summary>
     private void Layout()
     {
         _relayout = false;
         _laidOut = CullableCount;
-        _wide.Clear();
         var count = 0;
         for (var slot = 0; slot < _slots; slot++)
         {
             ref var e = ref _entries[slot];
-            e.Filed = false;
+            e.Place.Filed = false;
             if (e.Renderer is null)
             {
                 continue;
@@ -357,7 +344,7 @@ internal sealed class RendererGrid
         for (var slot = 0; slot < _slots; slot++)
         {
             ref var e = ref _entries[slot];
-            if (e.Renderer is null || !Cullable(e.Renderer) || !Finite(e.Min, e.Max) || Width(e.Min, e.Max) > WideCells * size)
+            if (e.Renderer is null || !Cullable(e.Renderer) || !Finite(e.Min, e.Max) || Width(e.Min, e.Max) > GroundGrid.WideCells * size)
             {
                 continue;
             }
@@ -365,30 +352,7 @@ internal sealed class RendererGrid
             max = Vector3.Max(max, e.Max);
             bounded++;
         }
-        Array.Clear(_cells);
-        if (bounded == 0)
-        {
-            _columns = _rows = 0;
-        }
-        else
-        {
-            var spanX = max.X - min.X;
-            var spanZ = max.Z - min.Z;
-            size = MathF.Max(size, MathF.Sqrt(MathF.Max(spanX, size) * MathF.Max(spanZ, size) / MaxCells));
-            // A margin of two cells lets renderers move a little without laying the grid out again.
-            var margin = 2f * size;
-            _min = new Vector3(min.X - margin, min.Y - margin, min.Z - margin);
-            _max = new Vector3(max.X + margin, max.Y + margin, max.Z + margin);
-            _cellSize = size;
-            _columns = Math.Clamp((int)MathF.Ceiling((_max.X - _min.X) / size), 1, MaxCells);
-            _rows = Math.Clamp((int)MathF.Ceiling((_max.Z - _min.Z) / size), 1, MaxCells / _columns);
-            _max.X = _min.X + _columns * size;
-            _max.Z = _min.Z + _rows * size;
-            if (_cells.Length < _columns * _rows)
-            {
-                _cells = new List<int>?[_columns * _rows];
-            }
-        }
+        _grid.LayOut(min, max, bounded, size);
         for (var slot = 0; slot < _slots; slot++)
         {
             if (_entries[slot].Renderer is not null)
@@ -403,7 +367,7 @@ internal sealed class RendererGrid
 
     private static float Width(Vector3 min, Vector3 max) => MathF.Max(max.X - min.X, max.Z - min.Z);
 
-    private bool Huge(in Entry e) => Width(e.Min, e.Max) > WideCells * _cellSize;
+    private bool Huge(in Entry e) => Width(e.Min, e.Max) > GroundGrid.WideCells * _grid.CellSize;
 
     private static bool Finite(Vector3 min, Vector3 max) =>
         float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z) && float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
@@ -442,54 +406,8 @@ internal sealed class RendererGrid
     private void File(int slot)
     {
         ref var e = ref _entries[slot];
-        e.Filed = true;
-        if (_columns == 0 || !Finite(e.Min, e.Max) || !Cullable(e.Renderer!) || Huge(e) || !Inside(e.Min, e.Max))
-        {
-            e.Wide = true;
-            _wide.Add(slot);
-            return;
-        }
-        e.X0 = Cell(e.Min.X - _min.X, _columns);
-        e.X1 = Cell(e.Max.X - _min.X, _columns);
-        e.Z0 = Cell(e.Min.Z - _min.Z, _rows);
-        e.Z1 = Cell(e.Max.Z - _min.Z, _rows);
-        if (e.X1 - e.X0 >= WideCells || e.Z1 - e.Z0 >= WideCells)
-        {
-            e.Wide = true;
-            _wide.Add(slot);
-            return;
-        }
-        e.Wide = false;
-        for (var z = e.Z0; z <= e.Z1; z++)
-        {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                (_cells[z * _columns + x] ??= new List<int>(8)).Add(slot);
-            }
-        }
+        _grid.File(slot, ref e.Place, e.Min, e.Max, wide: !Finite(e.Min, e.Max) || !Cullable(e.Renderer!) || Huge(e) || !_grid.Inside(e.Min, e.Max));
     }
 
-    private void Unfile(int slot)
-    {
-        ref var e = ref _entries[slot];
-        if (!e.Filed)
-        {
-            return;
-        }
-        e.Filed = false;
-        if (e.Wide)
-        {
-            _wide.Remove(slot);
-            return;
-        }
-        for (var z = e.Z0; z <= e.Z1; z++)
-        {
-            for (var x = e.X0; x <= e.X1; x++)
-            {
-                _cells[z * _columns + x]?.Remove(slot);
-            }
-        }
-    }
-
-    private int Cell(float offset, int count) => Math.Clamp((int)MathF.Floor(offset / _cellSize), 0, count - 1);
+    private void Unfile(int slot) => _grid.Unfile(slot, ref _entries[slot].Place);
 }

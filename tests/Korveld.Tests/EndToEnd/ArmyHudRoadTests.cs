@@ -11,13 +11,13 @@ namespace Korveld.Tests.EndToEnd;
 /// <summary>
 /// The army HUD of the shipped city screen against the sandbox: selecting the own army shows the formation panel
 /// with its rows and buttons, the aggression button's request reaches the sandbox and its icon follows the
-/// answer, a deselect hides it all again, a tapped cell lists its units, and the player's coat of arms on the HUD
+/// answer, a unit picked for a formation slot shows from the answer, a deselect hides it all again, a tapped cell lists its units, and the player's coat of arms on the HUD
 /// opens its editor, whose applied change reaches the HUD and the own army's banner.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class ArmyHudRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxArmyHud()], logTasks: true);
+    private readonly SandboxRoad _road = new([new SandboxJobs(), new SandboxArmyHud(), new SandboxArmy()], logTasks: true);
 
     public void Dispose() => _road.Dispose();
 
@@ -58,6 +58,30 @@ public sealed class ArmyHudRoadTests : IDisposable
         GuiStateCityArmySelected.DeselectAllArmies(true);
         Assert.False(formation.gameObject.activeSelf);
         Assert.Null(aggression.shownValue);
+    }
+
+    [Fact]
+    public void A_unit_picked_for_a_formation_slot_is_sent_and_the_slot_shows_it_from_the_answer()
+    {
+        CityView city = _road.PlayToReadyCity();
+        CityArmy army = city.uiCombat!.GetCombatEntityViews().First(a => a.isOwner);
+        GuiStateCityArmySelected.SelectArmy(army);
+        UIArmyFormation formation = UIArmyFormation.Singleton!;
+        UIFormationUnit first = formation._infoContent!.transform.GetChild(0).GetComponent<UIFormationUnit>()!;
+        Assert.Equal("spearman_small", first._iconUnit!.sprite?.name);
+
+        // Slot I's choice lists the army's units; picking the archers sends them for that slot and closes the choice.
+        formation.SelectSlot(0, "spearman");
+        PopupSelectUnitForSlot choice = null!;
+        _road.StepUntil(() => (choice = EngineObject.FindObjectsByType<PopupSelectUnitForSlot>().FirstOrDefault(p => p.gameObject.activeInHierarchy)!) is not null);
+        UIFormationUnit archers = choice._selectionContent!.GetComponentsInChildren<UIFormationUnit>().Single(r => r.gameObject.activeInHierarchy && r.key == "archer");
+        archers.Click();
+
+        _road.StepUntil(() => army.Model!.unitsContainer?.tanks?[0] == "archer");
+        SandboxRequest sent = _road.Sandbox.Requests.Single(r => r.Path.TrimStart('/') == "rest/army/formation");
+        Assert.Contains("\"unitKey\":\"archer\"", Json.Compact(sent.BodyText), StringComparison.Ordinal);
+        _road.StepUntil(() => formation._infoContent.transform.GetChild(0).GetComponent<UIFormationUnit>()!._iconUnit!.sprite?.name == "archer_small");
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);
     }
 
     [Fact]

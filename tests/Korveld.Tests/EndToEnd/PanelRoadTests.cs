@@ -40,7 +40,7 @@ public sealed class PanelRoadTests : IDisposable
         GenericGuiPopup popup = Open(SandboxPanels.SplitJobId, "split");
         var split = popup.GetComponentInChildren<ArmyModifyPanel>(true)!;
         GuiPanelUnitForSelection archers = split._sourceUnitsIndexer!.GetElement("archer")!;
-        Assert.Equal(("7", "3"), (archers._amountText!.text, split._destUnitsIndexer!.GetElement("archer")!._amountText!.text));
+        Assert.Equal(("22", "3"), (archers._amountText!.text, split._destUnitsIndexer!.GetElement("archer")!._amountText!.text));
 
         _road.Click(At(archers));
         Assert.Equal("archer", split.selectedUnit);
@@ -57,8 +57,8 @@ public sealed class PanelRoadTests : IDisposable
         _road.StepFrames(3);
         Input.SetMouseButton(0, false);
         _road.StepFrames(2);
-        Assert.Equal(8f, split._unitsSlider.value);
-        Assert.Equal(("2", "8"), (archers._amountText.text, split._destUnitsIndexer.GetElement("archer")!._amountText!.text));
+        Assert.Equal(20f, split._unitsSlider.value);
+        Assert.Equal(("5", "20"), (archers._amountText.text, split._destUnitsIndexer.GetElement("archer")!._amountText!.text));
 
         _road.Click(At(split._nextTabButton!));
         Assert.True(split._finishButton!.gameObject.activeInHierarchy);
@@ -68,10 +68,12 @@ public sealed class PanelRoadTests : IDisposable
         using var body = JsonDocument.Parse(_road.Composed.Feature<SandboxPanels>().LastSubmit("split")!);
         JsonElement units = body.RootElement.GetProperty("split").GetProperty("units");
         Assert.Equal(
-            ["archer:8", "spearman:0"],
+            ["archer:20", "spearman:0"],
             units.EnumerateArray().Select(u => u.GetProperty("name").GetString() + ":" + u.GetProperty("amount").GetInt32()).ToArray());
         Assert.Equal("split", body.RootElement.GetProperty("buttonId").GetString());
-        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Any(m => m.StartsWith("Received: {", StringComparison.Ordinal)));
+        // The answer closes the form and says in words what moved.
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Contains("Army split: archer 20 to the new army"));
+        _road.StepUntil(() => !popup.IsAlive() || !popup.gameObject.activeInHierarchy);
     }
 
     [Fact]

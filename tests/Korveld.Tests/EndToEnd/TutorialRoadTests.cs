@@ -67,6 +67,8 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.True(chat.pinCurrentState);
         Assert.Equal("Welcome, Aldric! Let me show you around your city. Tap anywhere to go on.", welcome.hint!.text);
         FocusManager.Singleton!.OnFadedClick();
+        FocusedOn<FocusTargetHint>(h => h.hint?.text?.Contains("Grid button", StringComparison.Ordinal) == true);
+        FocusManager.Singleton.OnFadedClick();
 
         ButtonToggleGrid grid = EngineObject.FindFirstObjectByType<ButtonToggleGrid>()!;
         FocusedOn<FocusTargetRectTransform>(t => OnKey(t, grid.gameObject.name));

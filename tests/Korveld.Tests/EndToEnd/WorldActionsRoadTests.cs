@@ -21,9 +21,10 @@ public sealed class WorldActionsRoadTests : IDisposable
         .Select(r => SandboxWorldActions.Tile(r.BodyText) is { } t ? t.X + ":" + t.Y : "none")
         .ToList();
 
-    private WorldMapView OpenWorld()
+    private WorldMapView OpenWorld() => OpenWorld(_road.PlayToReadyCity());
+
+    private WorldMapView OpenWorld(CityView city)
     {
-        CityView city = _road.PlayToReadyCity();
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
         GuiStateCityDefault.SelectBuilding(castle);
         SelectionButtons ring = SelectionButtons.Singleton!;
@@ -70,6 +71,33 @@ public sealed class WorldActionsRoadTests : IDisposable
         enter._button!.onClick.Invoke();
         _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault });
         Assert.Equal([Key(SandboxWorld.HomeX + 1, SandboxWorld.HomeY), Key(SandboxWorld.HomeX, SandboxWorld.HomeY)], AskedTiles());
+    }
+
+    private int CityViews() => _road.Sandbox.Requests.Count(r => r.Path.TrimStart('/') == "rest/city/view");
+
+    [Fact]
+    public void The_hud_takes_its_own_clicks_and_its_city_button_and_the_back_key_lead_home()
+    {
+        WorldMapView world = OpenWorld();
+
+        // The portrait and the coordinates panel are HUD: a click on them selects no tile under them.
+        _road.Click(SandboxRoad.At(EngineObject.FindFirstObjectByType<WorldMapPlayerIcon>()!));
+        _road.Click(SandboxRoad.At(EngineObject.FindFirstObjectByType<WorldMapCurrentPositionPanel>()!));
+        _road.StepFrames(10);
+        Assert.Null(world.GetSelectedPosition());
+        Assert.Empty(AskedTiles());
+
+        int views = CityViews();
+        ((ScriptedInput)_road.Host.Backend.Input).Tap(KeyCode.Escape);
+        _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault } v && v.IsReady());
+        Assert.Equal(views + 1, CityViews());
+
+        world = OpenWorld((CityView)The.viewManager.currentView!);
+        OpenCurrentCity home = EngineObject.FindFirstObjectByType<OpenCurrentCity>()!;
+        _road.Click(SandboxRoad.At(home));
+        _road.StepUntil(() => The.viewManager.currentView is CityView { guiState: GuiStateCityDefault } v && v.IsReady());
+        Assert.Equal(views + 2, CityViews());
+        Assert.Null(world.GetSelectedPosition());
     }
 
     [Fact]

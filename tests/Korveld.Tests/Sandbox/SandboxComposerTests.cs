@@ -105,6 +105,15 @@ public sealed class SandboxComposerTests
     }
 
     [Fact]
+    public void The_terraform_a_city_answer_carries_outlasts_a_play_session_since_no_push_ends_it()
+    {
+        JsonNode city = SandboxCity.ViewAnswer()["tasks"]!.AsArray().First(t => (string?)t!["_t"] == "TaskCityView")!["model"]!;
+        JsonNode seeded = city["terraforms"]!["terraforms"]!.AsArray().Single()!;
+        Assert.True((int)seeded["seconds"]! >= 3600, "the seeded terraform ends after " + seeded["seconds"] + " s");
+        Assert.True((int)seeded["secondsMax"]! > (int)seeded["seconds"]!);
+    }
+
+    [Fact]
     public void The_castle_raised_by_the_form_stays_a_castle()
     {
         JsonNode castle = SandboxPopups.Submitted(3)["tasks"]![0]!["models"]![0]!;

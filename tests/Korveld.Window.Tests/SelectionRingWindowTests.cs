@@ -107,6 +107,24 @@ public sealed class SelectionRingWindowTests
         client.StepUntil(() => The.viewManager.currentView is WorldMapView view && view.IsReady());
     }
 
+    [WindowedFact]
+    public void One_quick_real_click_on_a_job_of_a_ring_just_opened_acts()
+    {
+        using WindowRoad road = Road();
+        ClientWindow client = road.Client;
+        (_, CityObjectBuilding castle) = CastleAt(road, new Vector2(Screen.width / 2f, Screen.height / 2f));
+        GuiStateCityDefault.SelectBuilding(castle);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
+        SelectionButton about = SelectionButtons.Singleton!.buttons.Single(b => b.buttonId == SandboxBuildings.InfoJobId);
+        // Half a second: the ring has flown out, as a player sees it before clicking.
+        client.Frames(15);
+
+        using Process click = client.ClickAtOnce(Centre(about.rectTransform!));
+        client.StepUntil(
+            () => road.Server.Requests.Any(r => r.Path.TrimStart('/') == "rest/ui/jobClick" && r.BodyText.Contains(SandboxBuildings.InfoJobId, StringComparison.Ordinal)),
+            why: () => "the click on the ring's About sent no job");
+    }
+
     // The HUD's own buttons: the canvas's direct children that carry a button, in screen points.
     private static List<Rect> HudButtons(CityView city)
     {

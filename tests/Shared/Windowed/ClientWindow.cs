@@ -118,6 +118,13 @@ public sealed class ClientWindow : IDisposable
     public Process ClickBriefly(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
 
     /// <summary>
+    /// Sends a real click at a screen point (y up) whose press and release leave together, as a synthetic click
+    /// does, and returns at once: the window takes both in one poll of its events.
+    /// </summary>
+    public Process ClickAtOnce(Vector2 point) =>
+        Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + (int)point.X + " " + (Window.Height - (int)point.Y) + " click 1");
+
+    /// <summary>
     /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
     /// so the caller steps frames while it runs.
     /// </summary>

@@ -31,6 +31,9 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     // is kept like a click until the run loop reads it.
     private bool _closeRequested;
 
+    // The raw buttons of the X server, to find the clicks whose press and release came in one poll.
+    private X11RawButtons? _rawButtons;
+
     // The digest of the last frame, and what it takes to draw the next one although it would look the same: any
     // input (the pointer moved, a key, a wheel turn, a resize), a capture, or a second without a drawn frame, which
     // also repaints what the system may have spoilt (the window library reports no exposed areas).
@@ -163,7 +166,7 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
         // Escape belongs to the game, not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        return new RaylibWindow { _open = true, _title = title };
+        return new RaylibWindow { _open = true, _title = title, _rawButtons = X11RawButtons.Open() };
     }
 
     /// <summary>The window paces frames itself, taking in the system's events while it waits.</summary>
@@ -400,12 +403,27 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
             {
                 _mouseEdges[b] |= 1;
                 heard = true;
+                _rawButtons?.LibraryPressed(b);
             }
 
             if (Raylib_cs.Raylib.IsMouseButtonReleased((MouseButton)b))
             {
                 _mouseEdges[b] |= 2;
                 heard = true;
+            }
+        }
+
+        // A click the library missed is latched as a press and a release, as if they had come in two polls.
+        int lost = _rawButtons?.TakeLostClicks() ?? 0;
+        if (lost != 0 && Raylib_cs.Raylib.IsCursorOnScreen())
+        {
+            for (var b = 0; b < 3; b++)
+            {
+                if ((lost & (1 << b)) != 0 && !Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b))
+                {
+                    _mouseEdges[b] |= 3;
+                    heard = true;
+                }
             }
         }
 
@@ -479,6 +497,8 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
 
         TextureCache.Clear();
+        _rawButtons?.Dispose();
+        _rawButtons = null;
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }

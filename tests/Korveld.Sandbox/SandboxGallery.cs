@@ -39,8 +39,25 @@ public sealed class SandboxGallery : SandboxFeature
                 Console.WriteLine("gallery submit " + submits + ": " + (body.Length <= 400 ? body : body[..400] + "... (" + body.Length + " characters)"));
                 return SandboxReply.Json(Form(Volatile.Read(ref _refreshes), -1, submits).ToJsonString());
             },
-            refresh: _ => SandboxReply.Json(Refreshed(Interlocked.Increment(ref _refreshes)).ToJsonString()));
+            refresh: request => SandboxReply.Json(Refreshed(request, Interlocked.Increment(ref _refreshes)).ToJsonString()));
     }
+
+    // With kept stocks the delivery tops the city's own wood up to what the form needs, so the HUD's other
+    // figures stay the city's rather than jumping to the form's sample stocks.
+    private JsonObject Refreshed(SandboxRequest request, int refreshes)
+    {
+        JsonObject answer = Refreshed(refreshes);
+        if (KeptCities is { } kept)
+        {
+            JsonObject resources = kept.Change(kept.PlayerOf(request), SandboxCity.CityId, (_, held, _) => Math.Max(held, DeliveredWood), "WOOD");
+            answer["tasks"]![1]!["models"] = new JsonArray(resources);
+        }
+
+        return answer;
+    }
+
+    // The wood the refresh delivers: more than the form's wood row needs.
+    private const int DeliveredWood = 120;
 
     /// <summary>
     /// The gallery's texts (with the one text of the game's table, which a text table replaces) and the unit
@@ -84,7 +101,7 @@ public sealed class SandboxGallery : SandboxFeature
     public static JsonObject Refreshed(int refreshes)
     {
         JsonObject resources = SandboxCity.Resources();
-        resources["current"]!["map"]!["WOOD"] = 120;
+        resources["current"]!["map"]!["WOOD"] = DeliveredWood;
         resources["maximum"]!["map"]!["WOOD"] = 500;
         return new JsonObject
         {

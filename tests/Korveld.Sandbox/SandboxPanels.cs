@@ -162,6 +162,11 @@ public sealed class SandboxPanels : SandboxFeature
             return moved.Count == 0 ? "Army split: nobody moved" : "Army split: " + string.Join(", ", moved) + " to the new army";
         }
 
+        if (popupId == "campaign")
+        {
+            return "Campaign sent";
+        }
+
         string title = Form(popupId, StartingIron)["title"]?.GetValue<string>() ?? popupId;
         return title + ": received";
     }

@@ -151,10 +151,14 @@ internal static partial class Program
                 ["text"] = Ref("Percent", "Text"),
                 ["priceText"] = Ref("Price", "Text"),
             })),
-            Caption("Percent", [0.05, 0.68], [0.35, 0.73], string.Empty, 24, "#F8E7B0", "MiddleLeft"),
-            Caption("Duration", [0.35, 0.68], [0.65, 0.73], string.Empty, 24, "#F8E7B0", field: Bound("CampaignSpeedModifierGuiFieldLabel", "speed")),
-            Caption("Price", [0.65, 0.68], [0.95, 0.73], string.Empty, 24, "#E8C66A", "MiddleRight"),
-            AtWith("Units", [0.05, 0.38], [0.95, 0.66], [Fill("#2E241A")],
+            // Each figure under its name, so the row reads as pace, duration and price rather than bare numbers.
+            Caption("PercentTitle", [0.05, 0.69], [0.35, 0.73], "Pace", 18, "#CDBF9F", "MiddleLeft"),
+            Caption("DurationTitle", [0.35, 0.69], [0.65, 0.73], "Duration", 18, "#CDBF9F"),
+            Caption("PriceTitle", [0.65, 0.69], [0.95, 0.73], "Price", 18, "#CDBF9F", "MiddleRight"),
+            Caption("Percent", [0.05, 0.64], [0.35, 0.69], string.Empty, 24, "#F8E7B0", "MiddleLeft"),
+            Caption("Duration", [0.35, 0.64], [0.65, 0.69], string.Empty, 24, "#F8E7B0", field: Bound("CampaignSpeedModifierGuiFieldLabel", "speed")),
+            Caption("Price", [0.65, 0.64], [0.95, 0.69], string.Empty, 24, "#E8C66A", "MiddleRight"),
+            AtWith("Units", [0.05, 0.38], [0.95, 0.62], [Fill("#2E241A")],
                 TabBar("Units/Tabs", [0, 0.82], [1, 1], "Units", "Heroes"),
                 VerticalList("List", [0.02, 0.02], [0.98, 0.8], Bound("GuiListCampaignUnits", "armies", new JsonObject
                 {

@@ -17,7 +17,7 @@ namespace Korveld.Tests.EndToEnd;
 [Collection(SerialCollection.Name)]
 public sealed class GalleryRoadTests : IDisposable
 {
-    private readonly SandboxRoad _road = new([new SandboxStore(), new SandboxPopups(), new SandboxGallery()]);
+    private readonly SandboxRoad _road = new([new SandboxStore(), new SandboxPopups(), new SandboxGallery(), new SandboxKeptCities()]);
 
     public void Dispose() => _road.Dispose();
 
@@ -82,6 +82,9 @@ public sealed class GalleryRoadTests : IDisposable
         _road.StepUntil(() => Shown(popup!, "refreshes") == "refreshed 1x");
         _road.StepUntil(() => wood.CanPurchase);
         Assert.False(Field<GuiPanelResourceRequirement>(popup!, "stoneNeeded").CanPurchase);
+
+        // The delivery tops up the city's kept wood; its limit stays the city's, not a sample's.
+        Assert.Equal(SandboxCity.Resources()["maximum"]!["map"]!["WOOD"]!.GetValue<int>(), The.resourceManager.CityResources!.maximum!.map![ResourceKind.WOOD]);
         _road.StepFrames(120);
         Assert.Single(_road.Sandbox.Requests, r => r.Path == "rest/ui/panelRefresh");
 

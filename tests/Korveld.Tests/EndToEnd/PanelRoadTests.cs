@@ -77,6 +77,25 @@ public sealed class PanelRoadTests : IDisposable
     }
 
     [Fact]
+    public void The_campaign_names_its_figures_sums_the_citys_army_and_its_send_closes_it_with_a_toast()
+    {
+        GenericGuiPopup popup = Open(SandboxPanels.CampaignJobId, "campaign");
+        Text[] texts = popup.GetComponentsInChildren<Text>(true);
+        Text Named(string name) => texts.Single(t => t.gameObject.name == name);
+        Assert.Equal(["Pace", "Duration", "Price"], new[] { "PercentTitle", "DurationTitle", "PriceTitle" }.Select(n => Named(n).text));
+        Assert.EndsWith("%", Named("Percent").text, StringComparison.Ordinal);
+
+        // The troops are the city's own army, as its HUD counts them.
+        GuiListCampaignUnits units = popup.GetComponentInChildren<GuiListCampaignUnits>(true)!;
+        Assert.Equal(SandboxCity.ArmyUnits(0).Select(u => KeyValuePair.Create(u.Type, u.Amount)), units._selectedUnits);
+
+        Button send = popup.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == "Submit");
+        _road.Click(At(send));
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Contains("Campaign sent"));
+        _road.StepUntil(() => !popup.IsAlive() || !popup.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_craft_order_counts_down_and_asks_for_its_popup_once_when_done()
     {
         GenericGuiPopup popup = Open(SandboxPanels.CraftJobId, "crafting");

@@ -731,6 +731,8 @@ public sealed class UIDrawer : IDisposable
         var scale = DrawnScale(matrix);
         var painted = text.HasModifiers;
         var glyphs = gen.Glyphs;
+        // One run of quads per atlas: a text's glyphs mostly share one, so it is set once, not per glyph.
+        var atlasTexture = 0u;
         for (var gi = 0; gi < glyphs.Count; gi++)
         {
             var glyph = glyphs[gi];
@@ -789,7 +791,17 @@ public sealed class UIDrawer : IDisposable
             var lb = new Vector2(left + shearTop, top);
             var lc = new Vector2(left + w + shearTop, top);
             var ld = new Vector2(left + w + shearBottom, bottom);
-            BeginQuads(rf.Texture.Id);
+            if (atlasTexture != rf.Texture.Id)
+            {
+                if (atlasTexture != 0)
+                {
+                    Rlgl.End();
+                }
+
+                atlasTexture = rf.Texture.Id;
+                BeginQuads(atlasTexture);
+            }
+
             if (_inScene)
             {
                 _polygon[0] = OnCanvas(la, matrix, u0, v1, painted ? Paint(c, text, la) : c);
@@ -805,7 +817,10 @@ public sealed class UIDrawer : IDisposable
                 Vertex(Corner(lc, matrix), u1, v0, painted ? Paint(c, text, lc) : c);
                 Vertex(Corner(ld, matrix), u1, v1, painted ? Paint(c, text, ld) : c);
             }
+        }
 
+        if (atlasTexture != 0)
+        {
             Rlgl.End();
         }
 

@@ -128,14 +128,32 @@ public sealed class Highlight : BaseBehaviour
 
         // The frame takes the target's size, so its border lines up with the element.
         rectTransformFrame.sizeDelta = new Vector2(r.width, r.height);
+        // An arrow's centre stands off the target's edge by the margin and its own half size, so the margin is the
+        // gap between the edge and the arrow: measured from the edge, a tall target would push its arrows well off
+        // it, over whatever stands beside it.
         float hw = r.width / 2f, hh = r.height / 2f;
-        float mx = hw + marginTarget.X, my = hh + marginTarget.Y;
+        float mx = marginTarget.X + ArrowHalfSize(), my = marginTarget.Y + ArrowHalfSize();
         uiArrowTop?.SetPosition(canvasCamera, r.xMin + hw, r.yMax + my, 0f);
         uiArrowRight?.SetPosition(canvasCamera, r.xMax + mx, r.yMin + hh, 0f);
         uiArrowBottom?.SetPosition(canvasCamera, r.xMin + hw, r.yMin - my, 0f);
         uiArrowLeft?.SetPosition(canvasCamera, r.xMin - mx, r.yMin + hh, 0f);
         uiArrowRightTop?.SetPosition(canvasCamera, r.xMax + mx, r.yMax + my, 0f);
         uiArrowRightBottom?.SetPosition(canvasCamera, r.xMax + mx, r.yMin - my, 0f);
+    }
+
+    // The arrows are square images turned about their centres: half the larger side covers every turn.
+    private float ArrowHalfSize()
+    {
+        foreach ((ArrowRecord record, int _) in Arrows())
+        {
+            if (record.uiTransform.IsAlive())
+            {
+                Rect a = record.uiTransform!.rect;
+                return MathF.Max(a.width, a.height) / 2f;
+            }
+        }
+
+        return 0f;
     }
 
     // Fixed-rate, so the bobbing keeps its pace whatever the frame rate.

@@ -119,7 +119,8 @@ public partial class Tutorial : SingletonBehaviour<Tutorial>
         List<RectTransform>? found = null;
         for (var i = 0; i < references.Count; i++)
         {
-            if (references[i].FindReference(key) is { } element)
+            // An element may answer through its own reference and its container's: it is framed once.
+            if (references[i].FindReference(key) is { } element && found?.Contains(element) != true)
             {
                 (found ??= []).Add(element);
             }

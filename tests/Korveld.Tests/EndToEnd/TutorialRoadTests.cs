@@ -89,15 +89,27 @@ public sealed class TutorialRoadTests : IDisposable
 
         FocusTargetBuildingPlacer placer = FocusedOn<FocusTargetBuildingPlacer>();
         _road.StepFrames(30);
+        // The ghost stands on its placement's root cell, clear of the city's buildings, and the purchase names that cell.
+        BuildingPlacer.PlaceEvent placing = BuildingPlacer.Singleton!.ev!;
+        CityCell root = placing.rootCell!;
+        Assert.True(placing.canPlace);
+        Assert.Equal(root.worldPosition.X, placing.building.rendererPosition.X, 3);
+        Assert.Equal(root.worldPosition.Z, placing.building.rendererPosition.Z, 3);
+        Assert.DoesNotContain(city.GetBuildings(), b => b.cells.Any(c => ReferenceEquals(c, root)));
         Press(placer.buttonYes.AnyEntry!.transform!);
         _road.StepUntil(() => _road.Paths().Contains("rest/building/buy"));
+        System.Text.Json.Nodes.JsonNode bought = System.Text.Json.Nodes.JsonNode.Parse(_road.Sandbox.Requests.Last(r => r.Path.EndsWith("rest/building/buy", StringComparison.Ordinal)).BodyText)!["pos"]!;
+        Assert.Equal((root.position.x, root.position.y), (bought["x"]!.GetValue<int>(), bought["y"]!.GetValue<int>()));
 
         // Finished at once: the new warehouse is circled, then its finish job and the message's YES.
         CityObjectBuilding warehouse = null!;
         _road.StepUntil(() => (warehouse = city.GetBuildings().FirstOrDefault(b => b.type == SandboxTutorial.BuiltKind)!) is not null);
         FocusedOn<FocusTargetTransform>(t => t.GetTarget() == warehouse.transform);
         PressBuilding(warehouse);
-        PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxTutorial.FinishJobId + "]")));
+        FocusTargetRectTransform finish = FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxTutorial.FinishJobId + "]"));
+        _road.StepFrames(30);
+        ArrowsHugTheFramedElement(finish);
+        PressSettled(finish);
         PressSettled(FocusedOn<FocusTargetRectTransform>(t => t.AnyEntry?.transform?.GetComponentInParent<GuiPopupMessage>() is not null));
         _road.StepUntil(() => The.modelManager.Find<CityBuildingModel>(b => b.type == SandboxTutorial.BuiltKind) is { level: 1 });
 
@@ -139,6 +151,20 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Null(Focused);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Message.Contains("no GUI for key", StringComparison.Ordinal));
+    }
+
+    // The one highlight shown is the framed element's, and its arrow stands just off that element's edge rather
+    // than over what stands beside it.
+    private static void ArrowsHugTheFramedElement(FocusTargetRectTransform target)
+    {
+        Highlight highlight = Assert.Single(HighlightManager.Singleton!.highlights!, h => h.IsAlive() && h.gameObject.activeInHierarchy);
+        RectTransform framed = RectTransform.Of(target.AnyEntry!.transform!.gameObject);
+        Assert.Same(framed, highlight.GetTarget());
+        Rect element = RectTransformUtility.ScreenRect(framed);
+        Rect arrow = RectTransformUtility.ScreenRect(highlight.uiArrowTop!.uiTransform!);
+        Assert.InRange(arrow.center.X, element.xMin, element.xMax);
+        float gap = MathF.Min(MathF.Abs(arrow.yMin - element.yMax), MathF.Abs(element.yMin - arrow.yMax));
+        Assert.True(gap <= (highlight.marginTarget.Y + highlight.tAmplitude + 1f) * 2f, "arrow " + arrow + " stands " + gap + " off the framed " + element);
     }
 
     // A press on a focused element once it has come to rest (the ring's buttons and popups open animated).

@@ -47,6 +47,12 @@ public class TavReaderTests
         byte[] payload = TavFixtures.Payload(1);
         TavSerializer.DeserializeBinary(payload);
 
+        // Earlier tests leave garbage behind: a background collection of it that ends during the loop would count
+        // as the loop's. A blocking full collection first leaves none running or due.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gen2 = GC.CollectionCount(2);
         for (int i = 0; i < 1000; i++)

@@ -17,6 +17,9 @@ internal sealed class ObjectSystem
     private readonly List<PendingDestroy> _destroyQueue = new(16);
     private readonly Stack<List<Behaviour>> _lists = new();
     private readonly Stack<List<GameObject>> _objectLists = new();
+    private readonly List<Transform> _dueScratch = new();
+    private readonly List<Transform> _leavingScratch = new();
+    private readonly HashSet<object> _sweptLists = new(ReferenceEqualityComparer.Instance);
     private int _suspended;
 
     public ObjectSystem(GameHost host)
@@ -411,6 +414,7 @@ internal sealed class ObjectSystem
         var now = _host.TimeData.Now;
         var kept = 0;
         var count = _destroyQueue.Count;
+        UnlistDue(now, count);
         for (var i = 0; i < count; i++)
         {
             var item = _destroyQueue[i];
@@ -431,6 +435,85 @@ internal sealed class ObjectSystem
         }
 
         _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+    }
+
+    /// <summary>
+    /// Takes the objects due for destruction out of their parents' children and the scene roots, one pass per
+    /// list, before any of their steps run. One by one, a city taken down while its successor already fills the
+    /// same parent would scan and shift that parent's children once per object. An object under another due
+    /// object stays where it is and goes with that object's tree.
+    /// </summary>
+    private void UnlistDue(double now, int count)
+    {
+        var due = _dueScratch;
+        for (var i = 0; i < count; i++)
+        {
+            var item = _destroyQueue[i];
+            if (item.Due <= now && item.Target is GameObject { IsDestroyed: false } go && !go.transform.DestroyDue)
+            {
+                go.transform.DestroyDue = true;
+                due.Add(go.transform);
+            }
+        }
+
+        if (due.Count < 2)
+        {
+            foreach (var t in due)
+            {
+                t.DestroyDue = false;
+            }
+
+            due.Clear();
+            return;
+        }
+
+        var leavers = _leavingScratch;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var t = due[i];
+            var under = false;
+            for (var p = t.parent; p is not null && !under; p = p.parent)
+            {
+                under = p.DestroyDue;
+            }
+
+            if (!under && !t.Unlisted)
+            {
+                t.Leaving = true;
+                leavers.Add(t);
+            }
+        }
+
+        for (var i = 0; i < leavers.Count; i++)
+        {
+            var t = leavers[i];
+            if (t.parent is { } p)
+            {
+                if (_sweptLists.Add(p))
+                {
+                    Transform.RemoveLeaving(p.ChildList);
+                }
+            }
+            else if (t.gameObject.scene is { } scene && _sweptLists.Add(scene))
+            {
+                scene.RemoveLeavingRoots();
+            }
+        }
+
+        for (var i = 0; i < leavers.Count; i++)
+        {
+            leavers[i].Leaving = false;
+            leavers[i].Unlisted = true;
+        }
+
+        for (var i = 0; i < due.Count; i++)
+        {
+            due[i].DestroyDue = false;
+        }
+
+        due.Clear();
+        leavers.Clear();
+        _sweptLists.Clear();
     }
 
     public void DestroyNow(EngineObject obj)

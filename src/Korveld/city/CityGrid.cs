@@ -139,7 +139,15 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
+    // A new cell takes the grid's fog switch, so a city laid out again after the switch was set shows it too.
     private CityCell NewCell(CityCellModel cellModel, ref bool missingTemplateLogged)
+    {
+        CityCell cell = MakeCell(cellModel, ref missingTemplateLogged);
+        cell._fogOfWar = _fogOfWar;
+        return cell;
+    }
+
+    private CityCell MakeCell(CityCellModel cellModel, ref bool missingTemplateLogged)
     {
         if (AppService.Database?.GetCityCellInstance() is { } fromTemplate)
         {

@@ -461,7 +461,8 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
 
     private void Remember(SandboxRequest request)
     {
-        if (request.SessionCookie is not { } session)
+        // The play call comes without a session: its answer opens the one the player's later calls carry.
+        if (request.Session is not { } session)
         {
             return;
         }

@@ -41,8 +41,6 @@ public sealed class UIDrawer : IDisposable
         """;
 
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
-    private readonly UIMesh _mesh = new();
-    private readonly UIMesh _signMesh = new();
     private int _glyphsMissed;
     private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
     private readonly SceneVertex[] _polygon = new SceneVertex[12];
@@ -91,6 +89,7 @@ public sealed class UIDrawer : IDisposable
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene += DrawSafely;
         window.Signing += Sign;
+        _window = window;
         if (scene is not null)
         {
             scene.SceneDrawn += DrawInScene;
@@ -98,6 +97,10 @@ public sealed class UIDrawer : IDisposable
             _pictures = scene;
         }
     }
+
+    // The window whose frames this drawer draws, and the render pass of it in which the UI was last brought up to date.
+    private RaylibWindow? _window;
+    private int _updatedInPass = -1;
 
     // Set when the scene renderer handed this frame's screen interface over band by band.
     private bool _drawnByBands;
@@ -113,6 +116,10 @@ public sealed class UIDrawer : IDisposable
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene -= DrawSafely;
         window.Signing -= Sign;
+        if (ReferenceEquals(_window, window))
+        {
+            _window = null;
+        }
         if (scene is not null)
         {
             scene.SceneDrawn -= DrawInScene;
@@ -128,7 +135,7 @@ public sealed class UIDrawer : IDisposable
     public void Sign(FrameSignature signature)
     {
         ArgumentNullException.ThrowIfNull(signature);
-        UISystem.Update();
+        BringUpToDate();
         signature.Add(Screen.width);
         signature.Add(Screen.height);
 
@@ -182,6 +189,13 @@ public sealed class UIDrawer : IDisposable
             signature.Add(text.tint);
             var painted = text.HasModifiers;
             signature.Add(glyphs.Count);
+            signature.Add(text.layoutVersion);
+            if (!painted)
+            {
+                // A new layout moves the version: the glyphs need not be gone through one by one.
+                return;
+            }
+
             for (var i = 0; i < glyphs.Count; i++)
             {
                 var glyph = glyphs[i];
@@ -192,33 +206,23 @@ public sealed class UIDrawer : IDisposable
                 signature.Add((ulong)glyph.Color);
                 signature.Add(glyph.Bold);
                 signature.Add(glyph.Italic);
-                if (painted)
-                {
-                    signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
-                }
+                signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
             }
 
             return;
         }
 
-        g.FillMesh(_signMesh);
-        var v = _signMesh.Vertices;
-        if (overlay && !OnScreen(v, g.transform.localToWorldMatrix, item))
+        var mesh = g.GetMesh();
+        if (overlay && !OnScreen(mesh.Vertices, g.transform.localToWorldMatrix, item))
         {
             // Wholly off the screen or outside its mask (a panel slid away, a row scrolled out): nothing of it shows.
             signature.Add(-7);
             return;
         }
 
-        signature.Add(_signMesh.Texture);
-        signature.Add(v.Count);
-        for (var i = 0; i < v.Count; i++)
-        {
-            var vertex = v[i];
-            signature.Add(vertex.Position);
-            signature.Add(vertex.UV);
-            signature.Add(vertex.Color);
-        }
+        // The version moves exactly when the vertices or their texture do, so it stands in for them.
+        signature.Add(mesh.Texture);
+        signature.Add(g.meshVersion);
     }
 
     // Whether any of the graphic's triangles may reach the screen: its box, in screen pixels, meets the screen and its clip.
@@ -335,7 +339,7 @@ public sealed class UIDrawer : IDisposable
         _targetHeight = logicalHeight;
         if (sortingLayerValue <= 0)
         {
-            UISystem.Update();
+            BringUpToDate();
             PrepareFonts();
         }
 
@@ -391,7 +395,7 @@ public sealed class UIDrawer : IDisposable
 
     private void DrawSceneLayers(Camera camera)
     {
-        UISystem.Update();
+        BringUpToDate();
         var projection = camera.Projection;
         var eye = projection.Position;
         _sceneLayers.Clear();
@@ -594,6 +598,23 @@ public sealed class UIDrawer : IDisposable
         Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
     }
 
+    /// <summary>
+    /// Brings the UI up to date, once per render pass of the attached window: signing, every camera's pass and the
+    /// screen canvases of one frame all read the same lists, and walking every canvas again for each of them was
+    /// a good part of the frame. Outside a pass (a test drawing by hand) it always brings it up to date.
+    /// </summary>
+    private void BringUpToDate()
+    {
+        var window = _window;
+        if (window is { IsRendering: true } && window.RenderPass == _updatedInPass)
+        {
+            return;
+        }
+
+        UISystem.Update();
+        _updatedInPass = window is { IsRendering: true } ? window.RenderPass : -1;
+    }
+
     /// <summary>UI point (pixels, y up) to the drawing target (physical pixels, y down).</summary>
     private Vector2 ToTarget(Vector2 ui) => new(ui.X * _pixelScale, (_targetHeight - ui.Y) * _pixelScale);
 
@@ -615,8 +636,7 @@ public sealed class UIDrawer : IDisposable
         }
         else
         {
-            g.FillMesh(_mesh);
-            DrawMesh(_mesh, matrix, item.Alpha);
+            DrawMesh(g.GetMesh(), matrix, item.Alpha);
         }
 
         if (grey)

@@ -18,7 +18,7 @@ namespace Platform.Raylib.UI;
 /// Camera and world canvases are drawn by the scene's cameras (<see cref="DrawInScene"/>) at their place in the
 /// scene, behind whatever opaque geometry stands in front of them; masks there clip in the canvas's own plane.
 /// </summary>
-public sealed class UIDrawer : IDisposable
+public sealed partial class UIDrawer : IDisposable
 {
     /// <summary>Pixel sizes glyph atlases are rasterised at: text uses the smallest that is not smaller than it is drawn.</summary>
     private static readonly int[] AtlasSizes = [16, 32, 64, 128];
@@ -43,6 +43,7 @@ public sealed class UIDrawer : IDisposable
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
     private int _glyphsMissed;
     private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
+    private readonly UIMesh _fresh = new();
     private readonly SceneVertex[] _polygon = new SceneVertex[12];
     private readonly SceneVertex[] _clipped = new SceneVertex[12];
     private bool _inScene;
@@ -61,6 +62,15 @@ public sealed class UIDrawer : IDisposable
 
     /// <summary>Graphics drawn in the last <see cref="DrawInScene"/>.</summary>
     public int LastSceneDrawnCount { get; private set; }
+
+    /// <summary>Times the texture changed from one run of quads to the next on screen canvases, since the drawer was made.</summary>
+    public long TextureSwitches { get; private set; }
+
+    /// <summary>The same on camera and world canvases, drawn in the cameras' passes.</summary>
+    public long SceneTextureSwitches { get; private set; }
+
+    // The texture of the last run of quads, so switches can be counted.
+    private uint _boundTexture;
 
     /// <summary>A corner of a polygon drawn in the scene: position on the canvas, texture coordinate and colour.</summary>
     private struct SceneVertex
@@ -345,6 +355,7 @@ public sealed class UIDrawer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
         var count = 0;
         var clipped = false;
         Rect clip = default;
@@ -442,6 +453,7 @@ public sealed class UIDrawer : IDisposable
 
             LoadAtlases();
             Rlgl.DrawRenderBatchActive();
+            _boundTexture = 0;
             var count = 0;
             foreach (var (layer, _, _) in _sceneLayers)
             {
@@ -636,7 +648,7 @@ public sealed class UIDrawer : IDisposable
         }
         else
         {
-            DrawMesh(g.GetMesh(), matrix, item.Alpha);
+            DrawMesh(MeshOf(g), matrix, item.Alpha);
         }
 
         if (grey)
@@ -644,6 +656,17 @@ public sealed class UIDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.EndShaderMode();
         }
+    }
+
+    private UIMesh MeshOf(Graphic g)
+    {
+        if (CacheMeshes)
+        {
+            return g.GetMesh();
+        }
+
+        g.FillMesh(_fresh);
+        return _fresh;
     }
 
     private Shader? Grey()
@@ -729,15 +752,28 @@ public sealed class UIDrawer : IDisposable
     /// Starts quads with a texture. Beginning a new primitive kind resets the batch's texture, so the kind is set
     /// first and the texture after it.
     /// </summary>
-    private static void BeginQuads(uint textureId)
+    private void BeginQuads(uint textureId)
     {
+        if (textureId != _boundTexture)
+        {
+            _boundTexture = textureId;
+            if (_inScene)
+            {
+                SceneTextureSwitches++;
+            }
+            else
+            {
+                TextureSwitches++;
+            }
+        }
+
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.End();
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
     }
 
-    private unsafe void DrawText(Text text, Matrix4x4 matrix, float alpha)
+    private unsafe void DrawTextDirect(Text text, Matrix4x4 matrix, float alpha)
     {
         var gen = text.cachedTextGenerator;
         if (gen.Glyphs.Count == 0)
@@ -938,7 +974,7 @@ public sealed class UIDrawer : IDisposable
 
             foreach (var item in layer.Items)
             {
-                if (item.Graphic is Text text && !item.Hidden)
+                if (item.Graphic is Text text && !item.Hidden && !QuadsKept(text, text.transform.localToWorldMatrix))
                 {
                     Note(text, text.transform.localToWorldMatrix);
                 }
@@ -963,6 +999,9 @@ public sealed class UIDrawer : IDisposable
             {
                 continue;
             }
+
+            // Glyph places in every atlas may have moved: kept glyph quads are made again.
+            _atlasGeneration++;
 
             if (atlas.Loaded)
             {

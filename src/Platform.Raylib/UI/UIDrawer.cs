@@ -384,16 +384,23 @@ public sealed partial class UIDrawer : IDisposable
 
                 if (item.HasClip != clipped || (item.HasClip && item.Clip != clip))
                 {
+                    DrawQueued();
                     SetClip(item.HasClip, item.Clip);
                     clipped = item.HasClip;
                     clip = item.Clip;
                 }
 
-                DrawItem(item);
+                if (!Enqueue(item))
+                {
+                    DrawQueued();
+                    DrawItem(item);
+                }
+
                 count++;
             }
         }
 
+        DrawQueued();
         if (clipped)
         {
             SetClip(false, default);
@@ -693,12 +700,13 @@ public sealed partial class UIDrawer : IDisposable
         }
 
         _flipV = mesh.Texture is Platform.RenderTexture && _pictures is not null;
-        var textureId = mesh.Texture switch
-        {
-            PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
-            Platform.RenderTexture rt when _pictures is not null && rt.IsCreated => _pictures.RenderTargetTextureId(rt),
-            _ => Rlgl.GetTextureIdDefault(),
-        };
+        DrawMeshWith(mesh, TextureId(mesh.Texture), matrix, alpha);
+    }
+
+    /// <summary>Draws a mesh with its texture already looked up (and <see cref="_flipV"/> set for it).</summary>
+    private void DrawMeshWith(UIMesh mesh, uint textureId, Matrix4x4 matrix, float alpha)
+    {
+        var v = mesh.Vertices;
         BeginQuads(textureId);
         if (_inScene)
         {
@@ -736,6 +744,14 @@ public sealed partial class UIDrawer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>The GPU texture a mesh's texture is drawn with (uploaded when first met); none draws with the plain white one.</summary>
+    private uint TextureId(Texture? texture) => texture switch
+    {
+        PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
+        Platform.RenderTexture rt when _pictures is not null && rt.IsCreated => _pictures.RenderTargetTextureId(rt),
+        _ => Rlgl.GetTextureIdDefault(),
+    };
 
     private void MeshVertex(in UIVertex vertex, Matrix4x4 matrix, float alpha)
     {

@@ -139,7 +139,15 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
+    // A new cell takes the grid's fog switch, so a city laid out again after the switch was set shows it too.
     private CityCell NewCell(CityCellModel cellModel, ref bool missingTemplateLogged)
+    {
+        CityCell cell = MakeCell(cellModel, ref missingTemplateLogged);
+        cell._fogOfWar = _fogOfWar;
+        return cell;
+    }
+
+    private CityCell MakeCell(CityCellModel cellModel, ref bool missingTemplateLogged)
     {
         if (AppService.Database?.GetCityCellInstance() is { } fromTemplate)
         {
@@ -319,27 +327,7 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// root.y − j), so size.x runs along grid x like a building's offsets and drawing offset. Cells outside
     /// the grid are empty elements.
     /// </summary>
-    public CityCell?[] GetCellMatrix(CityCell? root, MapPosition? size)
-    {
-        int sx = Math.Max(0, size?.x ?? 0);
-        int sy = Math.Max(0, size?.y ?? 0);
-        var cells = new CityCell?[sx * sy];
-        if (root is null)
-        {
-            return cells;
-        }
-
-        MapPosition at = root.position;
-        for (int i = 0; i < sx; i++)
-        {
-            for (int j = 0; j < sy; j++)
-            {
-                cells[(i * sy) + j] = GetCell(at.x - i, at.y - j);
-            }
-        }
-
-        return cells;
-    }
+    public CityCell?[] GetCellMatrix(CityCell? root, MapPosition? size) => CellBlock(root, size, -1);
 
     /// <summary>The footprint, and whether every element exists (and, when asked, can take the building).</summary>
     public bool GetCellMatrix(CityCell? root, MapPosition? size, string? buildingType, out CityCell?[] cells, bool onlyAvailableCells)
@@ -358,7 +346,10 @@ public class CityGrid : BaseBehaviour, IDisposable
     }
 
     /// <summary>A block growing toward higher coordinates: element i × size.y + j is the cell at (root.x + i, root.y + j).</summary>
-    public CityCell?[] GetChunkMatrixArray(CityCell? root, MapPosition? size)
+    public CityCell?[] GetChunkMatrixArray(CityCell? root, MapPosition? size) => CellBlock(root, size, 1);
+
+    // Element i × size.y + j is the cell at (root.x + step × i, root.y + step × j); cells outside the grid are empty.
+    private CityCell?[] CellBlock(CityCell? root, MapPosition? size, int step)
     {
         int sx = Math.Max(0, size?.x ?? 0);
         int sy = Math.Max(0, size?.y ?? 0);
@@ -373,7 +364,7 @@ public class CityGrid : BaseBehaviour, IDisposable
         {
             for (int j = 0; j < sy; j++)
             {
-                cells[(i * sy) + j] = GetCell(at.x + i, at.y + j);
+                cells[(i * sy) + j] = GetCell(at.x + (step * i), at.y + (step * j));
             }
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
@@ -74,21 +73,8 @@ internal sealed class LoginScene : IDisposable
     }
 
     /// <summary>Steps frames in real time, so that replies arrive, until the condition holds.</summary>
-    public void Until(Func<bool> until, int timeoutMs = 15000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached in " + timeoutMs + " ms; requests: " + string.Join(", ", Paths)
-                    + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(30)));
-            }
-
-            Frames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Until(Func<bool> until, int timeoutMs = 15000) =>
+        RealTime.Until(until, () => Frames(1), timeoutMs, () => "requests: " + string.Join(", ", Paths) + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(30)));
 
     public void Frames(int count)
     {

@@ -234,6 +234,50 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_sleeping_behaviour_misses_its_frame_steps_until_woken_and_then_runs_after_those_that_stayed_awake()
+    {
+        var a = new GameObject("A").AddComponent<Recorder>();
+        new GameObject("B").AddComponent<Recorder>();
+        _host.Step();
+        a.Sleep();
+        Recorder.Journal.Clear();
+        _host.StepFrames(2);
+        Assert.True(a.isSleeping);
+        Assert.Equal(new[] { "B:Update", "B:LateUpdate", "B:Update", "B:LateUpdate" }, Recorder.Journal);
+
+        a.WakeFrameSteps();
+        Recorder.Journal.Clear();
+        _host.Step();
+        Assert.False(a.isSleeping);
+        Assert.Equal(new[] { "B:Update", "A:Update", "B:LateUpdate", "A:LateUpdate" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Sleep_and_wake_within_a_frame_take_effect_from_each_loops_next_pass_and_enabling_again_wakes()
+    {
+        var a = new GameObject("A").AddComponent<Recorder>();
+        var b = new GameObject("B").AddComponent<Recorder>();
+        var c = new GameObject("C").AddComponent<Recorder>();
+        _host.Step();
+        b.Sleep();
+        a.OnUpdate = self => self.Sleep();
+        c.OnUpdate = _ => b.WakeFrameSteps();
+        Recorder.Journal.Clear();
+        _host.Step();
+        // A fell asleep in its update, so its late step is gone too; B, woken during the update loop, missed that
+        // loop's pass but not the late one.
+        Assert.Equal(new[] { "A:Update", "C:Update", "C:LateUpdate", "B:LateUpdate" }, Recorder.Journal);
+
+        a.OnUpdate = null;
+        c.OnUpdate = null;
+        a.enabled = false;
+        a.enabled = true;
+        Recorder.Journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "C:Update", "B:Update", "A:Update", "C:LateUpdate", "B:LateUpdate", "A:LateUpdate" }, Recorder.Journal);
+    }
+
+    [Fact]
     public void Pause_focus_and_quit_reach_every_created_behaviour_and_quit_tears_everything_down()
     {
         var probe = new GameObject("Q").AddComponent<AppProbe>();

@@ -58,6 +58,8 @@ internal class Recorder : Behaviour
 
     protected override void LateUpdate() => Journal.Add(name + ":LateUpdate");
 
+    public void Sleep() => SleepFrameSteps();
+
     protected override void OnDisable() => Journal.Add(name + ":OnDisable");
 
     public Action<Recorder>? OnDestroyed { get; set; }

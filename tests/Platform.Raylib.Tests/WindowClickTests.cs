@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Platform.Raylib.Tests;
 
 [Trait("Category", "Window")]
@@ -35,17 +33,11 @@ public class WindowClickTests
         var host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics()) });
         Application.targetFrameRate = 30;
         var counter = new GameObject("Counter").AddComponent<ButtonCounter>();
-        Run("xdotool", "search", "--sync", "--name", title, "mousemove", "--window", "%1", "48", "48");
+        Xdotool.Run("search", "--sync", "--name", title, "mousemove", "--window", "%1", "48", "48");
 
         WindowedRun.Run(host, window, maxFrames: 20);
 
         Assert.Equal(0, counter.Downs);
-    }
-
-    private static void Run(string program, params string[] args)
-    {
-        using var process = Process.Start(new ProcessStartInfo(program, args))!;
-        process.WaitForExit();
     }
 
     private class ButtonCounter : Behaviour
@@ -76,7 +68,7 @@ public class WindowClickTests
             _frames++;
             if (_frames == 5)
             {
-                Run("xdotool", "search", "--sync", "--name", Title, "mousemove", "--window", "%1", "48", "48");
+                Xdotool.Run("search", "--sync", "--name", Title, "mousemove", "--window", "%1", "48", "48");
             }
 
             if (_frames == 15)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using static Platform.Raylib.X11Native;
@@ -11,13 +10,8 @@ internal static class XServer
     private const int ClientMessage = 33;
 
     /// <summary>The id of the first window whose title is <paramref name="title"/>, waiting for it to appear.</summary>
-    public static ulong FindWindow(string title)
-    {
-        using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--sync", "--name", title]) { RedirectStandardOutput = true })!;
-        var first = search.StandardOutput.ReadLine();
-        search.WaitForExit();
-        return ulong.Parse(first!, CultureInfo.InvariantCulture);
-    }
+    public static ulong FindWindow(string title) =>
+        ulong.Parse(Xdotool.Run("search", "--sync", "--name", title).Split('\n')[0], CultureInfo.InvariantCulture);
 
     /// <summary>Presses and releases the left button with nothing between them, and waits until the server has both.</summary>
     public static bool Click() => OnConnection(display =>

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Platform.Raylib.X11Native;
 
 namespace Platform.Raylib;
 
@@ -8,13 +8,25 @@ namespace Platform.Raylib;
 /// of a bare server (a virtual display), that server resets and refuses the next window's connection for a moment.
 /// The library does not report that failure: it goes on initialising its renderer with no context and the process
 /// dies. Holding a connection keeps the server from resetting, and opening it first turns an unreachable display
-/// into an exception.
+/// into an exception. The window's raw button listener reads its events on this connection too.
 /// </summary>
-internal static partial class X11Connection
+internal static class X11Connection
 {
     private static readonly Lock Gate = new();
     private static IntPtr _display;
     private static string? _name;
+
+    /// <summary>The held connection; none before <see cref="Hold"/> reached a display.</summary>
+    public static IntPtr Display
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _display;
+            }
+        }
+    }
 
     /// <summary>
     /// Opens and keeps the connection to <paramref name="name"/> unless one is held already. False, with the reason,
@@ -57,10 +69,4 @@ internal static partial class X11Connection
             return true;
         }
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -1,16 +1,17 @@
 using System.Runtime.InteropServices;
+using static Platform.Raylib.X11Native;
 
 namespace Platform.Raylib;
 
 /// <summary>
-/// The mouse buttons as the X server's input extension reports them, on a connection of our own. The window library
-/// keeps only whether a button is down at each poll of the system's events, so a press and its release that
-/// arrive in the same poll (a synthetic click, or a very fast one on a busy frame) leave no trace there. The raw
-/// button events of the extension arrive one by one: a press and release seen here that the library did not
-/// report by the next poll is such a lost click. Where the X libraries or the extension are missing, nothing is
-/// reported and the library's own edges are all there is.
+/// The mouse buttons as the X server's input extension reports them, on the connection the process holds. The
+/// window library keeps only whether a button is down at each poll of the system's events, so a press and its
+/// release that arrive in the same poll (a synthetic click, or a very fast one on a busy frame) leave no trace
+/// there. The raw button events of the extension arrive one by one: a press and release seen here that the library
+/// did not report by the next poll is such a lost click. Where the X libraries or the extension are missing,
+/// nothing is reported and the library's own edges are all there is.
 /// </summary>
-internal sealed unsafe partial class X11RawButtons : IDisposable
+internal sealed unsafe class X11RawButtons : IDisposable
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
@@ -37,32 +38,23 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     /// <summary>Listens to the raw buttons of the display the window library uses; none where that cannot be done.</summary>
     public static X11RawButtons? Open()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        IntPtr display = X11Connection.Display;
+        if (display == IntPtr.Zero)
         {
             return null;
         }
 
         try
         {
-            IntPtr display = XOpenDisplay(null);
-            if (display == IntPtr.Zero)
-            {
-                return null;
-            }
-
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
-                _ = XCloseDisplay(display);
                 return null;
             }
 
-            byte* bits = stackalloc byte[4];
-            bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
-            bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
-            var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
-            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            _ = XFlush(display);
+            // Synced, so a click sent once the window is open is heard.
+            Select(display, RawButtonPress, RawButtonRelease);
+            _ = XSync(display, false);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -145,50 +137,24 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             return;
         }
 
-        _ = XCloseDisplay(_display);
+        // The connection outlives the window: it stops hearing the buttons, and what it heard but nobody took is
+        // dropped, so the next window does not start with this one's clicks.
+        Select(_display);
+        _ = XSync(_display, true);
         _display = IntPtr.Zero;
         NativeMemory.Free(_event);
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EventMask
+    // Selects on the root window exactly the raw event types given (none: stops them).
+    private static void Select(IntPtr display, params ReadOnlySpan<int> types)
     {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
+        byte* bits = stackalloc byte[4];
+        foreach (int type in types)
+        {
+            bits[type >> 3] |= (byte)(1 << (type & 7));
+        }
+
+        var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+        _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial ulong XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, byte* xevent);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial void XFreeEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport("libXi.so.6")]
-    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-
-    [LibraryImport("libXi.so.6")]
-    private static partial int XISelectEvents(IntPtr display, ulong window, EventMask* masks, int count);
 }

@@ -17,7 +17,7 @@ public sealed class AccountWindowTests
     [WindowedFact]
     public void The_player_types_the_demo_account_reaches_the_play_screen_and_sees_a_city_toast()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real X input");
         using var road = new WindowRoad(
             [new SandboxPortal(DemoPassword)],
             540,

@@ -16,7 +16,7 @@ public sealed class AdminWindowTests
     [WindowedFact]
     public void The_overlay_box_darkens_the_city_under_the_pointer_and_the_admin_button_opens_the_panel()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real X input");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxAdmin()], 540, 960);
         ClientWindow client = road.Client;
         CityView view = road.ToCity();

@@ -13,7 +13,7 @@ public sealed class ArmyPathWindowTests
     [WindowedFact]
     public void A_real_drag_from_the_own_army_draws_the_cells_crossed_and_the_released_rings_move_sends_that_path()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real input");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxArmy()], 540, 960, alsoReset: GuiStateCityArmySelected.selectedArmies.Clear);
         ClientWindow client = road.Client;
         SandboxServer sandbox = road.Server;

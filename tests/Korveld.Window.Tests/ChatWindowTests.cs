@@ -18,7 +18,7 @@ public sealed class ChatWindowTests
     [WindowedFact]
     public void The_panel_opens_on_its_handle_and_a_typed_line_comes_back_drawn_with_a_green_name()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad(width: 540, height: 960);
         ClientWindow client = road.Client;
         road.ToCity();

@@ -12,7 +12,7 @@ public sealed class CityTapWindowTests
     [WindowedFact]
     public void Clicking_the_castle_opens_its_ring_and_a_ring_button_sends_its_job_for_the_castle()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
         ClientWindow client = road.Client;
         SandboxServer sandbox = road.Server;

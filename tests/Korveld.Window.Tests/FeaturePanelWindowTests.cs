@@ -16,7 +16,7 @@ public sealed class FeaturePanelWindowTests
     [WindowedFact]
     public void The_army_split_is_picked_and_dragged_by_real_input_and_draws_its_handle_and_both_amounts()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real X input");
         using var road = new WindowRoad([new SandboxPopups(), new SandboxPanels()], 540, 960);
         ClientWindow client = road.Client;
         road.ToCity();

@@ -15,7 +15,7 @@ public sealed class FogWindowTests
     [WindowedFact]
     public void The_neighbours_city_is_fogged_where_never_seen_and_the_fog_and_grid_buttons_change_what_is_drawn()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
 
         // The pushed update stays away: the fog as the city came.
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxFog { FogPushDelaySeconds = 600 }]);

@@ -16,7 +16,7 @@ public sealed class GalleryWindowTests
     [WindowedFact]
     public void The_gallery_shows_every_field_inside_its_content_and_a_real_click_submits_it()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real X input");
         using var road = new WindowRoad([new SandboxPopups(), new SandboxGallery()], 540, 960);
         ClientWindow client = road.Client;
         SandboxServer sandbox = road.Server;

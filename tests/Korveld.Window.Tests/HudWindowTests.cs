@@ -13,7 +13,7 @@ public sealed class HudWindowTests
     [WindowedFact]
     public void The_info_job_opens_the_popup_with_a_live_picture_and_the_settings_button_opens_the_settings()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxHud(), new SandboxBuildings()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
         ClientWindow client = road.Client;
         SandboxServer sandbox = road.Server;

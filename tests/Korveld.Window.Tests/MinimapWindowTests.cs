@@ -15,7 +15,7 @@ public sealed class MinimapWindowTests
     [WindowedFact]
     public void The_outline_is_drawn_several_pixels_wide_and_a_click_on_the_minimap_moves_the_camera_there()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld()]);
         ClientWindow client = road.Client;
         WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();

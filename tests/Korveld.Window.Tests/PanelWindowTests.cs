@@ -57,7 +57,7 @@ public sealed class PanelWindowTests
     [WindowedFact]
     public void A_real_click_arrives_as_one_tap()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real X input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real X input");
         using var client = new ClientWindow();
         BuildPanel();
         var view = new GameObject("View").AddComponent<RecordingView>();

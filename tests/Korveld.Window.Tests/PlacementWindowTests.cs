@@ -12,7 +12,7 @@ public sealed class PlacementWindowTests
     [WindowedFact]
     public void The_marker_over_an_obstacle_shows_unavailable_and_after_a_drag_to_free_ground_available()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real input");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real input");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
         ClientWindow client = road.Client;
         SandboxServer sandbox = road.Server;

@@ -50,7 +50,7 @@ public sealed class TutorialFocusWindowTests
     [WindowedFact]
     public void A_focused_button_stays_bright_with_arrows_over_the_darkened_screen_and_alone_takes_the_press()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxTutorialFocus()], alsoReset: () => GuiStateCityDefault.selectedBuilding = null);
         ClientWindow client = road.Client;
         SandboxComposer composed = road.Sandbox;

@@ -20,7 +20,7 @@ public sealed class TutorialHintWindowTests
     [WindowedFact]
     public void The_hint_bubble_shows_its_text_over_the_darkened_city_and_a_tap_closes_it()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxTutorial { PushDelaySeconds = 2 }]);
         ClientWindow client = road.Client;
         try

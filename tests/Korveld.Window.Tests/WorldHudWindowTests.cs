@@ -16,7 +16,7 @@ public sealed class WorldHudWindowTests
     [WindowedFact]
     public void A_clicked_tile_gets_its_card_with_the_arrow_drawn_and_the_camera_coordinates_follow_a_drag()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld(), new SandboxWorldActions()]);
         ClientWindow client = road.Client;
         WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();

@@ -19,7 +19,7 @@ public sealed class WorldMapRingWindowTests
     [WindowedFact]
     public void A_clicked_tile_gets_its_ring_on_the_arcs_around_its_point_with_the_icons_drawn()
     {
-        Assert.True(ClientWindow.XdotoolAvailable(), "xdotool is needed for real clicks");
+        Assert.True(Xdotool.Available(), "xdotool is needed for real clicks");
         using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld(), new SandboxWorldActions()]);
         ClientWindow client = road.Client;
         WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();

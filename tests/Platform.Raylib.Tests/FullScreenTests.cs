@@ -8,7 +8,7 @@ public class FullScreenTests
     [WindowedFact]
     public void After_going_full_screen_the_picture_covers_the_display_and_the_pointer_is_read_in_the_same_size()
     {
-        if (!Tool("xdotool") || !Tool("import"))
+        if (!Xdotool.Available() || !Tool("import"))
         {
             return;
         }
@@ -53,7 +53,7 @@ public class FullScreenTests
         }
 
         // The pointer, counted from the bottom-left, in the same pixels as the picture.
-        Run("xdotool", "mousemove " + (displayWidth - 100) + " 150");
+        Xdotool.Run("mousemove", (displayWidth - 100).ToString(System.Globalization.CultureInfo.InvariantCulture), "150");
         var state = new InputState();
         for (var i = 0; i < 20 && Math.Abs(state.MousePosition.X - (displayWidth - 100)) > 1; i++)
         {

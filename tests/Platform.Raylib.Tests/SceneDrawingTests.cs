@@ -32,13 +32,7 @@ public class SceneDrawingTests
             boxRenderer.sharedMaterial = new Material("Lit") { color = new Color(0.9f, 0.3f, 0.2f, 1f) };
             box.transform.position = new Vector3(-0.8f, 0f, 0f);
 
-            var pixel = new Texture2D(1, 1);
-            pixel.SetPixel(0, 0, Color.white);
-            var spriteObject = new GameObject("Sprite");
-            spriteObject.transform.position = new Vector3(1.0f, 0f, 0f);
-            var sprite = spriteObject.AddComponent<SpriteRenderer>();
-            sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-            sprite.color = new Color(0f, 1f, 0f, 1f);
+            _ = Square("Sprite", new Vector3(1.0f, 0f, 0f), new Color(0f, 1f, 0f, 1f));
 
             renderer.RenderToTexture(cam);
             var pixels = renderer.ReadPixels(cam.targetTexture);
@@ -219,11 +213,8 @@ public class SceneDrawingTests
         using var window = RaylibWindow.Open("scene test", 64, 64);
         using var renderer = new SceneRenderer();
         _ = new GameHost(new GameHostOptions());
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 1f;
-        cam.transform.position = new Vector3(0f, 0f, -5f);
-        cam.targetTexture = new RenderTexture(64, 64, 24);
+        var target = new RenderTexture(64, 64, 24);
+        var cam = Flat("Camera", target);
 
         // An image whose top half is red and bottom half is blue (rows bottom first).
         var pixels = new Color32[16 * 16];
@@ -245,7 +236,7 @@ public class SceneDrawingTests
             Assert.True(texture.LoadImage(bytes), extension + " " + bytes.Length + " bytes starting " + Convert.ToHexString(bytes.AsSpan(0, Math.Min(12, bytes.Length))));
             sprite.sprite = new Sprite(texture, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 8f); // 2 × 2 units
             renderer.RenderToTexture(cam);
-            var px = renderer.ReadPixels(cam.targetTexture);
+            var px = renderer.ReadPixels(target);
             var top = px[(48 * 64) + 32];
             var bottom = px[(16 * 64) + 32];
             Assert.True(top.r > 200 && top.b < 60, extension + " top " + top.r + "," + top.b);
@@ -263,15 +254,11 @@ public class SceneDrawingTests
         var target = new RenderTexture(64, 64, 24);
         Camera Eye(string name, float depth, int layer, CameraClearFlags clear)
         {
-            var c = new GameObject(name).AddComponent<Camera>();
-            c.orthographic = true;
-            c.orthographicSize = 1f;
-            c.transform.position = new Vector3(0, 0, -5);
+            var c = Flat(name, target);
             c.depth = depth;
             c.cullingMask = 1 << layer;
             c.clearFlags = clear;
             c.backgroundColor = new Color(1f, 0f, 0f, 1f);
-            c.targetTexture = target;
             return c;
         }
 
@@ -281,13 +268,7 @@ public class SceneDrawingTests
         var box = new GameObject("Box") { layer = 8 };
         box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
         box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { color = Color.blue };
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
-        var behind = new GameObject("Behind") { layer = 9 };
-        behind.transform.position = new Vector3(0f, 0f, 2f);
-        var sprite = behind.AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 2f); // half a unit
-        sprite.color = Color.green;
+        _ = Square("Behind", new Vector3(0f, 0f, 2f), Color.green, 2f, layer: 9); // half a unit
 
         foreach (var (clear, middle) in new[] { (CameraClearFlags.Depth, Color.green), (CameraClearFlags.Nothing, Color.blue) })
         {
@@ -306,19 +287,10 @@ public class SceneDrawingTests
         using var window = RaylibWindow.Open("scene test", 64, 64);
         using var renderer = new SceneRenderer();
         _ = new GameHost(new GameHostOptions());
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 1f;
-        cam.transform.position = new Vector3(0, 0, -5);
+        var target = new RenderTexture(64, 64, 24);
+        var cam = Flat("Camera", target);
         cam.backgroundColor = Color.black;
-        cam.targetTexture = new RenderTexture(64, 64, 24);
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, 0f, 1f);
-        var sprite = ground.AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-        sprite.color = Color.green;
+        _ = Square("Ground", new Vector3(0f, 0f, 1f), Color.green);
         var overlay = new GameObject("Overlay");
         overlay.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateQuad();
         var material = new Material("Unlit/Transparent") { renderQueue = 3100 };
@@ -329,7 +301,7 @@ public class SceneDrawingTests
         {
             material.color = new Color(1f, 0f, 0f, alpha);
             renderer.RenderToTexture(cam);
-            var centre = renderer.ReadPixels(cam.targetTexture)[(32 * 64) + 32];
+            var centre = renderer.ReadPixels(target)[(32 * 64) + 32];
             Assert.InRange(centre.r, expected.r - 3, expected.r + 3);
             Assert.InRange(centre.g, expected.g - 3, expected.g + 3);
             Assert.InRange(centre.b, 0, 3);
@@ -342,19 +314,10 @@ public class SceneDrawingTests
         using var window = RaylibWindow.Open("scene test", 64, 64);
         using var renderer = new SceneRenderer();
         _ = new GameHost(new GameHostOptions());
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 1f;
-        cam.transform.position = new Vector3(0, 0, -5);
+        var target = new RenderTexture(64, 64, 24);
+        var cam = Flat("Camera", target);
         cam.backgroundColor = Color.black;
-        cam.targetTexture = new RenderTexture(64, 64, 24);
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
-        var ground = new GameObject("Ground");
-        ground.transform.position = new Vector3(0f, 0f, 1f);
-        var sprite = ground.AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-        sprite.color = Color.green;
+        var ground = Square("Ground", new Vector3(0f, 0f, 1f), Color.green);
 
         // Left half red, right half clear; shifted by half its width the halves swap.
         var halves = new Texture2D(2, 1);
@@ -365,19 +328,19 @@ public class SceneDrawingTests
         var material = new Material("Unlit/Transparent") { renderQueue = 3100, mainTexture = halves };
         overlay.AddComponent<MeshRenderer>().sharedMaterial = material;
 
-        // A small mesh with another texture drawn just before, in the corner: the overlay's triangles must
-        // not join its draw.
+        // A small mesh with another texture (the sprite's) drawn just before, in the corner: the overlay's
+        // triangles must not join its draw.
         var corner = new GameObject("Corner");
         corner.transform.position = new Vector3(-0.9f, 0.9f, 0.5f);
         corner.transform.localScale = new Vector3(0.1f, 0.1f, 1f);
         corner.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateQuad();
-        corner.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit/Transparent") { renderQueue = 3000, mainTexture = pixel, color = new Color(0f, 0f, 1f, 0.5f) };
+        corner.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit/Transparent") { renderQueue = 3000, mainTexture = ground.sprite!.texture, color = new Color(0f, 0f, 1f, 0.5f) };
 
         foreach (var (offset, left, right) in new[] { (0f, Color.red, Color.green), (0.5f, Color.green, Color.red) })
         {
             material.mainTextureOffset = new Vector2(offset, 0f);
             renderer.RenderToTexture(cam);
-            var pixels = renderer.ReadPixels(cam.targetTexture);
+            var pixels = renderer.ReadPixels(target);
             Assert.Equal((Color32)left, pixels[(32 * 64) + 20]);
             Assert.Equal((Color32)right, pixels[(32 * 64) + 44]);
         }
@@ -392,27 +355,17 @@ public class SceneDrawingTests
         var target = new RenderTexture(128, 64, 24);
         Camera Eye(string name, Rect rect, Color background, int mask)
         {
-            var c = new GameObject(name).AddComponent<Camera>();
-            c.orthographic = true;
-            c.orthographicSize = 1f;
-            c.transform.position = new Vector3(0, 0, -5);
+            var c = Flat(name, target);
             c.rect = rect;
             c.backgroundColor = background;
             c.cullingMask = mask;
-            c.targetTexture = target;
             return c;
         }
 
         var left = Eye("left", new Rect(0f, 0f, 0.5f, 1f), new Color(1f, 0f, 0f, 1f), ~(1 << 8));
         var right = Eye("right", new Rect(0.5f, 0f, 0.5f, 1f), new Color(0f, 0f, 1f, 1f), LayerMask.AllLayers);
         right.depth = 1f;
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
-        var marker = new GameObject("marker");
-        marker.layer = 8;
-        var sprite = marker.AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 2f); // half a unit
-        sprite.color = Color.green;
+        _ = Square("marker", Vector3.Zero, Color.green, 2f, layer: 8); // half a unit
 
         renderer.DrawCameras();
         var px = renderer.ReadPixels(target);
@@ -451,13 +404,7 @@ public class SceneDrawingTests
             return r;
         }
 
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
-        var spriteObject = new GameObject("Sprite");
-        spriteObject.transform.position = new Vector3(-6f, 0f, 0f);
-        var sprite = spriteObject.AddComponent<SpriteRenderer>();
-        sprite.sprite = new Sprite(pixel, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
-        sprite.color = Color.green;
+        var spriteObject = Square("Sprite", new Vector3(-6f, 0f, 0f), Color.green).gameObject;
         var wanderer = Box("Wanderer", new Vector3(6f, 0f, 0f));
 
         Color32 At(Vector3 world)
@@ -499,8 +446,7 @@ public class SceneDrawingTests
         var box = new GameObject("Box");
         box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateCube();
         box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { color = Color.red };
-        var pixel = new Texture2D(1, 1);
-        pixel.SetPixel(0, 0, Color.white);
+        var pixel = WhitePixel();
         for (var i = 0; i < 20; i++)
         {
             var s = new GameObject("Sprite" + i).AddComponent<SpriteRenderer>();
@@ -583,5 +529,34 @@ public class SceneDrawingTests
         var px = renderer.ReadPixels(cam.targetTexture);
         var s = cam.WorldToScreenPoint(Vector3.Zero);
         Assert.Equal(new Color32(255, 255, 255, 255), px[((int)s.Y * 64) + (int)s.X]);
+    }
+
+    // An orthographic camera two units tall, five units before the origin.
+    private static Camera Flat(string name, RenderTexture target)
+    {
+        var camera = new GameObject(name).AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 1f;
+        camera.transform.position = new Vector3(0, 0, -5);
+        camera.targetTexture = target;
+        return camera;
+    }
+
+    private static Texture2D WhitePixel()
+    {
+        var pixel = new Texture2D(1, 1);
+        pixel.SetPixel(0, 0, Color.white);
+        return pixel;
+    }
+
+    // A tinted square sprite, one unit across at one pixel per unit.
+    private static SpriteRenderer Square(string name, Vector3 position, Color color, float pixelsPerUnit = 1f, int layer = 0)
+    {
+        var owner = new GameObject(name) { layer = layer };
+        owner.transform.position = position;
+        var sprite = owner.AddComponent<SpriteRenderer>();
+        sprite.sprite = new Sprite(WhitePixel(), new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+        sprite.color = color;
+        return sprite;
     }
 }

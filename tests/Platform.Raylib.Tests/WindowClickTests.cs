@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-
 namespace Platform.Raylib.Tests;
 
 [Trait("Category", "Window")]
@@ -23,76 +20,63 @@ public class WindowClickTests
         Assert.Equal(1, probe.Ups);
     }
 
+    [WindowedFact]
+    public void A_click_a_closed_window_never_took_does_not_reach_the_next_window()
+    {
+        using (RaylibWindow.Open("untaken click " + Guid.NewGuid().ToString("N")[..8], 96, 96))
+        {
+            Assert.True(XServer.Click(), "the click was not sent");
+        }
+
+        var title = "next window " + Guid.NewGuid().ToString("N")[..8];
+        using var window = RaylibWindow.Open(title, 96, 96);
+        var host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(window, window, window, new HeadlessAudio(), new FixedFontMetrics()) });
+        Application.targetFrameRate = 30;
+        var counter = new GameObject("Counter").AddComponent<ButtonCounter>();
+        Xdotool.Run("search", "--sync", "--name", title, "mousemove", "--window", "%1", "48", "48");
+
+        WindowedRun.Run(host, window, maxFrames: 20);
+
+        Assert.Equal(0, counter.Downs);
+    }
+
+    private class ButtonCounter : Behaviour
+    {
+        public int Downs { get; private set; }
+
+        public int Ups { get; private set; }
+
+        protected override void Update()
+        {
+            Downs += Input.GetMouseButtonDown(0) ? 1 : 0;
+            Ups += Input.GetMouseButtonUp(0) ? 1 : 0;
+        }
+    }
+
     /// <summary>Puts the pointer in the window, then sends a press and its release at once while the frame still runs.</summary>
-    private sealed class Clicker : Behaviour
+    private sealed class Clicker : ButtonCounter
     {
         public string Title { get; set; } = string.Empty;
 
         public bool Sent { get; private set; }
 
-        public int Downs { get; private set; }
-
-        public int Ups { get; private set; }
-
         private int _frames;
 
         protected override void Update()
         {
+            base.Update();
             _frames++;
-            Downs += Input.GetMouseButtonDown(0) ? 1 : 0;
-            Ups += Input.GetMouseButtonUp(0) ? 1 : 0;
             if (_frames == 5)
             {
-                Run("xdotool", "search", "--sync", "--name", Title, "mousemove", "--window", "%1", "48", "48");
+                Xdotool.Run("search", "--sync", "--name", Title, "mousemove", "--window", "%1", "48", "48");
             }
 
             if (_frames == 15)
             {
                 // Both reach the server before the window's next poll, so that poll holds the whole click.
-                Sent = XTest.Click();
+                Sent = XServer.Click();
                 Thread.Sleep(100);
             }
         }
-
-        private static void Run(string program, params string[] args)
-        {
-            using var process = Process.Start(new ProcessStartInfo(program, args))!;
-            process.WaitForExit();
-        }
-    }
-
-    private static class XTest
-    {
-        public static bool Click()
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero)
-            {
-                return false;
-            }
-
-            try
-            {
-                var sent = XTestFakeButtonEvent(display, 1, true, 0) != 0 && XTestFakeButtonEvent(display, 1, false, 0) != 0;
-                XSync(display, false);
-                return sent;
-            }
-            finally
-            {
-                XCloseDisplay(display);
-            }
-        }
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(IntPtr display, bool discard);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
     }
 }

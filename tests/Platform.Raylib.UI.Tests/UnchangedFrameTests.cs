@@ -98,7 +98,7 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
         Assert.Equal(drawn, still.Window.DrawnFrames);
         Assert.Equal(unchanged + 20, still.Window.UnchangedFrames);
 
-        Xdotool("search", "--sync", "--name", still.Title, "mousemove", "--window", "%1", "40", "30");
+        Xdotool.Run("search", "--sync", "--name", still.Title, "mousemove", "--window", "%1", "40", "30");
         Assert.True(still.Host.StepUntil(() => still.Window.DrawnFrames > drawn, 30), "a pointer move did not draw a frame");
 
         // Once the pointer rests, the frames are unchanged again.
@@ -298,18 +298,6 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);
         }
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        Assert.True(process.WaitForExit(10000) && process.ExitCode == 0, "xdotool failed: " + process.StandardError.ReadToEnd());
     }
 
     /// <summary>A fresh host in the shared window with a lit scene (cube, sprite, light), a canvas (box, label, faded box) and a GUI label, all still.</summary>

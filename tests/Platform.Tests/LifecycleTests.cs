@@ -98,6 +98,85 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Objects_destroyed_at_the_end_of_a_frame_leave_their_parent_and_the_roots_together_and_the_rest_keep_their_order()
+    {
+        var parent = new GameObject("P");
+        var old = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var child = new GameObject("old" + i);
+            child.transform.SetParent(parent.transform);
+            old.Add(child);
+        }
+
+        var grandchild = new GameObject("G");
+        grandchild.transform.SetParent(old[2].transform);
+        var watcher = new GameObject("W").AddComponent<Recorder>();
+        var oldRoot = new GameObject("R");
+        var keptRoot = new GameObject("KeptRoot");
+        var late = new GameObject("late");
+        late.transform.SetParent(parent.transform);
+
+        EngineObject.Destroy(watcher.gameObject);
+
+        // A replacement fills the same parent before the old ones go, as a rebuilt city does.
+        for (var i = 0; i < 3; i++)
+        {
+            EngineObject.Destroy(old[i * 2]);
+            new GameObject("new" + i).transform.SetParent(parent.transform);
+        }
+
+        EngineObject.Destroy(grandchild);
+        EngineObject.Destroy(old[2]);
+        EngineObject.Destroy(oldRoot);
+        EngineObject.Destroy(late, 0.1f);
+
+        // While the first one's destruction steps run, every other object due in that frame is already out of the lists.
+        string[]? childrenSeen = null;
+        bool rootSeen = true;
+        watcher.OnDestroyed = _ =>
+        {
+            childrenSeen = Names(parent.transform);
+            rootSeen = SceneManager.GetActiveScene().GetRootGameObjects().Contains(oldRoot);
+        };
+        _host.Step();
+
+        Assert.Equal(new[] { "old1", "old3", "old5", "late", "new0", "new1", "new2" }, Names(parent.transform));
+        Assert.Equal(Names(parent.transform), childrenSeen);
+        Assert.False(rootSeen);
+        Assert.Contains(keptRoot, SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.All(new[] { old[0], old[2], old[4], oldRoot }, go => Assert.Null(go.transform.parent));
+        // An object under another one due in the same frame goes down with that tree and keeps its place in it.
+        Assert.False(grandchild.IsAlive());
+        Assert.Same(old[2].transform, grandchild.transform.parent);
+
+        _host.StepFrames(5);
+        Assert.Equal(new[] { "old1", "old3", "old5", "new0", "new1", "new2" }, Names(parent.transform));
+
+        static string[] Names(Transform t) => t.children.Select(c => c.name).ToArray();
+    }
+
+    [Fact]
+    public void An_object_due_in_a_batch_and_moved_by_an_earlier_destruction_step_still_leaves_its_new_parent()
+    {
+        var parent = new GameObject("P");
+        var other = new GameObject("O");
+        var first = new GameObject("first").AddComponent<Recorder>();
+        var second = new GameObject("second");
+        first.transform.SetParent(parent.transform);
+        second.transform.SetParent(parent.transform);
+        first.OnDestroyed = _ => second.transform.SetParent(other.transform);
+        EngineObject.Destroy(first.gameObject);
+        EngineObject.Destroy(second);
+
+        _host.Step();
+
+        Assert.Empty(parent.transform.children);
+        Assert.Empty(other.transform.children);
+        Assert.False(second.IsAlive());
+    }
+
+    [Fact]
     public void DestroyImmediate_runs_the_last_steps_before_returning_and_a_destroyed_component_leaves_its_object()
     {
         var go = new GameObject("D");
@@ -152,6 +231,50 @@ public class LifecycleTests
         Assert.Equal(
             new[] { "E:Awake", "E:OnEnable", "E:Start", "E:Update", "E:LateUpdate", "E:OnDisable", "E:OnEnable", "E:Update", "E:LateUpdate" },
             Recorder.Journal);
+    }
+
+    [Fact]
+    public void A_sleeping_behaviour_misses_its_frame_steps_until_woken_and_then_runs_after_those_that_stayed_awake()
+    {
+        var a = new GameObject("A").AddComponent<Recorder>();
+        new GameObject("B").AddComponent<Recorder>();
+        _host.Step();
+        a.Sleep();
+        Recorder.Journal.Clear();
+        _host.StepFrames(2);
+        Assert.True(a.isSleeping);
+        Assert.Equal(new[] { "B:Update", "B:LateUpdate", "B:Update", "B:LateUpdate" }, Recorder.Journal);
+
+        a.WakeFrameSteps();
+        Recorder.Journal.Clear();
+        _host.Step();
+        Assert.False(a.isSleeping);
+        Assert.Equal(new[] { "B:Update", "A:Update", "B:LateUpdate", "A:LateUpdate" }, Recorder.Journal);
+    }
+
+    [Fact]
+    public void Sleep_and_wake_within_a_frame_take_effect_from_each_loops_next_pass_and_enabling_again_wakes()
+    {
+        var a = new GameObject("A").AddComponent<Recorder>();
+        var b = new GameObject("B").AddComponent<Recorder>();
+        var c = new GameObject("C").AddComponent<Recorder>();
+        _host.Step();
+        b.Sleep();
+        a.OnUpdate = self => self.Sleep();
+        c.OnUpdate = _ => b.WakeFrameSteps();
+        Recorder.Journal.Clear();
+        _host.Step();
+        // A fell asleep in its update, so its late step is gone too; B, woken during the update loop, missed that
+        // loop's pass but not the late one.
+        Assert.Equal(new[] { "A:Update", "C:Update", "C:LateUpdate", "B:LateUpdate" }, Recorder.Journal);
+
+        a.OnUpdate = null;
+        c.OnUpdate = null;
+        a.enabled = false;
+        a.enabled = true;
+        Recorder.Journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "C:Update", "B:Update", "A:Update", "C:LateUpdate", "B:LateUpdate", "A:LateUpdate" }, Recorder.Journal);
     }
 
     [Fact]

@@ -58,9 +58,17 @@ internal class Recorder : Behaviour
 
     protected override void LateUpdate() => Journal.Add(name + ":LateUpdate");
 
+    public void Sleep() => SleepFrameSteps();
+
     protected override void OnDisable() => Journal.Add(name + ":OnDisable");
 
-    protected override void OnDestroy() => Journal.Add(name + ":OnDestroy");
+    public Action<Recorder>? OnDestroyed { get; set; }
+
+    protected override void OnDestroy()
+    {
+        Journal.Add(name + ":OnDestroy");
+        OnDestroyed?.Invoke(this);
+    }
 }
 
 /// <summary>Runs whatever routine a test gives it.</summary>

@@ -37,126 +37,128 @@ internal static partial class Program
     private static JsonObject EntryText(string name, double x, double width, double y = 6, string alignment = "MiddleLeft") =>
         Node(name, new JsonArray(UiRect(width, 14, position: [x, y]), UiText(string.Empty, 11, "#FFFFFF", alignment)));
 
+    // Every entry binds its selection tint, its time left (the label, and in most kinds the part shown only while time
+    // is left) and its progress bar; the kind's own references come before them, and those in after, after them.
+    private static JsonObject EntryFields(JsonObject own, bool timePart = true, JsonObject? after = null)
+    {
+        var fields = new JsonObject { ["selection"] = Ref(".", "UIChangeColor") };
+        MoveFields(own, fields);
+        if (timePart)
+        {
+            fields["_timeLeft"] = Ref("Time");
+        }
+
+        fields["_textTimeLeft"] = Ref("Time/Text", "Text");
+        fields["_progress"] = Ref("Progress", "UI_Progress");
+        if (after is not null)
+        {
+            MoveFields(after, fields);
+        }
+
+        return fields;
+    }
+
+    private static void MoveFields(JsonObject from, JsonObject to)
+    {
+        foreach (var (key, value) in from.ToList())
+        {
+            from.Remove(key);
+            to[key] = value;
+        }
+    }
+
+    // The kind's own parts, then the time left and the progress bar every entry shows.
+    private static JsonArray EntryParts(params JsonObject[] own)
+    {
+        var parts = new JsonArray();
+        foreach (var part in own)
+        {
+            parts.Add(part);
+        }
+
+        parts.Add(EntryTime());
+        parts.Add(EntryBar());
+        return parts;
+    }
+
+    // An entry template is named for its kind and carries the kind's component on the entry's row.
+    private static void WriteEntry(string kind, string component, JsonObject fields, JsonArray parts) =>
+        Write("Templates/UI/ActivityLog/" + kind + ".template.json", new JsonObject
+        {
+            ["name"] = "Activity" + kind,
+            ["components"] = EntryRoot(Comp(component, fields)),
+            ["children"] = parts,
+        });
+
+    // The city's and the world's terraforms show the same: what is done, and its time.
+    private static void WriteTerraformEntry(string kind, string component) =>
+        WriteEntry(kind, component, EntryFields(new JsonObject
+        {
+            ["_iconAction"] = Ref("Action", "Image"),
+            ["_textAction"] = Ref("Text", "Text"),
+        }), EntryParts(EntryIcon("Action", -134), EntryText("Text", -20, 180)));
+
     private static void ActivityLogTemplates()
     {
-        Write("Templates/UI/ActivityLog/Army.template.json", new JsonObject
+        // The target line lies over the bar, so it comes after it.
+        var armyParts = EntryParts(EntryIcon("Icon", -134), EntryIcon("State", -106), EntryText("Name", -10, 160));
+        armyParts.Add(Node("Target", new JsonArray(UiRect(110, 16, position: [90, -8])), new JsonArray(
+            Node("Icon", new JsonArray(UiRect(14, 14, position: [-46, 0]), Img("#FFFFFF"))),
+            Node("Name", new JsonArray(UiRect(90, 14, position: [8, 0]), UiText(string.Empty, 10, "#E07A5F", "MiddleLeft")))), active: false));
+        WriteEntry("Army", "UIActivityLogElementCombatArmy", EntryFields(new JsonObject
         {
-            ["name"] = "ActivityArmy",
-            ["components"] = EntryRoot(Comp("UIActivityLogElementCombatArmy", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_iconArmyState"] = Ref("State", "Image"),
-                ["_imageArmyIcon"] = Ref("Icon", "Image"),
-                ["_textArmyName"] = Ref("Name", "Text"),
-                ["_timeLeft"] = Ref("Time"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-                ["_targetContainer"] = Ref("Target"),
-                ["_textTargetName"] = Ref("Target/Name", "Text"),
-                ["_imageTargetIcon"] = Ref("Target/Icon", "Image"),
-            })),
-            ["children"] = new JsonArray(
-                EntryIcon("Icon", -134),
-                EntryIcon("State", -106),
-                EntryText("Name", -10, 160),
-                EntryTime(),
-                EntryBar(),
-                Node("Target", new JsonArray(UiRect(110, 16, position: [90, -8])), new JsonArray(
-                    Node("Icon", new JsonArray(UiRect(14, 14, position: [-46, 0]), Img("#FFFFFF"))),
-                    Node("Name", new JsonArray(UiRect(90, 14, position: [8, 0]), UiText(string.Empty, 10, "#E07A5F", "MiddleLeft")))), active: false)),
-        });
+            ["_iconArmyState"] = Ref("State", "Image"),
+            ["_imageArmyIcon"] = Ref("Icon", "Image"),
+            ["_textArmyName"] = Ref("Name", "Text"),
+        }, after: new JsonObject
+        {
+            ["_targetContainer"] = Ref("Target"),
+            ["_textTargetName"] = Ref("Target/Name", "Text"),
+            ["_imageTargetIcon"] = Ref("Target/Icon", "Image"),
+        }), armyParts);
 
-        Write("Templates/UI/ActivityLog/Building.template.json", new JsonObject
+        WriteEntry("Building", "UIActivityLogElementBuilding", EntryFields(new JsonObject
         {
-            ["name"] = "ActivityBuilding",
-            ["components"] = EntryRoot(Comp("UIActivityLogElementBuilding", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_iconTarget"] = Ref("Target", "Image"),
-                ["_textTarget"] = Ref("Name", "Text"),
-                ["_iconAction"] = Ref("Action", "Image"),
-                ["_textAction"] = Ref("Level", "Text"),
-                ["_timeLeft"] = Ref("Time"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-                ["_iconUpgrade"] = AtlasSprite("Canvas", "selection_button_icon_building_upgrade"),
-                ["_iconDowngrade"] = AtlasSprite("Canvas", "selection_button_icon_cancel"),
-                ["_iconDemolish"] = AtlasSprite("Canvas", "selection_button_icon_no"),
-            })),
-            ["children"] = new JsonArray(EntryIcon("Target", -134), EntryIcon("Action", -106), EntryText("Name", -30, 120), EntryText("Level", 50, 50), EntryTime(), EntryBar()),
-        });
+            ["_iconTarget"] = Ref("Target", "Image"),
+            ["_textTarget"] = Ref("Name", "Text"),
+            ["_iconAction"] = Ref("Action", "Image"),
+            ["_textAction"] = Ref("Level", "Text"),
+        }, after: new JsonObject
+        {
+            ["_iconUpgrade"] = AtlasSprite("Canvas", "selection_button_icon_building_upgrade"),
+            ["_iconDowngrade"] = AtlasSprite("Canvas", "selection_button_icon_cancel"),
+            ["_iconDemolish"] = AtlasSprite("Canvas", "selection_button_icon_no"),
+        }), EntryParts(EntryIcon("Target", -134), EntryIcon("Action", -106), EntryText("Name", -30, 120), EntryText("Level", 50, 50)));
 
-        Write("Templates/UI/ActivityLog/Terraforming.template.json", new JsonObject
-        {
-            ["name"] = "ActivityTerraforming",
-            ["components"] = EntryRoot(Comp("UIActivityLogElementTerraforming", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_iconAction"] = Ref("Action", "Image"),
-                ["_textAction"] = Ref("Text", "Text"),
-                ["_timeLeft"] = Ref("Time"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-            })),
-            ["children"] = new JsonArray(EntryIcon("Action", -134), EntryText("Text", -20, 180), EntryTime(), EntryBar()),
-        });
+        WriteTerraformEntry("Terraforming", "UIActivityLogElementTerraforming");
 
-        Write("Templates/UI/ActivityLog/CraftOrder.template.json", new JsonObject
+        WriteEntry("CraftOrder", "UIActivityLogElementBuildingCraftOrder", EntryFields(new JsonObject
         {
-            ["name"] = "ActivityCraftOrder",
-            ["components"] = EntryRoot(Comp("UIActivityLogElementBuildingCraftOrder", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_imageCraftIcon"] = Ref("Icon", "Image"),
-                ["_textCraftName"] = Ref("Name", "Text"),
-                ["_textCraftAmount"] = Ref("Amount", "Text"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-            })),
-            ["children"] = new JsonArray(EntryIcon("Icon", -134), EntryText("Name", -40, 120), EntryText("Amount", 40, 40), EntryTime(), EntryBar()),
-        });
+            ["_imageCraftIcon"] = Ref("Icon", "Image"),
+            ["_textCraftName"] = Ref("Name", "Text"),
+            ["_textCraftAmount"] = Ref("Amount", "Text"),
+        }, timePart: false), EntryParts(EntryIcon("Icon", -134), EntryText("Name", -40, 120), EntryText("Amount", 40, 40)));
 
-        Write("Templates/UI/ActivityLog/Campaign.template.json", new JsonObject
+        WriteEntry("Campaign", "ActivityCampaignRendererCombat", EntryFields(new JsonObject
         {
-            ["name"] = "ActivityCampaign",
-            ["components"] = EntryRoot(Comp("ActivityCampaignRendererCombat", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_background"] = Ref(".", "Image"),
-                ["_textSource"] = Ref("Source", "Text"),
-                ["_textTarget"] = Ref("Target", "Text"),
-                ["_iconDirection"] = Ref("Direction", "Transform"),
-                ["_iconAction"] = Ref("Action", "Image"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-                ["_attackIcon"] = AtlasSprite("Canvas", "selection_button_icon_attack"),
-                ["_defenceIcon"] = AtlasSprite("Canvas", "stat_DEFENSE"),
-                ["_backgroundAttitudes"] = new JsonArray("Owner", "Ally", "Enemy"),
-                ["_backgroundColors"] = new JsonArray("#3B4A2E", "#2E3B4A", "#4A2E2E"),
-            })),
-            ["children"] = new JsonArray(
-                EntryIcon("Action", -134),
-                EntryText("Source", -70, 70),
-                Node("Direction", new JsonArray(UiRect(16, 12, position: [-20, 6])), new JsonArray(Node("Arrow", new JsonArray(UiRect(16, 12), UiText(">", 12, "#F8E7B0"))))),
-                EntryText("Target", 30, 70),
-                EntryTime(),
-                EntryBar()),
-        });
+            ["_background"] = Ref(".", "Image"),
+            ["_textSource"] = Ref("Source", "Text"),
+            ["_textTarget"] = Ref("Target", "Text"),
+            ["_iconDirection"] = Ref("Direction", "Transform"),
+            ["_iconAction"] = Ref("Action", "Image"),
+        }, timePart: false, after: new JsonObject
+        {
+            ["_attackIcon"] = AtlasSprite("Canvas", "selection_button_icon_attack"),
+            ["_defenceIcon"] = AtlasSprite("Canvas", "stat_DEFENSE"),
+            ["_backgroundAttitudes"] = new JsonArray("Owner", "Ally", "Enemy"),
+            ["_backgroundColors"] = new JsonArray("#3B4A2E", "#2E3B4A", "#4A2E2E"),
+        }), EntryParts(
+            EntryIcon("Action", -134),
+            EntryText("Source", -70, 70),
+            Node("Direction", new JsonArray(UiRect(16, 12, position: [-20, 6])), new JsonArray(Node("Arrow", new JsonArray(UiRect(16, 12), UiText(">", 12, "#F8E7B0"))))),
+            EntryText("Target", 30, 70)));
 
-        Write("Templates/UI/ActivityLog/WorldTerraforming.template.json", new JsonObject
-        {
-            ["name"] = "ActivityWorldTerraforming",
-            ["components"] = EntryRoot(Comp("UIActivityLogElementWorldTerraforming", new JsonObject
-            {
-                ["selection"] = Ref(".", "UIChangeColor"),
-                ["_iconAction"] = Ref("Action", "Image"),
-                ["_textAction"] = Ref("Text", "Text"),
-                ["_timeLeft"] = Ref("Time"),
-                ["_textTimeLeft"] = Ref("Time/Text", "Text"),
-                ["_progress"] = Ref("Progress", "UI_Progress"),
-            })),
-            ["children"] = new JsonArray(EntryIcon("Action", -134), EntryText("Text", -20, 180), EntryTime(), EntryBar()),
-        });
+        WriteTerraformEntry("WorldTerraforming", "UIActivityLogElementWorldTerraforming");
     }
 
     // One tab: its caption, a mark while selected and the count badge.

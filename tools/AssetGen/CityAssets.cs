@@ -390,13 +390,14 @@ internal static partial class Program
         return new JsonObject { ["name"] = name, ["components"] = components };
     }
 
-    // Three fading toast slots in a vertical layout.
-    private static JsonObject Toasts()
+    // Three fading toast slots in a vertical layout, on a layer of their own above the forms and the HUD, so an
+    // answer shows while the form that asked stays open. Each toast grows to the lines its text wraps to.
+    private static JsonObject Toasts(string canvas, double[] anchorMin, double[] anchorMax)
     {
         var slots = new JsonArray();
         for (var i = 0; i < 3; i++)
         {
-            var path = "CityCanvas/Notifications/Toast" + i;
+            var path = canvas + "/Notifications/Toast" + i;
             slots.Add(new JsonObject
             {
                 ["name"] = "Toast" + i,
@@ -405,7 +406,15 @@ internal static partial class Program
                     // A toast only tells: presses go through it to the buttons it lies over.
                     Comp("Image", new JsonObject { ["color"] = "#1C2A3AD0", ["raycastTarget"] = false }),
                     Comp("CanvasGroup"),
-                    Comp("LayoutElement", new JsonObject { ["preferredHeight"] = 40 }),
+                    Comp("VerticalLayoutGroup", new JsonObject
+                    {
+                        ["padding"] = new JsonObject { ["left"] = 8, ["right"] = 8, ["top"] = 6, ["bottom"] = 6 },
+                        ["childControlWidth"] = true,
+                        ["childControlHeight"] = true,
+                        ["childForceExpandWidth"] = true,
+                        ["childForceExpandHeight"] = false,
+                    }),
+                    Comp("LayoutElement", new JsonObject { ["minHeight"] = 40 }),
                     Comp("UI_Template_Notification", new JsonObject
                     {
                         ["_textMessage"] = Ref(path + "/Text"),
@@ -417,7 +426,7 @@ internal static partial class Program
                 {
                     ["name"] = "Text",
                     ["components"] = new JsonArray(
-                        Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-16, 0) }),
+                        Comp("RectTransform"),
                         Comp("Text", new JsonObject { ["fontSize"] = 22, ["alignment"] = "MiddleCenter", ["color"] = "#E8E2D0", ["raycastTarget"] = false })),
                 }),
             });
@@ -427,9 +436,10 @@ internal static partial class Program
         {
             ["name"] = "Notifications",
             ["components"] = new JsonArray(
-                Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0.1, 0.68), ["anchorMax"] = new JsonArray(0.9, 0.85), ["sizeDelta"] = new JsonArray(0, 0) }),
-                Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 4, ["childControlHeight"] = false, ["childForceExpandHeight"] = false, ["childAlignment"] = "UpperCenter" }),
-                Comp("UI_Notifications", new JsonObject { ["_content"] = Ref("CityCanvas/Notifications") })),
+                Comp("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(anchorMin[0], anchorMin[1]), ["anchorMax"] = new JsonArray(anchorMax[0], anchorMax[1]), ["sizeDelta"] = new JsonArray(0, 0) }),
+                Comp("Canvas", new JsonObject { ["overrideSorting"] = true, ["sortingOrder"] = 10 }),
+                Comp("VerticalLayoutGroup", new JsonObject { ["spacing"] = 4, ["childControlWidth"] = true, ["childControlHeight"] = true, ["childForceExpandWidth"] = true, ["childForceExpandHeight"] = false, ["childAlignment"] = "UpperCenter" }),
+                Comp("UI_Notifications", new JsonObject { ["_content"] = Ref(canvas + "/Notifications") })),
             ["children"] = slots,
         };
     }
@@ -484,7 +494,8 @@ internal static partial class Program
             Stretch("ArmyEmblems"),
             Stretch("ArmyStats"),
             Stretch("KillFeed"),
-            Toasts(),
+            // Under the top bar, between the development run's Admin button and the HUD's button column, so a toast hides none of them.
+            Toasts("CityCanvas", [0.16, 0.6], [0.82, 0.85]),
             new JsonObject
             {
                 ["name"] = "PlayerStatus",

@@ -90,46 +90,44 @@ internal static partial class Program
 
     private static JsonObject Cross() => ButtonNode("Cross", [0.87, 0.9], [0.98, 0.98], "X", "#8E3B2E");
 
+    // The building's information and upgrade popups share a title, level, stats and picture; each adds its own part.
+    private static JsonObject BuildingPopupFields(JsonObject own)
+    {
+        var fields = new JsonObject { ["_textTitle"] = Ref("Header/Title", "Text"), ["_textLevel"] = Ref("Level", "Text") };
+        MoveFields(own, fields);
+        fields["_statsHitpoints"] = Ref("Stats", "UI_Stats");
+        fields["_renderObj"] = Ref("Picture", "RawImage");
+        return fields;
+    }
+
+    private static JsonArray BuildingPopupParts(JsonObject own) => new(
+        Header(bound: false),
+        Node("Picture", new JsonArray(UiRect(0, 0, [0.15, 0.42], [0.85, 0.85]), Comp("RawImage"))),
+        TextNode("Level", [0.06, 0.35], [0.94, 0.41], string.Empty, 26, "#F8E7B0"),
+        StatsNode(string.Empty, [0.1, 0.29], [0.9, 0.34]),
+        own,
+        Cross());
+
     private static void HudPopupTemplates()
     {
         Write("Templates/UI/BuildingInfoPopup.template.json", new JsonObject
         {
             ["name"] = "BuildingInfoPopup",
-            ["components"] = PopupRoot("building_info", Comp("GuiPopupBuildingInfo", new JsonObject
+            ["components"] = PopupRoot("building_info", Comp("GuiPopupBuildingInfo", BuildingPopupFields(new JsonObject
             {
-                ["_textTitle"] = Ref("Header/Title", "Text"),
-                ["_textLevel"] = Ref("Level", "Text"),
                 ["_textDescription"] = Ref("Description", "Text"),
-                ["_statsHitpoints"] = Ref("Stats", "UI_Stats"),
-                ["_renderObj"] = Ref("Picture", "RawImage"),
-            })),
-            ["children"] = new JsonArray(
-                Header(bound: false),
-                Node("Picture", new JsonArray(UiRect(0, 0, [0.15, 0.42], [0.85, 0.85]), Comp("RawImage"))),
-                TextNode("Level", [0.06, 0.35], [0.94, 0.41], string.Empty, 26, "#F8E7B0"),
-                StatsNode(string.Empty, [0.1, 0.29], [0.9, 0.34]),
-                TextNode("Description", [0.06, 0.05], [0.94, 0.27], string.Empty, 22, alignment: "UpperLeft"),
-                Cross()),
+            }))),
+            ["children"] = BuildingPopupParts(TextNode("Description", [0.06, 0.05], [0.94, 0.27], string.Empty, 22, alignment: "UpperLeft")),
         });
         Write("Templates/UI/BuildingUpgradePopup.template.json", new JsonObject
         {
             ["name"] = "BuildingUpgradePopup",
-            ["components"] = PopupRoot("building_upgrade", Comp("GuiPopupBuildingUpgrade", new JsonObject
+            ["components"] = PopupRoot("building_upgrade", Comp("GuiPopupBuildingUpgrade", BuildingPopupFields(new JsonObject
             {
-                ["_textTitle"] = Ref("Header/Title", "Text"),
-                ["_textLevel"] = Ref("Level", "Text"),
                 ["_buttonText"] = Ref("Upgrade/Text", "Text"),
                 ["_buttonUpgrade"] = Ref("Upgrade", "Button"),
-                ["_statsHitpoints"] = Ref("Stats", "UI_Stats"),
-                ["_renderObj"] = Ref("Picture", "RawImage"),
-            })),
-            ["children"] = new JsonArray(
-                Header(bound: false),
-                Node("Picture", new JsonArray(UiRect(0, 0, [0.15, 0.42], [0.85, 0.85]), Comp("RawImage"))),
-                TextNode("Level", [0.06, 0.35], [0.94, 0.41], string.Empty, 26, "#F8E7B0"),
-                StatsNode(string.Empty, [0.1, 0.29], [0.9, 0.34]),
-                ButtonNode("Upgrade", [0.25, 0.06], [0.75, 0.16], string.Empty),
-                Cross()),
+            }))),
+            ["children"] = BuildingPopupParts(ButtonNode("Upgrade", [0.25, 0.06], [0.75, 0.16], string.Empty)),
         });
         Write("Templates/UI/CraftPopup.template.json", new JsonObject
         {

@@ -38,6 +38,19 @@ internal static partial class Program
 
     private static void WorldMapHudPanels() => EditWorldMapCanvas(children =>
     {
+        // The toasts keep their place among the canvas children; they sit under the minimap, the coordinates and
+        // the City button so they hide none of them.
+        JsonObject toasts = Toasts("WorldMapCanvas", [0.04, 0.55], [0.96, 0.795]);
+        int at = children.IndexOf(children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "Notifications"));
+        if (at >= 0)
+        {
+            children[at] = toasts;
+        }
+        else
+        {
+            children.Add(toasts);
+        }
+
         foreach (JsonObject panel in new[] { SelectedTilePanelNode(), CurrentPositionNode(), PlayerIconNode(), CityButtonNode() })
         {
             if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == (string?)panel["name"]) is { } old)

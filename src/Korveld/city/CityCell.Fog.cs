@@ -28,6 +28,7 @@ public partial class CityCell
             }
 
             _fogState = value;
+            WakeEnvironment();
             UpdateFog();
             OnFogStateChanged?.Invoke();
         }
@@ -40,7 +41,17 @@ public partial class CityCell
         set
         {
             _fogOfWar = value;
+            WakeEnvironment();
             UpdateFog();
+        }
+    }
+
+    // What stands here shows or hides with the fog, and may be sleeping out of the frame loop: it looks again.
+    private void WakeEnvironment()
+    {
+        if (_environment.IsAlive())
+        {
+            _environment!.WakeFrameSteps();
         }
     }
 

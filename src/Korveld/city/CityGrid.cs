@@ -78,11 +78,17 @@ public class CityGrid : BaseBehaviour, IDisposable
 
     /// <summary>
     /// Lays a city out: drops an earlier build, makes one cell from the cell template per cell model and
-    /// centres the block on the grid object.
+    /// centres the block on the grid object. The city shown again (its id and size) keeps its cells and binds
+    /// them to the new models, as a changed city model does; another city gets new cells.
     /// </summary>
     public void Initialize(CityModel? city)
     {
-        ClearCells();
+        CityCell?[,]? kept = IsShownAgain(city) ? CellMatrix : null;
+        if (kept is null)
+        {
+            ClearCells();
+        }
+
         cityModel = city;
         int width = Math.Max(0, city?.size?.x ?? 0);
         int height = Math.Max(0, city?.size?.y ?? 0);
@@ -117,10 +123,12 @@ public class CityGrid : BaseBehaviour, IDisposable
                 continue;
             }
 
-            CityCell cell = NewCell(cellModel, ref missingTemplateLogged);
+            CityCell cell = TakeKept(kept, at, city.fog is null) ?? NewCell(cellModel, ref missingTemplateLogged);
             cell.Initialize(this, cellModel);
             CellMatrix[at.x, at.y] = cell;
         }
+
+        DestroyCells(kept);
 
         transform.localPosition = new Vector3(-((width * 0.5f) - 0.5f), 0f, -((height * 0.5f) - 0.5f));
         if (DebugHandler.LogCityGrid)
@@ -139,7 +147,46 @@ public class CityGrid : BaseBehaviour, IDisposable
         }
     }
 
+    private bool IsShownAgain(CityModel? city) =>
+        city is not null && cityModel is not null && isInitialized && !_refused && CellMatrix is not null
+        && Equals(city.modelId, cityModel.modelId) && city.size is { } size && cityModel.size is { } shown
+        && size.x == shown.x && size.y == shown.y && CellMatrix.GetLength(0) == size.x && CellMatrix.GetLength(1) == size.y;
+
+    // A kept cell starts its new binding as a new cell would: standing on nothing, and without a fog model in
+    // the new city (which would give every cell its state) under the fog a new cell has. Armies standing on it,
+    // which a rebuild leaves in place, stay with it.
+    private static CityCell? TakeKept(CityCell?[,]? kept, MapPosition at, bool freshFog)
+    {
+        if (kept?[at.x, at.y] is not { } cell)
+        {
+            return null;
+        }
+
+        kept[at.x, at.y] = null;
+        if (!cell.IsAlive() || cell.gameObject.IsDestroyScheduled)
+        {
+            return null;
+        }
+
+        cell.SetRootCell(null);
+        cell.SetEnvironment(null);
+        if (freshFog)
+        {
+            cell.fogState = default;
+        }
+
+        return cell;
+    }
+
+    // A new cell takes the grid's fog switch, so a city laid out again after the switch was set shows it too.
     private CityCell NewCell(CityCellModel cellModel, ref bool missingTemplateLogged)
+    {
+        CityCell cell = MakeCell(cellModel, ref missingTemplateLogged);
+        cell._fogOfWar = _fogOfWar;
+        return cell;
+    }
+
+    private CityCell MakeCell(CityCellModel cellModel, ref bool missingTemplateLogged)
     {
         if (AppService.Database?.GetCityCellInstance() is { } fromTemplate)
         {
@@ -158,26 +205,30 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// <summary>Destroys every cell of the matrix and drops it.</summary>
     public void ClearCells()
     {
-        if (CellMatrix is null)
+        DestroyCells(CellMatrix);
+        CellMatrix = null;
+        isInitialized = false;
+    }
+
+    private static void DestroyCells(CityCell?[,]? cells)
+    {
+        if (cells is null)
         {
             return;
         }
 
         // Last laid out first: each cell then leaves the end of its parent's children, so taking down a big city
         // does not move the remaining children along once per cell.
-        for (int x = CellMatrix.GetLength(0) - 1; x >= 0; x--)
+        for (int x = cells.GetLength(0) - 1; x >= 0; x--)
         {
-            for (int y = CellMatrix.GetLength(1) - 1; y >= 0; y--)
+            for (int y = cells.GetLength(1) - 1; y >= 0; y--)
             {
-                if (CellMatrix[x, y] is { } cell && cell.IsAlive())
+                if (cells[x, y] is { } cell && cell.IsAlive())
                 {
                     Destroy(cell.gameObject);
                 }
             }
         }
-
-        CellMatrix = null;
-        isInitialized = false;
     }
 
     /// <summary>
@@ -319,27 +370,7 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// root.y − j), so size.x runs along grid x like a building's offsets and drawing offset. Cells outside
     /// the grid are empty elements.
     /// </summary>
-    public CityCell?[] GetCellMatrix(CityCell? root, MapPosition? size)
-    {
-        int sx = Math.Max(0, size?.x ?? 0);
-        int sy = Math.Max(0, size?.y ?? 0);
-        var cells = new CityCell?[sx * sy];
-        if (root is null)
-        {
-            return cells;
-        }
-
-        MapPosition at = root.position;
-        for (int i = 0; i < sx; i++)
-        {
-            for (int j = 0; j < sy; j++)
-            {
-                cells[(i * sy) + j] = GetCell(at.x - i, at.y - j);
-            }
-        }
-
-        return cells;
-    }
+    public CityCell?[] GetCellMatrix(CityCell? root, MapPosition? size) => CellBlock(root, size, -1);
 
     /// <summary>The footprint, and whether every element exists (and, when asked, can take the building).</summary>
     public bool GetCellMatrix(CityCell? root, MapPosition? size, string? buildingType, out CityCell?[] cells, bool onlyAvailableCells)
@@ -358,7 +389,10 @@ public class CityGrid : BaseBehaviour, IDisposable
     }
 
     /// <summary>A block growing toward higher coordinates: element i × size.y + j is the cell at (root.x + i, root.y + j).</summary>
-    public CityCell?[] GetChunkMatrixArray(CityCell? root, MapPosition? size)
+    public CityCell?[] GetChunkMatrixArray(CityCell? root, MapPosition? size) => CellBlock(root, size, 1);
+
+    // Element i × size.y + j is the cell at (root.x + step × i, root.y + step × j); cells outside the grid are empty.
+    private CityCell?[] CellBlock(CityCell? root, MapPosition? size, int step)
     {
         int sx = Math.Max(0, size?.x ?? 0);
         int sy = Math.Max(0, size?.y ?? 0);
@@ -373,7 +407,7 @@ public class CityGrid : BaseBehaviour, IDisposable
         {
             for (int j = 0; j < sy; j++)
             {
-                cells[(i * sy) + j] = GetCell(at.x + i, at.y + j);
+                cells[(i * sy) + j] = GetCell(at.x + (step * i), at.y + (step * j));
             }
         }
 

@@ -100,6 +100,7 @@ public abstract class CityObject : BaseBehaviour
     public void Place(CityCell? rootCell)
     {
         masterCell = rootCell;
+        WakeFrameSteps();
         _cellMatrix = rootCell is null || _cityGrid is null ? [] : _cityGrid.GetCellMatrix(rootCell, size);
         if (_cityGrid is not null)
         {

@@ -44,7 +44,11 @@ public partial class CityObjectBuilding : CityObject
     public CityBuildingModel? model
     {
         get => _model;
-        set => _model = value;
+        set
+        {
+            _model = value;
+            WakeFrameSteps();
+        }
     }
 
     public SO_Environment_Building? so => _model is null ? null : AppService.Database?.Environment?.Buildings?.GetBuilding(type);
@@ -110,6 +114,7 @@ public partial class CityObjectBuilding : CityObject
         }
 
         _model = buildingModel;
+        WakeFrameSteps();
         _config = The.buildingsSetup.GetBuildingConfig(buildingModel.type);
         buildingModel.SubscribeOnChanged(this, OnModelChanged);
         buildingModel.SubscribeOnDecorated(this, OnDecorated);
@@ -168,6 +173,7 @@ public partial class CityObjectBuilding : CityObject
         List<CraftOrderModel?>? oldOrders = previous?.craftOrders;
 
         _model = next;
+        WakeFrameSteps();
         Rename();
         if (previous is not null && oldPosition != next.position)
         {
@@ -301,6 +307,7 @@ public partial class CityObjectBuilding : CityObject
             return;
         }
 
+        WakeFrameSteps();
         switch (decorator)
         {
             case BuildingCountdownDecorator countdown:
@@ -347,7 +354,17 @@ public partial class CityObjectBuilding : CityObject
         }
 
         PlaceCanvasObjects();
+
+        // A city's thousands of buildings mostly have nothing to step or place: they leave the frame loop until a
+        // model, a decoration, an overlay, a move or their cell's fog gives them something again.
+        if (!HasFrameWork)
+        {
+            SleepFrameSteps();
+        }
     }
+
+    /// <summary>Whether a frame has something for this building: a job task or crafting orders to step, overlays to place.</summary>
+    internal bool HasFrameWork => _canvasObjects.Count > 0 || (_model is { } m && (m.craftOrders is not null || m.jobStates?.taskJobUpdate is not null));
 
     /// <summary>
     /// Puts every overlay of this building over the building's projected point, raised by the zoom's icon distance;
@@ -388,6 +405,17 @@ public partial class CityObjectBuilding : CityObject
                 group.alpha = hidden ? 0f : 1f;
                 group.blocksRaycasts = !hidden;
             }
+        }
+
+        ShowCountdown(_constructionProgressRenderer, !hidden);
+        ShowCountdown(_countdownProgressRenderer, !hidden);
+    }
+
+    private static void ShowCountdown(ProgressRenderer? bar, bool shown)
+    {
+        if (bar.IsAlive())
+        {
+            bar!.SetShown(shown);
         }
     }
 
@@ -474,6 +502,7 @@ public partial class CityObjectBuilding : CityObject
 
         GameObject made = EngineObject.Instantiate(template, parent!, false);
         _canvasObjects.Add(made);
+        WakeFrameSteps();
         return made.GetComponent<T>() ?? made.AddComponent<T>();
     }
 

@@ -320,10 +320,32 @@ public partial class CityView : ViewAccessor<CityView, CityTemplates, CityGuiLog
             return;
         }
 
+        TakeDownShownObjects();
         _cityGrid?.Initialize(city);
         BuildBuildings(city);
         BuildObstacles(city);
         BuildWorldSurroundings(city);
+    }
+
+    // A city built over another starts from nothing: buildings, obstacles and joins of the old one that the new
+    // one lacks would otherwise stay standing on cells that are gone.
+    private void TakeDownShownObjects()
+    {
+        foreach (CityObject shown in environments.Values)
+        {
+            Release(shown);
+        }
+
+        environments.Clear();
+        foreach (GameObject piece in connections.Values)
+        {
+            if (piece.IsAlive())
+            {
+                Destroy(piece);
+            }
+        }
+
+        connections.Clear();
     }
 
     public void BuildBuildings(CityModel city)

@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     protected Behaviour()
     {
         Overrides = CallbackCache.GetOrAdd(GetType(), FindOverrides);
+        ((Span<int>)LoopSlots).Fill(-1);
     }
 
     [Flags]
@@ -39,7 +40,17 @@ public abstract class Behaviour : Component
 
     internal bool StartQueued { get; set; }
 
-    internal int LoopIndex { get; set; } = -1;
+    /// <summary>This behaviour's place in each per-frame loop it is in (update, fixed, late, GUI); -1 where it is not.</summary>
+    internal LoopSlotArray LoopSlots;
+
+    /// <summary>Held out of the per-frame loops by <see cref="SleepFrameSteps"/>.</summary>
+    internal bool Sleeping { get; set; }
+
+    [System.Runtime.CompilerServices.InlineArray(4)]
+    internal struct LoopSlotArray
+    {
+        private int _first;
+    }
 
     internal List<RoutineHandle>? Routines { get; set; }
 
@@ -63,6 +74,32 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => Live;
+
+    /// <summary>True while the per-frame steps are held by <see cref="SleepFrameSteps"/>.</summary>
+    public bool isSleeping => Sleeping;
+
+    /// <summary>
+    /// Holds this behaviour's per-frame steps (update, fixed, late, GUI) until <see cref="WakeFrameSteps"/> or its
+    /// next enabling, for a behaviour with nothing to do until something tells it: thousands of idle ones then cost
+    /// a frame nothing. Whatever gives it work must wake it; a step that finds nothing to do may sleep again.
+    /// A disabled behaviour does not sleep.
+    /// </summary>
+    protected void SleepFrameSteps()
+    {
+        if (IsAttached && !gameObject.IsTemplate)
+        {
+            GameHost.Current.Objects.SleepFrameSteps(this);
+        }
+    }
+
+    /// <summary>Lets a sleeping behaviour's per-frame steps run again, each from its loop's next pass (this frame's, where that loop is still to come).</summary>
+    public void WakeFrameSteps()
+    {
+        if (Sleeping)
+        {
+            GameHost.Current.Objects.WakeFrameSteps(this);
+        }
+    }
 
     protected virtual void Awake()
     {

@@ -7,14 +7,19 @@ namespace Platform;
 internal sealed class ObjectSystem
 {
     private readonly GameHost _host;
-    // Only behaviours with a per-frame callback are listed: a city's many renderers, colliders and cells without
-    // one would make every loop's walk grow with the city while calling nothing.
-    private readonly List<Behaviour?> _live = new(1024);
+    // One list per callback, holding only the behaviours that have it: a city's thousands of chimneys have an
+    // update and nothing else, so the fixed, late and GUI walks would otherwise step over every one of them.
+    private readonly FrameLoop _update = new(Behaviour.Callbacks.Update, 0);
+    private readonly FrameLoop _fixedUpdate = new(Behaviour.Callbacks.FixedUpdate, 1);
+    private readonly FrameLoop _lateUpdate = new(Behaviour.Callbacks.LateUpdate, 2);
+    private readonly FrameLoop _onGui = new(Behaviour.Callbacks.OnGUI, 3);
     private readonly List<Behaviour> _startQueue = new(64);
     private readonly List<PendingDestroy> _destroyQueue = new(16);
     private readonly Stack<List<Behaviour>> _lists = new();
     private readonly Stack<List<GameObject>> _objectLists = new();
-    private bool _liveHoles;
+    private readonly List<Transform> _dueScratch = new();
+    private readonly List<Transform> _leavingScratch = new();
+    private readonly HashSet<object> _sweptLists = new(ReferenceEqualityComparer.Instance);
     private int _suspended;
 
     public ObjectSystem(GameHost host)
@@ -221,11 +226,12 @@ internal sealed class ObjectSystem
 
     public void RunUpdate()
     {
-        var count = _live.Count;
+        var list = _update.Items;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
-            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.Update) == 0)
+            var b = list[i];
+            if (b is null || !b.Started)
             {
                 continue;
             }
@@ -243,11 +249,12 @@ internal sealed class ObjectSystem
 
     public void RunFixedUpdate()
     {
-        var count = _live.Count;
+        var list = _fixedUpdate.Items;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
-            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.FixedUpdate) == 0)
+            var b = list[i];
+            if (b is null || !b.Started)
             {
                 continue;
             }
@@ -265,11 +272,12 @@ internal sealed class ObjectSystem
 
     public void RunLateUpdate()
     {
-        var count = _live.Count;
+        var list = _lateUpdate.Items;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
-            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.LateUpdate) == 0)
+            var b = list[i];
+            if (b is null || !b.Started)
             {
                 continue;
             }
@@ -287,11 +295,12 @@ internal sealed class ObjectSystem
 
     public void RunOnGui()
     {
-        var count = _live.Count;
+        var list = _onGui.Items;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _live[i];
-            if (b is null || !b.Started || (b.Overrides & Behaviour.Callbacks.OnGUI) == 0)
+            var b = list[i];
+            if (b is null || !b.Started)
             {
                 continue;
             }
@@ -308,6 +317,56 @@ internal sealed class ObjectSystem
 
             _host.GuiData.EndBehaviour();
         }
+    }
+
+    /// <summary>Behaviours in the per-frame update loop (awake and enabled ones with an update step).</summary>
+    public int UpdateLoopCount => _update.Items.Count - _update.Holes;
+
+    /// <summary>
+    /// Takes a live behaviour out of every per-frame loop until <see cref="WakeFrameSteps"/> or its next enabling.
+    /// Its place is cleared now and the lists closed up at the end of the frame.
+    /// </summary>
+    public void SleepFrameSteps(Behaviour b)
+    {
+        if (b.Sleeping || !b.Live)
+        {
+            return;
+        }
+
+        b.Sleeping = true;
+        Unlist(b);
+    }
+
+    /// <summary>Puts a sleeping behaviour back into its loops, after the ones already there: it runs from the next pass on.</summary>
+    public void WakeFrameSteps(Behaviour b)
+    {
+        if (!b.Sleeping)
+        {
+            return;
+        }
+
+        b.Sleeping = false;
+        if (b.Live)
+        {
+            List(b);
+        }
+    }
+
+    private void List(Behaviour b)
+    {
+        var callbacks = b.Overrides;
+        _update.Add(b, callbacks);
+        _fixedUpdate.Add(b, callbacks);
+        _lateUpdate.Add(b, callbacks);
+        _onGui.Add(b, callbacks);
+    }
+
+    private void Unlist(Behaviour b)
+    {
+        _update.Remove(b);
+        _fixedUpdate.Remove(b);
+        _lateUpdate.Remove(b);
+        _onGui.Remove(b);
     }
 
     /// <summary>Sends a pause, focus or quit message to every created behaviour of the loaded scenes.</summary>
@@ -355,6 +414,7 @@ internal sealed class ObjectSystem
         var now = _host.TimeData.Now;
         var kept = 0;
         var count = _destroyQueue.Count;
+        UnlistDue(now, count);
         for (var i = 0; i < count; i++)
         {
             var item = _destroyQueue[i];
@@ -375,6 +435,85 @@ internal sealed class ObjectSystem
         }
 
         _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+    }
+
+    /// <summary>
+    /// Takes the objects due for destruction out of their parents' children and the scene roots, one pass per
+    /// list, before any of their steps run. One by one, a city taken down while its successor already fills the
+    /// same parent would scan and shift that parent's children once per object. An object under another due
+    /// object stays where it is and goes with that object's tree.
+    /// </summary>
+    private void UnlistDue(double now, int count)
+    {
+        var due = _dueScratch;
+        for (var i = 0; i < count; i++)
+        {
+            var item = _destroyQueue[i];
+            if (item.Due <= now && item.Target is GameObject { IsDestroyed: false } go && !go.transform.DestroyDue)
+            {
+                go.transform.DestroyDue = true;
+                due.Add(go.transform);
+            }
+        }
+
+        if (due.Count < 2)
+        {
+            foreach (var t in due)
+            {
+                t.DestroyDue = false;
+            }
+
+            due.Clear();
+            return;
+        }
+
+        var leavers = _leavingScratch;
+        for (var i = 0; i < due.Count; i++)
+        {
+            var t = due[i];
+            var under = false;
+            for (var p = t.parent; p is not null && !under; p = p.parent)
+            {
+                under = p.DestroyDue;
+            }
+
+            if (!under && !t.Unlisted)
+            {
+                t.Leaving = true;
+                leavers.Add(t);
+            }
+        }
+
+        for (var i = 0; i < leavers.Count; i++)
+        {
+            var t = leavers[i];
+            if (t.parent is { } p)
+            {
+                if (_sweptLists.Add(p))
+                {
+                    Transform.RemoveLeaving(p.ChildList);
+                }
+            }
+            else if (t.gameObject.scene is { } scene && _sweptLists.Add(scene))
+            {
+                scene.RemoveLeavingRoots();
+            }
+        }
+
+        for (var i = 0; i < leavers.Count; i++)
+        {
+            leavers[i].Leaving = false;
+            leavers[i].Unlisted = true;
+        }
+
+        for (var i = 0; i < due.Count; i++)
+        {
+            due[i].DestroyDue = false;
+        }
+
+        due.Clear();
+        leavers.Clear();
+        _sweptLists.Clear();
     }
 
     public void DestroyNow(EngineObject obj)
@@ -430,36 +569,22 @@ internal sealed class ObjectSystem
 
     public void Compact()
     {
-        if (!_liveHoles)
-        {
-            return;
-        }
-
-        var kept = 0;
-        for (var i = 0; i < _live.Count; i++)
-        {
-            var b = _live[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            b.LoopIndex = kept;
-            _live[kept++] = b;
-        }
-
-        _live.RemoveRange(kept, _live.Count - kept);
-        _liveHoles = false;
+        _update.Compact();
+        _fixedUpdate.Compact();
+        _lateUpdate.Compact();
+        _onGui.Compact();
     }
 
     /// <summary>Forgets every behaviour without running any step (host shutdown).</summary>
     public void Clear()
     {
-        _live.Clear();
+        _update.Clear();
+        _fixedUpdate.Clear();
+        _lateUpdate.Clear();
+        _onGui.Clear();
         LiveCount = 0;
         _startQueue.Clear();
         _destroyQueue.Clear();
-        _liveHoles = false;
     }
 
     /// <summary>True when the behaviour or an object above it waits for its destruction at the end of this frame.</summary>
@@ -526,11 +651,10 @@ internal sealed class ObjectSystem
     {
         b.Live = true;
         LiveCount++;
-        if (b.Overrides != Behaviour.Callbacks.None)
-        {
-            b.LoopIndex = _live.Count;
-            _live.Add(b);
-        }
+
+        // Enabling wakes: the behaviour's own steps decide whether it has something to do.
+        b.Sleeping = false;
+        List(b);
 
         if (!b.Started && !b.StartQueued)
         {
@@ -552,13 +676,7 @@ internal sealed class ObjectSystem
     {
         b.Live = false;
         LiveCount--;
-        if (b.LoopIndex >= 0 && b.LoopIndex < _live.Count && ReferenceEquals(_live[b.LoopIndex], b))
-        {
-            _live[b.LoopIndex] = null;
-            _liveHoles = true;
-        }
-
-        b.LoopIndex = -1;
+        Unlist(b);
         try
         {
             b.CallOnDisable();
@@ -703,4 +821,68 @@ internal sealed class ObjectSystem
     }
 
     private readonly record struct PendingDestroy(EngineObject Target, double Due);
+
+    /// <summary>
+    /// The behaviours one callback is called on, in the order they joined. Leaving clears the place (a loop may be
+    /// walking the list), and the holes are closed up once the frame is over.
+    /// </summary>
+    private sealed class FrameLoop(Behaviour.Callbacks callback, int slot)
+    {
+        public List<Behaviour?> Items { get; } = new(256);
+
+        public int Holes { get; private set; }
+
+        public void Add(Behaviour b, Behaviour.Callbacks callbacks)
+        {
+            if ((callbacks & callback) == 0)
+            {
+                return;
+            }
+
+            b.LoopSlots[slot] = Items.Count;
+            Items.Add(b);
+        }
+
+        public void Remove(Behaviour b)
+        {
+            var at = b.LoopSlots[slot];
+            if (at >= 0 && at < Items.Count && ReferenceEquals(Items[at], b))
+            {
+                Items[at] = null;
+                Holes++;
+            }
+
+            b.LoopSlots[slot] = -1;
+        }
+
+        public void Compact()
+        {
+            if (Holes == 0)
+            {
+                return;
+            }
+
+            var kept = 0;
+            for (var i = 0; i < Items.Count; i++)
+            {
+                var b = Items[i];
+                if (b is null)
+                {
+                    continue;
+                }
+
+                b.LoopSlots[slot] = kept;
+                Items[kept++] = b;
+            }
+
+            Items.RemoveRange(kept, Items.Count - kept);
+            Holes = 0;
+        }
+
+        public void Clear()
+        {
+            Items.Clear();
+            Holes = 0;
+        }
+    }
 }

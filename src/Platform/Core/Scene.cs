@@ -44,4 +44,21 @@ public sealed class Scene
     internal void AddRoot(GameObject go) => RootList.Add(go);
 
     internal void RemoveRoot(GameObject go) => Transform.RemoveNearEnd(RootList, go);
+
+    /// <summary>Takes every root whose transform is leaving out in one pass, keeping the order of the rest.</summary>
+    internal void RemoveLeavingRoots()
+    {
+        var kept = 0;
+        var count = RootList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var go = RootList[i];
+            if (!go.transform.Leaving)
+            {
+                RootList[kept++] = go;
+            }
+        }
+
+        RootList.RemoveRange(kept, count - kept);
+    }
 }

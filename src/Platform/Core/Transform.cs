@@ -21,6 +21,14 @@ public sealed class Transform : Component
     // The enabled renderers on this object, told when it moves so the culling grid stays current.
     [NonSerialized]
     internal List<Renderer>? Renderers;
+    // Taken out of its parent's children (or the roots) by a batch of end-of-frame destructions and not yet
+    // destroyed itself: it still answers its parent, but no list holds it.
+    internal bool Unlisted;
+
+    // Marks used only while a batch of destructions is taken out of the tree.
+    internal bool DestroyDue;
+    internal bool Leaving;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -332,6 +340,13 @@ public sealed class Transform : Component
     /// <summary>Takes this transform out of its parent's children or its scene's roots.</summary>
     internal void Detach()
     {
+        if (Unlisted)
+        {
+            Unlisted = false;
+            parent = null;
+            return;
+        }
+
         if (parent is not null)
         {
             RemoveNearEnd(parent.ChildList, this);
@@ -355,10 +370,29 @@ public sealed class Transform : Component
     }
 
     /// <summary>Puts a transform that has no place yet at the end of <paramref name="newParent"/>'s children (used when cloning).</summary>
-    internal void AttachUnder(Transform newParent)
+    internal void AttachUnder(Transform newParent, int siblings = 0)
     {
         parent = newParent;
-        (newParent._children ??= new List<Transform>()).Add(this);
+        (newParent._children ??= new List<Transform>(siblings)).Add(this);
+    }
+
+    /// <summary>
+    /// Takes every leaving transform out of <paramref name="list"/> in one pass, keeping the order of the rest.
+    /// </summary>
+    internal static void RemoveLeaving(List<Transform> list)
+    {
+        var kept = 0;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = list[i];
+            if (!t.Leaving)
+            {
+                list[kept++] = t;
+            }
+        }
+
+        list.RemoveRange(kept, count - kept);
     }
 
     /// <summary>

@@ -250,12 +250,22 @@ public sealed class ParticleSystem : Behaviour
             return;
         }
         var dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
-        // A looping effect no camera looked at last frame waits, and on coming back into view catches up on at
-        // most one lifetime, which is all that could still show: a city's thousands of chimneys cost only the
-        // ones on screen. Without drawing (no camera gathers) every system runs.
+        if (_sleptAt >= 0)
+        {
+            // The frames slept through, this one excluded: what the frame-by-frame wait would have summed.
+            _waited += (float)Math.Max(0.0, Clock() - _sleptAt - dt);
+            _sleptAt = -1;
+        }
+        // A looping effect no camera looked at last frame sleeps until a camera's view reaches its renderer, and
+        // then catches up on at most one lifetime, which is all that could still show: a city's thousands of
+        // chimneys cost only the ones on screen, and the frame loop does not even visit the others. Only a system
+        // a camera gathered around last frame sleeps: without drawing (a headless run) every system runs.
         if (looping && OffScreen())
         {
             _waited += dt;
+            _sleptAt = Clock();
+            _renderer!.WakeWhenOffered = this;
+            SleepFrameSteps();
             return;
         }
         if (_waited > 0f)
@@ -273,6 +283,26 @@ public sealed class ParticleSystem : Behaviour
 
     [NonSerialized]
     private float _waited;
+
+    // The clock reading of the frame the system fell asleep in; negative while awake.
+    [NonSerialized]
+    private double _sleptAt = -1;
+
+    private double Clock()
+    {
+        var t = GameHost.Current.TimeData;
+        return useUnscaledTime ? t.UnscaledTime : t.GameTime;
+    }
+
+    protected override void OnDisable()
+    {
+        // Disabled time is not waited time: the wait so far is kept and the clock stops with the system.
+        if (_sleptAt >= 0)
+        {
+            _waited += (float)Math.Max(0.0, Clock() - _sleptAt);
+            _sleptAt = -1;
+        }
+    }
 
     private bool OffScreen()
     {

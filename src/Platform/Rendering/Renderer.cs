@@ -85,6 +85,10 @@ public abstract class Renderer : Behaviour
     [NonSerialized]
     internal int OfferedFrame = -1;
 
+    /// <summary>A behaviour sleeping until a camera finds this renderer in its view; woken and cleared then.</summary>
+    [NonSerialized]
+    internal Behaviour? WakeWhenOffered;
+
     private static long _enableCount;
 
     /// <summary>Rises with each enabling: blended renderers alike in queue, layer, order and distance draw in this order.</summary>
@@ -253,7 +257,7 @@ public abstract class Renderer : Behaviour
         }
 
         EnableOrder = Interlocked.Increment(ref _enableCount);
-        (transform.Renderers ??= []).Add(this);
+        (transform.Renderers ??= new List<Renderer>(1)).Add(this);
         RendererGrid.Current().Add(this);
     }
 

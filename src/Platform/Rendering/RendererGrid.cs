@@ -240,6 +240,11 @@ internal sealed class RendererGrid
             }
 
             r.OfferedFrame = LastVisitFrame;
+            if (r.WakeWhenOffered is { } sleeper)
+            {
+                r.WakeWhenOffered = null;
+                sleeper.WakeFrameSteps();
+            }
 
             visit.Visit(r, e.Min, e.Max);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
@@ -73,19 +72,7 @@ public sealed class PushChannelTests : IDisposable
         }
     }
 
-    private static void Wait(Func<bool> until)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > 10000)
-            {
-                throw new TimeoutException("not reached");
-            }
-
-            Thread.Sleep(5);
-        }
-    }
+    private static void Wait(Func<bool> until) => RealTime.Until(until, static () => { }, 10000, pauseMs: 5);
 
     private int Logins => Sandbox.PushReceived.Count;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
@@ -30,19 +29,7 @@ public sealed class SetupAndPingTests : IDisposable
     private static int Sent(WireScope scope, string path) => scope.Sandbox.Requests.Count(r => r.Path == path);
 
     /// <summary>Waits in real time, without stepping a frame, for what was sent to arrive.</summary>
-    private static void Arrived(Func<bool> until)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > 10000)
-            {
-                throw new TimeoutException("nothing arrived");
-            }
-
-            Thread.Sleep(5);
-        }
-    }
+    private static void Arrived(Func<bool> until) => RealTime.Until(until, static () => { }, 10000, pauseMs: 5);
 
     [Fact]
     public void A_set_up_that_fails_is_tried_again_after_one_second_then_after_growing_delays_until_it_gets_through()

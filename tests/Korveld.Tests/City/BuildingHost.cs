@@ -73,11 +73,21 @@ internal sealed class BuildingHost : IDisposable
     public static CityBuildingModel Model(string members, long id = 7) =>
         CityBuildingModel.DeserializeJson(Json.Obj("{" + members + (members.Length > 0 ? "," : string.Empty) + "\"modelId\":{\"_t\":\"BuildingModelId\",\"buildingId\":" + id + ",\"cityId\":77}}"))!;
 
-    public CityObjectBuilding Building(CityBuildingModel model)
+    public CityObjectBuilding Building(CityBuildingModel model, CityGrid? grid = null)
     {
         CityObjectBuilding building = Database.Environment!.Buildings!.GetBuildingInstance()!;
-        building.Init(model, null);
+        building.Init(model, grid);
         return building;
+    }
+
+    /// <summary>An 8 x 8 grid of the sandbox's cells under the view.</summary>
+    public CityGrid Grid()
+    {
+        CityModel city = CityFixture.DecodeModel<CityModel>(CityFixture.Json, Korveld.Sandbox.SandboxCity.City(8, 8, 1));
+        CityGrid grid = View.gameObject.AddComponent<CityGrid>();
+        View._cityGrid = grid;
+        grid.Initialize(city);
+        return grid;
     }
 
     /// <summary>The sound assets played since the last clear, in order.</summary>

@@ -121,6 +121,99 @@ public sealed class CityBuildingTests : IDisposable
         Assert.NotEqual(placed, bar.transform.localPosition);
     }
 
+    public static TheoryData<string> Wakers => ["site", "countdown", "damage", "fog", "crafting"];
+
+    [Theory]
+    [MemberData(nameof(Wakers))]
+    public void An_idle_building_out_of_the_frame_loop_shows_what_reaches_it_on_the_next_frame_in_view_or_out(string change)
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        WallClock.LocalNow = () => now;
+        CityGrid grid = _city.Grid();
+        CityBuildingModel model = BuildingHost.Model(Base);
+        CityObjectBuilding building = _city.Building(model, grid);
+        CityCell cell = building.masterCell!;
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.isMainCamera = true;
+        Vector3 front = building.rendererPosition - (10f * Vector3.UnitZ);
+        camera.transform.position = front + (500f * Vector3.UnitX);
+        _city.Host.StepFrames(2);
+        Assert.True(building.isSleeping);
+
+        // What arrives while it is off screen and asleep.
+        Func<GameObject?> shown = () => null;
+        switch (change)
+        {
+            case "site":
+                building.UpdateModel(BuildingHost.Model(Base + ",\"state\":\"BUILDING\",\"seconds\":30,\"secondsMax\":60"));
+                shown = () => building._constructionProgressRenderer!.gameObject;
+                break;
+            case "countdown":
+                model.ModelDecorated(new BuildingCountdownDecorator { secondsRemaining = 45, totalSeconds = 90 });
+                shown = () => building._countdownProgressRenderer!.gameObject;
+                break;
+            case "damage":
+                building.UpdateModel(BuildingHost.Model(Base + ",\"damage\":40"));
+                shown = () => building._healthRenderer!.gameObject;
+                break;
+            case "fog":
+                cell.FogOfWar = true;
+                cell.fogState = CityFogState.None;
+                break;
+            case "crafting":
+                building.UpdateModel(BuildingHost.Model(Base + ",\"craftOrders\":[{\"amount\":2,\"timeCur\":0,\"timeMax\":60}]"));
+                break;
+        }
+
+        _city.Host.Step();
+        if (shown() is { } bar)
+        {
+            Assert.Equal(0f, bar.GetComponent<Platform.UI.CanvasGroup>()!.alpha);
+        }
+
+        // Time passes off screen, where a countdown bar sleeps too.
+        now = now.AddSeconds(12);
+        _city.Host.StepFrames(3);
+        ProgressRenderer? countdown = shown()?.GetComponent<ProgressRenderer>();
+        Assert.True(countdown is null || countdown.isSleeping);
+
+        // The camera turns to it: on the first frame in view the bar stands where it stays and counts from now,
+        // and fog has hidden the building.
+        camera.transform.position = front;
+        _city.Host.Step();
+        if (shown() is { } visible)
+        {
+            Vector3 first = visible.transform.localPosition;
+            Assert.Equal(1f, visible.GetComponent<Platform.UI.CanvasGroup>()!.alpha);
+            if (countdown is not null)
+            {
+                Assert.Equal(change == "site" ? "18s" : "33s", countdown.text!._text);
+                Assert.False(countdown.isSleeping);
+            }
+
+            _city.Host.Step();
+            Assert.Equal(first, visible.transform.localPosition);
+        }
+
+        switch (change)
+        {
+            case "fog":
+                Assert.False(building._renderers!.gameObject.activeSelf);
+                Assert.True(building.isSleeping);
+                cell.fogState = CityFogState.SeeNow;
+                _city.Host.Step();
+                Assert.True(building._renderers.gameObject.activeSelf);
+                break;
+            case "crafting":
+                Assert.True(building.model!.craftOrders![0]!.timeCur > 0f, "the crafting order stood still");
+                Assert.False(building.isSleeping);
+                break;
+            default:
+                Assert.False(building.isSleeping);
+                break;
+        }
+    }
+
     [Fact]
     public void The_shown_bars_of_a_building_stand_one_above_the_other_and_close_up_when_one_hides()
     {

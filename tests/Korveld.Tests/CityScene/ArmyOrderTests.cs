@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
@@ -80,31 +79,11 @@ internal sealed class OrderCity : IDisposable
         .Select(r => JsonDocument.Parse(r.BodyText).RootElement.Clone())
         .ToList();
 
-    public void StepUntil(Func<bool> until, int timeoutMs = 10000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached; requests: " + string.Join(", ", Sandbox.Requests.Select(r => r.Path)));
-            }
-
-            Tap.City.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> until, int timeoutMs = 10000) =>
+        RealTime.Until(until, () => Tap.City.Step(), timeoutMs, () => "requests: " + string.Join(", ", Sandbox.Requests.Select(r => r.Path)));
 
     /// <summary>Steps a while so that a request that was wrongly sent would have arrived.</summary>
-    public void Settle(int ms = 150)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < ms)
-        {
-            Tap.City.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void Settle(int ms = 150) => RealTime.For(ms, () => Tap.City.Step());
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ namespace Korveld.Tests.CityScene;
 [Collection(SerialCollection.Name)]
 public sealed class CityViewBuildTests : IDisposable
 {
-    private readonly CitySceneFixture _city = new();
+    private CitySceneFixture _city = new();
 
     public void Dispose() => _city.Dispose();
 
@@ -196,6 +196,132 @@ public sealed class CityViewBuildTests : IDisposable
         Assert.False(first.IsAlive());
         Assert.Null(_city.Grid.GetCell(1, 1)!.Environment);
         Assert.Same(moved, _city.Grid.GetCell(2, 0)!.Environment);
+    }
+
+    [Fact]
+    public void A_city_built_over_another_shows_what_a_fresh_view_of_it_shows_and_nothing_of_the_old_one()
+    {
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        CityModel old = CitySceneFixture.Map(AttitudeKind.Owner,
+            "TT.R....",
+            "TT.RR...",
+            "......ww",
+            "........",
+            "..TTT...");
+        old.buildings = [CitySceneFixture.Building(1, "house", 7, 1), CitySceneFixture.Building(2, "hall", 5, 4), CitySceneFixture.Building(3, "house", 1, 1)];
+        old.fog = new CityFogModel { defaultState = CityFogState.WasHere, cells = new() { [new MapPosition(0, 0)] = CityFogState.SeeNow } };
+
+        // Smaller, other trees and rocks, one building kept under its id and moved, one new.
+        CityModel replacement() => WithBuildings(CitySceneFixture.Map(AttitudeKind.Owner,
+            "R.T...",
+            "R.T...",
+            "....ss"), CitySceneFixture.Building(1, "house", 4, 1), CitySceneFixture.Building(9, "hall", 1, 1));
+
+        _city.Open(old);
+        _city.Step(3);
+
+        // Obstacles pick their look at random: both builds of the replacement draw the same picks.
+        Platform.Random.InitState(46);
+        _city.View.Build(replacement());
+        _city.Step(40);
+        string rebuilt = Picture();
+
+        _city.Dispose();
+        _city = new CitySceneFixture();
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        Platform.Random.InitState(46);
+        _city.Open(replacement());
+        _city.Step(43);
+        string expected = Picture();
+
+        Assert.Equal(expected, rebuilt);
+    }
+
+    [Fact]
+    public void The_city_shown_again_keeps_its_cells_and_shows_what_a_fresh_view_of_its_new_model_shows()
+    {
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        CityModel old = CitySceneFixture.Map(AttitudeKind.Enemy,
+            "TT.R..",
+            "TT.RR.",
+            "....ww",
+            "..TTT.");
+        old.buildings = [CitySceneFixture.Building(1, "house", 5, 0), CitySceneFixture.Building(2, "hall", 1, 1)];
+        old.fog = new CityFogModel { defaultState = CityFogState.WasHere, cells = new() { [new MapPosition(0, 0)] = CityFogState.SeeNow } };
+
+        // The same city and size: trees felled and grown, water drained, buildings moved and new, no fog model.
+        CityModel again() => WithBuildings(CitySceneFixture.Map(AttitudeKind.Enemy,
+            "..R..T",
+            "..RR.T",
+            "ww....",
+            "T....."), CitySceneFixture.Building(1, "house", 5, 2), CitySceneFixture.Building(3, "hall", 4, 1));
+
+        _city.Open(old);
+        _city.Step(3);
+        CityCell before = _city.Grid.GetCell(2, 1)!;
+        Platform.Random.InitState(46);
+        _city.View.Build(again());
+        _city.Step(40);
+        Assert.Same(before, _city.Grid.GetCell(2, 1));
+        string rebuilt = Picture();
+
+        _city.Dispose();
+        _city = new CitySceneFixture();
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        Platform.Random.InitState(46);
+        _city.Open(again());
+        _city.Step(43);
+
+        Assert.Equal(Picture(), rebuilt);
+    }
+
+    private static CityModel WithBuildings(CityModel city, params CityBuildingModel[] buildings)
+    {
+        city.buildings = [.. buildings];
+        return city;
+    }
+
+    // The grid's objects as a player and the frame see them: every live object under the grid with its place,
+    // activity and drawn renderers, and the view's lists of objects and joins.
+    private string Picture()
+    {
+        CitySceneFixture city = _city;
+        var text = new System.Text.StringBuilder();
+        Walk(city.Grid.transform, 0);
+        foreach (string key in city.View.environments.Select(e => e.Key + "=" + e.Value.name + "@" + e.Value.position + (e.Value.IsAlive() ? string.Empty : " dead")).Order())
+        {
+            text.Append(key).Append('\n');
+        }
+
+        text.Append(string.Join(" ", city.View.connections.Keys.Order().Select(k => k.ToString())));
+        return text.ToString();
+
+        void Walk(Transform t, int depth)
+        {
+            if (!t.IsAlive())
+            {
+                return;
+            }
+
+            var renderers = t.gameObject.GetComponents<Renderer>().Select(r => r.enabled + ":" + r.sharedMaterial?.name + ":" + (r as SpriteRenderer)?.sprite?.name);
+            text.Append(' ', depth).Append(t.name).Append(' ').Append(t.gameObject.activeSelf).Append(' ')
+                .Append(t.localPosition.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)).Append(' ').Append(string.Join(",", renderers));
+            if (t.gameObject.GetComponent<CityCell>() is { } cell)
+            {
+                text.Append(" cell ").Append(cell.fogState).Append(' ').Append(cell.FogAlpha.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))
+                    .Append(' ').Append(cell.Environment?.name).Append(' ').Append(cell.RootCell?.position);
+            }
+
+            text.Append('\n');
+            foreach (Transform child in t.children)
+            {
+                Walk(child, depth + 1);
+            }
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Korveld.Sandbox;
@@ -128,31 +127,11 @@ internal sealed class SandboxRoad : IDisposable
     }
 
     /// <summary>Steps frames in real time for a while, so that what the server pushes meanwhile arrives.</summary>
-    public void StepFor(int ms)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < ms)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepFor(int ms) => RealTime.For(ms, () => Host.Step());
 
     /// <summary>Steps frames in real time, so that replies and socket events arrive, until the condition holds.</summary>
-    public void StepUntil(Func<bool> until, int timeoutMs = 15000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached in " + timeoutMs + " ms; requests: " + string.Join(", ", Paths()) + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(40)));
-            }
-
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> until, int timeoutMs = 15000) =>
+        RealTime.Until(until, () => Host.Step(), timeoutMs, () => "requests: " + string.Join(", ", Paths()) + "\n" + string.Join("\n", Log.Lines.Select(l => l.Type + ": " + l.Message).TakeLast(40)));
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Korveld.Sandbox;
+using Korveld.Tests.Calls;
 using Korveld.Tests.Events;
 
 namespace Korveld.Tests.Requests;
@@ -17,26 +18,6 @@ public sealed class FixedClockRetryTests : IDisposable
     }
 
     public void Dispose() => TaskClock.UnixTimeMillis = _clock;
-
-    private sealed class RetryingRequest : ResponsiveRequest
-    {
-        public readonly List<bool> outcomes = new();
-
-        public override string url => "rest/setup";
-
-        public override string Serialize() => "{\"_t\":\"SetupRequest\"}";
-
-        public override void ProcessResponse(WWWRequest wwwRequest)
-        {
-            outcomes.Add(wwwRequest.exception is null);
-            if (wwwRequest.exception is not null)
-            {
-                RetryRequest(300);
-            }
-        }
-
-        public override string GetStringDescription() => "RetryingRequest";
-    }
 
     [Fact]
     public void A_retry_goes_out_when_the_fixed_clock_reaches_its_wait_and_not_before()
@@ -71,14 +52,5 @@ public sealed class FixedClockRetryTests : IDisposable
         Assert.Equal(3, wire.Sandbox.Requests.Count);
     }
 
-    private static void StepWithTasks(WireScope wire, int ms)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < ms)
-        {
-            wire.Host!.Step();
-            The.taskManager.Update();
-            Thread.Sleep(2);
-        }
-    }
+    private static void StepWithTasks(WireScope wire, int ms) => Frames.For(wire, ms);
 }

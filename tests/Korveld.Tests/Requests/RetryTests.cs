@@ -7,27 +7,6 @@ namespace Korveld.Tests.Requests;
 [Collection(SerialCollection.Name)]
 public class RetryTests
 {
-    /// <summary>Retries itself after a failed exchange, as the set-up call does.</summary>
-    private sealed class RetryingRequest : ResponsiveRequest
-    {
-        public readonly List<bool> outcomes = new();
-
-        public override string url => "rest/setup";
-
-        public override string Serialize() => "{\"_t\":\"SetupRequest\"}";
-
-        public override void ProcessResponse(WWWRequest wwwRequest)
-        {
-            outcomes.Add(wwwRequest.exception is null);
-            if (wwwRequest.exception is not null)
-            {
-                RetryRequest(300);
-            }
-        }
-
-        public override string GetStringDescription() => "RetryingRequest";
-    }
-
     [Fact]
     public void A_retried_request_goes_out_again_after_its_wait_with_its_handlers_and_the_current_session()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Korveld.Sandbox;
 using Platform;
@@ -16,31 +15,10 @@ public static class Wire
     public static readonly SandboxSecrets Server = new("Pre#fx7", "In@f5", "Rp4!", "z&2", Key, Iv);
 
     /// <summary>Drains the main-thread queue on this thread until the condition holds (bounded).</summary>
-    public static void Pump(Func<bool> until, int timeoutMs = 15000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached in " + timeoutMs + " ms");
-            }
-
-            MainThreadDispatcher.Drain();
-            Thread.Sleep(2);
-        }
-    }
+    public static void Pump(Func<bool> until, int timeoutMs = 15000) => RealTime.Until(until, MainThreadDispatcher.Drain, timeoutMs);
 
     /// <summary>Pumps for a while so that anything still queued gets its chance to run.</summary>
-    public static void Settle(int ms = 150)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < ms)
-        {
-            MainThreadDispatcher.Drain();
-            Thread.Sleep(2);
-        }
-    }
+    public static void Settle(int ms = 150) => RealTime.For(ms, MainThreadDispatcher.Drain);
 
     /// <summary>A nonce source that answers the given draws in order, then repeats the last.</summary>
     public static Func<int, int, int> Scripted(params int[] draws)
@@ -87,31 +65,10 @@ public sealed class WireScope : IDisposable
     public GameHost? Host { get; }
 
     /// <summary>Steps frames (in real time, so replies can arrive) until the condition holds.</summary>
-    public void StepUntil(Func<bool> until, int timeoutMs = 15000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!until())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("condition not reached in " + timeoutMs + " ms");
-            }
-
-            Host!.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> until, int timeoutMs = 15000) => RealTime.Until(until, () => Host!.Step(), timeoutMs);
 
     /// <summary>Steps frames for a while so that anything still due gets its chance to run.</summary>
-    public void StepFor(int ms = 200)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < ms)
-        {
-            Host!.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepFor(int ms = 200) => RealTime.For(ms, () => Host!.Step());
 
     public void Dispose()
     {

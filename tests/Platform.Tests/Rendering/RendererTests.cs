@@ -71,7 +71,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void A_looping_effect_no_camera_sees_waits_and_catches_up_on_a_lifetime_once_it_comes_into_view()
+    public void A_looping_effect_no_camera_sees_sleeps_out_of_the_frame_loop_and_catches_up_on_a_lifetime_once_it_comes_into_view()
     {
         var host = TestHost.Fresh();
         var camera = new GameObject("Camera").AddComponent<Camera>();
@@ -102,10 +102,27 @@ public class RendererTests
         Frames(60);
         Assert.InRange(seen.particleCount, 28, 31);
         Assert.InRange(away.particleCount, 0, 2);
+        Assert.True(away.isSleeping);
+        Assert.False(seen.isSleeping);
+        Assert.Equal(1, host.Objects.UpdateLoopCount);
 
+        // Brought into view, it is woken by the camera's gather and stands as if it had run all along.
         away.transform.position = new Vector3(0.5f, 0f, 5f);
         Frames(2);
+        Assert.False(away.isSleeping);
         Assert.InRange(away.particleCount, 26, 32);
+
+        // Disabled while asleep, it wakes on enabling; the time it was off is not caught up on.
+        away.Clear();
+        away.transform.position = new Vector3(500f, 0f, 5f);
+        Frames(3);
+        Assert.True(away.isSleeping);
+        away.enabled = false;
+        Frames(90);
+        away.enabled = true;
+        away.transform.position = new Vector3(0.5f, 0f, 5f);
+        Frames(2);
+        Assert.InRange(away.particleCount, 1, 8);
 
         // Without a camera gathering, nothing waits.
         away.transform.position = new Vector3(500f, 0f, 5f);

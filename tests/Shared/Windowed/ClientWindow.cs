@@ -104,11 +104,11 @@ public sealed class ClientWindow : IDisposable
     public void Click(int x, int y)
     {
         string id = WindowId();
-        XdoTool("mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Xdotool.Run("mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         StepUntil(() => MathF.Abs(Input.mousePosition.X - x) <= 1f && MathF.Abs(Window.Height - Input.mousePosition.Y - y) <= 1f, why: () => "the pointer stayed at " + Input.mousePosition + " on its way to " + x + "," + y);
-        XdoTool("mousedown", "1");
+        Xdotool.Run("mousedown", "1");
         StepUntil(() => Input.GetMouseButton(0), why: () => "the press at " + x + "," + y + " was not seen");
-        XdoTool("mouseup", "1");
+        Xdotool.Run("mouseup", "1");
         StepUntil(() => !Input.GetMouseButton(0), why: () => "the release at " + x + "," + y + " was not seen");
     }
 
@@ -116,14 +116,14 @@ public sealed class ClientWindow : IDisposable
     /// Sends a brisk real click at the window point and returns at once: the button is held 20 ms, quicker than a
     /// frame; the window hears presses it pumps for in between. Only for what tests that pumping itself.
     /// </summary>
-    public Process ClickBriefly(int x, int y) => Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x + " " + y + " mousedown 1 sleep 0.02 mouseup 1");
+    public Process ClickBriefly(int x, int y) => Xdotool.StartOn(Title, "mousemove", "--window", "%1", x, y, "mousedown", 1, "sleep", 0.02, "mouseup", 1);
 
     /// <summary>
     /// Sends a real click at a screen point (y up) whose press and release leave together, as a synthetic click
     /// does, and returns at once: the window takes both in one poll of its events.
     /// </summary>
     public Process ClickAtOnce(Vector2 point) =>
-        Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + (int)point.X + " " + (Window.Height - (int)point.Y) + " click 1");
+        Xdotool.StartOn(Title, "mousemove", "--window", "%1", (int)point.X, Window.Height - (int)point.Y, "click", 1);
 
     /// <summary>
     /// A real drag from one window point to another in small steps, the button held throughout; returns at once,
@@ -131,13 +131,14 @@ public sealed class ClientWindow : IDisposable
     /// </summary>
     public Process Drag(int x1, int y1, int x2, int y2, int steps = 12, double hold = 0.1)
     {
-        var moves = new System.Text.StringBuilder();
+        var args = new List<object> { "mousemove", "--window", "%1", x1, y1, "mousedown", 1, "sleep", 0.15 };
         for (int i = 1; i <= steps; i++)
         {
-            moves.Append(" mousemove --window %1 ").Append(x1 + ((x2 - x1) * i / steps)).Append(' ').Append(y1 + ((y2 - y1) * i / steps)).Append(" sleep 0.05");
+            args.AddRange(["mousemove", "--window", "%1", x1 + ((x2 - x1) * i / steps), y1 + ((y2 - y1) * i / steps), "sleep", 0.05]);
         }
 
-        return Xdotool("search --sync --name \"" + Title + "\" mousemove --window %1 " + x1 + " " + y1 + " mousedown 1 sleep 0.15" + moves + " sleep " + hold.ToString(System.Globalization.CultureInfo.InvariantCulture) + " mouseup 1");
+        args.AddRange(["sleep", hold, "mouseup", 1]);
+        return Xdotool.StartOn(Title, [.. args]);
     }
 
     /// <summary>A real click on the middle of a widget, then a few frames.</summary>
@@ -151,7 +152,7 @@ public sealed class ClientWindow : IDisposable
     /// <summary>Real key presses of the text into the focused window, with frames running.</summary>
     public void Type(string text)
     {
-        using var typing = Process.Start(new ProcessStartInfo("xdotool", ["type", "--delay", "30", text]) { RedirectStandardError = true })!;
+        using var typing = Xdotool.Start("type", "--delay", "30", text);
         Assert.True(FramesUntil(() => typing.HasExited, 3000), "typing did not finish");
         Frames(3);
     }
@@ -168,51 +169,19 @@ public sealed class ClientWindow : IDisposable
     /// <summary>Moves the real pointer to a screen point (y up) and lets a few frames see it there.</summary>
     public void MoveTo(Vector2 point)
     {
-        XdoTool("mousemove", "--window", WindowId(), ((int)point.X).ToString(CultureInfo.InvariantCulture), (Window.Height - (int)point.Y).ToString(CultureInfo.InvariantCulture));
+        Xdotool.Run("mousemove", "--window", WindowId(), ((int)point.X).ToString(CultureInfo.InvariantCulture), (Window.Height - (int)point.Y).ToString(CultureInfo.InvariantCulture));
         Frames(3);
     }
 
     public void Key(string key)
     {
-        XdoTool("keydown", "--window", WindowId(), key);
+        Xdotool.Run("keydown", "--window", WindowId(), key);
         Frames(2);
-        XdoTool("keyup", "--window", WindowId(), key);
+        Xdotool.Run("keyup", "--window", WindowId(), key);
         Frames(2);
     }
 
-    private string WindowId() => XdoTool("search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-
-    private static string XdoTool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10000);
-        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + " failed: " + process.StandardError.ReadToEnd());
-        return output;
-    }
-
-    public static bool XdotoolAvailable()
-    {
-        try
-        {
-            using var probe = Process.Start(new ProcessStartInfo("xdotool", "version") { RedirectStandardOutput = true, RedirectStandardError = true });
-            probe!.WaitForExit(5000);
-            return probe.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
-    private static Process Xdotool(string arguments) =>
-        Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+    private string WindowId() => Xdotool.Run("search", "--name", Title).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
     public void Dispose()
     {

@@ -35,6 +35,13 @@ public abstract class TavSchema
 
     internal static int ReadInt(ITavObject source, string key) => unchecked((int)source.GetLong(key));
 
+    protected void ReadCommon(ITavObject source)
+    {
+        type_id = ReadInt(source, "type_id");
+        _t = source.GetString("_t");
+        name = source.GetString("name");
+    }
+
     protected void WriteCommon(JsonObject json)
     {
         if (type_id != 0)
@@ -75,9 +82,7 @@ public sealed class TavSchemaEnum : TavSchema
             }
         }
 
-        schema.type_id = ReadInt(source, "type_id");
-        schema._t = source.GetString("_t");
-        schema.name = source.GetString("name");
+        schema.ReadCommon(source);
         return schema;
     }
 
@@ -160,9 +165,7 @@ public sealed class TavSchemaObject : TavSchema
             }
         }
 
-        schema.type_id = ReadInt(source, "type_id");
-        schema._t = source.GetString("_t");
-        schema.name = source.GetString("name");
+        schema.ReadCommon(source);
         return schema;
     }
 

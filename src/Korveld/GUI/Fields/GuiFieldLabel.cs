@@ -45,13 +45,19 @@ public class GuiFieldLabel : GuiField
             }
         }
 
+        Show(text);
+    }
+
+    /// <summary>Puts the text on the label through the field's format; a format that does not fit keeps the plain text.</summary>
+    protected void Show(string text)
+    {
         if (_format.Length > 0)
         {
-            try
+            if (GuiFieldChecks.TryFormat(_format, text) is { } formatted)
             {
-                text = string.Format(CultureInfo.CurrentCulture, _format, text);
+                text = formatted;
             }
-            catch (FormatException)
+            else
             {
                 Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "GuiFieldLabel format '{0}' could not be applied", _format));
             }

@@ -262,6 +262,29 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
     public void Render(GuiDrawList drawList)
     {
+        RenderPass++;
+        IsRendering = true;
+        try
+        {
+            RenderFrame(drawList);
+        }
+        finally
+        {
+            IsRendering = false;
+        }
+    }
+
+    /// <summary>Counts calls of <see cref="Render"/>: drawers that meet it twice know they are in the same frame.</summary>
+    public int RenderPass { get; private set; }
+
+    /// <summary>
+    /// True while <see cref="Render"/> signs and draws a frame. No game code runs meanwhile, so what a drawer
+    /// brought up to date earlier in the same pass still holds.
+    /// </summary>
+    public bool IsRendering { get; private set; }
+
+    private void RenderFrame(GuiDrawList drawList)
+    {
         TextureCache.Sweep();
         if (DrawOnlyChanges)
         {

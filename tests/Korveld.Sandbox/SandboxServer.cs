@@ -52,6 +52,12 @@ public sealed record SandboxRequest(
     bool SignatureValid,
     string? SessionCookie)
 {
+    /// <summary>The session this request's reply hands out, when it came without one (a play call's answer opens the session).</summary>
+    public string? IssuedSession { get; init; }
+
+    /// <summary>The session the request belongs to: the one it carried, else the one its reply hands out.</summary>
+    public string? Session => SessionCookie ?? IssuedSession;
+
     public string? Header(string name) =>
         Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).LastOrDefault();
 
@@ -345,7 +351,8 @@ public sealed class SandboxServer : IDisposable
         var signatureValid = request.Headers["sig"] is { } sig && sig == _secrets.RequestSignature(bodyText, nonce);
         var session = SessionOf(request.Headers["Cookie"]);
         var path = Normalize(request.Url!.AbsolutePath);
-        var logged = new SandboxRequest(request.HttpMethod, path, request.Url.Query, headers, body, bodyText, signatureValid, session);
+        var issued = IssueSessions && session is null ? NewSessionId() : null;
+        var logged = new SandboxRequest(request.HttpMethod, path, request.Url.Query, headers, body, bodyText, signatureValid, session) { IssuedSession = issued };
         Log(logged);
 
         var response = context.Response;
@@ -379,9 +386,9 @@ public sealed class SandboxServer : IDisposable
         }
 
         string? setCookie = reply.SetCookie;
-        if (setCookie is null && IssueSessions && session is null)
+        if (setCookie is null && issued is not null)
         {
-            setCookie = "JSESSIONID=" + NewSessionId() + "; Path=/; HttpOnly";
+            setCookie = "JSESSIONID=" + issued + "; Path=/; HttpOnly";
         }
 
         await Answer(response, reply, nonce, setCookie);

@@ -257,7 +257,7 @@ public abstract class Renderer : Behaviour
         }
 
         EnableOrder = Interlocked.Increment(ref _enableCount);
-        (transform.Renderers ??= []).Add(this);
+        (transform.Renderers ??= new List<Renderer>(1)).Add(this);
         RendererGrid.Current().Add(this);
     }
 

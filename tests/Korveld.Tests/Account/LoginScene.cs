@@ -14,13 +14,16 @@ internal sealed class LoginScene : IDisposable
     private readonly ClientSeams _seams;
     private readonly GameHost _host;
     private readonly SandboxDatabase? _database;
+    private readonly Func<IEnumerable<SandboxFeature>>? _features;
     private SandboxComposer? _sandbox;
     private int _port;
 
     /// <param name="database">Keeps the sandbox's accounts and cities, so a sandbox started anew still knows them.</param>
-    public LoginScene(bool development = false, SandboxDatabase? database = null)
+    /// <param name="features">Makes the sandbox features the test plays against besides the game, the kept cities and the portal (at each start).</param>
+    public LoginScene(bool development = false, SandboxDatabase? database = null, Func<IEnumerable<SandboxFeature>>? features = null)
     {
         _database = database;
+        _features = features;
         Store = new MemoryPreferenceStore();
         _seams = new ClientSeams(() =>
         {
@@ -39,6 +42,9 @@ internal sealed class LoginScene : IDisposable
 
     public SandboxPortal Portal { get; private set; } = null!;
 
+    /// <summary>The composed sandbox's features and their state.</summary>
+    public SandboxComposer Composed => _sandbox!;
+
     /// <summary>Stops the sandbox as a killed server goes: the client hears nothing more from it.</summary>
     public void StopSandbox()
     {
@@ -50,7 +56,7 @@ internal sealed class LoginScene : IDisposable
     public void StartSandbox()
     {
         Portal = new SandboxPortal(PortalScope.DemoPassword, _database);
-        _sandbox = SandboxComposer.Start(SandboxSecrets.Load(), _port, [new SandboxGame(), new SandboxKeptCities(_database), Portal]);
+        _sandbox = SandboxComposer.Start(SandboxSecrets.Load(), _port, [new SandboxGame(), .. _features?.Invoke() ?? [], new SandboxKeptCities(_database), Portal]);
         _port = new Uri(_sandbox.Server.BaseAddress).Port;
     }
 

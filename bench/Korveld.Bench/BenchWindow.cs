@@ -40,6 +40,25 @@ internal sealed class BenchWindow : IDisposable
 
     public PlatformBackend Backend { get; }
 
+    /// <summary>The UI drawer, where one draws.</summary>
+    public UIDrawer? Ui => _ui;
+
+    /// <summary>Prints the UI's texture switches a frame over a few frames, screen and scene canvases apart.</summary>
+    public void ReportTextureSwitches(GameHost host, string benchmark)
+    {
+        if (_ui is null)
+        {
+            return;
+        }
+
+        const int Frames = 10;
+        var screen = _ui.TextureSwitches;
+        var scene = _ui.SceneTextureSwitches;
+        host.StepFrames(Frames);
+        Console.WriteLine(benchmark + ": UI texture switches a frame: screen canvases " + ((_ui.TextureSwitches - screen) / (double)Frames)
+            + ", scene canvases " + ((_ui.SceneTextureSwitches - scene) / (double)Frames));
+    }
+
     public void Dispose()
     {
         _ui?.Dispose();

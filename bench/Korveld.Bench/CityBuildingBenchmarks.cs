@@ -167,5 +167,6 @@ public class CityBuildingWindowBenchmarks : WindowFrameBenchmark
         CityView view = BenchCity.Open(Host, BusyCity.Model());
         SceneCamera = view.uiMoveCamOverMap!.mainCamera;
         Host.StepFrames(3);
+        Window.ReportTextureSwitches(Host, nameof(CityBuildingWindowBenchmarks));
     }
 }

@@ -14,7 +14,7 @@ internal static class BenchCity
 {
     public const string Kind = "house";
 
-    public static CityModel Model(int size)
+    public static CityModel Model(int size, long cityId = 1)
     {
         var random = new System.Random(size);
         var cells = new List<CityCellModel?>();
@@ -33,16 +33,16 @@ internal static class BenchCity
                     borderMask = 255,
                     isAccessable = high == CityTile.NONE,
                     canBuild = high == CityTile.NONE,
-                    modelId = new CityCellModelId { cityId = 1, x = x, y = y },
+                    modelId = new CityCellModelId { cityId = cityId, x = x, y = y },
                 });
                 if (high == CityTile.NONE && roll < 0.3 + 0.1)
                 {
-                    buildings.Add(new CityBuildingModel { type = Kind, position = new MapPosition(x, y), modelId = new BuildingModelId { buildingId = buildings.Count + 1, cityId = 1 } });
+                    buildings.Add(new CityBuildingModel { type = Kind, position = new MapPosition(x, y), modelId = new BuildingModelId { buildingId = buildings.Count + 1, cityId = cityId } });
                 }
             }
         }
 
-        return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(size, size), cells = cells, buildings = buildings, modelId = new CityModelId(1) };
+        return new CityModel { ownerAttitude = AttitudeKind.Owner, size = new MapPosition(size, size), cells = cells, buildings = buildings, modelId = new CityModelId(cityId) };
     }
 
     /// <summary>
@@ -109,8 +109,9 @@ internal static class BenchCity
 }
 
 /// <summary>
-/// The city without a window: the build of a whole city against laying out its grid alone, an idle frame
-/// (the goal: nothing allocated), and one drag step against moving the camera by the same amount directly.
+/// The city without a window: the shown city built again (its cells kept) and another city built over it (nothing
+/// kept) against laying out the grid alone, an idle frame (the goal: nothing allocated), and one drag step against
+/// moving the camera by the same amount directly.
 /// </summary>
 [MemoryDiagnoser]
 public class CityViewBenchmarks
@@ -118,6 +119,7 @@ public class CityViewBenchmarks
     private GameHost _host = null!;
     private CityView _view = null!;
     private CityModel _city = null!;
+    private CityModel _other = null!;
     private MoveCamOverMap _camera = null!;
     private Vector3 _home;
 
@@ -130,6 +132,7 @@ public class CityViewBenchmarks
         Debug.SetSink(null);
         _host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         _city = BenchCity.Model(Size);
+        _other = BenchCity.Model(Size, cityId: 2);
         _view = BenchCity.Open(_host, _city);
         _camera = _view.uiMoveCamOverMap!;
         _home = _camera.mainCamera!.transform.position;
@@ -141,6 +144,15 @@ public class CityViewBenchmarks
     [Benchmark]
     public void Build()
     {
+        _view.Build(_city);
+        _host.Step();
+    }
+
+    /// <summary>Another city of the same size built over the shown one, the two taking turns: nothing is kept.</summary>
+    [Benchmark]
+    public void BuildOther()
+    {
+        (_city, _other) = (_other, _city);
         _view.Build(_city);
         _host.Step();
     }

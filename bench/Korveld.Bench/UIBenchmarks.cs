@@ -137,6 +137,9 @@ public class UIWindowedBenchmarks
         _host = new GameHost(new GameHostOptions { Backend = new PlatformBackend(_window, _window, _window, new HeadlessAudio(), new FixedFontMetrics()) });
         Hud.Build();
         _host.StepFrames(5);
+        var before = _drawer.TextureSwitches;
+        _host.StepFrames(10);
+        Console.WriteLine("UIWindowedBenchmarks: UI texture switches a frame: " + ((_drawer.TextureSwitches - before) / 10.0));
     }
 
     [Benchmark(Description = "windowed frame with the HUD drawn (540 x 960)")]

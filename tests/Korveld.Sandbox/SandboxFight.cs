@@ -38,6 +38,7 @@ public sealed class SandboxFight : SandboxFeature
     private List<JsonObject>? _updates;
     private List<byte[]>? _payloads;
     private string? _schemas;
+    private Func<JsonObject, byte[]>? _encode;
     private int _next;
     private int _playing;
 
@@ -143,8 +144,25 @@ public sealed class SandboxFight : SandboxFeature
     public async Task PushNextAsync()
     {
         (List<JsonObject> updates, List<byte[]> payloads, _) = Made();
-        int index = Interlocked.Increment(ref _next) - 1;
-        await Server.PushBinaryAsync(payloads[index % updates.Count]);
+        int index = (Interlocked.Increment(ref _next) - 1) % updates.Count;
+        await Server.PushBinaryAsync(WithKeptCastle(updates[index]) is { } kept ? _encode!(kept) : payloads[index]);
+    }
+
+    // An update that damages the castle replaces the whole castle model, so it carries the castle as the player's
+    // city keeps it now (its level, a running upgrade) rather than as the city was made; none when nothing is kept.
+    private JsonObject? WithKeptCastle(JsonObject update)
+    {
+        if (update["models"] is not JsonArray { Count: > 1 } models || models[1] is not JsonObject castle
+            || castle["modelId"]?["buildingId"]?.GetValue<long>() != CastleBuildingId
+            || KeptCities?.ShownBuilding(SandboxCity.CityId, CastleBuildingId) is not { } kept)
+        {
+            return null;
+        }
+
+        kept["damage"] = castle["damage"]?.DeepClone();
+        var copy = (JsonObject)update.DeepClone();
+        copy["models"]![1] = kept;
+        return copy;
     }
 
     private async Task Play()
@@ -184,7 +202,13 @@ public sealed class SandboxFight : SandboxFeature
                     _updates.AddRange(Round(new Random(Seed + round), Lane, StepSeconds));
                 }
 
-                (_schemas, _payloads) = SandboxCity.ToTavAll(_updates, PushSchemaIds);
+                // A castle under construction among the samples, so the layouts carry a kept castle's running upgrade too.
+                JsonObject building = Castle(0);
+                building["state"] = "BUILDING";
+                building["seconds"] = 1;
+                building["secondsMax"] = 1;
+                (_schemas, _encode) = SandboxCity.Encoder([.. _updates, Update(_ => { }, building)], PushSchemaIds);
+                _payloads = _updates.Select(_encode).ToList();
             }
 
             return (_updates, _payloads!, _schemas!);

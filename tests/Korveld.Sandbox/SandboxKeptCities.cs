@@ -91,6 +91,23 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     public JsonObject? Building(string player, long city, long id) =>
         id != SeenEntry && id != StockEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
 
+    /// <summary>
+    /// A kept building of the city as it stands now for a player who is shown that city: what a push meant for everyone
+    /// on that city carries; none when no such player's city changed it.
+    /// </summary>
+    public JsonObject? ShownBuilding(long city, long id)
+    {
+        foreach ((string player, long shown) in _shown)
+        {
+            if (shown == city && Building(player, city, id) is { } kept)
+            {
+                return kept;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The city's resources model as it stands now: its kept stocks grown by its incomes, its limits and incomes.</summary>
     public JsonObject Resources(string player, long city)
     {

@@ -422,9 +422,15 @@ public partial class CityCell : BaseBehaviour
             return;
         }
 
-        Dictionary<AttitudeKind, List<CityArmy>> byAttitude = GetCombatEntitiesSortedByAttitude();
-        bool owner = byAttitude.ContainsKey(AttitudeKind.Owner);
-        bool enemy = byAttitude.ContainsKey(AttitudeKind.Enemy);
+        // A cell without armies, nearly every cell of a city being built, needs no grouping made for it.
+        bool owner = false;
+        bool enemy = false;
+        if (_combatEntities.Count > 0)
+        {
+            Dictionary<AttitudeKind, List<CityArmy>> byAttitude = GetCombatEntitiesSortedByAttitude();
+            owner = byAttitude.ContainsKey(AttitudeKind.Owner);
+            enemy = byAttitude.ContainsKey(AttitudeKind.Enemy);
+        }
         Material? material;
         if (owner && enemy)
         {

@@ -78,11 +78,17 @@ public class CityGrid : BaseBehaviour, IDisposable
 
     /// <summary>
     /// Lays a city out: drops an earlier build, makes one cell from the cell template per cell model and
-    /// centres the block on the grid object.
+    /// centres the block on the grid object. The city shown again (its id and size) keeps its cells and binds
+    /// them to the new models, as a changed city model does; another city gets new cells.
     /// </summary>
     public void Initialize(CityModel? city)
     {
-        ClearCells();
+        CityCell?[,]? kept = IsShownAgain(city) ? CellMatrix : null;
+        if (kept is null)
+        {
+            ClearCells();
+        }
+
         cityModel = city;
         int width = Math.Max(0, city?.size?.x ?? 0);
         int height = Math.Max(0, city?.size?.y ?? 0);
@@ -117,10 +123,12 @@ public class CityGrid : BaseBehaviour, IDisposable
                 continue;
             }
 
-            CityCell cell = NewCell(cellModel, ref missingTemplateLogged);
+            CityCell cell = TakeKept(kept, at, city.fog is null) ?? NewCell(cellModel, ref missingTemplateLogged);
             cell.Initialize(this, cellModel);
             CellMatrix[at.x, at.y] = cell;
         }
+
+        DestroyCells(kept);
 
         transform.localPosition = new Vector3(-((width * 0.5f) - 0.5f), 0f, -((height * 0.5f) - 0.5f));
         if (DebugHandler.LogCityGrid)
@@ -137,6 +145,37 @@ public class CityGrid : BaseBehaviour, IDisposable
             EventManager.ServerModelEvent<CombatUpdateModel>.OnModelChanged.Subscribe(this, OnCombatModelChanged);
             EventManager.ServerModelEvent<CombatUpdateModel>.OnModelAppeared.Subscribe(this, OnCombatModelChanged);
         }
+    }
+
+    private bool IsShownAgain(CityModel? city) =>
+        city is not null && cityModel is not null && isInitialized && !_refused && CellMatrix is not null
+        && Equals(city.modelId, cityModel.modelId) && city.size is { } size && cityModel.size is { } shown
+        && size.x == shown.x && size.y == shown.y && CellMatrix.GetLength(0) == size.x && CellMatrix.GetLength(1) == size.y;
+
+    // A kept cell starts its new binding as a new cell would: standing on nothing, and without a fog model in
+    // the new city (which would give every cell its state) under the fog a new cell has. Armies standing on it,
+    // which a rebuild leaves in place, stay with it.
+    private static CityCell? TakeKept(CityCell?[,]? kept, MapPosition at, bool freshFog)
+    {
+        if (kept?[at.x, at.y] is not { } cell)
+        {
+            return null;
+        }
+
+        kept[at.x, at.y] = null;
+        if (!cell.IsAlive() || cell.gameObject.IsDestroyScheduled)
+        {
+            return null;
+        }
+
+        cell.SetRootCell(null);
+        cell.SetEnvironment(null);
+        if (freshFog)
+        {
+            cell.fogState = default;
+        }
+
+        return cell;
     }
 
     // A new cell takes the grid's fog switch, so a city laid out again after the switch was set shows it too.
@@ -166,26 +205,30 @@ public class CityGrid : BaseBehaviour, IDisposable
     /// <summary>Destroys every cell of the matrix and drops it.</summary>
     public void ClearCells()
     {
-        if (CellMatrix is null)
+        DestroyCells(CellMatrix);
+        CellMatrix = null;
+        isInitialized = false;
+    }
+
+    private static void DestroyCells(CityCell?[,]? cells)
+    {
+        if (cells is null)
         {
             return;
         }
 
         // Last laid out first: each cell then leaves the end of its parent's children, so taking down a big city
         // does not move the remaining children along once per cell.
-        for (int x = CellMatrix.GetLength(0) - 1; x >= 0; x--)
+        for (int x = cells.GetLength(0) - 1; x >= 0; x--)
         {
-            for (int y = CellMatrix.GetLength(1) - 1; y >= 0; y--)
+            for (int y = cells.GetLength(1) - 1; y >= 0; y--)
             {
-                if (CellMatrix[x, y] is { } cell && cell.IsAlive())
+                if (cells[x, y] is { } cell && cell.IsAlive())
                 {
                     Destroy(cell.gameObject);
                 }
             }
         }
-
-        CellMatrix = null;
-        isInitialized = false;
     }
 
     /// <summary>

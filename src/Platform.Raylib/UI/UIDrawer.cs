@@ -18,7 +18,7 @@ namespace Platform.Raylib.UI;
 /// Camera and world canvases are drawn by the scene's cameras (<see cref="DrawInScene"/>) at their place in the
 /// scene, behind whatever opaque geometry stands in front of them; masks there clip in the canvas's own plane.
 /// </summary>
-public sealed class UIDrawer : IDisposable
+public sealed partial class UIDrawer : IDisposable
 {
     /// <summary>Pixel sizes glyph atlases are rasterised at: text uses the smallest that is not smaller than it is drawn.</summary>
     private static readonly int[] AtlasSizes = [16, 32, 64, 128];
@@ -41,10 +41,9 @@ public sealed class UIDrawer : IDisposable
         """;
 
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = new();
-    private readonly UIMesh _mesh = new();
-    private readonly UIMesh _signMesh = new();
     private int _glyphsMissed;
     private readonly List<(UIDrawLayer Layer, float Distance, int Index)> _sceneLayers = new();
+    private readonly UIMesh _fresh = new();
     private readonly SceneVertex[] _polygon = new SceneVertex[12];
     private readonly SceneVertex[] _clipped = new SceneVertex[12];
     private bool _inScene;
@@ -63,6 +62,15 @@ public sealed class UIDrawer : IDisposable
 
     /// <summary>Graphics drawn in the last <see cref="DrawInScene"/>.</summary>
     public int LastSceneDrawnCount { get; private set; }
+
+    /// <summary>Times the texture changed from one run of quads to the next on screen canvases, since the drawer was made.</summary>
+    public long TextureSwitches { get; private set; }
+
+    /// <summary>The same on camera and world canvases, drawn in the cameras' passes.</summary>
+    public long SceneTextureSwitches { get; private set; }
+
+    // The texture of the last run of quads, so switches can be counted.
+    private uint _boundTexture;
 
     /// <summary>A corner of a polygon drawn in the scene: position on the canvas, texture coordinate and colour.</summary>
     private struct SceneVertex
@@ -91,6 +99,7 @@ public sealed class UIDrawer : IDisposable
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene += DrawSafely;
         window.Signing += Sign;
+        _window = window;
         if (scene is not null)
         {
             scene.SceneDrawn += DrawInScene;
@@ -98,6 +107,10 @@ public sealed class UIDrawer : IDisposable
             _pictures = scene;
         }
     }
+
+    // The window whose frames this drawer draws, and the render pass of it in which the UI was last brought up to date.
+    private RaylibWindow? _window;
+    private int _updatedInPass = -1;
 
     // Set when the scene renderer handed this frame's screen interface over band by band.
     private bool _drawnByBands;
@@ -113,6 +126,10 @@ public sealed class UIDrawer : IDisposable
         ArgumentNullException.ThrowIfNull(window);
         window.DrawingScene -= DrawSafely;
         window.Signing -= Sign;
+        if (ReferenceEquals(_window, window))
+        {
+            _window = null;
+        }
         if (scene is not null)
         {
             scene.SceneDrawn -= DrawInScene;
@@ -128,7 +145,7 @@ public sealed class UIDrawer : IDisposable
     public void Sign(FrameSignature signature)
     {
         ArgumentNullException.ThrowIfNull(signature);
-        UISystem.Update();
+        BringUpToDate();
         signature.Add(Screen.width);
         signature.Add(Screen.height);
 
@@ -136,6 +153,9 @@ public sealed class UIDrawer : IDisposable
         signature.Add(_glyphsMissed);
         var layers = UISystem.Layers;
         signature.Add(layers.Count);
+        var logicalHeight = Math.Max(1, Screen.height);
+        var physicalHeight = Raylib_cs.Raylib.GetRenderHeight();
+        _signScale = physicalHeight > 0 ? physicalHeight / (float)logicalHeight : 1f;
         for (var li = 0; li < layers.Count; li++)
         {
             var layer = layers[li];
@@ -149,17 +169,26 @@ public sealed class UIDrawer : IDisposable
                 signature.Add(layer.RootCanvas.transform.localToWorldMatrix);
             }
 
+            // Each graphic is a part, named by its place in the drawing order: a graphic that comes, goes or moves
+            // in the order changes the places it passes through.
             var items = layer.Items;
-            signature.Add(items.Count);
             var overlay = layer.Mode == RenderMode.ScreenSpaceOverlay;
             for (var i = 0; i < items.Count; i++)
             {
-                SignItem(signature, items[i], overlay);
+                signature.BeginPart(PartKey | ((long)li << 31) | (uint)i);
+                signature.EndPart(SignItem(signature, items[i], overlay));
             }
         }
     }
 
-    private void SignItem(FrameSignature signature, in UIDrawItem item, bool overlay)
+    // Keys of the interface's parts, apart from the scene renderers' (instance ids).
+    private const long PartKey = 1L << 62;
+
+    // Logical interface pixels to framebuffer pixels while signing.
+    private float _signScale = 1f;
+
+    /// <summary>Signs one graphic and answers the pixels it may colour (anywhere for graphics placed in the scene).</summary>
+    private PixelBox SignItem(FrameSignature signature, in UIDrawItem item, bool overlay)
     {
         var g = item.Graphic;
         signature.Add(g);
@@ -167,7 +196,7 @@ public sealed class UIDrawer : IDisposable
         signature.Add(item.Alpha);
         if (item.Hidden || item.Alpha <= 0f)
         {
-            return;
+            return PixelBox.Empty;
         }
 
         signature.Add(item.HasClip);
@@ -182,6 +211,13 @@ public sealed class UIDrawer : IDisposable
             signature.Add(text.tint);
             var painted = text.HasModifiers;
             signature.Add(glyphs.Count);
+            signature.Add(text.layoutVersion);
+            if (!painted)
+            {
+                // A new layout moves the version: the glyphs need not be gone through one by one.
+                return overlay ? GlyphBox(text, item) : PixelBox.Everywhere;
+            }
+
             for (var i = 0; i < glyphs.Count; i++)
             {
                 var glyph = glyphs[i];
@@ -192,33 +228,89 @@ public sealed class UIDrawer : IDisposable
                 signature.Add((ulong)glyph.Color);
                 signature.Add(glyph.Bold);
                 signature.Add(glyph.Italic);
-                if (painted)
-                {
-                    signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
-                }
+                signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
             }
 
-            return;
+            return overlay ? GlyphBox(text, item) : PixelBox.Everywhere;
         }
 
-        g.FillMesh(_signMesh);
-        var v = _signMesh.Vertices;
-        if (overlay && !OnScreen(v, g.transform.localToWorldMatrix, item))
+        var mesh = g.GetMesh();
+        if (overlay && !OnScreen(mesh.Vertices, g.transform.localToWorldMatrix, item))
         {
             // Wholly off the screen or outside its mask (a panel slid away, a row scrolled out): nothing of it shows.
             signature.Add(-7);
-            return;
+            return PixelBox.Empty;
         }
 
-        signature.Add(_signMesh.Texture);
-        signature.Add(v.Count);
-        for (var i = 0; i < v.Count; i++)
+        // The version moves exactly when the vertices or their texture do, so it stands in for them.
+        signature.Add(mesh.Texture);
+        signature.Add(g.meshVersion);
+
+        return overlay ? MeshBox(mesh.Vertices, g.transform.localToWorldMatrix, item) : PixelBox.Everywhere;
+    }
+
+    /// <summary>The framebuffer pixels an overlay graphic's mesh may colour, within its clip.</summary>
+    private PixelBox MeshBox(List<UIVertex> vertices, Matrix4x4 matrix, in UIDrawItem item)
+    {
+        if (vertices.Count == 0)
         {
-            var vertex = v[i];
-            signature.Add(vertex.Position);
-            signature.Add(vertex.UV);
-            signature.Add(vertex.Color);
+            return PixelBox.Empty;
         }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = Vector3.Transform(new Vector3(vertices[i].Position, 0), matrix);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return ToPixels(min, max, item);
+    }
+
+    /// <summary>
+    /// The framebuffer pixels an overlay text's glyphs may colour: around each glyph's pen position, an em to the
+    /// left and below and two to the right and above, which holds any glyph of the shipped fonts, slanted or not.
+    /// </summary>
+    private PixelBox GlyphBox(Text text, in UIDrawItem item)
+    {
+        var glyphs = text.cachedTextGenerator.Glyphs;
+        if (glyphs.Count == 0)
+        {
+            return PixelBox.Empty;
+        }
+
+        var origin = text.LayoutOrigin;
+        var matrix = text.transform.localToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var glyph = glyphs[i];
+            var x = origin.X + glyph.X;
+            var y = origin.Y - glyph.Baseline;
+            for (var c = 0; c < 4; c++)
+            {
+                var local = new Vector3(x + ((c & 1) == 0 ? -glyph.Size : 2f * glyph.Size), y + ((c & 2) == 0 ? -glyph.Size : 2f * glyph.Size), 0);
+                var p = Vector3.Transform(local, matrix);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+
+        return ToPixels(min, max, item);
+    }
+
+    private PixelBox ToPixels(Vector2 min, Vector2 max, in UIDrawItem item)
+    {
+        if (item.HasClip)
+        {
+            min = Vector2.Max(min, new Vector2(item.Clip.xMin, item.Clip.yMin));
+            max = Vector2.Min(max, new Vector2(item.Clip.xMax, item.Clip.yMax));
+        }
+
+        return PixelBox.Around(min.X * _signScale, min.Y * _signScale, max.X * _signScale, max.Y * _signScale);
     }
 
     // Whether any of the graphic's triangles may reach the screen: its box, in screen pixels, meets the screen and its clip.
@@ -335,12 +427,13 @@ public sealed class UIDrawer : IDisposable
         _targetHeight = logicalHeight;
         if (sortingLayerValue <= 0)
         {
-            UISystem.Update();
+            BringUpToDate();
             PrepareFonts();
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        _boundTexture = 0;
         var count = 0;
         var clipped = false;
         Rect clip = default;
@@ -369,16 +462,23 @@ public sealed class UIDrawer : IDisposable
 
                 if (item.HasClip != clipped || (item.HasClip && item.Clip != clip))
                 {
+                    DrawQueued();
                     SetClip(item.HasClip, item.Clip);
                     clipped = item.HasClip;
                     clip = item.Clip;
                 }
 
-                DrawItem(item);
+                if (!Enqueue(item))
+                {
+                    DrawQueued();
+                    DrawItem(item);
+                }
+
                 count++;
             }
         }
 
+        DrawQueued();
         if (clipped)
         {
             SetClip(false, default);
@@ -391,7 +491,7 @@ public sealed class UIDrawer : IDisposable
 
     private void DrawSceneLayers(Camera camera)
     {
-        UISystem.Update();
+        BringUpToDate();
         var projection = camera.Projection;
         var eye = projection.Position;
         _sceneLayers.Clear();
@@ -438,6 +538,7 @@ public sealed class UIDrawer : IDisposable
 
             LoadAtlases();
             Rlgl.DrawRenderBatchActive();
+            _boundTexture = 0;
             var count = 0;
             foreach (var (layer, _, _) in _sceneLayers)
             {
@@ -581,7 +682,15 @@ public sealed class UIDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!on)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            if (FrameClip.Active)
+            {
+                FrameClip.Off();
+            }
+            else
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+            }
+
             return;
         }
 
@@ -591,7 +700,32 @@ public sealed class UIDrawer : IDisposable
         var y = (int)MathF.Floor(topLeft.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
-        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        if (FrameClip.Active)
+        {
+            // The frame's target is the screen's size; the scissor counts rows from the bottom.
+            FrameClip.Scissor(x, Raylib_cs.Raylib.GetRenderHeight() - (y + h), w, h);
+        }
+        else
+        {
+            Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        }
+    }
+
+    /// <summary>
+    /// Brings the UI up to date, once per render pass of the attached window: signing, every camera's pass and the
+    /// screen canvases of one frame all read the same lists, and walking every canvas again for each of them was
+    /// a good part of the frame. Outside a pass (a test drawing by hand) it always brings it up to date.
+    /// </summary>
+    private void BringUpToDate()
+    {
+        var window = _window;
+        if (window is { IsRendering: true } && window.RenderPass == _updatedInPass)
+        {
+            return;
+        }
+
+        UISystem.Update();
+        _updatedInPass = window is { IsRendering: true } ? window.RenderPass : -1;
     }
 
     /// <summary>UI point (pixels, y up) to the drawing target (physical pixels, y down).</summary>
@@ -615,8 +749,7 @@ public sealed class UIDrawer : IDisposable
         }
         else
         {
-            g.FillMesh(_mesh);
-            DrawMesh(_mesh, matrix, item.Alpha);
+            DrawMesh(MeshOf(g), matrix, item.Alpha);
         }
 
         if (grey)
@@ -624,6 +757,17 @@ public sealed class UIDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.EndShaderMode();
         }
+    }
+
+    private UIMesh MeshOf(Graphic g)
+    {
+        if (CacheMeshes)
+        {
+            return g.GetMesh();
+        }
+
+        g.FillMesh(_fresh);
+        return _fresh;
     }
 
     private Shader? Grey()
@@ -650,12 +794,13 @@ public sealed class UIDrawer : IDisposable
         }
 
         _flipV = mesh.Texture is Platform.RenderTexture && _pictures is not null;
-        var textureId = mesh.Texture switch
-        {
-            PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
-            Platform.RenderTexture rt when _pictures is not null && rt.IsCreated => _pictures.RenderTargetTextureId(rt),
-            _ => Rlgl.GetTextureIdDefault(),
-        };
+        DrawMeshWith(mesh, TextureId(mesh.Texture), matrix, alpha);
+    }
+
+    /// <summary>Draws a mesh with its texture already looked up (and <see cref="_flipV"/> set for it).</summary>
+    private void DrawMeshWith(UIMesh mesh, uint textureId, Matrix4x4 matrix, float alpha)
+    {
+        var v = mesh.Vertices;
         BeginQuads(textureId);
         if (_inScene)
         {
@@ -694,6 +839,14 @@ public sealed class UIDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>The GPU texture a mesh's texture is drawn with (uploaded when first met); none draws with the plain white one.</summary>
+    private uint TextureId(Texture? texture) => texture switch
+    {
+        PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
+        Platform.RenderTexture rt when _pictures is not null && rt.IsCreated => _pictures.RenderTargetTextureId(rt),
+        _ => Rlgl.GetTextureIdDefault(),
+    };
+
     private void MeshVertex(in UIVertex vertex, Matrix4x4 matrix, float alpha)
     {
         var world = Vector3.Transform(new Vector3(vertex.Position, 0), matrix);
@@ -709,15 +862,28 @@ public sealed class UIDrawer : IDisposable
     /// Starts quads with a texture. Beginning a new primitive kind resets the batch's texture, so the kind is set
     /// first and the texture after it.
     /// </summary>
-    private static void BeginQuads(uint textureId)
+    private void BeginQuads(uint textureId)
     {
+        if (textureId != _boundTexture)
+        {
+            _boundTexture = textureId;
+            if (_inScene)
+            {
+                SceneTextureSwitches++;
+            }
+            else
+            {
+                TextureSwitches++;
+            }
+        }
+
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.End();
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
     }
 
-    private unsafe void DrawText(Text text, Matrix4x4 matrix, float alpha)
+    private unsafe void DrawTextDirect(Text text, Matrix4x4 matrix, float alpha)
     {
         var gen = text.cachedTextGenerator;
         if (gen.Glyphs.Count == 0)
@@ -918,7 +1084,7 @@ public sealed class UIDrawer : IDisposable
 
             foreach (var item in layer.Items)
             {
-                if (item.Graphic is Text text && !item.Hidden)
+                if (item.Graphic is Text text && !item.Hidden && !QuadsKept(text, text.transform.localToWorldMatrix))
                 {
                     Note(text, text.transform.localToWorldMatrix);
                 }
@@ -943,6 +1109,9 @@ public sealed class UIDrawer : IDisposable
             {
                 continue;
             }
+
+            // Glyph places in every atlas may have moved: kept glyph quads are made again.
+            _atlasGeneration++;
 
             if (atlas.Loaded)
             {

@@ -125,9 +125,9 @@ internal static class Cloner
         return result;
     }
 
-    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map, List<(Component From, Component To)> pairs, Transform? under = null)
+    private static GameObject CopyObjects(GameObject source, Scene? scene, bool template, Dictionary<object, object> map, List<(Component From, Component To)> pairs, Transform? under = null, int siblings = 0)
     {
-        var copy = new GameObject(source.name, scene, template, under);
+        var copy = new GameObject(source.name, scene, template, under, source.ComponentList.Count, siblings);
         copy.layer = source.layer;
         map[source] = copy;
         map[source.transform] = copy.transform;
@@ -160,7 +160,7 @@ internal static class Cloner
         var children = source.transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            CopyObjects(children[i].gameObject, scene, template, map, pairs, copy.transform);
+            CopyObjects(children[i].gameObject, scene, template, map, pairs, copy.transform, children.Count);
         }
 
         return copy;

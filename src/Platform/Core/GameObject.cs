@@ -6,7 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> ComponentList = new(4);
+    internal readonly List<Component> ComponentList;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -31,10 +31,12 @@ public sealed class GameObject : EngineObject
 
     /// <summary>
     /// A new object, at the root of <paramref name="scene"/> or, for the copier building a tree, straight under
-    /// <paramref name="parent"/>, which must be of the same scene and kind.
+    /// <paramref name="parent"/>, which must be of the same scene and kind. The copier, knowing the original,
+    /// sizes the component list and the parent's children to it: a city is mostly small copies.
     /// </summary>
-    internal GameObject(string name, Scene? scene, bool template, Transform? parent = null)
+    internal GameObject(string name, Scene? scene, bool template, Transform? parent = null, int components = 4, int siblings = 0)
     {
+        ComponentList = new List<Component>(components);
         this.name = name;
         IsTemplate = template;
         this.scene = scene;
@@ -43,7 +45,7 @@ public sealed class GameObject : EngineObject
         ComponentList.Add(transform);
         if (parent is not null)
         {
-            transform.AttachUnder(parent);
+            transform.AttachUnder(parent, siblings);
             ActiveInHierarchyCached = parent.gameObject.ActiveInHierarchyCached;
         }
         else

@@ -370,10 +370,10 @@ public sealed class Transform : Component
     }
 
     /// <summary>Puts a transform that has no place yet at the end of <paramref name="newParent"/>'s children (used when cloning).</summary>
-    internal void AttachUnder(Transform newParent)
+    internal void AttachUnder(Transform newParent, int siblings = 0)
     {
         parent = newParent;
-        (newParent._children ??= new List<Transform>()).Add(this);
+        (newParent._children ??= new List<Transform>(siblings)).Add(this);
     }
 
     /// <summary>

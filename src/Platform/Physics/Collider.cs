@@ -91,7 +91,7 @@ public abstract class Collider : Behaviour
         }
 
         EnableOrder = Interlocked.Increment(ref _enableCount);
-        (transform.Colliders ??= []).Add(this);
+        (transform.Colliders ??= new List<Collider>(1)).Add(this);
         ColliderGrid.Current().Add(this);
     }
 

@@ -85,9 +85,9 @@ public abstract class Renderer : Behaviour
     [NonSerialized]
     internal int OfferedFrame = -1;
 
-    /// <summary>A behaviour sleeping until a camera finds this renderer in its view; woken and cleared then.</summary>
+    /// <summary>The particle system sleeping until a camera finds this renderer in its view; woken and cleared then.</summary>
     [NonSerialized]
-    internal Behaviour? WakeWhenOffered;
+    internal ParticleSystem? SleepingSystem;
 
     private static long _enableCount;
 
@@ -257,7 +257,7 @@ public abstract class Renderer : Behaviour
         }
 
         EnableOrder = Interlocked.Increment(ref _enableCount);
-        (transform.Renderers ??= []).Add(this);
+        (transform.Renderers ??= new List<Renderer>(1)).Add(this);
         RendererGrid.Current().Add(this);
     }
 

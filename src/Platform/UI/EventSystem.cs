@@ -142,10 +142,14 @@ public sealed class EventSystem : Behaviour
             return;
         }
 
-        UISystem.Update();
         if (readPlatformInput)
         {
+            // Every pointer's first step is a ray cast, which brings the UI up to date itself: nothing runs before it.
             ReadInput();
+        }
+        else
+        {
+            UISystem.Update();
         }
 
         var selected = currentSelectedGameObject;

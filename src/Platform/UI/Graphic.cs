@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Platform.UI;
 
@@ -42,6 +43,20 @@ public sealed class UIMesh
         Vertices.Add(a);
         Vertices.Add(b);
         Vertices.Add(c);
+    }
+
+    /// <summary>Whether the other mesh holds the same texture and the same vertices, bit for bit.</summary>
+    public bool SameAs(UIMesh other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!ReferenceEquals(Texture, other.Texture) || Vertices.Count != other.Vertices.Count)
+        {
+            return false;
+        }
+
+        var a = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Vertices));
+        var b = MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(other.Vertices));
+        return a.SequenceEqual(b);
     }
 }
 
@@ -183,6 +198,112 @@ public abstract class Graphic : Behaviour
     [NotCopied]
     private readonly List<IMeshModifier> _modifiers = new();
 
+    // The mesh as last built, and what it was built from. Everything a graphic's mesh reads is either behind a
+    // setter that bumps VerticesVersion or compared here, so an unchanged graphic costs one comparison a frame.
+    [NotCopied]
+    private UIMesh? _built;
+
+    [NotCopied]
+    private UIMesh? _scratch;
+
+    [NotCopied]
+    private int _builtFor = -1;
+
+    [NotCopied]
+    private Rect _builtRect;
+
+    [NotCopied]
+    private Color _builtTint;
+
+    [NotCopied]
+    private MeshInputs _builtInputs;
+
+    [NotCopied]
+    private RectTransform? _rectTransform;
+
+    [NotCopied]
+    private int _meshVersion;
+
+    /// <summary>
+    /// Changes whenever what <see cref="GetMesh"/> holds changes, and only then: a rebuild that comes out the same
+    /// keeps it, so a caller may stand it in for the mesh's contents.
+    /// </summary>
+    public int meshVersion
+    {
+        get
+        {
+            GetMesh();
+            return _meshVersion;
+        }
+    }
+
+    /// <summary>How many times the mesh has been built (for tests and benchmarks).</summary>
+    public int meshBuilds { get; private set; }
+
+    /// <summary>
+    /// What is drawn, as <see cref="FillMesh"/> makes it, kept until an input changes: the graphic's own settings,
+    /// its rectangle (and so its parents' layout), its tint, and what its kind reads from outside (the sprite's
+    /// texture size and borders, the canvas's pixels per unit). A graphic with mesh modifiers is rebuilt each time,
+    /// since a modifier may read anything. The mesh belongs to the graphic: callers read it and do not change it.
+    /// </summary>
+    public UIMesh GetMesh()
+    {
+        var rect = CachedRectTransform().rect;
+        var inputs = ReadMeshInputs();
+        var modified = HasModifierComponent();
+        if (_built is not null && !modified && _builtFor == VerticesVersion && _builtRect == rect && _builtTint == _tint && _builtInputs == inputs)
+        {
+            return _built;
+        }
+
+        _scratch ??= new UIMesh();
+        FillMesh(_scratch);
+        meshBuilds++;
+        if (_built is null || !_built.SameAs(_scratch))
+        {
+            _meshVersion++;
+        }
+
+        (_built, _scratch) = (_scratch, _built);
+        _builtFor = VerticesVersion;
+        _builtRect = rect;
+        _builtTint = _tint;
+        _builtInputs = inputs;
+        return _built;
+    }
+
+    /// <summary>What a kind's mesh reads from outside the graphic, that no setter of the graphic hears of.</summary>
+    private protected virtual MeshInputs ReadMeshInputs() => default;
+
+    /// <summary>Inputs of a mesh outside the graphic's own settings, compared as a whole.</summary>
+    private protected readonly record struct MeshInputs(int TextureVersion, int BorderVersion, float PixelsPerUnit, Vector2 Pivot);
+
+    private protected RectTransform CachedRectTransform()
+    {
+        var rt = _rectTransform;
+        if (rt is null || rt.IsDestroyed)
+        {
+            rt = _rectTransform = rectTransform;
+        }
+
+        return rt;
+    }
+
+    // Looks at the object's components directly: GetComponents would copy them into a list first.
+    private bool HasModifierComponent()
+    {
+        var components = gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMeshModifier && !components[i].IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>What is drawn: the graphic's own geometry, then the changes of the mesh modifiers on its object.</summary>
     public void FillMesh(UIMesh mesh)
     {
@@ -245,5 +366,12 @@ public static class SpriteBorders
 
     public static Vector4 GetBorder(this Sprite sprite) => Borders.TryGetValue(sprite, out var box) ? box.Value : Vector4.Zero;
 
-    public static void SetBorder(this Sprite sprite, Vector4 border) => Borders.AddOrUpdate(sprite, new StrongBox<Vector4>(border));
+    public static void SetBorder(this Sprite sprite, Vector4 border)
+    {
+        Borders.AddOrUpdate(sprite, new StrongBox<Vector4>(border));
+        Version++;
+    }
+
+    /// <summary>Counts border changes: a sliced image built before one is rebuilt.</summary>
+    internal static int Version { get; private set; }
 }

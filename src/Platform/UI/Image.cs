@@ -68,6 +68,9 @@ public sealed class Image : Graphic, ILayoutElement
     private float _pixelsPerUnitMultiplier = 1f;
     private FillMethod _fillMethod = FillMethod.Radial360;
     private bool _preserveAspect;
+    private bool _fillCenter = true;
+    private bool _fillClockwise = true;
+    private int _fillOrigin;
 
     public Sprite? sprite
     {
@@ -113,7 +116,18 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public bool fillCenter { get; set; } = true;
+    public bool fillCenter
+    {
+        get => _fillCenter;
+        set
+        {
+            if (_fillCenter != value)
+            {
+                _fillCenter = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     public FillMethod fillMethod
     {
@@ -141,10 +155,32 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public bool fillClockwise { get; set; } = true;
+    public bool fillClockwise
+    {
+        get => _fillClockwise;
+        set
+        {
+            if (_fillClockwise != value)
+            {
+                _fillClockwise = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Where filling starts; the meaning depends on <see cref="fillMethod"/> (see the Origin enums).</summary>
-    public int fillOrigin { get; set; }
+    public int fillOrigin
+    {
+        get => _fillOrigin;
+        set
+        {
+            if (_fillOrigin != value)
+            {
+                _fillOrigin = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Scales the slice borders; kept at 0.01 or more (1 for NaN), since the borders are divided by it.</summary>
     public float pixelsPerUnitMultiplier
@@ -217,6 +253,21 @@ public sealed class Image : Graphic, ILayoutElement
     {
         var b = s.GetBorder() / (pixelsPerUnit * pixelsPerUnitMultiplier);
         return new Vector2(b.X + b.Z, b.Y + b.W);
+    }
+
+    private protected override MeshInputs ReadMeshInputs()
+    {
+        var s = overrideSprite;
+        if (s is null)
+        {
+            return default;
+        }
+
+        // Each is read only where the mesh reads it: the canvas's pixels per unit by sliced images with borders,
+        // the pivot by images that keep their aspect.
+        var ppu = type == Type.Sliced && hasBorder ? pixelsPerUnit : 0f;
+        var pivot = preserveAspect ? CachedRectTransform().pivot : default;
+        return new MeshInputs(s.texture?.Version ?? 0, SpriteBorders.Version, ppu, pivot);
     }
 
     public override void PopulateMesh(UIMesh mesh)

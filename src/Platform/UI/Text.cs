@@ -163,9 +163,23 @@ public sealed class Text : Graphic, ILayoutElement
                 _generator.Populate(_text, GetGenerationSettings(size));
                 _generatedFor = version;
                 _generatedSize = size;
+                _layoutVersion++;
             }
 
             return _generator;
+        }
+    }
+
+    [NotCopied]
+    private int _layoutVersion;
+
+    /// <summary>Changes each time <see cref="cachedTextGenerator"/> lays the text out anew (glyphs, places, sizes, colours).</summary>
+    public int layoutVersion
+    {
+        get
+        {
+            _ = cachedTextGenerator;
+            return _layoutVersion;
         }
     }
 

@@ -237,12 +237,52 @@ public sealed class CityViewBuildTests : IDisposable
         string expected = Picture();
 
         Assert.Equal(expected, rebuilt);
+    }
 
-        static CityModel WithBuildings(CityModel city, params CityBuildingModel[] buildings)
-        {
-            city.buildings = [.. buildings];
-            return city;
-        }
+    [Fact]
+    public void The_city_shown_again_keeps_its_cells_and_shows_what_a_fresh_view_of_its_new_model_shows()
+    {
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        CityModel old = CitySceneFixture.Map(AttitudeKind.Enemy,
+            "TT.R..",
+            "TT.RR.",
+            "....ww",
+            "..TTT.");
+        old.buildings = [CitySceneFixture.Building(1, "house", 5, 0), CitySceneFixture.Building(2, "hall", 1, 1)];
+        old.fog = new CityFogModel { defaultState = CityFogState.WasHere, cells = new() { [new MapPosition(0, 0)] = CityFogState.SeeNow } };
+
+        // The same city and size: trees felled and grown, water drained, buildings moved and new, no fog model.
+        CityModel again() => WithBuildings(CitySceneFixture.Map(AttitudeKind.Enemy,
+            "..R..T",
+            "..RR.T",
+            "ww....",
+            "T....."), CitySceneFixture.Building(1, "house", 5, 2), CitySceneFixture.Building(3, "hall", 4, 1));
+
+        _city.Open(old);
+        _city.Step(3);
+        CityCell before = _city.Grid.GetCell(2, 1)!;
+        Platform.Random.InitState(46);
+        _city.View.Build(again());
+        _city.Step(40);
+        Assert.Same(before, _city.Grid.GetCell(2, 1));
+        string rebuilt = Picture();
+
+        _city.Dispose();
+        _city = new CitySceneFixture();
+        CitySceneFixture.Configure("house", 1, 1);
+        CitySceneFixture.Configure("hall", 2, 2);
+        Platform.Random.InitState(46);
+        _city.Open(again());
+        _city.Step(43);
+
+        Assert.Equal(Picture(), rebuilt);
+    }
+
+    private static CityModel WithBuildings(CityModel city, params CityBuildingModel[] buildings)
+    {
+        city.buildings = [.. buildings];
+        return city;
     }
 
     // The grid's objects as a player and the frame see them: every live object under the grid with its place,

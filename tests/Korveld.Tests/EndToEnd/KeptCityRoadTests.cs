@@ -135,6 +135,40 @@ public sealed class KeptCityRoadTests : IDisposable
         AssertOneLevel(Trip(road), 4);
     }
 
+    [Fact]
+    public void The_fights_pushes_over_the_castle_keep_its_running_upgrade_and_then_its_raised_level()
+    {
+        var fight = new SandboxFight { AutoPlay = false };
+        using var road = new SandboxRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings { UpgradeSeconds = 5 }, new SandboxFog { FogPushDelaySeconds = 600 }, new SandboxKeptCities(), fight]);
+        CityView city = road.PlayToReadyCity();
+        var castleId = new BuildingModelId(SandboxFight.CastleBuildingId, SandboxCity.CityId);
+        road.StepUntil(() => The.webSocketManager.webSocket?.IsConnected == true && road.Sandbox.PushConnections > 0);
+
+        // Pushes the fight up to its next update that damages the castle as far as given, and waits for it.
+        void PushUntilDamage(int damage)
+        {
+            int pushed;
+            do
+            {
+                pushed = fight.Pushed % fight.Updates.Count;
+                System.Threading.Tasks.Task.Run(fight.PushNextAsync).Wait();
+                road.StepFrames(10);
+            }
+            while (fight.Updates[pushed]["models"]!.AsArray().Count < 2 || fight.Updates[pushed]["models"]![1]!["damage"]!.GetValue<int>() != damage);
+            road.StepUntil(() => The.modelManager.Get<CityBuildingModel>(castleId)?.damage == damage);
+        }
+
+        The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castleId, null);
+        road.StepUntil(() => Castle(city).state == BuildingState.BUILDING);
+        PushUntilDamage(SandboxFight.CastleDamage[0]);
+        Assert.Equal((BuildingState.BUILDING, 2), (Castle(city).state, Castle(city).level));
+        road.StepUntil(() => Castle(city).state == BuildingState.OK && Castle(city).level == 3, 20000);
+
+        PushUntilDamage(SandboxFight.CastleDamage[1]);
+        Assert.Equal((BuildingState.OK, 3), (Castle(city).state, Castle(city).level));
+        Assert.Equal("Castle (lvl 3)", new BuildingTitle(Castle(city).model!).selectionTitle);
+    }
+
     private static GenericGuiPopup Open(SandboxRoad road, string jobId, string popupId, BuildingModelId building)
     {
         The.serverManager.ClickJobButton(jobId, building, null);

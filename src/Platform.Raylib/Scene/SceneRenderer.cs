@@ -146,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Adds to the frame's digest everything <see cref="DrawCameras"/> would draw with: the cameras, the lights and
-    /// every live renderer with its place, colour, material and geometry. Kept beside the drawing code, so a value
+    /// every renderer where a camera's view reaches, with its place, colour, material and geometry. Kept beside the drawing code, so a value
     /// the drawing starts to read is added here too.
     /// </summary>
     public void Sign(FrameSignature signature)
@@ -175,13 +175,20 @@ public sealed class SceneRenderer : IDisposable
             signature.Add(c);
         }
 
-        // Every live renderer; one that no camera sees adds only that, so what moves out of sight draws no frame.
-        var renderers = Renderer.Drawn;
-        signature.Add(renderers.Count);
-        for (var i = 0; i < renderers.Count; i++)
+        // Only the renderers filed where a camera's view reaches, as drawing visits them: what lies elsewhere cannot
+        // change the picture, and a still frame of a big city would otherwise cost a walk over all of it. One that
+        // comes into view or leaves it changes the set, and so the digest.
+        signature.Add(Renderer.Drawn.Count);
+        var signer = new Signer(this, signature);
+        for (var i = 0; i < _cameras.Count; i++)
         {
-            SignRenderer(signature, renderers[i]);
+            SceneCulling.Visit(_cameras[i], ref signer);
         }
+    }
+
+    private readonly struct Signer(SceneRenderer owner, FrameSignature signature) : SceneCulling.IVisitor
+    {
+        public void Visit(Renderer renderer) => owner.SignRenderer(signature, renderer);
     }
 
     private const int OutOfSight = -7;

@@ -160,6 +160,12 @@ public sealed class SandboxGame : SandboxFeature
         [("spearman", "INFANTRY", 1, 8, 40), ("archer", "ARCHERS", 3, 6, 30), ("knight", "CAVALRY", 1, 12, 60), ("swordsman", "INFANTRY", 1, 9, 45)];
 
     /// <summary>
+    /// What one spearman takes, wherever a recipe, a hiring entry or a form names it. Cheap enough that the starting
+    /// city (12 iron and no iron income) pays for the tutorial's four after its warehouse.
+    /// </summary>
+    public static readonly (string Kind, int Amount)[] SpearmanCost = [("WOOD", 10), ("IRON", 2)];
+
+    /// <summary>
     /// Every unit's configuration, so icons, formation rows and counts know the units from the first city on, and the
     /// recipe of the barracks' running order, which the log's entry names.
     /// </summary>
@@ -172,9 +178,7 @@ public sealed class SandboxGame : SandboxFeature
         ["configs"] = new JsonArray(new JsonObject
         {
             ["recipe"] = "spearman",
-            ["requirements"] = new JsonArray(
-                new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "WOOD", ["resourceAmount"] = 20 },
-                new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = "IRON", ["resourceAmount"] = 5 }),
+            ["requirements"] = new JsonArray(SpearmanCost.Select(c => (JsonNode?)new JsonObject { ["requirementType"] = "RESOURCE", ["resourceType"] = c.Kind, ["resourceAmount"] = c.Amount }).ToArray()),
             ["result"] = new JsonObject { ["requirementType"] = "UNIT", ["unitKey"] = "spearman", ["resourceAmount"] = 1 },
         }),
     };

@@ -28,7 +28,7 @@ public sealed class SandboxHiring : SandboxFeature
     // The hired units' recipes and attack bonuses; their figures are the game's own (SandboxGame.Units).
     private static readonly (string Unit, (string Kind, int Amount)[] Costs, JsonObject Bonus)[] Units =
     [
-        ("spearman", [("WOOD", 20), ("IRON", 5)], new JsonObject { ["CAVALRY"] = 6 }),
+        ("spearman", SandboxGame.SpearmanCost, new JsonObject { ["CAVALRY"] = 6 }),
         ("archer", [("WOOD", 30), ("STONE", 10)], new JsonObject { ["INFANTRY"] = 2, ["CAVALRY"] = 1 }),
     ];
 

@@ -46,9 +46,6 @@ public sealed class SandboxPanels : SandboxFeature
     /// <summary>Spearmen the barracks trains a minute: the order under way, two of them, takes the minute <see cref="CraftSeconds"/> gives.</summary>
     public const int CraftPerMinute = 2;
 
-    /// <summary>What one spearman takes, as the crafting configuration and the form's cost rows both say.</summary>
-    private static readonly (string Kind, int Amount)[] SpearmanCost = [("WOOD", 20), ("IRON", 5)];
-
     /// <summary>How often a popup was asked to refresh.</summary>
     public int Refreshes => Volatile.Read(ref _refreshes);
 
@@ -200,7 +197,7 @@ public sealed class SandboxPanels : SandboxFeature
                     ["configs"] = new JsonArray(new JsonObject
                     {
                         ["recipe"] = "spearman",
-                        ["requirements"] = new JsonArray(SpearmanCost.Select(c => (JsonNode?)Resource(c.Kind, c.Amount)).ToArray()),
+                        ["requirements"] = new JsonArray(SandboxGame.SpearmanCost.Select(c => (JsonNode?)Resource(c.Kind, c.Amount)).ToArray()),
                         ["result"] = new JsonObject { ["requirementType"] = "UNIT", ["unitKey"] = "spearman", ["resourceAmount"] = 1 },
                     }),
                 };
@@ -240,8 +237,8 @@ public sealed class SandboxPanels : SandboxFeature
                 form["amount"] = new JsonObject { ["min"] = 1, ["max"] = 10, ["current"] = 2 };
 
                 // The recipe's own costs: wood alone, and iron against what the city holds.
-                form["cost"] = Resource(SpearmanCost[0].Kind, SpearmanCost[0].Amount);
-                form["stock"] = Resource(SpearmanCost[1].Kind, SpearmanCost[1].Amount, held: iron);
+                form["cost"] = Resource(SandboxGame.SpearmanCost[0].Kind, SandboxGame.SpearmanCost[0].Amount);
+                form["stock"] = Resource(SandboxGame.SpearmanCost[1].Kind, SandboxGame.SpearmanCost[1].Amount, held: iron);
                 form["submit"] = "craft";
                 break;
             case "trade":

@@ -406,6 +406,17 @@ public partial class CityObjectBuilding : CityObject
                 group.blocksRaycasts = !hidden;
             }
         }
+
+        ShowCountdown(_constructionProgressRenderer, !hidden);
+        ShowCountdown(_countdownProgressRenderer, !hidden);
+    }
+
+    private static void ShowCountdown(ProgressRenderer? bar, bool shown)
+    {
+        if (bar.IsAlive())
+        {
+            bar!.SetShown(shown);
+        }
     }
 
     // The room one shown bar takes in the stack: its drawn height and a small gap.

@@ -93,8 +93,16 @@ public class DefaultSelectionButtons : SingletonBehaviour<DefaultSelectionButton
                 continue;
             }
 
-            rect.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(own, camera, entry.Key.rendererPosition) + _buttonOffset;
-            rect.localScale = entry.Key.IsHiddenByFog ? Vector3.Zero : scale;
+            // Off screen a button is hidden like one under fog and not placed: a big city costs what its view shows.
+            Vector3 anchor = entry.Key.rendererPosition;
+            if (entry.Key.IsHiddenByFog || CityObjectBuilding.IsFarOffScreen(camera, anchor))
+            {
+                rect.localScale = Vector3.Zero;
+                continue;
+            }
+
+            rect.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(own, camera, anchor) + _buttonOffset;
+            rect.localScale = scale;
         }
     }
 

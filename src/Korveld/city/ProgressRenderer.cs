@@ -67,6 +67,35 @@ public class ProgressRenderer : BaseBehaviour
 
     private bool _drawnEnded;
 
+    /// <summary>
+    /// Shows or hides the bar's countdown: a hidden bar (its building off screen) sleeps out of the frame loop,
+    /// since its fill and text follow from the end time alone; shown again it is drawn for now at once, so its
+    /// first frame back in view is not a stale one.
+    /// </summary>
+    public void SetShown(bool shown)
+    {
+        if (!shown)
+        {
+            if (!isSleeping && isActiveAndEnabled)
+            {
+                SleepFrameSteps();
+            }
+
+            return;
+        }
+
+        if (isSleeping)
+        {
+            if (_timer is not null)
+            {
+                _drawnEnded = _timer.IsEnded();
+                UpdateVisuals();
+            }
+
+            WakeFrameSteps();
+        }
+    }
+
     private void Draw(float fraction, string shown)
     {
         if (progress.IsAlive())

@@ -127,7 +127,8 @@ public sealed class CityBuildingTests : IDisposable
     [MemberData(nameof(Wakers))]
     public void An_idle_building_out_of_the_frame_loop_shows_what_reaches_it_on_the_next_frame_in_view_or_out(string change)
     {
-        WallClock.LocalNow = () => new DateTime(2026, 1, 1, 12, 0, 0);
+        var now = new DateTime(2026, 1, 1, 12, 0, 0);
+        WallClock.LocalNow = () => now;
         CityGrid grid = _city.Grid();
         CityBuildingModel model = BuildingHost.Model(Base);
         CityObjectBuilding building = _city.Building(model, grid);
@@ -170,13 +171,26 @@ public sealed class CityBuildingTests : IDisposable
             Assert.Equal(0f, bar.GetComponent<Platform.UI.CanvasGroup>()!.alpha);
         }
 
-        // The camera turns to it: on the first frame in view the bar stands where it stays, and fog has hidden it.
+        // Time passes off screen, where a countdown bar sleeps too.
+        now = now.AddSeconds(12);
+        _city.Host.StepFrames(3);
+        ProgressRenderer? countdown = shown()?.GetComponent<ProgressRenderer>();
+        Assert.True(countdown is null || countdown.isSleeping);
+
+        // The camera turns to it: on the first frame in view the bar stands where it stays and counts from now,
+        // and fog has hidden the building.
         camera.transform.position = front;
         _city.Host.Step();
         if (shown() is { } visible)
         {
             Vector3 first = visible.transform.localPosition;
             Assert.Equal(1f, visible.GetComponent<Platform.UI.CanvasGroup>()!.alpha);
+            if (countdown is not null)
+            {
+                Assert.Equal(change == "site" ? "18s" : "33s", countdown.text!._text);
+                Assert.False(countdown.isSleeping);
+            }
+
             _city.Host.Step();
             Assert.Equal(first, visible.transform.localPosition);
         }

@@ -107,7 +107,7 @@ public sealed class HudBinderTests : IDisposable
     }
 
     [Fact]
-    public void Floating_default_buttons_sit_above_their_building_scaled_by_the_zoom_curve()
+    public void Floating_default_buttons_sit_above_their_building_scaled_by_the_zoom_curve_and_hide_far_off_screen()
     {
         var camera = new GameObject("camera").AddComponent<Camera>();
         camera.isMainCamera = true;
@@ -139,6 +139,17 @@ public sealed class HudBinderTests : IDisposable
         RectTransform rect = buttons.buttons[building].rectTransform!;
         Vector2 projected = AppService.WorldToCanvasSafeRectPosition(own, camera, building.rendererPosition);
         Assert.Equal(projected + new Vector2(0, 80), rect.anchoredPosition);
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), rect.localScale);
+
+        // Far off screen the button is neither placed nor shown; back in view it is both on its first frame.
+        camera.transform.position = new Vector3(500, 10, -10);
+        _host.Step();
+        Assert.Equal(Vector3.Zero, rect.localScale);
+        Assert.Equal(projected + new Vector2(0, 80), rect.anchoredPosition);
+        camera.transform.position = new Vector3(0.5f, 10, -10);
+        _host.Step();
+        Assert.Equal(AppService.WorldToCanvasSafeRectPosition(own, camera, building.rendererPosition) + new Vector2(0, 80), rect.anchoredPosition);
+        Assert.NotEqual(projected + new Vector2(0, 80), rect.anchoredPosition);
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), rect.localScale);
     }
 }

@@ -103,25 +103,25 @@ public sealed class HiringRoadTests : IDisposable
         Press(spearmen._buttonToC!);
         InputField count = spearmen._resourceRequirements!._amount!;
 
-        // Three spearmen need 15 iron of the 12 held: refused, nothing taken, the list stays open.
+        // Seven spearmen need 14 iron of the 12 held: refused, nothing taken, the list stays open.
         Press(count);
-        Input.Type("\b3");
+        Input.Type("\b7");
         _road.StepFrames(3);
         Press(spearmen._buttonHire!);
-        _road.StepUntil(() => _hiring.LastHire == "HIRE_spearman 3");
+        _road.StepUntil(() => _hiring.LastHire == "HIRE_spearman 7");
         _road.StepFrames(10);
         // (The HUD grows the wood by its hourly income between answers: a few more than the stock, never fewer.)
         Assert.Equal(12, Held(ResourceKind.IRON));
         Assert.InRange(Held(ResourceKind.WOOD), 95, 100);
         Assert.True(spearmen.gameObject.activeInHierarchy);
 
-        // Two take 40 wood and 10 iron, and the HUD's stocks follow the answer.
+        // Five take 50 wood and 10 iron, and the HUD's stocks follow the answer.
         Press(count);
-        Input.Type("\b2");
+        Input.Type("\b5");
         _road.StepFrames(3);
         Press(spearmen._buttonHire!);
         _road.StepUntil(() => Held(ResourceKind.IRON) == 2);
-        Assert.InRange(Held(ResourceKind.WOOD), 55, 60);
+        Assert.InRange(Held(ResourceKind.WOOD), 45, 50);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);
     }
 

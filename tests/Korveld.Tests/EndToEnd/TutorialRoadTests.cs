@@ -19,8 +19,16 @@ public sealed class TutorialRoadTests : IDisposable
     private readonly SandboxHiring hiring = new();
     private readonly SandboxRoad _road;
 
+    // The city's stocks are kept on a stopped clock, so the tour must be paid from the starting stocks alone.
     public TutorialRoadTests() =>
-        _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxArmy(), hiring, new SandboxTutorial { PushDelaySeconds = 0.2 }], logTasks: true);
+        _road = new([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxPlacement(), new SandboxArmy(), hiring, new SandboxTutorial { PushDelaySeconds = 0.2 }, new SandboxKeptCities { Time = new StoppedClock() }], logTasks: true);
+
+    private sealed class StoppedClock : TimeProvider
+    {
+        private readonly DateTimeOffset _now = DateTimeOffset.UtcNow;
+
+        public override DateTimeOffset GetUtcNow() => _now;
+    }
 
     public void Dispose()
     {
@@ -125,11 +133,14 @@ public sealed class TutorialRoadTests : IDisposable
         Assert.Equal(SandboxTutorial.HiredUnit, spearmen.craftConfig?.recipe);
         PressSettled(train);
         PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "Hire")));
-        // Four spearmen cost four times the recipe; the iron is more than the city holds.
+        // Four spearmen cost four times the recipe, which the starting city holds after its warehouse: the hire is
+        // taken, the list closes and the iron drops by the cost.
         GuiPanelResourceRequirement[] costs = spearmen._resourceRequirements!._content!.GetComponentsInChildren<GuiPanelResourceRequirement>();
-        Assert.Equal([(ResourceKind.WOOD, 80, false), (ResourceKind.IRON, 20, true)], costs.Select(c => (c.requirement!.resourceType, c.requirement.resourceAmount, c.requirement.isMissing)));
+        Assert.Equal([(ResourceKind.WOOD, 40, false), (ResourceKind.IRON, 8, false)], costs.Select(c => (c.requirement!.resourceType, c.requirement.resourceAmount, c.requirement.isMissing)));
         _road.StepUntil(() => hiring.LastHire is not null);
         Assert.Equal("HIRE_" + SandboxTutorial.HiredUnit + " 4", hiring.LastHire);
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Contains("Hired 4 x " + SandboxTutorial.HiredUnit) && !spearmen.IsAlive());
+        Assert.Equal(12 - 8, The.resourceManager.Get(ResourceKind.IRON));
 
         // The army's job: the barracks is circled until it is tapped, with taps acting on the press; the tap leaves
         // the army's ring open with the order the barracks offers, and that order is led to.

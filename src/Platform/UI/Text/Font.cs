@@ -34,9 +34,20 @@ public sealed class Font : EngineObject
     {
         get
         {
+            // Asked for by every text each frame: once loaded it is read without taking the lock.
+            if (Volatile.Read(ref _default) is { } loaded)
+            {
+                return loaded;
+            }
+
             lock (DefaultLock)
             {
-                return _default ??= LoadDefault();
+                if (_default is null)
+                {
+                    Volatile.Write(ref _default, LoadDefault());
+                }
+
+                return _default!;
             }
         }
     }

@@ -13,6 +13,9 @@ internal static partial class Program
     /// <summary>The queue of the overlays drawn over the ground sprites.</summary>
     private const int OverlayQueue = 3100;
 
+    /// <summary>The queue of the building placement's preview and markers, over the cell overlays.</summary>
+    private const int PlacementQueue = 3200;
+
     /// <summary>The grass ground under cells whose ground sprite is left out.</summary>
     public const string GrassColour = "#60A848";
 

@@ -28,6 +28,10 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _gameObject is not null;
 
+    /// <summary>What the UI pass looks for in this component, worked out on first sight (it depends only on the type).</summary>
+    [NotCopied]
+    internal byte UIRoles;
+
     internal virtual void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>()

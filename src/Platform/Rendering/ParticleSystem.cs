@@ -264,21 +264,47 @@ public sealed class ParticleSystem : Behaviour
         {
             _waited += dt;
             _sleptAt = Clock();
-            _renderer!.WakeWhenOffered = this;
+            _renderer!.SleepingSystem = this;
             SleepFrameSteps();
             return;
         }
-        if (_waited > 0f)
-        {
-            var behind = MathF.Min(_waited, startLifetime);
-            _waited = 0f;
-            var steps = Math.Clamp((int)MathF.Ceiling(behind * 15f), 1, 8);
-            for (var i = 0; i < steps; i++)
-            {
-                Step(behind / steps);
-            }
-        }
+        CatchUp();
         Step(dt);
+    }
+
+    /// <summary>
+    /// A camera's view reached the renderer of this sleeping system: it catches up now, while the frame is being
+    /// gathered, so the frame that first shows it already shows it as if it had run all along.
+    /// </summary>
+    internal void CameIntoSight()
+    {
+        if (!isSleeping)
+        {
+            return;
+        }
+        if (_sleptAt >= 0 && !isPaused)
+        {
+            // This frame's update has passed it by: the wait runs through the present frame.
+            _waited += (float)Math.Max(0.0, Clock() - _sleptAt);
+            _sleptAt = -1;
+            CatchUp();
+        }
+        WakeFrameSteps();
+    }
+
+    private void CatchUp()
+    {
+        if (_waited <= 0f)
+        {
+            return;
+        }
+        var behind = MathF.Min(_waited, startLifetime);
+        _waited = 0f;
+        var steps = Math.Clamp((int)MathF.Ceiling(behind * 15f), 1, 8);
+        for (var i = 0; i < steps; i++)
+        {
+            Step(behind / steps);
+        }
     }
 
     [NonSerialized]

@@ -85,9 +85,9 @@ public abstract class Renderer : Behaviour
     [NonSerialized]
     internal int OfferedFrame = -1;
 
-    /// <summary>A behaviour sleeping until a camera finds this renderer in its view; woken and cleared then.</summary>
+    /// <summary>The particle system sleeping until a camera finds this renderer in its view; woken and cleared then.</summary>
     [NonSerialized]
-    internal Behaviour? WakeWhenOffered;
+    internal ParticleSystem? SleepingSystem;
 
     private static long _enableCount;
 

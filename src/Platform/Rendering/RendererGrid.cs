@@ -240,10 +240,10 @@ internal sealed class RendererGrid
             }
 
             r.OfferedFrame = LastVisitFrame;
-            if (r.WakeWhenOffered is { } sleeper)
+            if (r.SleepingSystem is { } sleeper)
             {
-                r.WakeWhenOffered = null;
-                sleeper.WakeFrameSteps();
+                r.SleepingSystem = null;
+                sleeper.CameIntoSight();
             }
 
             visit.Visit(r, e.Min, e.Max);

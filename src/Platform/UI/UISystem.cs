@@ -302,50 +302,57 @@ public static class UISystem
         var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i].IsDestroyed)
+            var c = components[i];
+            var roles = (Role)c.UIRoles;
+            if (roles == Role.None)
             {
+                roles = RolesOf(c);
+                c.UIRoles = (byte)roles;
+            }
+
+            if (roles == Role.Known || c.IsDestroyed)
+            {
+                // The transform and most behaviours: nothing the pass reads.
                 continue;
             }
 
-            if (components[i] is ILayoutController and Behaviour { enabled: true })
+            if ((roles & Role.Controller) != 0 && ((Behaviour)c).enabled)
             {
                 controls = true;
-                drivesChildren |= components[i] is ILayoutGroup;
+                drivesChildren |= (roles & Role.Group) != 0;
             }
-            else if (components[i] is ILayoutIgnorer { ignoreLayout: true } and Behaviour { enabled: true })
+            else if ((roles & Role.Ignorer) != 0 && ((ILayoutIgnorer)c).ignoreLayout && ((Behaviour)c).enabled)
             {
                 parentDrives = false;
             }
-            else if (components[i] is Text)
+            else if ((roles & Role.Kinds) == Role.Graphic && c is Text)
             {
                 // Wrapped text asks for a height that follows its width.
                 sizeMatters = true;
             }
 
-            switch (components[i])
+            switch (roles & Role.Kinds)
             {
-                case { IsDestroyed: true }:
+                case Role.Rect:
+                    rt ??= (RectTransform)c;
                     break;
-                case RectTransform r:
-                    rt ??= r;
+                case Role.Graphic:
+                    graphic ??= (Graphic)c;
                     break;
-                case Graphic g:
-                    graphic ??= g;
+                case Role.CanvasGroup:
+                    group ??= (CanvasGroup)c;
                     break;
-                case CanvasGroup cg:
-                    group ??= cg;
+                case Role.Canvas:
+                    nested ??= (Canvas)c;
                     break;
-                case Canvas c:
-                    nested ??= c;
+                case Role.Mask:
+                    mask ??= (Mask)c;
                     break;
-                case Mask m:
-                    mask ??= m;
+                case Role.RectMask:
+                    rectMask ??= (RectMask2D)c;
                     break;
-                case RectMask2D m2:
-                    rectMask ??= m2;
-                    break;
-                case GraphicRaycaster gr:
-                    ownRaycaster ??= gr;
+                case Role.Raycaster:
+                    ownRaycaster ??= (GraphicRaycaster)c;
                     break;
             }
         }
@@ -418,6 +425,53 @@ public static class UISystem
         {
             Visit(s, children[i], layer, ctx, ref hash, isRoot: false, rt, drivesChildren);
         }
+    }
+
+    /// <summary>What the pass reads from a component: its kind (one of the low values) and the layout interfaces it has.</summary>
+    [Flags]
+    private enum Role : byte
+    {
+        None = 0,
+        Rect = 1,
+        Graphic = 2,
+        CanvasGroup = 3,
+        Canvas = 4,
+        Mask = 5,
+        RectMask = 6,
+        Raycaster = 7,
+        Kinds = 7,
+        Controller = 8,
+        Group = 16,
+        Ignorer = 32,
+        Known = 64,
+    }
+
+    // The same tests, in the same order, that the pass would make on the component each time.
+    private static Role RolesOf(Component c)
+    {
+        var roles = Role.Known;
+        if (c is ILayoutController and Behaviour)
+        {
+            roles |= Role.Controller | (c is ILayoutGroup ? Role.Group : Role.None);
+        }
+
+        if (c is ILayoutIgnorer and Behaviour)
+        {
+            roles |= Role.Ignorer;
+        }
+
+        roles |= c switch
+        {
+            RectTransform => Role.Rect,
+            Graphic => Role.Graphic,
+            CanvasGroup => Role.CanvasGroup,
+            Canvas => Role.Canvas,
+            Mask => Role.Mask,
+            RectMask2D => Role.RectMask,
+            GraphicRaycaster => Role.Raycaster,
+            _ => Role.None,
+        };
+        return roles;
     }
 
     private static void Mix(ref ulong hash, ulong value)

@@ -2,6 +2,7 @@ using Engine;
 using Korveld.Sandbox;
 using Korveld.Tests.Events;
 using Platform;
+using Platform.UI;
 
 namespace Korveld.Tests.EndToEnd;
 
@@ -122,5 +123,50 @@ public sealed class WorldActionsRoadTests : IDisposable
         Assert.Equal(new MapPosition(SandboxWorld.HomeX + 3, SandboxWorld.HomeY), world.GetSelectedPosition());
         Assert.Equal(before, _road.Sandbox.Requests.Count(r => r.Path.TrimStart('/') == "rest/ui/jobClick"));
         Assert.Empty(AskedTiles());
+    }
+    [Fact]
+    public void A_ring_over_a_tile_under_the_tile_card_moves_clear_of_the_hud_and_its_button_takes_a_real_click()
+    {
+        WorldMapView world = OpenWorld();
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        SelectedTilePanel card = EngineObject.FindFirstObjectByType<SelectedTilePanel>(true)!;
+
+        // The tile drawn where the card shows, at the bottom of the screen, once a tile is selected.
+        TapTile(world, SandboxWorld.HomeX + 1, SandboxWorld.HomeY);
+        _road.StepUntil(() => ring.IsOpen && card.gameObject.activeInHierarchy);
+        _road.StepFrames(2);
+        Rect cardBox = RectTransformUtility.ScreenRect(card.GetComponent<RectTransform>()!);
+        System.Numerics.Vector3 under = Camera.main!.ScreenToWorldPoint(new System.Numerics.Vector3(cardBox.center.X, cardBox.center.Y, 0f));
+        MapPosition tile = WorldMap.WorldToLogic(new System.Numerics.Vector3(under.X, under.Y, 0f));
+        TapTile(world, tile.x, tile.y);
+        _road.StepUntil(() => ring.IsOpen && ring._targetPosition == WorldMap.LogicToWorld(tile.x, tile.y));
+        _road.StepFrames(30);
+
+        Transform canvas = card.transform.parent!;
+        string[] panels = ["SelectedTilePanel", "Minimap", "CurrentPosition", "PlayerIcon", "CityButton"];
+        foreach (SelectionButton button in ring.buttons)
+        {
+            Rect box = RectTransformUtility.ScreenRect(button.rectTransform!);
+            Rect title = RectTransformUtility.ScreenRect(button._titleParent!.GetComponent<RectTransform>()!);
+            foreach (Rect part in new[] { box, title })
+            {
+                Assert.True(part.xMin >= 0 && part.yMin >= 0 && part.xMax <= Screen.width && part.yMax <= Screen.height, button.buttonId + " off screen: " + part);
+                string[] covering = panels.Where(n => canvas.Find(n) is { } t && t.gameObject.activeInHierarchy && RectTransformUtility.ScreenRect(t.GetComponent<RectTransform>()!).Overlaps(part)).ToArray();
+                Assert.True(covering.Length == 0, button.buttonId + " under " + string.Join(", ", covering));
+            }
+        }
+
+        // The ring still stands over the tile the card describes.
+        Assert.Equal(tile, world.GetSelectedPosition());
+        System.Numerics.Vector3 onScreen = Camera.main.WorldToScreenPoint(WorldMap.LogicToWorld(tile.x, tile.y));
+        Assert.True(System.Numerics.Vector2.Distance(RectTransformUtility.ScreenRect(ring._anchor!).center, new System.Numerics.Vector2(onScreen.X, onScreen.Y)) < 4f, "the ring left its tile");
+
+        // A press on the scout button's title, as a player aims at the word, sends the order for that tile.
+        Assert.Equal([SandboxWorldActions.ScoutJobId, SandboxWorldActions.AttackJobId], ring.buttons.Select(b => b.buttonId));
+        SelectionButton scout = ring.buttons[0];
+        _road.Click(SandboxRoad.At(scout._titleParent!.GetComponent<RectTransform>()!));
+        _road.StepUntil(() => _road.Sandbox.Requests.Any(r => SandboxJobs.JobId(r.BodyText) == SandboxWorldActions.ScoutJobId));
+        Assert.Equal(tile.x + ":" + tile.y, _road.Sandbox.Requests.Where(r => SandboxJobs.JobId(r.BodyText) == SandboxWorldActions.ScoutJobId)
+            .Select(r => SandboxWorldActions.Tile(r.BodyText) is { } t ? t.X + ":" + t.Y : "none").Single());
     }
 }

@@ -106,10 +106,12 @@ public class RendererTests
         Assert.False(seen.isSleeping);
         Assert.Equal(1, host.Objects.UpdateLoopCount);
 
-        // Brought into view, it is woken by the camera's gather and stands as if it had run all along.
+        // Brought into view, it is woken by the camera's gather and the frame that first draws it shows it as if
+        // it had run all along.
         away.transform.position = new Vector3(0.5f, 0f, 5f);
-        Frames(2);
+        Frames(1);
         Assert.False(away.isSleeping);
+        Assert.Contains(order.Sorted, e => e.Renderer.gameObject == away.gameObject);
         Assert.InRange(away.particleCount, 26, 32);
 
         // Disabled while asleep, it wakes on enabling; the time it was off is not caught up on.

@@ -78,10 +78,12 @@ internal static class Program
         using (var uiDrawer = new Platform.Raylib.UI.UIDrawer())
         using (var audio = new RaylibAudioDevice())
         {
-            // The 3D scene first, the interface over it; both sign their frames, so a still screen is not redrawn.
+            // The 3D scene first, the interface over it; both sign their frames, so a still screen is not redrawn and a
+            // changed one only where it changed.
             sceneRenderer.Attach(window);
             uiDrawer.Attach(window, sceneRenderer);
             window.DrawOnlyChanges = true;
+            window.RedrawOnlyChangedArea = true;
             options.Backend = new PlatformBackend(window, window, window, audio, new FixedFontMetrics());
             var host = new GameHost(options);
             Korveld.ServerAddressOverride.Apply(server is null && push is null ? null : Engine.The.config, server, push);

@@ -8,19 +8,126 @@ namespace Platform.Raylib;
 /// A 64-bit digest of everything a frame would send to the GPU, filled by each drawer from the same values it draws
 /// with. Two frames with equal digests show the same picture, so the window need not draw the second one.
 /// </summary>
+/// <remarks>
+/// A drawer may also sign each thing it draws as a part (<see cref="BeginPart"/>, <see cref="EndPart"/>) with the
+/// pixels it can colour. Comparing the parts with the last frame's then tells where the picture changed
+/// (<see cref="ChangedArea"/>): what a changed part covered before and covers now. Whatever is signed outside a
+/// part is taken to reach every pixel.
+/// </remarks>
 public sealed class FrameSignature
 {
     private const ulong Prime1 = 11400714785074694791UL;
     private const ulong Prime2 = 14029467366897019727UL;
 
+    private ulong _outside = Prime1;
+    private ulong _lastOutside;
+    private bool _hasLast;
+    private ulong _part;
+    private long _partKey;
+    private bool _inPart;
+    private Dictionary<long, (ulong Digest, PixelBox Box)> _parts = new();
+    private Dictionary<long, (ulong Digest, PixelBox Box)> _lastParts = new();
+
     /// <summary>The digest so far.</summary>
     public ulong Value { get; private set; }
 
+    /// <summary>False when a drawer said this frame cannot be drawn in part (see <see cref="RefuseAreas"/>).</summary>
+    public bool AreasUsable { get; private set; } = true;
+
+    /// <summary>This frame must be drawn whole if drawn at all: what it draws cannot be placed in pixels of the screen.</summary>
+    public void RefuseAreas() => AreasUsable = false;
+
     /// <summary>Starts a new digest.</summary>
-    public void Reset() => Value = Prime1;
+    public void Reset()
+    {
+        Value = Prime1;
+        _outside = Prime1;
+        _inPart = false;
+        AreasUsable = true;
+        _parts.Clear();
+    }
 
     // One round of a well-mixing 64-bit hash: every input bit reaches every output bit, so a one-pixel move differs.
-    public void Add(ulong v) => Value = BitOperations.RotateLeft(Value + (v * Prime2), 31) * Prime1;
+    public void Add(ulong v)
+    {
+        Value = Mix(Value, v);
+        if (_inPart)
+        {
+            _part = Mix(_part, v);
+        }
+        else
+        {
+            _outside = Mix(_outside, v);
+        }
+    }
+
+    private static ulong Mix(ulong h, ulong v) => BitOperations.RotateLeft(h + (v * Prime2), 31) * Prime1;
+
+    /// <summary>Starts signing one drawn thing under a key that names it from frame to frame.</summary>
+    public void BeginPart(long key)
+    {
+        _inPart = true;
+        _partKey = key;
+        _part = Prime1;
+    }
+
+    /// <summary>Ends the part with the pixels it may colour this frame (<see cref="PixelBox.Everywhere"/> when unsure).</summary>
+    public void EndPart(PixelBox box)
+    {
+        _inPart = false;
+        _parts[_partKey] = (_part, box);
+    }
+
+    /// <summary>
+    /// Where this frame's picture may differ from the last one signed before <see cref="Keep"/>: everywhere when
+    /// something outside the parts changed or there is no last frame, else the boxes of the parts that changed,
+    /// came or went, old and new.
+    /// </summary>
+    public PixelBox ChangedArea()
+    {
+        if (!_hasLast || _outside != _lastOutside)
+        {
+            return PixelBox.Everywhere;
+        }
+
+        var area = PixelBox.Empty;
+        foreach (var (key, now) in _parts)
+        {
+            if (!_lastParts.TryGetValue(key, out var before))
+            {
+                area = area.Union(now.Box);
+            }
+            else if (before.Digest != now.Digest)
+            {
+                area = area.Union(now.Box).Union(before.Box);
+            }
+        }
+
+        if (_lastParts.Count > 0)
+        {
+            foreach (var (key, before) in _lastParts)
+            {
+                if (!_parts.ContainsKey(key))
+                {
+                    area = area.Union(before.Box);
+                }
+            }
+        }
+
+        return area;
+    }
+
+    /// <summary>Makes this frame's digest the one the next frame's changes are found against.</summary>
+    public void Keep()
+    {
+        (_lastParts, _parts) = (_parts, _lastParts);
+        _parts.Clear();
+        _lastOutside = _outside;
+        _hasLast = true;
+    }
+
+    /// <summary>Forgets the last frame: the next <see cref="ChangedArea"/> is everywhere.</summary>
+    public void Forget() => _hasLast = false;
 
     public void Add(long v) => Add((ulong)v);
 

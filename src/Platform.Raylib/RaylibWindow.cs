@@ -11,7 +11,7 @@ namespace Platform.Raylib;
 /// The desktop window through Raylib: its size and mode, the drawing of each frame (clear colour and the GUI
 /// draw list) and the keyboard, mouse and wheel fed to the engine's input state.
 /// </summary>
-public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
+public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private bool _open;
@@ -23,6 +23,13 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     private readonly byte[] _keyEdges = new byte[KeyMap.Length];
     private readonly byte[] _mouseEdges = new byte[3];
     private readonly System.Text.StringBuilder _typed = new();
+
+    // Key presses and typed characters since the last poll of the game, in order.
+    private readonly List<KeyStroke> _strokes = new(16);
+    private readonly List<int> _pollCharacters = new(16);
+
+    // The key map's index of each of the library's key codes; -1 for keys the game does not know.
+    private static readonly int[] SlotOfLibraryKey = BuildSlots();
     private Vector2 _wheel;
     private double _frameSeconds;
     private double _frameStart;
@@ -63,6 +70,25 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
     /// <see cref="DrawingScene"/> also signs its frames through <see cref="Signing"/>.
     /// </summary>
     public bool DrawOnlyChanges { get; set; }
+
+    /// <summary>
+    /// When on (with <see cref="DrawOnlyChanges"/>), frames are drawn into a picture the window keeps, and a frame
+    /// redraws only the part of it where something changed, what each drawer's parts covered before and cover now
+    /// (<see cref="FrameSignature.ChangedArea"/>); the kept picture is then copied to the screen. A software
+    /// renderer's cost follows the pixels it fills, and a city where a few figures walk changes a few pixels.
+    /// </summary>
+    public bool RedrawOnlyChangedArea { get; set; }
+
+    /// <summary>Framebuffer pixels redrawn in the last drawn frame.</summary>
+    public long LastRedrawnPixels { get; private set; }
+
+    /// <summary>Frames drawn in part so far (<see cref="RedrawOnlyChangedArea"/>).</summary>
+    public int PartlyDrawnFrames { get; private set; }
+
+    // The kept picture and whether it holds the last frame; the area of the current frame that changed.
+    private RenderTexture2D _kept;
+    private bool _keptValid;
+    private PixelBox _changed = PixelBox.Everywhere;
 
     /// <summary>Seconds after which an unchanged frame is drawn all the same.</summary>
     public double RedrawAfterSeconds { get; set; } = 1.0;
@@ -308,21 +334,45 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
 
         DrawnFrames++;
-        _lastDrawn = Raylib_cs.Raylib.GetTime();
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
-        try
-        {
-            DrawingScene?.Invoke();
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex);
-        }
+        var now = Raylib_cs.Raylib.GetTime();
 
-        for (var i = 0; i < drawList.Count; i++)
+        // The once-a-second frame is drawn whole: it also mends whatever a missed change left behind.
+        var periodic = now - _lastDrawn >= RedrawAfterSeconds;
+        _lastDrawn = now;
+        Raylib_cs.Raylib.BeginDrawing();
+        if (DrawOnlyChanges && RedrawOnlyChangedArea && _signature.AreasUsable && KeptReady())
         {
-            Draw(in drawList[i]);
+            var whole = new PixelBox(0, 0, Width, Height);
+            var area = !_keptValid || periodic ? whole : _changed.Intersect(whole);
+            LastRedrawnPixels = area.Area;
+            if (area != whole)
+            {
+                PartlyDrawnFrames++;
+            }
+
+            if (!area.IsEmpty)
+            {
+                Raylib_cs.Raylib.BeginTextureMode(_kept);
+                FrameClip.Begin(area);
+                try
+                {
+                    DrawFrame(drawList);
+                }
+                finally
+                {
+                    FrameClip.End();
+                    Raylib_cs.Raylib.EndTextureMode();
+                }
+            }
+
+            _keptValid = true;
+            ShowKept();
+        }
+        else
+        {
+            _keptValid = false;
+            LastRedrawnPixels = (long)Width * Height;
+            DrawFrame(drawList);
         }
 
         if (_captureTo is not null)
@@ -339,6 +389,70 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         Harvest();
         WaitForNextFrame();
     }
+
+    private void DrawFrame(GuiDrawList drawList)
+    {
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(ClearColor));
+        try
+        {
+            DrawingScene?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            Draw(in drawList[i]);
+        }
+    }
+
+    /// <summary>Makes the kept picture the screen's size; a new one holds nothing yet.</summary>
+    private bool KeptReady()
+    {
+        int w = Width, h = Height;
+        if (_kept.Id != 0 && _kept.Texture.Width == w && _kept.Texture.Height == h)
+        {
+            return true;
+        }
+
+        if (_kept.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_kept);
+            _kept = default;
+        }
+
+        _keptValid = false;
+        if (w <= 0 || h <= 0)
+        {
+            return false;
+        }
+
+        _kept = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        return _kept.Id != 0;
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies the kept picture to the screen pixel for pixel. A software renderer stores the window's rows the other
+    /// way up from a render target's, so it draws this copy as a quad over the window: a fixed price per drawn frame.
+    /// </summary>
+    private void ShowKept()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        int w = _kept.Texture.Width, h = _kept.Texture.Height;
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Whether this frame must be drawn: its digest differs from the last frame's, or something asks for it.</summary>
     private bool MustDraw(GuiDrawList drawList)
@@ -377,6 +491,17 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         var changed = !signed || !_signed || s.Value != _lastSignature;
         _lastSignature = s.Value;
         _signed = signed;
+        if (signed)
+        {
+            _changed = s.ChangedArea();
+            s.Keep();
+        }
+        else
+        {
+            _changed = PixelBox.Everywhere;
+            s.Forget();
+        }
+
         return changed || _inputSeen || _captureTo is not null || Raylib_cs.Raylib.GetTime() - _lastDrawn >= RedrawAfterSeconds;
     }
 
@@ -452,15 +577,80 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
 
         var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
         _wheel += wheel;
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-        {
-            _typed.Append(char.ConvertFromUtf32(c));
-            heard = true;
-        }
+        heard |= HarvestStrokes();
 
         var pointer = Raylib_cs.Raylib.GetMousePosition();
         _inputSeen |= heard || wheel != Vector2.Zero || pointer != _pointer || Raylib_cs.Raylib.IsWindowResized();
         _pointer = pointer;
+    }
+
+    /// <summary>
+    /// Takes the poll's queued key presses and characters as strokes in the order they came. The library keeps one
+    /// state per key and poll, so a key pressed and released within one poll shows only in its queue: such a press
+    /// is latched here as well, as a click the library missed is.
+    /// </summary>
+    private bool HarvestStrokes()
+    {
+        _pollCharacters.Clear();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (!System.Text.Rune.IsValid(c))
+            {
+                continue;
+            }
+
+            _pollCharacters.Add(c);
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
+
+        var heard = _pollCharacters.Count > 0;
+        var nextCharacter = 0;
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            heard = true;
+            int slot = k >= 0 && k < SlotOfLibraryKey.Length ? SlotOfLibraryKey[k] : -1;
+            if (slot >= 0 && !Raylib_cs.Raylib.IsKeyPressed((KeyboardKey)k))
+            {
+                _keyEdges[slot] |= 3;
+            }
+
+            // The two queues come apart: a key that types stands where its character goes, the others as themselves.
+            if (TypesCharacter(k))
+            {
+                if (nextCharacter < _pollCharacters.Count)
+                {
+                    _strokes.Add(KeyStroke.Typed(new System.Text.Rune(_pollCharacters[nextCharacter++])));
+                }
+            }
+            else if (slot >= 0)
+            {
+                _strokes.Add(KeyStroke.Pressed(KeyMap[slot].Key));
+            }
+        }
+
+        // Characters without a key of their own (composed, repeated while held) follow in their order.
+        for (; nextCharacter < _pollCharacters.Count; nextCharacter++)
+        {
+            _strokes.Add(KeyStroke.Typed(new System.Text.Rune(_pollCharacters[nextCharacter])));
+        }
+
+        return heard;
+    }
+
+    // The printable keys (below the library's first special key, and the keypad's but Enter) type a character.
+    private static bool TypesCharacter(int key) =>
+        (key >= (int)KeyboardKey.Space && key < (int)KeyboardKey.Escape) || (key >= (int)KeyboardKey.Kp0 && key <= (int)KeyboardKey.KpEqual && key != (int)KeyboardKey.KpEnter);
+
+    private static int[] BuildSlots()
+    {
+        var slots = new int[KeyMap.Max(k => (int)k.Raylib) + 1];
+        Array.Fill(slots, -1);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            slots[(int)KeyMap[i].Raylib] = i;
+        }
+
+        return slots;
     }
 
     public void Poll(InputState state)
@@ -497,6 +687,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
         state.InputString = _typed.Length == 0 ? string.Empty : _typed.ToString();
         _typed.Clear();
+        foreach (var stroke in _strokes)
+        {
+            state.AddStroke(stroke);
+        }
+
+        _strokes.Clear();
     }
 
     private static void Latch(InputState state, KeyCode key, byte edges)
@@ -520,6 +716,12 @@ public sealed class RaylibWindow : IWindow, IRenderer, IInputSource, IDisposable
         }
 
         TextureCache.Clear();
+        if (_kept.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_kept);
+            _kept = default;
+        }
+
         _rawButtons?.Dispose();
         _rawButtons = null;
         Raylib_cs.Raylib.CloseWindow();

@@ -28,6 +28,7 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
             Scene.Attach(Window);
             Ui.Attach(Window, Scene);
             Window.DrawOnlyChanges = true;
+            Window.RedrawOnlyChangedArea = true;
             Window.SetTargetFrameRate(60);
         }
 
@@ -137,6 +138,98 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
         }
 
         Assert.True(still.Window.DrawnFrames >= drawn + 2, "an unchanged screen was drawn " + (still.Window.DrawnFrames - drawn) + " times in 0.35 s");
+    }
+
+    [WindowedTheory]
+    [InlineData("cube moved", true)]
+    [InlineData("cube recoloured", true)]
+    [InlineData("cube reshaped", true)]
+    [InlineData("cube hidden", true)]
+    [InlineData("sprite flipped", true)]
+    [InlineData("texture repainted", true)]
+    [InlineData("box recoloured", true)]
+    [InlineData("box moved", true)]
+    [InlineData("label retold", true)]
+    [InlineData("group faded", true)]
+    [InlineData("far cube brought into sight", true)]
+    [InlineData("box off the screen brought onto it", true)]
+    [InlineData("camera turned", false)]
+    [InlineData("light dimmed", false)]
+    [InlineData("gui label retold", false)]
+    [InlineData("clear colour", false)]
+    public void A_frame_redrawn_where_it_changed_shows_what_a_whole_redraw_shows(string change, bool inPart)
+    {
+        using var still = new StillScene(window);
+        still.Settle();
+
+        Change(still, change);
+        var part = Capture(still);
+        var redrawn = still.Window.LastRedrawnPixels;
+
+        // The once-a-second frame is drawn whole.
+        still.Window.RedrawAfterSeconds = 0;
+        var whole = Capture(still);
+        Assert.Equal((long)W * H, still.Window.LastRedrawnPixels);
+
+        if (inPart)
+        {
+            Assert.True(redrawn > 0 && redrawn < W * H / 3, change + ": " + redrawn + " of " + (W * H) + " pixels redrawn");
+        }
+        else
+        {
+            Assert.True(redrawn == W * H, change + ": only " + redrawn + " of " + (W * H) + " pixels redrawn");
+        }
+
+        var differing = Enumerable.Range(0, part.Length).Where(i => part[i] != whole[i]).ToList();
+        Assert.True(differing.Count == 0, change + ": " + differing.Count + " pixels differ from a whole redraw, the first at (" +
+            (differing.FirstOrDefault() % W) + ", " + (differing.FirstOrDefault() / W) + ")");
+    }
+
+    [WindowedFact]
+    public void A_frame_drawn_with_nothing_changed_redraws_no_pixel_and_shows_the_kept_picture()
+    {
+        using var still = new StillScene(window);
+        still.Settle();
+        var kept = Capture(still);
+        Assert.Equal(0, still.Window.LastRedrawnPixels);
+
+        still.Window.RedrawAfterSeconds = 0;
+        Assert.Equal(Capture(still), kept);
+    }
+
+    /// <summary>Draws the next frame into a file and answers its pixels, row by row from the top, as RGBA words.</summary>
+    private static int[] Capture(StillScene still)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "changed-area-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            still.Window.CaptureNextFrame(shot);
+            still.Host.Step();
+            Assert.True(File.Exists(shot), "no frame was captured");
+            var image = Raylib_cs.Raylib.LoadImage(shot);
+            try
+            {
+                var pixels = new int[image.Width * image.Height];
+                for (var y = 0; y < image.Height; y++)
+                {
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                        pixels[(y * image.Width) + x] = (c.R << 24) | (c.G << 16) | (c.B << 8) | c.A;
+                    }
+                }
+
+                return pixels;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
     }
 
     private static void Change(StillScene s, string change)

@@ -146,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Adds to the frame's digest everything <see cref="DrawCameras"/> would draw with: the cameras, the lights and
-    /// every live renderer with its place, colour, material and geometry. Kept beside the drawing code, so a value
+    /// every renderer where a camera's view reaches, with its place, colour, material and geometry. Kept beside the drawing code, so a value
     /// the drawing starts to read is added here too.
     /// </summary>
     public void Sign(FrameSignature signature)
@@ -154,6 +154,9 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(signature);
         signature.Add(SortingLayer.Count);
         signature.Add(_pictureVersion);
+
+        // A chunk built while drawing part of a frame holds its meshes in a new order: the next frame is drawn whole.
+        signature.Add(_chunks.BuildCount);
         Camera.AllCamerasByDepth(_cameras);
         _views.Clear();
         for (var i = 0; i < _cameras.Count; i++)
@@ -161,6 +164,11 @@ public sealed class SceneRenderer : IDisposable
             var camera = _cameras[i];
             SignCamera(signature, camera);
             _views.Add((new Frustum(camera.Projection), camera));
+            if (camera.targetTexture is not null)
+            {
+                // Its picture shows wherever the interface puts it, and it is drawn in a pass of its own.
+                signature.RefuseAreas();
+            }
         }
 
         var lighting = _lighting.Refresh();
@@ -175,16 +183,90 @@ public sealed class SceneRenderer : IDisposable
             signature.Add(c);
         }
 
-        // Every live renderer; one that no camera sees adds only that, so what moves out of sight draws no frame.
-        var renderers = Renderer.Drawn;
-        signature.Add(renderers.Count);
-        for (var i = 0; i < renderers.Count; i++)
+        // Only the renderers filed where a camera's view reaches, as drawing visits them, each a part with the pixels
+        // it covers; one in reach that no camera sees adds only that. What lies elsewhere cannot change the picture,
+        // and a still frame of a big city would otherwise cost a walk over all of it; one that leaves the view is a
+        // part gone, so the pixels it covered are drawn again.
+        var signer = new Signer(this, signature);
+        for (var i = 0; i < _cameras.Count; i++)
         {
-            SignRenderer(signature, renderers[i]);
+            SceneCulling.Visit(_cameras[i], ref signer);
+        }
+    }
+
+    private readonly struct Signer(SceneRenderer owner, FrameSignature signature) : SceneCulling.IVisitor
+    {
+        public void Visit(Renderer renderer)
+        {
+            signature.BeginPart(renderer.InstanceId);
+            signature.EndPart(owner.SignRenderer(signature, renderer));
         }
     }
 
     private const int OutOfSight = -7;
+
+    // The world box the last sight test found, when it could find one.
+    private bool _boxKnown;
+    private bool _boxNothing;
+    private Vector3 _boxMin;
+    private Vector3 _boxMax;
+
+    /// <summary>
+    /// The screen pixels the box of the last sight test may cover, over every camera that sees the layer: the camera's
+    /// whole part of the screen where a corner lies at or behind its eye.
+    /// </summary>
+    private PixelBox ScreenBox(int layer)
+    {
+        if (_boxNothing)
+        {
+            return PixelBox.Empty;
+        }
+
+        if (!_boxKnown)
+        {
+            return PixelBox.Everywhere;
+        }
+
+        var box = PixelBox.Empty;
+        for (var i = 0; i < _views.Count; i++)
+        {
+            var camera = _views[i].Camera;
+            if (!camera.Sees(layer) || !_views[i].Frustum.Intersects(_boxMin, _boxMax))
+            {
+                continue;
+            }
+
+            if (camera.targetTexture is not null)
+            {
+                return PixelBox.Everywhere;
+            }
+
+            var projection = camera.Projection;
+            var pr = camera.pixelRect;
+            var view = PixelBox.Around(pr.xMin, pr.yMin, pr.xMax, pr.yMax);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            var behind = false;
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? _boxMin.X : _boxMax.X, (c & 2) == 0 ? _boxMin.Y : _boxMax.Y, (c & 4) == 0 ? _boxMin.Z : _boxMax.Z);
+                var p = projection.WorldToScreenPoint(corner);
+                if (!projection.Orthographic && p.Z <= projection.NearClip)
+                {
+                    behind = true;
+                    break;
+                }
+
+                x0 = MathF.Min(x0, p.X);
+                y0 = MathF.Min(y0, p.Y);
+                x1 = MathF.Max(x1, p.X);
+                y1 = MathF.Max(y1, p.Y);
+            }
+
+            box = box.Union(behind ? view : PixelBox.Around(x0, y0, x1, y1).Intersect(view));
+        }
+
+        return box;
+    }
 
     // The cameras' views of this frame, to leave out of the digest what none of them shows.
     private readonly List<(Frustum Frustum, Camera Camera)> _views = [];
@@ -197,6 +279,8 @@ public sealed class SceneRenderer : IDisposable
     private bool InSight(Renderer r, int layer)
     {
         Vector3 min, max;
+        _boxKnown = false;
+        _boxNothing = false;
         switch (r)
         {
             case MeshRenderer or SpriteRenderer:
@@ -204,8 +288,10 @@ public sealed class SceneRenderer : IDisposable
                 break;
             case LineRenderer l:
                 _linePointCount = l.WorldPoints(ref _linePoints);
-                if (_linePointCount == 0)
+                if (_linePointCount < 2)
                 {
+                    // Drawn as nothing: no pixel to cover, but signed all the same.
+                    _boxNothing = true;
                     return true;
                 }
 
@@ -224,6 +310,7 @@ public sealed class SceneRenderer : IDisposable
                 var particles = r.GetComponent<ParticleSystem>()?.Particles;
                 if (particles is null || particles.Count == 0)
                 {
+                    _boxNothing = true;
                     return true;
                 }
 
@@ -247,6 +334,9 @@ public sealed class SceneRenderer : IDisposable
             return true;
         }
 
+        _boxKnown = true;
+        _boxMin = min;
+        _boxMax = max;
         for (var i = 0; i < _views.Count; i++)
         {
             if (_views[i].Camera.Sees(layer) && _views[i].Frustum.Intersects(min, max))
@@ -280,22 +370,27 @@ public sealed class SceneRenderer : IDisposable
         signature.Add(camera.targetTexture);
     }
 
-    private void SignRenderer(FrameSignature signature, Renderer r)
+    /// <summary>Signs one renderer and answers the pixels it may colour.</summary>
+    private PixelBox SignRenderer(FrameSignature signature, Renderer r)
     {
         signature.Add(r);
         if (!r.isActiveAndEnabled)
         {
             signature.Add(false);
-            return;
+            return PixelBox.Empty;
         }
 
         var layer = r.gameObject.layer;
         if (!InSight(r, layer))
         {
             signature.Add(OutOfSight);
-            return;
+            return PixelBox.Empty;
         }
 
+        var box = ScreenBox(layer);
+
+        // Blended renderers alike in everything else draw in the order they were enabled.
+        signature.Add(r.EnableOrder);
         signature.Add(layer);
         signature.Add(r.sortingLayerID);
         signature.Add(r.sortingOrder);
@@ -353,6 +448,8 @@ public sealed class SceneRenderer : IDisposable
 
                 break;
         }
+
+        return box;
     }
 
     // By index over the live lists, so a frame without lifted things allocates nothing.
@@ -433,22 +530,20 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         if (band <= 0 && (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox))
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
+            FrameClip.Scissor(x, y, w, h);
             var c = (Color32)camera.backgroundColor;
             Rlgl.ClearColor(c.r, c.g, c.b, c.a);
             Rlgl.ClearScreenBuffers();
-            Rlgl.DisableScissorTest();
+            FrameClip.Off();
         }
         else if (band > 0 || camera.clearFlags == CameraClearFlags.Depth)
         {
             // What was drawn before (earlier cameras, earlier sorting layers) stays, but none of it hides this pass.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
+            FrameClip.Scissor(x, y, w, h);
             Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
+            FrameClip.Off();
         }
 
         var proj = projection.ProjectionMatrix;

@@ -153,6 +153,9 @@ public sealed partial class UIDrawer : IDisposable
         signature.Add(_glyphsMissed);
         var layers = UISystem.Layers;
         signature.Add(layers.Count);
+        var logicalHeight = Math.Max(1, Screen.height);
+        var physicalHeight = Raylib_cs.Raylib.GetRenderHeight();
+        _signScale = physicalHeight > 0 ? physicalHeight / (float)logicalHeight : 1f;
         for (var li = 0; li < layers.Count; li++)
         {
             var layer = layers[li];
@@ -166,17 +169,26 @@ public sealed partial class UIDrawer : IDisposable
                 signature.Add(layer.RootCanvas.transform.localToWorldMatrix);
             }
 
+            // Each graphic is a part, named by its place in the drawing order: a graphic that comes, goes or moves
+            // in the order changes the places it passes through.
             var items = layer.Items;
-            signature.Add(items.Count);
             var overlay = layer.Mode == RenderMode.ScreenSpaceOverlay;
             for (var i = 0; i < items.Count; i++)
             {
-                SignItem(signature, items[i], overlay);
+                signature.BeginPart(PartKey | ((long)li << 31) | (uint)i);
+                signature.EndPart(SignItem(signature, items[i], overlay));
             }
         }
     }
 
-    private void SignItem(FrameSignature signature, in UIDrawItem item, bool overlay)
+    // Keys of the interface's parts, apart from the scene renderers' (instance ids).
+    private const long PartKey = 1L << 62;
+
+    // Logical interface pixels to framebuffer pixels while signing.
+    private float _signScale = 1f;
+
+    /// <summary>Signs one graphic and answers the pixels it may colour (anywhere for graphics placed in the scene).</summary>
+    private PixelBox SignItem(FrameSignature signature, in UIDrawItem item, bool overlay)
     {
         var g = item.Graphic;
         signature.Add(g);
@@ -184,7 +196,7 @@ public sealed partial class UIDrawer : IDisposable
         signature.Add(item.Alpha);
         if (item.Hidden || item.Alpha <= 0f)
         {
-            return;
+            return PixelBox.Empty;
         }
 
         signature.Add(item.HasClip);
@@ -203,7 +215,7 @@ public sealed partial class UIDrawer : IDisposable
             if (!painted)
             {
                 // A new layout moves the version: the glyphs need not be gone through one by one.
-                return;
+                return overlay ? GlyphBox(text, item) : PixelBox.Everywhere;
             }
 
             for (var i = 0; i < glyphs.Count; i++)
@@ -219,7 +231,7 @@ public sealed partial class UIDrawer : IDisposable
                 signature.Add(text.ModifierColorAt(new Vector2(text.LayoutOrigin.X + glyph.X, text.LayoutOrigin.Y - glyph.Baseline)));
             }
 
-            return;
+            return overlay ? GlyphBox(text, item) : PixelBox.Everywhere;
         }
 
         var mesh = g.GetMesh();
@@ -227,12 +239,78 @@ public sealed partial class UIDrawer : IDisposable
         {
             // Wholly off the screen or outside its mask (a panel slid away, a row scrolled out): nothing of it shows.
             signature.Add(-7);
-            return;
+            return PixelBox.Empty;
         }
 
         // The version moves exactly when the vertices or their texture do, so it stands in for them.
         signature.Add(mesh.Texture);
         signature.Add(g.meshVersion);
+
+        return overlay ? MeshBox(mesh.Vertices, g.transform.localToWorldMatrix, item) : PixelBox.Everywhere;
+    }
+
+    /// <summary>The framebuffer pixels an overlay graphic's mesh may colour, within its clip.</summary>
+    private PixelBox MeshBox(List<UIVertex> vertices, Matrix4x4 matrix, in UIDrawItem item)
+    {
+        if (vertices.Count == 0)
+        {
+            return PixelBox.Empty;
+        }
+
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = Vector3.Transform(new Vector3(vertices[i].Position, 0), matrix);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return ToPixels(min, max, item);
+    }
+
+    /// <summary>
+    /// The framebuffer pixels an overlay text's glyphs may colour: around each glyph's pen position, an em to the
+    /// left and below and two to the right and above, which holds any glyph of the shipped fonts, slanted or not.
+    /// </summary>
+    private PixelBox GlyphBox(Text text, in UIDrawItem item)
+    {
+        var glyphs = text.cachedTextGenerator.Glyphs;
+        if (glyphs.Count == 0)
+        {
+            return PixelBox.Empty;
+        }
+
+        var origin = text.LayoutOrigin;
+        var matrix = text.transform.localToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var glyph = glyphs[i];
+            var x = origin.X + glyph.X;
+            var y = origin.Y - glyph.Baseline;
+            for (var c = 0; c < 4; c++)
+            {
+                var local = new Vector3(x + ((c & 1) == 0 ? -glyph.Size : 2f * glyph.Size), y + ((c & 2) == 0 ? -glyph.Size : 2f * glyph.Size), 0);
+                var p = Vector3.Transform(local, matrix);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+
+        return ToPixels(min, max, item);
+    }
+
+    private PixelBox ToPixels(Vector2 min, Vector2 max, in UIDrawItem item)
+    {
+        if (item.HasClip)
+        {
+            min = Vector2.Max(min, new Vector2(item.Clip.xMin, item.Clip.yMin));
+            max = Vector2.Min(max, new Vector2(item.Clip.xMax, item.Clip.yMax));
+        }
+
+        return PixelBox.Around(min.X * _signScale, min.Y * _signScale, max.X * _signScale, max.Y * _signScale);
     }
 
     // Whether any of the graphic's triangles may reach the screen: its box, in screen pixels, meets the screen and its clip.
@@ -604,7 +682,15 @@ public sealed partial class UIDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!on)
         {
-            Raylib_cs.Raylib.EndScissorMode();
+            if (FrameClip.Active)
+            {
+                FrameClip.Off();
+            }
+            else
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+            }
+
             return;
         }
 
@@ -614,7 +700,15 @@ public sealed partial class UIDrawer : IDisposable
         var y = (int)MathF.Floor(topLeft.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
-        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        if (FrameClip.Active)
+        {
+            // The frame's target is the screen's size; the scissor counts rows from the bottom.
+            FrameClip.Scissor(x, Raylib_cs.Raylib.GetRenderHeight() - (y + h), w, h);
+        }
+        else
+        {
+            Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        }
     }
 
     /// <summary>

@@ -30,8 +30,9 @@ public sealed class ClientWindow : IDisposable
         _scene.Attach(Window);
         _ui.Attach(Window, _scene);
 
-        // As the shipped program: a frame that would look the same is not drawn.
+        // As the shipped program: a frame that would look the same is not drawn, and one that changed only where it changed.
         Window.DrawOnlyChanges = true;
+        Window.RedrawOnlyChangedArea = true;
 
         // The window pumps the system's events while it waits for the next frame: real clicks are heard.
         if (frameRate is { } fps)

@@ -188,10 +188,7 @@ public sealed class SceneRenderer : IDisposable
         // and a still frame of a big city would otherwise cost a walk over all of it; one that leaves the view is a
         // part gone, so the pixels it covered are drawn again.
         var signer = new Signer(this, signature);
-        for (var i = 0; i < _cameras.Count; i++)
-        {
-            SceneCulling.Visit(_cameras[i], ref signer);
-        }
+        SceneCulling.Visit(_cameras, ref signer);
     }
 
     private readonly struct Signer(SceneRenderer owner, FrameSignature signature) : SceneCulling.IVisitor

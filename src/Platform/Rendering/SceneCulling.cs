@@ -23,6 +23,22 @@ public static class SceneCulling
         visitor = adapter.Inner;
     }
 
+    /// <summary>Offers <paramref name="visitor"/> each renderer that some of the cameras' views reach, once.</summary>
+    public static void Visit<TVisitor>(IReadOnlyList<Camera> cameras, ref TVisitor visitor)
+        where TVisitor : struct, IVisitor
+    {
+        ArgumentNullException.ThrowIfNull(cameras);
+        Span<Frustum> frustums = cameras.Count <= 8 ? stackalloc Frustum[cameras.Count] : new Frustum[cameras.Count];
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            frustums[i] = new Frustum(cameras[i].Projection);
+        }
+
+        var adapter = new Adapter<TVisitor> { Inner = visitor };
+        RendererGrid.Current().Visit((ReadOnlySpan<Frustum>)frustums, ref adapter);
+        visitor = adapter.Inner;
+    }
+
     private struct Adapter<TVisitor> : RendererGrid.IVisitor
         where TVisitor : struct, IVisitor
     {

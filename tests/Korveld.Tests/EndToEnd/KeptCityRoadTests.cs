@@ -121,10 +121,27 @@ public sealed class KeptCityRoadTests : IDisposable
             Assert.Equal(level, The.modelManager.Get<CityBuildingModel>(castleId)!.level);
             Assert.Equal("Castle (lvl " + level + ")", new BuildingTitle(castle.model!).selectionTitle);
             Assert.Equal(9, castle.cells.Count(c => c is not null));
-            GenericGuiPopup upgrade = Open(road, SandboxHud.UpgradeFormJob, "upgrade-" + SandboxPopups.CastleId, castleId);
-            Assert.Equal("Level " + level, ((GuiPopupBuildingUpgrade)upgrade)._textLevel!.text);
-            upgrade.Close();
-            road.StepUntil(() => !upgrade.IsAlive());
+            if (level < SandboxCity.TopLevel)
+            {
+                GenericGuiPopup upgrade = Open(road, SandboxHud.UpgradeFormJob, "upgrade-" + SandboxPopups.CastleId, castleId);
+                Assert.Equal("Level " + level, ((GuiPopupBuildingUpgrade)upgrade)._textLevel!.text);
+                upgrade.Close();
+                road.StepUntil(() => !upgrade.IsAlive());
+            }
+            else
+            {
+                // At the top neither the upgrade form nor the castle form offers a raise: both say why instead.
+                foreach (string job in new[] { SandboxHud.UpgradeFormJob, SandboxPopups.JobId })
+                {
+                    int said = UI_Notifications.Singleton!.messages.Count(m => m.Contains("highest level", StringComparison.Ordinal));
+                    The.serverManager.ClickJobButton(job, castleId, null);
+                    road.StepUntil(() => UI_Notifications.Singleton!.messages.Count(m => m.Contains("highest level", StringComparison.Ordinal)) > said);
+                    road.StepFrames(10);
+                    Assert.False(AppService.PopupManager!.GetExistingPopupById("upgrade-" + SandboxPopups.CastleId, out _));
+                    Assert.False(AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
+                }
+            }
+
             GenericGuiPopup info = Open(road, SandboxBuildings.InfoJobId, "info-" + SandboxPopups.CastleId, castleId);
             Assert.Equal("Level " + level, ((GuiPopupBuildingInfo)info)._textLevel!.text);
             info.Close();

@@ -159,6 +159,7 @@ public sealed class TutorialRoadTests : IDisposable
         _road.StepUntil(() => !FocusManager.Singleton.uiFade!.gameObject.activeSelf);
         Press(grid);
         _road.StepUntil(() => !chat.pinCurrentState);
+        Assert.True(chat.gameObject.activeInHierarchy, "the chat handle stays hidden");
         Assert.Null(Focused);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Message.Contains("no GUI for key", StringComparison.Ordinal));

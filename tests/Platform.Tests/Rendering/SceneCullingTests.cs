@@ -40,5 +40,14 @@ public class SceneCullingTests
 
         row[399].transform.position = new Vector3(0.5f, 0f, 10f);
         Assert.Contains(row[399], Visit());
+
+        // Two cameras over the same ground offer what both reach once, and what either reaches.
+        var second = new GameObject("Second").AddComponent<Camera>();
+        second.transform.position = new Vector3(800f, 0f, 0f);
+        var both = new Offered { Renderers = [] };
+        SceneCulling.Visit(new[] { camera, second }, ref both);
+        Assert.Single(both.Renderers, r => r == row[0]);
+        Assert.Contains(row[200], both.Renderers);
+        Assert.Equal(both.Renderers.Count, both.Renderers.Distinct().Count());
     }
 }

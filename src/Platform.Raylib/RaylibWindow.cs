@@ -431,8 +431,8 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
     private const int ColorBufferBit = 0x4000;
 
     /// <summary>
-    /// Copies the kept picture to the screen pixel for pixel. A software renderer stores the window's rows the other
-    /// way up from a render target's, so it draws this copy as a quad over the window: a fixed price per drawn frame.
+    /// Copies the kept picture to the screen pixel for pixel: a fixed price per drawn frame, which a software renderer
+    /// pays much as it pays for a quad over the whole window.
     /// </summary>
     private void ShowKept()
     {

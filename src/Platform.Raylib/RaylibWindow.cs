@@ -23,6 +23,13 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
     private readonly byte[] _keyEdges = new byte[KeyMap.Length];
     private readonly byte[] _mouseEdges = new byte[3];
     private readonly System.Text.StringBuilder _typed = new();
+
+    // Key presses and typed characters since the last poll of the game, in order.
+    private readonly List<KeyStroke> _strokes = new(16);
+    private readonly List<int> _pollCharacters = new(16);
+
+    // The key map's index of each of the library's key codes; -1 for keys the game does not know.
+    private static readonly int[] SlotOfLibraryKey = BuildSlots();
     private Vector2 _wheel;
     private double _frameSeconds;
     private double _frameStart;
@@ -639,15 +646,80 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
 
         var wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
         _wheel += wheel;
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-        {
-            _typed.Append(char.ConvertFromUtf32(c));
-            heard = true;
-        }
+        heard |= HarvestStrokes();
 
         var pointer = Raylib_cs.Raylib.GetMousePosition();
         _inputSeen |= heard || wheel != Vector2.Zero || pointer != _pointer || Raylib_cs.Raylib.IsWindowResized();
         _pointer = pointer;
+    }
+
+    /// <summary>
+    /// Takes the poll's queued key presses and characters as strokes in the order they came. The library keeps one
+    /// state per key and poll, so a key pressed and released within one poll shows only in its queue: such a press
+    /// is latched here as well, as a click the library missed is.
+    /// </summary>
+    private bool HarvestStrokes()
+    {
+        _pollCharacters.Clear();
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (!System.Text.Rune.IsValid(c))
+            {
+                continue;
+            }
+
+            _pollCharacters.Add(c);
+            _typed.Append(char.ConvertFromUtf32(c));
+        }
+
+        var heard = _pollCharacters.Count > 0;
+        var nextCharacter = 0;
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            heard = true;
+            int slot = k >= 0 && k < SlotOfLibraryKey.Length ? SlotOfLibraryKey[k] : -1;
+            if (slot >= 0 && !Raylib_cs.Raylib.IsKeyPressed((KeyboardKey)k))
+            {
+                _keyEdges[slot] |= 3;
+            }
+
+            // The two queues come apart: a key that types stands where its character goes, the others as themselves.
+            if (TypesCharacter(k))
+            {
+                if (nextCharacter < _pollCharacters.Count)
+                {
+                    _strokes.Add(KeyStroke.Typed(new System.Text.Rune(_pollCharacters[nextCharacter++])));
+                }
+            }
+            else if (slot >= 0)
+            {
+                _strokes.Add(KeyStroke.Pressed(KeyMap[slot].Key));
+            }
+        }
+
+        // Characters without a key of their own (composed, repeated while held) follow in their order.
+        for (; nextCharacter < _pollCharacters.Count; nextCharacter++)
+        {
+            _strokes.Add(KeyStroke.Typed(new System.Text.Rune(_pollCharacters[nextCharacter])));
+        }
+
+        return heard;
+    }
+
+    // The printable keys (below the library's first special key, and the keypad's but Enter) type a character.
+    private static bool TypesCharacter(int key) =>
+        (key >= (int)KeyboardKey.Space && key < (int)KeyboardKey.Escape) || (key >= (int)KeyboardKey.Kp0 && key <= (int)KeyboardKey.KpEqual && key != (int)KeyboardKey.KpEnter);
+
+    private static int[] BuildSlots()
+    {
+        var slots = new int[KeyMap.Max(k => (int)k.Raylib) + 1];
+        Array.Fill(slots, -1);
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            slots[(int)KeyMap[i].Raylib] = i;
+        }
+
+        return slots;
     }
 
     public void Poll(InputState state)
@@ -684,6 +756,12 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
         state.MousePresent = Raylib_cs.Raylib.IsCursorOnScreen();
         state.InputString = _typed.Length == 0 ? string.Empty : _typed.ToString();
         _typed.Clear();
+        foreach (var stroke in _strokes)
+        {
+            state.AddStroke(stroke);
+        }
+
+        _strokes.Clear();
     }
 
     private static void Latch(InputState state, KeyCode key, byte edges)

@@ -74,9 +74,27 @@ public sealed class SandboxBuildings : SandboxFeature
         routes.Job(UpgradeJobId, Upgrade);
     }
 
+    // The layouts of the pushed ends of every building of the city, and the writer of each end under them: an end
+    // written under layouts of its own would be read by the client under these, and a kind with other fields than
+    // the sample's (the barracks' orders) would come out without its id.
+    private static readonly Lazy<(string Schemas, Func<JsonObject, byte[]> Encode)> Ends = new(() => SandboxCity.Encoder(EndSamples(), PushSchemaIds));
+
     /// <summary>The layouts of the upgrade's pushed end.</summary>
-    public override IEnumerable<JsonObject> Layouts() =>
-        SandboxCity.LayoutsOf(SandboxCity.ToTav(Finished(Building(CountdownBuilding, SandboxCity.CityId, null)!, 1), PushSchemaIds).Schemas);
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Ends.Value.Schemas);
+
+    private static IEnumerable<JsonObject> EndSamples()
+    {
+        foreach (JsonNode? task in SandboxCity.ViewAnswer(cityId: SandboxCity.CityId)["tasks"]!.AsArray())
+        {
+            if (task?["_t"]?.GetValue<string>() == "TaskCityView")
+            {
+                foreach (JsonNode? building in task["model"]!["buildings"]!.AsArray())
+                {
+                    yield return Finished(building!.DeepClone().AsObject(), 1);
+                }
+            }
+        }
+    }
 
     /// <summary>The building of the generated city with the id, or none.</summary>
     public static JsonObject? Building(long id, long cityId, int? level)
@@ -143,7 +161,7 @@ public sealed class SandboxBuildings : SandboxFeature
         _levels[buildingId] = level + 1;
         JsonObject done = Finished(Building(buildingId, cityId, level + 1)!, level + 1);
         KeptCities?.Keep(player, cityId, building, UpgradeSeconds, (JsonObject)done["models"]![0]!);
-        _ = PushLater(TimeSpan.FromSeconds(UpgradeSeconds), SandboxCity.ToTav(done, PushSchemaIds).Payload);
+        _ = PushLater(TimeSpan.FromSeconds(UpgradeSeconds), Ends.Value.Encode(done));
         return SandboxReply.Json(answer.ToJsonString());
     }
 

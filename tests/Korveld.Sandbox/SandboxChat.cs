@@ -7,7 +7,9 @@ namespace Korveld.Sandbox;
 /// The chat of the sandbox game. "rest/chat/connect" registers the chats (with a city: the world, city and the
 /// city's tactics chat; without one: the world chat) and sends their recent lines; "rest/chat/addText" keeps the
 /// line and pushes it back to every client as a binary chat message. The first connect to a city starts a short
-/// scripted fight in it: commander statistics and reports pushed on a timer, ending with the enemy's "LEAVE".
+/// scripted fight in it: commander statistics and reports pushed on a timer, ending with the enemy's "LEAVE". The
+/// fight's reports stay among their chat's recent lines and each commander's latest statistics until he leaves, so a
+/// later connect (the city entered again, a restarted client) finds the fight as it stands.
 /// Every test of the shipped client gets this feature (the city joins its chats); the whole game's has the fight.
 /// </summary>
 public sealed class SandboxChat : SandboxFeature
@@ -39,8 +41,10 @@ public sealed class SandboxChat : SandboxFeature
 
     private readonly object _lock = new();
     private readonly Dictionary<long, List<JsonObject>> _lines = new();
+    private readonly Dictionary<long, JsonObject> _stats = new();
     private long _nextId = 1;
     private bool _fightStarted;
+    private volatile bool _fightOver;
 
     public SandboxChat()
     {
@@ -54,6 +58,9 @@ public sealed class SandboxChat : SandboxFeature
 
     /// <summary>Seconds between the steps of the scripted fight; 0 (as in tests) leaves the fight out.</summary>
     public double FightStepSeconds { get; init; }
+
+    /// <summary>Whether the scripted fight has played its last step.</summary>
+    public bool FightOver => _fightOver;
 
     public override void Declare(SandboxRoutes routes)
     {
@@ -157,6 +164,14 @@ public sealed class SandboxChat : SandboxFeature
         var tasks = new JsonArray(new JsonObject { ["_t"] = "TaskModelsUpdate", ["models"] = models });
         lock (_lock)
         {
+            if (city == SandboxCity.CityId)
+            {
+                foreach (JsonObject stats in _stats.Values)
+                {
+                    models.Add(stats.DeepClone());
+                }
+            }
+
             foreach ((long id, _) in chats)
             {
                 if (_lines.TryGetValue(id, out List<JsonObject>? lines))
@@ -247,20 +262,45 @@ public sealed class SandboxChat : SandboxFeature
         try
         {
             await Task.Delay(step, Stopping);
-            await Push(BattleReport(NextId(), "JOIN", "Morwen", EnemyCommanderId, Now()));
-            await Push(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 3, 1, "swordsman"));
-            await Push(Stats(EnemyCommanderId, "Morwen", "Enemy", 1, 3, "knight"));
+            await Publish(BattleReport(NextId(), "JOIN", "Morwen", EnemyCommanderId, Now()));
+            await Publish(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 3, 1, "swordsman"));
+            await Publish(Stats(EnemyCommanderId, "Morwen", "Enemy", 1, 3, "knight"));
             await Task.Delay(step, Stopping);
-            await Push(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 7, 2, "swordsman"));
-            await Push(Stats(EnemyCommanderId, "Morwen", "Enemy", 2, 7, "knight"));
-            await Push(CombatReport(NextId(), Now()));
+            await Publish(Stats(SandboxCity.OwnerId, "Aldric", "Owner", 7, 2, "swordsman"));
+            await Publish(Stats(EnemyCommanderId, "Morwen", "Enemy", 2, 7, "knight"));
+            await Publish(CombatReport(NextId(), Now()));
             await Task.Delay(step * 3, Stopping);
-            await Push(BattleReport(NextId(), "LEAVE", "Morwen", EnemyCommanderId, Now()));
+            await Publish(BattleReport(NextId(), "LEAVE", "Morwen", EnemyCommanderId, Now()));
+            _fightOver = true;
         }
         catch (OperationCanceledException)
         {
             // The sandbox stopped during the fight.
         }
+    }
+
+    // A record of the fight is kept as the fight stands, then pushed: a report among its chat's lines (a commander's
+    // "LEAVE" also drops his statistics), statistics as that commander's latest.
+    private Task Publish(JsonObject tree)
+    {
+        lock (_lock)
+        {
+            if (tree["models"] is JsonArray { Count: 1 } updated && updated[0] is JsonObject stats
+                && stats["modelId"]?["commanderId"]?.GetValue<long>() is long commander)
+            {
+                _stats[commander] = (JsonObject)stats.DeepClone();
+            }
+            else if (tree["chatId"]?.GetValue<long>() is long chatId)
+            {
+                Keep(chatId, (JsonObject)tree.DeepClone());
+                if ((string?)tree["type"] == "LEAVE" && tree["commander"]?["modelId"]?["id"]?.GetValue<long>() is long leaving)
+                {
+                    _stats.Remove(leaving);
+                }
+            }
+        }
+
+        return Push(tree);
     }
 
     private long NextId()

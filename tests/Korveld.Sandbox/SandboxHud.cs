@@ -200,6 +200,12 @@ public sealed class SandboxHud : SandboxFeature
         }
 
         int level = building["level"]?.GetValue<int>() ?? 0;
+        if (job == UpgradeFormJob && level >= SandboxCity.TopLevel)
+        {
+            // No raise is left to offer: the form would only lead to a refusal.
+            return SandboxReply.Json(SandboxCity.AtTopLevel().ToJsonString());
+        }
+
         string type = building["type"]?.GetValue<string>() ?? string.Empty;
         var form = job == SandboxBuildings.InfoJobId
             ? new JsonObject

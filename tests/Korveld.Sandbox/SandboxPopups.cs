@@ -45,7 +45,8 @@ public sealed class SandboxPopups : SandboxFeature
     /// </summary>
     public override void Declare(SandboxRoutes routes)
     {
-        routes.Job(JobId, request => SandboxReply.Json(Form(LevelOf(request)).ToJsonString()));
+        // At the highest level there is no raise to offer, so no form with costs and a Submit the answer would refuse.
+        routes.Job(JobId, request => SandboxReply.Json((LevelOf(request) >= SandboxCity.TopLevel ? SandboxCity.AtTopLevel() : Form(LevelOf(request))).ToJsonString()));
         routes.Popup(
             PopupId,
             submit: request => SandboxReply.Json(Raise(request).ToJsonString()),

@@ -21,6 +21,24 @@ internal static class XServer
         return sent;
     });
 
+    /// <summary>
+    /// Taps each key (X key names such as "a", "BackSpace", "End") with nothing between a press and its release and a
+    /// few milliseconds before the next press, as a quick typist's scripted keys come, and waits until the server has
+    /// them all. (Presses of one key at the very same moment would be taken for the input method's duplicates.)
+    /// </summary>
+    public static bool Tap(params string[] keys) => OnConnection(display =>
+    {
+        var sent = true;
+        foreach (var key in keys)
+        {
+            var code = XKeysymToKeycode(display, XStringToKeysym(key));
+            sent &= code != 0 && XTestFakeKeyEvent(display, code, true, 4) != 0 && XTestFakeKeyEvent(display, code, false, 0) != 0;
+        }
+
+        _ = XSync(display, false);
+        return sent;
+    });
+
     /// <summary>Sends the window one WM_DELETE_WINDOW message, as a window manager does on its close button.</summary>
     public static bool RequestClose(ulong window) => OnConnection(display =>
     {
@@ -66,6 +84,15 @@ internal static class XServer
 
     [DllImport("libX11.so.6")]
     private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, long[] e);
+
+    [DllImport("libX11.so.6")]
+    private static extern ulong XStringToKeysym(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);

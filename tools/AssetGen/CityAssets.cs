@@ -13,6 +13,9 @@ internal static partial class Program
     /// <summary>The queue of the overlays drawn over the ground sprites.</summary>
     private const int OverlayQueue = 3100;
 
+    /// <summary>The queue of the building placement's preview and markers, over the cell overlays.</summary>
+    private const int PlacementQueue = 3200;
+
     /// <summary>The grass ground under cells whose ground sprite is left out.</summary>
     public const string GrassColour = "#60A848";
 
@@ -561,7 +564,9 @@ internal static partial class Program
                     ["rotation"] = new JsonArray(50, 0, 0),
                     ["components"] = new JsonArray(
                         Comp("Camera", new JsonObject { ["isMainCamera"] = true, ["fieldOfView"] = 30, ["nearClipPlane"] = 0.5, ["farClipPlane"] = 400, ["backgroundColor"] = "#8FB8DE" }),
-                        Comp("MoveCamOverMap", new JsonObject { ["mainCamera"] = Ref("Main Camera", "Camera"), ["cameras"] = new JsonArray(Ref("Main Camera", "Camera")) })),
+                        // Glides (a tutorial frame, a ring that must fit, a log entry) cross the city in about a second,
+                        // so a building framed for a tap stops moving before the player's tap reaches it.
+                        Comp("MoveCamOverMap", new JsonObject { ["mainCamera"] = Ref("Main Camera", "Camera"), ["cameras"] = new JsonArray(Ref("Main Camera", "Camera")), ["cameraMoveSpeed"] = 10 })),
                 },
                 new JsonObject
                 {

@@ -155,7 +155,7 @@ internal static partial class Program
                     Caption("Missing", [0.04, 0.33], [0.7, 0.43], string.Empty, 22, "#E06050", "MiddleLeft", Bound("GuiFieldLabel", "missingBuildingType", new JsonObject { ["_format"] = "Needs {0}", ["_localize"] = true })),
                     Label("MissingLevel", [0.7, 0.33], [0.96, 0.43], "missingBuildingLevel", "level {0}", 22, "#E06050", "MiddleRight"),
                     ButtonNode("Back", [0.04, 0.06], [0.44, 0.3], "Back"),
-                    ButtonNode("Hire", [0.52, 0.06], [0.96, 0.3], "Hire", "#4E7A3A", Comp("GuiButtonSubmit", new JsonObject { ["entityId"] = "hire", ["submitData"] = true }))),
+                    ShowsState(ButtonNode("Hire", [0.52, 0.06], [0.96, 0.3], "Hire", "#4E7A3A", Comp("GuiButtonSubmit", new JsonObject { ["entityId"] = "hire", ["submitData"] = true })), train + "/Hire")),
                 Node("TrainKey", new JsonArray(Comp("GuiFieldValueHolder", new JsonObject
                 {
                     ["entityId"] = "train",
@@ -220,5 +220,19 @@ internal static partial class Program
                     new JsonArray(item)),
                 Cross()),
         });
+    }
+
+    // A button whose own image shows its state, so that one not offered (a hire the city cannot pay) looks greyed out.
+    private static JsonObject ShowsState(JsonObject button, string path)
+    {
+        foreach (JsonNode? component in button["components"]!.AsArray())
+        {
+            if (component?["type"]?.GetValue<string>() == "Button")
+            {
+                component["fields"] = new JsonObject { ["targetGraphic"] = Ref(path, "Image") };
+            }
+        }
+
+        return button;
     }
 }

@@ -350,7 +350,10 @@ internal static partial class Program
         foreach (var (name, colour) in CellMaterials)
         {
             // Overlays blend over the ground sprites, so they sort after them.
-            var material = new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = OverlayQueue };
+            // The placement preview and its markers draw over the cells' own overlays, which the placement switches on
+            // under them; in one queue the flat overlays, nearer the camera, would be drawn over the preview.
+            int queue = name.StartsWith("placement", StringComparison.Ordinal) ? PlacementQueue : OverlayQueue;
+            var material = new JsonObject { ["shader"] = "Unlit/Transparent", ["color"] = colour, ["renderQueue"] = queue };
             if (name.StartsWith("cellTerraform", StringComparison.Ordinal) && name.EndsWith("Content", StringComparison.Ordinal))
             {
                 // The striped content scrolls its lines through the texture offset.

@@ -7,7 +7,8 @@ namespace Korveld;
 /// <summary>
 /// Drawing a path from a selected army: each cell the finger enters is added, going back to the cell before
 /// removes the last one, and the release opens the order ring whose orders carry the path. Leaving the grid or
-/// a tap hands back to the army state without the path.
+/// a tap hands back to the army state without the path; crossing a spot no cell answers (between two cells, or
+/// over a building) does not.
 /// </summary>
 public class GuiStateCityArmyDrawPath : GuiStateCityArmySelected
 {
@@ -47,7 +48,13 @@ public class GuiStateCityArmyDrawPath : GuiStateCityArmySelected
         var hit = new RaycastHitResults(position);
         if (hit.ClosestCell is not { } cell)
         {
-            HandBack();
+            // Only accessible cells answer, with hexes that leave gaps between them: a finger over a gap or a
+            // building is still on the grid and the path waits for the next cell. Off the grid it is handed back.
+            if (!cityView.IsAlive() || cityView!.cityGrid?.GetCell(hit.point, false) is null)
+            {
+                HandBack();
+            }
+
             return;
         }
 

@@ -146,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Adds to the frame's digest everything <see cref="DrawCameras"/> would draw with: the cameras, the lights and
-    /// every live renderer with its place, colour, material and geometry. Kept beside the drawing code, so a value
+    /// every renderer where a camera's view reaches, with its place, colour, material and geometry. Kept beside the drawing code, so a value
     /// the drawing starts to read is added here too.
     /// </summary>
     public void Sign(FrameSignature signature)
@@ -183,14 +183,20 @@ public sealed class SceneRenderer : IDisposable
             signature.Add(c);
         }
 
-        // Every live renderer, each a part with the pixels it covers; one that no camera sees adds only that, so what
-        // moves out of sight draws no frame.
-        var renderers = Renderer.Drawn;
-        for (var i = 0; i < renderers.Count; i++)
+        // Only the renderers filed where a camera's view reaches, as drawing visits them, each a part with the pixels
+        // it covers; one in reach that no camera sees adds only that. What lies elsewhere cannot change the picture,
+        // and a still frame of a big city would otherwise cost a walk over all of it; one that leaves the view is a
+        // part gone, so the pixels it covered are drawn again.
+        var signer = new Signer(this, signature);
+        SceneCulling.Visit(_cameras, ref signer);
+    }
+
+    private readonly struct Signer(SceneRenderer owner, FrameSignature signature) : SceneCulling.IVisitor
+    {
+        public void Visit(Renderer renderer)
         {
-            var r = renderers[i];
-            signature.BeginPart(r.InstanceId);
-            signature.EndPart(SignRenderer(signature, r));
+            signature.BeginPart(renderer.InstanceId);
+            signature.EndPart(owner.SignRenderer(signature, renderer));
         }
     }
 

@@ -17,7 +17,20 @@ public sealed partial class UIDrawer
 
     private Queued[] _queue = new Queued[64];
     private ulong[] _keys = new ulong[64];
+
+    // The boxes, textures and depths of the run side by side, so the overlap scan reads a few bytes an item.
+    private QueuedBox[] _boxes = new QueuedBox[64];
     private int _queued;
+
+    private struct QueuedBox
+    {
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
+        public uint Texture;
+        public int Depth;
+    }
 
     /// <summary>
     /// Whether screen canvases are drawn grouped by texture where the order allows it (on by default, and only
@@ -37,7 +50,6 @@ public sealed partial class UIDrawer
         public bool FlipV;
         public Vector2 Min;
         public Vector2 Max;
-        public int Depth;
     }
 
     /// <summary>Adds an item to the current run; false for one that must be drawn on its own, in place.</summary>
@@ -105,9 +117,11 @@ public sealed partial class UIDrawer
             {
                 Array.Resize(ref _queue, _queue.Length * 2);
                 Array.Resize(ref _keys, _keys.Length * 2);
+                Array.Resize(ref _boxes, _boxes.Length * 2);
             }
         }
 
+        _boxes[_queued] = new QueuedBox { MinX = q.Min.X, MinY = q.Min.Y, MaxX = q.Max.X, MaxY = q.Max.Y, Texture = q.Texture };
         _queue[_queued++] = q;
         return true;
     }
@@ -140,15 +154,16 @@ public sealed partial class UIDrawer
 
         _queued = 0;
         var queue = _queue;
+        var boxes = _boxes;
         var deepest = 0;
         for (var i = 0; i < n; i++)
         {
-            ref var item = ref queue[i];
+            ref var item = ref boxes[i];
             var depth = 0;
             for (var j = i - 1; j >= 0 && depth <= deepest; j--)
             {
-                ref readonly var before = ref queue[j];
-                if (before.Max.X <= item.Min.X || before.Min.X >= item.Max.X || before.Max.Y <= item.Min.Y || before.Min.Y >= item.Max.Y)
+                ref readonly var before = ref boxes[j];
+                if (before.MaxX <= item.MinX || before.MinX >= item.MaxX || before.MaxY <= item.MinY || before.MinY >= item.MaxY)
                 {
                     continue;
                 }

@@ -45,6 +45,9 @@ public static class Input
 
     public static string inputString => Frame.Current.InputString;
 
+    /// <summary>This frame's key presses and typed characters in the order they came.</summary>
+    public static IReadOnlyList<KeyStroke> strokes => Frame.Current.StrokeList;
+
     public static int touchCount => Frame.Current.TouchList.Count;
 
     public static bool touchSupported => false;

@@ -20,6 +20,7 @@ internal sealed class InputFrame
         Array.Copy(Current.Held, PreviousKeys, InputState.KeySlots);
         Array.Copy(Current.Mouse, PreviousMouse, 3);
         Current.ClearEdges();
+        Current.StrokeList.Clear();
         try
         {
             source.Poll(Current);

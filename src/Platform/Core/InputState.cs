@@ -12,6 +12,7 @@ public sealed class InputState
     internal readonly bool[] Held = new bool[KeySlots];
     internal readonly bool[] Mouse = new bool[3];
     internal readonly List<Touch> TouchList = new(4);
+    internal readonly List<KeyStroke> StrokeList = new(16);
 
     // Edges seen by the source since its last poll: bit 1 went down, bit 2 went up. A press and release
     // between two polls would vanish from the held states alone.
@@ -30,6 +31,11 @@ public sealed class InputState
 
     /// <summary>Characters typed this frame.</summary>
     public string InputString { get; set; } = string.Empty;
+
+    /// <summary>The keys pressed and characters typed since the last poll, in the order they came.</summary>
+    public IReadOnlyList<KeyStroke> Strokes => StrokeList;
+
+    public void AddStroke(KeyStroke stroke) => StrokeList.Add(stroke);
 
     public void SetKey(KeyCode key, bool held)
     {

@@ -8,7 +8,15 @@ public sealed class ScriptedInput : IInputSource
     private readonly InputState _next = new();
     private readonly Queue<Action<InputState>> _perFrame = new();
 
-    public void Press(KeyCode key) => _next.SetKey(key, true);
+    public void Press(KeyCode key)
+    {
+        if (!_next.IsHeld(key))
+        {
+            _next.AddStroke(KeyStroke.Pressed(key));
+        }
+
+        _next.SetKey(key, true);
+    }
 
     public void Release(KeyCode key) => _next.SetKey(key, false);
 
@@ -25,6 +33,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A press and release of the key between this frame and the next.</summary>
     public void Tap(KeyCode key)
     {
+        _next.AddStroke(KeyStroke.Pressed(key));
         _next.LatchKey(key, true);
         _next.LatchKey(key, false);
         _next.SetKey(key, false);
@@ -35,7 +44,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Wheel movement delivered in the next frame only.</summary>
     public void Scroll(Vector2 delta) => _next.ScrollDelta += delta;
 
-    public void Type(string text) => _next.InputString += text;
+    public void Type(string text)
+    {
+        _next.InputString += text;
+        foreach (var character in text.EnumerateRunes())
+        {
+            _next.AddStroke(KeyStroke.Typed(character));
+        }
+    }
 
     public void SetTouches(params Touch[] touches)
     {
@@ -66,6 +82,9 @@ public sealed class ScriptedInput : IInputSource
         state.TouchList.AddRange(_next.TouchList);
         Array.Copy(_next.KeyEdges, state.KeyEdges, InputState.KeySlots);
         Array.Copy(_next.MouseEdges, state.MouseEdges, 3);
+        state.StrokeList.Clear();
+        state.StrokeList.AddRange(_next.StrokeList);
+        _next.StrokeList.Clear();
         _next.ClearEdges();
         _next.ScrollDelta = Vector2.Zero;
         _next.InputString = string.Empty;

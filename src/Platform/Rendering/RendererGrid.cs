@@ -177,6 +177,29 @@ internal sealed class RendererGrid
         _visitStamp++;
         OfferedCount = 0;
         LastVisitFrame = Time.frameCount;
+        VisitCells(frustum, ref visit);
+    }
+
+    /// <summary>
+    /// Like <see cref="Visit"/> for several views at once: a renderer that more than one of them reaches is
+    /// offered once, with the first view's test passed.
+    /// </summary>
+    public void Visit<TVisitor>(ReadOnlySpan<Frustum> frustums, ref TVisitor visit)
+        where TVisitor : struct, IVisitor
+    {
+        Refresh();
+        _visitStamp++;
+        OfferedCount = 0;
+        LastVisitFrame = Time.frameCount;
+        for (var i = 0; i < frustums.Length; i++)
+        {
+            VisitCells(frustums[i], ref visit);
+        }
+    }
+
+    private void VisitCells<TVisitor>(in Frustum frustum, ref TVisitor visit)
+        where TVisitor : struct, IVisitor
+    {
         var wide = _grid.Wide;
         for (var i = 0; i < wide.Count; i++)
         {

@@ -70,6 +70,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [NotCopied]
     private float _repeatAt;
 
+    // Strokes that came after a Tab in the field before this one, and the frame they came in.
+    [NotCopied]
+    private readonly List<KeyStroke> _carried = [];
+
+    [NotCopied]
+    private int _carriedFrame = -1;
+
     // The part of the text a single-line label shows, [_drawStart, _drawEnd): it slides to keep the caret in view.
     [NotCopied]
     private int _drawStart;
@@ -348,99 +355,140 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.Tab) && NextField(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)) is { } next)
+        // Strokes a Tab moved here from the field before it come first; this frame's own strokes were then
+        // theirs, and are not read twice when the new field is updated in the same frame.
+        var frame = Time.frameCount;
+        if (_carried.Count > 0)
         {
-            EndEdit(cancel: false);
-            if (EventSystem.current is { } system)
-            {
-                system.SetSelectedGameObject(next.gameObject);
-            }
-
-            next.ActivateInputField();
-            eventData.Use();
-            return;
-        }
-
-        var typed = Input.inputString;
-        var handledBackspace = false;
-        var handledReturn = false;
-        for (var i = 0; i < typed.Length; i++)
-        {
-            var ch = typed[i];
-            switch (ch)
-            {
-                case '\b':
-                    handledBackspace = true;
-                    Backspace();
-                    break;
-                case '\t':
-                    // Tab moves between fields; it never goes into the text.
-                    break;
-                case '\r' or '\n':
-                    handledReturn = true;
-                    if (Return())
-                    {
-                        return;
-                    }
-
-                    break;
-                default:
-                    if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
-                    {
-                        Insert(ch, typed[++i]);
-                    }
-                    else
-                    {
-                        Insert(ch);
-                    }
-
-                    break;
-            }
-        }
-
-        if (KeyFires(KeyCode.Backspace) && !handledBackspace)
-        {
-            Backspace();
-        }
-
-        if (KeyFires(KeyCode.Delete) && !readOnly && _caret < _text.Length)
-        {
-            var after = _text.Remove(_caret, CharWidthAfter(_caret));
-            SetText(after, sendCallback: true);
-        }
-
-        if (KeyFires(KeyCode.LeftArrow))
-        {
-            caretPosition = _caret - CharWidthBefore(_caret);
-        }
-
-        if (KeyFires(KeyCode.RightArrow))
-        {
-            caretPosition = _caret + CharWidthAfter(_caret);
-        }
-
-        if (Input.GetKeyDown(KeyCode.Home))
-        {
-            caretPosition = 0;
-        }
-
-        if (Input.GetKeyDown(KeyCode.End))
-        {
-            caretPosition = _text.Length;
-        }
-
-        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && !handledReturn)
-        {
-            if (Return())
+            var carried = _carried.ToArray();
+            _carried.Clear();
+            var sameFrame = _carriedFrame == frame;
+            if (Apply(carried, eventData) || sameFrame)
             {
                 return;
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Apply(Input.strokes, eventData))
         {
-            EndEdit(cancel: true);
-            eventData.Use();
+            return;
+        }
+
+        // A held editing key repeats; its first press came as a stroke.
+        foreach (var key in RepeatingKeys)
+        {
+            if (Repeats(key))
+            {
+                Edit(key);
+            }
+        }
+    }
+
+    private static readonly KeyCode[] RepeatingKeys = [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow];
+
+    // Keys and characters in the order they came. Answers true when the edit ended or the keyboard moved on to
+    // another field (which is handed the strokes after the Tab).
+    private bool Apply(IReadOnlyList<KeyStroke> strokes, BaseEventData eventData)
+    {
+        for (var i = 0; i < strokes.Count; i++)
+        {
+            var stroke = strokes[i];
+            var key = stroke.IsTyped ? KeyOfCharacter(stroke.Character.Value) : stroke.Key;
+            switch (key)
+            {
+                case KeyCode.Tab:
+                    if (NextField(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift)) is not { } next)
+                    {
+                        break;
+                    }
+
+                    EndEdit(cancel: false);
+                    if (EventSystem.current is { } system)
+                    {
+                        system.SetSelectedGameObject(next.gameObject);
+                    }
+
+                    next.ActivateInputField();
+                    next._carried.Clear();
+                    for (var j = i + 1; j < strokes.Count; j++)
+                    {
+                        next._carried.Add(strokes[j]);
+                    }
+
+                    next._carriedFrame = Time.frameCount;
+                    eventData.Use();
+                    return true;
+                case KeyCode.Return or KeyCode.KeypadEnter:
+                    if (Return())
+                    {
+                        return true;
+                    }
+
+                    break;
+                case KeyCode.Escape:
+                    EndEdit(cancel: true);
+                    eventData.Use();
+                    return true;
+                case KeyCode.None:
+                    if (stroke.IsTyped)
+                    {
+                        Type(stroke.Character);
+                    }
+
+                    break;
+                default:
+                    if (Array.IndexOf(RepeatingKeys, key) >= 0)
+                    {
+                        _repeatKey = key;
+                        _repeatAt = Time.unscaledTime + RepeatDelay;
+                    }
+
+                    Edit(key);
+                    break;
+            }
+        }
+
+        return false;
+    }
+
+    // Characters that stand for editing keys in typed text; every other character goes into the text.
+    private static KeyCode KeyOfCharacter(int character) => character switch
+    {
+        '\b' => KeyCode.Backspace,
+        '\t' => KeyCode.Tab,
+        '\r' or '\n' => KeyCode.Return,
+        _ => KeyCode.None,
+    };
+
+    private void Type(System.Text.Rune character)
+    {
+        Span<char> units = stackalloc char[2];
+        var count = character.EncodeToUtf16(units);
+        Insert(units[0], count == 2 ? units[1] : '\0');
+    }
+
+    private void Edit(KeyCode key)
+    {
+        switch (key)
+        {
+            case KeyCode.Backspace:
+                Backspace();
+                break;
+            case KeyCode.Delete when !readOnly && _caret < _text.Length:
+                SetText(_text.Remove(_caret, CharWidthAfter(_caret)), sendCallback: true);
+                break;
+            case KeyCode.LeftArrow:
+                caretPosition = _caret - CharWidthBefore(_caret);
+                break;
+            case KeyCode.RightArrow:
+                caretPosition = _caret + CharWidthAfter(_caret);
+                break;
+            case KeyCode.Home:
+                caretPosition = 0;
+                break;
+            case KeyCode.End:
+                caretPosition = _text.Length;
+                break;
         }
     }
 
@@ -448,16 +496,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
 
-    private bool KeyFires(KeyCode key)
+    private bool Repeats(KeyCode key)
     {
         var now = Time.unscaledTime;
-        if (Input.GetKeyDown(key))
-        {
-            _repeatKey = key;
-            _repeatAt = now + RepeatDelay;
-            return true;
-        }
-
         if (_repeatKey != key || !Input.GetKey(key) || now < _repeatAt)
         {
             return false;

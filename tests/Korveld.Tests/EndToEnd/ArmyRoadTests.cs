@@ -66,6 +66,49 @@ public sealed class ArmyRoadTests : IDisposable
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
 
+    [Fact]
+    public void A_mouse_drag_from_the_army_across_the_gaps_between_cells_keeps_drawing_the_path_instead_of_moving_the_camera()
+    {
+        CityView city = _road.PlayToReadyCity();
+        CityArmy army = city.uiCombat!.GetFirstCityCombatEntityObject()!;
+        CityGrid grid = city.cityGrid!;
+        MapPosition start = army.Model!.position!;
+        CityCell from = grid.GetCell(start)!;
+        CityCell target = grid.GetCell(start.x - 2, start.y - 2)!;
+        Assert.True(target.model!.isAccessable && grid.GetCell(start.x - 1, start.y - 1)!.model!.isAccessable);
+        GuiStateCityArmySelected.SelectArmy(army);
+
+        // The diagonal passes the corners where no cell's hex answers a ray: the fixture shows the gap it crosses.
+        Vector2 a = Screen(from), b = Screen(target);
+        Vector2[] steps = Enumerable.Range(1, 16).Select(i => Vector2.Lerp(a, b, i / 16f)).ToArray();
+        Assert.Contains(steps, p => new RaycastHitResults(p, raiseSignals: false).ClosestCell is null);
+
+        var input = (ScriptedInput)_road.Host.Backend.Input;
+        input.MoveMouse(a);
+        _road.StepFrames(2);
+        input.SetMouseButton(0, true);
+        _road.StepFrames(2);
+        foreach (Vector2 p in steps)
+        {
+            input.MoveMouse(p);
+            _road.StepFrames(1);
+            Assert.IsType<GuiStateCityArmyDrawPath>(city.guiState);
+        }
+
+        Vector3 camera = Camera.main!.transform.position;
+        input.MoveMouse(b + new Vector2(2f, 0f));
+        _road.StepFrames(1);
+        Assert.Equal(camera, Camera.main!.transform.position);
+        input.SetMouseButton(0, false);
+        _road.StepFrames(2);
+
+        var draw = Assert.IsType<GuiStateCityArmyDrawPath>(city.guiState);
+        Assert.True(draw._isReleased);
+        Assert.Same(from, draw._path![0]);
+        Assert.Same(target, draw._path[^1]);
+        Assert.True(ArmyPathRenderer.Singleton!.IsShown);
+    }
+
     private static Vector2 Screen(CityCell cell)
     {
         Vector3 p = Camera.main!.WorldToScreenPoint(cell.worldPosition);

@@ -61,4 +61,20 @@ public sealed class BuildingUpgradeRoadTests : IDisposable
         Assert.False(bar.gameObject.activeSelf);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
+
+    [Fact]
+    public void Every_kind_of_the_city_rises_on_its_pushed_end_read_under_the_layouts_the_client_installed()
+    {
+        CityView city = _road.PlayToReadyCity();
+        _road.StepUntil(() => _road.PushGame.Accepted.Count == 1, 20000);
+        List<(CityObjectBuilding Building, int Level)> raised = city.GetBuildings().Select(b => (b, b.level)).ToList();
+        Assert.Contains(raised, r => r.Building.type == SandboxHiring.HiredKind);
+        foreach ((CityObjectBuilding building, _) in raised)
+        {
+            The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, building.modelId, null);
+        }
+
+        _road.StepUntil(() => raised.All(r => city.GetBuilding(r.Building.modelId!) is { state: BuildingState.OK } b && b.level == r.Level + 1), 20000);
+        Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception || (l.Type == LogType.Error && (l.Message.Contains("modelId", StringComparison.Ordinal) || l.Message.Contains("already taken", StringComparison.Ordinal))));
+    }
 }

@@ -103,13 +103,16 @@ public sealed class HiringRoadTests : IDisposable
         Press(spearmen._buttonToC!);
         InputField count = spearmen._resourceRequirements!._amount!;
 
-        // Seven spearmen need 14 iron of the 12 held: refused, nothing taken, the list stays open.
+        // Seven spearmen need 14 iron of the 12 held: the iron row is red and Hire is not offered, so a press sends
+        // nothing and takes nothing.
         Press(count);
         Input.Type("\b7");
         _road.StepFrames(3);
-        Press(spearmen._buttonHire!);
-        _road.StepUntil(() => _hiring.LastHire == "HIRE_spearman 7");
+        Assert.False(spearmen._resourceRequirements.CanPurchase);
+        Assert.False(spearmen._buttonHire!.interactable);
+        Press(spearmen._buttonHire);
         _road.StepFrames(10);
+        Assert.Null(_hiring.LastHire);
         // (The HUD grows the wood by its hourly income between answers: a few more than the stock, never fewer.)
         Assert.Equal(12, Held(ResourceKind.IRON));
         Assert.InRange(Held(ResourceKind.WOOD), 95, 100);
@@ -119,7 +122,8 @@ public sealed class HiringRoadTests : IDisposable
         Press(count);
         Input.Type("\b5");
         _road.StepFrames(3);
-        Press(spearmen._buttonHire!);
+        Assert.True(spearmen._buttonHire.interactable);
+        Press(spearmen._buttonHire);
         _road.StepUntil(() => Held(ResourceKind.IRON) == 2);
         Assert.InRange(Held(ResourceKind.WOOD), 45, 50);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type is LogType.Exception);

@@ -121,10 +121,27 @@ public sealed class KeptCityRoadTests : IDisposable
             Assert.Equal(level, The.modelManager.Get<CityBuildingModel>(castleId)!.level);
             Assert.Equal("Castle (lvl " + level + ")", new BuildingTitle(castle.model!).selectionTitle);
             Assert.Equal(9, castle.cells.Count(c => c is not null));
-            GenericGuiPopup upgrade = Open(road, SandboxHud.UpgradeFormJob, "upgrade-" + SandboxPopups.CastleId, castleId);
-            Assert.Equal("Level " + level, ((GuiPopupBuildingUpgrade)upgrade)._textLevel!.text);
-            upgrade.Close();
-            road.StepUntil(() => !upgrade.IsAlive());
+            if (level < SandboxCity.TopLevel)
+            {
+                GenericGuiPopup upgrade = Open(road, SandboxHud.UpgradeFormJob, "upgrade-" + SandboxPopups.CastleId, castleId);
+                Assert.Equal("Level " + level, ((GuiPopupBuildingUpgrade)upgrade)._textLevel!.text);
+                upgrade.Close();
+                road.StepUntil(() => !upgrade.IsAlive());
+            }
+            else
+            {
+                // At the top neither the upgrade form nor the castle form offers a raise: both say why instead.
+                foreach (string job in new[] { SandboxHud.UpgradeFormJob, SandboxPopups.JobId })
+                {
+                    int said = UI_Notifications.Singleton!.messages.Count(m => m.Contains("highest level", StringComparison.Ordinal));
+                    The.serverManager.ClickJobButton(job, castleId, null);
+                    road.StepUntil(() => UI_Notifications.Singleton!.messages.Count(m => m.Contains("highest level", StringComparison.Ordinal)) > said);
+                    road.StepFrames(10);
+                    Assert.False(AppService.PopupManager!.GetExistingPopupById("upgrade-" + SandboxPopups.CastleId, out _));
+                    Assert.False(AppService.PopupManager!.GetExistingPopupById(SandboxPopups.PopupId, out _));
+                }
+            }
+
             GenericGuiPopup info = Open(road, SandboxBuildings.InfoJobId, "info-" + SandboxPopups.CastleId, castleId);
             Assert.Equal("Level " + level, ((GuiPopupBuildingInfo)info)._textLevel!.text);
             info.Close();
@@ -299,6 +316,43 @@ public sealed class KeptCityRoadTests : IDisposable
     }
 
     // A house bought on a free cell, shown under construction.
+    [Fact]
+    public void The_construction_list_counts_the_buildings_of_each_kind_the_city_holds_a_new_house_and_a_restart_included()
+    {
+        using (var database = SandboxDatabase.Open(_file))
+        using (var road = new SandboxRoad([.. Features(database), new SandboxTutorial { Script = false }]))
+        {
+            CityView city = road.PlayToReadyCity();
+            Assert.Equal(["house 1/4", "warehouse 0/4"], ConstructionLimits(road));
+            Build(road, city);
+            Assert.Equal(["house 2/4", "warehouse 0/4"], ConstructionLimits(road));
+        }
+
+        using (var database = SandboxDatabase.Open(_file))
+        using (var road = new SandboxRoad([.. Features(database), new SandboxTutorial { Script = false }]))
+        {
+            road.PlayToReadyCity();
+            Assert.Equal(["house 2/4", "warehouse 0/4"], ConstructionLimits(road));
+        }
+    }
+
+    // Opens the construction list from the HUD, reads each entry's "count/limit" and closes it again.
+    private static List<string> ConstructionLimits(SandboxRoad road)
+    {
+        EngineObject.FindFirstObjectByType<ButtonBuildingConstruction>()!.OnButtonClick();
+        GenericGuiPopup? popup = null;
+        road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxTutorial.ConstructionPopupId, out popup));
+        road.StepFrames(2);
+        List<string> limits = popup!.GetComponentsInChildren<UI_Template_BuildingConstruction>()
+            .Where(e => e.gameObject.activeInHierarchy)
+            .Select(e => e.type + " " + e._textConstructionLimit!.text)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        popup.Close();
+        road.StepUntil(() => !AppService.PopupManager!.GetExistingPopupById(SandboxTutorial.ConstructionPopupId, out _));
+        return limits;
+    }
+
     private static (int X, int Y) Build(SandboxRoad road, CityView city)
     {
         (int x, int y) = SandboxCity.OwnArmyPlaces(12, 12, 6)[3];

@@ -51,6 +51,28 @@ public sealed class PlacementRoadTests : IDisposable
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
 
+    [Fact]
+    public void The_preview_and_its_markers_draw_over_the_cell_overlays_the_placement_lays_under_them()
+    {
+        CityView city = _road.PlayToReadyCity();
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+        StartPlacement(city, castle);
+        _road.StepFrames(2);
+
+        var order = new DrawOrder();
+        Camera camera = Camera.main!;
+        order.Gather(camera, camera.transform.position);
+        List<Renderer> drawn = order.Sorted.Select(s => s.Renderer).ToList();
+        int lastCell = drawn.FindLastIndex(r => r.GetComponentInParent<CityCell>() is not null);
+        List<int> preview = drawn.Select((r, i) => (r, i)).Where(p => p.r is MeshRenderer && p.r.GetComponentInParent<BuildingPlacer>() is not null).Select(p => p.i).ToList();
+
+        // The preview's body and roof and its cell marker; drawn before the flat overlays nearer the camera, they
+        // were hidden under the cells' stripes.
+        Assert.True(preview.Count >= 3, "preview renderers drawn: " + preview.Count);
+        Assert.True(lastCell >= 0);
+        Assert.All(preview, i => Assert.True(i > lastCell, drawn[i].gameObject.name + " drawn at " + i + ", a cell overlay at " + lastCell));
+    }
+
     private GuiStateCityBuildingPlacePre StartPlacement(CityView city, CityObjectBuilding castle)
     {
         Vector3 screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);

@@ -126,7 +126,7 @@ public sealed class TutorialRoadTests : IDisposable
         FocusManager.Singleton.OnFadedClick();
         CityObjectBuilding barracks = city.GetBuildings().Single(b => b.type == SandboxHiring.HiredKind);
         Assert.Same(barracks.transform, FocusedOn<FocusTargetTransform>(t => t.GetTarget() == barracks.transform).GetTarget());
-        PressBuilding(barracks);
+        PressWhereFramed(barracks);
         PressSettled(FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "SelectionButton[" + SandboxHiring.HireJobId + "]")));
         FocusTargetRectTransform train = FocusedOn<FocusTargetRectTransform>(t => OnKey(t, "Train"));
         UI_Template_HireTroop spearmen = train.AnyEntry!.transform!.GetComponentInParent<UI_Template_HireTroop>()!;
@@ -159,6 +159,7 @@ public sealed class TutorialRoadTests : IDisposable
         _road.StepUntil(() => !FocusManager.Singleton.uiFade!.gameObject.activeSelf);
         Press(grid);
         _road.StepUntil(() => !chat.pinCurrentState);
+        Assert.True(chat.gameObject.activeInHierarchy, "the chat handle stays hidden");
         Assert.Null(Focused);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Message.Contains("no GUI for key", StringComparison.Ordinal));
@@ -183,6 +184,21 @@ public sealed class TutorialRoadTests : IDisposable
     {
         _road.StepFrames(30);
         Press(target.AnyEntry!.transform!);
+    }
+
+    // A press as a player aims at the circle: they see where the framed building stands a second after its frame
+    // appears and their press lands a third of a second later. The camera's glide to it must be over by then, or
+    // the press lands on the ground the building left.
+    private void PressWhereFramed(CityObjectBuilding building)
+    {
+        _road.StepFrames(30);
+        Vector2 seen = Korveld.Tests.Windowed.BuildingPoint.Clear(building);
+        _road.StepFrames(10);
+        var input = (ScriptedInput)_road.Host.Backend.Input;
+        input.MoveMouse(seen);
+        _road.StepFrames(1);
+        input.Click(0);
+        _road.StepFrames(2);
     }
 
     // A real press on a building, as the pointer does it, once the camera has come to rest over it.

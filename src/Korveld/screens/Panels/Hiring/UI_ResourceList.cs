@@ -26,6 +26,9 @@ public class UI_ResourceList : BaseBehaviour
 
     public HashSet<RequirementType> HideResourcesOfType { get; set; } = [];
 
+    /// <summary>Raised after each refresh, so an owner can follow <see cref="CanPurchase"/>.</summary>
+    public event Action? Refreshed;
+
     protected override void Awake()
     {
         base.Awake();
@@ -92,6 +95,8 @@ public class UI_ResourceList : BaseBehaviour
         {
             content.GetChild(i).gameObject.SetActive(false);
         }
+
+        Refreshed?.Invoke();
     }
 
     /// <summary>The server's missing list decides where it names the requirement; else the stock does for resources.</summary>

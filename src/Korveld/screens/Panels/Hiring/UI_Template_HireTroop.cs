@@ -35,8 +35,32 @@ public class UI_Template_HireTroop : GuiPanel
         _buttonToC?.onClick.AddListener(OnButton_ToC);
         _buttonToAB?.onClick.AddListener(OnButton_ToAB);
         _buttonHire?.onClick.AddListener(OnButton_Hire);
+        if (_resourceRequirements.IsAlive())
+        {
+            _resourceRequirements!.Refreshed += FollowCosts;
+        }
+
         OnButton_ToA();
         OnButton_ToAB();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_resourceRequirements is not null)
+        {
+            _resourceRequirements.Refreshed -= FollowCosts;
+        }
+
+        base.OnDestroy();
+    }
+
+    // A hire the city cannot pay for (a cost row in red) is not offered: the server would only refuse it.
+    private void FollowCosts()
+    {
+        if (_buttonHire.IsAlive())
+        {
+            _buttonHire!.interactable = _resourceRequirements!.CanPurchase;
+        }
     }
 
     public override ITavValue? TransformValue(ITavValue? value)

@@ -168,6 +168,10 @@ public partial class CityView
     /// <summary>Shown in the city when the push channel drops.</summary>
     public const string PushLostKey = "connection.pushLost";
 
+    /// <summary>The line that says the server did not answer <paramref name="errorCount"/> calls in a row, and how far that is from giving up.</summary>
+    public static string ConnectionLostText(int errorCount) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, The.localization.Get(ConnectionLostKey), errorCount, FailuresBeforeLoader + 1);
+
     public void OnServerConnectionError(int errorCount)
     {
         if (!_active)
@@ -178,7 +182,7 @@ public partial class CityView
         if (errorCount <= FailuresBeforeLoader)
         {
             // The player hears that the server is gone while the client still tries, not only when it gives up.
-            ShowError(string.Format(System.Globalization.CultureInfo.InvariantCulture, The.localization.Get(ConnectionLostKey), errorCount, FailuresBeforeLoader + 1));
+            ShowError(ConnectionLostText(errorCount));
             return;
         }
 

@@ -85,6 +85,7 @@ public class WorldMapView : ViewAccessor<WorldMapView, WorldMapTemplates, WorldM
 
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.WorldSceneLoad));
         EventManager.OnHttpRequestSendError.Subscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.Subscribe(this, OnPushChannelClosed);
         EventManager.ServerModelEvent<WorldMapModel>.OnModelChanged.Subscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CampaignModel>.OnModelAppeared.Subscribe(this, CampaignModelAppeared);
         uiWorldMap?.Initialize(this, _config);
@@ -158,13 +159,25 @@ public class WorldMapView : ViewAccessor<WorldMapView, WorldMapTemplates, WorldM
 
     public void OnModelChanged(WorldMapModel changed) => _model = changed;
 
-    /// <summary>After more than three failed requests in a row the player signs in again.</summary>
+    /// <summary>After more than three failed requests in a row the player signs in again; until then each failure is said, as in the city.</summary>
     public void OnServerConnectionError(int errorCount)
     {
-        if (errorCount > 3)
+        if (errorCount <= CityView.FailuresBeforeLoader)
         {
-            The.webSocketManager.ClearSessionId();
-            The.viewManager.GotoView(ViewKind.Login, null);
+            ShowError(CityView.ConnectionLostText(errorCount));
+            return;
+        }
+
+        The.webSocketManager.ClearSessionId();
+        The.viewManager.GotoView(ViewKind.Login, null);
+    }
+
+    /// <summary>A dropped push channel is said once per drop, as in the city.</summary>
+    public void OnPushChannelClosed(int reconnects)
+    {
+        if (reconnects <= 1)
+        {
+            ShowError(The.localization.Get(CityView.PushLostKey));
         }
     }
 
@@ -356,6 +369,7 @@ public class WorldMapView : ViewAccessor<WorldMapView, WorldMapTemplates, WorldM
     {
         _isInitialized = false;
         EventManager.OnHttpRequestSendError.UnSubscribe(this, OnServerConnectionError);
+        EventManager.OnWebSocketClosed.UnSubscribe(this, OnPushChannelClosed);
         EventManager.OnModelEvent.Trigger(new ModelEvent(ModelEventType.WorldSceneUnLoad));
         EventManager.ServerModelEvent<WorldMapModel>.OnModelChanged.UnSubscribe(this, OnModelChanged);
         EventManager.ServerModelEvent<CampaignModel>.OnModelAppeared.UnSubscribe(this, CampaignModelAppeared);

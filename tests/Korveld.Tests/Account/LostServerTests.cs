@@ -64,4 +64,36 @@ public sealed class LostServerTests : IDisposable
         scene.Until(() => The.viewManager.currentView is CityView { model: not null });
         Assert.DoesNotContain(scene.Log.Lines, l => l.Type == LogType.Exception);
     }
+
+    [Fact]
+    public void On_the_world_map_a_lost_server_is_said_each_failure_is_counted_and_the_login_comes_after_the_fourth()
+    {
+        using var scene = new LoginScene(features: () => [new SandboxJobs(), new SandboxWorld()]);
+        var login = scene.Start();
+        scene.Opened(login.loginMethodsScreen);
+        login.uiToggleEmail!.onClick.Invoke();
+        scene.Opened(login.accountScreen);
+        login.accountScreen!.loginEmailInput!.text = SandboxPortal.DemoEmail;
+        login.accountScreen.loginPasswordInput!.text = PortalScope.DemoPassword;
+        login.accountScreen.uiButtonLogin!.onClick.Invoke();
+        scene.Until(() => login.IsReadyToPlay);
+        login.uiButtonPlay!.onClick.Invoke();
+        scene.Until(() => The.viewManager.currentView is CityView { model: not null });
+        The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
+        scene.Until(() => The.viewManager.currentView is WorldMapView map && map.IsReady() && UI_Notifications.Exists);
+
+        scene.StopSandbox();
+        scene.Until(() => UI_Notifications.Singleton!.messages.Contains(The.localization.Get(CityView.PushLostKey)));
+        for (int failed = 1; failed <= CityView.FailuresBeforeLoader; failed++)
+        {
+            The.serverManager.ClickJobButton("world.rename", null, null);
+            string said = CityView.ConnectionLostText(failed);
+            scene.Until(() => UI_Notifications.Singleton!.messages.Contains(said));
+            Assert.IsType<WorldMapView>(The.viewManager.currentView);
+        }
+
+        The.serverManager.ClickJobButton("world.rename", null, null);
+        scene.Until(() => The.viewManager.currentView is LoginView again && !ReferenceEquals(again, login));
+        Assert.DoesNotContain(scene.Log.Lines, l => l.Type == LogType.Exception);
+    }
 }

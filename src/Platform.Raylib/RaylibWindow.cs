@@ -85,9 +85,11 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
     /// <summary>Frames drawn in part so far (<see cref="RedrawOnlyChangedArea"/>).</summary>
     public int PartlyDrawnFrames { get; private set; }
 
-    // The kept picture and whether it holds the last frame; the area of the current frame that changed.
+    // The kept picture, whether it holds the last frame and whether it is drawn upside down; the area of the current
+    // frame that changed.
     private RenderTexture2D _kept;
     private bool _keptValid;
+    private bool _turned;
     private PixelBox _changed = PixelBox.Everywhere;
 
     /// <summary>Seconds after which an unchanged frame is drawn all the same.</summary>
@@ -353,7 +355,7 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
             if (!area.IsEmpty)
             {
                 Raylib_cs.Raylib.BeginTextureMode(_kept);
-                FrameClip.Begin(area);
+                FrameClip.Begin(area, _turned ? Height : 0);
                 try
                 {
                     DrawFrame(drawList);
@@ -429,17 +431,76 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
             return false;
         }
 
-        _kept = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        _turned = FrameClip.CanTurn;
+        _kept = _turned ? LoadKept(w, h) : Raylib_cs.Raylib.LoadRenderTexture(w, h);
         return _kept.Id != 0;
     }
+
+    /// <summary>A render target in the byte order of the window's own pixels (blue first), so that showing it can be a plain copy.</summary>
+    private static unsafe RenderTexture2D LoadKept(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = 0;
+        GlGenTextures(1, &texture);
+        GlBindTexture(GlTexture2D, texture);
+        GlTexImage2D(GlTexture2D, 0, GlRgba, w, h, 0, GlBgra, GlUnsignedByte, null);
+        GlTexParameteri(GlTexture2D, GlMinFilter, GlNearest);
+        GlTexParameteri(GlTexture2D, GlMagFilter, GlNearest);
+        GlBindTexture(GlTexture2D, 0);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var depth = Rlgl.LoadTextureDepth(w, h, true);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var kept = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+        if (!complete)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(kept);
+            return default;
+        }
+
+        return kept;
+    }
+
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlRgba = 0x1908;
+    private const int GlBgra = 0x80E1;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlMinFilter = 0x2801;
+    private const int GlMagFilter = 0x2800;
+    private const int GlNearest = 0x2600;
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
+    private static unsafe partial void GlGenTextures(int n, uint* textures);
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void GlBindTexture(int target, uint texture);
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static unsafe partial void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void GlTexParameteri(int target, int name, int value);
 
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
     /// <summary>
-    /// Copies the kept picture to the screen pixel for pixel. A software renderer stores the window's rows the other
-    /// way up from a render target's, so it draws this copy as a quad over the window: a fixed price per drawn frame.
+    /// Copies the kept picture to the screen pixel for pixel. A software renderer copies a picture drawn upside down in
+    /// the window's byte order as a block of memory; any other it draws as a quad over the whole window, which costs
+    /// about as much as the rest of a small change's frame.
     /// </summary>
     private void ShowKept()
     {
@@ -447,7 +508,15 @@ public sealed partial class RaylibWindow : IWindow, IRenderer, IInputSource, IDi
         Rlgl.BindFramebuffer(ReadFramebuffer, _kept.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         int w = _kept.Texture.Width, h = _kept.Texture.Height;
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        if (_turned)
+        {
+            // Drawn upside down: turned over again on the way, which leaves the rows as they lie.
+            BlitFramebuffer(0, 0, w, h, 0, h, w, 0, ColorBufferBit);
+        }
+        else
+        {
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        }
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 

@@ -39,6 +39,9 @@ public static class SandboxCity
         };
     }
 
+    /// <summary>The generated city record a view of one of the player's own cities shows (before what the player changed).</summary>
+    public static JsonObject ViewCity(long cityId) => cityId == SecondCityId ? City(10, 9, 4, cityId) : City(12, 12, 6, cityId);
+
     /// <summary>The local player with both own cities, the shown one last selected.</summary>
     public static JsonObject Player(long shownCityId) => new()
     {

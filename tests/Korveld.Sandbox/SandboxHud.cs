@@ -119,6 +119,7 @@ public sealed class SandboxHud : SandboxFeature
     }
 
     private readonly object _gate = new();
+    private int _newsRead;
     private bool _pending;
     private long _at;
 
@@ -151,7 +152,7 @@ public sealed class SandboxHud : SandboxFeature
         });
         routes.Answer("rest/commander/stateSelected", request => Text(request.BodyText, "id") switch
         {
-            QuestStatus => SandboxReply.Json(MessagePopup().ToJsonString()),
+            QuestStatus => SandboxReply.Json(ReadNews().ToJsonString()),
             CraftStatus => SandboxReply.Json(CraftPopup().ToJsonString()),
             _ => SandboxReply.Json(Toast("Status chosen")),
         });
@@ -165,10 +166,31 @@ public sealed class SandboxHud : SandboxFeature
         routes.Job(UpgradeFormJob, JobForm);
     }
 
+    // The news icon counts the one unread message until it is opened; a city shown after that brings no news icon.
     private async System.Threading.Tasks.Task PushStatuses()
     {
-        await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("quest", 3, QuestStatus, false));
-        await PushLater(TimeSpan.Zero, Status("craft", 0, CraftStatus, false));
+        if (Volatile.Read(ref _newsRead) == 0)
+        {
+            await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("quest", 1, QuestStatus, false));
+            await PushLater(TimeSpan.Zero, Status("craft", 0, CraftStatus, false));
+        }
+        else
+        {
+            await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("craft", 0, CraftStatus, false));
+        }
+    }
+
+    // Opening the news reads it: the message, and the news icon taken away.
+    private JsonObject ReadNews()
+    {
+        Volatile.Write(ref _newsRead, 1);
+        return new JsonObject
+        {
+            ["_t"] = "TaskSequence",
+            ["tasks"] = new JsonArray(
+                MessagePopup(),
+                new JsonObject { ["_t"] = "TaskPlayerStatus", ["type"] = "quest", ["jobId"] = QuestStatus, ["remove"] = true }),
+        };
     }
 
     /// <summary>The information job opens the building's info popup; the upgrade-form job its upgrade popup.</summary>

@@ -98,6 +98,31 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         id != SeenEntry && id != StockEntry && Kept(player, city).TryGetValue(id, out string? json) ? Now(json) : null;
 
     /// <summary>
+    /// How many buildings of a kind the player's city holds now: those of the generated city (as kept, when a change
+    /// was kept for them) and those the player added.
+    /// </summary>
+    public int Count(string player, long city, IEnumerable<JsonNode?> generated, string kind)
+    {
+        var kept = new Dictionary<long, string>(Kept(player, city));
+        kept.Remove(SeenEntry);
+        kept.Remove(StockEntry);
+        int count = 0;
+        foreach (JsonNode? building in generated)
+        {
+            long id = building?["modelId"]?["buildingId"]?.GetValue<long>() ?? 0;
+            JsonNode? now = kept.Remove(id, out string? json) ? Now(json) : building;
+            count += now?["type"]?.GetValue<string>() == kind ? 1 : 0;
+        }
+
+        foreach (string json in kept.Values)
+        {
+            count += Now(json)["type"]?.GetValue<string>() == kind ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    /// <summary>
     /// A kept building of the city as it stands now for a player who is shown that city: what a push meant for everyone
     /// on that city carries; none when no such player's city changed it.
     /// </summary>

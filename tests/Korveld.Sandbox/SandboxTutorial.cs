@@ -80,7 +80,7 @@ public sealed class SandboxTutorial : SandboxFeature
                 _ = PushLater(TimeSpan.FromSeconds(PushDelaySeconds), SandboxCity.ToTavAll([Sequence(), Finished(SandboxCity.CityId, SandboxPlacement.FirstBoughtId, 0, 0)], PushSchemaIds).Payloads[0]);
             }
         });
-        routes.Job(ConstructionJobId, _ => SandboxReply.Json(ConstructionPopup().ToJsonString()));
+        routes.Job(ConstructionJobId, request => SandboxReply.Json(ConstructionPopup(Counter(request)).ToJsonString()));
         routes.Observe("rest/building/buy", request =>
         {
             if (Read(request.BodyText) is { } buy && Value<string>(buy["buildingKind"]) == BuiltKind)
@@ -116,7 +116,7 @@ public sealed class SandboxTutorial : SandboxFeature
                 _ = PushLater(TimeSpan.FromSeconds(0.3), SandboxCity.ToTavAll([Sequence(), Finished(at.City, id, at.X, at.Y)], PushSchemaIds).Payloads[1]);
             }
         });
-        routes.Popup(ConstructionPopupId, submit: request => SandboxReply.Json(Build(request).ToJsonString()), refresh: _ => SandboxReply.Json(ConstructionPopup().ToJsonString()));
+        routes.Popup(ConstructionPopupId, submit: request => SandboxReply.Json(Build(request).ToJsonString()), refresh: request => SandboxReply.Json(ConstructionPopup(Counter(request)).ToJsonString()));
     }
 
     // Both pushes share one set of layouts, so the script and the finished building read under them alike.
@@ -178,14 +178,14 @@ public sealed class SandboxTutorial : SandboxFeature
             new JsonObject { ["_t"] = "TaskTutorialCommand", ["cmd"] = "SHOW_UI_ALL" }),
     };
 
-    /// <summary>The construction list: the built kind and the house, each with its build button's id.</summary>
-    public static JsonObject ConstructionPopup() => new()
+    /// <summary>The construction list: the built kind and the house, each with how many stand and its build button's id.</summary>
+    public static JsonObject ConstructionPopup(Func<string, int> count) => new()
     {
         ["_t"] = "TaskPopup",
         ["popupType"] = ConstructionPopupType,
         ["popupId"] = ConstructionPopupId,
         ["title"] = "Construction",
-        ["entries"] = new JsonArray(Entry(BuiltKind, 0), Entry(SandboxPlacement.HouseKind, 1)),
+        ["entries"] = new JsonArray(Entry(BuiltKind, count(BuiltKind)), Entry(SandboxPlacement.HouseKind, count(SandboxPlacement.HouseKind))),
     };
 
     private static JsonObject Entry(string kind, int count) => new()
@@ -195,6 +195,20 @@ public sealed class SandboxTutorial : SandboxFeature
         ["maxBuilds"] = 4,
         ["build"] = "build." + kind,
     };
+
+    // How many of a kind the asking player's city holds: the generated city's with what the player's kept city changed and added.
+    private Func<string, int> Counter(SandboxRequest request)
+    {
+        long city = CityOf(request.BodyText);
+        JsonArray generated = SandboxCity.ViewCity(city)["buildings"]!.AsArray();
+        return KeptCities is { } kept
+            ? kind => kept.Count(kept.PlayerOf(request), city, generated, kind)
+            : kind => generated.Count(b => b?["type"]?.GetValue<string>() == kind);
+    }
+
+    // The city a job names by its model id (a city's or a building's); the first city without one.
+    private static long CityOf(string body) =>
+        Read(body)?["modelId"] is JsonObject id && Value<long?>(id["_t"]?.GetValue<string>() == "CityModelId" ? id["id"] : id["cityId"]) is { } city ? city : SandboxCity.CityId;
 
     // A build button's submit: the list closes and the placer starts for that kind.
     private static JsonObject Build(SandboxRequest request)

@@ -197,6 +197,28 @@ public class UnchangedFrameTests(UnchangedFrameTests.OneWindow window) : IClassF
         Assert.Equal(Capture(still), kept);
     }
 
+    [WindowedFact]
+    public void The_kept_picture_shown_on_the_screen_is_the_picture_drawn_straight_onto_it()
+    {
+        using var still = new StillScene(window);
+        still.Settle();
+        still.Window.RedrawAfterSeconds = 0;
+        var kept = Capture(still);
+        try
+        {
+            still.Window.RedrawOnlyChangedArea = false;
+            var straight = Capture(still);
+            var differing = Enumerable.Range(0, kept.Length).Where(i => kept[i] != straight[i]).ToList();
+            Assert.True(differing.Count == 0, differing.Count + " pixels differ, the first at (" + (differing.FirstOrDefault() % W) + ", " +
+                (differing.FirstOrDefault() / W) + "): " + kept[differing.FirstOrDefault()].ToString("X8", CultureInfo.InvariantCulture) +
+                " kept, " + straight[differing.FirstOrDefault()].ToString("X8", CultureInfo.InvariantCulture) + " drawn straight");
+        }
+        finally
+        {
+            still.Window.RedrawOnlyChangedArea = true;
+        }
+    }
+
     /// <summary>Draws the next frame into a file and answers its pixels, row by row from the top, as RGBA words.</summary>
     private static int[] Capture(StillScene still)
     {

@@ -524,7 +524,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, y, w, h);
+        FrameClip.Viewport(x, y, w, h);
         if (band <= 0 && (camera.clearFlags == CameraClearFlags.SolidColor || camera.clearFlags == CameraClearFlags.Skybox))
         {
             FrameClip.Scissor(x, y, w, h);

@@ -316,6 +316,43 @@ public sealed class KeptCityRoadTests : IDisposable
     }
 
     // A house bought on a free cell, shown under construction.
+    [Fact]
+    public void The_construction_list_counts_the_buildings_of_each_kind_the_city_holds_a_new_house_and_a_restart_included()
+    {
+        using (var database = SandboxDatabase.Open(_file))
+        using (var road = new SandboxRoad([.. Features(database), new SandboxTutorial { Script = false }]))
+        {
+            CityView city = road.PlayToReadyCity();
+            Assert.Equal(["house 1/4", "warehouse 0/4"], ConstructionLimits(road));
+            Build(road, city);
+            Assert.Equal(["house 2/4", "warehouse 0/4"], ConstructionLimits(road));
+        }
+
+        using (var database = SandboxDatabase.Open(_file))
+        using (var road = new SandboxRoad([.. Features(database), new SandboxTutorial { Script = false }]))
+        {
+            road.PlayToReadyCity();
+            Assert.Equal(["house 2/4", "warehouse 0/4"], ConstructionLimits(road));
+        }
+    }
+
+    // Opens the construction list from the HUD, reads each entry's "count/limit" and closes it again.
+    private static List<string> ConstructionLimits(SandboxRoad road)
+    {
+        EngineObject.FindFirstObjectByType<ButtonBuildingConstruction>()!.OnButtonClick();
+        GenericGuiPopup? popup = null;
+        road.StepUntil(() => AppService.PopupManager!.GetExistingPopupById(SandboxTutorial.ConstructionPopupId, out popup));
+        road.StepFrames(2);
+        List<string> limits = popup!.GetComponentsInChildren<UI_Template_BuildingConstruction>()
+            .Where(e => e.gameObject.activeInHierarchy)
+            .Select(e => e.type + " " + e._textConstructionLimit!.text)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        popup.Close();
+        road.StepUntil(() => !AppService.PopupManager!.GetExistingPopupById(SandboxTutorial.ConstructionPopupId, out _));
+        return limits;
+    }
+
     private static (int X, int Y) Build(SandboxRoad road, CityView city)
     {
         (int x, int y) = SandboxCity.OwnArmyPlaces(12, 12, 6)[3];

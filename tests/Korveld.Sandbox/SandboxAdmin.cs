@@ -44,8 +44,8 @@ public sealed class SandboxAdmin : SandboxFeature
         routes.Answer("rest/admin/grantResourceCurrentCity", request => Stock(request, request.BodyText, grant: true));
         routes.Answer("rest/admin/grantMaxResourcesIntoCity", request => Stock(request, null, grant: true));
         routes.Answer("rest/admin/cleanResources", request => Stock(request, null, grant: false));
-        routes.Answer("rest/admin/teleportCity", request => Toast("City moved: " + Cut(request.BodyText)));
-        routes.Answer("rest/admin/takeoverCity", request => Toast("City taken over: " + Cut(request.BodyText)));
+        routes.Answer("rest/admin/teleportCity", request => Toast("City moved from " + Place(request.BodyText, "source") + " to " + Place(request.BodyText, "destination")));
+        routes.Answer("rest/admin/takeoverCity", request => Toast("City at " + Place(request.BodyText, "position") + " taken over by " + Text(request.BodyText, "commanderLogin")));
         routes.Answer("rest/admin/dumpEntity", request => new SandboxReply
         {
             ContentType = "text/plain",
@@ -173,6 +173,30 @@ public sealed class SandboxAdmin : SandboxFeature
     }
 
     private static string Cut(string text) => text.Length <= 120 ? text : text[..120] + "...";
+
+    // A position member of the body as "x:y"; "?" when it is missing.
+    private static string Place(string body, string name) => Read(body, root =>
+        root.TryGetProperty(name, out JsonElement p) && p.ValueKind == JsonValueKind.Object
+            ? Coordinate(p, "x").ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + Coordinate(p, "y").ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "?");
+
+    // A text member of the body, cut short; "?" when it is missing or empty.
+    private static string Text(string body, string name) => Read(body, root =>
+        root.TryGetProperty(name, out JsonElement t) && t.ValueKind == JsonValueKind.String && t.GetString() is { Length: > 0 } text ? Cut(text) : "?");
+
+    // A body that is no JSON object reads as an empty one.
+    private static string Read(string body, Func<JsonElement, string> read)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(body);
+            return document.RootElement.ValueKind == JsonValueKind.Object ? read(document.RootElement) : "?";
+        }
+        catch (JsonException)
+        {
+            return "?";
+        }
+    }
 
     private static SandboxReply Toast(string text) => SandboxReply.Json(new JsonObject { ["_t"] = "TaskUINotification", ["message"] = text }.ToJsonString());
 }

@@ -9,17 +9,17 @@ internal static partial class Program
     private const string AdminPath = "CityCanvas/Admin";
     private const string AdminPanelPath = AdminPath + "/Panel";
 
-    // A one-line text box with its text and an optional hint; the box is the input's own object.
-    private static JsonObject InputAt(string name, string path, double[] min, double[] max, string hint)
+    // A one-line text box with its text under a small label that names it; the box is the input's own object. The
+    // forms come filled, so a hint shown only while the box is empty would leave their values unnamed.
+    private static JsonObject InputAt(string name, string path, double[] min, double[] max, string label)
     {
         string self = path + "/" + name;
         return AtWith(name, min, max, [Fill("#F2EBD9"), Comp("InputField", new JsonObject
         {
             ["textComponent"] = Ref(self + "/Text", "Text"),
-            ["placeholder"] = Ref(self + "/Hint", "Text"),
         })],
-            Caption("Hint", [0.04, 0], [0.96, 1], hint, 16, "#8A8A80", "MiddleLeft"),
-            Caption("Text", [0.04, 0], [0.96, 1], string.Empty, 16, "#1E1711", "MiddleLeft"));
+            Caption("Label", [0.04, 0.6], [0.96, 0.98], label, 11, "#8A7A60", "UpperLeft"),
+            Caption("Text", [0.04, 0], [0.96, 0.72], string.Empty, 16, "#1E1711", "MiddleLeft"));
     }
 
     private static JsonObject DropdownAt(string name, string path, double[] min, double[] max, params string[] options)

@@ -69,6 +69,27 @@ internal static partial class Program
                 children.Add(panel);
             }
         }
+
+        // The map's camera stays when a ring opens, so a tile's ring can stand where the panels are: it is drawn
+        // over them (and takes the press first), still under the activity log.
+        foreach (string name in new[] { "SelectionRing", "Title" })
+        {
+            if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == name) is not { } ring)
+            {
+                continue;
+            }
+
+            children.Remove(ring);
+            int log = children.IndexOf(children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == "ActivityLog"));
+            if (log >= 0)
+            {
+                children.Insert(log, ring);
+            }
+            else
+            {
+                children.Add(ring);
+            }
+        }
     });
 
     /// <summary>A rectangle anchored at one point of its parent, placed by its own pivot.</summary>

@@ -172,10 +172,6 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         {
             ScrollCityToKeep(position, fitRing);
         }
-        else if (WorldMapView.View is { } world)
-        {
-            ScrollWorldToKeep(world, position);
-        }
 
         _targetPosition = position;
         PlaceAnchor();
@@ -324,79 +320,6 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             }
 
             q.X = (x0 + x1) / 2f > 0f ? x0 - right - gap : x1 + left + gap;
-        }
-
-        return q;
-    }
-
-    /// <summary>
-    /// On the world map the ring opens over a tile that may lie under the HUD's panels (the selected tile's card at
-    /// the bottom, the minimap and the way home at the top): the map moves so the whole ring stands inside the
-    /// screen and clear of them, or its buttons would be drawn under a panel and take no press.
-    /// </summary>
-    private void ScrollWorldToKeep(WorldMapView world, Vector3 position)
-    {
-        if (HudCanvas() is not { } hud || Camera.main is not { } camera)
-        {
-            return;
-        }
-
-        Rect area = hud.rectTransform.rect;
-        if (area.width <= 0f || area.height <= 0f)
-        {
-            return;
-        }
-
-        Vector2 p = AppService.WorldToCanvasSafeRectPosition(hud, camera, position);
-        float margin = area.width / 24f;
-        (float left, float right, float down, float up) = Reach();
-        var q = new Vector2(
-            Within(p.X, (-area.width / 2f) + left + margin, (area.width / 2f) - right - margin),
-            Within(p.Y, (-area.height / 2f) + down + margin, (area.height / 2f) - up - margin));
-        q = ClearOfWorldPanels(hud, area, q, left, right, down, up);
-        if (Vector2.DistanceSquared(q, p) < 0.25f)
-        {
-            return;
-        }
-
-        var pivot = hud.rectTransform.pivot;
-        Vector3 from = camera.ScreenToWorldPoint(new Vector3(((p.X / area.width) + pivot.X) * Screen.width, ((p.Y / area.height) + pivot.Y) * Screen.height, 0f));
-        Vector3 to = camera.ScreenToWorldPoint(new Vector3(((q.X / area.width) + pivot.X) * Screen.width, ((q.Y / area.height) + pivot.Y) * Screen.height, 0f));
-        Vector3 shift = from - to;
-        world.SetCameraPosition(camera.transform.position + new Vector3(shift.X, shift.Y, 0f));
-        (world.guiState as GuiStateWorldMap)?.UpdateView();
-    }
-
-    /// <summary>
-    /// The ring's centre moved up or down just far enough that its reach overlaps none of the world HUD's panels
-    /// (each drawn on an image of its own): above a panel in the lower half of the screen, below one in the upper.
-    /// </summary>
-    private Vector2 ClearOfWorldPanels(Canvas hud, Rect area, Vector2 q, float left, float right, float down, float up)
-    {
-        const float gap = 6f;
-        Vector2 pivot = hud.rectTransform.pivot;
-        Transform root = hud.transform;
-        Transform? ring = Anchor?.transform;
-        for (int i = 0; i < root.childCount; i++)
-        {
-            Transform child = root.GetChild(i);
-            if (!child.gameObject.activeInHierarchy || child.GetComponent<Image>() is null || child.GetComponent<RectTransform>() is not { } rect
-                || (ring is not null && (ring == child || ring.IsChildOf(child))))
-            {
-                continue;
-            }
-
-            rect.GetWorldCorners(_corners);
-            float x0 = ((MathF.Min(_corners[0].X, _corners[2].X) / Screen.width) - pivot.X) * area.width;
-            float x1 = ((MathF.Max(_corners[0].X, _corners[2].X) / Screen.width) - pivot.X) * area.width;
-            float y0 = ((MathF.Min(_corners[0].Y, _corners[2].Y) / Screen.height) - pivot.Y) * area.height;
-            float y1 = ((MathF.Max(_corners[0].Y, _corners[2].Y) / Screen.height) - pivot.Y) * area.height;
-            if (y1 <= q.Y - down || y0 >= q.Y + up || x1 <= q.X - left || x0 >= q.X + right)
-            {
-                continue;
-            }
-
-            q.Y = (y0 + y1) / 2f < 0f ? y1 + down + gap : y0 - up - gap;
         }
 
         return q;

@@ -56,13 +56,40 @@ public sealed class AdminRoadTests : IDisposable
     }
 
     [Fact]
-    public void A_count_that_is_no_whole_number_sends_nothing()
+    public void A_field_that_is_no_whole_number_sends_nothing_and_says_which_field_on_screen()
     {
         var spawn = Open<UI_Panel_Admin_Element_SpawnArmy>();
         spawn._troopCount!.text = "twelve";
         Press(spawn, "Submit");
+
+        // The gold grant with its amount left empty, as the panel opens.
+        var commander = spawn.transform.parent!.GetComponentInChildren<UI_Panel_Admin_Element_Commander_Actions>(true)!;
+        Assert.Equal(string.Empty, commander._amount!.text);
+        Press(commander, "Submit");
         _road.StepFrames(30);
+
         Assert.Empty(Admin("spawn"));
+        Assert.Empty(Admin("grantGold"));
+        Assert.Equal(
+            ["Admin: count 'twelve' is not a whole number; nothing sent", "Admin: amount '' is not a whole number; nothing sent"],
+            UI_Notifications.Singleton!.messages.Where(m => m.StartsWith("Admin: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Teleport_and_takeover_answer_in_words_with_the_positions_sent()
+    {
+        var city = Open<UI_Panel_Admin_Element_City_Actions>();
+        city._source!.text = "40:12";
+        city._destination!.text = "41:13";
+        Press(city, "Submit");
+        city._coords!.text = "40:12";
+        Press(city, "Takeover");
+
+        string player = The.modelManager.currentPlayer!.name!;
+        _road.StepUntil(() => UI_Notifications.Singleton!.messages.Count(m => m.StartsWith("City ", StringComparison.Ordinal)) == 2);
+        Assert.Equal(
+            ["City at 40:12 taken over by " + player, "City moved from 40:12 to 41:13"],
+            UI_Notifications.Singleton!.messages.Where(m => m.StartsWith("City ", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     [Fact]

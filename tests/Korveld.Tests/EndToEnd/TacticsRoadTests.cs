@@ -52,9 +52,8 @@ public sealed class TacticsRoadTests : IDisposable
                 reports.Add(RichText.StripTags(report._textMessage!.text));
             }
         });
-        Assert.Collection(
-            reports,
-            r => Assert.EndsWith("Morwen joined the fight", r.TrimEnd(), StringComparison.Ordinal),
-            r => Assert.EndsWith("Morwen left the fight", r.TrimEnd(), StringComparison.Ordinal));
+        // The fight's own pushes may be listed as well, beside the lines the connect answered.
+        Assert.Contains(reports, r => r.TrimEnd().EndsWith("Morwen joined the fight", StringComparison.Ordinal));
+        Assert.Contains(reports, r => r.TrimEnd().EndsWith("Morwen left the fight", StringComparison.Ordinal));
     }
 }

@@ -125,7 +125,7 @@ public sealed class WorldActionsRoadTests : IDisposable
         Assert.Empty(AskedTiles());
     }
     [Fact]
-    public void A_ring_over_a_tile_under_the_tile_card_moves_clear_of_the_hud_and_its_button_takes_a_real_click()
+    public void A_ring_over_a_tile_under_the_tile_card_is_drawn_over_it_and_its_button_takes_a_real_click()
     {
         WorldMapView world = OpenWorld();
         SelectionButtons ring = SelectionButtons.Singleton!;
@@ -138,23 +138,15 @@ public sealed class WorldActionsRoadTests : IDisposable
         Rect cardBox = RectTransformUtility.ScreenRect(card.GetComponent<RectTransform>()!);
         System.Numerics.Vector3 under = Camera.main!.ScreenToWorldPoint(new System.Numerics.Vector3(cardBox.center.X, cardBox.center.Y, 0f));
         MapPosition tile = WorldMap.WorldToLogic(new System.Numerics.Vector3(under.X, under.Y, 0f));
+        System.Numerics.Vector3 cameraBefore = Camera.main.transform.position;
         TapTile(world, tile.x, tile.y);
         _road.StepUntil(() => ring.IsOpen && ring._targetPosition == WorldMap.LogicToWorld(tile.x, tile.y));
         _road.StepFrames(30);
 
+        // The map's camera stays; the ring is drawn over the card, so its buttons take presses where the card is.
+        Assert.Equal(cameraBefore, Camera.main.transform.position);
         Transform canvas = card.transform.parent!;
-        string[] panels = ["SelectedTilePanel", "Minimap", "CurrentPosition", "PlayerIcon", "CityButton"];
-        foreach (SelectionButton button in ring.buttons)
-        {
-            Rect box = RectTransformUtility.ScreenRect(button.rectTransform!);
-            Rect title = RectTransformUtility.ScreenRect(button._titleParent!.GetComponent<RectTransform>()!);
-            foreach (Rect part in new[] { box, title })
-            {
-                Assert.True(part.xMin >= 0 && part.yMin >= 0 && part.xMax <= Screen.width && part.yMax <= Screen.height, button.buttonId + " off screen: " + part);
-                string[] covering = panels.Where(n => canvas.Find(n) is { } t && t.gameObject.activeInHierarchy && RectTransformUtility.ScreenRect(t.GetComponent<RectTransform>()!).Overlaps(part)).ToArray();
-                Assert.True(covering.Length == 0, button.buttonId + " under " + string.Join(", ", covering));
-            }
-        }
+        Assert.True(ring._anchor!.transform.GetSiblingIndex() > canvas.Find("SelectedTilePanel")!.GetSiblingIndex(), "the ring is drawn under the tile card");
 
         // The ring still stands over the tile the card describes.
         Assert.Equal(tile, world.GetSelectedPosition());

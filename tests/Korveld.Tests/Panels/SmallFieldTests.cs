@@ -189,7 +189,7 @@ public sealed class SmallFieldTests : IDisposable
     }
 
     [Fact]
-    public void The_client_only_buttons_show_their_target_and_unlock_their_box_and_raise_their_signals()
+    public void The_client_only_buttons_show_their_target_and_unlock_and_focus_their_box_and_raise_their_signals()
     {
         var signals = new List<string>();
         Action<string> heard = signals.Add;
@@ -213,7 +213,7 @@ public sealed class SmallFieldTests : IDisposable
             show.GetComponent<Button>()!.onClick.Invoke();
             unlock.GetComponent<Button>()!.onClick.Invoke();
 
-            Assert.Equal((true, false), (target.activeSelf, box.readOnly));
+            Assert.Equal((true, false, true), (target.activeSelf, box.readOnly, box.isFocused));
             Assert.Equal(["EnableObjec.click", "EnableInput.click"], signals);
         }
         finally

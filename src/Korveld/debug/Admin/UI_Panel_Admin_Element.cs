@@ -7,7 +7,7 @@ namespace Korveld;
 
 /// <summary>
 /// One form of the admin panel: its submit button runs <see cref="Submit"/>; fields are read at the moment of the
-/// click, and a field that must hold a whole number and does not sends nothing for that click.
+/// click, and a field that must hold a whole number and does not sends nothing for that click and says so in a toast.
 /// </summary>
 public abstract class UI_Panel_Admin_Element : BaseBehaviour
 {
@@ -55,7 +55,7 @@ public abstract class UI_Panel_Admin_Element : BaseBehaviour
     public static List<Dropdown.OptionData> GetDropdownFromEnum<K>() =>
         ConvertEnumToDictionary<K>().Keys.Select(name => new Dropdown.OptionData(name)).ToList();
 
-    /// <summary>A whole number typed into a box; false (and a log line) for anything else.</summary>
+    /// <summary>A whole number typed into a box; false (with a log line and a toast naming the box) for anything else.</summary>
     public static bool TryReadInt(InputField? input, out int value) => TryRead(input, out value, int.TryParse);
 
     public static bool TryReadLong(InputField? input, out long value) => TryRead(input, out value, long.TryParse);
@@ -78,6 +78,12 @@ public abstract class UI_Panel_Admin_Element : BaseBehaviour
 
     protected static void Hook(Button? button, Action action) => button?.onClick.AddListener(action);
 
+    /// <summary>What the box's label (or, without one, its hint) calls it.</summary>
+    public static string FieldName(InputField? input) =>
+        input?.transform.Find("Label")?.GetComponent<Text>() is { text: { Length: > 0 } label } ? label
+        : input?.placeholder is Text { text: { Length: > 0 } hint } ? hint
+        : "the field";
+
     private delegate bool Parser<T>(string? text, NumberStyles styles, IFormatProvider provider, out T value);
 
     private static bool TryRead<T>(InputField? input, out T value, Parser<T> parse)
@@ -88,7 +94,15 @@ public abstract class UI_Panel_Admin_Element : BaseBehaviour
             return true;
         }
 
-        Debug.LogWarning("Admin: '" + (text.Length <= 40 ? text : text[..40] + "...") + "' is not a whole number; nothing sent");
+        // Said on screen as well: the operator pressed a button and must see why nothing happened.
+        string field = FieldName(input);
+        string message = "Admin: " + field + " '" + (text.Length <= 40 ? text : text[..40] + "...") + "' is not a whole number; nothing sent";
+        Debug.LogWarning(message);
+        if (UI_Notifications.Exists)
+        {
+            UI_Notifications.Singleton!.AddNotification(message);
+        }
+
         return false;
     }
 }

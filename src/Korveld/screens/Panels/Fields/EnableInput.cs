@@ -2,7 +2,7 @@ using Platform.UI;
 
 namespace Korveld;
 
-/// <summary>Makes its input box editable when clicked; acts on the client alone.</summary>
+/// <summary>Makes its input box editable when clicked and gives it the keyboard, so the caret shows it can be typed in; acts on the client alone.</summary>
 public class EnableInput : ButtonListener
 {
     public InputField? _input;
@@ -14,6 +14,7 @@ public class EnableInput : ButtonListener
         if (_input is not null)
         {
             _input.readOnly = false;
+            _input.ActivateInputField();
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class SandboxChat : SandboxFeature
     public override void Declare(SandboxRoutes routes)
     {
         routes.Answer("rest/chat/connect", request => SandboxReply.Json(Connect(request.BodyText).ToJsonString()));
-        routes.Answer("rest/chat/addText", request => SandboxReply.Json(AddText(request.BodyText)));
+        routes.Answer("rest/chat/addText", request => SandboxReply.Json(AddText(request.BodyText, KeptCities?.NameOf(KeptCities.PlayerOf(request)))));
     }
 
     /// <summary>The layouts of every pushed chat record: lines, reports, combat reports and statistics.</summary>
@@ -193,8 +193,8 @@ public sealed class SandboxChat : SandboxFeature
         return new JsonObject { ["_t"] = "TaskSequence", ["tasks"] = tasks };
     }
 
-    /// <summary>Keeps the line and pushes it back; the answer itself only says all went well.</summary>
-    public string AddText(string body)
+    /// <summary>Keeps the line, written under the player's name when known, and pushes it back; the answer itself only says all went well.</summary>
+    public string AddText(string body, string? author = null)
     {
         (long chatId, string? text) = ReadLine(body);
         if (chatId == 0 || string.IsNullOrEmpty(text))
@@ -205,7 +205,7 @@ public sealed class SandboxChat : SandboxFeature
         JsonObject line;
         lock (_lock)
         {
-            line = Line(_nextId++, chatId, "Aldric", SandboxCity.OwnerId, text, Now());
+            line = Line(_nextId++, chatId, author ?? "Aldric", SandboxCity.OwnerId, text, Now());
             Keep(chatId, line);
         }
 

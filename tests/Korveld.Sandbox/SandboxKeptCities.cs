@@ -18,6 +18,9 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
     // Players by session cookie, as their play call named them.
     private readonly ConcurrentDictionary<string, string> _players = new(StringComparer.Ordinal);
 
+    // The name each player plays under (the nickname the play call brought), by player.
+    private readonly ConcurrentDictionary<string, string> _names = new(StringComparer.Ordinal);
+
     // Without a database: the kept buildings per player and city.
     private readonly ConcurrentDictionary<(string Player, long City), ConcurrentDictionary<long, string>> _memory = new();
 
@@ -49,6 +52,9 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             }
         });
     }
+
+    /// <summary>The name the player plays under; none when the play call brought no nickname.</summary>
+    public string? NameOf(string player) => _names.GetValueOrDefault(player);
 
     /// <summary>The player a request comes from; the empty key when its session never played.</summary>
     public string PlayerOf(SandboxRequest request) =>
@@ -301,6 +307,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         }
 
         _shown[player] = city;
+        if (NameOf(player) is { } name)
+        {
+            CallByName(answer, name);
+        }
+
         long since = JsonNode.Parse(seen)!["until"]!.GetValue<long>();
         int elapsed = (int)Math.Max(0, (Time.GetUtcNow().ToUnixTimeMilliseconds() - since) / 1000);
         foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
@@ -368,6 +379,26 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
         }
 
         return answer;
+    }
+
+    // The player's own model and own city carry the player's name rather than the generated one.
+    private static void CallByName(JsonObject answer, string name)
+    {
+        foreach (JsonNode? task in answer["tasks"]?.AsArray() ?? [])
+        {
+            if (task?["_t"]?.GetValue<string>() == "TaskCityView" && task["model"] is JsonObject shown && shown["ownerId"]?["id"]?.GetValue<long>() == SandboxCity.OwnerId)
+            {
+                shown["ownerName"] = name;
+            }
+
+            foreach (JsonNode? model in task?["models"] as JsonArray ?? [])
+            {
+                if (model?["_t"]?.GetValue<string>() == "PlayerLocalModel")
+                {
+                    model["name"] = name;
+                }
+            }
+        }
     }
 
     // A building whose running state is over: as it stands, without the state and its countdown.
@@ -499,6 +530,11 @@ public sealed class SandboxKeptCities(SandboxDatabase? database = null) : Sandbo
             if (!string.IsNullOrEmpty(player))
             {
                 _players[session] = player;
+                string? name = body?["preferredLogin"]?.GetValue<string>() ?? body?["nickname"]?.GetValue<string>() ?? body?["login"]?.GetValue<string>();
+                if (!string.IsNullOrWhiteSpace(name))
+                {
+                    _names[player] = name;
+                }
             }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException)

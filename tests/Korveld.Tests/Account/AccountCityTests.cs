@@ -6,9 +6,9 @@ using Platform;
 namespace Korveld.Tests.Account;
 
 /// <summary>
-/// Each account plays its own city, headless against the sandbox and its portal on one database: what the demo
-/// account raises and spends is not what a newly registered account is given, and is still there when the demo
-/// account signs in again.
+/// Each account plays its own city under its own name, headless against the sandbox and its portal on one
+/// database: what the demo account raises and spends is not what a newly registered account is given, and is still
+/// there when the demo account signs in again.
 /// </summary>
 [Collection(SerialCollection.Name)]
 public sealed class AccountCityTests : IDisposable
@@ -18,7 +18,7 @@ public sealed class AccountCityTests : IDisposable
     public void Dispose() => SandboxDatabase.Delete(_file);
 
     [Fact]
-    public void A_newly_registered_account_gets_a_city_of_its_own_and_the_first_accounts_city_stays_as_it_was_left()
+    public void A_newly_registered_account_gets_a_city_and_name_of_its_own_and_the_first_accounts_city_stays_as_it_was_left()
     {
         using var database = SandboxDatabase.Open(_file);
         using var scene = new LoginScene(database: database, features: () => [new SandboxJobs(), new SandboxBuildings { UpgradeSeconds = 1 }, new SandboxFog { FogPushDelaySeconds = 600 }]);
@@ -26,6 +26,7 @@ public sealed class AccountCityTests : IDisposable
         CityView city = LogIn(scene, login, SandboxPortal.DemoEmail, PortalScope.DemoPassword);
         CityObjectBuilding castle = Castle(city);
         Assert.Equal(2, castle.level);
+        Assert.Equal(SandboxPortal.DemoNickname, city.model!.ownerName);
         The.serverManager.ClickJobButton(SandboxBuildings.UpgradeJobId, castle.modelId, null);
         scene.Until(() => castle.state == BuildingState.OK && castle.level == 3, 20000);
         Assert.InRange(Held(ResourceKind.STONE), 20, 25);
@@ -45,6 +46,7 @@ public sealed class AccountCityTests : IDisposable
         CityView fresh = Play(scene, login);
         Assert.Equal(2, Castle(fresh).level);
         Assert.InRange(Held(ResourceKind.STONE), 40, 45);
+        Assert.Equal("Newbie", fresh.model!.ownerName);
 
         // The demo account's raise and spending are its own, and still there.
         login = SignOut(scene);

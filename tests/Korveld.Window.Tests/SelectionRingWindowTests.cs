@@ -127,6 +127,24 @@ public sealed class SelectionRingWindowTests
         RingPlacement.AssertAt(ring, ScreenPoint(castle.rendererPosition), Tolerance);
     }
 
+    [WindowedFact]
+    public void A_buildings_ring_shows_its_title_above_its_buttons_clear_of_the_counters_over_the_building()
+    {
+        using var road = Road();
+        ClientWindow client = road.Client;
+        (_, CityObjectBuilding castle) = CastleAt(road, new Vector2(Screen.width / 2f, Screen.height * 0.4f));
+        GuiStateCityDefault.SelectBuilding(castle);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen && SelectionButtons.Singleton.titleShown);
+        client.Frames(30);
+        client.Capture();
+
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        Rect title = ScreenRect(ring._titleParent!.GetComponent<RectTransform>()!);
+        float top = ring.buttons.Where(b => b.IsAlive()).Max(b => ScreenRect(b.rectTransform!).yMax);
+        Assert.True(title.yMin >= top, "the title " + title + " is not above the buttons, whose top is " + top);
+        Assert.True(title.yMax <= Screen.height, "the title left the window: " + title);
+    }
+
     private static RectTransform Handle() =>
         SelectionButtons.Singleton!._anchor!.GetComponentInParent<Canvas>()!.transform.Find("Chat/Panel/Handle")!.GetComponent<RectTransform>()!;
 

@@ -22,6 +22,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     public GameObject? _titleParent;
     public Text? _titleText;
 
+    // The title box's height over the centre as the scene placed it, for a ring with no buttons above its centre.
+    private float? _titleRestY;
+
     /// <summary>The button template the ring's own packers use when the scene gave it none.</summary>
     public SelectionButton? _templateButton;
 
@@ -334,8 +337,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     {
         float size = SelectionButtonsPacker.GrownSize() * (Anchor is { } anchor && anchor.localScale.X > 0f ? anchor.localScale.X : 1f);
         float left = 0f, right = 0f, down = 0f, up = 0f;
-        foreach (SelectionButtonsPacker? packer in new[] { _buttonsUpper, _buttonsLower })
+        for (int k = 0; k < 2; k++)
         {
+            SelectionButtonsPacker? packer = k == 0 ? _buttonsUpper : _buttonsLower;
             if (!packer.IsAlive() || packer!._packEvent is not { } pack)
             {
                 continue;
@@ -368,6 +372,27 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     // The slide-out panels' handles sit inside their panels, not among the HUD's own buttons, yet stand at the screen's sides as they do.
     private static readonly string[] EdgeHandles = ["Chat/Panel/Handle", "ActivityLog/Panel/Handle"];
 
+    /// <summary>
+    /// The title box stands above the ring's buttons, where it covers neither them nor the counters and bars drawn
+    /// over the building itself; with no buttons above the centre it keeps its place from the scene.
+    /// </summary>
+    private void PlaceTitle(RectTransform anchor)
+    {
+        if (!titleShown || !_titleParent.IsAlive() || _titleParent!.GetComponent<RectTransform>() is not { } box)
+        {
+            return;
+        }
+
+        _titleRestY ??= box.anchoredPosition.Y;
+        float scale = anchor.localScale.Y > 0f ? anchor.localScale.Y : 1f;
+        float up = Reach().Up / scale;
+        float y = up > 0f ? up + (box.rect.height / 2f) + 4f : _titleRestY.Value;
+        if (MathF.Abs(box.anchoredPosition.Y - y) > 0.01f)
+        {
+            box.anchoredPosition = new Vector2(box.anchoredPosition.X, y);
+        }
+    }
+
     private Canvas? HudCanvas() => Anchor?.GetComponentInParent<Canvas>() ?? canvas;
 
     private void PlaceAnchor()
@@ -379,6 +404,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
 
         anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(hud, camera, world);
+        PlaceTitle(anchor);
         if (CityView.IsCurrent)
         {
             KeepInsideScreen(anchor, hud);
@@ -413,6 +439,11 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
                 Take(buttons[i].rectTransform);
                 Take(buttons[i]._titleParent?.GetComponent<RectTransform>());
             }
+        }
+
+        if (titleShown && _titleParent.IsAlive())
+        {
+            Take(_titleParent!.GetComponent<RectTransform>());
         }
 
         if (xMin > xMax)

@@ -18,12 +18,10 @@ public sealed class SandboxHud : SandboxFeature
         "{\"_t\":\"TavSchemaObject\",\"type_id\":1002,\"name\":\"PlayerSettings\",\"fields\":["
         + "{\"name\":\"requestDeletion\",\"type_id\":91},"
         + "{\"name\":\"deletionRequestAt\",\"type_id\":91},"
-        + "{\"name\":\"deletionWaitSecondsInterval\",\"type_id\":91}]},"
-        + "{\"_t\":\"TavSchemaObject\",\"type_id\":1003,\"name\":\"TaskPlayerStatus\",\"fields\":["
-        + "{\"name\":\"type\",\"type_id\":91},{\"name\":\"amount\",\"type_id\":91},"
-        + "{\"name\":\"jobId\",\"type_id\":91},{\"name\":\"remove\",\"type_id\":91}]}";
+        + "{\"name\":\"deletionWaitSecondsInterval\",\"type_id\":91}]}";
 
-    public const int StatusType = 1003;
+    /// <summary>The ids the layouts of the pushed status rows start from.</summary>
+    public const int PushSchemaIds = 3000;
     public const string QuestStatus = "status.quest";
     public const string CraftStatus = "status.craft";
     public const string UpgradeFormJob = "building.upgradeForm";
@@ -57,66 +55,30 @@ public sealed class SandboxHud : SandboxFeature
         return bytes.ToArray();
     }
 
-    /// <summary>A player-status task in the binary form the push channel carries.</summary>
-    public static byte[] Status(string type, int amount, string? jobId, bool remove)
+    // Each city view's status row goes out as one sequence, so its icons are made in the order listed: the task
+    // manager steps what arrives in one frame from the last task to the first, and two pushes landing together
+    // made the icons trade places from one visit to the next.
+    private static readonly Lazy<(string Schemas, Func<JsonObject, byte[]> Encode)> Rows = new(() => SandboxCity.Encoder([StatusRow(true), StatusRow(false)], PushSchemaIds));
+
+    /// <summary>The status row of a city view: the news icon (while its message is unread), then the craft icon.</summary>
+    public static JsonObject StatusRow(bool withNews)
     {
-        var w = new Writer();
-        w.Int(StatusType);
-        w.Text(type);
-        w.Long(amount);
-        if (jobId is null)
+        var tasks = new JsonArray();
+        if (withNews)
         {
-            w.Absent();
-        }
-        else
-        {
-            w.Text(jobId);
+            tasks.Add(StatusTask("quest", 1, QuestStatus));
         }
 
-        w.Flag(remove);
-        return w.Bytes();
+        tasks.Add(StatusTask("craft", RunningCraftOrders(), CraftStatus));
+        return new JsonObject { ["_t"] = "TaskSequence", ["tasks"] = tasks };
     }
 
-    private sealed class Writer
-    {
-        private readonly List<byte> _bytes = new();
+    private static JsonObject StatusTask(string type, int amount, string jobId) =>
+        new() { ["_t"] = "TaskPlayerStatus", ["type"] = type, ["amount"] = amount, ["jobId"] = jobId };
 
-        public void Int(int v)
-        {
-            var b = new byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(b, v);
-            _bytes.AddRange(b);
-        }
-
-        public void Absent() => _bytes.Add(0);
-
-        public void Text(string text)
-        {
-            _bytes.Add(1);
-            Int(81);
-            var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
-            Int(utf8.Length);
-            _bytes.AddRange(utf8);
-        }
-
-        public void Long(long v)
-        {
-            _bytes.Add(1);
-            Int(51);
-            var b = new byte[8];
-            BinaryPrimitives.WriteInt64LittleEndian(b, v);
-            _bytes.AddRange(b);
-        }
-
-        public void Flag(bool v)
-        {
-            _bytes.Add(1);
-            Int(11);
-            _bytes.Add(v ? (byte)1 : (byte)0);
-        }
-
-        public byte[] Bytes() => _bytes.ToArray();
-    }
+    // The craft icon counts the craft orders running in the player's city, as its buildings show them.
+    private static int RunningCraftOrders() =>
+        SandboxCity.ViewCity(SandboxCity.CityId)["buildings"]!.AsArray().Sum(b => b?["craftOrders"]?.AsArray().Count ?? 0);
 
     private readonly object _gate = new();
     private int _newsRead;
@@ -126,7 +88,9 @@ public sealed class SandboxHud : SandboxFeature
     public override string Name => "hud";
 
     /// <summary>Seconds after the city opens until the status row fills over the push channel.</summary>
-    public double StatusPushDelaySeconds { get; init; } = 6;
+    public double StatusPushDelaySeconds { get; init; } = 1.5;
+
+    public override IEnumerable<JsonObject> Layouts() => SandboxCity.LayoutsOf(Rows.Value.Schemas);
 
     public override void Declare(SandboxRoutes routes)
     {
@@ -167,17 +131,24 @@ public sealed class SandboxHud : SandboxFeature
     }
 
     // The news icon counts the one unread message until it is opened; a city shown after that brings no news icon.
+    // A client that signed in again after the sandbox came back may open its push channel after the city: the row
+    // waits for it (a few seconds at most) rather than going out to nobody.
     private async System.Threading.Tasks.Task PushStatuses()
     {
-        if (Volatile.Read(ref _newsRead) == 0)
+        byte[] row = Rows.Value.Encode(StatusRow(Volatile.Read(ref _newsRead) == 0));
+        try
         {
-            await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("quest", 1, QuestStatus, false));
-            await PushLater(TimeSpan.Zero, Status("craft", 0, CraftStatus, false));
+            for (int wait = 0; wait < 50 && Server.PushConnections == 0; wait++)
+            {
+                await System.Threading.Tasks.Task.Delay(100, Stopping).ConfigureAwait(false);
+            }
         }
-        else
+        catch (OperationCanceledException)
         {
-            await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), Status("craft", 0, CraftStatus, false));
+            return;
         }
+
+        await PushLater(TimeSpan.FromSeconds(StatusPushDelaySeconds), row).ConfigureAwait(false);
     }
 
     // Opening the news reads it: the message, and the news icon taken away.

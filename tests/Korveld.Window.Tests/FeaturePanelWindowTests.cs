@@ -76,6 +76,29 @@ public sealed class FeaturePanelWindowTests
         Assert.Equal(20, archers.GetProperty("amount").GetInt32());
     }
 
+    [WindowedFact]
+    public void The_craft_orders_cost_icons_keep_their_proportions_in_their_wide_boxes()
+    {
+        using var road = new WindowRoad([new SandboxPopups(), new SandboxPanels()], 540, 960);
+        ClientWindow client = road.Client;
+        road.ToCity();
+        CityBuildingModel barracks = The.modelManager.Find<CityBuildingModel>(b => b.type == "barracks")!;
+        The.serverManager.ClickJobButton(SandboxPanels.CraftJobId, barracks.modelId, null);
+        client.StepUntil(() => AppService.PopupManager!.GetExistingPopupById("crafting", out _));
+        AppService.PopupManager!.GetExistingPopupById("crafting", out GenericGuiPopup? popup);
+        client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
+        client.Frames(5);
+
+        // A cost row's icon box is wider than tall; the square picture stands in its middle, so a sixth of the way in
+        // from the box's left end the row behind it shows, not the picture pulled wide to the box's edges.
+        Image icon = popup!.GetComponentsInChildren<Image>().First(i => i.gameObject.name == "Icon" && i.sprite is not null && i.gameObject.activeInHierarchy
+            && RectTransformUtility.ScreenRect(i.rectTransform) is { } r && r.width > r.height * 2f);
+        Rect box = RectTransformUtility.ScreenRect(icon.rectTransform);
+        Color row = icon.transform.parent!.GetComponent<Image>()!.color;
+        Color aside = client.Capture().At((int)(box.xMin + (box.width * 0.15f)), client.Window.Height - 1 - (int)box.center.Y);
+        Assert.True(Pixels.Near(aside, row, 0.08f), "beside the icon the box shows " + aside + ", the row is " + row);
+    }
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.xMin >= outer.xMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.yMax <= outer.yMax + 0.5f;
 }

@@ -52,6 +52,15 @@ public sealed class HudWindowTests
         Color background = frame.At(bx, by);
         Assert.False(Pixels.Near(frame.At(px, py), background, 0.05f), "the picture's centre shows the popup background: " + frame.At(px, py));
         Assert.False(Pixels.Near(frame.At(px, py), Color.white, 0.05f), "the picture is the blank texture");
+
+        // Upright: the preview camera looks a little down from low over the ground, so its picture has the empty
+        // sky (its background) along the top and the ground along the bottom.
+        Rect picture = RectTransformUtility.ScreenRect(popup._renderObj.rectTransform);
+        Color sky = EnvironmentRenderer.Singleton!._renderingCamera!.backgroundColor;
+        (int tx, int ty) = Window(new Vector2(picture.center.X, picture.yMax - 3));
+        (int lx, int ly) = Window(new Vector2(picture.center.X, picture.yMin + 3));
+        Assert.True(Pixels.Near(frame.At(tx, ty), sky, 0.05f), "the picture's top is not the sky: " + frame.At(tx, ty));
+        Assert.False(Pixels.Near(frame.At(lx, ly), sky, 0.05f), "the picture's bottom is the sky: " + frame.At(lx, ly));
         Assert.StartsWith("Level ", popup._textLevel!.text, StringComparison.Ordinal);
 
         popup.Close();

@@ -108,6 +108,47 @@ public sealed class SelectionRingWindowTests
     }
 
     [WindowedFact]
+    public void A_ring_beside_the_chat_handle_glides_clear_of_it_and_keeps_its_titles_off_the_windows_edge()
+    {
+        // The castle at the left edge, level with the chat's handle, where the castle form's title lay under it.
+        using var road = Road();
+        ClientWindow client = road.Client;
+        (CityView city, CityObjectBuilding castle) = CastleAt(road, new Vector2(Screen.width * 0.12f, Screen.height * 0.27f));
+        RectTransform handle = Handle();
+        Assert.True(handle.gameObject.activeInHierarchy, "the chat handle is not shown");
+        GuiStateCityDefault.SelectBuilding(castle);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen);
+
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        List<Rect> hud = [ScreenRect(handle)];
+        client.StepUntil(() => !city.uiMoveCamOverMap!.moveToTarget && Overlaps(ring, hud) is null, why: () => "a ring part overlaps the chat handle: " + Overlaps(ring, hud));
+        client.Frames(5);
+        client.Capture();
+        RingPlacement.AssertAt(ring, ScreenPoint(castle.rendererPosition), Tolerance);
+    }
+
+    [WindowedFact]
+    public void A_buildings_ring_shows_its_title_above_its_buttons_clear_of_the_counters_over_the_building()
+    {
+        using var road = Road();
+        ClientWindow client = road.Client;
+        (_, CityObjectBuilding castle) = CastleAt(road, new Vector2(Screen.width / 2f, Screen.height * 0.4f));
+        GuiStateCityDefault.SelectBuilding(castle);
+        client.StepUntil(() => SelectionButtons.Singleton!.IsOpen && SelectionButtons.Singleton.titleShown);
+        client.Frames(30);
+        client.Capture();
+
+        SelectionButtons ring = SelectionButtons.Singleton!;
+        Rect title = ScreenRect(ring._titleParent!.GetComponent<RectTransform>()!);
+        float top = ring.buttons.Where(b => b.IsAlive()).Max(b => ScreenRect(b.rectTransform!).yMax);
+        Assert.True(title.yMin >= top, "the title " + title + " is not above the buttons, whose top is " + top);
+        Assert.True(title.yMax <= Screen.height, "the title left the window: " + title);
+    }
+
+    private static RectTransform Handle() =>
+        SelectionButtons.Singleton!._anchor!.GetComponentInParent<Canvas>()!.transform.Find("Chat/Panel/Handle")!.GetComponent<RectTransform>()!;
+
+    [WindowedFact]
     public void One_quick_real_click_on_a_job_of_a_ring_just_opened_acts()
     {
         using WindowRoad road = Road();

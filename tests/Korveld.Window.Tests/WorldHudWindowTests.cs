@@ -50,4 +50,19 @@ public sealed class WorldHudWindowTests
         Assert.True(now.x > SandboxWorld.HomeX, "the camera stayed over " + now);
         Assert.Equal((now.x.ToString(), now.y.ToString()), (strip._xCoordLabel.text, strip._yCoordLabel.text));
     }
+
+    [WindowedFact]
+    public void The_maps_title_stands_on_a_dark_band_so_it_reads_over_any_tile()
+    {
+        using var road = new WindowRoad([new SandboxJobs(), new SandboxStore(), new SandboxBuildings(), new SandboxWorld(), new SandboxWorldActions()]);
+        ClientWindow client = road.Client;
+        WorldMapView world = road.ToWorldMap<GuiStateWorldMapDefault>();
+        client.StepUntil(() => world.uiWorldMap!.Chunks.Values.All(s => s.IsLoaded));
+        client.Frames(5);
+
+        // Beside the text, inside the band: dark whatever tile lies under it (water at home, snow further off).
+        Rect title = RectTransformUtility.ScreenRect(EngineObject.FindObjectsByType<Text>().Single(t => t.text == "World map").rectTransform);
+        Color beside = client.Capture().At((int)(title.xMin + (title.width * 0.22f)), client.Window.Height - 1 - (int)title.center.Y);
+        Assert.True((0.3f * beside.r) + (0.59f * beside.g) + (0.11f * beside.b) < 0.35f, "beside the title the map shows " + beside);
+    }
 }

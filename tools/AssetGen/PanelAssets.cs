@@ -16,6 +16,9 @@ internal static partial class Program
 
     private static JsonObject Quiet(string colour) => Comp("Image", new JsonObject { ["color"] = colour, ["raycastTarget"] = false });
 
+    // An icon keeps its picture's proportions inside whatever box the layout gives it, rather than stretched to it.
+    private static JsonObject Icon() => Comp("Image", new JsonObject { ["color"] = "#FFFFFF", ["raycastTarget"] = false, ["preserveAspect"] = true });
+
     private static JsonObject Bound(string type, string entityId, JsonObject? fields = null)
     {
         fields ??= new JsonObject();
@@ -100,7 +103,7 @@ internal static partial class Program
                 ["_manager"] = Ref("Split", "ArmyModifyPanel"),
             })],
                 Node("Marker", new JsonArray(UiRect(0, 0, [0, 0], [1, 1]), Quiet("#D9A441")), active: false),
-                At("Icon", [0.04, 0.1], [0.3, 0.9], Quiet("#FFFFFF")),
+                At("Icon", [0.04, 0.1], [0.3, 0.9], Icon()),
                 Caption("Amount", [0.35, 0], [0.95, 1], "0", 26, "#F8E7B0", "MiddleRight")));
     }
 
@@ -112,7 +115,7 @@ internal static partial class Program
         JsonObject destination = UnitList("Destination", "destUnits");
         destination["components"]!.AsArray().Add(Comp("GuiListIndexerArmy"));
         JsonObject slider = SliderAt("Slider", "Split/Slider", [0.14, 0.2], [1, 0.27], whole: true);
-        slider["children"]!.AsArray().Add(At("Icon", [-0.15, 0], [-0.03, 1], Quiet("#FFFFFF")));
+        slider["children"]!.AsArray().Add(At("Icon", [-0.15, 0], [-0.03, 1], Icon()));
         return Popup("ArmySplitPopup", "army_split", Comp("GenericGuiPopup"), 600, 860,
             AtWith("Split", [0.04, 0.04], [0.96, 0.86], [Comp("ArmyModifyPanel", new JsonObject
             {
@@ -166,7 +169,7 @@ internal static partial class Program
                     ["_tabController"] = Ref("Units/Tabs", "UITabs"),
                 }),
                     Row("Item", [Fill("#5A4632"), Comp("GuiPanel")],
-                        At("Icon", [0.02, 0.1], [0.14, 0.9], Quiet("#FFFFFF"), Bound("GuiFieldImage", "icon")),
+                        At("Icon", [0.02, 0.1], [0.14, 0.9], Icon(), Bound("GuiFieldImage", "icon")),
                         Caption("Key", [0.18, 0], [0.7, 1], string.Empty, 22, alignment: "MiddleLeft", field: Bound("GuiFieldValueAsKeyLabel", "key", new JsonObject { ["_prefix"] = "unit.title." })),
                         Caption("Amount", [0.7, 0], [0.96, 1], string.Empty, 22, "#F8E7B0", "MiddleRight", Bound("GuiFieldLabel", "amount"))))),
             AtWith("Cities", [0.05, 0.14], [0.95, 0.36], [Fill("#2E241A")],
@@ -211,7 +214,7 @@ internal static partial class Program
         // The frame is the row's underline: met or missing shows in its colour, the amount stays readable on the row.
         return Node(name, components, new JsonArray(
             At("Frame", [0, 0], [1, 0.1], Quiet("#FFFFFF")),
-            At("Icon", [0.04, 0.1], [0.24, 0.9], Quiet("#FFFFFF")),
+            At("Icon", [0.04, 0.1], [0.24, 0.9], Icon()),
             Caption("Amount", [0.28, 0], [0.96, 1], "0", 22, "#FFFFFF", "MiddleRight")), active);
     }
 
@@ -301,7 +304,7 @@ internal static partial class Program
                     ResourceToggle("IRON", "Offer/Kinds/IRON", 0.5, "Offer/Kinds", "Iron"),
                     ResourceToggle("FOOD", "Offer/Kinds/FOOD", 0.75, "Offer/Kinds", "Food")),
                 AtWith("Editor", [0.02, 0.44], [0.98, 0.72], [Fill("#3B2F22")],
-                    At("Icon", [0.02, 0.55], [0.12, 0.95], Quiet("#FFFFFF")),
+                    At("Icon", [0.02, 0.55], [0.12, 0.95], Icon()),
                     Caption("Value", [0.14, 0.55], [0.7, 0.95], string.Empty, 20, "#F8E7B0", "MiddleLeft"),
                     ButtonNode("Cancel", [0.72, 0.55], [0.98, 0.95], "Hide"),
                     SliderAt("Slider", "Offer/Editor/Slider", [0.02, 0.08], [0.98, 0.45], whole: false)),
@@ -316,7 +319,7 @@ internal static partial class Program
                     ["_typeIcon"] = Ref(chip + "/Icon", "Image"),
                     ["_cancelButton"] = Ref(chip + "/Cancel", "Button"),
                 })), new JsonArray(
-                    At("Icon", [0.02, 0.1], [0.3, 0.9], Quiet("#FFFFFF")),
+                    At("Icon", [0.02, 0.1], [0.3, 0.9], Icon()),
                     Caption("Amount", [0.3, 0], [0.78, 1], "0", 18, "#F8E7B0"),
                     ButtonNode("Cancel", [0.78, 0.1], [0.98, 0.9], "x", "#8E3B2E")), active: false)),
             Submit("Trade", [0.3, 0.02], [0.7, 0.11]));
@@ -358,7 +361,7 @@ internal static partial class Program
                         ["enoughColor"] = "#9BD36A",
                         ["notEnoughColor"] = "#E0604A",
                     })],
-                        At("Icon", [0.02, 0.1], [0.14, 0.9], Quiet("#FFFFFF")),
+                        At("Icon", [0.02, 0.1], [0.14, 0.9], Icon()),
                         Caption("Amount", [0.18, 0], [0.96, 1], "0", 24, "#FFFFFF", "MiddleRight")))),
             Submit("Buy", [0.3, 0.02], [0.7, 0.12]));
     }

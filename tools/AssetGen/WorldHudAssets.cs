@@ -71,8 +71,9 @@ internal static partial class Program
         }
 
         // The map's camera stays when a ring opens, so a tile's ring can stand where the panels are: it is drawn
-        // over them (and takes the press first), still under the activity log.
-        foreach (string name in new[] { "SelectionRing", "Title" })
+        // over them (and takes the press first), still under the activity log. The title's dark band stays right
+        // under the title.
+        foreach (string name in new[] { "SelectionRing", "TitleBand", "Title" })
         {
             if (children.OfType<JsonObject>().FirstOrDefault(c => (string?)c["name"] == name) is not { } ring)
             {

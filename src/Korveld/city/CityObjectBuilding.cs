@@ -17,6 +17,11 @@ public partial class CityObjectBuilding : CityObject
     /// <summary>The scene layer buildings are put on.</summary>
     public const int BuildingsLayer = 9;
 
+    // A building without a level model still takes taps over a low box on its footprint.
+    private const float MinHitBoxHeight = 0.2f;
+
+    private BoxCollider? _hitBox;
+
     /// <summary>The colour of the building lines in the log.</summary>
     public static readonly Color LogColor = new Color32(209, 62, 155, 255);
 
@@ -248,6 +253,31 @@ public partial class CityObjectBuilding : CityObject
         {
             presenter.Init(_model);
         }
+
+        FitHitBox(instance.GetComponentsInChildren<MeshRenderer>());
+    }
+
+    /// <summary>
+    /// A tap's ray finds the cells on the ground, so a roof drawn over the cells behind it would hand the tap to
+    /// them: a box over the footprint, as high as the level model, takes the tap for this building's cell instead.
+    /// </summary>
+    private void FitHitBox(MeshRenderer[] renderers)
+    {
+        if (!_hitBox.IsAlive())
+        {
+            _hitBox = gameObject.GetComponent<BoxCollider>() ?? gameObject.AddComponent<BoxCollider>();
+        }
+
+        float top = MinHitBoxHeight;
+        foreach (MeshRenderer renderer in renderers)
+        {
+            top = MathF.Max(top, renderer.bounds.Max.Y - transform.position.Y);
+        }
+
+        MapPosition footprint = size;
+        Vector3 middle = AppService.GetEnvironmentPlacementOffsetServerSide(footprint);
+        _hitBox!.center = new Vector3(middle.X, top / 2f, middle.Z);
+        _hitBox.size = new Vector3(footprint.x, top, footprint.y);
     }
 
     public void CreateLevelUpEffects()

@@ -208,6 +208,14 @@ public sealed class RaycastHitResults
             }
         }
 
+        // A building's own box stands for the cell of its footprint nearest the ground point of the tap: the cell
+        // under the pointer when the building covers it, else (a roof drawn over the cells behind) its nearest cell.
+        if (hitObject.GetComponent<CityObjectBuilding>() is { } building && building.IsAlive() && FootprintCellUnder(building, point) is { } covered)
+        {
+            AddCell(covered);
+            return;
+        }
+
         if (hitObject.GetComponent<SelectionButton>() is { } button && button.IsAlive())
         {
             AddOnce(ref worldButtons, button);
@@ -231,6 +239,29 @@ public sealed class RaycastHitResults
     }
 
     // The first hit cell with an army model standing on it wins; otherwise the first hit cell.
+    private static CityCell? FootprintCellUnder(CityObjectBuilding building, Vector3 point)
+    {
+        CityCell? nearest = null;
+        float best = float.MaxValue;
+        foreach (CityCell? cell in building.cells)
+        {
+            if (!cell.IsAlive())
+            {
+                continue;
+            }
+
+            Vector3 at = cell!.worldPosition;
+            float d = ((at.X - point.X) * (at.X - point.X)) + ((at.Z - point.Z) * (at.Z - point.Z));
+            if (d < best)
+            {
+                best = d;
+                nearest = cell;
+            }
+        }
+
+        return nearest;
+    }
+
     private CityCell? ChooseCell()
     {
         if (cityCells is not { Count: > 0 })

@@ -22,6 +22,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     public GameObject? _titleParent;
     public Text? _titleText;
 
+    // The title box's height over the centre as the scene placed it, for a ring with no buttons above its centre.
+    private float? _titleRestY;
+
     /// <summary>The button template the ring's own packers use when the scene gave it none.</summary>
     public SelectionButton? _templateButton;
 
@@ -293,17 +296,18 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
 
     /// <summary>
     /// The ring's centre moved sideways just far enough that its reach overlaps none of the HUD's own buttons (the
-    /// column at the window's edge): a ring button drawn under one of them could not be pressed.
+    /// column at the window's edge, and the chat's and log's handles at the sides): a ring button drawn under one of
+    /// them could not be pressed.
     /// </summary>
     private Vector2 ClearOfHudButtons(Canvas hud, Rect area, Vector2 q, float left, float right, float down, float up)
     {
         const float gap = 6f;
         Vector2 pivot = hud.rectTransform.pivot;
         Transform root = hud.transform;
-        for (int i = 0; i < root.childCount; i++)
+        for (int i = 0; i < root.childCount + EdgeHandles.Length; i++)
         {
-            GameObject child = root.GetChild(i).gameObject;
-            if (!child.activeInHierarchy || child.GetComponent<Button>() is null || child.GetComponent<RectTransform>() is not { } rect)
+            GameObject? child = i < root.childCount ? root.GetChild(i).gameObject : root.Find(EdgeHandles[i - root.childCount])?.gameObject;
+            if (child is null || !child.activeInHierarchy || child.GetComponent<Button>() is null || child.GetComponent<RectTransform>() is not { } rect)
             {
                 continue;
             }
@@ -333,8 +337,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
     {
         float size = SelectionButtonsPacker.GrownSize() * (Anchor is { } anchor && anchor.localScale.X > 0f ? anchor.localScale.X : 1f);
         float left = 0f, right = 0f, down = 0f, up = 0f;
-        foreach (SelectionButtonsPacker? packer in new[] { _buttonsUpper, _buttonsLower })
+        for (int k = 0; k < 2; k++)
         {
+            SelectionButtonsPacker? packer = k == 0 ? _buttonsUpper : _buttonsLower;
             if (!packer.IsAlive() || packer!._packEvent is not { } pack)
             {
                 continue;
@@ -364,6 +369,30 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         return (left, right, down, up);
     }
 
+    // The slide-out panels' handles sit inside their panels, not among the HUD's own buttons, yet stand at the screen's sides as they do.
+    private static readonly string[] EdgeHandles = ["Chat/Panel/Handle", "ActivityLog/Panel/Handle"];
+
+    /// <summary>
+    /// The title box stands above the ring's buttons, where it covers neither them nor the counters and bars drawn
+    /// over the building itself; with no buttons above the centre it keeps its place from the scene.
+    /// </summary>
+    private void PlaceTitle(RectTransform anchor)
+    {
+        if (!titleShown || !_titleParent.IsAlive() || _titleParent!.GetComponent<RectTransform>() is not { } box)
+        {
+            return;
+        }
+
+        _titleRestY ??= box.anchoredPosition.Y;
+        float scale = anchor.localScale.Y > 0f ? anchor.localScale.Y : 1f;
+        float up = Reach().Up / scale;
+        float y = up > 0f ? up + (box.rect.height / 2f) + 4f : _titleRestY.Value;
+        if (MathF.Abs(box.anchoredPosition.Y - y) > 0.01f)
+        {
+            box.anchoredPosition = new Vector2(box.anchoredPosition.X, y);
+        }
+    }
+
     private Canvas? HudCanvas() => Anchor?.GetComponentInParent<Canvas>() ?? canvas;
 
     private void PlaceAnchor()
@@ -375,6 +404,7 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         }
 
         anchor.anchoredPosition = AppService.WorldToCanvasSafeRectPosition(hud, camera, world);
+        PlaceTitle(anchor);
         if (CityView.IsCurrent)
         {
             KeepInsideScreen(anchor, hud);
@@ -411,6 +441,11 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             }
         }
 
+        if (titleShown && _titleParent.IsAlive())
+        {
+            Take(_titleParent!.GetComponent<RectTransform>());
+        }
+
         if (xMin > xMax)
         {
             return;
@@ -419,7 +454,9 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
         anchor.GetWorldCorners(_corners);
         Vector2 centre = new((_corners[0].X + _corners[2].X) / 2f, (_corners[0].Y + _corners[2].Y) / 2f);
         float scale = anchor.localScale.X > 0f ? anchor.localScale.X : 1f;
-        float fits = MathF.Min(Screen.width / MathF.Max(xMax - xMin, 1f), Screen.height / MathF.Max(yMax - yMin, 1f));
+        // A title flush with the window's edge reads as cut off: keep a small gap there.
+        float gap = EdgeGap();
+        float fits = MathF.Min((Screen.width - (2f * gap)) / MathF.Max(xMax - xMin, 1f), (Screen.height - (2f * gap)) / MathF.Max(yMax - yMin, 1f));
         float wanted = MathF.Min(1f, scale * fits * 0.98f);
         if (MathF.Abs(wanted - scale) > 0.001f)
         {
@@ -431,13 +468,16 @@ public class SelectionButtons : SingletonBehaviour<SelectionButtons>
             yMax = centre.Y + ((yMax - centre.Y) * k);
         }
 
-        float dx = Shift(xMin, xMax, Screen.width), dy = Shift(yMin, yMax, Screen.height);
+        float dx = Shift(xMin - gap, xMax + gap, Screen.width), dy = Shift(yMin - gap, yMax + gap, Screen.height);
         if (dx != 0f || dy != 0f)
         {
             float pixels = ownCanvas.scaleFactor > 0f ? ownCanvas.scaleFactor : 1f;
             anchor.anchoredPosition += new Vector2(dx, dy) / pixels;
         }
     }
+
+    /// <summary>The gap, in screen pixels, a ring keeps from the window's edges.</summary>
+    public static float EdgeGap() => MathF.Max(4f, Screen.width / 90f);
 
     // How far a span must move to lie within [0, size]; a span wider than the screen is centred.
     private static float Shift(float min, float max, float size) =>

@@ -47,7 +47,6 @@ public sealed partial class UIDrawer
         public UIMesh? Mesh;
         public TextQuads? Text;
         public uint Texture;
-        public bool FlipV;
         public Vector2 Min;
         public Vector2 Max;
     }
@@ -96,7 +95,6 @@ public sealed partial class UIDrawer
 
             q.Mesh = mesh;
             q.Texture = TextureId(mesh.Texture);
-            q.FlipV = mesh.Texture is Platform.RenderTexture && _pictures is not null;
             min = new Vector2(float.MaxValue);
             max = new Vector2(float.MinValue);
             for (var i = 0; i < v.Count; i++)
@@ -189,7 +187,6 @@ public sealed partial class UIDrawer
             }
             else
             {
-                _flipV = q.FlipV;
                 DrawMeshWith(q.Mesh!, q.Texture, q.Matrix, q.Alpha);
             }
 

@@ -118,9 +118,6 @@ public sealed partial class UIDrawer : IDisposable
     // The scene renderer owns the GPU side of render textures: a raw image showing one samples what its camera drew.
     private SceneRenderer? _pictures;
 
-    // Render textures are stored bottom row first on the GPU, the other way up from uploaded images.
-    private bool _flipV;
-
     public void Detach(RaylibWindow window, SceneRenderer? scene = null)
     {
         ArgumentNullException.ThrowIfNull(window);
@@ -793,11 +790,10 @@ public sealed partial class UIDrawer : IDisposable
             return;
         }
 
-        _flipV = mesh.Texture is Platform.RenderTexture && _pictures is not null;
         DrawMeshWith(mesh, TextureId(mesh.Texture), matrix, alpha);
     }
 
-    /// <summary>Draws a mesh with its texture already looked up (and <see cref="_flipV"/> set for it).</summary>
+    /// <summary>Draws a mesh with its texture already looked up.</summary>
     private void DrawMeshWith(UIMesh mesh, uint textureId, Matrix4x4 matrix, float alpha)
     {
         var v = mesh.Vertices;
@@ -813,7 +809,7 @@ public sealed partial class UIDrawer : IDisposable
                     _polygon[k] = new SceneVertex
                     {
                         Position = Vector3.Transform(new Vector3(vertex.Position, 0), matrix),
-                        UV = _flipV ? new Vector2(vertex.UV.X, 1f - vertex.UV.Y) : vertex.UV,
+                        UV = vertex.UV,
                         Color = new Vector4(c.r, c.g, c.b, c.a * alpha),
                     };
                 }
@@ -840,6 +836,7 @@ public sealed partial class UIDrawer : IDisposable
     }
 
     /// <summary>The GPU texture a mesh's texture is drawn with (uploaded when first met); none draws with the plain white one.</summary>
+    /// <remarks>A camera's picture is kept bottom row first, as uploaded images are, so both are sampled alike.</remarks>
     private uint TextureId(Texture? texture) => texture switch
     {
         PTexture2D t when TextureCache.Get(t, smooth: true) is { } uploaded => uploaded.Id,
@@ -854,7 +851,7 @@ public sealed partial class UIDrawer : IDisposable
         var c = vertex.Color;
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a * alpha));
 
-        Rlgl.TexCoord2f(vertex.UV.X, _flipV ? 1f - vertex.UV.Y : vertex.UV.Y);
+        Rlgl.TexCoord2f(vertex.UV.X, vertex.UV.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -19,6 +19,41 @@ public sealed class PlayerStatusRoadTests : IDisposable
     private static PlayerStatus? Shown(string type) =>
         EngineObject.FindFirstObjectByType<PlayerStatusList>() is { } list && list._renderers.TryGetValue(type, out PlayerStatus? status) && status.IsAlive() && status.gameObject.activeSelf ? status : null;
 
+    // The shown icons of the row, left to right, each with its count as shown (empty when hidden).
+    private static List<string> Row()
+    {
+        Transform row = EngineObject.FindFirstObjectByType<PlayerStatusList>()!._list!;
+        var shown = new List<string>();
+        for (int i = 0; i < row.childCount; i++)
+        {
+            if (row.GetChild(i).GetComponent<PlayerStatus>() is { } status && status.gameObject.activeSelf)
+            {
+                shown.Add(status._button!._id + " " + (status._amount!.enabled ? status._amount.text : string.Empty));
+            }
+        }
+
+        return shown;
+    }
+
+    [Fact]
+    public void Every_city_view_lays_out_the_row_in_one_order_and_the_craft_icon_counts_the_running_craft_orders()
+    {
+        _road.PlayToReadyCity();
+        _road.StepUntil(() => Row().Count == 2);
+        _road.StepFrames(5);
+        string[] expected = [SandboxHud.QuestStatus + " 1", SandboxHud.CraftStatus + " 1"];
+        Assert.Equal(expected, Row());
+
+        // A city shown anew makes the row anew.
+        The.serverManager.ClickJobButton(SandboxFog.VisitJobId, null, null);
+        _road.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxFog.EnemyCityId } } away && away.cityGrid!.isInitialized);
+        EngineObject.FindFirstObjectByType<CityList>()!.OnSelect(0);
+        _road.StepUntil(() => The.viewManager.currentView is CityView { model.modelId: CityModelId { id: SandboxCity.CityId } } home && home.cityGrid!.isInitialized);
+        _road.StepUntil(() => Row().Count == 2);
+        _road.StepFrames(5);
+        Assert.Equal(expected, Row());
+    }
+
     [Fact]
     public void Reading_the_news_takes_its_icon_away_and_the_city_shown_again_brings_it_no_more()
     {

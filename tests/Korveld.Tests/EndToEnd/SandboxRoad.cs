@@ -23,6 +23,7 @@ internal sealed class SandboxRoad : IDisposable
         + "\"modelId\":{\"_t\":\"WorldMapModelId\",\"worldMapId\":8}}}]}";
 
     private readonly ClientSeams _seams;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "korveld-road-" + Guid.NewGuid().ToString("N"));
     private readonly DebugSwitches? _debug;
 
     /// <param name="features">The sandbox features the test plays against besides the game itself (<see cref="SandboxComposer.WholeGame"/> for all).</param>
@@ -33,7 +34,9 @@ internal sealed class SandboxRoad : IDisposable
     public SandboxRoad(IEnumerable<SandboxFeature>? features = null, bool logTasks = false, Action? alsoReset = null, Action<SandboxServer>? script = null, SO_Debug? switches = null)
     {
         _seams = new ClientSeams(alsoReset);
-        Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true });
+        // A data folder of its own: the picture cache on disk is keyed by the server's address, and a sandbox port
+        // reused from an earlier run would answer pictures from that run's files without asking the server.
+        Host = new GameHost(new GameHostOptions { AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"), Preferences = new MemoryPreferenceStore(), Development = true, PersistentDataPath = _data });
         Log = new LogCapture();
 
         // The sandbox speaks with the keys of the shipped settings file, as when run on its own.
@@ -141,5 +144,15 @@ internal sealed class SandboxRoad : IDisposable
         Host.Quit();
         Composed.Dispose();
         _seams.Dispose();
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

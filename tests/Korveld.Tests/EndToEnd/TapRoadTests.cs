@@ -54,4 +54,28 @@ public sealed class TapRoadTests : IDisposable
         _road.StepUntil(() => castle.state == BuildingState.BUILDING);
         Assert.DoesNotContain(_road.Log.Lines, l => l.Type == LogType.Exception);
     }
+
+    [Fact]
+    public void A_tap_on_a_roof_selects_its_building_and_the_ground_before_a_building_stays_the_ground()
+    {
+        CityView city = _road.PlayToReadyCity();
+        CityObjectBuilding quarry = city.GetBuildings().Single(b => b.type == "quarry");
+        CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
+
+        // Near the top of the quarry's block, where its sign is drawn over the cells behind it.
+        Platform.BoxCollider box = quarry.GetComponent<Platform.BoxCollider>()!;
+        Vector3 roof = Camera.main!.WorldToScreenPoint(quarry.transform.position + box.center + new Vector3(0f, box.size.Y * 0.4f, 0f));
+        city.guiState!.Tap(new Vector2(roof.X, roof.Y), 0.05f);
+        Assert.Same(quarry, GuiStateCityDefault.selectedBuilding);
+        Assert.True(SelectionButtons.Singleton!.IsOpen);
+
+        // Half a cell before the castle's footprint, towards the camera: that ground, not the castle.
+        Vector3 toCamera = Camera.main.transform.position - castle.rendererPosition;
+        toCamera = Vector3.Normalize(new Vector3(toCamera.X, 0f, toCamera.Z));
+        float reach = (MathF.Max(castle.size.x, castle.size.y) / 2f) + 0.5f;
+        Vector3 before = Camera.main.WorldToScreenPoint(castle.rendererPosition + (toCamera * reach));
+        RaycastHitResults front = new(new Vector2(before.X, before.Y), raiseSignals: false);
+        Assert.NotNull(front.selectedCityCell);
+        Assert.DoesNotContain(castle, front.buildings);
+    }
 }

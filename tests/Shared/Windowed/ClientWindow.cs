@@ -21,6 +21,10 @@ public sealed class ClientWindow : IDisposable
     private static readonly string? KeepIn = Environment.GetEnvironmentVariable("KORVELD_WINDOW_CAPTURES");
     private readonly string _captures = KeepIn ?? Path.Combine(Path.GetTempPath(), "korveld-window-" + Guid.NewGuid().ToString("N"));
 
+    // A data folder of its own: the picture cache on disk is keyed by the server's address, and a sandbox port
+    // reused from an earlier run would answer pictures from that run's files without asking the server.
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "korveld-window-data-" + Guid.NewGuid().ToString("N"));
+
     /// <param name="clock">The host's clock; the stepped clock where none is given.</param>
     /// <param name="frameRate">The pace the window keeps; null leaves frames unpaced.</param>
     public ClientWindow(int width = 360, int height = 640, bool development = false, Clock? clock = null, int? frameRate = 30)
@@ -46,6 +50,7 @@ public sealed class ClientWindow : IDisposable
             Preferences = new MemoryPreferenceStore(),
             Development = development,
             Clock = clock,
+            PersistentDataPath = _data,
             Backend = new PlatformBackend(Window, Window, Window, new HeadlessAudio(), new FixedFontMetrics()),
         });
     }
@@ -189,14 +194,18 @@ public sealed class ClientWindow : IDisposable
         _ui.Dispose();
         _scene.Dispose();
         Window.Dispose();
-        if (KeepIn is not null)
+        DeleteFolder(_data);
+        if (KeepIn is null)
         {
-            return;
+            DeleteFolder(_captures);
         }
+    }
 
+    private static void DeleteFolder(string path)
+    {
         try
         {
-            Directory.Delete(_captures, true);
+            Directory.Delete(path, true);
         }
         catch (IOException)
         {

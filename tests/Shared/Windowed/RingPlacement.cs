@@ -10,8 +10,8 @@ namespace Korveld.Tests.Windowed;
 internal static class RingPlacement
 {
     /// <summary>
-    /// Every button (and its title) lies inside the window, and the ring's anchor stands at the expected screen point,
-    /// or, where a button would leave the window there, as near to it as keeps the buttons in: touching that edge.
+    /// Every button (and its title) lies inside the window, a small gap off its edges, and the ring's anchor stands at
+    /// the expected screen point, or, where a button would come nearer an edge there, as near to it as keeps the gap.
     /// </summary>
     public static void AssertAt(SelectionButtons ring, Vector2 expected, float tolerance)
     {
@@ -36,11 +36,12 @@ internal static class RingPlacement
         }
 
         const float Edge = 1.5f;
-        Assert.True(xMin >= -Edge && yMin >= -Edge && xMax <= Screen.width + Edge && yMax <= Screen.height + Edge, "the ring leaves the window: " + (xMin, yMin, xMax, yMax));
+        float gap = SelectionButtons.EdgeGap();
+        Assert.True(xMin >= gap - Edge && yMin >= gap - Edge && xMax <= Screen.width - gap + Edge && yMax <= Screen.height - gap + Edge, "the ring comes nearer the window's edge than " + gap + ": " + (xMin, yMin, xMax, yMax));
         ring._anchor!.GetWorldCorners(corners);
         Vector2 anchor = new((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        bool xHeld = MathF.Abs(anchor.X - expected.X) <= tolerance || (anchor.X > expected.X ? xMin <= Edge : xMax >= Screen.width - Edge);
-        bool yHeld = MathF.Abs(anchor.Y - expected.Y) <= tolerance || (anchor.Y > expected.Y ? yMin <= Edge : yMax >= Screen.height - Edge);
+        bool xHeld = MathF.Abs(anchor.X - expected.X) <= tolerance || (anchor.X > expected.X ? xMin <= gap + Edge : xMax >= Screen.width - gap - Edge);
+        bool yHeld = MathF.Abs(anchor.Y - expected.Y) <= tolerance || (anchor.Y > expected.Y ? yMin <= gap + Edge : yMax >= Screen.height - gap - Edge);
         Assert.True(xHeld && yHeld, "the ring stands at " + anchor + ", its target at " + expected + ", the buttons span " + (xMin, yMin, xMax, yMax));
     }
 }

@@ -27,7 +27,9 @@ public sealed class GalleryWindowTests
         AppService.PopupManager!.GetExistingPopupById(SandboxGallery.PopupId, out GenericGuiPopup? popup);
         client.StepUntil(() => popup!.canvasGroup!.interactable && popup.canvasGroup.alpha >= 1f && popup.transform.localScale.X >= 1f);
 
-        // After the one refresh the wood delivered turns its row met.
+        // After the one refresh the wood delivered turns its row met. The refresh itself is waited for: a city that kept
+        // enough wood meets the row at once, and a refresh answered after the submit would put the title back.
+        client.StepUntil(() => Field<GuiFieldLabelInt>(popup!, "refreshes").label?.text == "refreshed 1x");
         var wood = Field<GuiPanelResourceRequirement>(popup!, "woodNeeded");
         client.StepUntil(() => wood.CanPurchase);
         client.Frames(3);

@@ -33,11 +33,13 @@ public sealed class CityWindowTests
         Color32[] frame = Capture(client, out int width, out int height);
         Assert.True(client.Window.LastCaptureColours > 8, "the city frame shows " + client.Window.LastCaptureColours + " colours");
 
-        // The castle's front face, in its level model's own tint (unlit, so the pixel is the colour itself).
+        // The castle's front face, in its level model's own tint (unlit, so the pixel is the colour itself). The army
+        // stands a few pixels below the middle of the face with its banner a few above, and the figure is drawn a little
+        // higher or lower depending on when the frame is taken, so the face is probed a quarter of its width to the left.
         CityObjectBuilding castle = city.GetBuildings().Single(b => b.type == SandboxCity.CastleKind);
         Transform body = castle.renderersDynamic.GetChild(0).Find("Body")!;
         Color tint = body.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
-        Vector3 front = body.position + new Vector3(0f, body.lossyScale.Y / 2f, -body.lossyScale.Z / 2f);
+        Vector3 front = body.position + new Vector3(-body.lossyScale.X / 4f, body.lossyScale.Y / 2f, -body.lossyScale.Z / 2f);
         Vector3 screen = Camera.main!.WorldToScreenPoint(front);
         Color32 seen = Pixel(frame, width, height, (int)screen.X, (int)screen.Y);
         Assert.True(Near(seen, tint), "the castle's face at " + screen + " shows " + Text(seen) + ", its tint is " + Text(tint));

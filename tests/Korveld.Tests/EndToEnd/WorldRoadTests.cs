@@ -35,7 +35,8 @@ public sealed class WorldRoadTests : IDisposable
 
         state.Zoom(map.zoomCameraSizes[0] + 1f);
         WorldMapImageLayer first = map.ImageLayers[0];
-        _road.StepUntil(() => first.Images.Values.Any(t => t.picture is not null));
+        // The pictures are asked one routine each, so the first can be shown before the sandbox has heard the others.
+        _road.StepUntil(() => first.Images.Values.Any(t => t.picture is not null) && _road.Paths().Contains(SandboxWorld.PicturePath(1, 1, 0)));
 
         string[] asked = _road.Paths().Where(p => p.StartsWith("rest-pictures/", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(asked);

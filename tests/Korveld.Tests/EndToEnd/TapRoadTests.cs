@@ -48,7 +48,9 @@ public sealed class TapRoadTests : IDisposable
         Assert.Contains(Json.Compact(castle.modelId!.SerializeJson()!.ToString()), Json.Compact(click.BodyText), StringComparison.Ordinal);
         Assert.DoesNotContain("\"context\"", click.BodyText, StringComparison.Ordinal);
 
-        // The upgrade is answered by the building side: the castle goes under construction.
+        // The upgrade is answered by the building side: the castle goes under construction. The ring's glide clear of
+        // the side handles may have moved the castle on the screen, so the tap goes where it is drawn now.
+        screen = Camera.main!.WorldToScreenPoint(castle.rendererPosition);
         city.guiState!.Tap(new Vector2(screen.X, screen.Y), 0.05f);
         SelectionButtons.Singleton!.buttons[0].ClickButton();
         _road.StepUntil(() => castle.state == BuildingState.BUILDING);

@@ -113,7 +113,8 @@ public sealed class ArmyHudRoadTests : IDisposable
 
         UIActivityLogElementBuildingCraftOrder entry = UIActivityLog.Singleton!.GetComponentsInChildren<UIActivityLogElementBuildingCraftOrder>(true).Single(e => e.IsValidForRendering());
         Assert.Equal(("Spearman", "x5", "spearman"), (entry._textCraftName!.text, entry._textCraftAmount!.text, entry._imageCraftIcon!.sprite?.name));
-        Assert.EndsWith("s", entry._textTimeLeft!.text, StringComparison.Ordinal);
+        // The order runs for an hour from the sandbox's start, so the time left is some minutes and maybe seconds.
+        Assert.Matches(@"^(\d+[hm] )*\d+[hms]$", entry._textTimeLeft!.text);
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public sealed partial class UIDrawer
     }
 
     /// <summary>Places the glyphs as <see cref="DrawTextDirect"/> does; false when a glyph had to wait for its atlas.</summary>
-    private unsafe bool BuildQuads(Text text, float scale, Vector2 origin, TextQuads q)
+    private bool BuildQuads(Text text, float scale, Vector2 origin, TextQuads q)
     {
         q.Quads.Clear();
         q.Texture = 0;
@@ -102,59 +102,15 @@ public sealed partial class UIDrawer
                 continue;
             }
 
-            var face = font.Face(glyph.Bold);
-            if (!face.HasGlyph(glyph.CodePoint))
+            switch (PlaceGlyph(font, glyph, scale, origin, out var quad))
             {
-                continue;
+                case GlyphPlaced.Waiting:
+                    complete = false;
+                    continue;
+                case GlyphPlaced.None:
+                    continue;
             }
 
-            var atlas = Atlas(face, glyph.Size * scale);
-            if (!atlas.CodePoints.Contains(glyph.CodePoint))
-            {
-                // Seen for the first time: the atlas is rebuilt with it before the next frame.
-                atlas.CodePoints.Add(glyph.CodePoint);
-                atlas.Dirty = true;
-                _glyphsMissed++;
-                complete = false;
-                continue;
-            }
-
-            if (!atlas.Loaded)
-            {
-                continue;
-            }
-
-            var rf = atlas.Font;
-            var index = Raylib_cs.Raylib.GetGlyphIndex(rf, glyph.CodePoint);
-            var info = rf.Glyphs[index];
-            var rec = rf.Recs[index];
-            var pad = rf.GlyphPadding;
-
-            // Atlas pixels to UI units: the layout sizes glyphs by the em, the atlas by ascent minus descent.
-            var k = glyph.Size * (face.Ascender - face.Descender) / ((float)face.UnitsPerEm * rf.BaseSize);
-            var baselineY = origin.Y - glyph.Baseline;
-            var lineTop = baselineY + (glyph.Size * face.AscentPerEm);
-            var left = origin.X + glyph.X + ((info.OffsetX - pad) * k);
-            var top = lineTop - ((info.OffsetY - pad) * k);
-            var w = (rec.Width + (2 * pad)) * k;
-            var h = (rec.Height + (2 * pad)) * k;
-            var bottom = top - h;
-            var slant = glyph.Italic ? ItalicSlant : 0f;
-            var shearTop = (top - baselineY) * slant;
-            var shearBottom = (bottom - baselineY) * slant;
-            var texW = (float)rf.Texture.Width;
-            var texH = (float)rf.Texture.Height;
-            var quad = new GlyphQuad(
-                new Vector2(left + shearBottom, bottom),
-                new Vector2(left + shearTop, top),
-                new Vector2(left + w + shearTop, top),
-                new Vector2(left + w + shearBottom, bottom),
-                (rec.X - pad) / texW,
-                (rec.Y - pad) / texH,
-                (rec.X + rec.Width + pad) / texW,
-                (rec.Y + rec.Height + pad) / texH,
-                glyph.Color,
-                rf.Texture.Id);
             q.Quads.Add(quad);
             several |= q.Texture != 0 && q.Texture != quad.Texture;
             q.Texture = quad.Texture;
@@ -168,6 +124,74 @@ public sealed partial class UIDrawer
         }
 
         return complete;
+    }
+
+    private enum GlyphPlaced
+    {
+        None,
+        Waiting,
+        Placed,
+    }
+
+    /// <summary>
+    /// A glyph's quad in the text's own units and its atlas coordinates; Waiting when its atlas has yet to take it
+    /// (it is rebuilt with it before the next frame), None when there is nothing to draw.
+    /// </summary>
+    private unsafe GlyphPlaced PlaceGlyph(Platform.UI.Font font, GlyphPlacement glyph, float scale, Vector2 origin, out GlyphQuad quad)
+    {
+        quad = default;
+        var face = font.Face(glyph.Bold);
+        if (!face.HasGlyph(glyph.CodePoint))
+        {
+            return GlyphPlaced.None;
+        }
+
+        var atlas = Atlas(face, glyph.Size * scale);
+        if (!atlas.CodePoints.Contains(glyph.CodePoint))
+        {
+            atlas.CodePoints.Add(glyph.CodePoint);
+            atlas.Dirty = true;
+            _glyphsMissed++;
+            return GlyphPlaced.Waiting;
+        }
+
+        if (!atlas.Loaded)
+        {
+            return GlyphPlaced.None;
+        }
+
+        var rf = atlas.Font;
+        var index = Raylib_cs.Raylib.GetGlyphIndex(rf, glyph.CodePoint);
+        var info = rf.Glyphs[index];
+        var rec = rf.Recs[index];
+        var pad = rf.GlyphPadding;
+
+        // Atlas pixels to UI units: the layout sizes glyphs by the em, the atlas by ascent minus descent.
+        var k = glyph.Size * (face.Ascender - face.Descender) / ((float)face.UnitsPerEm * rf.BaseSize);
+        var baselineY = origin.Y - glyph.Baseline;
+        var lineTop = baselineY + (glyph.Size * face.AscentPerEm);
+        var left = origin.X + glyph.X + ((info.OffsetX - pad) * k);
+        var top = lineTop - ((info.OffsetY - pad) * k);
+        var w = (rec.Width + (2 * pad)) * k;
+        var h = (rec.Height + (2 * pad)) * k;
+        var bottom = top - h;
+        var slant = glyph.Italic ? ItalicSlant : 0f;
+        var shearTop = (top - baselineY) * slant;
+        var shearBottom = (bottom - baselineY) * slant;
+        var texW = (float)rf.Texture.Width;
+        var texH = (float)rf.Texture.Height;
+        quad = new GlyphQuad(
+            new Vector2(left + shearBottom, bottom),
+            new Vector2(left + shearTop, top),
+            new Vector2(left + w + shearTop, top),
+            new Vector2(left + w + shearBottom, bottom),
+            (rec.X - pad) / texW,
+            (rec.Y - pad) / texH,
+            (rec.X + rec.Width + pad) / texW,
+            (rec.Y + rec.Height + pad) / texH,
+            glyph.Color,
+            rf.Texture.Id);
+        return GlyphPlaced.Placed;
     }
 
     private void EmitText(TextQuads q, PColor tint, Matrix4x4 matrix, float alpha)

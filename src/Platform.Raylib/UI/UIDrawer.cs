@@ -904,64 +904,22 @@ public sealed partial class UIDrawer : IDisposable
                 continue;
             }
 
-            var face = font.Face(glyph.Bold);
-            if (!face.HasGlyph(glyph.CodePoint))
+            if (PlaceGlyph(font, glyph, scale, origin, out var quad) != GlyphPlaced.Placed)
             {
                 continue;
             }
 
-            var atlas = Atlas(face, glyph.Size * scale);
-            if (!atlas.CodePoints.Contains(glyph.CodePoint))
-            {
-                // Seen for the first time: the atlas is rebuilt with it before the next frame.
-                atlas.CodePoints.Add(glyph.CodePoint);
-                atlas.Dirty = true;
-                _glyphsMissed++;
-                continue;
-            }
-
-            if (!atlas.Loaded)
-            {
-                continue;
-            }
-
-            var rf = atlas.Font;
-            var index = Raylib_cs.Raylib.GetGlyphIndex(rf, glyph.CodePoint);
-            var info = rf.Glyphs[index];
-            var rec = rf.Recs[index];
-            var pad = rf.GlyphPadding;
-
-            // Atlas pixels to UI units: the layout sizes glyphs by the em, the atlas by ascent minus descent.
-            var k = glyph.Size * (face.Ascender - face.Descender) / ((float)face.UnitsPerEm * rf.BaseSize);
-            var baselineY = origin.Y - glyph.Baseline;
-            var lineTop = baselineY + (glyph.Size * face.AscentPerEm);
-            var left = origin.X + glyph.X + ((info.OffsetX - pad) * k);
-            var top = lineTop - ((info.OffsetY - pad) * k);
-            var w = (rec.Width + (2 * pad)) * k;
-            var h = (rec.Height + (2 * pad)) * k;
-            var bottom = top - h;
-            var slant = glyph.Italic ? ItalicSlant : 0f;
-            var shearTop = (top - baselineY) * slant;
-            var shearBottom = (bottom - baselineY) * slant;
-            var texW = (float)rf.Texture.Width;
-            var texH = (float)rf.Texture.Height;
-            var u0 = (rec.X - pad) / texW;
-            var v0 = (rec.Y - pad) / texH;
-            var u1 = (rec.X + rec.Width + pad) / texW;
-            var v1 = (rec.Y + rec.Height + pad) / texH;
+            var (u0, v0, u1, v1) = (quad.U0, quad.V0, quad.U1, quad.V1);
             var c = UIFontColor(glyph.Color, tint, alpha);
-            var la = new Vector2(left + shearBottom, bottom);
-            var lb = new Vector2(left + shearTop, top);
-            var lc = new Vector2(left + w + shearTop, top);
-            var ld = new Vector2(left + w + shearBottom, bottom);
-            if (atlasTexture != rf.Texture.Id)
+            var (la, lb, lc, ld) = (quad.A, quad.B, quad.C, quad.D);
+            if (atlasTexture != quad.Texture)
             {
                 if (atlasTexture != 0)
                 {
                     Rlgl.End();
                 }
 
-                atlasTexture = rf.Texture.Id;
+                atlasTexture = quad.Texture;
                 BeginQuads(atlasTexture);
             }
 

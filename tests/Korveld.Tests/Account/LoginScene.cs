@@ -92,6 +92,19 @@ internal sealed class LoginScene : IDisposable
     }
 
     /// <summary>Waits until the screen is open and its opening animation over.</summary>
+    /// <summary>Signs in with the demo account by e-mail, as a player types it, and presses Play once ready.</summary>
+    public void PlayByEmail(LoginView login)
+    {
+        Opened(login.loginMethodsScreen);
+        login.uiToggleEmail!.onClick.Invoke();
+        Opened(login.accountScreen);
+        login.accountScreen!.loginEmailInput!.text = SandboxPortal.DemoEmail;
+        login.accountScreen.loginPasswordInput!.text = PortalScope.DemoPassword;
+        login.accountScreen.uiButtonLogin!.onClick.Invoke();
+        Until(() => login.IsReadyToPlay);
+        login.uiButtonPlay!.onClick.Invoke();
+    }
+
     public void Opened(UI_Group? screen) => Until(() => screen!.open && screen.gameObject.activeInHierarchy && screen.canvasGroup?.interactable != false);
 
     public void Dispose()

@@ -23,14 +23,7 @@ public sealed class LostServerTests : IDisposable
         using var database = SandboxDatabase.Open(_file);
         using var scene = new LoginScene(database: database);
         var login = scene.Start();
-        scene.Opened(login.loginMethodsScreen);
-        login.uiToggleEmail!.onClick.Invoke();
-        scene.Opened(login.accountScreen);
-        login.accountScreen!.loginEmailInput!.text = SandboxPortal.DemoEmail;
-        login.accountScreen.loginPasswordInput!.text = PortalScope.DemoPassword;
-        login.accountScreen.uiButtonLogin!.onClick.Invoke();
-        scene.Until(() => login.IsReadyToPlay);
-        login.uiButtonPlay!.onClick.Invoke();
+        scene.PlayByEmail(login);
         scene.Until(() => The.viewManager.currentView is CityView { model: not null } && UI_Notifications.Exists);
 
         scene.StopSandbox();
@@ -70,14 +63,7 @@ public sealed class LostServerTests : IDisposable
     {
         using var scene = new LoginScene(features: () => [new SandboxJobs(), new SandboxWorld()]);
         var login = scene.Start();
-        scene.Opened(login.loginMethodsScreen);
-        login.uiToggleEmail!.onClick.Invoke();
-        scene.Opened(login.accountScreen);
-        login.accountScreen!.loginEmailInput!.text = SandboxPortal.DemoEmail;
-        login.accountScreen.loginPasswordInput!.text = PortalScope.DemoPassword;
-        login.accountScreen.uiButtonLogin!.onClick.Invoke();
-        scene.Until(() => login.IsReadyToPlay);
-        login.uiButtonPlay!.onClick.Invoke();
+        scene.PlayByEmail(login);
         scene.Until(() => The.viewManager.currentView is CityView { model: not null });
         The.serverManager.ClickJobButton(SandboxWorld.JobId, null, null);
         scene.Until(() => The.viewManager.currentView is WorldMapView map && map.IsReady() && UI_Notifications.Exists);
